@@ -1,0 +1,226 @@
+namespace VaultKnights.Engine;
+
+/// <summary>
+/// One running copy of the game. Owns everything that would otherwise be global: scenes, clock,
+/// scheduler, tweens, input, preferences, log, random sources and the single-instance registry.
+/// Several devices can live in one process; <see cref="Current"/> is the one whose frame is running.
+/// </summary>
+public sealed class Device
+{
+    [ThreadStatic] private static Device? _current;
+
+    private readonly Dictionary<Type, object> _instances = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _components = new();
+    private readonly List<Action> _frameEndActions = new();
+    private AudioSystem _audio = null!;
+
+    public Device(string name = "device", Preferences? preferences = null, Log? log = null, int seed = 0)
+    {
+        Name = name;
+        Log = log ?? new Log(name);
+        Preferences = preferences ?? new Preferences(new MemoryPreferenceStore(), Log);
+        Time = new Clock();
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        Queue = new FrameQueue();
+        Pointer = new Pointer();
+        Audio = new AudioSystem(new SilentAudioBackend());
+        GameRandom = new RandomSource(seed);
+        FxRandom = new RandomSource(unchecked(seed * 31 + 17));
+        Log.FrameSource ??= () => Time.FrameCount;
+        Audio.FrameSource = () => Time.FrameCount;
+    }
+
+    /// <summary>The device whose frame, message or completion is being handled on this thread.</summary>
+    public static Device Current => _current ?? throw new InvalidOperationException("No device is current on this thread.");
+
+    /// <summary>True when some device is current on this thread.</summary>
+    public static bool HasCurrent => _current != null;
+
+    public string Name { get; }
+    public Log Log { get; }
+    public Preferences Preferences { get; }
+    public Clock Time { get; }
+    public Scheduler Scheduler { get; }
+    public SceneManager Scenes { get; }
+    public FrameQueue Queue { get; }
+    public Pointer Pointer { get; }
+    public AudioSystem Audio
+    {
+        get => _audio;
+        set
+        {
+            _audio = value;
+            _audio.FrameSource = () => Time.FrameCount;
+        }
+    }
+
+    /// <summary>Draws that change the board, a skill's targets or the match set-up.</summary>
+    public RandomSource GameRandom { get; }
+
+    /// <summary>Draws for visuals only; never consumed by game rules.</summary>
+    public RandomSource FxRandom { get; }
+
+    /// <summary>Window size in pixels; the window backend keeps it current, headless devices keep the default.</summary>
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>When true, a fault inside a component or timed step is rethrown after logging (tests use it).</summary>
+    public bool RethrowFaults { get; set; }
+
+    /// <summary>Advanced on every frame; frame numbers identify moments in tests and desync reports.</summary>
+    public int FrameCount => Time.FrameCount;
+
+    /// <summary>Called after a frame's work, before the frame's end actions; the tween system hooks in here.</summary>
+    public event Action<Device>? LateFrame;
+
+    internal IReadOnlyList<SceneObject> Roots => _roots;
+
+    public IEnumerable<SceneObject> RootObjects => _roots;
+
+    /// <summary>Reseeds both random sources (tests and the simulator pin a match with it).</summary>
+    public void Seed(int seed)
+    {
+        GameRandom.Reseed(seed);
+        FxRandom.Reseed(unchecked(seed * 31 + 17));
+    }
+
+    /// <summary>Makes this device current until the returned scope is disposed.</summary>
+    public Scope Enter()
+    {
+        var previous = _current;
+        _current = this;
+        return new Scope(previous);
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        private readonly Device? _previous;
+        internal Scope(Device? previous) => _previous = previous;
+        public void Dispose() => _current = _previous;
+    }
+
+    // ---- single instances -------------------------------------------------------------
+
+    /// <summary>The registered single instance of <typeparamref name="T"/>, or null.</summary>
+    public T? Get<T>() where T : class => _instances.TryGetValue(typeof(T), out var o) ? (T)o : null;
+
+    /// <summary>
+    /// Registers <paramref name="instance"/> as the single <typeparamref name="T"/> of this device.
+    /// Returns false when another live instance already holds the place: the later copy removes itself.
+    /// </summary>
+    public bool Register<T>(T instance) where T : class
+    {
+        if (_instances.TryGetValue(typeof(T), out var existing) && !ReferenceEquals(existing, instance))
+        {
+            if (existing is not Component c || !c.IsDestroyed) return false;
+        }
+        _instances[typeof(T)] = instance;
+        return true;
+    }
+
+    /// <summary>Frees the place of <typeparamref name="T"/> if <paramref name="instance"/> holds it.</summary>
+    public void Unregister<T>(T instance) where T : class
+    {
+        if (_instances.TryGetValue(typeof(T), out var existing) && ReferenceEquals(existing, instance))
+            _instances.Remove(typeof(T));
+    }
+
+    internal void UnregisterAll(object instance)
+    {
+        foreach (var key in _instances.Where(p => ReferenceEquals(p.Value, instance)).Select(p => p.Key).ToList())
+            _instances.Remove(key);
+    }
+
+    /// <summary>Platform services (room service, cloud store, ...) the composition root hands to this device.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var o) ? (T)o : null;
+
+    public T RequireService<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"Service {typeof(T).Name} is not set on device {Name}.");
+
+    // ---- objects ----------------------------------------------------------------------
+
+    /// <summary>Creates an active object, as a root or under <paramref name="parent"/>.</summary>
+    public SceneObject Create(string name, SceneObject? parent = null) => new(this, name, parent);
+
+    /// <summary>Builds a copy of a template, under <paramref name="parent"/> when given.</summary>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null)
+    {
+        using var _ = Enter();
+        var obj = template.Build(this);
+        if (parent != null) obj.SetParent(parent, false);
+        return obj;
+    }
+
+    /// <summary>Finds an active object by name anywhere in the scene (first in creation order).</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var hit = root.FindInTree(name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type <typeparamref name="T"/>, in creation order.</summary>
+    public IEnumerable<T> FindAll<T>() where T : Component => _components.OfType<T>().Where(c => !c.IsDestroyed);
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void Track(Component c) => _components.Add(c);
+    internal void Untrack(Component c) => _components.Remove(c);
+
+    /// <summary>Runs <paramref name="action"/> once the current frame's work is over (deferred removals).</summary>
+    public void AtFrameEnd(Action action) => _frameEndActions.Add(action);
+
+    /// <summary>Queues work for the start of this device's next frame; safe from any thread.</summary>
+    public void Post(Action action) => Queue.Post(action);
+
+    // ---- frame ------------------------------------------------------------------------
+
+    /// <summary>
+    /// Runs one frame: scene change, queued messages and completions, component updates,
+    /// timed steps, tweens. <paramref name="realSeconds"/> is the unscaled frame time.
+    /// </summary>
+    public void Step(double realSeconds)
+    {
+        using var _ = Enter();
+        Time.Advance(realSeconds);
+        Scenes.ApplyPendingLoad();
+        Queue.Drain(Log);
+        foreach (var c in _components.ToArray())
+        {
+            if (!c.IsRunnable) continue;
+            c.RunStartIfNeeded();
+            if (c.IsRunnable) c.SafeCall(c.Update, "Update");
+        }
+        Scheduler.Tick();
+        LateFrame?.Invoke(this);
+        foreach (var action in _frameEndActions.ToArray()) action();
+        _frameEndActions.Clear();
+        Preferences.SaveIfDirty();
+        Pointer.EndFrame();
+    }
+
+    /// <summary>Tells every component that the app was paused or resumed.</summary>
+    public void NotifyPause(bool paused)
+    {
+        using var _ = Enter();
+        foreach (var c in _components.ToArray())
+            if (!c.IsDestroyed && c.Object.ActiveInHierarchy) c.SafeCall(() => c.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    /// <summary>Tells every component that the app is quitting, then saves the preferences.</summary>
+    public void NotifyQuit()
+    {
+        using var _ = Enter();
+        foreach (var c in _components.ToArray())
+            if (!c.IsDestroyed) c.SafeCall(c.OnApplicationQuit, "OnApplicationQuit");
+        Preferences.Save();
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace VaultKnights.Engine;
+
+/// <summary>
+/// A camera at its object's position, looking along the object's forward (+z). Orthographic size is half
+/// the visible height in world units. Screen points are window pixels with the origin at the top left.
+/// </summary>
+public sealed class Camera : Component
+{
+    public bool Orthographic { get; set; } = true;
+    public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>Vertical field of view in degrees for a perspective camera.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float Near { get; set; } = 0.1f;
+    public float Far { get; set; } = 100f;
+    public Color Background { get; set; } = new(0.1f, 0.1f, 0.15f);
+
+    /// <summary>The camera the window draws with; the newest enabled camera marked main wins.</summary>
+    public bool IsMain { get; set; } = true;
+
+    public static Camera? Main(Device device) => device.FindAll<Camera>().LastOrDefault(c => c.IsMain && c.IsRunnableCamera);
+
+    internal bool IsRunnableCamera => Enabled && Object.ActiveInHierarchy;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Object.Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Object.Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Object.Rotation);
+
+    /// <summary>The ray from the camera through a screen point of a <paramref name="width"/> x <paramref name="height"/> window.</summary>
+    public Ray ScreenPointToRay(Vector2 screen, int width, int height)
+    {
+        // Normalised device coordinates: x right, y up, both in -1..1.
+        var nx = screen.X / width * 2f - 1f;
+        var ny = 1f - screen.Y / height * 2f;
+        var aspect = (float)width / height;
+        if (Orthographic)
+        {
+            var origin = Object.Position + Right * (nx * OrthographicSize * aspect) + Up * (ny * OrthographicSize);
+            return new Ray(origin, Forward);
+        }
+        var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var dir = Vector3.Normalize(Forward + Right * (nx * tan * aspect) + Up * (ny * tan));
+        return new Ray(Object.Position, dir);
+    }
+
+    /// <summary>Where a world point appears on a <paramref name="width"/> x <paramref name="height"/> window (z = depth).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world, int width, int height)
+    {
+        var rel = world - Object.Position;
+        var x = Vector3.Dot(rel, Right);
+        var y = Vector3.Dot(rel, Up);
+        var z = Vector3.Dot(rel, Forward);
+        var aspect = (float)width / height;
+        float nx, ny;
+        if (Orthographic)
+        {
+            nx = x / (OrthographicSize * aspect);
+            ny = y / OrthographicSize;
+        }
+        else
+        {
+            var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+            nx = x / (z * tan * aspect);
+            ny = y / (z * tan);
+        }
+        return new Vector3((nx + 1f) * 0.5f * width, (1f - ny) * 0.5f * height, z);
+    }
+}

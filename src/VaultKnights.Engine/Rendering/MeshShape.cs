@@ -1,0 +1,13 @@
+namespace VaultKnights.Engine;
+
+/// <summary>The procedural meshes the window can draw, each fitting a unit cube centred on the object.</summary>
+public enum MeshShape
+{
+    Box,
+    RoundedBox,
+    Sphere,
+    Cylinder,
+    Cone,
+    Torus,
+    Prism,
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace VaultKnights.Engine;
+
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
+{
+    public Vector3 At(float distance) => Origin + Direction * distance;
+}
+
+public readonly record struct RayHit(BoxCollider Collider, float Distance, Vector3 Point)
+{
+    public SceneObject Object => Collider.Object;
+}

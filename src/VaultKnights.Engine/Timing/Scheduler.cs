@@ -1,0 +1,101 @@
+using System.Collections;
+
+namespace VaultKnights.Engine;
+
+/// <summary>
+/// Runs a device's timed steps (iterators). A step runs at once until its first wait; afterwards the
+/// scheduler resumes it on the first frame where its wait is over, in the order the steps were started.
+/// </summary>
+public sealed class Scheduler
+{
+    private const double Epsilon = 1e-6;
+    private readonly Device _device;
+    private readonly List<Coroutine> _running = new();
+
+    internal Scheduler(Device device) => _device = device;
+
+    public int Count => _running.Count;
+
+    public Coroutine Start(IEnumerator routine, Component? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var co = new Coroutine(this, routine, owner);
+        _running.Add(co);
+        using (_device.Enter()) Advance(co);
+        return co;
+    }
+
+    public void Stop(Coroutine co)
+    {
+        if (co.IsComplete) return;
+        co.IsComplete = true;
+        co.Frames.Clear();
+        _running.Remove(co);
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var co in _running.Where(c => c.Owner == owner).ToArray()) Stop(co);
+    }
+
+    internal void Tick()
+    {
+        foreach (var co in _running.ToArray())
+        {
+            if (co.IsComplete || co.YieldFrame == _device.FrameCount || !IsWaitOver(co)) continue;
+            Advance(co);
+        }
+    }
+
+    private bool IsWaitOver(Coroutine co) => co.Waiting switch
+    {
+        null => true,
+        WaitSeconds w => (w.IsRealtime ? _device.Time.UnscaledTime : _device.Time.Time) >= co.WaitEnd - Epsilon,
+        WaitCondition c => c.Done,
+        IAwaitable a => a.IsComplete,
+        _ => true,
+    };
+
+    /// <summary>Moves the step on until it yields a wait that is not over yet, or ends.</summary>
+    private void Advance(Coroutine co)
+    {
+        while (!co.IsComplete)
+        {
+            var top = co.Frames.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                _device.Log.Error($"Timed step failed{(co.Owner != null ? $" in {co.Owner.GetType().Name}" : "")}: {e}");
+                Stop(co);
+                if (_device.RethrowFaults) throw;
+                return;
+            }
+            if (co.IsComplete) return; // stopped from inside
+            if (!moved)
+            {
+                co.Frames.Pop();
+                if (co.Frames.Count == 0)
+                {
+                    co.IsComplete = true;
+                    _running.Remove(co);
+                    return;
+                }
+                continue; // the outer iterator resumes in the same frame
+            }
+            var yielded = top.Current;
+            if (yielded is IEnumerator nested)
+            {
+                co.Frames.Push(nested);
+                continue;
+            }
+            co.Waiting = yielded;
+            co.YieldFrame = _device.FrameCount;
+            if (yielded is WaitSeconds w)
+                co.WaitEnd = (w.IsRealtime ? _device.Time.UnscaledTime : _device.Time.Time) + w.Duration;
+            else if (yielded is WaitCondition c && c.Done) continue; // a condition already met does not wait
+            else if (yielded is IAwaitable a && a.IsComplete) continue;
+            return;
+        }
+    }
+}
