@@ -89,5 +89,4 @@ internal static class TreeRows
     }
 
     private static string KeyOf(string path) => path[(path.LastIndexOf('/') + 1)..];
-
 }

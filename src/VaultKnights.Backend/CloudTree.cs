@@ -1,0 +1,56 @@
+using System.Text.Json.Nodes;
+
+namespace VaultKnights.Backend;
+
+/// <summary>
+/// The JSON tree as a player reaches it: every read and write is checked against the access rule for
+/// the calling account before it touches the store. Operators' data is loaded through <see cref="SeedAdminData"/>.
+/// </summary>
+public sealed class CloudTree
+{
+    public CloudTree(JsonTreeStore store) => Store = store;
+
+    public JsonTreeStore Store { get; }
+
+    public JsonNode? Read(string? accountId, string path)
+    {
+        var p = TreePath.Parse(path);
+        AccessRule.DemandRead(accountId, p);
+        return Store.Read(p);
+    }
+
+    public void Set(string? accountId, string path, JsonNode? value)
+    {
+        var p = TreePath.Parse(path);
+        AccessRule.DemandWrite(accountId, p);
+        Store.Set(p, value);
+    }
+
+    /// <summary>Writes several children of one node in one transaction; every target must be writable.</summary>
+    public void Update(string? accountId, string path, IReadOnlyDictionary<string, JsonNode?> children)
+    {
+        var node = TreePath.Parse(path);
+        var parsed = new Dictionary<TreePath, JsonNode?>();
+        foreach (var (relative, value) in children)
+        {
+            var rel = TreePath.Parse(relative);
+            if (rel.IsRoot) throw new TreeStoreException("An update path may not be empty");
+            AccessRule.DemandWrite(accountId, node.Append(rel));
+            if (!parsed.TryAdd(rel, value)) throw new TreeStoreException($"Update names '{rel}' twice");
+        }
+        if (parsed.Count == 0) AccessRule.DemandWrite(accountId, node);
+        Store.Update(node, parsed);
+    }
+
+    /// <summary>
+    /// Puts the operators' data under "AdminData" when the store has none yet (first run).
+    /// Returns true when it wrote.
+    /// </summary>
+    public bool SeedAdminData(JsonNode adminData)
+    {
+        var admin = TreePath.Parse(AccessRule.AdminNode);
+        if (Store.Exists(admin)) return false;
+        Store.Set(admin, adminData);
+        return true;
+    }
+}
