@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace VaultKnights.Engine;
+
+/// <summary>
+/// The root of a UI tree. Layout happens in a portrait reference space of 1080 x 1920 canvas units
+/// (origin bottom left, y up). The canvas scales to the window so the whole reference area fits
+/// (scale = min(width / 1080, height / 1920)) and then expands along the other axis to cover the window:
+/// at 540 x 960 the canvas is exactly 1080 x 1920; in a landscape 1920 x 1080 window it is 3413 x 1920.
+/// Elements anchored to the canvas edges therefore stick to the window edges and nothing is cut off.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+
+    /// <summary>Canvases with a higher sort order draw on top and are hit first; equal orders keep creation order.</summary>
+    public int SortOrder { get; set; }
+
+    public int ScreenWidth => Device.ScreenWidth;
+    public int ScreenHeight => Device.ScreenHeight;
+
+    /// <summary>Window pixels per canvas unit.</summary>
+    public float Scale => ScaleFor(ScreenWidth, ScreenHeight);
+
+    /// <summary>Canvas size in canvas units: the reference size expanded to the window's shape.</summary>
+    public Vector2 Size => SizeFor(ScreenWidth, ScreenHeight);
+
+    public static float ScaleFor(int screenWidth, int screenHeight) =>
+        MathF.Min(Math.Max(screenWidth, 1) / ReferenceWidth, Math.Max(screenHeight, 1) / ReferenceHeight);
+
+    public static Vector2 SizeFor(int screenWidth, int screenHeight)
+    {
+        var s = ScaleFor(screenWidth, screenHeight);
+        return new Vector2(Math.Max(screenWidth, 1) / s, Math.Max(screenHeight, 1) / s);
+    }
+
+    /// <summary>Canvas units (y up) to window pixels (y down).</summary>
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => Vector2.Transform(canvasPoint, CanvasToScreenMatrix);
+
+    /// <summary>Window pixels (y down) to canvas units (y up).</summary>
+    public Vector2 ScreenToCanvas(Vector2 screenPoint)
+    {
+        var s = Scale;
+        return new Vector2(screenPoint.X / s, (ScreenHeight - screenPoint.Y) / s);
+    }
+
+    /// <summary>The affine map from canvas units to window pixels.</summary>
+    public Matrix3x2 CanvasToScreenMatrix => MatrixFor(ScreenWidth, ScreenHeight);
+
+    internal static Matrix3x2 MatrixFor(int screenWidth, int screenHeight)
+    {
+        var s = ScaleFor(screenWidth, screenHeight);
+        return Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(0, screenHeight);
+    }
+
+    /// <summary>Creates a root object with a canvas and its full-size rect transform.</summary>
+    public static Canvas Create(Device device, string name = "Canvas", int sortOrder = 0)
+    {
+        var obj = device.Create(name);
+        obj.AddComponent<RectTransform>();
+        var canvas = obj.AddComponent(new Canvas { SortOrder = sortOrder });
+        return canvas;
+    }
+
+    /// <summary>The canvas this object's UI belongs to: its own or the nearest ancestor's.</summary>
+    public static Canvas? Of(SceneObject obj)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            var c = o.GetComponent<Canvas>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    protected internal override void Awake()
+    {
+        if (Object.GetComponent<RectTransform>() == null) Object.AddComponent<RectTransform>();
+        EventSystem.Ensure(Device);
+    }
+}

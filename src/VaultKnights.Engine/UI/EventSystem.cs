@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace VaultKnights.Engine;
+
+/// <summary>
+/// Turns the device's pointer into UI events once per frame: presses and clicks on buttons, drags of
+/// scroll views. The first canvas of a device creates it on a kept root object, so the window and headless
+/// tests drive the UI the same way: feed <see cref="Device.Pointer"/>, then step the device.
+/// A drag that starts on a scroll view cancels the press of a button inside it.
+/// </summary>
+public sealed class EventSystem : Component
+{
+    /// <summary>Pointer travel in window pixels before a press on a scroll view becomes a drag.</summary>
+    public const float DragThreshold = 10f;
+
+    private Button? _pressed;
+    private ScrollView? _scroll;
+    private Vector2 _downAt;
+    private Vector2 _lastAt;
+
+    /// <summary>The device's event system, if a canvas created one.</summary>
+    public static EventSystem? Of(Device device) => device.Get<EventSystem>();
+
+    /// <summary>The button the held pointer went down on, until it comes up or a drag takes over.</summary>
+    public Button? PressedButton => _pressed;
+
+    /// <summary>The scroll view being dragged, if any.</summary>
+    public ScrollView? DraggedScrollView => _scroll is { IsDragging: true } s ? s : null;
+
+    internal static void Ensure(Device device)
+    {
+        if (Of(device) != null) return;
+        var obj = device.Create(nameof(EventSystem));
+        obj.KeepAcrossScenes = true;
+        obj.AddComponent<EventSystem>();
+    }
+
+    protected internal override void Awake() => ClaimInstance<EventSystem>();
+
+    protected internal override void Update()
+    {
+        var pointer = Device.Pointer;
+        if (pointer.WentDown) Down(pointer.Position);
+        if (pointer.IsHeld || pointer.WentUp) Move(pointer.Position);
+        if (pointer.WentUp) Up(pointer.Position);
+        if (_pressed != null) _pressed.IsPressed = pointer.IsHeld && Button.Of(HitObject(pointer.Position)) == _pressed;
+    }
+
+    protected internal override void OnDisable() => Cancel();
+
+    private void Down(Vector2 at)
+    {
+        Cancel();
+        _downAt = _lastAt = at;
+        var hit = HitObject(at);
+        if (hit == null) return;
+        var button = Button.Of(hit);
+        if (button is { IsInteractable: true }) _pressed = button;
+        _scroll = ScrollView.Of(hit);
+        _scroll?.StopMovement();
+    }
+
+    private void Move(Vector2 at)
+    {
+        if (_scroll == null) return;
+        if (!_scroll.IsDragging)
+        {
+            if (Vector2.Distance(at, _downAt) <= DragThreshold) return;
+            if (_pressed != null) _pressed.IsPressed = false;
+            _pressed = null;
+            _scroll.BeginDrag();
+            _lastAt = at; // the drag starts here, so the content does not jump by the threshold
+            return;
+        }
+        var canvas = Canvas.Of(_scroll.Object);
+        var scale = canvas?.Scale ?? Canvas.ScaleFor(Device.ScreenWidth, Device.ScreenHeight);
+        _scroll.DragBy(-(at.Y - _lastAt.Y) / scale, Time.UnscaledDeltaTime);
+        _lastAt = at;
+    }
+
+    private void Up(Vector2 at)
+    {
+        var pressed = _pressed;
+        var scroll = _scroll;
+        Cancel(endDrag: false);
+        if (scroll is { IsDragging: true }) scroll.EndDrag();
+        if (pressed != null && Button.Of(HitObject(at)) == pressed) pressed.Click();
+    }
+
+    private void Cancel(bool endDrag = true)
+    {
+        if (_pressed != null) _pressed.IsPressed = false;
+        if (endDrag && _scroll is { IsDragging: true }) _scroll.EndDrag();
+        _pressed = null;
+        _scroll = null;
+    }
+
+    private SceneObject? HitObject(Vector2 at) => UiRaycaster.Hit(Device, at)?.Object;
+}

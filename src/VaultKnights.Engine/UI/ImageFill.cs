@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace VaultKnights.Engine;
+
+/// <summary>The geometry of partly filled images, in an item's local space (top left origin, y down).</summary>
+internal static class ImageFill
+{
+    /// <summary>The filled strip of a rectangle at <paramref name="offset"/> and the matching part of its picture.</summary>
+    public static (Vector2 Offset, Vector2 Size, UiRect Uv) Linear(Vector2 offset, Vector2 size, float amount, FillMethod method, FillOrigin origin)
+    {
+        if (method == FillMethod.Horizontal)
+        {
+            var width = size.X * amount;
+            return origin == FillOrigin.Right
+                ? (offset + new Vector2(size.X - width, 0), new Vector2(width, size.Y), new UiRect(1 - amount, 0, amount, 1))
+                : (offset, new Vector2(width, size.Y), new UiRect(0, 0, amount, 1));
+        }
+        var height = size.Y * amount;
+        return origin == FillOrigin.Top
+            ? (offset, new Vector2(size.X, height), new UiRect(0, 0, 1, amount))
+            : (offset + new Vector2(0, size.Y - height), new Vector2(size.X, height), new UiRect(0, 1 - amount, 1, amount));
+    }
+
+    /// <summary>
+    /// A pie slice of a rectangle of <paramref name="size"/> swept from the middle of the origin edge:
+    /// the centre, then the edge points in sweep order (a triangle fan).
+    /// </summary>
+    public static List<Vector2> Radial(Vector2 size, float amount, FillOrigin origin, bool clockwise)
+    {
+        var half = size / 2f;
+        // Angles in the y-down local space, where a growing angle turns clockwise on the screen.
+        var start = origin switch
+        {
+            FillOrigin.Right => 0f,
+            FillOrigin.Bottom => MathF.PI / 2f,
+            FillOrigin.Left => MathF.PI,
+            _ => -MathF.PI / 2f,
+        };
+        var sweep = amount * MathF.Tau * (clockwise ? 1f : -1f);
+        var points = new List<Vector2> { half, EdgePoint(half, start) };
+        var cornerAngle = MathF.Atan2(half.Y, half.X);
+        var corners = new[] { cornerAngle, MathF.PI - cornerAngle, MathF.PI + cornerAngle, MathF.Tau - cornerAngle };
+        // Every corner passed on the way, in sweep order, keeps the slice's outline on the rectangle's edge.
+        var passed = new List<float>();
+        foreach (var c in corners)
+        {
+            for (var turn = -2; turn <= 2; turn++)
+            {
+                var a = c + turn * MathF.Tau;
+                var along = (a - start) / sweep;
+                if (along > 0f && along < 1f) passed.Add(a);
+            }
+        }
+        passed.Sort((a, b) => ((a - start) / sweep).CompareTo((b - start) / sweep));
+        points.AddRange(passed.Select(a => EdgePoint(half, a)));
+        points.Add(EdgePoint(half, start + sweep));
+        return points;
+    }
+
+    // Where a ray from the centre at the angle meets the rectangle's edge.
+    private static Vector2 EdgePoint(Vector2 half, float angle)
+    {
+        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        var tx = MathF.Abs(dir.X) < 1e-6f ? float.PositiveInfinity : half.X / MathF.Abs(dir.X);
+        var ty = MathF.Abs(dir.Y) < 1e-6f ? float.PositiveInfinity : half.Y / MathF.Abs(dir.Y);
+        return half + dir * MathF.Min(tx, ty);
+    }
+}

@@ -1,0 +1,15 @@
+namespace VaultKnights.Engine;
+
+/// <summary>Where a text's lines sit inside its rectangle.</summary>
+public enum TextAlignment
+{
+    TopLeft,
+    Top,
+    TopRight,
+    Left,
+    Center,
+    Right,
+    BottomLeft,
+    Bottom,
+    BottomRight,
+}

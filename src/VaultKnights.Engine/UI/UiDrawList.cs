@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace VaultKnights.Engine;
+
+/// <summary>
+/// Turns a device's UI into an ordered list of draw items (back to front). All layout, fills, group alpha,
+/// button tints and mask clips are resolved here, so the window only draws what it is given.
+/// Items that cannot show (fully transparent, zero size, clipped away, empty text) are left out.
+/// </summary>
+public static class UiDrawList
+{
+    public static List<UiDrawItem> Build(Device device)
+    {
+        var items = new List<UiDrawItem>();
+        var measurer = device.GetService<ITextMeasurer>() ?? ApproximateTextMeasurer.Instance;
+        foreach (var node in UiTree.Walk(device))
+        {
+            if (node.Alpha <= 0f || node.Clip is { IsEmpty: true }) continue;
+            var local = node.Layout.LocalRect;
+            if (local.IsEmpty) continue;
+            // Local item space: origin at the rectangle's top left, y down, in canvas units.
+            var toScreen = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(local.XMin, local.YMax) * node.ToScreen;
+            if (MathF.Abs(toScreen.GetDeterminant()) < 1e-9f) continue;
+            if (node.Clip is { } clip && clip.Intersect(UiRect.Bounds(RectTransform.Corners(local, node.ToScreen))).IsEmpty) continue;
+
+            var image = node.Object.GetComponent<Image>();
+            var masked = node.Object.GetComponent<Mask>() is { Enabled: true, ShowMaskGraphic: false };
+            if (image is { Enabled: true } && !masked && ImageItem(node, image, toScreen, local.Size) is { } imageItem) items.Add(imageItem);
+
+            var text = node.Object.GetComponent<Text>();
+            if (text is { Enabled: true } && text.Value.Length > 0 && TextItem(node, text, toScreen, local.Size, measurer) is { } textItem)
+                items.Add(textItem);
+        }
+        return items;
+    }
+
+    private static UiImageDraw? ImageItem(UiNode node, Image image, Matrix3x2 toScreen, Vector2 size)
+    {
+        var color = image.Color * image.StateTint;
+        color = color.WithAlpha(color.A * node.Alpha);
+        if (color.A <= 0f || image.FillAmount <= 0f) return null;
+
+        var (offset, shown) = FitAspect(image, size);
+        var uv = new UiRect(0, 0, 1, 1);
+        IReadOnlyList<Vector2>? polygon = null, polygonUv = null;
+        if (image.FillAmount < 1f)
+        {
+            if (image.FillMethod == FillMethod.Radial360)
+            {
+                var local = ImageFill.Radial(shown, image.FillAmount, image.FillOrigin, image.FillClockwise);
+                polygon = local.Select(p => Vector2.Transform(offset + p, toScreen)).ToArray();
+                polygonUv = local.Select(p => p / shown).ToArray();
+            }
+            else (offset, shown, uv) = ImageFill.Linear(offset, shown, image.FillAmount, image.FillMethod, image.FillOrigin);
+        }
+        var transform = Matrix3x2.CreateTranslation(offset) * toScreen;
+        var pixels = PixelScaleOf(toScreen);
+        return new UiImageDraw(node.Object, transform, shown, color, node.Clip)
+        {
+            Sprite = image.Sprite,
+            Uv = uv,
+            CornerRadius = image.CornerRadius * pixels,
+            OutlineColor = image.OutlineWidth > 0f ? image.OutlineColor?.WithAlpha((image.OutlineColor?.A ?? 1f) * node.Alpha) : null,
+            OutlineWidth = image.OutlineColor != null ? image.OutlineWidth * pixels : 0f,
+            FillPolygon = polygon,
+            FillPolygonUv = polygonUv,
+        };
+    }
+
+    private static UiTextDraw? TextItem(UiNode node, Text text, Matrix3x2 toScreen, Vector2 size, ITextMeasurer measurer)
+    {
+        var color = text.Color.WithAlpha(text.Color.A * node.Alpha);
+        if (color.A <= 0f) return null;
+        var lines = TextLayout.Place(text, size, measurer)
+            .Select(l => new UiTextLine(l.Text, l.TopLeft, Vector2.Transform(l.TopLeft, toScreen), l.Width))
+            .ToArray();
+        var pixels = PixelScaleOf(toScreen);
+        return new UiTextDraw(node.Object, toScreen, size, color, node.Clip)
+        {
+            Value = text.Value,
+            Lines = lines,
+            FontSize = text.FontSize,
+            Font = text.Font,
+            Bold = text.Bold,
+            Alignment = text.Alignment,
+            OutlineColor = text.OutlineWidth > 0f ? text.OutlineColor?.WithAlpha((text.OutlineColor?.A ?? 1f) * node.Alpha) : null,
+            OutlineWidth = text.OutlineColor != null ? text.OutlineWidth * pixels : 0f,
+        };
+    }
+
+    // A picture kept at its own proportions, centred in the rectangle.
+    private static (Vector2 Offset, Vector2 Size) FitAspect(Image image, Vector2 size)
+    {
+        if (!image.PreserveAspect || image.Sprite is not { Width: > 0, Height: > 0 } sprite) return (Vector2.Zero, size);
+        var picture = new Vector2(sprite.Width, sprite.Height);
+        var fit = picture * MathF.Min(size.X / picture.X, size.Y / picture.Y);
+        return ((size - fit) / 2f, fit);
+    }
+
+    private static float PixelScaleOf(Matrix3x2 m) => new Vector2(m.M21, m.M22).Length();
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace VaultKnights.Engine;
+
+/// <summary>One visible element of a UI walk, with everything inherited from its ancestors resolved.</summary>
+internal sealed class UiNode
+{
+    public required SceneObject Object { get; init; }
+    public required RectTransform Rect { get; init; }
+    public required RectLayout Layout { get; init; }
+
+    /// <summary>From the element's pivot-centred space (y up) to window pixels.</summary>
+    public required Matrix3x2 ToScreen { get; init; }
+
+    /// <summary>Product of the alphas of the enclosing groups.</summary>
+    public required float Alpha { get; init; }
+
+    public required bool BlocksRaycasts { get; init; }
+
+    /// <summary>Window-pixel clip from enclosing masks; null when no mask encloses the element.</summary>
+    public required UiRect? Clip { get; init; }
+
+    /// <summary>The nearest enclosing mask's node; touches must land inside it (and its own masks).</summary>
+    public required UiNode? ClipOwner { get; init; }
+
+    /// <summary>True when the point is inside the element and inside every mask that encloses it.</summary>
+    public bool Contains(Vector2 screenPoint)
+    {
+        if (!Inside(this, screenPoint)) return false;
+        for (var m = ClipOwner; m != null; m = m.ClipOwner)
+            if (!Inside(m, screenPoint)) return false;
+        return true;
+    }
+
+    private static bool Inside(UiNode node, Vector2 p) =>
+        Matrix3x2.Invert(node.ToScreen, out var inverse) && node.Layout.LocalRect.Contains(Vector2.Transform(p, inverse));
+}
