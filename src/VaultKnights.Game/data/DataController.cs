@@ -1,0 +1,418 @@
+using VaultKnights.Engine;
+using VaultKnights.Game.Platform;
+using VaultKnights.Game.Startup;
+
+namespace VaultKnights.Game.Data;
+
+/// <summary>
+/// Connects the player data to the cloud: the start-up sequence (service check, sign-in path, game
+/// data and version check, profile load or creation, login stamp, server time) and the save operations,
+/// each one multi-path update under the player's node.
+/// </summary>
+public sealed class DataController : Component
+{
+    public const string LogInCheckKey = "LogInCheck";
+
+    private ICloudDatabase _database = null!;
+    private IAuthService _auth = null!;
+    private bool _awaitingNickname;
+
+    public static DataController instance =>
+        Device.Current.Get<DataController>() ?? throw new InvalidOperationException("No DataController on this device.");
+
+    /// <summary>The signed-in player's account id; fixed once sign-in has succeeded.</summary>
+    public string? UserId { get; private set; }
+
+    private string UserNode => $"{Define.DataKey.UserData}/{UserId}";
+    private ILoadScreen? LoadScreen => Device.Get<ILoadScreen>();
+    private DataManager Data => Device.Get<DataManager>() ?? throw new InvalidOperationException("No DataManager on this device.");
+
+    protected override void Awake()
+    {
+        if (ClaimInstance<DataController>()) Object.KeepAcrossScenes = true;
+    }
+
+    // ---- start-up sequence --------------------------------------------------------------
+
+    /// <summary>Step 1: checks the cloud services, then follows the sign-in path remembered on the device.</summary>
+    public void CheckServicesAndLoad()
+    {
+        var database = Device.GetService<ICloudDatabase>();
+        var auth = Device.GetService<IAuthService>();
+        if (database == null || auth == null)
+        {
+            Log.Error("The cloud services are not set up on this device; start-up stops");
+            return;
+        }
+        database.CheckAvailability().OnComplete(check =>
+        {
+            if (!check.IsSucceeded)
+            {
+                Log.Error($"The cloud services are not available: {check.Error}");
+                return;
+            }
+            _database = database;
+            _auth = auth;
+            FollowSignInPath(Device.Preferences.GetInt(LogInCheckKey, 0));
+        });
+    }
+
+    private void FollowSignInPath(int path)
+    {
+        switch (path)
+        {
+            case 0:
+                LoadScreen?.ShowLoginBtn();
+                return;
+            case 1:
+                LoadScreen?.ShowLoadingText();
+                UserCheckAndLoad();
+                return;
+            case 2:
+                LoadScreen?.ShowLoadingText();
+                ResumeProviderSignIn(Device.Get<IGoogleSignIn>(), "Google");
+                return;
+            case 3:
+                LoadScreen?.ShowLoadingText();
+                ResumeProviderSignIn(Device.Get<IAppleSignIn>(), "Apple");
+                return;
+            default:
+                Log.Warning($"LogInCheck holds {path}, which is no sign-in path; start-up stops");
+                return;
+        }
+    }
+
+    private void ResumeProviderSignIn(IProviderSignIn? signIn, string provider)
+    {
+        if (signIn == null) Log.Error($"{provider} sign-in is not available on this device; start-up stops");
+        else signIn.ResumeSignIn();
+    }
+
+    /// <summary>
+    /// Step 2: signs in (with a provider's account id, the account already signed in, or a new
+    /// anonymous one) and goes on to the game data.
+    /// </summary>
+    public void UserCheckAndLoad(string? newID = null)
+    {
+        if (!string.IsNullOrEmpty(newID))
+        {
+            UserId = newID;
+            LoadGameData();
+            return;
+        }
+        if (_auth.CurrentUser is { } user)
+        {
+            UserId = user.UserId;
+            LoadGameData();
+            StoreLogInCheck(1);
+            return;
+        }
+        _auth.SignInAnonymously().OnComplete(request =>
+        {
+            if (request.IsCanceled)
+            {
+                Log.Error("SignInAnonymouslyAsync was canceled.");
+                return;
+            }
+            if (!request.IsSucceeded)
+            {
+                Log.Error("SignInAnonymouslyAsync encountered an error: " + request.Error);
+                return;
+            }
+            var signedIn = request.Result!;
+            StoreLogInCheck(1);
+            Log.Info(string.Format("User signed in successfully: {0} ({1})", signedIn.DisplayName, signedIn.UserId));
+            UserId = signedIn.UserId;
+            LoadGameData();
+        });
+    }
+
+    /// <summary>Step 3: reads the game data and lets only a build of the required version go on.</summary>
+    public void LoadGameData()
+    {
+        _database.Read($"{Define.DataKey.AdminData}/{Define.DataKey.GameData}").OnComplete(request =>
+        {
+            Action? next = null;
+            if (request.IsSucceeded)
+            {
+                var problems = new List<string>();
+                var gameData = request.Result!.Exists ? RecordJson.Read<GameData>(request.Result.Value, nameof(GameData), problems) : null;
+                if (gameData == null)
+                {
+                    Log.Error("Load is Faulted");
+                    Log.Error(request.Result.Exists ? "The game data record cannot be read: " + string.Join("; ", problems)
+                                                    : "The game data record does not exist in the cloud");
+                }
+                else
+                {
+                    gameData.Repair(UserData.KnightCount, problems);
+                    WarnAll(problems);
+                    Data.Game_Data = gameData;
+                    Log.Info("GameData Load Success");
+                    if (gameData.VersionCode == Define.FixedValues.LocalVersionCode) next = LoadUserData;
+                    else
+                    {
+                        Log.Info("스토어로!");
+                        if (LoadScreen is { } screen) screen.IsOldVersion = true;
+                    }
+                }
+            }
+            else if (request.IsCanceled) Log.Warning("GameData Load is Canceled");
+            else
+            {
+                Log.Error("Load is Faulted");
+                Log.Error("Reading the game data failed: " + request.Error);
+            }
+            Log.Info("GameData Load End");
+            next?.Invoke();
+        });
+    }
+
+    /// <summary>Step 4: reads the player's profile, or goes on to create one for a new player.</summary>
+    public void LoadUserData()
+    {
+        _database.Read(UserNode).OnComplete(request =>
+        {
+            Action? next = null;
+            if (request.IsSucceeded && request.Result!.Exists)
+            {
+                var problems = new List<string>();
+                var profile = RecordJson.Read<UserData>(request.Result.Value, nameof(UserData), problems);
+                if (profile == null)
+                {
+                    // Never replace a stored profile we cannot read: stop and keep it for repair.
+                    Log.Error("The stored profile cannot be read; start-up stops and the profile is left as it is: " + string.Join("; ", problems));
+                }
+                else
+                {
+                    profile.Repair(TotalKnightNum(), exactKnights: false, problems);
+                    WarnAll(problems);
+                    Data.User_Data = profile;
+                    Data.SetFirstData();
+                    next = SetLoginTime;
+                }
+            }
+            else if (request.IsSucceeded)
+            {
+                next = OnlyFirstCreateData;
+                Log.Info("User Not Exists, Create New UserData");
+            }
+            else if (request.IsCanceled) Log.Warning("UserData Load is Canceled");
+            else
+            {
+                Log.Error("UserData Load is Faulted");
+                Log.Error("Reading the profile failed: " + request.Error);
+            }
+            Log.Info("Load End");
+            next?.Invoke();
+        });
+    }
+
+    /// <summary>Step 5: copies the operators' template as the new profile and asks for a nickname.</summary>
+    public void OnlyFirstCreateData()
+    {
+        _database.Read($"{Define.DataKey.AdminData}/{Define.DataKey.DefaultUserData}").OnComplete(request =>
+        {
+            if (request.IsCanceled)
+            {
+                Log.Warning("DefaultUserData Load is Canceled");
+                return;
+            }
+            if (!request.IsSucceeded || !request.Result!.Exists)
+            {
+                Log.Error("DefaultUserData Load is Faulted");
+                Log.Error(request.IsSucceeded ? "The profile template does not exist in the cloud" : "Reading the profile template failed: " + request.Error);
+                return;
+            }
+            var problems = new List<string>();
+            var json = request.Result.GetRawJsonValue()!;
+            var profile = RecordJson.Read<UserData>(request.Result.Value, nameof(UserData), problems);
+            if (profile == null)
+            {
+                Log.Error("DefaultUserData Load is Faulted");
+                Log.Error("The profile template cannot be read: " + string.Join("; ", problems));
+                return;
+            }
+            ResetLocalSettings();
+            Log.Info(json);
+            profile.Repair(TotalKnightNum(), exactKnights: true, problems);
+            WarnAll(problems);
+            Data.User_Data = profile;
+            _awaitingNickname = true;
+            LoadScreen?.ShowInputField();
+            Log.Info("Load End");
+        });
+    }
+
+    /// <summary>Writes the whole new profile once the nickname is set, then stamps the login time.</summary>
+    public void OnlyFirstSaveData()
+    {
+        if (!_awaitingNickname)
+        {
+            Log.Warning("OnlyFirstSaveData ignored: no new profile is waiting for its first save");
+            return;
+        }
+        _awaitingNickname = false;
+        var json = RecordJson.Serialize(Data.User_Data);
+        Log.Info(json);
+        _database.SetRawJson(UserNode, json).OnComplete(request =>
+        {
+            if (request.IsSucceeded)
+            {
+                Log.Info("First Save End");
+                SetLoginTime();
+                return;
+            }
+            Log.Error("First Save Faulted");
+            Log.Error("Writing the new profile failed: " + request.Error);
+            _awaitingNickname = true;
+        });
+    }
+
+    /// <summary>Step 6: has the server write its own time as the login time.</summary>
+    public void SetLoginTime()
+    {
+        _database.SetValue($"{UserNode}/{Define.DataKey.Time}", CloudValue.ServerTimestamp).OnComplete(request =>
+        {
+            if (request.IsSucceeded) SetCurrentTime();
+            else Log.Error($"SetLoginTime {(request.IsCanceled ? "Canceled" : "Faulted")}: {request.Error}");
+        });
+    }
+
+    /// <summary>Step 7: reads the stamp back, starts the server clock and marks the data as loaded.</summary>
+    public void SetCurrentTime()
+    {
+        _database.Read($"{UserNode}/{Define.DataKey.Time}").OnComplete(request =>
+        {
+            long time = 0;
+            if (!request.IsSucceeded || request.Result!.Value is not System.Text.Json.Nodes.JsonValue value || !value.TryGetValue(out time))
+            {
+                Log.Error($"SetCurrentTime {(request.IsCanceled ? "Canceled" : "Faulted")}: {request.Error ?? "the login time is not a number"}");
+                return;
+            }
+            Data.User_Data.Time = time;
+            Data.SetTimer();
+            if (Device.Get<LoadManager>() is { } load) load.IsDataLoad = true;
+            else Log.Warning("The data are loaded but there is no LoadManager to tell");
+        });
+    }
+
+    // ---- save operations ----------------------------------------------------------------
+
+    /// <summary>Sets one field of the profile alone; the caller may wait on the returned request.</summary>
+    public CloudRequest SaveSingleData(string key, object value)
+    {
+        if (UserId == null) return NotSignedIn(nameof(SaveSingleData));
+        var request = _database.SetValue($"{UserNode}/{key}", value);
+        request.OnComplete(r => { if (!r.IsSucceeded) Log.Error($"SaveSingleData {key} {Outcome(r)}: {r.Error}"); });
+        return request;
+    }
+
+    /// <summary>Sends the stake taken at the start of an online match.</summary>
+    public void EarlySaveRatingData()
+    {
+        var knight = IKnightRoster.Of(Device).CurrentKnight;
+        var user = Data.User_Data;
+        var saveDic = new Dictionary<string, object>();
+        user.Knights[knight].AddRatingDictionary(knight, saveDic);
+        saveDic[Define.DataKey.Rating] = user.Rating;
+        SendUpdate(saveDic, nameof(EarlySaveRatingData), "EarlySaveRatingData Success");
+    }
+
+    /// <summary>Sends the renewed daily offers; a paid renewal also sends diamonds or the renewal count.</summary>
+    public void SaveDailyItemData(bool isRefresh, bool isDia)
+    {
+        var user = Data.User_Data;
+        var saveDic = new Dictionary<string, object>
+        {
+            [Define.DataKey.DailyItem1] = user.DailyItem1,
+            [Define.DataKey.DailyItem2] = user.DailyItem2,
+            [Define.DataKey.DailyItem3] = user.DailyItem3,
+            [Define.DataKey.LastDay] = user.LastDay,
+        };
+        if (isRefresh)
+        {
+            if (isDia) saveDic[Define.DataKey.Dia] = user.Dia;
+            else saveDic[Define.DataKey.RefreshCount] = user.RefreshCount;
+        }
+        SendUpdate(saveDic, nameof(SaveDailyItemData), "SaveDailyItemData Success");
+    }
+
+    /// <summary>Sends one item count; index is the ItemType minus 1.</summary>
+    public void SaveUseItemData(int index)
+    {
+        var saveDic = new Dictionary<string, object> { [$"{Define.DataKey.Items}/{index}"] = Data.User_Data.Items[index] };
+        SendUpdate(saveDic, nameof(SaveUseItemData), "SaveUseItemData Success");
+    }
+
+    /// <summary>Sends a level-up of the selected knight with the gold paid and the experience gained.</summary>
+    public void SaveKnightPowerUpData()
+    {
+        var knight = IKnightRoster.Of(Device).CurrentKnight;
+        var user = Data.User_Data;
+        var saveDic = new Dictionary<string, object>();
+        user.Knights[knight].AddLevelDictionary(knight, saveDic);
+        user.Knights[knight].AddPieceDictionary(knight, saveDic);
+        saveDic[Define.DataKey.Gold] = user.Gold;
+        saveDic[Define.DataKey.SafeExp] = user.SafeExp;
+        SendUpdate(saveDic, nameof(SaveKnightPowerUpData), "SaveKnightLevelData Success");
+    }
+
+    /// <summary>Sends exactly the paths a grant changed.</summary>
+    public void SaveRewardData(Dictionary<string, object> saveDic) =>
+        SendUpdate(saveDic, nameof(SaveRewardData), "SaveGetBoxItemData Success");
+
+    // ---- helpers ------------------------------------------------------------------------
+
+    private void SendUpdate(Dictionary<string, object> saveDic, string operation, string successLine)
+    {
+        if (UserId == null)
+        {
+            NotSignedIn(operation);
+            return;
+        }
+        _database.Update(UserNode, saveDic).OnComplete(r =>
+        {
+            if (r.IsSucceeded) Log.Info(successLine);
+            else Log.Error($"{operation} {Outcome(r)}: {r.Error}");
+        });
+    }
+
+    private CloudRequest NotSignedIn(string operation)
+    {
+        Log.Error($"{operation} refused: nobody is signed in yet");
+        var request = new CloudRequest();
+        Device.Post(() => request.Fail("Nobody is signed in."));
+        return request;
+    }
+
+    private static string Outcome(CloudRequest r) => r.IsCanceled ? "Canceled" : "Faulted";
+
+    private void StoreLogInCheck(int value)
+    {
+        Device.Preferences.SetInt(LogInCheckKey, value);
+        Device.Preferences.Save();
+    }
+
+    /// <summary>
+    /// A new profile starts with no local settings but the sign-in path, and the sign-in session
+    /// itself: without it the next start would make yet another account and lose this profile.
+    /// </summary>
+    private void ResetLocalSettings()
+    {
+        var prefs = Device.Preferences;
+        var logInCheck = prefs.GetInt(LogInCheckKey, 0);
+        var session = _auth.SessionPreferenceKeys.Where(prefs.HasKey).ToDictionary(k => k, k => prefs.GetString(k));
+        prefs.DeleteAll();
+        prefs.SetInt(LogInCheckKey, logInCheck);
+        foreach (var (key, value) in session) prefs.SetString(key, value);
+        prefs.Save();
+    }
+
+    private int TotalKnightNum() => IKnightRoster.Of(Device).TotalKnightNum;
+
+    private void WarnAll(List<string> problems)
+    {
+        foreach (var problem in problems) Log.Warning(problem);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Text.Json.Nodes;
+using VaultKnights.Backend;
+using VaultKnights.Engine;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Platform;
+using VaultKnights.Game.Startup;
+using VaultKnights.Services;
+
+namespace VaultKnights.Game.Tests.Data;
+
+/// <summary>
+/// One embedded cloud (in memory, on a test clock) and one device's stored preferences: devices made
+/// from it share both, so a second device is the same phone started again.
+/// </summary>
+internal sealed class CloudWorld : IDisposable
+{
+    public static readonly DateTimeOffset Start = new(2024, 3, 9, 10, 0, 0, TimeSpan.Zero);
+
+    public CloudWorld() => Cloud = LocalCloud.OpenInMemory(Time);
+
+    public FixedTime Time { get; } = new(Start);
+    public LocalCloud Cloud { get; }
+    public MemoryPreferenceStore Preferences { get; } = new();
+
+    /// <summary>This phone started (again).</summary>
+    public PlayerDevice NewDevice(string name = "phone") => new(this, name, Preferences);
+
+    /// <summary>Another phone: its own preferences, so its own account.</summary>
+    public PlayerDevice OtherPhone(string name = "other") => new(this, name, new MemoryPreferenceStore());
+
+    public JsonNode? Stored(string path) => Cloud.Store.Read(TreePath.Parse(path));
+
+    public string StoredJson(string path) => Stored(path)?.ToJsonString(RecordJson.Options) ?? "absent";
+
+    public void Dispose() => Cloud.Dispose();
+}
+
+/// <summary>A headless device with the persistent data objects, stepped on a virtual clock.</summary>
+internal sealed class PlayerDevice
+{
+    public PlayerDevice(CloudWorld world, string name, IPreferenceStore preferences)
+    {
+        World = world;
+        var log = new Log(name);
+        Device = new Device(name, new Preferences(preferences, log), log) { RethrowFaults = true };
+        Clock = new VirtualClock(Device);
+        (Auth, var db) = world.Cloud.Attach(Device);
+        Database = new CountingDatabase(db);
+        Device.SetService<ICloudDatabase>(Database);
+        Device.Register<IKnightRoster>(Roster);
+        Device.Register<ILoadScreen>(Screen);
+        using var _ = Device.Enter();
+        var obj = Device.Create("Persistent");
+        Data = obj.AddComponent<DataManager>();
+        Controller = obj.AddComponent<DataController>();
+        Load = obj.AddComponent<LoadManager>();
+    }
+
+    public CloudWorld World { get; }
+    public Device Device { get; }
+    public VirtualClock Clock { get; }
+    public LocalAuthClient Auth { get; }
+    public CountingDatabase Database { get; }
+    public FakeRoster Roster { get; } = new();
+    public FakeLoadScreen Screen { get; } = new();
+    public DataManager Data { get; }
+    public DataController Controller { get; }
+    public LoadManager Load { get; }
+    public Log Log => Device.Log;
+
+    public string UserNode => $"UserData/{Controller.UserId}";
+
+    /// <summary>Runs a call as the device's own code would: with the device current.</summary>
+    public void Do(Action action)
+    {
+        using var _ = Device.Enter();
+        action();
+    }
+
+    public bool RunUntil(Func<bool> condition, double seconds = 5) => Clock.RunUntil(condition, seconds);
+
+    /// <summary>A first start: guest button, nickname, loaded.</summary>
+    public PlayerDevice FirstStartAsGuest(string nickname = "tester")
+    {
+        Do(Controller.CheckServicesAndLoad);
+        Assert.True(RunUntil(() => Screen.Shown.Contains(nameof(ILoadScreen.ShowLoginBtn))));
+        Do(() => Controller.UserCheckAndLoad());
+        Assert.True(RunUntil(() => Screen.Shown.Contains(nameof(ILoadScreen.ShowInputField))), string.Join("\n", Log.Texts));
+        Data.User_Data.UserName = nickname;
+        Do(Controller.OnlyFirstSaveData);
+        Assert.True(RunUntil(() => Load.IsDataLoad), string.Join("\n", Log.Texts));
+        return this;
+    }
+
+    /// <summary>Steps until every posted completion has been handled.</summary>
+    public void Settle() => Clock.StepFrames(3);
+
+    public IEnumerable<string> Errors => Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+}
