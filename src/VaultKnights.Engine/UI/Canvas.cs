@@ -59,8 +59,7 @@ public sealed class Canvas : Component
     {
         var obj = device.Create(name);
         obj.AddComponent<RectTransform>();
-        var canvas = obj.AddComponent(new Canvas { SortOrder = sortOrder });
-        return canvas;
+        return obj.AddComponent(new Canvas { SortOrder = sortOrder });
     }
 
     /// <summary>The canvas this object's UI belongs to: its own or the nearest ancestor's.</summary>

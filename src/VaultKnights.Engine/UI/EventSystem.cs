@@ -21,12 +21,6 @@ public sealed class EventSystem : Component
     /// <summary>The device's event system, if a canvas created one.</summary>
     public static EventSystem? Of(Device device) => device.Get<EventSystem>();
 
-    /// <summary>The button the held pointer went down on, until it comes up or a drag takes over.</summary>
-    public Button? PressedButton => _pressed;
-
-    /// <summary>The scroll view being dragged, if any.</summary>
-    public ScrollView? DraggedScrollView => _scroll is { IsDragging: true } s ? s : null;
-
     internal static void Ensure(Device device)
     {
         if (Of(device) != null) return;

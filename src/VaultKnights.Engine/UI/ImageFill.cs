@@ -38,24 +38,21 @@ internal static class ImageFill
         };
         var sweep = amount * MathF.Tau * (clockwise ? 1f : -1f);
         var points = new List<Vector2> { half, EdgePoint(half, start) };
+        // Every corner passed on the way keeps the slice's outline on the rectangle's edge.
         var cornerAngle = MathF.Atan2(half.Y, half.X);
-        var corners = new[] { cornerAngle, MathF.PI - cornerAngle, MathF.PI + cornerAngle, MathF.Tau - cornerAngle };
-        // Every corner passed on the way, in sweep order, keeps the slice's outline on the rectangle's edge.
         var passed = new List<float>();
-        foreach (var c in corners)
+        foreach (var corner in new[] { cornerAngle, MathF.PI - cornerAngle, MathF.PI + cornerAngle, -cornerAngle })
         {
-            for (var turn = -2; turn <= 2; turn++)
-            {
-                var a = c + turn * MathF.Tau;
-                var along = (a - start) / sweep;
-                if (along > 0f && along < 1f) passed.Add(a);
-            }
+            var along = Turn(clockwise ? corner - start : start - corner); // how far into the sweep the corner lies
+            if (along > 0f && along < MathF.Abs(sweep)) passed.Add(along);
         }
-        passed.Sort((a, b) => ((a - start) / sweep).CompareTo((b - start) / sweep));
-        points.AddRange(passed.Select(a => EdgePoint(half, a)));
+        passed.Sort();
+        points.AddRange(passed.Select(a => EdgePoint(half, start + (clockwise ? a : -a))));
         points.Add(EdgePoint(half, start + sweep));
         return points;
     }
+
+    private static float Turn(float radians) => (radians % MathF.Tau + MathF.Tau) % MathF.Tau;
 
     // Where a ray from the centre at the angle meets the rectangle's edge.
     private static Vector2 EdgePoint(Vector2 half, float angle)

@@ -71,7 +71,7 @@ public sealed class RectTransform : Component
     public Vector2[] GetScreenCorners() => Corners(Layout.LocalRect, ToScreen);
 
     /// <summary>True when a window-pixel point lies inside the element's (possibly rotated) rectangle.</summary>
-    public bool Contains(Vector2 screenPoint) => Contains(Layout, ScreenMatrix(Device), screenPoint);
+    public bool Contains(Vector2 screenPoint) => TryScreenToLocal(screenPoint, out var local) && LocalRect.Contains(local);
 
     /// <summary>A window-pixel point in the element's pivot-centred space; false when the element is squashed flat.</summary>
     public bool TryScreenToLocal(Vector2 screenPoint, out Vector2 local)
@@ -153,12 +153,6 @@ public sealed class RectTransform : Component
     }
 
     internal static Matrix3x2 ScreenMatrix(Device device) => Canvas.MatrixFor(device.ScreenWidth, device.ScreenHeight);
-
-    internal static bool Contains(in RectLayout layout, Matrix3x2 canvasToScreen, Vector2 screenPoint)
-    {
-        if (!Matrix3x2.Invert(layout.ToCanvas * canvasToScreen, out var inverse)) return false;
-        return layout.LocalRect.Contains(Vector2.Transform(screenPoint, inverse));
-    }
 
     internal static Vector2[] Corners(UiRect r, Matrix3x2 m) =>
     [

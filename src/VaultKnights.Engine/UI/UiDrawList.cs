@@ -55,13 +55,14 @@ public static class UiDrawList
         }
         var transform = Matrix3x2.CreateTranslation(offset) * toScreen;
         var pixels = PixelScaleOf(toScreen);
+        var (outline, outlineWidth) = Outline(image.OutlineColor, image.OutlineWidth, node.Alpha, pixels);
         return new UiImageDraw(node.Object, transform, shown, color, node.Clip)
         {
             Sprite = image.Sprite,
             Uv = uv,
             CornerRadius = image.CornerRadius * pixels,
-            OutlineColor = image.OutlineWidth > 0f ? image.OutlineColor?.WithAlpha((image.OutlineColor?.A ?? 1f) * node.Alpha) : null,
-            OutlineWidth = image.OutlineColor != null ? image.OutlineWidth * pixels : 0f,
+            OutlineColor = outline,
+            OutlineWidth = outlineWidth,
             FillPolygon = polygon,
             FillPolygonUv = polygonUv,
         };
@@ -74,7 +75,7 @@ public static class UiDrawList
         var lines = TextLayout.Place(text, size, measurer)
             .Select(l => new UiTextLine(l.Text, l.TopLeft, Vector2.Transform(l.TopLeft, toScreen), l.Width))
             .ToArray();
-        var pixels = PixelScaleOf(toScreen);
+        var (outline, outlineWidth) = Outline(text.OutlineColor, text.OutlineWidth, node.Alpha, PixelScaleOf(toScreen));
         return new UiTextDraw(node.Object, toScreen, size, color, node.Clip)
         {
             Value = text.Value,
@@ -83,8 +84,8 @@ public static class UiDrawList
             Font = text.Font,
             Bold = text.Bold,
             Alignment = text.Alignment,
-            OutlineColor = text.OutlineWidth > 0f ? text.OutlineColor?.WithAlpha((text.OutlineColor?.A ?? 1f) * node.Alpha) : null,
-            OutlineWidth = text.OutlineColor != null ? text.OutlineWidth * pixels : 0f,
+            OutlineColor = outline,
+            OutlineWidth = outlineWidth,
         };
     }
 
@@ -96,6 +97,10 @@ public static class UiDrawList
         var fit = picture * MathF.Min(size.X / picture.X, size.Y / picture.Y);
         return ((size - fit) / 2f, fit);
     }
+
+    // An outline shows only with a colour and a width; it fades with its groups like the element.
+    private static (Color? Color, float Width) Outline(Color? color, float width, float alpha, float pixels) =>
+        color is { } c && width > 0f ? (c.WithAlpha(c.A * alpha), width * pixels) : (null, 0f);
 
     private static float PixelScaleOf(Matrix3x2 m) => new Vector2(m.M21, m.M22).Length();
 }

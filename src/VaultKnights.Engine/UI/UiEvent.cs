@@ -5,8 +5,6 @@ public sealed class UiEvent
 {
     private readonly List<Action> _handlers = new();
 
-    public int Count => _handlers.Count;
-
     public void AddListener(Action handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
