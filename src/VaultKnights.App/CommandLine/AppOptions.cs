@@ -1,0 +1,20 @@
+namespace VaultKnights.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    public const int DefaultScreenshotFrames = 90;
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Folder for preferences and the log; null means the user's config folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Seed of the random sources; null picks one and logs it.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>When set, the game renders <see cref="Frames"/> frames, saves pictures here and exits.</summary>
+    public string? ScreenshotDir { get; init; }
+
+    public int Frames { get; init; } = DefaultScreenshotFrames;
+}

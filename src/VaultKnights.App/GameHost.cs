@@ -1,0 +1,60 @@
+using VaultKnights.Engine;
+using VaultKnights.Engine.Raylib;
+
+namespace VaultKnights.App;
+
+/// <summary>The composition root: builds the device with its data folder, log and preferences, opens the window and runs it.</summary>
+public sealed class GameHost
+{
+    /// <summary>Longest real frame time handed to the game, so a stall (a dragged window) does not leap timers ahead.</summary>
+    private const double MaxFrameSeconds = 1.0 / 3.0;
+
+    private readonly AppOptions _options;
+
+    public GameHost(AppOptions options) => _options = options;
+
+    public int Run()
+    {
+        var dataDir = DataFolder.Resolve(_options.DataDir);
+        Directory.CreateDirectory(dataDir);
+        var log = new Log("vaultknights") { ToConsole = true };
+        log.OpenFile(Path.Combine(dataDir, "vaultknights.log"));
+        var preferences = new Preferences(new JsonFilePreferenceStore(Path.Combine(dataDir, "prefs.json")), log);
+        var seed = _options.Seed ?? Random.Shared.Next();
+        var device = new Device("vaultknights", preferences, log, seed);
+        log.Info($"Data folder {dataDir}, seed {seed}.");
+
+        device.Scenes.Register(EngineShowcaseScene.Name, EngineShowcaseScene.Build);
+        device.Scenes.LoadScene(EngineShowcaseScene.Name);
+
+        var screenshots = _options.ScreenshotDir != null;
+        using var window = GameWindow.Open(new WindowOptions { TargetFps = screenshots ? 0 : 60 }, log);
+        // Screenshot runs stay silent: they are for looking, often on machines without sound.
+        if (!screenshots) device.Audio = new AudioSystem(window.OpenAudio());
+        if (screenshots) RunScreenshots(window, device, Path.GetFullPath(_options.ScreenshotDir!));
+        else
+        {
+            while (!window.CloseRequested) window.RunFrame(device, Math.Min(GameWindow.LastFrameSeconds, MaxFrameSeconds));
+        }
+        device.NotifyQuit();
+        return 0;
+    }
+
+    private void RunScreenshots(GameWindow window, Device device, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var toSave = ScreenshotPlan.FramesToSave(_options.Frames);
+        for (var frame = 1; frame <= _options.Frames; frame++)
+        {
+            var path = Path.Combine(folder, ScreenshotPlan.FileName(frame));
+            // Fixed 1/60 s steps make the pictures the same on every run.
+            window.RunFrame(device, 1.0 / 60.0, toSave.Contains(frame) ? () => SaveShot(device, path) : null);
+        }
+    }
+
+    private static void SaveShot(Device device, string path)
+    {
+        ScreenCapture.SavePng(path);
+        device.Log.Info($"Screenshot {path}");
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace VaultKnights.Engine.Raylib;
+
+/// <summary>
+/// Our mesh shader: one directional light plus ambient, base and emission colour, and a shadow-map lookup.
+/// When the GL context cannot build it, meshes fall back to raylib's unlit default shader.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    public const int ShadowMapSlot = 10;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        out vec3 fragNormal;
+        out vec4 fragLightPos;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLightPos = lightVP * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragLightPos;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform sampler2D shadowMap;
+        uniform int shadowsOn;
+        out vec4 finalColor;
+
+        float lightReaching(float ndotl)
+        {
+            if (shadowsOn == 0) return 1.0;
+            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
+            float bias = max(0.006 * (1.0 - ndotl), 0.002);
+            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * texel).r) ? 0.0 : 1.0;
+            return lit / 9.0;
+        }
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float ndotl = max(dot(n, -lightDir), 0.0);
+            vec3 light = ambient + lightColor * ndotl * lightReaching(ndotl);
+            finalColor = vec4(colDiffuse.rgb * light + emission.rgb, colDiffuse.a);
+        }
+        """;
+
+    private readonly int _emissionLoc, _lightDirLoc, _lightColorLoc, _ambientLoc, _lightVpLoc, _shadowMapLoc, _shadowsOnLoc;
+
+    public LitShader(Log log)
+    {
+        var shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        IsLit = IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!IsLit)
+        {
+            log.Warning("The lit mesh shader could not be built on this GL context; meshes are drawn unlit.");
+            Shader = DefaultShader();
+            return;
+        }
+        Shader = shader;
+        _emissionLoc = GetShaderLocation(shader, "emission");
+        _lightDirLoc = GetShaderLocation(shader, "lightDir");
+        _lightColorLoc = GetShaderLocation(shader, "lightColor");
+        _ambientLoc = GetShaderLocation(shader, "ambient");
+        _lightVpLoc = GetShaderLocation(shader, "lightVP");
+        _shadowMapLoc = GetShaderLocation(shader, "shadowMap");
+        _shadowsOnLoc = GetShaderLocation(shader, "shadowsOn");
+        SetShaderValue(shader, _shadowMapLoc, ShadowMapSlot, ShaderUniformDataType.Int);
+    }
+
+    public Shader Shader { get; }
+
+    private static unsafe Shader DefaultShader() => new() { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+
+    /// <summary>False when the context fell back to the unlit default shader.</summary>
+    public bool IsLit { get; }
+
+    /// <summary>Sets the frame's light; <paramref name="lightDirection"/> is the way the light travels, in raylib space.</summary>
+    public void SetLight(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)
+    {
+        if (!IsLit) return;
+        SetShaderValue(Shader, _lightDirLoc, Vector3.Normalize(lightDirection), ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(Shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Turns the shadow lookup on with the light's view-projection, or off.</summary>
+    public void SetShadows(Matrix4x4? lightViewProjection)
+    {
+        if (!IsLit) return;
+        SetShaderValue(Shader, _shadowsOnLoc, lightViewProjection.HasValue ? 1 : 0, ShaderUniformDataType.Int);
+        if (lightViewProjection is { } vp) SetShaderValueMatrix(Shader, _lightVpLoc, vp);
+    }
+
+    public void SetEmission(Color emission)
+    {
+        if (!IsLit) return;
+        SetShaderValue(Shader, _emissionLoc, new Vector4(emission.R, emission.G, emission.B, emission.A), ShaderUniformDataType.Vec4);
+    }
+
+    public void Dispose()
+    {
+        if (IsLit) UnloadShader(Shader);
+    }
+}

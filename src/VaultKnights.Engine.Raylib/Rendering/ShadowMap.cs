@@ -1,0 +1,71 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace VaultKnights.Engine.Raylib;
+
+/// <summary>
+/// A depth texture seen from the light: casters are drawn into it, and the lit shader compares against it.
+/// The light's box is fitted each frame around what is drawn, so resolution goes where the scene is.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    private readonly RenderTexture2D _target;
+
+    private ShadowMap(RenderTexture2D target) => _target = target;
+
+    public uint DepthTextureId => _target.Depth.Id;
+
+    /// <summary>A shadow map of <paramref name="size"/>², or null when the context cannot render to a depth texture.</summary>
+    public static ShadowMap? TryCreate(int size, Log log)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0)
+        {
+            log.Warning("No framebuffer for the shadow map; meshes are drawn without shadows.");
+            return null;
+        }
+        target.Texture.Width = size;
+        target.Texture.Height = size;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        target.Depth.Width = size;
+        target.Depth.Height = size;
+        target.Depth.Mipmaps = 1;
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return new ShadowMap(target);
+        log.Warning("The shadow map framebuffer is incomplete on this GL context; meshes are drawn without shadows.");
+        Rlgl.UnloadFramebuffer(target.Id);
+        return null;
+    }
+
+    /// <summary>
+    /// Renders the depth of <paramref name="casters"/> seen along <paramref name="lightDirection"/> (raylib space),
+    /// framing a sphere around <paramref name="centre"/> of <paramref name="radius"/>. Returns the light's view-projection.
+    /// </summary>
+    public Matrix4x4 Render(IReadOnlyList<MeshDraw> casters, Material material, Vector3 lightDirection, Vector3 centre, float radius)
+    {
+        var dir = Vector3.Normalize(lightDirection);
+        var up = MathF.Abs(Vector3.Dot(dir, Vector3.UnitY)) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        var eye = centre - dir * (radius * 2f);
+        var view = Raymath.MatrixLookAt(eye, centre, up);
+        var projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, radius * 0.5, radius * 3.5);
+        var matrices = new CameraMatrices(view, projection);
+
+        BeginTextureMode(_target);
+        ClearBackground(Raylib_cs.Color.White);
+        matrices.Begin();
+        foreach (var draw in casters) DrawMesh(draw.Mesh, material, draw.Model);
+        EndMode3D();
+        EndTextureMode();
+        return matrices.ViewProjection;
+    }
+
+    public void Dispose()
+    {
+        Rlgl.UnloadTexture(_target.Depth.Id);
+        Rlgl.UnloadFramebuffer(_target.Id);
+    }
+}

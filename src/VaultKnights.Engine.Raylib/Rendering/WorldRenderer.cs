@@ -1,0 +1,130 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace VaultKnights.Engine.Raylib;
+
+/// <summary>Draws a device's 3-D world: every active mesh renderer through the main camera, lit and shadowed.</summary>
+internal sealed class WorldRenderer : IDisposable
+{
+    private readonly MeshLibrary _meshes = new();
+    private readonly LitShader _shader;
+    private readonly ShadowMap? _shadows;
+    private readonly Material _litMaterial;
+    private readonly Material _depthMaterial;
+    private readonly List<MeshDraw> _opaque = new();
+    private readonly List<MeshDraw> _transparent = new();
+    private readonly List<MeshDraw> _casters = new();
+
+    public WorldRenderer(LightSettings light, Log log)
+    {
+        Light = light;
+        _shader = new LitShader(log);
+        _litMaterial = LoadMaterialDefault();
+        _litMaterial.Shader = _shader.Shader;
+        _depthMaterial = LoadMaterialDefault();
+        if (_shader.IsLit && light.ShadowMapSize > 0) _shadows = ShadowMap.TryCreate(light.ShadowMapSize, log);
+    }
+
+    public LightSettings Light { get; }
+
+    /// <summary>Meshes drawn in the last frame (benchmarks report it).</summary>
+    public int LastDrawCount { get; private set; }
+
+    public void Render(Device device, int width, int height)
+    {
+        var camera = Camera.Main(device);
+        ClearBackground((camera?.Background ?? Color.Black).ToRaylib());
+        LastDrawCount = 0;
+        if (camera == null) return;
+        var matrices = CameraMatrices.For(camera, width, height);
+        Collect(device, camera);
+        var lightDir = CoordinateSpace.ToRaylib(Light.Direction);
+
+        Matrix4x4? lightViewProjection = null;
+        if (_shadows != null && _casters.Count > 0)
+        {
+            var (centre, radius) = Bounds();
+            lightViewProjection = _shadows.Render(_casters, _depthMaterial, lightDir, centre, radius);
+        }
+
+        matrices.Begin();
+        _shader.SetLight(lightDir, Rgb(Light.LightColor), Rgb(Light.Ambient));
+        _shader.SetShadows(lightViewProjection);
+        if (lightViewProjection.HasValue)
+        {
+            Rlgl.ActiveTextureSlot(LitShader.ShadowMapSlot);
+            Rlgl.EnableTexture(_shadows!.DepthTextureId);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        foreach (var draw in _opaque) Draw(draw);
+        _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var draw in _transparent) Draw(draw);
+        EndMode3D();
+        if (lightViewProjection.HasValue)
+        {
+            Rlgl.ActiveTextureSlot(LitShader.ShadowMapSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        LastDrawCount = _opaque.Count + _transparent.Count;
+    }
+
+    private void Collect(Device device, Camera camera)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _casters.Clear();
+        var eye = camera.Object.Position;
+        var forward = camera.Forward;
+        foreach (var renderer in device.FindAll<MeshRenderer>())
+        {
+            if (!renderer.Enabled || !renderer.Object.ActiveInHierarchy) continue;
+            var (mesh, fit) = _meshes[renderer.Shape];
+            var world = renderer.Object.WorldMatrix;
+            var depth = Vector3.Dot(world.Translation - eye, forward);
+            var draw = new MeshDraw(mesh, CoordinateSpace.ToRaylibModel(world, fit), renderer.BaseColor, renderer.EmissionColor,
+                renderer.CastShadows, depth);
+            (renderer.BaseColor.A < 0.999f ? _transparent : _opaque).Add(draw);
+            if (renderer.CastShadows && renderer.BaseColor.A >= 0.5f) _casters.Add(draw);
+        }
+    }
+
+    /// <summary>A sphere around every drawn mesh, in raylib space, for framing the light.</summary>
+    private (Vector3 Centre, float Radius) Bounds()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var list in new[] { _opaque, _transparent })
+        foreach (var draw in list)
+        {
+            // Column 4 of a raylib-layout matrix holds the translation; the column lengths give the scale.
+            var m = draw.Model;
+            var centre = new Vector3(m.M14, m.M24, m.M34);
+            var reach = (new Vector3(m.M11, m.M21, m.M31).Length() + new Vector3(m.M12, m.M22, m.M32).Length()
+                         + new Vector3(m.M13, m.M23, m.M33).Length()) * 0.5f;
+            min = Vector3.Min(min, centre - new Vector3(reach));
+            max = Vector3.Max(max, centre + new Vector3(reach));
+        }
+        return ((min + max) / 2f, MathF.Max((max - min).Length() / 2f, 0.5f));
+    }
+
+    private unsafe void Draw(MeshDraw draw)
+    {
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = draw.BaseColor.ToRaylib();
+        _shader.SetEmission(draw.Emission);
+        DrawMesh(draw.Mesh, _litMaterial, draw.Model);
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    public unsafe void Dispose()
+    {
+        // The materials' map arrays are ours; their shaders and textures are released below or are raylib's defaults.
+        MemFree(_litMaterial.Maps);
+        MemFree(_depthMaterial.Maps);
+        _shadows?.Dispose();
+        _shader.Dispose();
+        _meshes.Dispose();
+    }
+}

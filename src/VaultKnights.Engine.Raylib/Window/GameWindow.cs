@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace VaultKnights.Engine.Raylib;
+
+/// <summary>
+/// The game's window: each frame it feeds the mouse to the device, steps it, then draws its 3-D world and its UI.
+/// raylib has one window per process, so there is at most one of these at a time.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private static bool _open;
+
+    private readonly Log _log;
+    private readonly WorldRenderer _world;
+    private readonly FontLibrary _fonts;
+    private readonly UiRenderer _ui;
+    private RaylibAudioBackend? _audio;
+
+    private GameWindow(WindowOptions options, Log log)
+    {
+        _log = log;
+        _world = new WorldRenderer(options.Light, log);
+        _fonts = new FontLibrary(options.FontFolder ?? FontLibrary.DefaultFolder);
+        _ui = new UiRenderer(_fonts, log);
+        log.Info($"Window open at {GetScreenWidth()} x {GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}.");
+    }
+
+    /// <summary>Opens the window, or throws when there is no display to open it on.</summary>
+    public static GameWindow Open(WindowOptions options, Log log)
+    {
+        if (_open) throw new InvalidOperationException("The game window is already open.");
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        SetConfigFlags(flags);
+        InitWindow(options.Width, options.Height, options.Title);
+        if (!IsWindowReady())
+            throw new WindowUnavailableException("Could not open a window: no display. On a machine without one, run under xvfb-run.");
+        _open = true;
+        SetWindowMinSize(270, 480);
+        SetTargetFPS(options.TargetFps);
+        return new GameWindow(options, log);
+    }
+
+    /// <summary>True once the user asked to close the window.</summary>
+    public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>Seconds the last frame took, for stepping the device in real time.</summary>
+    public static double LastFrameSeconds => GetFrameTime();
+
+    /// <summary>Meshes drawn in the last frame.</summary>
+    public int LastMeshCount => _world.LastDrawCount;
+
+    /// <summary>UI items drawn in the last frame.</summary>
+    public int LastUiItemCount => _ui.LastItemCount;
+
+    /// <summary>The window's fonts; devices it runs measure their texts with them.</summary>
+    public FontLibrary Fonts => _fonts;
+
+    /// <summary>A sound backend on the sound card when there is one, else silence (never a failure).</summary>
+    public IAudioBackend OpenAudio()
+    {
+        _audio ??= RaylibAudioBackend.TryOpen(_log);
+        return _audio != null ? _audio : new SilentAudioBackend();
+    }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="device"/>: input, step of <paramref name="realSeconds"/>, drawing.
+    /// <paramref name="beforeSwap"/> sees the finished picture (screenshots, pixel checks).
+    /// </summary>
+    public FrameTiming RunFrame(Device device, double realSeconds, Action? beforeSwap = null)
+    {
+        var width = GetScreenWidth();
+        var height = GetScreenHeight();
+        device.ScreenWidth = width;
+        device.ScreenHeight = height;
+        device.Pointer.Feed(GetMousePosition(), IsMouseButtonDown(MouseButton.Left));
+        if (device.GetService<ITextMeasurer>() == null) device.SetService<ITextMeasurer>(_fonts);
+        NotifyMinimized(device);
+
+        var clock = Stopwatch.StartNew();
+        device.Step(realSeconds);
+        var stepMs = clock.Elapsed.TotalMilliseconds;
+        _audio?.Update();
+
+        BeginDrawing();
+        clock.Restart();
+        _world.Render(device, width, height);
+        var worldMs = clock.Elapsed.TotalMilliseconds;
+        clock.Restart();
+        _ui.Render(UiDrawList.Build(device));
+        var uiMs = clock.Elapsed.TotalMilliseconds;
+        beforeSwap?.Invoke();
+        EndDrawing();
+        return new FrameTiming(stepMs, worldMs, uiMs);
+    }
+
+    // A minimised window pauses the game the way a phone app in the background does.
+    private bool _minimized;
+
+    private void NotifyMinimized(Device device)
+    {
+        var minimized = IsWindowMinimized();
+        if (minimized == _minimized) return;
+        _minimized = minimized;
+        device.NotifyPause(minimized);
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _ui.Dispose();
+        _fonts.Dispose();
+        _world.Dispose();
+        _audio?.Dispose();
+        _audio = null;
+        CloseWindow();
+        _open = false;
+    }
+}

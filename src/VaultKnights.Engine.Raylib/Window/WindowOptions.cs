@@ -1,0 +1,18 @@
+namespace VaultKnights.Engine.Raylib;
+
+/// <summary>How the game window opens.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "VaultKnights";
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Frame cap; 0 runs as fast as the machine allows (benchmarks).</summary>
+    public int TargetFps { get; init; } = 60;
+
+    public LightSettings Light { get; init; } = new();
+
+    /// <summary>Where the font files are; null means the copy next to the program.</summary>
+    public string? FontFolder { get; init; }
+}
