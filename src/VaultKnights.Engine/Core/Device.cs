@@ -23,6 +23,7 @@ public sealed class Device
         Preferences = preferences ?? new Preferences(new MemoryPreferenceStore(), Log);
         Time = new Clock();
         Scheduler = new Scheduler(this);
+        Tweens = new TweenManager(this);
         Scenes = new SceneManager(this);
         Queue = new FrameQueue();
         Pointer = new Pointer();
@@ -44,6 +45,7 @@ public sealed class Device
     public Preferences Preferences { get; }
     public Clock Time { get; }
     public Scheduler Scheduler { get; }
+    public TweenManager Tweens { get; }
     public SceneManager Scenes { get; }
     public FrameQueue Queue { get; }
     public Pointer Pointer { get; }
@@ -73,7 +75,7 @@ public sealed class Device
     /// <summary>Advanced on every frame; frame numbers identify moments in tests and desync reports.</summary>
     public int FrameCount => Time.FrameCount;
 
-    /// <summary>Called after a frame's work, before the frame's end actions; the tween system hooks in here.</summary>
+    /// <summary>Called after a frame's work (tweens included), before the frame's end actions.</summary>
     public event Action<Device>? LateFrame;
 
     internal IReadOnlyList<SceneObject> Roots => _roots;
@@ -200,6 +202,7 @@ public sealed class Device
             if (c.IsRunnable) c.SafeCall(c.Update, "Update");
         }
         Scheduler.Tick();
+        Tweens.Tick();
         LateFrame?.Invoke(this);
         foreach (var action in _frameEndActions.ToArray()) action();
         _frameEndActions.Clear();
