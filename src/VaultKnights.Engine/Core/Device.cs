@@ -75,8 +75,8 @@ public sealed class Device
     /// <summary>Advanced on every frame; frame numbers identify moments in tests and desync reports.</summary>
     public int FrameCount => Time.FrameCount;
 
-    /// <summary>Called after a frame's work (tweens included), before the frame's end actions.</summary>
-    public event Action<Device>? LateFrame;
+    /// <summary>Runs after queued work and before component updates: pointer events reach the UI first.</summary>
+    internal event Action? InputPhase;
 
     internal IReadOnlyList<SceneObject> Roots => _roots;
 
@@ -195,6 +195,7 @@ public sealed class Device
         Time.Advance(realSeconds);
         Scenes.ApplyPendingLoad();
         Queue.Drain(Log);
+        InputPhase?.Invoke();
         foreach (var c in _components.ToArray())
         {
             if (!c.IsRunnable) continue;
@@ -203,7 +204,6 @@ public sealed class Device
         }
         Scheduler.Tick();
         Tweens.Tick();
-        LateFrame?.Invoke(this);
         foreach (var action in _frameEndActions.ToArray()) action();
         _frameEndActions.Clear();
         Preferences.SaveIfDirty();

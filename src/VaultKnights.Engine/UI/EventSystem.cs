@@ -29,10 +29,17 @@ public sealed class EventSystem : Component
         obj.AddComponent<EventSystem>();
     }
 
-    protected internal override void Awake() => ClaimInstance<EventSystem>();
-
-    protected internal override void Update()
+    protected internal override void Awake()
     {
+        if (ClaimInstance<EventSystem>()) Device.InputPhase += ProcessInput;
+    }
+
+    protected internal override void OnDestroy() => Device.InputPhase -= ProcessInput;
+
+    /// <summary>Runs in the device's input phase, before any component's update.</summary>
+    private void ProcessInput()
+    {
+        if (!Enabled || !Object.ActiveInHierarchy) return;
         var pointer = Device.Pointer;
         if (pointer.WentDown) Down(pointer.Position);
         if (pointer.IsHeld || pointer.WentUp) Move(pointer.Position);
