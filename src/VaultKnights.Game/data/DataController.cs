@@ -6,15 +6,15 @@ namespace VaultKnights.Game.Data;
 
 /// <summary>
 /// Connects the player data to the cloud: the start-up sequence (service check, sign-in path, game
-/// data and version check, profile load or creation, login stamp, server time) and the save operations,
-/// each one multi-path update under the player's node.
+/// data and version check, profile load or creation, login stamp, server time) here, and the save
+/// operations, each one multi-path update under the player's node, beside it.
 /// </summary>
-public sealed class DataController : Component
+public sealed partial class DataController : Component
 {
     public const string LogInCheckKey = "LogInCheck";
 
-    private ICloudDatabase _database = null!;
-    private IAuthService _auth = null!;
+    private ICloudDatabase? _database;
+    private IAuthService? _auth;
     private bool _awaitingNickname;
 
     public static DataController instance =>
@@ -94,6 +94,11 @@ public sealed class DataController : Component
     /// </summary>
     public void UserCheckAndLoad(string? newID = null)
     {
+        if (_auth == null)
+        {
+            Log.Error("UserCheckAndLoad ignored: the cloud services have not been checked yet");
+            return;
+        }
         if (!string.IsNullOrEmpty(newID))
         {
             UserId = newID;
@@ -130,7 +135,7 @@ public sealed class DataController : Component
     /// <summary>Step 3: reads the game data and lets only a build of the required version go on.</summary>
     public void LoadGameData()
     {
-        _database.Read($"{Define.DataKey.AdminData}/{Define.DataKey.GameData}").OnComplete(request =>
+        _database!.Read($"{Define.DataKey.AdminData}/{Define.DataKey.GameData}").OnComplete(request =>
         {
             Action? next = null;
             if (request.IsSucceeded)
@@ -171,7 +176,7 @@ public sealed class DataController : Component
     /// <summary>Step 4: reads the player's profile, or goes on to create one for a new player.</summary>
     public void LoadUserData()
     {
-        _database.Read(UserNode).OnComplete(request =>
+        _database!.Read(UserNode).OnComplete(request =>
         {
             Action? next = null;
             if (request.IsSucceeded && request.Result!.Exists)
@@ -211,7 +216,7 @@ public sealed class DataController : Component
     /// <summary>Step 5: copies the operators' template as the new profile and asks for a nickname.</summary>
     public void OnlyFirstCreateData()
     {
-        _database.Read($"{Define.DataKey.AdminData}/{Define.DataKey.DefaultUserData}").OnComplete(request =>
+        _database!.Read($"{Define.DataKey.AdminData}/{Define.DataKey.DefaultUserData}").OnComplete(request =>
         {
             if (request.IsCanceled)
             {
@@ -255,7 +260,7 @@ public sealed class DataController : Component
         _awaitingNickname = false;
         var json = RecordJson.Serialize(Data.User_Data);
         Log.Info(json);
-        _database.SetRawJson(UserNode, json).OnComplete(request =>
+        _database!.SetRawJson(UserNode, json).OnComplete(request =>
         {
             if (request.IsSucceeded)
             {
@@ -272,7 +277,7 @@ public sealed class DataController : Component
     /// <summary>Step 6: has the server write its own time as the login time.</summary>
     public void SetLoginTime()
     {
-        _database.SetValue($"{UserNode}/{Define.DataKey.Time}", CloudValue.ServerTimestamp).OnComplete(request =>
+        _database!.SetValue($"{UserNode}/{Define.DataKey.Time}", CloudValue.ServerTimestamp).OnComplete(request =>
         {
             if (request.IsSucceeded) SetCurrentTime();
             else Log.Error($"SetLoginTime {(request.IsCanceled ? "Canceled" : "Faulted")}: {request.Error}");
@@ -282,7 +287,7 @@ public sealed class DataController : Component
     /// <summary>Step 7: reads the stamp back, starts the server clock and marks the data as loaded.</summary>
     public void SetCurrentTime()
     {
-        _database.Read($"{UserNode}/{Define.DataKey.Time}").OnComplete(request =>
+        _database!.Read($"{UserNode}/{Define.DataKey.Time}").OnComplete(request =>
         {
             long time = 0;
             if (!request.IsSucceeded || request.Result!.Value is not System.Text.Json.Nodes.JsonValue value || !value.TryGetValue(out time))
@@ -296,97 +301,6 @@ public sealed class DataController : Component
             else Log.Warning("The data are loaded but there is no LoadManager to tell");
         });
     }
-
-    // ---- save operations ----------------------------------------------------------------
-
-    /// <summary>Sets one field of the profile alone; the caller may wait on the returned request.</summary>
-    public CloudRequest SaveSingleData(string key, object value)
-    {
-        if (UserId == null) return NotSignedIn(nameof(SaveSingleData));
-        var request = _database.SetValue($"{UserNode}/{key}", value);
-        request.OnComplete(r => { if (!r.IsSucceeded) Log.Error($"SaveSingleData {key} {Outcome(r)}: {r.Error}"); });
-        return request;
-    }
-
-    /// <summary>Sends the stake taken at the start of an online match.</summary>
-    public void EarlySaveRatingData()
-    {
-        var knight = IKnightRoster.Of(Device).CurrentKnight;
-        var user = Data.User_Data;
-        var saveDic = new Dictionary<string, object>();
-        user.Knights[knight].AddRatingDictionary(knight, saveDic);
-        saveDic[Define.DataKey.Rating] = user.Rating;
-        SendUpdate(saveDic, nameof(EarlySaveRatingData), "EarlySaveRatingData Success");
-    }
-
-    /// <summary>Sends the renewed daily offers; a paid renewal also sends diamonds or the renewal count.</summary>
-    public void SaveDailyItemData(bool isRefresh, bool isDia)
-    {
-        var user = Data.User_Data;
-        var saveDic = new Dictionary<string, object>
-        {
-            [Define.DataKey.DailyItem1] = user.DailyItem1,
-            [Define.DataKey.DailyItem2] = user.DailyItem2,
-            [Define.DataKey.DailyItem3] = user.DailyItem3,
-            [Define.DataKey.LastDay] = user.LastDay,
-        };
-        if (isRefresh)
-        {
-            if (isDia) saveDic[Define.DataKey.Dia] = user.Dia;
-            else saveDic[Define.DataKey.RefreshCount] = user.RefreshCount;
-        }
-        SendUpdate(saveDic, nameof(SaveDailyItemData), "SaveDailyItemData Success");
-    }
-
-    /// <summary>Sends one item count; index is the ItemType minus 1.</summary>
-    public void SaveUseItemData(int index)
-    {
-        var saveDic = new Dictionary<string, object> { [$"{Define.DataKey.Items}/{index}"] = Data.User_Data.Items[index] };
-        SendUpdate(saveDic, nameof(SaveUseItemData), "SaveUseItemData Success");
-    }
-
-    /// <summary>Sends a level-up of the selected knight with the gold paid and the experience gained.</summary>
-    public void SaveKnightPowerUpData()
-    {
-        var knight = IKnightRoster.Of(Device).CurrentKnight;
-        var user = Data.User_Data;
-        var saveDic = new Dictionary<string, object>();
-        user.Knights[knight].AddLevelDictionary(knight, saveDic);
-        user.Knights[knight].AddPieceDictionary(knight, saveDic);
-        saveDic[Define.DataKey.Gold] = user.Gold;
-        saveDic[Define.DataKey.SafeExp] = user.SafeExp;
-        SendUpdate(saveDic, nameof(SaveKnightPowerUpData), "SaveKnightLevelData Success");
-    }
-
-    /// <summary>Sends exactly the paths a grant changed.</summary>
-    public void SaveRewardData(Dictionary<string, object> saveDic) =>
-        SendUpdate(saveDic, nameof(SaveRewardData), "SaveGetBoxItemData Success");
-
-    // ---- helpers ------------------------------------------------------------------------
-
-    private void SendUpdate(Dictionary<string, object> saveDic, string operation, string successLine)
-    {
-        if (UserId == null)
-        {
-            NotSignedIn(operation);
-            return;
-        }
-        _database.Update(UserNode, saveDic).OnComplete(r =>
-        {
-            if (r.IsSucceeded) Log.Info(successLine);
-            else Log.Error($"{operation} {Outcome(r)}: {r.Error}");
-        });
-    }
-
-    private CloudRequest NotSignedIn(string operation)
-    {
-        Log.Error($"{operation} refused: nobody is signed in yet");
-        var request = new CloudRequest();
-        Device.Post(() => request.Fail("Nobody is signed in."));
-        return request;
-    }
-
-    private static string Outcome(CloudRequest r) => r.IsCanceled ? "Canceled" : "Faulted";
 
     private void StoreLogInCheck(int value)
     {
@@ -402,7 +316,7 @@ public sealed class DataController : Component
     {
         var prefs = Device.Preferences;
         var logInCheck = prefs.GetInt(LogInCheckKey, 0);
-        var session = _auth.SessionPreferenceKeys.Where(prefs.HasKey).ToDictionary(k => k, k => prefs.GetString(k));
+        var session = _auth!.SessionPreferenceKeys.Where(prefs.HasKey).ToDictionary(k => k, k => prefs.GetString(k));
         prefs.DeleteAll();
         prefs.SetInt(LogInCheckKey, logInCheck);
         foreach (var (key, value) in session) prefs.SetString(key, value);

@@ -191,6 +191,15 @@ public sealed class DataControllerStartupTests : IDisposable
     }
 
     [Fact]
+    public void TheGuestButtonBeforeTheServiceCheckIsRefused()
+    {
+        var phone = _world.NewDevice();
+        phone.Do(() => phone.Controller.UserCheckAndLoad());
+        phone.Clock.RunFor(1);
+        Assert.Equal(["UserCheckAndLoad ignored: the cloud services have not been checked yet"], phone.Errors);
+    }
+
+    [Fact]
     public void TheFirstSaveIsWrittenOnlyOnce()
     {
         var phone = _world.NewDevice().FirstStartAsGuest();
