@@ -11,6 +11,9 @@ namespace VaultKnights.Engine.Raylib;
 internal sealed class ShadowMap : IDisposable
 {
     private readonly RenderTexture2D _target;
+    private readonly List<(uint Vao, Matrix4x4 Model)> _lastCasters = new();
+    private (Vector3 Direction, Vector3 Centre, float Radius) _lastFrame;
+    private Matrix4x4 _lastViewProjection;
 
     private ShadowMap(RenderTexture2D target) => _target = target;
 
@@ -41,12 +44,21 @@ internal sealed class ShadowMap : IDisposable
         return null;
     }
 
+    /// <summary>Frames whose shadow map was reused because nothing that casts had moved.</summary>
+    public int ReusedFrames { get; private set; }
+
     /// <summary>
     /// Renders the depth of <paramref name="casters"/> seen along <paramref name="lightDirection"/> (raylib space),
     /// framing a sphere around <paramref name="centre"/> of <paramref name="radius"/>. Returns the light's view-projection.
+    /// A still scene (a board waiting for a move) keeps last frame's map: rendering it is the costliest part of a frame.
     /// </summary>
     public Matrix4x4 Render(IReadOnlyList<MeshDraw> casters, Material material, Vector3 lightDirection, Vector3 centre, float radius)
     {
+        if (Unchanged(casters, (lightDirection, centre, radius)))
+        {
+            ReusedFrames++;
+            return _lastViewProjection;
+        }
         var dir = Vector3.Normalize(lightDirection);
         var up = MathF.Abs(Vector3.Dot(dir, Vector3.UnitY)) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
         var eye = centre - dir * (radius * 2f);
@@ -60,7 +72,20 @@ internal sealed class ShadowMap : IDisposable
         foreach (var draw in casters) DrawMesh(draw.Mesh, material, draw.Model);
         EndMode3D();
         EndTextureMode();
-        return matrices.ViewProjection;
+        _lastViewProjection = matrices.ViewProjection;
+        return _lastViewProjection;
+    }
+
+    private bool Unchanged(IReadOnlyList<MeshDraw> casters, (Vector3, Vector3, float) frame)
+    {
+        var same = frame == _lastFrame && casters.Count == _lastCasters.Count;
+        for (var i = 0; same && i < casters.Count; i++)
+            same = casters[i].Mesh.VaoId == _lastCasters[i].Vao && casters[i].Model == _lastCasters[i].Model;
+        if (same) return true;
+        _lastFrame = frame;
+        _lastCasters.Clear();
+        foreach (var c in casters) _lastCasters.Add((c.Mesh.VaoId, c.Model));
+        return false;
     }
 
     public void Dispose()

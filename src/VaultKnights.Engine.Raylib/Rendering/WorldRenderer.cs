@@ -15,6 +15,9 @@ internal sealed class WorldRenderer : IDisposable
     private readonly List<MeshDraw> _opaque = new();
     private readonly List<MeshDraw> _transparent = new();
     private readonly List<MeshDraw> _casters = new();
+    private Color _background;
+    private CameraMatrices? _matrices;
+    private (Vector3 Centre, float Radius) _bounds;
 
     public WorldRenderer(LightSettings light, Log log)
     {
@@ -31,22 +34,37 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame (benchmarks report it).</summary>
     public int LastDrawCount { get; private set; }
 
-    public void Render(Device device, int width, int height)
+    /// <summary>
+    /// Works out this frame's draws from the device's scene: camera, visible meshes, their matrices and colours.
+    /// Pure CPU work of ours; <see cref="Draw"/> then hands it to the GPU.
+    /// </summary>
+    public void Prepare(Device device, int width, int height)
     {
         var camera = Camera.Main(device);
-        ClearBackground((camera?.Background ?? Color.Black).ToRaylib());
+        _background = camera?.Background ?? Color.Black;
+        _matrices = camera != null ? CameraMatrices.For(camera, width, height) : null;
+        if (camera != null) Collect(device, camera);
+        else
+        {
+            _opaque.Clear();
+            _transparent.Clear();
+            _casters.Clear();
+        }
+        _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        _bounds = Bounds();
+    }
+
+    /// <summary>Clears the screen and draws what <see cref="Prepare"/> collected: the shadow map first, then the lit meshes.</summary>
+    public void Draw()
+    {
+        ClearBackground(_background.ToRaylib());
         LastDrawCount = 0;
-        if (camera == null) return;
-        var matrices = CameraMatrices.For(camera, width, height);
-        Collect(device, camera);
+        if (_matrices is not { } matrices) return;
         var lightDir = CoordinateSpace.ToRaylib(Light.Direction);
 
         Matrix4x4? lightViewProjection = null;
         if (_shadows != null && _casters.Count > 0)
-        {
-            var (centre, radius) = Bounds();
-            lightViewProjection = _shadows.Render(_casters, _depthMaterial, lightDir, centre, radius);
-        }
+            lightViewProjection = _shadows.Render(_casters, _depthMaterial, lightDir, _bounds.Centre, _bounds.Radius);
 
         matrices.Begin();
         _shader.SetLight(lightDir, Rgb(Light.LightColor), Rgb(Light.Ambient));
@@ -58,7 +76,6 @@ internal sealed class WorldRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
         foreach (var draw in _opaque) Draw(draw);
-        _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
         foreach (var draw in _transparent) Draw(draw);
         EndMode3D();
         if (lightViewProjection.HasValue)

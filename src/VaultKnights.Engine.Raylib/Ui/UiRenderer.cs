@@ -114,8 +114,9 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>A triangle fan (centre first) in window pixels, textured when a picture is given.</summary>
     private static void DrawFan(IReadOnlyList<Vector2> points, IReadOnlyList<Vector2>? uvs, Texture2D? texture, Raylib_cs.Color color)
     {
-        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        // Begin first: a change of draw mode resets the batch's texture to the default one.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 1; i < points.Count - 1; i++)
         {
@@ -123,8 +124,8 @@ internal sealed class UiRenderer : IDisposable
             Vertex(points, uvs, i);
             Vertex(points, uvs, i + 1);
         }
-        Rlgl.End();
         Rlgl.SetTexture(0);
+        Rlgl.End();
     }
 
     private static void Vertex(IReadOnlyList<Vector2> points, IReadOnlyList<Vector2>? uvs, int i)

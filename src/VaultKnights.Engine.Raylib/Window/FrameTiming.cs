@@ -1,7 +1,12 @@
 namespace VaultKnights.Engine.Raylib;
 
-/// <summary>The game's own CPU time in one frame, in milliseconds (the buffer swap is not part of it).</summary>
-public readonly record struct FrameTiming(double StepMs, double WorldMs, double UiMs)
+/// <summary>
+/// Where one frame's CPU time went, in milliseconds (the buffer swap is not part of it). <see cref="GameMs"/> is the
+/// game's own work: the device's step and building the draw lists. <see cref="SubmitMs"/> is handing those to
+/// OpenGL; with a software renderer (Mesa llvmpipe under Xvfb) it includes the driver's vertex work and waits.
+/// </summary>
+public readonly record struct FrameTiming(double StepMs, double BuildMs, double SubmitMs)
 {
-    public double TotalMs => StepMs + WorldMs + UiMs;
+    public double GameMs => StepMs + BuildMs;
+    public double TotalMs => StepMs + BuildMs + SubmitMs;
 }

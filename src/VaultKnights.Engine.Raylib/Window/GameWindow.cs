@@ -25,20 +25,22 @@ public sealed class GameWindow : IDisposable
         _world = new WorldRenderer(options.Light, log);
         _fonts = new FontLibrary(options.FontFolder ?? FontLibrary.DefaultFolder);
         _ui = new UiRenderer(_fonts, log);
-        log.Info($"Window open at {GetScreenWidth()} x {GetScreenHeight()}, OpenGL {Rlgl.GetVersion()}.");
+        log.Info($"Window open at {GetScreenWidth()} x {GetScreenHeight()} on raylib's {Rlgl.GetVersion()} backend.");
     }
 
     /// <summary>Opens the window, or throws when there is no display to open it on.</summary>
     public static GameWindow Open(WindowOptions options, Log log)
     {
         if (_open) throw new InvalidOperationException("The game window is already open.");
+        if (DisplayProbe.WhyNoDisplay() is { } reason)
+            throw new WindowUnavailableException($"Could not open a window: {reason}. On a machine without a screen, run under xvfb-run.");
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.Msaa4xHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
         if (!IsWindowReady())
-            throw new WindowUnavailableException("Could not open a window: no display. On a machine without one, run under xvfb-run.");
+            throw new WindowUnavailableException("Could not open a window: the graphics system did not start.");
         _open = true;
         SetWindowMinSize(270, 480);
         SetTargetFPS(options.TargetFps);
@@ -86,16 +88,19 @@ public sealed class GameWindow : IDisposable
         var stepMs = clock.Elapsed.TotalMilliseconds;
         _audio?.Update();
 
+        clock.Restart();
+        _world.Prepare(device, width, height);
+        var uiItems = UiDrawList.Build(device);
+        var buildMs = clock.Elapsed.TotalMilliseconds;
+
         BeginDrawing();
         clock.Restart();
-        _world.Render(device, width, height);
-        var worldMs = clock.Elapsed.TotalMilliseconds;
-        clock.Restart();
-        _ui.Render(UiDrawList.Build(device));
-        var uiMs = clock.Elapsed.TotalMilliseconds;
+        _world.Draw();
+        _ui.Render(uiItems);
+        var submitMs = clock.Elapsed.TotalMilliseconds;
         beforeSwap?.Invoke();
         EndDrawing();
-        return new FrameTiming(stepMs, worldMs, uiMs);
+        return new FrameTiming(stepMs, buildMs, submitMs);
     }
 
     // A minimised window pauses the game the way a phone app in the background does.

@@ -5,7 +5,6 @@ public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "No display (DISPLAY is not set): run the tests under xvfb-run to render a frame.";
+        if (DisplayProbe.WhyNoDisplay() is { } reason) Skip = $"Cannot render: {reason}. Run the tests under xvfb-run.";
     }
 }

@@ -47,6 +47,60 @@ public class WindowSmokeTests : IClassFixture<WindowFixture>
     }
 
     [DisplayFact]
+    public void A_shadow_follows_its_caster_after_frames_in_which_nothing_moved()
+    {
+        var device = SmallScene(out var camera, out _);
+        RenderAndRead(device, out _, out _);
+        RenderAndRead(device, out _, out _);
+        var cube = device.Find("Caster")!;
+        cube.LocalPosition += new Vector3(-1.5f, 0f, 0f);
+        var pixels = RenderAndRead(device, out var width, out var height);
+
+        int Luma(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world, width, height);
+            return Average(pixels, width, (int)p.X, (int)p.Y).Luma;
+        }
+
+        // The old shadow spot is lit now, and the spot below right of the cube's new place is dark.
+        Assert.True(Luma(new Vector3(-0.65f, -1.45f, 0.9f)) < Luma(new Vector3(0.85f, -1.45f, 0.9f)) - 25);
+    }
+
+    [DisplayFact]
+    public void A_radial_fill_of_a_picture_shows_the_filled_part_of_the_picture_only()
+    {
+        var device = new Device("fill") { RethrowFaults = true };
+        var rect = Canvas.Create(device).Object.GetComponent<RectTransform>()!.CreateChild("Timer");
+        rect.SetAnchored(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 400f));
+        var image = rect.Object.AddComponent<Image>();
+        image.Sprite = WhiteDisc(64);
+        image.Color = new Color(1f, 0.8f, 0.2f);
+        image.FillMethod = FillMethod.Radial360;
+        image.FillOrigin = FillOrigin.Top;
+        image.FillAmount = 0.75f;
+        var pixels = RenderAndRead(device, out var width, out var height);
+
+        // 400 canvas units are 200 pixels here; the disc is centred in the window.
+        var centre = new Vector2(width / 2f, height / 2f);
+        Sample At(float dx, float dy) => Average(pixels, width, (int)(centre.X + dx), (int)(centre.Y + dy));
+        Assert.True(At(50f, -50f).B < 120, "the filled upper right quarter of the disc shows the tint");
+        Assert.True(At(-50f, -50f).R < 60, "the upper left quarter is not filled yet");
+        Assert.True(At(93f, -93f).R < 60, "the picture's transparent corner stays transparent inside the fill");
+    }
+
+    private static Sprite WhiteDisc(int size)
+    {
+        var pixels = new Color[size * size];
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var inside = new Vector2(x + 0.5f - size / 2f, y + 0.5f - size / 2f).Length() < size / 2f;
+            pixels[y * size + x] = inside ? Color.White : Color.Clear;
+        }
+        return Sprite.FromPixels("disc", size, size, pixels);
+    }
+
+    [DisplayFact]
     public void The_glyph_atlas_is_rebuilt_only_when_a_text_brings_new_letters()
     {
         var device = SmallScene(out _, out var label);
@@ -86,7 +140,7 @@ public class WindowSmokeTests : IClassFixture<WindowFixture>
         Mesh(device, MeshShape.Box, new Vector3(0f, 0f, 1f), new Vector3(6f, 10f, 0.1f), Backdrop);
         Mesh(device, MeshShape.Box, new Vector3(-0.8f, 1.5f, 0f), new Vector3(0.8f), new Color(0.9f, 0.15f, 0.1f));
         Mesh(device, MeshShape.Sphere, new Vector3(0.8f, 1.5f, 0f), new Vector3(0.8f), new Color(0.1f, 0.3f, 0.95f));
-        Mesh(device, MeshShape.Box, new Vector3(0f, -0.2f, 0f), Vector3.One, new Color(0.2f, 0.7f, 0.3f));
+        Mesh(device, MeshShape.Box, new Vector3(0f, -0.2f, 0f), Vector3.One, new Color(0.2f, 0.7f, 0.3f)).Name = "Caster";
 
         var canvas = Canvas.Create(device);
         var panel = canvas.Object.GetComponent<RectTransform>()!.CreateChild("Panel");
@@ -103,7 +157,7 @@ public class WindowSmokeTests : IClassFixture<WindowFixture>
         return device;
     }
 
-    private static void Mesh(Device device, MeshShape shape, Vector3 position, Vector3 scale, Color color)
+    private static SceneObject Mesh(Device device, MeshShape shape, Vector3 position, Vector3 scale, Color color)
     {
         var obj = device.Create(shape.ToString());
         obj.LocalPosition = position;
@@ -111,6 +165,7 @@ public class WindowSmokeTests : IClassFixture<WindowFixture>
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Shape = shape;
         renderer.BaseColor = color;
+        return obj;
     }
 
     private readonly record struct Sample(int R, int G, int B)
