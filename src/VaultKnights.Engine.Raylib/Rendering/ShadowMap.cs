@@ -44,9 +44,6 @@ internal sealed class ShadowMap : IDisposable
         return null;
     }
 
-    /// <summary>Frames whose shadow map was reused because nothing that casts had moved.</summary>
-    public int ReusedFrames { get; private set; }
-
     /// <summary>
     /// Renders the depth of <paramref name="casters"/> seen along <paramref name="lightDirection"/> (raylib space),
     /// framing a sphere around <paramref name="centre"/> of <paramref name="radius"/>. Returns the light's view-projection.
@@ -54,11 +51,7 @@ internal sealed class ShadowMap : IDisposable
     /// </summary>
     public Matrix4x4 Render(IReadOnlyList<MeshDraw> casters, Material material, Vector3 lightDirection, Vector3 centre, float radius)
     {
-        if (Unchanged(casters, (lightDirection, centre, radius)))
-        {
-            ReusedFrames++;
-            return _lastViewProjection;
-        }
+        if (Unchanged(casters, (lightDirection, centre, radius))) return _lastViewProjection;
         var dir = Vector3.Normalize(lightDirection);
         var up = MathF.Abs(Vector3.Dot(dir, Vector3.UnitY)) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
         var eye = centre - dir * (radius * 2f);

@@ -100,8 +100,7 @@ internal sealed class WorldRenderer : IDisposable
             var (mesh, fit) = _meshes[renderer.Shape];
             var world = renderer.Object.WorldMatrix;
             var depth = Vector3.Dot(world.Translation - eye, forward);
-            var draw = new MeshDraw(mesh, CoordinateSpace.ToRaylibModel(world, fit), renderer.BaseColor, renderer.EmissionColor,
-                renderer.CastShadows, depth);
+            var draw = new MeshDraw(mesh, CoordinateSpace.ToRaylibModel(world, fit), renderer.BaseColor, renderer.EmissionColor, depth);
             (renderer.BaseColor.A < 0.999f ? _transparent : _opaque).Add(draw);
             if (renderer.CastShadows && renderer.BaseColor.A >= 0.5f) _casters.Add(draw);
         }

@@ -18,13 +18,7 @@ internal sealed class FontFace : IDisposable
     private readonly Font[] _atlases = new Font[AtlasSizes.Length];
     private bool _stale = true;
 
-    public FontFace(string path)
-    {
-        Path = path;
-        _fileData = File.ReadAllBytes(path);
-    }
-
-    public string Path { get; }
+    public FontFace(string path) => _fileData = File.ReadAllBytes(path);
 
     /// <summary>How many times the atlases were built (tests and logs watch it).</summary>
     public int Builds { get; private set; }

@@ -2,7 +2,8 @@ namespace VaultKnights.Engine.Raylib;
 
 /// <summary>
 /// The game's fonts (regular and bold of one family, from assets/fonts) and the text measurer the UI layout uses,
-/// so lines wrap by the widths the window will actually draw.
+/// so lines wrap by the widths the window will actually draw. The game uses one family, so a text's font name
+/// does not change the face; its bold flag does.
 /// </summary>
 public sealed class FontLibrary : ITextMeasurer, IDisposable
 {

@@ -8,5 +8,4 @@ namespace VaultKnights.Engine.Raylib;
 public readonly record struct FrameTiming(double StepMs, double BuildMs, double SubmitMs)
 {
     public double GameMs => StepMs + BuildMs;
-    public double TotalMs => StepMs + BuildMs + SubmitMs;
 }

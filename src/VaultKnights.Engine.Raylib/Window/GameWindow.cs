@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -18,6 +17,7 @@ public sealed class GameWindow : IDisposable
     private readonly FontLibrary _fonts;
     private readonly UiRenderer _ui;
     private RaylibAudioBackend? _audio;
+    private bool _minimized;
 
     private GameWindow(WindowOptions options, Log log)
     {
@@ -104,8 +104,6 @@ public sealed class GameWindow : IDisposable
     }
 
     // A minimised window pauses the game the way a phone app in the background does.
-    private bool _minimized;
-
     private void NotifyMinimized(Device device)
     {
         var minimized = IsWindowMinimized();

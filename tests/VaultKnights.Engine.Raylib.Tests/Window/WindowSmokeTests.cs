@@ -67,6 +67,30 @@ public class WindowSmokeTests : IClassFixture<WindowFixture>
     }
 
     [DisplayFact]
+    public void A_resized_window_is_what_the_device_and_its_canvas_see_in_the_next_frame()
+    {
+        var device = SmallScene(out _, out var label);
+        try
+        {
+            Raylib_cs.Raylib.SetWindowSize(720, 720);
+            RenderAndRead(device, out _, out _);
+            RenderAndRead(device, out var width, out var height);
+            Assert.Equal((720, 720), (width, height));
+            Assert.Equal((720, 720), (device.ScreenWidth, device.ScreenHeight));
+            // The panel keeps its place at the bottom centre of the wider window.
+            var panel = label.Object.Parent!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.Equal(360f, panel.Center.X, 1);
+            Assert.True(panel.YMax <= 720f && panel.YMax > 680f);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.SetWindowSize(540, 960);
+            RenderAndRead(device, out _, out _);
+            RenderAndRead(device, out _, out _);
+        }
+    }
+
+    [DisplayFact]
     public void A_radial_fill_of_a_picture_shows_the_filled_part_of_the_picture_only()
     {
         var device = new Device("fill") { RethrowFaults = true };
