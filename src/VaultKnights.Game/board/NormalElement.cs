@@ -1,0 +1,60 @@
+using System.Numerics;
+using VaultKnights.Engine;
+
+namespace VaultKnights.Game.Board;
+
+/// <summary>A coloured block. Its look is shown by the mesh renderer of its body (<see cref="myMeshFilter"/>).</summary>
+public class NormalElement : Element
+{
+    /// <summary>The renderer that shows the colour's shape; the block template sets it.</summary>
+    public MeshRenderer? myMeshFilter;
+
+    private Tween? _squashTw;
+
+    protected override void Awake() => myMeshFilter ??= Object.GetComponentInChildren<MeshRenderer>(true);
+
+    public override void SetElementInfo(int num, ElementMesh mesh, int x, int y)
+    {
+        SetElementInfo(num, mesh);
+        SetElementPos(x, y);
+        Object.Position = new Vector3(x, y, 0);
+    }
+
+    public override void SetElementInfo(int num, ElementMesh mesh, int x, int y, int crashCnt, bool turn)
+    {
+        SetElementInfo(num, mesh);
+        SetElementPos(x, y);
+        // On the local player's turn refills enter from the home row (below), else from the far row (above).
+        Object.Position = new Vector3(x, turn ? y - crashCnt : y + crashCnt, 0);
+    }
+
+    public override void Resetting(int num, ElementMesh mesh) => SetElementInfo(num, mesh);
+
+    public override void SetElementInfo(int num, ElementMesh mesh)
+    {
+        myNum = num;
+        if (myMeshFilter == null) return;
+        myMeshFilter.Shape = mesh.Shape;
+        myMeshFilter.BaseColor = mesh.Color;
+    }
+
+    /// <summary>The landing squash after a push or a refill: 0.92 and back in 0.15 s each way.</summary>
+    public void Squash()
+    {
+        // A new squash restarts from full size, so a block squashed twice in a row never stays small.
+        _squashTw?.Kill();
+        Object.LocalScale = Vector3.One;
+        _squashTw = Object.ScaleTo(0.92f, 0.15f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
+    }
+
+    /// <summary>Stops this block's animations and gives it its rest scale (it goes back to the pool).</summary>
+    public void StopMotion()
+    {
+        Device.Tweens.Kill(Object);
+        Device.Tweens.Kill(Body);
+        _squashTw = null;
+        Object.LocalScale = Vector3.One;
+        Body.LocalPosition = Vector3.Zero;
+        Body.LocalScale = Vector3.One;
+    }
+}

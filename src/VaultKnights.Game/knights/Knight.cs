@@ -1,0 +1,110 @@
+using System.Numerics;
+using VaultKnights.Engine;
+using VaultKnights.Game.Board;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Match;
+
+namespace VaultKnights.Game.Knights;
+
+/// <summary>
+/// A side's knight: a piece of the board (number 5) that the pushes carry toward the opponent, with the power of
+/// its attacks, a skill gauge charged by blocks of its colour, and the jump onto the opponent's safe.
+/// </summary>
+public class Knight : Element
+{
+    /// <summary>The skill gauge is full and the skill may be fired.</summary>
+    public bool isReady;
+
+    /// <summary>The block colour (0 to 4) that charges this knight's gauge.</summary>
+    public int MyElem { get; set; }
+
+    /// <summary>Attack strength; every hit and skill formula multiplies by it.</summary>
+    public int Power { get; set; }
+
+    public int SkillGauge { get; set; }
+    public int SkillCost { get; set; } = 10;
+    public int Level { get; set; } = 1;
+
+    /// <summary>The opponent's safe, the target of the attacks and of the jump.</summary>
+    public Safe? targetSafe;
+
+    /// <summary>Fills the knight's data for a match, then sets it up.</summary>
+    public void DataInit(int index, int level, int elemNum)
+    {
+        Level = level;
+        var costs = GameData.SkillCost;
+        SkillCost = index >= 0 && index < costs.Length ? costs[index] : GameData.FallbackSkillCost;
+        MyElem = elemNum;
+        FirstSet();
+    }
+
+    /// <summary>The game-wide numbers; a match opened without the loaded profile plays with their defaults.</summary>
+    protected GameData GameData => Device.Get<DataManager>()?.Game_Data ?? new GameData();
+
+    public virtual void FirstSet()
+    {
+        myNum = 5;
+        Power = GameData.DefaultPower + Level;
+        Log.Info($"{Object.Name}{Power} / {Level}");
+    }
+
+    public void SetTargetSafe(Safe safe) => targetSafe = safe;
+
+    /// <summary>The turn's attack with the turn's damage count; each knight class strikes in its own way.</summary>
+    public virtual void OnAttack(int damage) { }
+
+    /// <summary>Fires the knight's skill; each knight class has its own.</summary>
+    public virtual void OnSkill() { }
+
+    /// <summary>Finishes a skill that waited for a selection.</summary>
+    public virtual void SkillAction() { }
+
+    /// <summary>Turns the knight to face the opponent.</summary>
+    public virtual void SetRotate(bool isPlayer) { }
+
+    /// <summary>Empties the gauge when the skill fires.</summary>
+    public virtual void ResetSkillGauge(bool isInvert)
+    {
+        SkillGauge = 0;
+        isReady = false;
+    }
+
+    /// <summary>Charges the gauge; a full gauge is capped at the cost and makes the knight ready.</summary>
+    public virtual void AddSkillGauge(int skillCnt, bool isPlayer)
+    {
+        SkillGauge += skillCnt;
+        if (SkillGauge < SkillCost) return;
+        SkillGauge = SkillCost;
+        isReady = true;
+    }
+
+    /// <summary>
+    /// The jump onto the opponent's safe: along 20 points toward the safe and the camera, growing and shrinking
+    /// back on the way; the landing breaks the safe.
+    /// </summary>
+    public void TowerAttack(bool turn)
+    {
+        var safe = targetSafe ?? throw new InvalidOperationException($"{Object.Name} has no target safe.");
+        var path = JumpPath(Object.Position, safe.Object.Position, turn);
+        Object.ScaleTo(1.2f, 0.4f).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
+        Object.PathTo(path, 0.8f).SetEase(Ease.InOutSine).OnComplete(safe.TouchAttak);
+    }
+
+    /// <summary>
+    /// The 20 points of the jump from P to the safe at S: x ends above the safe; y goes 60 % of the way to 1.8 below
+    /// the safe for the local player's knight, 20 % of the way to 1.8 above it for the opponent's; z comes toward
+    /// the camera to −2 and back to −1.
+    /// </summary>
+    public static Vector3[] JumpPath(Vector3 p, Vector3 s, bool turn)
+    {
+        var t = turn ? s.Y - 1.8f : s.Y + 1.8f;
+        var f = turn ? 0.03f : 0.01f;
+        var points = new Vector3[20];
+        for (var k = 1; k <= 20; k++)
+        {
+            var z = k <= 10 ? -0.2f * k : -2.0f + 0.1f * (k - 10);
+            points[k - 1] = new Vector3(p.X + (s.X - p.X) * 0.05f * k, p.Y + (t - p.Y) * f * k, z);
+        }
+        return points;
+    }
+}
