@@ -1,0 +1,82 @@
+namespace VaultKnights.Backend.Rooms;
+
+/// <summary>One room's state. Only the registry touches it, always under its lock.</summary>
+internal sealed class Room<TValue> where TValue : IEquatable<TValue>
+{
+    private readonly Dictionary<string, TValue> _properties;
+    private readonly List<string> _lobbyKeys;
+    private readonly List<RoomSession<TValue>> _members = new();
+    private int _nextActor = 1;
+
+    public Room(string name, RoomOptions<TValue> options)
+    {
+        Name = name;
+        MaxPlayers = options.MaxPlayers;
+        IsVisible = options.IsVisible;
+        IsOpen = options.IsOpen;
+        _properties = new Dictionary<string, TValue>(options.Properties, StringComparer.Ordinal);
+        _lobbyKeys = options.LobbyKeys.Distinct(StringComparer.Ordinal).ToList();
+    }
+
+    public string Name { get; }
+    public int MaxPlayers { get; set; }
+    public bool IsVisible { get; set; }
+    public bool IsOpen { get; set; }
+    public int MasterActor { get; private set; }
+    public string? Scene { get; set; }
+    public IReadOnlyList<RoomSession<TValue>> Members => _members;
+    public bool IsEmpty => _members.Count == 0;
+
+    public bool CanBeJoined => IsOpen && _members.Count < MaxPlayers;
+
+    /// <summary>A random join only sees visible, joinable rooms and only their lobby-listed properties.</summary>
+    public bool Matches(IReadOnlyDictionary<string, TValue> expected, int maxPlayers)
+    {
+        if (!IsVisible || !CanBeJoined) return false;
+        if (maxPlayers != 0 && MaxPlayers != maxPlayers) return false;
+        foreach (var (key, value) in expected)
+        {
+            if (!_lobbyKeys.Contains(key, StringComparer.Ordinal)) return false;
+            if (!_properties.TryGetValue(key, out var own) || !own.Equals(value)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Seats a member and gives it the next actor number; the first member is the master.</summary>
+    public int Add(RoomSession<TValue> member)
+    {
+        var actor = _nextActor++;
+        _members.Add(member);
+        if (MasterActor == 0) MasterActor = actor;
+        return actor;
+    }
+
+    /// <summary>Removes a member; when it was the master, the longest-seated member left takes over (0 when none).</summary>
+    public bool Remove(RoomSession<TValue> member, out int newMaster)
+    {
+        newMaster = 0;
+        var wasMaster = member.ActorNumber == MasterActor;
+        _members.Remove(member);
+        if (!wasMaster) return false;
+        MasterActor = _members.Count > 0 ? _members.Min(m => m.ActorNumber) : 0;
+        newMaster = MasterActor;
+        return _members.Count > 0;
+    }
+
+    public bool HasActor(int actor) => _members.Any(m => m.ActorNumber == actor);
+
+    public void SetMaster(int actor) => MasterActor = actor;
+
+    public void Merge(IReadOnlyDictionary<string, TValue> changes)
+    {
+        foreach (var (key, value) in changes) _properties[key] = value;
+    }
+
+    public RoomSnapshot<TValue> Snapshot() => new(
+        Name, MaxPlayers, IsVisible, IsOpen,
+        new Dictionary<string, TValue>(_properties, StringComparer.Ordinal),
+        _lobbyKeys.ToArray(),
+        _members.Select(m => m.ActorNumber).ToArray(),
+        MasterActor,
+        Scene);
+}

@@ -1,0 +1,57 @@
+namespace VaultKnights.Backend.Rooms;
+
+/// <summary>
+/// One client's connection to the registry. Every operation takes the registry's lock, so sessions may
+/// be used from any thread; results and changes reach the client through its sink, in order.
+/// </summary>
+public sealed class RoomSession<TValue> where TValue : IEquatable<TValue>
+{
+    private readonly RoomRegistry<TValue> _registry;
+
+    internal RoomSession(RoomRegistry<TValue> registry, long id, IRoomMemberSink<TValue> sink)
+    {
+        _registry = registry;
+        Id = id;
+        Sink = sink;
+    }
+
+    public long Id { get; }
+    internal IRoomMemberSink<TValue> Sink { get; }
+    internal Room<TValue>? Room { get; set; }
+    internal bool Connected { get; set; } = true;
+    internal int ActorNumber { get; set; }
+
+    public bool IsConnected => _registry.Read(() => Connected);
+
+    /// <summary>The room this session sits in, or null.</summary>
+    public string? RoomName => _registry.Read(() => Room?.Name);
+
+    /// <summary>Joins the oldest visible, open room with room to spare whose lobby properties equal <paramref name="expected"/>.</summary>
+    /// <param name="maxPlayers">The room size asked for; 0 accepts any size.</param>
+    public void JoinRandom(IReadOnlyDictionary<string, TValue> expected, int maxPlayers) =>
+        _registry.JoinRandom(this, expected, maxPlayers);
+
+    /// <summary>Creates a room and joins it as its master; a name already in use fails.</summary>
+    public void Create(string name, RoomOptions<TValue> options) => _registry.Create(this, name, options);
+
+    public bool Leave() => _registry.Leave(this);
+
+    /// <summary>Merges <paramref name="changes"/> into the room's properties; every member gets the update once.</summary>
+    public bool SetProperties(IReadOnlyDictionary<string, TValue> changes) => _registry.SetProperties(this, changes);
+
+    /// <summary>Changes the lobby visibility, openness or size; null keeps a setting. The size never drops below the members seated.</summary>
+    public bool SetRoomState(bool? isVisible = null, bool? isOpen = null, int? maxPlayers = null) =>
+        _registry.SetRoomState(this, isVisible, isOpen, maxPlayers);
+
+    /// <summary>Hands the master role to another member; only the master may.</summary>
+    public bool SetMasterClient(int actorNumber) => _registry.SetMasterClient(this, actorNumber);
+
+    public bool Send(CallTarget target, int viewId, string method, IReadOnlyList<TValue> args) =>
+        _registry.Send(this, target, viewId, method, args);
+
+    /// <summary>The master records the room's scene and every other member is asked to load it.</summary>
+    public bool LoadScene(string scene) => _registry.LoadScene(this, scene);
+
+    /// <summary>Leaves the room (the others see the player leave) and ends the session.</summary>
+    public void Disconnect(string reason) => _registry.Disconnect(this, reason);
+}

@@ -1,0 +1,52 @@
+using System.Collections.Concurrent;
+using VaultKnights.Engine;
+
+namespace VaultKnights.Services.Rooms;
+
+/// <summary>
+/// Hands room events to one device's frame queue in arrival order, one queued pump per event, so an event
+/// that arrives during a frame waits for the next. While a scene is being replaced the pumps are held
+/// back and released as soon as the new scene is built: no call reaches a scene that is going away or
+/// one that does not exist yet.
+/// </summary>
+internal sealed class RoomEventPump
+{
+    private readonly ConcurrentQueue<Action> _events = new();
+    private readonly Device _device;
+    private bool _holding;
+    private int _heldPumps;
+
+    public RoomEventPump(Device device)
+    {
+        _device = device;
+        device.Scenes.SceneLoaded += _ => Release();
+    }
+
+    /// <summary>Safe from any thread.</summary>
+    public void Enqueue(Action handle)
+    {
+        _events.Enqueue(handle);
+        _device.Post(Pump);
+    }
+
+    /// <summary>Holds events back until the next scene has been built.</summary>
+    public void HoldUntilSceneLoaded() => _holding = true;
+
+    private void Pump()
+    {
+        if (_holding)
+        {
+            _heldPumps++;
+            return;
+        }
+        if (_events.TryDequeue(out var handle)) handle();
+    }
+
+    private void Release()
+    {
+        if (!_holding) return;
+        _holding = false;
+        // The scene is built at the start of a frame, before the queue: the held events run in this same frame.
+        for (; _heldPumps > 0; _heldPumps--) _device.Post(Pump);
+    }
+}

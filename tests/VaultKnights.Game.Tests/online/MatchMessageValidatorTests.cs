@@ -1,0 +1,121 @@
+using VaultKnights.Game.Online;
+using VaultKnights.Game.Platform.Rooms;
+
+namespace VaultKnights.Game.Tests.Online;
+
+public class MatchMessageValidatorTests
+{
+    private const int Master = 1;
+    private const int Guest = 2;
+
+    private static readonly RoomState Room = new()
+    {
+        Name = "Room1",
+        MaxPlayers = 2,
+        IsVisible = false,
+        IsOpen = true,
+        Players = [new RoomPlayer(Master), new RoomPlayer(Guest)],
+        MasterClient = new RoomPlayer(Master),
+        Properties = new Dictionary<string, RoomValue>(),
+        LobbyKeys = ["arena"],
+    };
+
+    /// <summary>A full board: colours cycling 0..4 with the two knights at entries 2 and 45.</summary>
+    private static int[] Board(Action<int[]>? change = null)
+    {
+        var cells = Enumerable.Range(0, 48).Select(i => i % 5).ToArray();
+        cells[2] = cells[45] = 5;
+        change?.Invoke(cells);
+        return cells;
+    }
+
+    private static readonly int[] Refill = [0, 1, 2, 3, 4];
+
+    private static bool Check(string method, int sender, int local, out string reason, params RoomValue[] args) =>
+        MatchMessageValidator.TryValidate(new RemoteCall(2, method, new RoomPlayer(sender), args), Room, new RoomPlayer(local), out reason);
+
+    public static TheoryData<string, int, int, RoomValue[]> Sound => new()
+    {
+        { "GuestSpawn", Master, Guest, [Board(), Refill] },
+        { "StartFade", Guest, Guest, [] },
+        { "StartFade", Guest, Master, [] },
+        { "SwapAction", Master, Guest, [5, 7, -1, 0] },
+        { "SwapAction", Guest, Master, [0, 0, -1, 0] }, // toward outside the board: both devices refuse it alike
+        { "Skill", Guest, Master, [] },
+        { "SetElem", Master, Guest, [new[] { 3, 4, 1, 2 }] },
+        { "SetElem", Master, Guest, [Array.Empty<int>()] },
+        { "Item", Master, Guest, [] },
+        { "TurnCheck", Guest, Master, [] },
+        { "ChangeTurn", Master, Master, [] },
+        { "ChangeTurn", Master, Guest, [] },
+        { "SetShuffleElem", Master, Guest, [Board()] },
+        { "GetTime", Guest, Master, [] },
+        { "SetTime", Master, Guest, [0] },
+        { "SetTime", Guest, Master, [30] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sound))]
+    public void Sound_messages_from_the_entitled_sender_pass(string method, int sender, int local, RoomValue[] args)
+    {
+        Assert.True(Check(method, sender, local, out var reason, args), reason);
+        Assert.Equal("", reason);
+    }
+
+    public static TheoryData<string, string, int, int, RoomValue[]> Malformed => new()
+    {
+        { "unknown message", "Hack", Master, Guest, [] },
+        { "sender 3 is not in this room", "Skill", 3, Guest, [] },
+        { "not sent by the other player as master", "GuestSpawn", Guest, Master, [Board(), Refill] },
+        { "1 arguments instead of 2", "GuestSpawn", Master, Guest, [Board()] },
+        { "argument 1 is Int, not IntArray", "GuestSpawn", Master, Guest, [Board(), 4] },
+        { "first board of length 47 instead of 48", "GuestSpawn", Master, Guest, [Board()[..47], Refill] },
+        { "first board entry 7 is 6, outside 0..5", "GuestSpawn", Master, Guest, [Board(c => c[7] = 6), Refill] },
+        { "first board holds 1 knights instead of 2", "GuestSpawn", Master, Guest, [Board(c => c[45] = 0), Refill] },
+        { "refill sequence of length 4 instead of 5", "GuestSpawn", Master, Guest, [Board(), Refill[..4]] },
+        { "refill sequence entry 0 is 5, outside 0..4", "GuestSpawn", Master, Guest, [Board(), new[] { 5, 1, 2, 3, 4 }] },
+        { "not sent by the guest", "StartFade", Master, Guest, [] },
+        { "cell (6, 0) is off the board", "SwapAction", Master, Guest, [6, 0, -1, 0] },
+        { "cell (0, -1) is off the board", "SwapAction", Master, Guest, [0, -1, 0, 1] },
+        { "direction (1, 1) is not one step along an axis", "SwapAction", Master, Guest, [2, 2, 1, 1] },
+        { "direction (0, 0) is not one step along an axis", "SwapAction", Master, Guest, [2, 2, 0, 0] },
+        { "3 arguments instead of 4", "SwapAction", Master, Guest, [2, 2, 1] },
+        { "argument 2 is Float, not Int", "SwapAction", Master, Guest, [2, 2, 1f, 0] },
+        { "sent by this device itself", "SwapAction", Guest, Guest, [2, 2, 1, 0] },
+        { "1 arguments instead of 0", "Skill", Master, Guest, [1] },
+        { "target list of odd length 3", "SetElem", Master, Guest, [new[] { 1, 2, 3 }] },
+        { "target 1: cell (2, 8) is off the board", "SetElem", Master, Guest, [new[] { 1, 1, 2, 8 }] },
+        { "target list of 98 entries, more than the board's cells", "SetElem", Master, Guest, [new int[98]] },
+        { "argument 0 is Int, not IntArray", "SetElem", Master, Guest, [3] },
+        { "not a guest's report to this master", "TurnCheck", Master, Guest, [] },
+        { "not sent by the master", "ChangeTurn", Guest, Master, [] },
+        { "shuffled board holds 3 knights instead of 2", "SetShuffleElem", Master, Guest, [Board(c => c[0] = 5)] },
+        { "not sent by the other player as master", "SetShuffleElem", Guest, Master, [Board()] },
+        { "turn time 31 outside 0..30", "SetTime", Master, Guest, [31] },
+        { "turn time -1 outside 0..30", "SetTime", Master, Guest, [-1] },
+        { "argument 0 is Bool, not Int", "SetTime", Master, Guest, [true] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void Malformed_or_misaddressed_messages_are_refused_with_the_reason(string expected, string method, int sender, int local, RoomValue[] args)
+    {
+        Assert.False(Check(method, sender, local, out var reason, args));
+        Assert.Equal(expected, reason);
+    }
+
+    [Fact]
+    public void Outside_a_room_nothing_passes()
+    {
+        Assert.False(MatchMessageValidator.TryValidate(new RemoteCall(2, "Skill", new RoomPlayer(Master), []), null, null, out var reason));
+        Assert.Equal("this device is in no room", reason);
+    }
+
+    [Fact]
+    public void Every_match_message_has_a_rule()
+    {
+        Assert.Equal(
+            new[] { "ChangeTurn", "GetTime", "GuestSpawn", "Item", "SetElem", "SetShuffleElem", "SetTime", "Skill", "StartFade", "SwapAction", "TurnCheck" },
+            MatchMessageValidator.Messages.Order(StringComparer.Ordinal));
+    }
+}
