@@ -55,7 +55,11 @@ public sealed class InProcessRoomService : IRoomService
 
     public void Connect()
     {
-        if (_inbox != null) return; // connected or connecting
+        if (Session?.IsConnected == true) return; // connected, or its confirmation is on the way
+        // A session this device ended itself may still have its report queued: it is dropped as stale.
+        _connected = false;
+        CurrentRoom = null;
+        LocalPlayer = null;
         var inbox = new RoomEventInbox(this, _pump);
         _inbox = inbox;
         inbox.Session = _registry.Connect(inbox);

@@ -174,4 +174,22 @@ public class InProcessRoomServiceTests
         f.Clock.Step();
         Assert.True(a.IsConnectedAndReady);
     }
+
+    [Fact]
+    public void Reconnecting_in_the_same_frame_as_a_disconnect_gives_a_fresh_session()
+    {
+        var f = new RoomFixture();
+        f.SeatAll();
+        var a = f.Rooms[0];
+
+        a.Disconnect();
+        a.Connect();
+        f.Clock.Step();
+
+        Assert.True(a.IsConnectedAndReady);
+        Assert.False(a.InRoom);
+        a.CreateRoom("Again", new RoomOptions());
+        f.Clock.Step();
+        Assert.Equal("Again", a.CurrentRoom!.Name);
+    }
 }
