@@ -1,6 +1,10 @@
+using System.Numerics;
 using VaultKnights.Engine;
 
 namespace VaultKnights.Game.Board;
 
-/// <summary>How one block colour looks: its procedural shape and its colour.</summary>
-public readonly record struct ElementMesh(MeshShape Shape, Color Color);
+/// <summary>How one block colour looks: its procedural shape, its colour, and the size and turn of the shape in the cell.</summary>
+public readonly record struct ElementMesh(MeshShape Shape, Color Color, Vector3 Scale, Vector3 Euler)
+{
+    public ElementMesh(MeshShape shape, Color color) : this(shape, color, new Vector3(0.78f), Vector3.Zero) { }
+}

@@ -36,6 +36,8 @@ public class NormalElement : Element
         if (myMeshFilter == null) return;
         myMeshFilter.Shape = mesh.Shape;
         myMeshFilter.BaseColor = mesh.Color;
+        myMeshFilter.Object.LocalScale = mesh.Scale;
+        myMeshFilter.Object.LocalEulerAngles = mesh.Euler;
     }
 
     /// <summary>The landing squash after a push or a refill: 0.92 and back in 0.15 s each way.</summary>

@@ -16,8 +16,8 @@ public static class BoardAssets
         new(MeshShape.Sphere, Color.FromHex("#E8483F")),
         new(MeshShape.RoundedBox, Color.FromHex("#3E8EF0")),
         new(MeshShape.Cone, Color.FromHex("#4CC552")),
-        new(MeshShape.Cylinder, Color.FromHex("#F5C531")),
-        new(MeshShape.Prism, Color.FromHex("#A05CE0")),
+        new(MeshShape.Cylinder, Color.FromHex("#F5C531"), new Vector3(0.6f, 0.8f, 0.6f), Vector3.Zero),
+        new(MeshShape.Torus, Color.FromHex("#A05CE0"), new Vector3(0.8f, 0.8f, 0.5f), Vector3.Zero),
     };
 
     private static readonly Color[] KnightColours =
@@ -34,7 +34,6 @@ public static class BoardAssets
         root.AddComponent<BoxCollider>();
         var body = device.Create("Body", root);
         var mesh = device.Create("Mesh", body);
-        mesh.LocalScale = new Vector3(0.78f);
         var renderer = mesh.AddComponent<MeshRenderer>();
         root.AddComponent(new NormalElement { myMeshFilter = renderer });
         return root;
@@ -66,8 +65,9 @@ public static class BoardAssets
     public static readonly Template Bullet = new("Bullet", device =>
     {
         var root = device.Create("Bullet");
-        root.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, BaseColor = Color.FromHex("#FFE27A"), EmissionColor = Color.FromHex("#806010") })
-            .CastShadows = false;
+        var ball = device.Create("Ball", root);
+        ball.LocalScale = new Vector3(0.26f);
+        ball.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, BaseColor = Color.FromHex("#FFE27A"), EmissionColor = Color.FromHex("#806010"), CastShadows = false });
         root.LocalScale = Vector3.Zero;
         root.AddComponent<Bullet>();
         return root;
