@@ -1,5 +1,6 @@
 using VaultKnights.Engine;
 using VaultKnights.Engine.Raylib;
+using VaultKnights.Game.Scenes;
 
 namespace VaultKnights.App;
 
@@ -25,7 +26,8 @@ public sealed class GameHost
         log.Info($"Data folder {dataDir}, seed {seed}.");
 
         device.Scenes.Register(EngineShowcaseScene.Name, EngineShowcaseScene.Build);
-        device.Scenes.LoadScene(EngineShowcaseScene.Name);
+        BoardScene.Register(device.Scenes);
+        device.Scenes.LoadScene(BoardScene.Name);
 
         var screenshots = _options.ScreenshotDir != null;
         using var window = GameWindow.Open(new WindowOptions { TargetFps = screenshots ? 0 : 60 }, log);
