@@ -25,7 +25,6 @@ public sealed class GameHost
         var device = new Device("vaultknights", preferences, log, seed);
         log.Info($"Data folder {dataDir}, seed {seed}.");
 
-        device.Scenes.Register(EngineShowcaseScene.Name, EngineShowcaseScene.Build);
         BoardScene.Register(device.Scenes);
         device.Scenes.LoadScene(BoardScene.Name);
 
