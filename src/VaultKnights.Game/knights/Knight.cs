@@ -3,6 +3,8 @@ using VaultKnights.Engine;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
+using VaultKnights.Game.Presentation;
+using VaultKnights.Game.Startup;
 
 namespace VaultKnights.Game.Knights;
 
@@ -25,8 +27,18 @@ public class Knight : Element
     public int SkillCost { get; set; } = 10;
     public int Level { get; set; } = 1;
 
+    /// <summary>The skill's description on the skill panel, in the chosen language.</summary>
+    public string? SkillText { get; set; }
+
     /// <summary>The opponent's safe, the target of the attacks and of the jump.</summary>
     public Safe? targetSafe;
+
+    /// <summary>This knight's copy of the turn-area marker, and its scale when it was made.</summary>
+    public SceneObject? area;
+    public Vector3 areaStartScale;
+
+    /// <summary>The pose machine of the body, the first child.</summary>
+    public KnightAnimator myAnim = null!;
 
     /// <summary>Fills the knight's data for a match, then sets it up.</summary>
     public void DataInit(int index, int level, int elemNum)
@@ -34,6 +46,7 @@ public class Knight : Element
         Level = level;
         var costs = GameData.SkillCost;
         SkillCost = index >= 0 && index < costs.Length ? costs[index] : GameData.FallbackSkillCost;
+        SkillText = Device.Get<TextManager>()?.GetText("Skill" + index);
         MyElem = elemNum;
         FirstSet();
     }
@@ -44,17 +57,18 @@ public class Knight : Element
     public virtual void FirstSet()
     {
         myNum = 5;
+        myAnim = Body.GetComponent<KnightAnimator>() ?? Body.AddComponent<KnightAnimator>();
         Power = GameData.DefaultPower + Level;
         Log.Info($"{Object.Name}{Power} / {Level}");
     }
 
     public void SetTargetSafe(Safe safe) => targetSafe = safe;
 
-    /// <summary>The turn's attack with the turn's damage count; each knight class strikes in its own way.</summary>
-    public virtual void OnAttack(int damage) { }
+    /// <summary>The turn's attack with the turn's damage count; each knight class adds its strike to this pose.</summary>
+    public virtual void OnAttack(int damage) => myAnim.CrossFade(KnightAnimator.Attack, 0.1f);
 
-    /// <summary>Fires the knight's skill; each knight class has its own.</summary>
-    public virtual void OnSkill() { }
+    /// <summary>Fires the knight's skill; each knight class adds its skill to this pose.</summary>
+    public virtual void OnSkill() => myAnim.CrossFade(KnightAnimator.Skill, 0f);
 
     /// <summary>Finishes a skill that waited for a selection.</summary>
     public virtual void SkillAction() { }
@@ -67,15 +81,65 @@ public class Knight : Element
     {
         SkillGauge = 0;
         isReady = false;
+        Device.Get<InGameUI_Controller>()?.Interactive.ResetSkillUI(isInvert);
     }
 
-    /// <summary>Charges the gauge; a full gauge is capped at the cost and makes the knight ready.</summary>
+    /// <summary>
+    /// Charges the gauge; the HUD is shown the sum before capping. A full gauge is capped at the cost, makes
+    /// the knight ready, and on the local player's turn lets the skill button take presses.
+    /// </summary>
     public virtual void AddSkillGauge(int skillCnt, bool isPlayer)
     {
         SkillGauge += skillCnt;
+        // The board sandbox has no HUD; the match's shows every change.
+        var interactive = Device.Get<InGameUI_Controller>()?.Interactive;
+        interactive?.FillSkillGauge(SkillGauge, isPlayer);
         if (SkillGauge < SkillCost) return;
         SkillGauge = SkillCost;
+        if (GameHandler.instance.IsPlayerTurn) interactive?.SkillBtnActive(true);
         isReady = true;
+    }
+
+    public void JumpAttack() => myAnim.CrossFade(KnightAnimator.Jump, 0.1f);
+
+    /// <summary>Gives the knight its own copy of a turn-area marker, where the template stands.</summary>
+    public void SetTurnArea(Template marker)
+    {
+        area = Device.Instantiate(marker);
+        area.SetParent(Object, worldPositionStays: true);
+        areaStartScale = area.LocalScale;
+        area.SetActive(false);
+    }
+
+    public void OnTurnArea()
+    {
+        if (area == null) return;
+        area.SetActive(true);
+        area.ScaleTo(0.5f, 0.25f).SetEase(Ease.OutSine);
+    }
+
+    /// <summary>Hides the marker at the scale it was made with, even mid-grow.</summary>
+    public void OffTurnArea()
+    {
+        if (area == null) return;
+        Device.Tweens.Kill(area);
+        area.SetActive(false);
+        area.LocalScale = areaStartScale;
+    }
+
+    /// <summary>
+    /// Turns the body to face the opponent; the opponent's knight also mirrors its projectile's start across
+    /// itself, (x, y, z) becoming (−x, −y, z). Returns the projectile's start from now on.
+    /// </summary>
+    protected Vector3 FaceOpponent(bool isPlayer, Vector3 playerBody, Vector3 otherBody, SceneObject projectile)
+    {
+        Body.LocalEulerAngles = isPlayer ? playerBody : otherBody;
+        if (!isPlayer)
+        {
+            var p = projectile.LocalPosition;
+            projectile.LocalPosition = new Vector3(-p.X, -p.Y, p.Z);
+        }
+        return projectile.LocalPosition;
     }
 
     /// <summary>
@@ -86,6 +150,8 @@ public class Knight : Element
     {
         var safe = targetSafe ?? throw new InvalidOperationException($"{Object.Name} has no target safe.");
         var path = JumpPath(Object.Position, safe.Object.Position, turn);
+        area?.SetActive(false);
+        JumpAttack();
         Object.ScaleTo(1.2f, 0.4f).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
         Object.PathTo(path, 0.8f).SetEase(Ease.InOutSine).OnComplete(safe.TouchAttak);
     }

@@ -1,16 +1,31 @@
 using System.Numerics;
 using VaultKnights.Engine;
 using VaultKnights.Game.Match;
+using VaultKnights.Game.Platform;
 
 namespace VaultKnights.Game.Knights;
 
-/// <summary>The roster: the eight knight templates, the two knights of the current match and the knight chosen in the lobby.</summary>
-public class KnightsManager : Component
+/// <summary>
+/// The roster: the eight knight templates, the two knights of the current match and the knight chosen in
+/// the lobby. It serves the lobby as well as the match, and is the player data's view of the roster.
+/// </summary>
+public sealed class KnightsManager : Component, IKnightRoster
 {
+    public const string RecentCharPreference = "RecentChar";
+
     public static KnightsManager instance => Device.Current.Get<KnightsManager>()!;
+
+    /// <summary>The eight knights in roster order: PUNCH, SNIPER, JENNIE, BOB, HEAL, BLACK, ZIONT, JESTER.</summary>
+    public static IReadOnlyList<Template> Roster { get; } = Array.AsReadOnly(new[]
+    {
+        Bear.Template, Sniper.Template, Jennie.Template, Bob.Template, Heal.Template, Black.Template, ZionT.Template, Jester.Template,
+    });
 
     /// <summary>The knight templates by knight number 0 to 7, supplied by the scene.</summary>
     public Template[] allKnight = Array.Empty<Template>();
+
+    /// <summary>Turn-area marker templates: [0] for the local player's knight, [1] for the opponent's.</summary>
+    public Template?[] turnArea = new Template?[2];
 
     public Knight? PlayerKnight { get; private set; }
     public Knight? OtherKnight { get; private set; }
@@ -23,11 +38,14 @@ public class KnightsManager : Component
     protected override void Awake()
     {
         if (!ClaimInstance<KnightsManager>()) return;
-        CurrentKnight = Device.Preferences.GetInt("RecentChar", 0);
+        if (!Device.Register<IKnightRoster>(this)) Log.Warning("KnightsManager: another roster already serves the player data.");
+        CurrentKnight = Device.Preferences.GetInt(RecentCharPreference, 0);
         TotalKnightNum = allKnight.Length;
     }
 
-    /// <summary>Creates both knights of a match, sets their data, their target safes and their facing.</summary>
+    protected override void OnDestroy() => Device.Unregister<IKnightRoster>(this);
+
+    /// <summary>Creates both knights of a match: their data, target safes, facing and turn markers.</summary>
     public void InstantiateKnight(int playerKnightNum, int otherKnightNum, int playerKnightLevel, int otherknightLevel, int playerElem, int otherElem)
     {
         PlayerKnight = Create(playerKnightNum);
@@ -39,6 +57,18 @@ public class KnightsManager : Component
         OtherKnight.targetSafe = safes?.PlayerSafe;
         PlayerKnight.SetRotate(true);
         OtherKnight.SetRotate(false);
+        if (turnArea[0] is { } playerArea) PlayerKnight.SetTurnArea(playerArea);
+        if (turnArea[1] is { } otherArea) OtherKnight.SetTurnArea(otherArea);
+    }
+
+    /// <summary>
+    /// The knight an acting knight aims at: the opponent's, except on the computer's own turn in a match
+    /// against the computer, where the computer aims at the local player's.
+    /// </summary>
+    public Knight GetOtherKnight()
+    {
+        var handler = GameHandler.instance;
+        return handler.IsAI && !handler.IsPlayerTurn ? PlayerKnight! : OtherKnight!;
     }
 
     private Knight Create(int knightNum)

@@ -4,8 +4,8 @@ using VaultKnights.Game.Presentation;
 
 namespace VaultKnights.Game.Match;
 
-/// <summary>The pool of 30 damage bullets that fly from every broken block to the acting knight.</summary>
-public class BulletManager : Component
+/// <summary>The pool of damage bullets (30 to begin with) that fly from every broken block to the acting knight.</summary>
+public sealed class BulletManager : Component
 {
     private const int PoolSize = 30;
 
@@ -24,13 +24,13 @@ public class BulletManager : Component
     }
 
     /// <summary>
-    /// Flies one bullet from a broken block (3 units toward the camera) to the acting knight in a random arc.
-    /// With the pool empty the flight is skipped; the board has counted the damage anyway.
+    /// Flies one bullet from a broken block (3 units toward the camera) to the acting knight in a random arc;
+    /// on arrival its fire units join the HUD's running damage. With every bullet of the pool in flight a new
+    /// one joins the pool, so each broken block still flies and arrives once.
     /// </summary>
     public void AddBullet(Vector3 spawnPos, Vector3 targetPos, int addValue)
     {
-        var shot = GetBullet();
-        if (shot == null) return;
+        var shot = GetBullet() ?? CreateBullet();
         var obj = shot.Object;
         obj.Position = spawnPos with { Z = spawnPos.Z - 3f };
         obj.SetActive(true);
@@ -40,7 +40,8 @@ public class BulletManager : Component
         obj.JumpTo(targetPos, height, 1, seconds).SetEase(Ease.InSine).OnComplete(() =>
         {
             ReturnBullet(shot);
-            Device.Get<ParticleManager>()?.ShowGetBulletEffect();
+            ParticleManager.instance.ShowGetBulletEffect();
+            Device.Get<InGameUI_Controller>()?.Info.ShowDamage(addValue);
         });
     }
 

@@ -8,8 +8,9 @@ namespace VaultKnights.Game.Match;
 /// <summary>
 /// Turns swipes on the board into swaps: a press on a piece starts a swipe, a drag of more than 50 pixels picks
 /// the direction and hands the swap to the turn cycle. Input is on only while the acting player may move.
+/// In selection mode presses pick cells for a skill or the selection item; touches out of turn raise a notice.
 /// </summary>
-public class TouchManager : Component
+public sealed class TouchManager : Component
 {
     private const float SwipePixels = 50f;
     private const string ElementLayer = "Element";
@@ -19,18 +20,33 @@ public class TouchManager : Component
     /// <summary>The marker under the touched piece: the first child.</summary>
     public SceneObject? selectPoint;
 
+    /// <summary>Markers of the first and second picked cell: the second and third children.</summary>
+    public SceneObject?[] skillSelectPoint = new SceneObject?[2];
+
     private Element? selectElem;
     private bool isTouch;
     private Vector2 firstTouchPoint;
+    private bool isSelectMode;
+    private int selectCnt;
+    private int selectCheckCnt;
+    private List<int>? selectClearPos;
 
     /// <summary>Board input is on.</summary>
     public bool IsPossible { get; set; }
+
+    /// <summary>The selection is complete.</summary>
+    public bool IsSelect { get; private set; }
 
     protected override void Awake()
     {
         if (!ClaimInstance<TouchManager>()) return;
         selectPoint ??= Object.Children.Count > 0 ? Object.Children[0] : null;
         selectPoint?.SetActive(false);
+        for (var k = 0; k < skillSelectPoint.Length; k++)
+        {
+            skillSelectPoint[k] ??= Object.Children.Count > k + 1 ? Object.Children[k + 1] : null;
+            skillSelectPoint[k]?.SetActive(false);
+        }
     }
 
     public void TouchOn() => IsPossible = true;
@@ -43,21 +59,32 @@ public class TouchManager : Component
     protected override void Update()
     {
         var handler = Device.Get<GameHandler>();
-        if (handler is not { IsPlayerTurn: true }) return;
+        if (handler == null) return;
         var pointer = Device.Pointer;
+        if (!handler.IsPlayerTurn)
+        {
+            if (pointer.WentDown && IsPossible && PieceAt(pointer.Position) != null) Device.Get<InGameUI_Controller>()?.Info.TurnNoti();
+            return;
+        }
         if (IsPossible)
         {
             if (pointer.WentDown && !isTouch) BeginSwipe(pointer.Position);
             else if (pointer.IsHeld && isTouch && Vector2.Distance(pointer.Position, firstTouchPoint) > SwipePixels)
                 FinishSwipe(handler, pointer.Position);
         }
-        if (pointer.WentUp) ResetSwipe();
+        if (isSelectMode && pointer.WentDown && !IsSelect) Pick(pointer.Position);
+        if (pointer.WentUp && !isSelectMode) ResetSwipe();
+    }
+
+    private Element? PieceAt(Vector2 at)
+    {
+        var hit = Physics.RaycastFromScreen(Device, at, ElementLayer);
+        return hit == null ? null : PieceOf(hit.Value.Object);
     }
 
     private void BeginSwipe(Vector2 at)
     {
-        var hit = Physics.RaycastFromScreen(Device, at, ElementLayer);
-        var piece = hit == null ? null : PieceOf(hit.Value.Object);
+        var piece = PieceAt(at);
         if (piece == null) return;
         Device.Get<AudioManager>()?.OnElemSelect();
         isTouch = true;
@@ -88,6 +115,81 @@ public class TouchManager : Component
         if (d.X < -0.5f) return (-1, 0);
         if (d.X > 0.5f) return (1, 0);
         return d.Y > 0.5f ? (0, 1) : (0, -1);
+    }
+
+    // ---- selection mode ---------------------------------------------------------------------
+
+    /// <summary>
+    /// Lets the deciding device pick <paramref name="count"/> cells; the computer opponent picks its cells at
+    /// once at random. Does nothing on the device that waits for the other's cells.
+    /// </summary>
+    public void SelectElem(int count)
+    {
+        var handler = GameHandler.instance;
+        if (!handler.SkillPossible()) return;
+        isSelectMode = true;
+        IsSelect = false;
+        selectCnt = count * 2;
+        selectClearPos = new List<int>(selectCnt);
+        selectCheckCnt = 0;
+        if (!handler.IsAI || handler.IsPlayerTurn) return;
+        TopUp();
+        IsSelect = true;
+    }
+
+    /// <summary>The picked cells as x, y pairs, completed with random cells when fewer were picked.</summary>
+    public int[] GetSelectClearPos(int count)
+    {
+        if (IsSelect && selectClearPos != null) return selectClearPos.ToArray();
+        if (selectClearPos == null)
+        {
+            selectClearPos = new List<int>(count * 2);
+            selectCnt = count * 2;
+        }
+        TopUp();
+        return selectClearPos.ToArray();
+    }
+
+    public void OffSelectClear()
+    {
+        OffSelectPoint();
+        foreach (var marker in skillSelectPoint) marker?.SetActive(false);
+        isSelectMode = false;
+        IsSelect = false;
+    }
+
+    /// <summary>Random cells until the selection is full; each differs from the last pick in both row and column.</summary>
+    private void TopUp()
+    {
+        var list = selectClearPos!;
+        var board = ElementsController.instance;
+        while (list.Count < selectCnt)
+        {
+            var cell = board.GetRandomElemPos(1);
+            if (list.Count >= 2 && (cell[0] == list[^2] || cell[1] == list[^1])) continue;
+            list.Add(cell[0]);
+            list.Add(cell[1]);
+        }
+        selectCheckCnt = list.Count;
+    }
+
+    /// <summary>A person's pick: any block but the cell picked last.</summary>
+    private void Pick(Vector2 at)
+    {
+        var piece = PieceAt(at);
+        if (piece == null || piece is Knights.Knight || selectClearPos == null) return;
+        var (x, y) = (piece.myPos[0], piece.myPos[1]);
+        if (selectClearPos.Count >= 2 && selectClearPos[^2] == x && selectClearPos[^1] == y) return;
+        var k = selectClearPos.Count / 2;
+        selectClearPos.Add(x);
+        selectClearPos.Add(y);
+        selectCheckCnt += 2;
+        if (k < skillSelectPoint.Length && skillSelectPoint[k] is { } marker)
+        {
+            marker.Position = new Vector3(x, y, -0.1f);
+            marker.SetActive(true);
+        }
+        if (selectCheckCnt >= selectCnt) IsSelect = true;
     }
 
     private void ResetSwipe()

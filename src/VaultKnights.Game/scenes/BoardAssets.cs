@@ -20,12 +20,6 @@ public static class BoardAssets
         new(MeshShape.Torus, Color.FromHex("#A05CE0"), new Vector3(0.8f, 0.8f, 0.5f), Vector3.Zero),
     };
 
-    private static readonly Color[] KnightColours =
-    {
-        Color.FromHex("#C98B4A"), Color.FromHex("#5A6B7D"), Color.FromHex("#E07BB0"), Color.FromHex("#7FB24A"),
-        Color.FromHex("#F2F2F2"), Color.FromHex("#333340"), Color.FromHex("#D9A227"), Color.FromHex("#8E4FC9"),
-    };
-
     /// <summary>A block: the touchable cell (layer "Element") with its body, whose mesh shows the colour's look.</summary>
     public static readonly Template Block = new("Element", device =>
     {
@@ -36,28 +30,6 @@ public static class BoardAssets
         var mesh = device.Create("Mesh", body);
         var renderer = mesh.AddComponent<MeshRenderer>();
         root.AddComponent(new NormalElement { myMeshFilter = renderer });
-        return root;
-    });
-
-    /// <summary>The knight templates by knight number: a helmeted figure with sword and shield in the knight's colour.</summary>
-    public static readonly Template[] Knights = Enumerable.Range(0, KnightColours.Length).Select(KnightTemplate).ToArray();
-
-    private static Template KnightTemplate(int index) => new($"Knight{index}", device =>
-    {
-        var colour = KnightColours[index];
-        var root = device.Create($"Knight{index}");
-        root.Layer = "Element";
-        root.AddComponent<BoxCollider>();
-        var body = device.Create("Body", root);
-        body.LocalPosition = new Vector3(0, 0, -0.3f);
-        Part(body, "Base", MeshShape.Cylinder, Color.FromHex("#2A2A33"), new(0, -0.42f, 0), new(0.8f, 0.1f, 0.8f));
-        Part(body, "Torso", MeshShape.RoundedBox, colour, new(0, -0.1f, 0), new(0.46f, 0.5f, 0.36f));
-        Part(body, "Head", MeshShape.Sphere, Color.FromHex("#F1D2B0"), new(0, 0.26f, 0), new(0.3f));
-        Part(body, "Helmet", MeshShape.Cone, colour, new(0, 0.46f, 0), new(0.34f, 0.26f, 0.34f));
-        Part(body, "Sword", MeshShape.Box, Color.FromHex("#D8DDE6"), new(0.3f, 0.05f, -0.1f), new(0.07f, 0.62f, 0.07f));
-        Part(body, "Shield", MeshShape.Cylinder, Color.FromHex("#B23A3A"), new(-0.3f, -0.08f, -0.12f), new(0.3f, 0.06f, 0.3f),
-            new Vector3(90, 0, 0));
-        root.AddComponent<Knight>();
         return root;
     });
 
@@ -91,15 +63,15 @@ public static class BoardAssets
         return root;
     });
 
-    /// <summary>A safe behind one end of the board, at <paramref name="y"/>.</summary>
-    public static SceneObject Safe(Device device, SceneObject parent, string name, float y, Color trim)
+    /// <summary>A safe of kind <typeparamref name="T"/> behind one end of the board, at <paramref name="y"/>.</summary>
+    public static SceneObject Safe<T>(Device device, SceneObject parent, string name, float y, Color trim) where T : Safe, new()
     {
         var safe = device.Create(name, parent);
         safe.Position = new Vector3(2.5f, y, 0);
         Part(safe, "Vault", MeshShape.RoundedBox, Color.FromHex("#6C7380"), Vector3.Zero, new(2.4f, 1.1f, 1f));
         Part(safe, "Door", MeshShape.Cylinder, trim, new(0, 0, -0.52f), new(0.8f, 0.08f, 0.8f), new Vector3(90, 0, 0));
         Part(safe, "Handle", MeshShape.Torus, Color.FromHex("#E0C060"), new(0, 0, -0.6f), new(0.4f, 0.4f, 0.1f), new Vector3(90, 0, 0));
-        safe.AddComponent<Safe>();
+        safe.AddComponent<T>();
         return safe;
     }
 
@@ -113,7 +85,7 @@ public static class BoardAssets
         return barrier;
     }
 
-    private static void Part(SceneObject parent, string name, MeshShape shape, Color colour, Vector3 at, Vector3 scale, Vector3? euler = null)
+    internal static void Part(SceneObject parent, string name, MeshShape shape, Color colour, Vector3 at, Vector3 scale, Vector3? euler = null)
     {
         var part = parent.Device.Create(name, parent);
         part.LocalPosition = at;

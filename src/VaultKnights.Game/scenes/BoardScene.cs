@@ -26,17 +26,17 @@ public static class BoardScene
 
     /// <summary>
     /// Everything of the scene but its start: camera, managers, safes and the empty board. A block template may be
-    /// given in place of the standard block.
+    /// given in place of the standard block. For a <paramref name="match"/> the safes take damage and the ropes,
+    /// skill markers and every effect of a match are added.
     /// </summary>
-    public static void BuildBoard(Device device, Template? block = null)
+    public static void BuildBoard(Device device, Template? block = null, bool match = false)
     {
         var camera = device.Create("Main Camera");
         camera.Position = Define.FixedValues.CameraPosition;
         camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = MatchCamera.OrthographicSize, Background = Color.FromHex("#1B2233") });
 
         if (device.Get<AudioManager>() == null) CreateAudio(device);
-        if (device.Get<KnightsManager>() == null)
-            device.Create("KnightsManager").AddComponent(new KnightsManager { allKnight = BoardAssets.Knights });
+        if (device.Get<KnightsManager>() == null) CreateKnightsManager(device, keep: false);
 
         var plate = device.Create("Board Plate");
         plate.Position = new Vector3(2.5f, 3.5f, 0.6f);
@@ -44,25 +44,37 @@ public static class BoardScene
         plate.AddComponent(new MeshRenderer { Shape = MeshShape.RoundedBox, BaseColor = Color.FromHex("#2C3650") });
 
         var safes = device.Create("SafeController");
-        BoardAssets.Safe(device, safes, "PlayerSafe", -1.7f, Color.FromHex("#3E8EF0"));
-        BoardAssets.Safe(device, safes, "OtherSafe", 8.7f, Color.FromHex("#E8483F"));
+        if (match)
+        {
+            BoardAssets.Safe<Safe_Main>(device, safes, "PlayerSafe", -1.7f, Color.FromHex("#3E8EF0"));
+            BoardAssets.Safe<Safe_Main>(device, safes, "OtherSafe", 8.7f, Color.FromHex("#E8483F"));
+        }
+        else
+        {
+            BoardAssets.Safe<Safe>(device, safes, "PlayerSafe", -1.7f, Color.FromHex("#3E8EF0"));
+            BoardAssets.Safe<Safe>(device, safes, "OtherSafe", 8.7f, Color.FromHex("#E8483F"));
+        }
         BoardAssets.Barrier(device, safes, "PlayerBarrier", -0.8f);
         BoardAssets.Barrier(device, safes, "OtherBarrier", 7.8f);
         safes.AddComponent<SafeController>();
 
-        device.Create("ParticleManager").AddComponent(new ParticleManager
+        var particles = new ParticleManager
         {
             elemClearEffect = BoardAssets.BreakEffects,
             getBulletEffect = BoardAssets.BulletFlash,
-        });
+        };
+        if (match) MatchAssets.AddMatchEffects(particles);
+        device.Create("ParticleManager").AddComponent(particles);
         device.Create("BulletManager").AddComponent(new BulletManager { bullet = BoardAssets.Bullet });
-        device.Create("GameManager").AddComponent<GameManager>();
+        var manager = new GameManager();
+        if (match) (manager.playerRope, manager.otherRope) = MatchAssets.Ropes(device);
+        device.Create("GameManager").AddComponent(manager);
         device.Create("GameHandler").AddComponent(new GameHandler { IsPlayerTurn = true, IsAI = true });
 
         var touch = device.Create("TouchManager");
-        var marker = device.Create("SelectPoint", touch);
-        marker.LocalScale = new Vector3(1.05f, 1.05f, 0.05f);
-        marker.AddComponent(new MeshRenderer { Shape = MeshShape.RoundedBox, BaseColor = new Color(1f, 1f, 1f, 0.35f), EmissionColor = Color.FromHex("#505050"), CastShadows = false });
+        Marker(touch, "SelectPoint", new Color(1f, 1f, 1f, 0.35f));
+        Marker(touch, "SkillSelectPoint0", new Color(1f, 0.3f, 0.3f, 0.5f));
+        Marker(touch, "SkillSelectPoint1", new Color(1f, 0.3f, 0.3f, 0.5f));
         touch.AddComponent<TouchManager>();
 
         device.Create("ElementsController").AddComponent(new ElementsController
@@ -72,6 +84,25 @@ public static class BoardScene
         });
     }
 
+    /// <summary>The roster with its eight knights and turn markers; the lobby's copy lives across scenes.</summary>
+    public static KnightsManager CreateKnightsManager(Device device, bool keep)
+    {
+        var obj = device.Create("KnightsManager");
+        obj.KeepAcrossScenes = keep;
+        return obj.AddComponent(new KnightsManager
+        {
+            allKnight = KnightsManager.Roster.ToArray(),
+            turnArea = new Template?[] { MatchAssets.TurnArea(true), MatchAssets.TurnArea(false) },
+        });
+    }
+
+    private static void Marker(SceneObject touch, string name, Color colour)
+    {
+        var marker = touch.Device.Create(name, touch);
+        marker.LocalScale = new Vector3(1.05f, 1.05f, 0.05f);
+        marker.AddComponent(new MeshRenderer { Shape = MeshShape.RoundedBox, BaseColor = colour, EmissionColor = Color.FromHex("#505050"), CastShadows = false });
+    }
+
     /// <summary>One sound source per sound kind, in kind order, with the board's sounds made in code.</summary>
     private static void CreateAudio(Device device)
     {
@@ -79,16 +110,15 @@ public static class BoardScene
         foreach (var type in Enum.GetValues<AudioManager.AudioType>())
         {
             var source = device.Create(type.ToString(), manager).AddComponent<AudioSource>();
-            source.Clip = type switch
-            {
-                AudioManager.AudioType.Swap => SoundSynth.Glide("Swap", 520f, 880f, 0.12f, 0.15f),
-                AudioManager.AudioType.Crush => SoundSynth.Glide("Crush", 300f, 90f, 0.22f, 0.6f),
-                AudioManager.AudioType.ElemMove => SoundSynth.Glide("ElemMove", 180f, 120f, 0.2f, 0.35f, 0.35f),
-                AudioManager.AudioType.ElemSelect => SoundSynth.Glide("ElemSelect", 1200f, 1400f, 0.05f, 0f, 0.35f),
-                _ => null,
-            };
+            source.Clip = MatchAssets.Sound(type);
             if (type == AudioManager.AudioType.Crush) source.Pitch = 0.8f;
         }
-        manager.AddComponent<AudioManager>();
+        manager.AddComponent(new AudioManager
+        {
+            ButtonClick = new[] { MatchAssets.Sound(AudioManager.AudioType.Button) },
+            BGM = MatchAssets.Music,
+            WinLose = MatchAssets.Fanfares,
+            TurnOver = MatchAssets.TurnOverSounds,
+        });
     }
 }

@@ -1,0 +1,80 @@
+using System.Collections;
+using System.Numerics;
+using VaultKnights.Engine;
+using VaultKnights.Game.Board;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Match;
+
+namespace VaultKnights.Game.Knights;
+
+/// <summary>PUNCH: a charged punch that hits the opponent's safe for 20 × power as a skill hit.</summary>
+public sealed class Bear : Knight
+{
+    public static readonly Template Template = new(nameof(Bear), Build);
+
+    private SceneObject _attackEffect = null!;
+    private SceneObject _chargeEffect = null!;
+    private SceneObject _skillEffect = null!;
+    public Vector3 weaponPos;
+    public int skillDamage = 20;
+    public Vector3[] skillPos = { new(3f, 9f, -6f), new(2f, -1f, -6f) };
+    public Vector3[] skillRot = { new(150f, -35f, 35f), new(210f, 35f, -145f) };
+
+    private static SceneObject Build(Device device)
+    {
+        var root = KnightParts.Root(device, nameof(Bear), Color.FromHex("#C98B4A"));
+        root.AddComponent(new Bear
+        {
+            _attackEffect = KnightParts.Part(root, "AttackEffect", MeshShape.Sphere, Color.FromHex("#FFB347"), new Vector3(0f, 0.4f, -0.5f), 0f),
+            _chargeEffect = KnightParts.Part(root, "ChargeEffect", MeshShape.Torus, Color.FromHex("#FFD700"), new Vector3(0f, 0f, -0.6f), 1.2f),
+            _skillEffect = KnightParts.Part(root, "SkillEffect", MeshShape.Cone, Color.FromHex("#FF6F00"), Vector3.Zero, 1.5f),
+        });
+        return root;
+    }
+
+    public override void FirstSet()
+    {
+        base.FirstSet();
+        weaponPos = _attackEffect.LocalPosition;
+    }
+
+    /// <summary>The opponent's PUNCH mirrors its fist's start in height only.</summary>
+    public override void SetRotate(bool isPlayer)
+    {
+        Body.LocalEulerAngles = isPlayer ? new Vector3(-45f, 0f, 0f) : new Vector3(45f, 180f, 0f);
+        if (isPlayer) return;
+        var p = _attackEffect.LocalPosition;
+        _attackEffect.LocalPosition = new Vector3(p.X, -p.Y, p.Z);
+        weaponPos = _attackEffect.LocalPosition;
+    }
+
+    public override void OnAttack(int damage)
+    {
+        if (damage <= 0) return;
+        base.OnAttack(damage);
+        KnightMotion.Charged(this, _attackEffect, weaponPos, 2f, damage);
+    }
+
+    public override void OnSkill()
+    {
+        base.OnSkill();
+        StartCoroutine(Punch());
+    }
+
+    private IEnumerator Punch()
+    {
+        var playerTurn = GameHandler.instance.IsPlayerTurn;
+        if (playerTurn) KnightMotion.Lunge(Body, -0.6f, 1.4f);
+        _chargeEffect.SetActive(true);
+        yield return Util.WaitGet(1.3f);
+        var i = playerTurn ? 0 : 1;
+        _skillEffect.Position = skillPos[i];
+        _skillEffect.LocalEulerAngles = skillRot[i];
+        _skillEffect.SetActive(true);
+        targetSafe!.HitSafe(skillDamage * Power, true);
+        yield return Util.WaitGet(0.5f);
+        _chargeEffect.SetActive(false);
+        _skillEffect.SetActive(false);
+        GameHandler.instance.SkillAction(Define.SkillType.Normal);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Collections;
+using System.Numerics;
+using VaultKnights.Engine;
+using VaultKnights.Game.Board;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Match;
+
+namespace VaultKnights.Game.Knights;
+
+/// <summary>BLACK: breaks the whole column of the opponent's knight (the knight itself stays).</summary>
+public sealed class Black : Knight
+{
+    public static readonly Template Template = new(nameof(Black), Build);
+
+    private SceneObject _playerWeapon = null!;
+    private SceneObject _otherWeapon = null!;
+    private SceneObject _attackEffect = null!;
+    private Vector3 _attackStartPos;
+
+    private static SceneObject Build(Device device)
+    {
+        var root = KnightParts.Root(device, nameof(Black), Color.FromHex("#303040"));
+        KnightParts.Part(root, "AttackEffect", MeshShape.Prism, Color.FromHex("#A040FF"), new Vector3(0.3f, 0.4f, -0.5f), 0f);
+        var playerWeapon = KnightParts.Part(root, "PlayerWeapon", MeshShape.Cylinder, Color.FromHex("#8080A0"), new Vector3(0.4f, 0.2f, -0.3f));
+        var otherWeapon = KnightParts.Part(root, "OtherWeapon", MeshShape.Cylinder, Color.FromHex("#8080A0"), new Vector3(-0.4f, -0.2f, -0.3f));
+        KnightParts.Part(playerWeapon, "SkillEffect", MeshShape.Torus, Color.FromHex("#C070FF"), Vector3.Zero, 2f);
+        KnightParts.Part(otherWeapon, "SkillEffect", MeshShape.Torus, Color.FromHex("#C070FF"), Vector3.Zero, 2f);
+        root.AddComponent(new Black { _playerWeapon = playerWeapon, _otherWeapon = otherWeapon });
+        return root;
+    }
+
+    public override void FirstSet()
+    {
+        _attackEffect = Object.Children[1];
+        base.FirstSet();
+        _attackStartPos = _attackEffect.LocalPosition;
+    }
+
+    public override void SetRotate(bool isPlayer)
+    {
+        _playerWeapon.SetActive(isPlayer);
+        _otherWeapon.SetActive(!isPlayer);
+        _attackStartPos = FaceOpponent(isPlayer, new Vector3(-45f, 0f, 0f), new Vector3(45f, 180f, 0f), _attackEffect);
+    }
+
+    public override void OnAttack(int damage)
+    {
+        if (damage <= 0) return;
+        base.OnAttack(damage);
+        KnightMotion.Lunge(Body, -0.4f, 1f);
+        ThrowAtSafe(this, _attackEffect, _attackStartPos, 1, damage);
+    }
+
+    /// <summary>The thrown weapon of BLACK and BOB: it turns toward the safe, grows in and flies after 0.8 s.</summary>
+    internal static void ThrowAtSafe(Knight knight, SceneObject projectile, Vector3 startLocal, int effectNum, int damage)
+    {
+        var safePos = knight.targetSafe!.Object.Position;
+        var from = projectile.Position;
+        projectile.Rotation = KnightMotion.LookRotation(from, new Vector3(safePos.X, safePos.Y, from.Z));
+        projectile.ScaleTo(1f, 0.1f).SetDelay(0.8f);
+        KnightMotion.Thrown(knight, projectile, startLocal, effectNum, damage, shrink: true);
+    }
+
+    public override void OnSkill()
+    {
+        base.OnSkill();
+        StartCoroutine(CutColumn());
+    }
+
+    private IEnumerator CutColumn()
+    {
+        var handler = GameHandler.instance;
+        var column = (int)KnightsManager.instance.GetOtherKnight().Object.Position.X;
+        var weapon = handler.IsPlayerTurn ? _playerWeapon : _otherWeapon;
+        var effect = weapon.Children[0];
+        effect.SetActive(true);
+        var list = new int[ElementsController.Y_Gridsize * 2];
+        for (var y = 0; y < ElementsController.Y_Gridsize; y++)
+        {
+            list[y * 2] = column;
+            list[y * 2 + 1] = y;
+        }
+        if (handler.SkillPossible()) handler.SetElem(list);
+        yield return Util.WaitGet(1.5f);
+        handler.SkillAction(Define.SkillType.Clear);
+        yield return Util.WaitGet(0.3f);
+        effect.SetActive(false);
+    }
+}

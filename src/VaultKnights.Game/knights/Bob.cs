@@ -1,0 +1,68 @@
+using System.Numerics;
+using VaultKnights.Engine;
+using VaultKnights.Game.Board;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Match;
+
+namespace VaultKnights.Game.Knights;
+
+/// <summary>BOB: jumps to the cell behind the opponent's knight, or trades places with it at the board's edge.</summary>
+public sealed class Bob : Knight
+{
+    public static readonly Template Template = new(nameof(Bob), Build);
+
+    public SceneObject myWeapon = null!;
+    public SceneObject lookWeapon = null!;
+    private readonly Vector3 _playerWeaponRot = new(62.5f, 126.75f, 169.1f);
+    public Vector3 weaponPos;
+
+    private static SceneObject Build(Device device)
+    {
+        var root = KnightParts.Root(device, nameof(Bob), Color.FromHex("#E0A030"));
+        root.AddComponent(new Bob
+        {
+            myWeapon = KnightParts.Part(root, "Weapon", MeshShape.Prism, Color.FromHex("#FFE080"), new Vector3(0.3f, 0.4f, -0.5f), 0f),
+            lookWeapon = KnightParts.Part(root, "HandWeapon", MeshShape.Cylinder, Color.FromHex("#A07020"), new Vector3(0.45f, 0f, -0.3f), 0.3f, active: true),
+        });
+        return root;
+    }
+
+    public override void FirstSet()
+    {
+        base.FirstSet();
+        weaponPos = myWeapon.LocalPosition;
+    }
+
+    public override void SetRotate(bool isPlayer)
+    {
+        weaponPos = FaceOpponent(isPlayer, new Vector3(-45f, 0f, 0f), new Vector3(45f, 180f, 0f), myWeapon);
+        if (isPlayer) lookWeapon.LocalEulerAngles = _playerWeaponRot;
+    }
+
+    public override void OnAttack(int damage)
+    {
+        if (damage <= 0) return;
+        base.OnAttack(damage);
+        if (GameHandler.instance.IsPlayerTurn) KnightMotion.Lunge(Body, -0.6f, 1f);
+        Black.ThrowAtSafe(this, myWeapon, weaponPos, 3, damage);
+    }
+
+    public override void OnSkill()
+    {
+        base.OnSkill();
+        var handler = GameHandler.instance;
+        if (handler.SkillPossible()) handler.SetElem(TargetList(handler.IsPlayerTurn));
+        handler.SkillAction(Define.SkillType.Swap);
+    }
+
+    /// <summary>Own cell and the cell behind the opponent's knight; at the edge, the opponent's knight's own cell.</summary>
+    private int[] TargetList(bool playerTurn)
+    {
+        var other = KnightsManager.instance.GetOtherKnight();
+        var x = other.myPos[0];
+        var y = other.myPos[1];
+        var behind = playerTurn ? y + 1 : y - 1;
+        if (behind < 0 || behind >= ElementsController.Y_Gridsize) behind = y;
+        return new[] { myPos[0], myPos[1], x, behind };
+    }
+}

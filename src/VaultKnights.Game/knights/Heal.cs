@@ -1,0 +1,68 @@
+using System.Collections;
+using System.Numerics;
+using VaultKnights.Engine;
+using VaultKnights.Game.Board;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Match;
+
+namespace VaultKnights.Game.Knights;
+
+/// <summary>HEAL: restores its own safe by 15 × power, never above the safe's maximum.</summary>
+public sealed class Heal : Knight
+{
+    public const int HealPerPower = 15;
+
+    public static readonly Template Template = new(nameof(Heal), Build);
+
+    private SceneObject _myWeapon = null!;
+    private SceneObject _skillEffect = null!;
+    public Vector3 weaponPos;
+
+    private static SceneObject Build(Device device)
+    {
+        var root = KnightParts.Root(device, nameof(Heal), Color.FromHex("#7BC96F"));
+        root.AddComponent(new Heal
+        {
+            _myWeapon = KnightParts.Part(root, "Weapon", MeshShape.Sphere, Color.FromHex("#C8FFB0"), new Vector3(0.3f, 0.3f, -0.5f)),
+            _skillEffect = KnightParts.Part(root, "SkillEffect", MeshShape.Torus, Color.FromHex("#6CFF8E"), Vector3.Zero, 1.5f),
+        });
+        return root;
+    }
+
+    public override void FirstSet()
+    {
+        base.FirstSet();
+        weaponPos = _myWeapon.LocalPosition;
+    }
+
+    public override void SetRotate(bool isPlayer) =>
+        weaponPos = FaceOpponent(isPlayer, new Vector3(-45f, 0f, 0f), new Vector3(45f, 180f, 0f), _myWeapon);
+
+    public override void OnAttack(int damage)
+    {
+        if (damage <= 0) return;
+        base.OnAttack(damage);
+        KnightMotion.Lunge(Body, -0.35f, 1f);
+        KnightMotion.Thrown(this, _myWeapon, weaponPos, 2, damage, shrink: false);
+    }
+
+    public override void OnSkill()
+    {
+        base.OnSkill();
+        StartCoroutine(Restore());
+    }
+
+    private IEnumerator Restore()
+    {
+        yield return Util.WaitGet(0.5f);
+        var safes = SafeController.instance;
+        var own = GameHandler.instance.IsPlayerTurn ? safes.PlayerSafe : safes.OtherSafe;
+        own.HealSafe(Power * HealPerPower);
+        var at = own.Object.Position;
+        _skillEffect.Position = new Vector3(at.X, at.Y - 0.3f, -6f);
+        _skillEffect.SetActive(true);
+        yield return Util.WaitGet(1.5f);
+        _skillEffect.SetActive(false);
+        GameHandler.instance.SkillAction(Define.SkillType.Normal);
+    }
+}

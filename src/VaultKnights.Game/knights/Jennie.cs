@@ -1,0 +1,91 @@
+using System.Collections;
+using System.Numerics;
+using VaultKnights.Engine;
+using VaultKnights.Game.Board;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Match;
+using VaultKnights.Game.Presentation;
+
+namespace VaultKnights.Game.Knights;
+
+/// <summary>JENNIE: power-many random cells without a knight break, each marked a tenth of a second apart.</summary>
+public sealed class Jennie : Knight
+{
+    /// <summary>Markers the template brings: the power of a level-10 knight with the usual base power.</summary>
+    public const int MarkerCount = 14;
+
+    public static readonly Template Template = new(nameof(Jennie), Build);
+
+    public SceneObject myWeapon = null!;
+    public SceneObject skillWeaponSet = null!;
+    public Vector3 weaponPos;
+
+    private static SceneObject Build(Device device)
+    {
+        var root = KnightParts.Root(device, nameof(Jennie), Color.FromHex("#FF80C0"));
+        var weapon = KnightParts.Part(root, "Weapon", MeshShape.Sphere, Color.FromHex("#FFC0E0"), new Vector3(0.3f, 0.3f, -0.5f));
+        var set = device.Create("SkillWeaponSet", root);
+        set.SetActive(false);
+        root.AddComponent(new Jennie { myWeapon = weapon, skillWeaponSet = set });
+        return root;
+    }
+
+    public override void FirstSet()
+    {
+        base.FirstSet();
+        weaponPos = myWeapon.LocalPosition;
+        // one marker per cell the skill can take
+        for (var k = skillWeaponSet.Children.Count; k < Math.Max(MarkerCount, Power); k++)
+            KnightParts.Part(skillWeaponSet, "Marker" + k, MeshShape.Torus, Color.FromHex("#FF4FA0"), Vector3.Zero, 0f, active: true);
+    }
+
+    public override void SetRotate(bool isPlayer) =>
+        weaponPos = FaceOpponent(isPlayer, new Vector3(-45f, 0f, 0f), new Vector3(45f, 180f, 0f), myWeapon);
+
+    /// <summary>As HEAL's: a lunge and a throw.</summary>
+    public override void OnAttack(int damage)
+    {
+        if (damage <= 0) return;
+        base.OnAttack(damage);
+        KnightMotion.Lunge(Body, -0.35f, 1f);
+        KnightMotion.Thrown(this, myWeapon, weaponPos, 2, damage, shrink: false);
+    }
+
+    public override void OnSkill()
+    {
+        base.OnSkill();
+        StartCoroutine(MarkCells());
+    }
+
+    private IEnumerator MarkCells()
+    {
+        var handler = GameHandler.instance;
+        skillWeaponSet.SetActive(true);
+        var list = ElementsController.instance.GetRandomElemPos(Power);
+        for (var k = 0; k < list.Length / 2; k++)
+        {
+            AudioManager.instance.OnElemSelect();
+            var marker = skillWeaponSet.Children[k];
+            marker.Position = new Vector3(list[k * 2], list[k * 2 + 1], -6f);
+            marker.ScaleTo(0.5f, 0.5f).SetEase(Ease.OutBack);
+            yield return Util.WaitGet(0.1f);
+        }
+        if (handler.SkillPossible()) handler.SetElem(list);
+        yield return Util.WaitGet(0.8f);
+        handler.SkillAction(Define.SkillType.Clear);
+        yield return Util.WaitGet(0.3f);
+        skillWeaponSet.SetActive(false);
+        WeaponReset();
+    }
+
+    /// <summary>Every marker back to the knight, at scale 0.</summary>
+    public void WeaponReset()
+    {
+        foreach (var marker in skillWeaponSet.Children)
+        {
+            Device.Tweens.Kill(marker);
+            marker.LocalPosition = Vector3.Zero;
+            marker.LocalScale = Vector3.Zero;
+        }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Numerics;
+using VaultKnights.Engine;
+using VaultKnights.Game.Board;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Match;
+
+namespace VaultKnights.Game.Knights;
+
+/// <summary>SNIPER: the acting player picks 2 cells within the countdown; they break.</summary>
+public sealed class Sniper : SelectingKnight
+{
+    public static readonly Template Template = new(nameof(Sniper), Build);
+
+    private SceneObject _idleWeapon = null!;
+    private SceneObject _attackWeapon = null!;
+    private SceneObject _chargeEffect = null!;
+    private SceneObject _shotEffect = null!;
+    private SceneObject _attackEffect = null!;
+    private readonly Vector3 _playerWeaponRot = new(18.36f, 80.22f, 9.87f);
+    private Vector3 _weaponPos;
+
+    private static SceneObject Build(Device device)
+    {
+        var root = KnightParts.Root(device, nameof(Sniper), Color.FromHex("#4E6E58"));
+        KnightParts.Part(root, "AttackEffect", MeshShape.Sphere, Color.FromHex("#FFF176"), new Vector3(0.3f, 0.4f, -0.5f), 0.15f);
+        KnightParts.Part(root, "ShotEffect", MeshShape.Cone, Color.FromHex("#FFAB40"), Vector3.Zero, 0.4f);
+        var idle = KnightParts.Part(root, "IdleWeapon", MeshShape.Cylinder, Color.FromHex("#555555"), new Vector3(0.4f, 0f, -0.3f), 0.3f, active: true);
+        var attack = KnightParts.Part(root, "AttackWeapon", MeshShape.Cylinder, Color.FromHex("#333333"), new Vector3(0.4f, 0.3f, -0.3f), 0.3f);
+        var charge = KnightParts.Part(attack, "Muzzle", MeshShape.Sphere, Color.FromHex("#FFE082"), new Vector3(0f, 1f, 0f), 0.1f, active: true);
+        root.AddComponent(new Sniper { _idleWeapon = idle, _attackWeapon = attack, _chargeEffect = charge });
+        return root;
+    }
+
+    public override void FirstSet()
+    {
+        _attackEffect = Object.Children[1];
+        _shotEffect = Object.Children[2];
+        base.FirstSet();
+        _weaponPos = _attackEffect.LocalPosition;
+    }
+
+    public override void SetRotate(bool isPlayer)
+    {
+        _weaponPos = FaceOpponent(isPlayer, new Vector3(-60f, 0f, 0f), new Vector3(60f, 180f, 0f), _attackEffect);
+        if (isPlayer) _idleWeapon.LocalEulerAngles = _playerWeaponRot;
+    }
+
+    public override void OnAttack(int damage)
+    {
+        if (damage <= 0) return;
+        base.OnAttack(damage);
+        _idleWeapon.SetActive(false);
+        _attackWeapon.SetActive(true);
+        KnightMotion.Strike(this, _attackEffect, 0.3f, 0.8f, Ease.InCubic, 1, damage, AfterShot).OnStart(() =>
+        {
+            var muzzle = _chargeEffect.Position + new Vector3(0f, 0f, -3f);
+            _shotEffect.Position = muzzle;
+            _attackEffect.Position = muzzle;
+            _shotEffect.SetActive(true);
+            _attackEffect.SetActive(true);
+        });
+    }
+
+    private void AfterShot()
+    {
+        _shotEffect.SetActive(false);
+        KnightMotion.Stow(_attackEffect, _weaponPos, shrink: false);
+        StartCoroutine(LowerWeapon());
+    }
+
+    private IEnumerator LowerWeapon()
+    {
+        yield return Util.WaitGet(0.2f);
+        _attackWeapon.SetActive(false);
+        _idleWeapon.SetActive(true);
+    }
+
+    protected override Define.SkillType CellUse => Define.SkillType.Clear;
+
+    /// <summary>A person's pick goes at once; the computer takes 2 or 3 s to aim.</summary>
+    protected override float PickedDelay() => IsPersonSelecting ? 0.5f : Device.GameRandom.Range(2, 4);
+
+    protected override int[] Targets(TouchManager touch)
+    {
+        var selection = touch.GetSelectClearPos(selectCnt);
+        return IsPersonSelecting ? selection : ComputerTargets(selection);
+    }
+
+    public override void SkillAction()
+    {
+        base.SkillAction();
+        myAnim.CrossFade(KnightAnimator.Idle, 0.1f);
+    }
+
+    /// <summary>
+    /// The computer shoots what stands in front of its knight: the next cell down the board and one more of
+    /// its column; where a knight stands in the way, its random selection instead.
+    /// </summary>
+    private int[] ComputerTargets(int[] randomSelection)
+    {
+        var x = myPos[0];
+        var y = myPos[1];
+        int[] list = y switch
+        {
+            0 => randomSelection,
+            1 => new[] { x, 0, randomSelection[0], randomSelection[1] },
+            2 => new[] { x, 1, x, 0 },
+            _ => new[] { x, y - 1, x, y - Device.GameRandom.Range(2, y + 1) },
+        };
+        var board = ElementsController.instance;
+        for (var i = 0; i < list.Length; i += 2)
+            if (board.IsKnightPos(list[i], list[i + 1])) return randomSelection;
+        return list;
+    }
+}

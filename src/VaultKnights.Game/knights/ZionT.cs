@@ -1,0 +1,45 @@
+using System.Numerics;
+using VaultKnights.Engine;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Match;
+
+namespace VaultKnights.Game.Knights;
+
+/// <summary>ZIONT: the acting player picks 2 cells within the countdown; their pieces change places.</summary>
+public sealed class ZionT : SelectingKnight
+{
+    public static readonly Template Template = new(nameof(ZionT), Build);
+
+    private SceneObject _attackEffect = null!;
+    private Vector3 _attackStartPos;
+
+    private static SceneObject Build(Device device)
+    {
+        var root = KnightParts.Root(device, nameof(ZionT), Color.FromHex("#26C6DA"));
+        KnightParts.Part(root, "AttackEffect", MeshShape.Sphere, Color.FromHex("#80DEEA"), new Vector3(0.3f, 0.4f, -0.5f), 0f);
+        root.AddComponent(new ZionT());
+        return root;
+    }
+
+    public override void FirstSet()
+    {
+        _attackEffect = Object.Children[1];
+        base.FirstSet();
+        _attackStartPos = _attackEffect.LocalPosition;
+    }
+
+    public override void SetRotate(bool isPlayer) =>
+        _attackStartPos = FaceOpponent(isPlayer, new Vector3(-45f, 0f, 0f), new Vector3(45f, 180f, 0f), _attackEffect);
+
+    public override void OnAttack(int damage)
+    {
+        if (damage <= 0) return;
+        base.OnAttack(damage);
+        KnightMotion.Charged(this, _attackEffect, _attackStartPos, 1.2f, damage);
+    }
+
+    protected override Define.SkillType CellUse => Define.SkillType.Swap;
+
+    /// <summary>The first two picked cells change places.</summary>
+    protected override int[] Targets(TouchManager touch) => touch.GetSelectClearPos(selectCnt).Take(4).ToArray();
+}

@@ -1,0 +1,120 @@
+using System.Collections;
+using VaultKnights.Engine;
+using VaultKnights.Game.Board;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Knights;
+using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Game.Presentation;
+
+namespace VaultKnights.Game.Match;
+
+/// <summary>
+/// The match item: once per match and side, on the own turn, costing no move. The item step applies its
+/// effect; the action step that follows counts the move the item gave back.
+/// </summary>
+internal sealed class ItemStep
+{
+    public const int SelectSeconds = 5;
+    public const int MulDamagePerPower = 20;
+    public const int GaugeBonus = 3;
+
+    private readonly GameHandler _handler;
+    private Coroutine? _selectCheckCo;
+
+    public ItemStep(GameHandler handler) => _handler = handler;
+
+    /// <summary>The HUD's item button: only on the local player's own turn with input on.</summary>
+    public void ItemBtn()
+    {
+        if (_handler.IsPlayerTurn && !_handler.IsPlaying && TouchManager.instance.IsPossible) Item();
+    }
+
+    public void Item()
+    {
+        if (_handler.IsPlaying) _handler.IsItemBuffer = true;
+        else StartItemCheck();
+        if (_handler.IsActingOnline) _handler.PV!.Send(CallTarget.Others, nameof(Item));
+    }
+
+    public void StartItemCheck() => _handler.StartCoroutine(ItemCheck());
+
+    private IEnumerator ItemCheck()
+    {
+        var ui = InGameUI_Controller.instance;
+        var playerTurn = _handler.IsPlayerTurn;
+        _handler.BeginAction();
+        AudioManager.instance.OnUseItem();
+        GameManager.instance.AddTurnCount();
+        TouchManager.instance.TouchOff();
+        ui.Timer.IsTimerPlaying = false;
+        ui.Interactive.OffItem(playerTurn);
+        var item = playerTurn ? _handler.myItem : _handler.otherItem;
+        if (playerTurn) SpendOwnItem(item);
+        ui.OnEffectBG(1.2f);
+        ui.Info.ShowItem((int)item);
+        yield return Util.WaitGet(1.2f);
+
+        var knights = KnightsManager.instance;
+        var acting = playerTurn ? knights.PlayerKnight! : knights.OtherKnight!;
+        switch (item)
+        {
+            case Define.ItemType.SelectClear:
+                ui.Info.ShowSkillTimer(SelectSeconds, null);
+                if (_handler.SkillPossible())
+                {
+                    TouchManager.instance.SelectElem(1);
+                    _selectCheckCo = _handler.StartCoroutine(SelectItemCheck());
+                    yield return Util.WaitGet(SelectSeconds);
+                    if (_selectCheckCo is { IsRunning: true })
+                    {
+                        _handler.StopCoroutine(_selectCheckCo);
+                        FinishSelection();
+                    }
+                }
+                else _handler.SkillAction(Define.SkillType.Clear);
+                break;
+            case Define.ItemType.AddSkillGauge:
+                acting.AddSkillGauge(GaugeBonus, playerTurn);
+                break;
+            case Define.ItemType.MulDamage:
+                var safes = SafeController.instance;
+                (playerTurn ? safes.OtherSafe : safes.PlayerSafe).HitSafe(acting.Power * MulDamagePerPower, true);
+                break;
+            case Define.ItemType.Shuffle:
+                _handler.ShuffleDelay();
+                break;
+        }
+        yield return Util.WaitGet(1f);
+        // The selection's own skill check starts the action step of SelectClear.
+        if (item != Define.ItemType.SelectClear) _handler.StartActionStep();
+    }
+
+    /// <summary>Takes one of the item from the profile and saves the new count.</summary>
+    private static void SpendOwnItem(Define.ItemType item)
+    {
+        var index = (int)item - 1;
+        if (index < 0) return;
+        var items = DataManager.instance.User_Data.Items;
+        if (index < items.Length) items[index] = Math.Max(0, items[index] - 1);
+        DataController.instance.SaveUseItemData(index);
+    }
+
+    /// <summary>The selection watch of SelectClear: 0.5 s after the pick, the picked block breaks.</summary>
+    private IEnumerator SelectItemCheck()
+    {
+        yield return Wait.Until(() => TouchManager.instance.IsSelect);
+        yield return Util.WaitGet(0.5f);
+        _selectCheckCo = null;
+        FinishSelection();
+    }
+
+    /// <summary>Hands over the picked cell, or a random one when none was picked.</summary>
+    private void FinishSelection()
+    {
+        _selectCheckCo = null;
+        var touch = TouchManager.instance;
+        _handler.SetElem(touch.GetSelectClearPos(1));
+        touch.OffSelectClear();
+        _handler.SkillAction(Define.SkillType.Clear);
+    }
+}

@@ -1,0 +1,37 @@
+using VaultKnights.Game.Presentation;
+
+namespace VaultKnights.Game.Match;
+
+/// <summary>A match safe: hits and heals show on the HUD and shake the camera; a safe at 0 or below ends the match.</summary>
+public sealed class Safe_Main : Safe
+{
+    public override void HitSafe(int damage, bool isSkill)
+    {
+        AudioManager.instance.OnHitSafe();
+        var info = InGameUI_Controller.instance.Info;
+        info.ShowHitDamage(damage, isSkill);
+        ShakeCam(0.3f, MathF.Min(damage * 0.02f, 0.5f), Math.Min(damage * 5, 80));
+        info.SetDamageHPText(SafeHP, damage);
+        SafeHP -= damage;
+        if (SafeHP > 0) return;
+        TouchManager.instance.IsPossible = false;
+        GameManager.instance.EndGame(!IsPlayerSafe);
+    }
+
+    /// <summary>Heals up to the maximum: the HUD shows the hit points actually restored.</summary>
+    public override void HealSafe(int healValue)
+    {
+        AudioManager.instance.OnHealSafe();
+        var heal = SafeHP + healValue > MaxHP ? MaxHP - SafeHP : healValue;
+        var info = InGameUI_Controller.instance.Info;
+        info.ShowHeal(heal);
+        info.SetHealHPText(SafeHP, heal);
+        SafeHP += heal;
+    }
+
+    public override void TouchAttak()
+    {
+        base.TouchAttak();
+        HitSafe(SafeHP, false);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Collections;
+using VaultKnights.Engine;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Knights;
+using VaultKnights.Game.Match;
+
+namespace VaultKnights.Game.Presentation;
+
+/// <summary>
+/// The opening: clouds part, the two nicknames face each other and a roulette reveals each knight's
+/// block colour; when the roulettes stop, the first turn banner is called. Holds what it shows.
+/// </summary>
+public sealed class InGameUI_Start : Component
+{
+    /// <summary>Name plates slide in (1.5 s), then each strip slides three times (0.6 s each).</summary>
+    public const float PlatesSeconds = 1.5f;
+    public const float StripSlideSeconds = 0.6f;
+    public const int StripSlides = 3;
+
+    /// <summary>Panel distance between two colours on a roulette strip.</summary>
+    public const int StripStep = 300;
+
+    public string PlayerNameText { get; private set; } = "";
+    public string OtherNameText { get; private set; } = "";
+    public bool IsCloudShown { get; private set; } = true;
+    public bool IsRouletteShown { get; private set; }
+
+    /// <summary>Where each strip stopped: 300 panel units per colour, the player's to the right.</summary>
+    public int PlayerStripX { get; private set; }
+    public int OtherStripX { get; private set; }
+
+    public void NameSet(string otherName)
+    {
+        PlayerNameText = DataManager.instance.User_Data.UserName;
+        OtherNameText = otherName;
+    }
+
+    public void StartCloudMove()
+    {
+        StartCoroutine(Roulette());
+        AudioManager.instance.OnInGameIntro();
+        StartCoroutine(PartClouds());
+    }
+
+    private IEnumerator PartClouds()
+    {
+        yield return Wait.Seconds(1.6f);
+        IsCloudShown = false;
+    }
+
+    private IEnumerator Roulette()
+    {
+        yield return Wait.Seconds(PlatesSeconds);
+        IsRouletteShown = true;
+        yield return Wait.Seconds(StripSlideSeconds * StripSlides);
+        var knights = KnightsManager.instance;
+        PlayerStripX = StripStep * knights.PlayerKnight!.MyElem;
+        OtherStripX = -StripStep * knights.OtherKnight!.MyElem;
+        GameManager.instance.NextRound();
+        // the frames stay 3 s after the strips began, then shrink away (0.5 s)
+        yield return Wait.Seconds(3f - StripSlideSeconds * StripSlides);
+        InGameUI_Controller.instance.Round.OffBlackBG();
+        yield return Wait.Seconds(0.5f);
+        IsRouletteShown = false;
+    }
+}
