@@ -1,0 +1,100 @@
+using VaultKnights.Game.Online;
+using VaultKnights.Game.Tests.Match;
+
+namespace VaultKnights.Game.Tests.Knights;
+
+/// <summary>The computer opponent's own turn: its skill when ready, BOB's row rule, and its picks for SNIPER and ZIONT.</summary>
+public sealed class ComputerSkillTests
+{
+    private static MatchRig Match(int computer) => new(11, room: p =>
+    {
+        p[RoomKey.Master(RoomKey.Knight)] = 0;
+        p[RoomKey.Guest(RoomKey.Knight)] = computer;
+        p[RoomKey.Guest(RoomKey.KnightLV)] = 1;
+    });
+
+    /// <summary>Lets the player's first turn run out, then sets the computer's turn up while its banner shows.</summary>
+    private static void AtComputersTurn(MatchRig rig, Action setUp)
+    {
+        Assert.True(rig.RunUntil(() => !rig.Handler.IsPlayerTurn, 45), rig.LogText);
+        rig.Do(setUp);
+    }
+
+    private static void Charge(MatchRig rig) => rig.OtherKnight.AddSkillGauge(rig.OtherKnight.SkillCost, false);
+
+    [Fact]
+    public void Computer_fires_a_full_gauge_two_seconds_into_its_turn_instead_of_swapping()
+    {
+        using var rig = Match(computer: 0);
+        AtComputersTurn(rig, () => Charge(rig));
+        var before = rig.PlayerSafe.SafeHP;
+        Assert.False(rig.RunUntil(() => !rig.OtherKnight.isReady, 1.95));
+        Assert.True(rig.RunUntil(() => !rig.OtherKnight.isReady, 0.1));
+        Assert.True(rig.RunUntil(() => rig.Device.Log.Contains("SkillAction"), 4));
+        Assert.Equal(before - 20 * rig.OtherKnight.Power, rig.PlayerSafe.SafeHP);
+    }
+
+    [Theory]
+    [InlineData(1, 6, false)]
+    [InlineData(4, 4, false)]
+    [InlineData(6, 1, true)]
+    public void Computers_Bob_fires_only_from_a_row_above_the_players_knight(int computerRow, int playerRow, bool fires)
+    {
+        using var rig = Match(computer: 3);
+        AtComputersTurn(rig, () =>
+        {
+            BoardProbe.MoveKnight(rig.Board, rig.PlayerKnight, 0, playerRow);
+            BoardProbe.MoveKnight(rig.Board, rig.OtherKnight, 5, computerRow);
+            Charge(rig);
+        });
+        Assert.True(rig.RunUntil(() => rig.Handler.IsPlaying, 3));
+        rig.RunUntil(() => false, 1.5);
+        Assert.Equal(!fires, rig.OtherKnight.isReady);
+        Assert.Equal(fires, rig.Device.Log.Contains("SkillAction"));
+    }
+
+    [Fact]
+    public void Computers_Sniper_shoots_the_cell_in_front_and_one_further_down_its_column()
+    {
+        using var rig = Match(computer: 1);
+        AtComputersTurn(rig, () =>
+        {
+            BoardProbe.MoveKnight(rig.Board, rig.PlayerKnight, 0, 0);
+            BoardProbe.MoveKnight(rig.Board, rig.OtherKnight, 3, 5);
+            Charge(rig);
+        });
+        Assert.True(rig.RunUntil(() => rig.Device.Log.Contains("SkillAction"), 10), rig.LogText);
+        var marked = BoardProbe.Marked(rig.Board);
+        Assert.Equal(2, marked.Count);
+        Assert.Contains(new BoardProbe.Cell(3, 4), marked);
+        Assert.Single(marked, c => c.X == 3 && c.Y is >= 0 and <= 3);
+    }
+
+    [Fact]
+    public void Computers_Sniper_takes_its_random_picks_when_a_knight_stands_in_the_way()
+    {
+        using var rig = Match(computer: 1);
+        AtComputersTurn(rig, () =>
+        {
+            BoardProbe.MoveKnight(rig.Board, rig.OtherKnight, 3, 5);
+            BoardProbe.MoveKnight(rig.Board, rig.PlayerKnight, 3, 4);
+            Charge(rig);
+        });
+        Assert.True(rig.RunUntil(() => rig.Device.Log.Contains("SkillAction"), 10), rig.LogText);
+        var marked = BoardProbe.Marked(rig.Board);
+        Assert.Equal(2, marked.Count);
+        Assert.NotEqual(marked[0].X, marked[1].X);
+        Assert.NotEqual(marked[0].Y, marked[1].Y);
+    }
+
+    [Fact]
+    public void Computers_ZionT_exchanges_its_random_picks_half_a_second_after_picking()
+    {
+        using var rig = Match(computer: 6);
+        AtComputersTurn(rig, () => Charge(rig));
+        var turnStart = rig.Clock.Elapsed;
+        Assert.True(rig.RunUntil(() => rig.Device.Log.Contains("SkillAction"), 10), rig.LogText);
+        Assert.InRange(rig.Clock.Elapsed - turnStart, 3.6, 3.8); // 2 s, 1.2 s skill face, 0.5 s after the instant pick
+        Assert.Empty(BoardProbe.Marked(rig.Board));
+    }
+}

@@ -1,0 +1,96 @@
+using VaultKnights.Game.Online;
+using VaultKnights.Game.Tests.Match;
+
+namespace VaultKnights.Game.Tests.Presentation;
+
+/// <summary>What the HUD holds as a practice match runs: the running damage, the turn count and the banners.</summary>
+public sealed class MatchHudTests
+{
+    [Fact]
+    public void Running_damage_is_shown_times_the_acting_power_and_a_normal_hit_clears_it_once_its_number_has_risen()
+    {
+        using var rig = new MatchRig(room: p => p[RoomKey.Master(RoomKey.KnightLV)] = 3);
+        Assert.True(rig.RunUntil(() => rig.PlayerCanMove));
+        var info = rig.Hud.Info;
+        var shown = new List<string>();
+        rig.Do(() =>
+        {
+            foreach (var n in new[] { 2, 3, 4 })
+            {
+                info.ShowDamage(n);
+                shown.Add(info.DamageText);
+            }
+            info.ShowHitDamage(63, false);
+        });
+        Assert.Equal(new[] { "14", "35", "63" }, shown);
+        Assert.Equal("-63", info.OtherHitText);
+        Assert.False(info.IsDamageShown);
+        Assert.Equal(9, info.Damage);
+        rig.RunUntil(() => false, 1.05);
+        Assert.Equal(0, info.Damage);
+        Assert.Null(info.OtherHitText);
+    }
+
+    [Fact]
+    public void A_skill_hit_keeps_the_running_damage_and_a_large_value_uses_the_small_font()
+    {
+        using var rig = new MatchRig(room: p => p[RoomKey.Master(RoomKey.KnightLV)] = 3);
+        Assert.True(rig.RunUntil(() => rig.PlayerCanMove));
+        var info = rig.Hud.Info;
+        rig.Do(() => info.ShowDamage(15));
+        Assert.Equal("105", info.DamageText);
+        Assert.Equal(35, info.DamageFontSize);
+        rig.Do(() => info.ShowHitDamage(140, true));
+        rig.RunUntil(() => false, 1.1);
+        Assert.Equal(15, info.Damage);
+        Assert.True(info.IsDamageShown);
+        rig.Do(() => info.ShowHitDamage(105, false));
+        Assert.Equal(45, info.DamageFontSize);
+    }
+
+    [Fact]
+    public void A_paused_count_goes_on_from_where_it_stopped_and_the_hurry_notice_comes_at_ten()
+    {
+        using var rig = new MatchRig();
+        Assert.True(rig.RunUntil(() => rig.PlayerCanMove));
+        var timer = rig.Hud.Timer;
+        Assert.True(rig.RunUntil(() => timer.TimerText == "12", 20));
+        timer.IsTimerPlaying = false;
+        rig.RunUntil(() => false, 5);
+        Assert.Equal("12", timer.TimerText);
+        timer.IsTimerPlaying = true;
+        Assert.False(rig.RunUntil(() => timer.TimerText == "11", 0.95));
+        Assert.True(rig.RunUntil(() => timer.TimerText == "11", 0.1));
+        Assert.True(rig.RunUntil(() => timer.IsTimeNotiShown, 1.1));
+        Assert.Equal("10", timer.TimerText);
+        Assert.Equal(10, timer.CurrentTime);
+    }
+
+    [Fact]
+    public void Only_banners_after_the_first_dim_the_board_and_each_names_its_round()
+    {
+        using var rig = new MatchRig();
+        var round = rig.Hud.Round;
+        Assert.True(rig.RunUntil(() => round.IsBannerShown, 5));
+        Assert.Equal("Round1", round.RoundText);
+        Assert.Equal(0f, round.BlackBGAlpha);
+        Assert.True(rig.RunUntil(() => !rig.Handler.IsPlayerTurn, 40));
+        Assert.True(round.IsBannerShown);
+        Assert.Equal(0.8f, round.BlackBGAlpha);
+        Assert.Equal("Round1", round.RoundText);
+        Assert.Equal(1, round.RoundBGIndex);
+    }
+
+    [Fact]
+    public void Roulettes_stop_three_hundred_panel_units_per_colour_away()
+    {
+        using var rig = new MatchRig(room: p =>
+        {
+            p[RoomKey.Master(RoomKey.Elem)] = 3;
+            p[RoomKey.Guest(RoomKey.Elem)] = 1;
+        });
+        Assert.True(rig.RunUntil(() => rig.Hud.Round.IsBannerShown, 5));
+        Assert.Equal(900, rig.Hud.StartUI.PlayerStripX);
+        Assert.Equal(-300, rig.Hud.StartUI.OtherStripX);
+    }
+}
