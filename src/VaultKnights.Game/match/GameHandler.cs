@@ -15,9 +15,10 @@ namespace VaultKnights.Game.Match;
 /// let its animations play, counts the moves of a turn through <see cref="GameManager"/>, ends the turn,
 /// hands it over with a two-sided handshake, and lets the computer take over when the opponent is gone.
 /// It is also where the other device's match messages arrive. In a scene without a match room (the board
-/// sandbox) it only runs swaps through the board, without turns.
+/// sandbox) it only runs swaps through the board, without turns. The turn's end and hand-over, and the
+/// received messages, are in the partial files beside this one.
 /// </summary>
-public sealed class GameHandler : Component
+public sealed partial class GameHandler : Component
 {
     /// <summary>Seconds from the end of a turn to the handshake: the attack lands in between.</summary>
     public const float TurnEndSeconds = 1.6f;
@@ -41,11 +42,18 @@ public sealed class GameHandler : Component
     public Define.ItemType myItem { get; private set; }
     public Define.ItemType otherItem { get; private set; }
 
+    /// <summary>
+    /// Raised on this device each time an action has settled, when nothing more breaks; both devices of a
+    /// match raise it once per action, in the same order.
+    /// </summary>
+    public event Action? ActionSettled;
+
     private bool _isMaster;
     private bool _isTimeOut;
     private bool _isPlaying;
-    private bool _isSwapBuffer;
-    private readonly int[] _swapBuffer = new int[4];
+    private bool _isShuffling;
+    private bool _hasBoard;
+    private bool _isFaded;
     private int _turnCheckCnt;
     private int _maxTurnCnt = 2;
     private IReadOnlyDictionary<string, object?> _customPropertiesDic = new Dictionary<string, object?>();
@@ -59,15 +67,18 @@ public sealed class GameHandler : Component
     /// <summary>The turn count ran out in this turn.</summary>
     public bool IsTimeOut => _isTimeOut;
 
-    internal bool IsSkillBuffer { get; set; }
-    internal bool IsItemBuffer { get; set; }
+    /// <summary>This device was the room's master when the match began: its side moved first.</summary>
+    public bool IsMatchMaster => _isMaster;
+
+    /// <summary>A new action has to wait: one is being processed, or a shuffle is under way.</summary>
+    internal bool IsBusy => _isPlaying || _isShuffling;
 
     protected override void Awake()
     {
         if (!ClaimInstance<GameHandler>()) return;
         _skills = new SkillStep(this);
         _items = new ItemStep(this);
-        PV = Device.GetService<IMatchRoom>();
+        PV = Device.GetService<IMatchRoom>() ?? OpenOnlineRoom();
         if (PV == null) return;
         _isMaster = PV.IsMasterClient;
         IsPlayerTurn = _isMaster;
@@ -88,23 +99,30 @@ public sealed class GameHandler : Component
         {
             var fill = elementsController.CreateFillElem();
             var first = elementsController.SpawnElements();
+            _hasBoard = true;
             if (IsAI) StartFade();
             else PV.Send(CallTarget.Others, nameof(GuestSpawn), first, fill);
         }
         else StartCoroutine(WaitForBoard());
+        ReceiveEarlyMessages();
     }
+
+    protected override void OnDestroy() => _onlineRoom?.Dispose();
 
     private IEnumerator WaitForBoard()
     {
-        yield return Wait.Until(() => elementsController.IsSetting);
-        PV!.Send(CallTarget.All, nameof(StartFade));
+        // The opponent may leave before its board comes: the take-over then starts the match here.
+        yield return Wait.Until(() => _hasBoard || IsAI);
+        if (!IsAI) PV!.Send(CallTarget.All, nameof(StartFade));
     }
 
-    public void GuestSpawn(int[] firstElements, int[] fillElem) => elementsController.GuestFirstSpawn(firstElements, fillElem);
+    public void GuestSpawn(int[] firstElements, int[] fillElem) =>
+        _hasBoard = elementsController.GuestFirstSpawn(firstElements, fillElem);
 
     /// <summary>Match set-up on each device: safes, HUD and the opening; the guest's knight starts with 3 gauge points.</summary>
     public void StartFade()
     {
+        _isFaded = true;
         string Own(string field) => RoomKey.For(field, _isMaster);
         string Theirs(string field) => RoomKey.For(field, !_isMaster);
         var room = new RoomValues(_customPropertiesDic, Log);
@@ -127,21 +145,15 @@ public sealed class GameHandler : Component
     public void SwapAction(int _x, int _y, int _dirX, int _dirY)
     {
         TouchManager.instance.TouchOff();
-        if (_isPlaying)
-        {
-            _swapBuffer[0] = _x;
-            _swapBuffer[1] = _y;
-            _swapBuffer[2] = _dirX;
-            _swapBuffer[3] = _dirY;
-            _isSwapBuffer = true;
-            return;
-        }
-        PlaySwap(_x, _y, _dirX, _dirY);
-        if (IsActingOnline) PV!.Send(CallTarget.Others, nameof(SwapAction), 5 - _x, 7 - _y, -_dirX, -_dirY);
+        if (IsBusy) Pend(PendingAction.Swap(_x, _y, _dirX, _dirY));
+        else PlaySwap(_x, _y, _dirX, _dirY);
     }
 
+    /// <summary>Plays a swap; on the acting device online it is sent first, mirrored, accepted or not.</summary>
     private void PlaySwap(int x, int y, int dirX, int dirY)
     {
+        if (IsActingOnline)
+            PV!.Send(CallTarget.Others, nameof(SwapAction), ElementsController.X_Gridsize - 1 - x, ElementsController.Y_Gridsize - 1 - y, -dirX, -dirY);
         _isPlaying = true;
         StartCoroutine(elementsController.SwapElement(x, y, dirX, dirY, false) ? ActionStep() : RefusedSwapStep());
     }
@@ -182,10 +194,11 @@ public sealed class GameHandler : Component
             yield return Util.WaitGet(0.5f);
             board.AutoCorrectCheck();
         }
+        ActionSettled?.Invoke();
         if (timer == null) SettleWithoutTurns();
         else if (!board.KnightTouchCheck())
         {
-            yield return Settle();
+            Settle();
             timer.IsTimerPlaying = true;
         }
         audio.ResetPitchElemCrush();
@@ -204,15 +217,18 @@ public sealed class GameHandler : Component
         }
     }
 
-    /// <summary>The board has settled: the early-damage rule, the move count, a shuffle, the computer, then what waited.</summary>
-    private IEnumerator Settle()
+    /// <summary>
+    /// The board has settled: the early-damage rule, the move count, a shuffle and the computer. Actions that
+    /// arrived meanwhile follow once this device is free again, in the order they came.
+    /// </summary>
+    private void Settle()
     {
         var manager = GameManager.instance;
         var board = elementsController;
         if (manager.TurnCheckCnt == 0 && board.EarlyDamageCheck())
         {
             EndTurn();
-            yield break;
+            return;
         }
         bool ended;
         if (_isTimeOut)
@@ -226,139 +242,13 @@ public sealed class GameHandler : Component
         var movable = board.MoveCheck();
         // A shuffle keeps input off until its blocks have flown back (the fly-out switches it on).
         if (!movable) ShuffleDelay();
-        if (!ended)
-        {
-            if (IsAI && !IsPlayerTurn) StartCoroutine(AISwap());
-            if (movable) EndAction();
-            else _isPlaying = false;
-        }
-        if (IsSkillBuffer)
-        {
-            IsSkillBuffer = false;
-            Skill();
-            yield return Util.WaitGet(4f);
-        }
-        if (_isSwapBuffer)
-        {
-            _isSwapBuffer = false;
-            PlaySwap(_swapBuffer[0], _swapBuffer[1], _swapBuffer[2], _swapBuffer[3]);
-        }
-        if (IsItemBuffer)
-        {
-            IsItemBuffer = false;
-            _items.StartItemCheck();
-        }
+        if (ended) return;
+        if (IsAI && !IsPlayerTurn) StartCoroutine(AISwap());
+        if (movable) EndAction();
+        else _isPlaying = false;
     }
 
-    // ---- end of turn and handshake ---------------------------------------------------------
-
-    /// <summary>Ends the acting side's turn: the knight attacks, and 1.6 s later the handshake begins.</summary>
-    public void EndTurn() => StartCoroutine(EndTurnStep());
-
-    private IEnumerator EndTurnStep()
-    {
-        TouchManager.instance.TouchOff();
-        elementsController.KnightsAttack();
-        InGameUI_Controller.instance.Timer.StopTimer();
-        yield return Util.WaitGet(TurnEndSeconds);
-        if (GameManager.instance.IsGameEnd) yield break;
-        _connectCheckCo = StartCoroutine(ConnectCheck());
-        TurnCheck();
-    }
-
-    /// <summary>One report that a device has finished the turn; the master passes the turn when it holds both.</summary>
-    public void TurnCheck()
-    {
-        _turnCheckCnt++;
-        if (IsAI)
-        {
-            ChangeTurn();
-            return;
-        }
-        if (!PV!.IsMasterClient) PV.Send(CallTarget.MasterClient, nameof(TurnCheck));
-        else if (_turnCheckCnt >= _maxTurnCnt) PV.Send(CallTarget.All, nameof(ChangeTurn));
-    }
-
-    /// <summary>Gives the turn to the other side; its banner follows.</summary>
-    public void ChangeTurn()
-    {
-        StopConnectCheck();
-        _turnCheckCnt = 0;
-        if (IsPlayerTurn && IsAI) StartCoroutine(AISwap());
-        IsPlayerTurn = !IsPlayerTurn;
-        Time.TimeScale = 1f;
-        TouchManager.instance.OffSelectPoint();
-        _isPlaying = false;
-        _isTimeOut = false;
-        GameManager.instance.NextRound();
-    }
-
-    /// <summary>The notice after 1 s without the turn change; after 11 s the computer takes the opponent's side.</summary>
-    private IEnumerator ConnectCheck()
-    {
-        var info = InGameUI_Controller.instance.Info;
-        yield return Util.WaitGet(1f);
-        info.OnConnectNotice();
-        yield return Util.WaitGet(10f);
-        info.OffConnectNotice();
-        _connectCheckCo = null;
-        if (PV is { InRoom: true }) PV.LeaveRoom();
-        ChangeAIMode();
-    }
-
-    private void StopConnectCheck()
-    {
-        if (_connectCheckCo is not { IsRunning: true }) return;
-        InGameUI_Controller.instance.Info.OffConnectNotice();
-        StopCoroutine(_connectCheckCo);
-        _connectCheckCo = null;
-    }
-
-    /// <summary>The opponent is gone: the computer plays its side from now on, and this device decides.</summary>
-    public void ChangeAIMode()
-    {
-        if (IsAI) return;
-        StopConnectCheck();
-        IsAI = true;
-        elementsController.OnMasterClient();
-        if (!_isPlaying && !IsPlayerTurn && GameManager.instance.TurnCheckCnt <= 1
-            && InGameUI_Controller.instance.Timer.CurrentTime >= TakeOverMinSeconds)
-            StartCoroutine(AISwap());
-        if (IsPlayerTurn && _turnCheckCnt == 1) EndTurn();
-        elementsController.IsSetting = true;
-    }
-
-    /// <summary>The turn count ran out; an action still playing ends the turn once it has settled.</summary>
-    public void TimeOut()
-    {
-        _isTimeOut = true;
-        if (_isPlaying) return;
-        EndTimedOutTurn();
-    }
-
-    private void EndTimedOutTurn()
-    {
-        _isPlaying = false;
-        TouchManager.instance.TouchOff();
-        GameManager.instance.ResetTurnCount();
-        EndTurn();
-    }
-
-    // ---- turn time after a pause -----------------------------------------------------------
-
-    public void GetCurrentTime()
-    {
-        if (!IsAI) PV?.Send(CallTarget.Others, nameof(GetTime));
-    }
-
-    public void GetTime()
-    {
-        if (!IsAI) PV?.Send(CallTarget.Others, nameof(SetTime), InGameUI_Controller.instance.Timer.CurrentTime);
-    }
-
-    public void SetTime(int time) => InGameUI_Controller.instance.Timer.SetCurrentTime(time);
-
-    // ---- skills, items, the computer and the shuffle ----------------------------------------
+    // ---- skills and items: SkillStep and ItemStep -------------------------------------------
 
     public void SkillBtn() => _skills.SkillBtn();
     public void Skill() => _skills.Skill();
@@ -369,6 +259,8 @@ public sealed class GameHandler : Component
     public void ItemBtn() => _items.ItemBtn();
     public void Item() => _items.Item();
 
+    // ---- the computer and the shuffle ------------------------------------------------------
+
     /// <summary>
     /// The computer's move: its skill when the gauge is full (BOB only from a row above the player's knight),
     /// otherwise the first move the board's search found.
@@ -376,18 +268,16 @@ public sealed class GameHandler : Component
     public IEnumerator AISwap()
     {
         if (elementsController.KnightTouchCheck()) yield break;
-        yield return Util.WaitGet(2f);
+        yield return Util.WaitGet(ComputerChoice.ThinkSeconds);
         // The turn may have ended meanwhile (time-out) or passed on: the computer only plays its own turn.
         if (IsPlayerTurn || _isTimeOut || GameManager.instance.IsGameEnd) yield break;
         var knights = KnightsManager.instance;
-        var computer = knights.OtherKnight!;
-        if (computer.isReady && (computer is not Bob || computer.myPos[1] > knights.PlayerKnight!.myPos[1]))
+        if (ComputerChoice.WantsSkill(knights.OtherKnight!, knights.PlayerKnight!, actingIsLocal: false))
         {
             Skill();
             yield return Util.WaitGet(4f);
             yield break;
         }
-        if (GameManager.instance.IsGameEnd) yield break;
         var s = elementsController.AICheck();
         SwapAction(s[0], s[1], s[2], s[3]);
     }
@@ -398,12 +288,19 @@ public sealed class GameHandler : Component
     private IEnumerator ShuffleDelayStep()
     {
         var board = ElementsController.instance;
+        var touch = TouchManager.instance;
+        _isShuffling = true;
         board.ShuffleElemInMove();
         yield return Util.WaitGet(0.2f);
         // After a take-over the room may no longer report this device as master; the board's deciding flag does.
-        if (!board.IsMasterClient) yield break;
-        var shuffled = board.Shuffle();
-        if (!IsAI && shuffled != null) PV?.Send(CallTarget.Others, nameof(SetShuffleElem), shuffled);
+        if (board.IsMasterClient)
+        {
+            var shuffled = board.Shuffle();
+            if (!IsAI && shuffled != null) PV?.Send(CallTarget.Others, nameof(SetShuffleElem), shuffled);
+        }
+        // The guest waits for the master's colours; input comes back when the blocks have flown out on either.
+        yield return Wait.Until(() => touch.IsPossible || GameManager.instance.IsGameEnd);
+        _isShuffling = false;
     }
 
     public void SetShuffleElem(int[] shuffleElem) => ElementsController.instance.SetGuestShuffleElem(shuffleElem);

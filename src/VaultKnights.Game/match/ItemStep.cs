@@ -19,6 +19,7 @@ internal sealed class ItemStep
     public const int GaugeBonus = 3;
 
     private readonly GameHandler _handler;
+    private readonly bool[] _used = new bool[2];
     private Coroutine? _selectCheckCo;
 
     public ItemStep(GameHandler handler) => _handler = handler;
@@ -29,14 +30,23 @@ internal sealed class ItemStep
         if (_handler.IsPlayerTurn && !_handler.IsPlaying && TouchManager.instance.IsPossible) Item();
     }
 
+    /// <summary>Uses the acting side's item, or keeps the use until the device is free; a side uses its item once.</summary>
     public void Item()
     {
-        if (_handler.IsPlaying) _handler.IsItemBuffer = true;
-        else StartItemCheck();
-        if (_handler.IsActingOnline) _handler.PV!.Send(CallTarget.Others, nameof(Item));
+        _used[_handler.IsPlayerTurn ? 0 : 1] = true;
+        if (_handler.IsBusy) _handler.Pend(new PendingAction(PendingAction.Kinds.Item));
+        else Use();
     }
 
-    public void StartItemCheck() => _handler.StartCoroutine(ItemCheck());
+    /// <summary>The local player's item (true) or the opponent's has been used in this match.</summary>
+    public bool IsUsed(bool playerSide) => _used[playerSide ? 0 : 1];
+
+    /// <summary>The item step; on the acting device online it is announced first.</summary>
+    public void Use()
+    {
+        if (_handler.IsActingOnline) _handler.PV!.Send(CallTarget.Others, nameof(Item));
+        _handler.StartCoroutine(ItemCheck());
+    }
 
     private IEnumerator ItemCheck()
     {

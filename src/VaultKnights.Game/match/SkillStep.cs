@@ -25,20 +25,24 @@ internal sealed class SkillStep
             Skill();
     }
 
+    /// <summary>Fires the acting knight's skill, or keeps it until the device is free.</summary>
     public void Skill()
     {
-        if (_handler.IsPlaying) _handler.IsSkillBuffer = true;
-        else
-        {
-            _handler.BeginAction();
-            TouchManager.instance.TouchOff();
-            InGameUI_Controller.instance.Timer.IsTimerPlaying = false;
-            _handler.StartCoroutine(Fire());
-        }
-        if (_handler.IsActingOnline) _handler.PV!.Send(CallTarget.Others, nameof(Skill));
+        if (_handler.IsBusy) _handler.Pend(new PendingAction(PendingAction.Kinds.Skill));
+        else Fire();
     }
 
-    private IEnumerator Fire()
+    /// <summary>The skill step; on the acting device online it is announced first, so its targets follow it.</summary>
+    public void Fire()
+    {
+        if (_handler.IsActingOnline) _handler.PV!.Send(CallTarget.Others, nameof(Skill));
+        _handler.BeginAction();
+        TouchManager.instance.TouchOff();
+        InGameUI_Controller.instance.Timer.IsTimerPlaying = false;
+        _handler.StartCoroutine(FireStep());
+    }
+
+    private IEnumerator FireStep()
     {
         var knight = ActingKnight();
         AudioManager.instance.OnSkill();

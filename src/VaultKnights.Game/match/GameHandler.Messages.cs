@@ -1,0 +1,92 @@
+using VaultKnights.Engine;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Online;
+using VaultKnights.Game.Platform.Rooms;
+
+namespace VaultKnights.Game.Match;
+
+// The other device's match messages as they arrive: their form has been checked by the room; here the match
+// checks that its own state allows them, then runs the receiver of the same name. Also the opponent leaving.
+public sealed partial class GameHandler
+{
+    private OnlineMatchRoom? _onlineRoom;
+    private List<RemoteCall>? _early = new();
+    private bool _otherLeftEarly;
+
+    /// <summary>The match's room on the room service, when this device is in one; null in the board sandbox.</summary>
+    private OnlineMatchRoom? OpenOnlineRoom()
+    {
+        if (Device.GetService<IRoomService>() is not { InRoom: true } rooms) return null;
+        return _onlineRoom = new OnlineMatchRoom(rooms, Log, Receive, OnOtherPlayerLeft);
+    }
+
+    /// <summary>Messages can come before this scene has started (they follow the scene load): they run once it has.</summary>
+    private void ReceiveEarlyMessages()
+    {
+        var early = _early!;
+        _early = null;
+        foreach (var call in early) Receive(call);
+        if (_otherLeftEarly) OnOtherPlayerLeft();
+    }
+
+    private void Receive(RemoteCall call)
+    {
+        if (_early != null)
+        {
+            _early.Add(call);
+            return;
+        }
+        if (Refusal(call.Method) is { } why)
+        {
+            Log.Warning($"Dropped \"{call.Method}\" from {call.Sender.ActorNumber}: {why}");
+            return;
+        }
+        var args = call.Args;
+        switch (call.Method)
+        {
+            case nameof(GuestSpawn): GuestSpawn(args[0].AsIntArray(), args[1].AsIntArray()); break;
+            case nameof(StartFade): StartFade(); break;
+            case nameof(SwapAction): SwapAction(args[0].Int, args[1].Int, args[2].Int, args[3].Int); break;
+            case nameof(Skill): Skill(); break;
+            case nameof(SetElem): SetElem(args[0].AsIntArray()); break;
+            case nameof(Item): Item(); break;
+            case nameof(TurnCheck):
+                _guestReported = true;
+                TurnCheck();
+                break;
+            case nameof(ChangeTurn): ChangeTurn(); break;
+            case nameof(SetShuffleElem): SetShuffleElem(args[0].AsIntArray()); break;
+            case nameof(GetTime): GetTime(); break;
+            case nameof(SetTime): SetTime(args[0].Int); break;
+            default: Log.Warning($"Dropped \"{call.Method}\" from {call.Sender.ActorNumber}: no receiver"); break;
+        }
+    }
+
+    /// <summary>Why the match in its present state must not take a message of this kind, or null when it may.</summary>
+    private string? Refusal(string method) => method switch
+    {
+        _ when IsAI => "the match is played against the computer now",
+        _ when GameManager.instance.IsGameEnd => "the match has ended",
+        nameof(GuestSpawn) when _hasBoard => "the board is already set",
+        nameof(StartFade) when _isFaded => "the match has already begun",
+        nameof(SwapAction) or nameof(Skill) or nameof(SetElem) or nameof(Item) when IsPlayerTurn => "it is this device's turn",
+        nameof(Item) when otherItem == Define.ItemType.None || _items.IsUsed(false) => "the opponent has no item to use",
+        nameof(TurnCheck) when _guestReported => "the guest has already reported this turn",
+        nameof(ChangeTurn) when _turnCheckCnt == 0 => "this device has not finished the turn",
+        _ => null,
+    };
+
+    /// <summary>The other player left the room: unless the match is over, the computer finishes it here.</summary>
+    private void OnOtherPlayerLeft()
+    {
+        if (_early != null)
+        {
+            _otherLeftEarly = true;
+            return;
+        }
+        if (GameManager.instance.IsGameEnd || IsAI) return;
+        Log.Info("The opponent left the room: the computer plays its side.");
+        ChangeAIMode();
+        PV!.LeaveRoom();
+    }
+}

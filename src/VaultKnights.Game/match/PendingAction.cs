@@ -1,0 +1,14 @@
+namespace VaultKnights.Game.Match;
+
+/// <summary>A swap, skill or item that came while the device was busy; it runs once the device is free.</summary>
+internal readonly record struct PendingAction(PendingAction.Kinds Kind, int X = 0, int Y = 0, int DirX = 0, int DirY = 0)
+{
+    public enum Kinds
+    {
+        Swap,
+        Skill,
+        Item,
+    }
+
+    public static PendingAction Swap(int x, int y, int dirX, int dirY) => new(Kinds.Swap, x, y, dirX, dirY);
+}

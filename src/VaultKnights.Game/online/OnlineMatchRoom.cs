@@ -1,0 +1,69 @@
+using VaultKnights.Engine;
+using VaultKnights.Game.Platform;
+using VaultKnights.Game.Platform.Rooms;
+
+namespace VaultKnights.Game.Online;
+
+/// <summary>
+/// The match's room on the room service: match messages go out on their own view, and every message that
+/// comes in is checked before it may reach the match; one that fails is logged and dropped. It also tells
+/// the match when the other player has left. Lives as long as the match scene.
+/// </summary>
+public sealed class OnlineMatchRoom : IMatchRoom, IDisposable
+{
+    /// <summary>The match messages' view; matchmaking's calls use <see cref="NetworkManager.ViewId"/>.</summary>
+    public const int ViewId = 2;
+
+    private readonly IRoomService _rooms;
+    private readonly Log _log;
+    private readonly Action<RemoteCall> _receive;
+    private readonly Action _otherPlayerLeft;
+    private readonly NetworkView _view;
+
+    /// <param name="receive">Gets every message that passed the checks, in the order they came.</param>
+    /// <param name="otherPlayerLeft">Called when another member leaves the room.</param>
+    public OnlineMatchRoom(IRoomService rooms, Log log, Action<RemoteCall> receive, Action otherPlayerLeft)
+    {
+        _rooms = rooms;
+        _log = log;
+        _receive = receive;
+        _otherPlayerLeft = otherPlayerLeft;
+        _view = new NetworkView(rooms, ViewId, OnCall);
+        _rooms.PlayerLeftRoom += OnPlayerLeft;
+        CustomProperties = (rooms.CurrentRoom?.Properties ?? new Dictionary<string, RoomValue>())
+            .ToDictionary(p => p.Key, p => (object?)p.Value.ToPlain(), StringComparer.Ordinal);
+    }
+
+    public bool IsMasterClient => _rooms.IsMasterClient;
+
+    public int PlayerCount => _rooms.CurrentRoom?.PlayerCount ?? 0;
+
+    public bool InRoom => _rooms.InRoom;
+
+    /// <summary>The room's properties as they were when the match began.</summary>
+    public IReadOnlyDictionary<string, object?> CustomProperties { get; }
+
+    public void Send(CallTarget target, string message, params RoomValue[] args) => _view.RPC(message, target, args);
+
+    public void LeaveRoom()
+    {
+        if (_rooms.InRoom) _rooms.LeaveRoom();
+    }
+
+    public void Dispose()
+    {
+        _rooms.PlayerLeftRoom -= OnPlayerLeft;
+        _view.Dispose();
+    }
+
+    private void OnCall(RemoteCall call)
+    {
+        if (MatchMessageValidator.TryValidate(call, _rooms.CurrentRoom, _rooms.LocalPlayer, out var reason)) _receive(call);
+        else _log.Warning($"Dropped \"{call.Method}\" from {call.Sender.ActorNumber}: {reason}");
+    }
+
+    private void OnPlayerLeft(RoomPlayer player)
+    {
+        if (player != _rooms.LocalPlayer) _otherPlayerLeft();
+    }
+}
