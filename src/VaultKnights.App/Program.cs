@@ -9,6 +9,7 @@ try
         Console.WriteLine(CommandLineParser.Usage);
         return 0;
     }
+    if (options.Simulation is { } simulation) return Simulator.Run(simulation, Console.Out, Console.Error);
     return new GameHost(options).Run();
 }
 catch (CommandLineException e)

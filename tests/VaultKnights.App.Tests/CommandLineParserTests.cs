@@ -23,6 +23,16 @@ public class CommandLineParserTests
     }
 
     [Fact]
+    public void Simulate_reads_its_own_options_and_defaults_the_seed_and_the_workers()
+    {
+        Assert.Equal(new SimulationOptions { Matches = 10, Seed = -5, Parallel = 14 },
+            CommandLineParser.Parse(["simulate", "--matches", "10", "--seed=-5", "--parallel", "14"]).Simulation);
+        Assert.Equal(new SimulationOptions { Matches = 3, Seed = 1, Parallel = 1 },
+            CommandLineParser.Parse(["simulate", "--matches=3"]).Simulation);
+        Assert.Null(CommandLineParser.Parse([]).Simulation);
+    }
+
+    [Fact]
     public void Help_is_honoured_alongside_other_options()
     {
         var options = CommandLineParser.Parse(["--seed", "3", "--help"]);
@@ -43,6 +53,12 @@ public class CommandLineParserTests
     [InlineData(new[] { "--frames", "10" }, "Option --frames only works together with --screenshot DIR.")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "Option --seed is given more than once.")]
     [InlineData(new[] { "--help=yes" }, "Option --help takes no value.")]
+    [InlineData(new[] { "simulate" }, "simulate needs --matches N.")]
+    [InlineData(new[] { "simulate", "--matches", "0" }, "Option --matches must be at least 1, not 0.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--parallel", "0" }, "Option --parallel must be at least 1, not 0.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--frames", "3" }, "Unknown option '--frames'")]
+    [InlineData(new[] { "simulate", "--matches", "5", "fast" }, "Unexpected argument 'fast'")]
+    [InlineData(new[] { "--seed", "1", "simulate" }, "Unexpected argument 'simulate'")]
     public void Bad_command_lines_are_refused_with_a_message_that_says_why(string[] args, string message)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLineParser.Parse(args));

@@ -17,4 +17,7 @@ public sealed record AppOptions
     public string? ScreenshotDir { get; init; }
 
     public int Frames { get; init; } = DefaultScreenshotFrames;
+
+    /// <summary>Set by the <c>simulate</c> subcommand: play headless matches instead of opening the window.</summary>
+    public SimulationOptions? Simulation { get; init; }
 }

@@ -2,11 +2,17 @@ using System.Globalization;
 
 namespace VaultKnights.App;
 
-/// <summary>Reads the options of the <c>vaultknights</c> command. Options take "--name value" or "--name=value".</summary>
+/// <summary>
+/// Reads the options of the <c>vaultknights</c> command, and of its <c>simulate</c> subcommand.
+/// Options take "--name value" or "--name=value".
+/// </summary>
 public static class CommandLineParser
 {
+    public const string SimulateCommand = "simulate";
+
     public const string Usage = """
         Usage: vaultknights [options]
+               vaultknights simulate --matches N [--seed S] [--parallel P]
 
         Options:
           --help              Show this help and exit.
@@ -15,13 +21,77 @@ public static class CommandLineParser
           --seed N            Seed the game's random sources with the whole number N.
           --screenshot DIR    Run without waiting for input, save PNG pictures of chosen frames into DIR, then exit.
           --frames N          With --screenshot: how many frames to run (default 90).
+
+        simulate: plays N online matches headless, two devices each with the computer's rules on both sides,
+        checks after every settled action that both devices agree, prints the figures and exits with 1 on any
+        disagreement.
+          --matches N         How many matches to play (at least 1).
+          --seed S            Seed of the first match; match i plays with seed S + i (default 1).
+          --parallel P        Play on P worker threads (default 1).
         """;
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
+        if (args.Count > 0 && args[0] == SimulateCommand) return new AppOptions { Simulation = ParseSimulation(args) };
         var options = new AppOptions();
+        var seen = ReadOptions(args, 0, (name, value) =>
+        {
+            switch (name)
+            {
+                case "--help":
+                    value.None();
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--data-dir":
+                    options = options with { DataDir = value.Text() };
+                    break;
+                case "--seed":
+                    options = options with { Seed = value.Integer(int.MinValue) };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotDir = value.Text() };
+                    break;
+                case "--frames":
+                    options = options with { Frames = value.Integer(1) };
+                    break;
+                default:
+                    throw Unknown(name);
+            }
+        });
+        if (seen.Contains("--frames") && options.ScreenshotDir == null)
+            throw new CommandLineException("Option --frames only works together with --screenshot DIR.");
+        return options;
+    }
+
+    private static SimulationOptions ParseSimulation(IReadOnlyList<string> args)
+    {
+        var options = new SimulationOptions();
+        var seen = ReadOptions(args, 1, (name, value) =>
+        {
+            switch (name)
+            {
+                case "--matches":
+                    options = options with { Matches = value.Integer(1) };
+                    break;
+                case "--seed":
+                    options = options with { Seed = value.Integer(int.MinValue) };
+                    break;
+                case "--parallel":
+                    options = options with { Parallel = value.Integer(1) };
+                    break;
+                default:
+                    throw Unknown(name);
+            }
+        });
+        if (!seen.Contains("--matches")) throw new CommandLineException("simulate needs --matches N.");
+        return options;
+    }
+
+    /// <summary>Hands each option of <paramref name="args"/> from <paramref name="start"/> on to <paramref name="read"/>; returns the names seen.</summary>
+    private static HashSet<string> ReadOptions(IReadOnlyList<string> args, int start, Action<string, OptionValue> read)
+    {
         var seen = new HashSet<string>();
-        for (var i = 0; i < args.Count; i++)
+        for (var i = start; i < args.Count; i++)
         {
             var arg = args[i];
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
@@ -35,51 +105,45 @@ public static class CommandLineParser
                 inlineValue = arg[(equals + 1)..];
             }
             if (!seen.Add(name)) throw new CommandLineException($"Option {name} is given more than once.");
-
-            string Value()
-            {
-                if (inlineValue != null)
-                {
-                    if (inlineValue.Length == 0) throw new CommandLineException($"Option {name} needs a value.");
-                    return inlineValue;
-                }
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new CommandLineException($"Option {name} needs a value.");
-                return args[++i];
-            }
-
-            switch (name)
-            {
-                case "--help":
-                    if (inlineValue != null) throw new CommandLineException("Option --help takes no value.");
-                    options = options with { ShowHelp = true };
-                    break;
-                case "--data-dir":
-                    options = options with { DataDir = Value() };
-                    break;
-                case "--seed":
-                    options = options with { Seed = Integer(name, Value(), int.MinValue) };
-                    break;
-                case "--screenshot":
-                    options = options with { ScreenshotDir = Value() };
-                    break;
-                case "--frames":
-                    options = options with { Frames = Integer(name, Value(), 1) };
-                    break;
-                default:
-                    throw new CommandLineException($"Unknown option '{name}'. Run 'vaultknights --help' for the options.");
-            }
+            var value = new OptionValue(name, inlineValue, args, i);
+            read(name, value);
+            i = value.Index;
         }
-        if (seen.Contains("--frames") && options.ScreenshotDir == null)
-            throw new CommandLineException("Option --frames only works together with --screenshot DIR.");
-        return options;
+        return seen;
     }
 
-    private static int Integer(string name, string text, int min)
+    private static CommandLineException Unknown(string name) =>
+        new($"Unknown option '{name}'. Run 'vaultknights --help' for the options.");
+
+    /// <summary>The value of one option: inline after '=', or the next argument (which it then uses up).</summary>
+    private sealed class OptionValue(string name, string? inlineValue, IReadOnlyList<string> args, int index)
     {
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
-            throw new CommandLineException($"Option {name} needs a whole number, not '{text}'.");
-        if (value < min) throw new CommandLineException($"Option {name} must be at least {min}, not {value}.");
-        return value;
+        public int Index { get; private set; } = index;
+
+        public void None()
+        {
+            if (inlineValue != null) throw new CommandLineException($"Option {name} takes no value.");
+        }
+
+        public string Text()
+        {
+            if (inlineValue != null)
+            {
+                if (inlineValue.Length == 0) throw new CommandLineException($"Option {name} needs a value.");
+                return inlineValue;
+            }
+            if (Index + 1 >= args.Count || args[Index + 1].StartsWith("--", StringComparison.Ordinal))
+                throw new CommandLineException($"Option {name} needs a value.");
+            return args[++Index];
+        }
+
+        public int Integer(int min)
+        {
+            var text = Text();
+            if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+                throw new CommandLineException($"Option {name} needs a whole number, not '{text}'.");
+            if (value < min) throw new CommandLineException($"Option {name} must be at least {min}, not {value}.");
+            return value;
+        }
     }
 }

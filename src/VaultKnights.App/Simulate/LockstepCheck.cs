@@ -1,0 +1,49 @@
+using VaultKnights.Engine;
+using VaultKnights.Game.Online;
+
+namespace VaultKnights.App;
+
+/// <summary>
+/// Compares the two phones of a match after every settled action: each phone's state is taken in the master's
+/// view when it settles, and the n-th of one phone must equal the n-th of the other. Keeps the first mismatch.
+/// </summary>
+public sealed class LockstepCheck
+{
+    private readonly VirtualClock _clock;
+    private readonly Queue<int[]> _a = new();
+    private readonly Queue<int[]> _b = new();
+    private readonly SimulatedPhone _phoneA;
+
+    public LockstepCheck(SimulatedPhone a, SimulatedPhone b, VirtualClock clock)
+    {
+        _clock = clock;
+        _phoneA = a;
+        a.ActionSettled += Settled;
+        b.ActionSettled += Settled;
+    }
+
+    /// <summary>Actions both phones have settled and that were compared.</summary>
+    public int Compared { get; private set; }
+
+    /// <summary>The first disagreement, or null while the phones agree.</summary>
+    public Desync? First { get; private set; }
+
+    /// <summary>Compares two captures taken at the same moment of the match (its end).</summary>
+    public void CompareNow(int[] a, int[] b, string moment)
+    {
+        if (First == null && !a.AsSpan().SequenceEqual(b)) First = new Desync(moment, _clock.Frames, a, b);
+    }
+
+    private void Settled(SimulatedPhone phone)
+    {
+        var state = MatchStateHash.Capture(phone.Device);
+        (phone == _phoneA ? _a : _b).Enqueue(state);
+        while (_a.Count > 0 && _b.Count > 0)
+        {
+            var (a, b) = (_a.Dequeue(), _b.Dequeue());
+            Compared++;
+            if (First == null && MatchStateHash.Hash(a) != MatchStateHash.Hash(b))
+                First = new Desync($"settled action {Compared}", _clock.Frames, a, b);
+        }
+    }
+}

@@ -1,0 +1,33 @@
+namespace VaultKnights.App;
+
+/// <summary>How one simulated match went.</summary>
+public sealed record MatchResult
+{
+    public int Seed { get; init; }
+
+    /// <summary>Frames of the virtual clock from the match scene to the end.</summary>
+    public long Frames { get; init; }
+
+    /// <summary>Game seconds from the match scene to the end.</summary>
+    public double GameSeconds { get; init; }
+
+    /// <summary>Turns begun, both sides counted.</summary>
+    public int Turns { get; init; }
+
+    public int MasterKnight { get; init; }
+    public int GuestKnight { get; init; }
+
+    /// <summary>True when the master's side won, false when the guest's did, null when the match did not end.</summary>
+    public bool? MasterWon { get; init; }
+
+    /// <summary>The first disagreement between the two phones, if any.</summary>
+    public Desync? Desync { get; init; }
+
+    /// <summary>Why the match could not be played through, if it could not.</summary>
+    public string? Failure { get; init; }
+
+    /// <summary>Real seconds the match took to simulate, sign-in and matchmaking included.</summary>
+    public double RealSeconds { get; init; }
+
+    public bool IsSound => Desync == null && Failure == null && MasterWon != null;
+}

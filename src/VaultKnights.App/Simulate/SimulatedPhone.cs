@@ -1,0 +1,111 @@
+using VaultKnights.Backend.Rooms;
+using VaultKnights.Engine;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Knights;
+using VaultKnights.Game.Lobby;
+using VaultKnights.Game.Match;
+using VaultKnights.Game.Online;
+using VaultKnights.Game.Platform;
+using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Game.Scenes;
+using VaultKnights.Game.Startup;
+using VaultKnights.Services;
+using VaultKnights.Services.Rooms;
+
+namespace VaultKnights.App;
+
+/// <summary>
+/// One headless phone of a simulated match: its own embedded cloud in memory with a fresh guest profile, the
+/// managers that live for the whole run, the room client on the match's registry, and the match scene, in
+/// which the computer plays the local side. Signs in as a new player when made.
+/// </summary>
+public sealed class SimulatedPhone : IDisposable, ILoadScreen
+{
+    private readonly LocalCloud _cloud;
+
+    /// <param name="wrapRooms">Lets a test put itself between the game and its room client.</param>
+    public SimulatedPhone(string name, int seed, RoomRegistry<RoomValue> registry, Func<Device, IRoomService, IRoomService>? wrapRooms = null)
+    {
+        var log = new Log(name);
+        Device = new Device(name, new Preferences(new MemoryPreferenceStore(), log), log, seed);
+        // Calendar time runs with the device's own clock, so a run does not depend on the day it is made.
+        var start = new DateTime(2025, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        Device.Time.UtcNow = () => start.AddSeconds(Device.Time.UnscaledTime);
+        _cloud = LocalCloud.OpenInMemory();
+        _cloud.Attach(Device);
+        Rooms = new InProcessRoomService(registry, Device) { AutomaticallySyncScene = true };
+        Device.SetService(wrapRooms?.Invoke(Device, Rooms) ?? Rooms);
+        Device.Register<ILoadScreen>(this);
+        MainScene.Register(Device.Scenes);
+        Device.Scenes.SceneLoaded += OnSceneLoaded;
+        using var _ = Device.Enter();
+        var persistent = Device.Create("Persistent");
+        Data = persistent.AddComponent<DataManager>();
+        Controller = persistent.AddComponent<DataController>();
+        Load = persistent.AddComponent<LoadManager>();
+        persistent.AddComponent<TextManager>();
+        persistent.AddComponent<RewardManager>().Random = new RandomSource(seed);
+        Knights = BoardScene.CreateKnightsManager(Device, keep: true);
+        Network = Device.Create("NetworkManager").AddComponent<NetworkManager>();
+    }
+
+    public Device Device { get; }
+    public InProcessRoomService Rooms { get; }
+    public DataManager Data { get; }
+    public DataController Controller { get; }
+    public LoadManager Load { get; }
+    public KnightsManager Knights { get; }
+    public NetworkManager Network { get; }
+
+    /// <summary>The match's turn cycle once its scene runs, else null.</summary>
+    public GameHandler? Handler => Device.Get<GameHandler>();
+
+    public GameManager? Manager => Device.Get<GameManager>();
+
+    public bool IsMatchOver => Manager?.IsGameEnd == true;
+
+    /// <summary>Raised after every settled action of the match on this phone.</summary>
+    public event Action<SimulatedPhone>? ActionSettled;
+
+    /// <summary>Starts the first start-up of a new player; it runs on as the phone is stepped.</summary>
+    public void StartSignIn() => Do(Controller.CheckServicesAndLoad);
+
+    /// <summary>Runs a call as the phone's own code: with its device current.</summary>
+    public void Do(Action action)
+    {
+        using var _ = Device.Enter();
+        action();
+    }
+
+    /// <summary>The player's choices for this match: knight, item (0 = none) and rating.</summary>
+    public void Choose(int knight, int item, int rating)
+    {
+        Knights.CurrentKnight = knight;
+        Data.User_Data.Rating = rating;
+        Do(() => Network.SelectItem(item));
+    }
+
+    public void Dispose() => _cloud.Dispose();
+
+    // ---- the player at the loading screen: guest, then a nickname -------------------------
+
+    void ILoadScreen.ShowLoginBtn() => Device.Post(() => Controller.UserCheckAndLoad());
+
+    void ILoadScreen.ShowLoadingText() { }
+
+    void ILoadScreen.ShowInputField() => Device.Post(() =>
+    {
+        Data.User_Data.UserName = Device.Name;
+        Controller.OnlyFirstSaveData();
+    });
+
+    bool ILoadScreen.IsOldVersion { get; set; }
+
+    private void OnSceneLoaded(string scene)
+    {
+        if (scene != MainScene.Name) return;
+        using var _ = Device.Enter();
+        Device.Create(nameof(ComputerSeat)).AddComponent<ComputerSeat>();
+        Device.Get<GameHandler>()!.ActionSettled += () => ActionSettled?.Invoke(this);
+    }
+}

@@ -1,0 +1,13 @@
+namespace VaultKnights.App;
+
+/// <summary>What <c>vaultknights simulate</c> was asked to play.</summary>
+public sealed record SimulationOptions
+{
+    public int Matches { get; init; } = 1;
+
+    /// <summary>Seed of the first match; match i plays with <c>Seed + i</c>.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Worker threads, each playing its share of the matches one after another.</summary>
+    public int Parallel { get; init; } = 1;
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Text;
+using VaultKnights.Game.Data;
+
+namespace VaultKnights.App;
+
+/// <summary>The figures of a simulation run: how long matches last, who wins, whether the phones stayed in step, and how fast it ran.</summary>
+public sealed class SimulationReport
+{
+    private readonly MatchResult[] _results;
+    private readonly double _wallSeconds;
+    private readonly int _workers;
+
+    public SimulationReport(IReadOnlyList<MatchResult> results, double wallSeconds, int workers)
+    {
+        _results = results.ToArray();
+        _wallSeconds = wallSeconds;
+        _workers = workers;
+    }
+
+    /// <summary>Every match was played to its end with both phones in step.</summary>
+    public bool IsClean => _results.All(r => r.IsSound);
+
+    public string Format()
+    {
+        var played = _results.Where(r => r.MasterWon != null).ToArray();
+        var text = new StringBuilder();
+        void Line(string label, string value) => text.Append(CultureInfo.InvariantCulture, $"{label,-30}{value}\n");
+
+        Line("matches:", $"{_results.Length} ({played.Length} played to the end)");
+        if (played.Length > 0)
+        {
+            Line("turns per match:", Spread(played.Select(r => (double)r.Turns), "F1", ""));
+            Line("game time per match:", Spread(played.Select(r => r.GameSeconds), "F1", " s"));
+            var masterWins = played.Count(r => r.MasterWon == true);
+            Line("wins by side:", $"master (moves first) {masterWins} ({Percent(masterWins, played.Length)}), guest {played.Length - masterWins} ({Percent(played.Length - masterWins, played.Length)})");
+            text.Append("wins by knight (won of played, mirror matches left out):\n");
+            var names = Define.KnightNameText.charName;
+            for (var k = 0; k < names.Count; k++)
+            {
+                var games = played.Where(r => (r.MasterKnight == k) != (r.GuestKnight == k)).ToArray();
+                var wins = games.Count(r => r.MasterWon == true ? r.MasterKnight == k : r.GuestKnight == k);
+                text.Append(CultureInfo.InvariantCulture, $"  {names[k],-8}{wins,7} of {games.Length,-7} {Percent(wins, games.Length)}\n");
+            }
+        }
+        var desyncs = _results.Where(r => r.Desync != null).ToArray();
+        Line("desyncs:", desyncs.Length.ToString(CultureInfo.InvariantCulture));
+        if (desyncs.Length > 0) text.Append(CultureInfo.InvariantCulture, $"first desync: seed {desyncs[0].Seed}, {desyncs[0].Desync}\n");
+        var failures = _results.Where(r => r.Failure != null).ToArray();
+        if (failures.Length > 0)
+        {
+            Line("not played through:", failures.Length.ToString(CultureInfo.InvariantCulture));
+            text.Append(CultureInfo.InvariantCulture, $"first: seed {failures[0].Seed}: {failures[0].Failure}\n");
+        }
+        var gameSeconds = _results.Sum(r => r.GameSeconds);
+        var busySeconds = _results.Sum(r => r.RealSeconds);
+        Line("real time:", $"{_wallSeconds.ToString("F2", CultureInfo.InvariantCulture)} s on {_workers} worker(s)");
+        Line("matches per second:", Rate(_results.Length, _wallSeconds));
+        Line("game-seconds per real second:", $"{Rate(gameSeconds, _wallSeconds)} in all, {Rate(gameSeconds, busySeconds)} per worker");
+        return text.ToString();
+    }
+
+    private static string Spread(IEnumerable<double> values, string format, string unit)
+    {
+        var all = values.ToArray();
+        string F(double v) => v.ToString(format, CultureInfo.InvariantCulture) + unit;
+        return $"average {F(all.Average())} (min {F(all.Min())}, max {F(all.Max())})";
+    }
+
+    private static string Percent(int part, int whole) =>
+        whole == 0 ? "-" : (100.0 * part / whole).ToString("F1", CultureInfo.InvariantCulture) + " %";
+
+    private static string Rate(double amount, double seconds) =>
+        seconds <= 0 ? "-" : (amount / seconds).ToString("F1", CultureInfo.InvariantCulture);
+}
