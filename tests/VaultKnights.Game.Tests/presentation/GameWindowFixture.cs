@@ -1,0 +1,25 @@
+using VaultKnights.Engine;
+using VaultKnights.Engine.Raylib;
+
+namespace VaultKnights.Game.Tests.Presentation;
+
+/// <summary>
+/// The one game window of this test run (raylib allows one per process), opened when a display test first
+/// needs it. Every test class that renders joins the "Game window" collection, so they never open two.
+/// </summary>
+public sealed class GameWindowFixture : IDisposable
+{
+    private GameWindow? _window;
+
+    public Log Log { get; } = new("game-window-tests");
+
+    public GameWindow Window => _window ??= GameWindow.Open(new WindowOptions { TargetFps = 0, Resizable = false }, Log);
+
+    public void Dispose() => _window?.Dispose();
+}
+
+[CollectionDefinition(Name)]
+public sealed class GameWindowCollection : ICollectionFixture<GameWindowFixture>
+{
+    public const string Name = "Game window";
+}
