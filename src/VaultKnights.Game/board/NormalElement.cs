@@ -1,5 +1,6 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Game.Match;
 
 namespace VaultKnights.Game.Board;
 
@@ -10,8 +11,29 @@ public class NormalElement : Element
     public MeshRenderer? myMeshFilter;
 
     private Tween? _squashTw;
+    private ElementMesh _look;
 
     protected override void Awake() => myMeshFilter ??= Object.GetComponentInChildren<MeshRenderer>(true);
+
+    /// <summary>Draws the blocks' shared tint of the turn over this block's own colour and glow.</summary>
+    protected override void Update() => ApplyTint();
+
+    private void ApplyTint()
+    {
+        if (myMeshFilter == null) return;
+        var material = Device.Get<GameManager>()?.elemMat;
+        if (material == null)
+        {
+            myMeshFilter.BaseColor = _look.Color;
+            myMeshFilter.EmissionColor = _look.Glow;
+            return;
+        }
+        myMeshFilter.BaseColor = _look.Color * material.BaseColor;
+        var glow = _look.Glow;
+        var tint = material.EmissionColor;
+        myMeshFilter.EmissionColor = new Color(glow.R + tint.R, glow.G + tint.G, glow.B + tint.B);
+        myMeshFilter.CastShadows = material.IsShadowCasting;
+    }
 
     public override void SetElementInfo(int num, ElementMesh mesh, int x, int y)
     {
@@ -34,10 +56,11 @@ public class NormalElement : Element
     {
         myNum = num;
         if (myMeshFilter == null) return;
+        _look = mesh;
         myMeshFilter.Shape = mesh.Shape;
-        myMeshFilter.BaseColor = mesh.Color;
         myMeshFilter.Object.LocalScale = mesh.Scale;
         myMeshFilter.Object.LocalEulerAngles = mesh.Euler;
+        ApplyTint();
     }
 
     /// <summary>The landing squash after a push or a refill: 0.92 and back in 0.15 s each way.</summary>

@@ -4,6 +4,7 @@ using VaultKnights.Engine;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
+using VaultKnights.Game.Presentation.Looks;
 
 namespace VaultKnights.Game.Knights;
 
@@ -22,14 +23,9 @@ public sealed class Bear : Knight
 
     private static SceneObject Build(Device device)
     {
-        var root = KnightParts.Root(device, nameof(Bear), Color.FromHex("#C98B4A"));
-        root.AddComponent(new Bear
-        {
-            _attackEffect = KnightParts.Part(root, "AttackEffect", MeshShape.Sphere, Color.FromHex("#FFB347"), new Vector3(0f, 0.4f, -0.5f), 0f),
-            _chargeEffect = KnightParts.Part(root, "ChargeEffect", MeshShape.Torus, Color.FromHex("#FFD700"), new Vector3(0f, 0f, -0.6f), 1.2f),
-            _skillEffect = KnightParts.Part(root, "SkillEffect", MeshShape.Cone, Color.FromHex("#FF6F00"), Vector3.Zero, 1.5f),
-        });
-        return root;
+        var rig = Dress(device, 0, nameof(Bear));
+        rig.Root.AddComponent(new Bear { _attackEffect = rig.Projectile, _chargeEffect = rig.ChargeEffect!, _skillEffect = rig.SkillEffect! });
+        return rig.Root;
     }
 
     public override void FirstSet()

@@ -4,6 +4,7 @@ using VaultKnights.Engine;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
+using VaultKnights.Game.Presentation.Looks;
 
 namespace VaultKnights.Game.Knights;
 
@@ -19,14 +20,9 @@ public sealed class Black : Knight
 
     private static SceneObject Build(Device device)
     {
-        var root = KnightParts.Root(device, nameof(Black), Color.FromHex("#303040"));
-        KnightParts.Part(root, "AttackEffect", MeshShape.Prism, Color.FromHex("#A040FF"), new Vector3(0.3f, 0.4f, -0.5f), 0f);
-        var playerWeapon = KnightParts.Part(root, "PlayerWeapon", MeshShape.Cylinder, Color.FromHex("#8080A0"), new Vector3(0.4f, 0.2f, -0.3f));
-        var otherWeapon = KnightParts.Part(root, "OtherWeapon", MeshShape.Cylinder, Color.FromHex("#8080A0"), new Vector3(-0.4f, -0.2f, -0.3f));
-        KnightParts.Part(playerWeapon, "SkillEffect", MeshShape.Torus, Color.FromHex("#C070FF"), Vector3.Zero, 2f);
-        KnightParts.Part(otherWeapon, "SkillEffect", MeshShape.Torus, Color.FromHex("#C070FF"), Vector3.Zero, 2f);
-        root.AddComponent(new Black { _playerWeapon = playerWeapon, _otherWeapon = otherWeapon });
-        return root;
+        var rig = Dress(device, 5, nameof(Black));
+        rig.Root.AddComponent(new Black { _playerWeapon = rig.PlayerWeapon!, _otherWeapon = rig.OtherWeapon! });
+        return rig.Root;
     }
 
     public override void FirstSet()
@@ -73,6 +69,8 @@ public sealed class Black : Knight
         var column = (int)KnightsManager.instance.GetOtherKnight().Object.Position.X;
         var weapon = handler.IsPlayerTurn ? _playerWeapon : _otherWeapon;
         var effect = weapon.Children[0];
+        // The strike stands over the struck column, not over the swinging sword.
+        if (effect.GetComponent<ColumnAnchor>() is { } anchor) anchor.Column = column;
         effect.SetActive(true);
         var list = new int[ElementsController.Y_Gridsize * 2];
         for (var y = 0; y < ElementsController.Y_Gridsize; y++)

@@ -3,6 +3,7 @@ using VaultKnights.Engine;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
+using VaultKnights.Game.Presentation.Looks;
 
 namespace VaultKnights.Game.Knights;
 
@@ -13,18 +14,13 @@ public sealed class Bob : Knight
 
     public SceneObject myWeapon = null!;
     public SceneObject lookWeapon = null!;
-    private readonly Vector3 _playerWeaponRot = new(62.5f, 126.75f, 169.1f);
     public Vector3 weaponPos;
 
     private static SceneObject Build(Device device)
     {
-        var root = KnightParts.Root(device, nameof(Bob), Color.FromHex("#E0A030"));
-        root.AddComponent(new Bob
-        {
-            myWeapon = KnightParts.Part(root, "Weapon", MeshShape.Prism, Color.FromHex("#FFE080"), new Vector3(0.3f, 0.4f, -0.5f), 0f),
-            lookWeapon = KnightParts.Part(root, "HandWeapon", MeshShape.Cylinder, Color.FromHex("#A07020"), new Vector3(0.45f, 0f, -0.3f), 0.3f, active: true),
-        });
-        return root;
+        var rig = Dress(device, 3, nameof(Bob));
+        rig.Root.AddComponent(new Bob { myWeapon = rig.Projectile, lookWeapon = rig.HeldWeapon! });
+        return rig.Root;
     }
 
     public override void FirstSet()
@@ -36,7 +32,7 @@ public sealed class Bob : Knight
     public override void SetRotate(bool isPlayer)
     {
         weaponPos = FaceOpponent(isPlayer, new Vector3(-45f, 0f, 0f), new Vector3(45f, 180f, 0f), myWeapon);
-        if (isPlayer) lookWeapon.LocalEulerAngles = _playerWeaponRot;
+        if (isPlayer) lookWeapon.LocalEulerAngles = BobLook.PlayerWeaponRot;
     }
 
     public override void OnAttack(int damage)

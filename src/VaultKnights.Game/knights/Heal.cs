@@ -4,6 +4,7 @@ using VaultKnights.Engine;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
+using VaultKnights.Game.Presentation.Looks;
 
 namespace VaultKnights.Game.Knights;
 
@@ -20,13 +21,9 @@ public sealed class Heal : Knight
 
     private static SceneObject Build(Device device)
     {
-        var root = KnightParts.Root(device, nameof(Heal), Color.FromHex("#7BC96F"));
-        root.AddComponent(new Heal
-        {
-            _myWeapon = KnightParts.Part(root, "Weapon", MeshShape.Sphere, Color.FromHex("#C8FFB0"), new Vector3(0.3f, 0.3f, -0.5f)),
-            _skillEffect = KnightParts.Part(root, "SkillEffect", MeshShape.Torus, Color.FromHex("#6CFF8E"), Vector3.Zero, 1.5f),
-        });
-        return root;
+        var rig = Dress(device, 4, nameof(Heal));
+        rig.Root.AddComponent(new Heal { _myWeapon = rig.Projectile, _skillEffect = rig.SkillEffect! });
+        return rig.Root;
     }
 
     public override void FirstSet()

@@ -4,6 +4,7 @@ using VaultKnights.Engine;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
+using VaultKnights.Game.Presentation.Looks;
 using VaultKnights.Game.Presentation;
 
 namespace VaultKnights.Game.Knights;
@@ -11,8 +12,8 @@ namespace VaultKnights.Game.Knights;
 /// <summary>JENNIE: power-many random cells without a knight break, each marked a tenth of a second apart.</summary>
 public sealed class Jennie : Knight
 {
-    /// <summary>Markers the template brings: the power of a level-10 knight with the usual base power.</summary>
-    public const int MarkerCount = 14;
+    /// <summary>Markers the template brings; a stronger knight gets more when it is set up.</summary>
+    public const int MarkerCount = JennieLook.MarkerCount;
 
     public static readonly Template Template = new(nameof(Jennie), Build);
 
@@ -22,12 +23,9 @@ public sealed class Jennie : Knight
 
     private static SceneObject Build(Device device)
     {
-        var root = KnightParts.Root(device, nameof(Jennie), Color.FromHex("#FF80C0"));
-        var weapon = KnightParts.Part(root, "Weapon", MeshShape.Sphere, Color.FromHex("#FFC0E0"), new Vector3(0.3f, 0.3f, -0.5f));
-        var set = device.Create("SkillWeaponSet", root);
-        set.SetActive(false);
-        root.AddComponent(new Jennie { myWeapon = weapon, skillWeaponSet = set });
-        return root;
+        var rig = Dress(device, 2, nameof(Jennie));
+        rig.Root.AddComponent(new Jennie { myWeapon = rig.Projectile, skillWeaponSet = rig.MarkerSet! });
+        return rig.Root;
     }
 
     public override void FirstSet()
@@ -36,7 +34,7 @@ public sealed class Jennie : Knight
         weaponPos = myWeapon.LocalPosition;
         // one marker per cell the skill can take
         for (var k = skillWeaponSet.Children.Count; k < Math.Max(MarkerCount, Power); k++)
-            KnightParts.Part(skillWeaponSet, "Marker" + k, MeshShape.Torus, Color.FromHex("#FF4FA0"), Vector3.Zero, 0f, active: true);
+            JennieLook.Marker(skillWeaponSet);
     }
 
     public override void SetRotate(bool isPlayer) =>

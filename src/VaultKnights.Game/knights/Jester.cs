@@ -4,6 +4,7 @@ using VaultKnights.Engine;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
+using VaultKnights.Game.Presentation.Looks;
 
 namespace VaultKnights.Game.Knights;
 
@@ -21,12 +22,9 @@ public sealed class Jester : Knight
 
     private static SceneObject Build(Device device)
     {
-        var root = KnightParts.Root(device, nameof(Jester), Color.FromHex("#9C27B0"));
-        root.AddComponent(new Jester
-        {
-            myWeapon = KnightParts.Part(root, "Die", MeshShape.RoundedBox, Color.White, new Vector3(0.3f, 0.4f, -0.5f), 0.3f),
-        });
-        return root;
+        var rig = Dress(device, 7, nameof(Jester));
+        rig.Root.AddComponent(new Jester { myWeapon = rig.Projectile });
+        return rig.Root;
     }
 
     public override void FirstSet()

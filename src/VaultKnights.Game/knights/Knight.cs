@@ -4,6 +4,7 @@ using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Game.Presentation.Looks;
 using VaultKnights.Game.Startup;
 
 namespace VaultKnights.Game.Knights;
@@ -39,6 +40,14 @@ public class Knight : Element
 
     /// <summary>The pose machine of the body, the first child.</summary>
     public KnightAnimator myAnim = null!;
+
+    /// <summary>Knight <paramref name="index"/>'s figure, its root named after the knight class.</summary>
+    protected static KnightRig Dress(Device device, int index, string name)
+    {
+        var rig = KnightLooks.Build(device, index);
+        rig.Root.Name = name;
+        return rig;
+    }
 
     /// <summary>Fills the knight's data for a match, then sets it up.</summary>
     public void DataInit(int index, int level, int elemNum)

@@ -4,6 +4,7 @@ using VaultKnights.Engine;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
+using VaultKnights.Game.Presentation.Looks;
 
 namespace VaultKnights.Game.Knights;
 
@@ -17,19 +18,13 @@ public sealed class Sniper : SelectingKnight
     private SceneObject _chargeEffect = null!;
     private SceneObject _shotEffect = null!;
     private SceneObject _attackEffect = null!;
-    private readonly Vector3 _playerWeaponRot = new(18.36f, 80.22f, 9.87f);
     private Vector3 _weaponPos;
 
     private static SceneObject Build(Device device)
     {
-        var root = KnightParts.Root(device, nameof(Sniper), Color.FromHex("#4E6E58"));
-        KnightParts.Part(root, "AttackEffect", MeshShape.Sphere, Color.FromHex("#FFF176"), new Vector3(0.3f, 0.4f, -0.5f), 0.15f);
-        KnightParts.Part(root, "ShotEffect", MeshShape.Cone, Color.FromHex("#FFAB40"), Vector3.Zero, 0.4f);
-        var idle = KnightParts.Part(root, "IdleWeapon", MeshShape.Cylinder, Color.FromHex("#555555"), new Vector3(0.4f, 0f, -0.3f), 0.3f, active: true);
-        var attack = KnightParts.Part(root, "AttackWeapon", MeshShape.Cylinder, Color.FromHex("#333333"), new Vector3(0.4f, 0.3f, -0.3f), 0.3f);
-        var charge = KnightParts.Part(attack, "Muzzle", MeshShape.Sphere, Color.FromHex("#FFE082"), new Vector3(0f, 1f, 0f), 0.1f, active: true);
-        root.AddComponent(new Sniper { _idleWeapon = idle, _attackWeapon = attack, _chargeEffect = charge });
-        return root;
+        var rig = Dress(device, 1, nameof(Sniper));
+        rig.Root.AddComponent(new Sniper { _idleWeapon = rig.HeldWeapon!, _attackWeapon = rig.AttackWeapon!, _chargeEffect = rig.ChargeEffect! });
+        return rig.Root;
     }
 
     public override void FirstSet()
@@ -43,7 +38,7 @@ public sealed class Sniper : SelectingKnight
     public override void SetRotate(bool isPlayer)
     {
         _weaponPos = FaceOpponent(isPlayer, new Vector3(-60f, 0f, 0f), new Vector3(60f, 180f, 0f), _attackEffect);
-        if (isPlayer) _idleWeapon.LocalEulerAngles = _playerWeaponRot;
+        if (isPlayer) _idleWeapon.LocalEulerAngles = SniperLook.PlayerWeaponRot;
     }
 
     public override void OnAttack(int damage)

@@ -2,6 +2,7 @@ using System.Numerics;
 using VaultKnights.Engine;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
+using VaultKnights.Game.Presentation.Looks;
 
 namespace VaultKnights.Game.Knights;
 
@@ -15,10 +16,9 @@ public sealed class ZionT : SelectingKnight
 
     private static SceneObject Build(Device device)
     {
-        var root = KnightParts.Root(device, nameof(ZionT), Color.FromHex("#26C6DA"));
-        KnightParts.Part(root, "AttackEffect", MeshShape.Sphere, Color.FromHex("#80DEEA"), new Vector3(0.3f, 0.4f, -0.5f), 0f);
-        root.AddComponent(new ZionT());
-        return root;
+        var rig = Dress(device, 6, nameof(ZionT));
+        rig.Root.AddComponent(new ZionT());
+        return rig.Root;
     }
 
     public override void FirstSet()

@@ -1,4 +1,5 @@
 using VaultKnights.Game.Presentation;
+using VaultKnights.Game.Presentation.Looks;
 
 namespace VaultKnights.Game.Match;
 
@@ -8,6 +9,7 @@ public sealed class Safe_Main : Safe
     public override void HitSafe(int damage, bool isSkill)
     {
         AudioManager.instance.OnHitSafe();
+        GetComponent<SafeLook>()?.Hit();
         var info = InGameUI_Controller.instance.Info;
         info.ShowHitDamage(damage, isSkill);
         ShakeCam(0.3f, MathF.Min(damage * 0.02f, 0.5f), Math.Min(damage * 5, 80));
@@ -22,6 +24,7 @@ public sealed class Safe_Main : Safe
     public override void HealSafe(int healValue)
     {
         AudioManager.instance.OnHealSafe();
+        GetComponent<SafeLook>()?.Heal();
         var heal = SafeHP + healValue > MaxHP ? MaxHP - SafeHP : healValue;
         var info = InGameUI_Controller.instance.Info;
         info.ShowHeal(heal);

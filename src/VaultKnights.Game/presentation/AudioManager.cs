@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Game.Presentation.Audio;
 
 namespace VaultKnights.Game.Presentation;
 
@@ -32,6 +33,29 @@ public sealed class AudioManager : Component
 
     private AudioSource?[] audios = Array.Empty<AudioSource?>();
     private bool _isMute = true;
+
+    /// <summary>
+    /// Makes the manager with one source per sound kind in kind order, every clip taken from the bank; it lives
+    /// across scenes. The break sound starts at its rest pitch.
+    /// </summary>
+    public static AudioManager Build(Device device, SoundBank bank)
+    {
+        var obj = device.Create(nameof(AudioManager));
+        obj.KeepAcrossScenes = true;
+        foreach (var kind in AudioTypeNames.All)
+        {
+            var source = device.Create(kind, obj).AddComponent<AudioSource>();
+            source.Clip = bank.Clip(kind);
+            if (kind == nameof(AudioType.Crush)) source.Pitch = CrushRestPitch;
+        }
+        return obj.AddComponent(new AudioManager
+        {
+            ButtonClick = bank.Clips(nameof(AudioType.Button)).ToArray<AudioClip?>(),
+            BGM = bank.Clips(nameof(AudioType.Bgm)).ToArray<AudioClip?>(),
+            WinLose = bank.Clips(nameof(AudioType.WinLose)).ToArray<AudioClip?>(),
+            TurnOver = bank.Clips(nameof(AudioType.TurnOver)).ToArray<AudioClip?>(),
+        });
+    }
 
     protected override void Awake()
     {
@@ -93,7 +117,8 @@ public sealed class AudioManager : Component
     public void UpPitchElemCrush()
     {
         if (_isMute || Source(AudioType.Crush) is not { } source) return;
-        if (source.Pitch < 1.3f) source.Pitch += 0.1f;
+        // Rounded to tenths, so the steps land on the limit exactly however many there were.
+        if (source.Pitch < 1.3f) source.Pitch = MathF.Round(source.Pitch + 0.1f, 1);
     }
 
     /// <summary>The sound switch: returns whether all sound is now off, stored at once.</summary>
@@ -120,17 +145,22 @@ public sealed class AudioManager : Component
 
     public void OnElemSelect() => Play(AudioType.ElemSelect);
 
+    /// <summary>Breaks in the current board action so far: two or more make a cascade.</summary>
+    public int CrushesThisAction { get; private set; }
+
     /// <summary>The break sound climbs 0.2 in pitch with every break of one board action, up to 1.6.</summary>
     public void OnElemCrush()
     {
+        CrushesThisAction++;
         if (_isMute || Source(AudioType.Crush) is not { } source) return;
-        if (source.Pitch < 1.6f) source.Pitch += 0.2f;
+        if (source.Pitch < 1.6f) source.Pitch = MathF.Round(source.Pitch + 0.2f, 1);
         source.Play();
     }
 
     /// <summary>The break sound starts again from its rest pitch at the next board action.</summary>
     public void ResetPitchElemCrush()
     {
+        CrushesThisAction = 0;
         if (_isMute || Source(AudioType.Crush) is not { } source) return;
         source.Pitch = CrushRestPitch;
     }

@@ -2,16 +2,18 @@ using System.Numerics;
 using VaultKnights.Engine;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
+using VaultKnights.Game.Presentation.Particles;
 
 namespace VaultKnights.Game.Presentation;
 
 /// <summary>
 /// Ready-made effects shown on request: the block breaks (20 copies per colour, used in turn), the hits on a
-/// safe, the bullet catch, the skill countdown ring, the barrier bursts and the win shower.
+/// safe, the bullet catch, the skill countdown ring, the barrier bursts and the win shower. The effects hide
+/// themselves when they have played; the manager only places and shows them.
 /// </summary>
 public sealed class ParticleManager : Component
 {
-    private const int CopiesPerColour = 20;
+    public const int CopiesPerColour = 20;
 
     public static ParticleManager instance => Device.Current.Get<ParticleManager>()!;
 
@@ -30,28 +32,24 @@ public sealed class ParticleManager : Component
     /// <summary>The bursts of the two barriers.</summary>
     public Template[] barrierEffect = Array.Empty<Template>();
 
-    /// <summary>The shower of a won match.</summary>
+    /// <summary>The shower of a won match; each copy plays once and removes itself.</summary>
     public Template? winParticle;
 
     /// <summary>Local scale the countdown ring starts from.</summary>
-    public const float SkillRingScale = 4f;
+    public const float SkillRingScale = EffectTemplates.SkillRingRestScale;
 
-    private BurstEffect[,] _elemEffects = new BurstEffect[0, 0];
-    private BurstEffect? _getBulletEffect;
-    private BurstEffect[] _towerHitEffects = Array.Empty<BurstEffect>();
-    private BurstEffect[] _barrierEffects = Array.Empty<BurstEffect>();
+    private EffectPool<ParticleEffect>[] _elemEffects = Array.Empty<EffectPool<ParticleEffect>>();
+    private ParticleEffect? _getBulletEffect;
+    private ParticleEffect[] _towerHitEffects = Array.Empty<ParticleEffect>();
+    private ParticleEffect[] _barrierEffects = Array.Empty<ParticleEffect>();
     private readonly SceneObject?[] _skillTimeEffects = new SceneObject?[2];
     private Tween? _skillTimerTw;
-    private readonly int[] effCnt = new int[5];
 
     protected override void Awake() => ClaimInstance<ParticleManager>();
 
     protected override void Start()
     {
-        _elemEffects = new BurstEffect[elemClearEffect.Length, CopiesPerColour];
-        for (var c = 0; c < elemClearEffect.Length; c++)
-            for (var i = 0; i < CopiesPerColour; i++)
-                _elemEffects[c, i] = CreateEffect(elemClearEffect[c]);
+        _elemEffects = elemClearEffect.Select(t => new EffectPool<ParticleEffect>(CopiesPerColour, _ => CreateEffect(t))).ToArray();
         if (getBulletEffect != null) _getBulletEffect = CreateEffect(getBulletEffect);
         _towerHitEffects = towerHitEffect.Select(CreateEffect).ToArray();
         _barrierEffects = barrierEffect.Select(CreateEffect).ToArray();
@@ -65,14 +63,35 @@ public sealed class ParticleManager : Component
         }
     }
 
+    /// <summary>The copies of colour <paramref name="elemNum"/>'s break effect, in the order they are used.</summary>
+    public IReadOnlyList<ParticleEffect> BreakCopies(int elemNum) => _elemEffects[elemNum].Copies;
+
+    /// <summary>Shows the next copy of colour <paramref name="elemNum"/>'s break effect at a position.</summary>
+    public void ShowElemClearEff(Vector3 position, int elemNum)
+    {
+        if (elemNum < 0 || elemNum >= _elemEffects.Length) return;
+        _elemEffects[elemNum].Next().Play(position);
+    }
+
     /// <summary>Shows hit effect <paramref name="effectNum"/> in front of a safe.</summary>
     public void ShowAttackEffect(Vector3 position, int effectNum)
     {
         if (effectNum < 0 || effectNum >= _towerHitEffects.Length) return;
-        var effect = _towerHitEffects[effectNum];
-        effect.Object.Position = position with { Z = -4f };
-        effect.Play();
+        _towerHitEffects[effectNum].Play(position with { Z = -4f });
     }
+
+    /// <summary>Restarts the bullet flash on the acting side's knight, just in front of it.</summary>
+    public void ShowGetBulletEffect()
+    {
+        var knight = ActingKnight();
+        if (_getBulletEffect == null || knight == null) return;
+        _getBulletEffect.Object.SetParent(knight.Object, false);
+        var at = knight.Object.Position;
+        _getBulletEffect.Play(new Vector3(at.X, at.Y, -1f));
+    }
+
+    /// <summary>Takes the bullet flash back from the knight it was attached to (the match has ended).</summary>
+    public void ResetParticles() => _getBulletEffect?.Object.SetParent(Object, false);
 
     /// <summary>The acting side's countdown ring over its knight, shrinking to nothing in <paramref name="time"/> seconds.</summary>
     public void ShowSkillTimeEffect(int time)
@@ -102,36 +121,11 @@ public sealed class ParticleManager : Component
 
     public void ShowWinParticle()
     {
-        if (winParticle == null) return;
-        Device.Instantiate(winParticle).GetComponent<BurstEffect>()?.Play();
+        if (winParticle != null) Device.Instantiate(winParticle);
     }
 
     private SceneObject? ActingRing() =>
         _skillTimeEffects[Device.Get<GameHandler>()?.IsPlayerTurn == false ? 1 : 0];
-
-    /// <summary>Shows the next copy of colour <paramref name="elemNum"/>'s break effect at a position.</summary>
-    public void ShowElemClearEff(Vector3 position, int elemNum)
-    {
-        if (elemNum < 0 || elemNum >= _elemEffects.GetLength(0)) return;
-        var effect = _elemEffects[elemNum, effCnt[elemNum]];
-        effCnt[elemNum] = (effCnt[elemNum] + 1) % CopiesPerColour;
-        effect.Object.Position = position;
-        effect.Play();
-    }
-
-    /// <summary>Restarts the bullet flash on the acting side's knight, just in front of it.</summary>
-    public void ShowGetBulletEffect()
-    {
-        var knight = ActingKnight();
-        if (_getBulletEffect == null || knight == null) return;
-        _getBulletEffect.Object.SetParent(knight.Object, false);
-        var at = knight.Object.Position;
-        _getBulletEffect.Object.Position = new Vector3(at.X, at.Y, -1f);
-        _getBulletEffect.Play();
-    }
-
-    /// <summary>Takes the bullet flash back from the knight it was attached to (the match has ended).</summary>
-    public void ResetParticles() => _getBulletEffect?.Object.SetParent(Object, false);
 
     private Knight? ActingKnight()
     {
@@ -140,12 +134,12 @@ public sealed class ParticleManager : Component
         return handler == null || knights == null ? null : handler.IsPlayerTurn ? knights.PlayerKnight : knights.OtherKnight;
     }
 
-    private BurstEffect CreateEffect(Template template)
+    private ParticleEffect CreateEffect(Template template)
     {
         var obj = Device.Instantiate(template, Object);
         obj.Position = Vector3.Zero;
         obj.Rotation = Quaternion.Identity;
         obj.SetActive(false);
-        return obj.GetComponent<BurstEffect>() ?? throw new InvalidOperationException($"Effect template {template.Name} carries no BurstEffect.");
+        return obj.GetComponent<ParticleEffect>() ?? throw new InvalidOperationException($"Effect template {template.Name} carries no ParticleEffect.");
     }
 }

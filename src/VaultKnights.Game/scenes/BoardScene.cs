@@ -5,6 +5,9 @@ using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Game.Presentation.Audio;
+using VaultKnights.Game.Presentation.Looks;
+using VaultKnights.Game.Presentation.Particles;
 
 namespace VaultKnights.Game.Scenes;
 
@@ -33,35 +36,26 @@ public static class BoardScene
     {
         var camera = device.Create("Main Camera");
         camera.Position = Define.FixedValues.CameraPosition;
-        camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = MatchCamera.OrthographicSize, Background = Color.FromHex("#1B2233") });
+        camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = MatchCamera.OrthographicSize, Background = Palette.Background });
 
-        if (device.Get<AudioManager>() == null) CreateAudio(device);
+        if (device.Get<AudioManager>() == null) AudioManager.Build(device, SoundBank.Shared);
         if (device.Get<KnightsManager>() == null) CreateKnightsManager(device, keep: false);
 
-        var plate = device.Create("Board Plate");
-        plate.Position = new Vector3(2.5f, 3.5f, 0.6f);
-        plate.LocalScale = new Vector3(6.3f, 8.3f, 0.1f);
-        plate.AddComponent(new MeshRenderer { Shape = MeshShape.RoundedBox, BaseColor = Color.FromHex("#2C3650") });
+        BoardLook.Build(device);
 
         var safes = device.Create("SafeController");
-        if (match)
+        for (var side = 0; side < 2; side++)
         {
-            BoardAssets.Safe<Safe_Main>(device, safes, "PlayerSafe", -1.7f, Color.FromHex("#3E8EF0"));
-            BoardAssets.Safe<Safe_Main>(device, safes, "OtherSafe", 8.7f, Color.FromHex("#E8483F"));
+            if (match) BoardAssets.Safe<Safe_Main>(device, safes, side);
+            else BoardAssets.Safe<Safe>(device, safes, side);
         }
-        else
-        {
-            BoardAssets.Safe<Safe>(device, safes, "PlayerSafe", -1.7f, Color.FromHex("#3E8EF0"));
-            BoardAssets.Safe<Safe>(device, safes, "OtherSafe", 8.7f, Color.FromHex("#E8483F"));
-        }
-        BoardAssets.Barrier(device, safes, "PlayerBarrier", -0.8f);
-        BoardAssets.Barrier(device, safes, "OtherBarrier", 7.8f);
+        for (var side = 0; side < 2; side++) BoardAssets.Barrier(device, safes, side);
         safes.AddComponent<SafeController>();
 
         var particles = new ParticleManager
         {
-            elemClearEffect = BoardAssets.BreakEffects,
-            getBulletEffect = BoardAssets.BulletFlash,
+            elemClearEffect = BoardAssets.BreakEffects.ToArray(),
+            getBulletEffect = EffectTemplates.BulletCatch,
         };
         if (match) MatchAssets.AddMatchEffects(particles);
         device.Create("ParticleManager").AddComponent(particles);
@@ -72,9 +66,9 @@ public static class BoardScene
         device.Create("GameHandler").AddComponent(new GameHandler { IsPlayerTurn = true, IsAI = true });
 
         var touch = device.Create("TouchManager");
-        Marker(touch, "SelectPoint", new Color(1f, 1f, 1f, 0.35f));
-        Marker(touch, "SkillSelectPoint0", new Color(1f, 0.3f, 0.3f, 0.5f));
-        Marker(touch, "SkillSelectPoint1", new Color(1f, 0.3f, 0.3f, 0.5f));
+        TouchMarkerLook.Build(touch, "SelectPoint", Palette.BulletCore);
+        TouchMarkerLook.Build(touch, "SkillSelectPoint0", Palette.Side[1]);
+        TouchMarkerLook.Build(touch, "SkillSelectPoint1", Palette.Side[1]);
         touch.AddComponent<TouchManager>();
 
         device.Create("ElementsController").AddComponent(new ElementsController
@@ -92,33 +86,7 @@ public static class BoardScene
         return obj.AddComponent(new KnightsManager
         {
             allKnight = KnightsManager.Roster.ToArray(),
-            turnArea = new Template?[] { MatchAssets.TurnArea(true), MatchAssets.TurnArea(false) },
-        });
-    }
-
-    private static void Marker(SceneObject touch, string name, Color colour)
-    {
-        var marker = touch.Device.Create(name, touch);
-        marker.LocalScale = new Vector3(1.05f, 1.05f, 0.05f);
-        marker.AddComponent(new MeshRenderer { Shape = MeshShape.RoundedBox, BaseColor = colour, EmissionColor = Color.FromHex("#505050"), CastShadows = false });
-    }
-
-    /// <summary>One sound source per sound kind, in kind order, with the board's sounds made in code.</summary>
-    private static void CreateAudio(Device device)
-    {
-        var manager = device.Create("AudioManager");
-        foreach (var type in Enum.GetValues<AudioManager.AudioType>())
-        {
-            var source = device.Create(type.ToString(), manager).AddComponent<AudioSource>();
-            source.Clip = MatchAssets.Sound(type);
-            if (type == AudioManager.AudioType.Crush) source.Pitch = 0.8f;
-        }
-        manager.AddComponent(new AudioManager
-        {
-            ButtonClick = new[] { MatchAssets.Sound(AudioManager.AudioType.Button) },
-            BGM = MatchAssets.Music,
-            WinLose = MatchAssets.Fanfares,
-            TurnOver = MatchAssets.TurnOverSounds,
+            turnArea = TurnAreaLook.Templates,
         });
     }
 }

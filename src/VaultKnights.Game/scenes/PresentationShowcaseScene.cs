@@ -186,16 +186,7 @@ public static class PresentationShowcaseScene
         return obj.AddComponent(new Camera { Orthographic = true, OrthographicSize = size, Background = Palette.Background });
     }
 
-    /// <summary>The board plate with its checker of cells, as the knights and blocks stand on it in a match.</summary>
-    private static void Board(Device device)
-    {
-        var board = device.Create("Board");
-        MeshParts.Add(board, "Rim", MeshShape.RoundedBox, Palette.BoardRim, new Vector3(2.5f, 3.5f, 0.62f), new Vector3(6.5f, 8.5f, 0.1f));
-        MeshParts.Add(board, "Plate", MeshShape.RoundedBox, Palette.BoardPlate, new Vector3(2.5f, 3.5f, 0.58f), new Vector3(6.2f, 8.2f, 0.1f));
-        for (var x = 0; x < 6; x++)
-        for (var y = 0; y < 8; y++)
-            MeshParts.Add(board, "Cell", MeshShape.RoundedBox, Palette.BoardCells[(x + y) % 2], new Vector3(x, y, 0.52f), new Vector3(0.94f, 0.94f, 0.04f));
-    }
+    private static void Board(Device device) => BoardLook.Build(device);
 
     private static RectTransform Labels(Device device) => Canvas.Create(device, "Labels").Object.GetComponent<RectTransform>()!;
 

@@ -16,6 +16,7 @@ public class ShuffleTests
         master.Board.IsSetting = true;
         var knights = (master.Board.GetElement(1, 0), master.Board.GetElement(4, 7));
 
+        var tweensBefore = master.Device.Tweens.Count; // the scene's own idle loops (the barriers' shimmer)
         var sent = master.Do(b => b.Shuffle());
 
         Assert.Equal(2, Count(master.Device, "셔플"));
@@ -26,7 +27,7 @@ public class ShuffleTests
         Assert.False(BoardOracle.HasLine(numbers));
         Assert.Equal(knights, (master.Board.GetElement(1, 0), master.Board.GetElement(4, 7)));
         Assert.Equal(5, master.Board.GetElement(1, 0)!.myNum);
-        Assert.Equal(46, master.Device.Tweens.Count); // one fly-out, not one per recolouring
+        Assert.Equal(46, master.Device.Tweens.Count - tweensBefore); // one fly-out, not one per recolouring
 
         new VirtualClock(master.Device).RunFor(1.0);
         Assert.False(master.Board.IsShuffling);

@@ -69,6 +69,9 @@ public static class JennieLook
         MeshParts.Add(parent, "Tip", MeshShape.Cone, colour, new Vector3(0f, -size * 0.25f, 0f), new Vector3(size * 1.05f, size * 0.7f, size * 0.5f), new Vector3(0f, 0f, 180f), glow);
     }
 
+    /// <summary>One more target marker in the sorceress's colour, for a knight stronger than the set was made for.</summary>
+    public static void Marker(SceneObject set) => Marker(set, Palette.Knights[2]);
+
     /// <summary>A target marker twice a cell wide: the skill shows it at half size over its cell.</summary>
     private static void Marker(SceneObject set, Color colour)
     {

@@ -1,0 +1,19 @@
+using System.Numerics;
+using VaultKnights.Engine;
+
+namespace VaultKnights.Game.Presentation.Looks;
+
+/// <summary>The board the pieces stand on: a rimmed plate with a checker of cells, one cell under each board cell.</summary>
+public static class BoardLook
+{
+    public static SceneObject Build(Device device, SceneObject? parent = null)
+    {
+        var board = device.Create("Board", parent);
+        MeshParts.Add(board, "Rim", MeshShape.RoundedBox, Palette.BoardRim, new Vector3(2.5f, 3.5f, 0.62f), new Vector3(6.5f, 8.5f, 0.1f));
+        MeshParts.Add(board, "Plate", MeshShape.RoundedBox, Palette.BoardPlate, new Vector3(2.5f, 3.5f, 0.58f), new Vector3(6.2f, 8.2f, 0.1f));
+        for (var x = 0; x < 6; x++)
+        for (var y = 0; y < 8; y++)
+            MeshParts.Add(board, "Cell", MeshShape.RoundedBox, Palette.BoardCells[(x + y) % 2], new Vector3(x, y, 0.52f), new Vector3(0.94f, 0.94f, 0.04f));
+        return board;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Collections;
+using VaultKnights.Engine;
+using VaultKnights.Game.Knights;
+using VaultKnights.Game.Match;
+using VaultKnights.Game.Presentation;
+using VaultKnights.Game.Presentation.Looks;
+
+namespace VaultKnights.Game.Scenes;
+
+/// <summary>
+/// Watches a match for the moments worth a picture and reports each once, a little after it begins so its
+/// motion and effects are on screen: the opening, the first turn, a cascade (a second break in one board
+/// action), a skill, a hit on a safe and the ending.
+/// </summary>
+public sealed class MatchMoments : Component
+{
+    public const string Opening = "opening";
+    public const string FirstTurn = "first-turn";
+    public const string Cascade = "cascade";
+    public const string Skill = "skill";
+    public const string SafeHit = "safe-hit";
+    public const string Ending = "ending";
+
+    public static readonly IReadOnlyList<string> All = new[] { Opening, FirstTurn, Cascade, Skill, SafeHit, Ending };
+
+    private readonly HashSet<string> _started = new();
+    private readonly List<string> _reached = new();
+    private int[] _hp = Array.Empty<int>();
+
+    /// <summary>Raised in the frame a moment is ready to be looked at.</summary>
+    public event Action<string>? Reached;
+
+    /// <summary>The moments reported so far, in order.</summary>
+    public IReadOnlyList<string> ReachedMoments => _reached;
+
+    /// <summary>A board action has broken blocks at least twice in a row and is still going.</summary>
+    public bool InCascade => Device.Get<AudioManager>()?.CrushesThisAction >= 2 && Device.Get<GameHandler>()?.IsPlaying == true;
+
+    protected override void Start() => Begin(Opening, 1.2f);
+
+    protected override void Update()
+    {
+        var manager = Device.Get<GameManager>();
+        if (manager == null) return;
+        if (manager.RoundCheckCnt >= 1) Begin(FirstTurn, 1.0f);
+        if (InCascade) Begin(Cascade, 0.3f);
+        var knights = Device.Get<KnightsManager>();
+        if (knights?.PlayerKnight?.myAnim.State == KnightAnimator.Skill || knights?.OtherKnight?.myAnim.State == KnightAnimator.Skill) Begin(Skill, 0.8f);
+        if (Device.Get<SafeController>() is { } safes)
+        {
+            int[] hp = { safes.PlayerSafe.SafeHP, safes.OtherSafe.SafeHP };
+            if (_hp.Length == 2 && (hp[0] < _hp[0] || hp[1] < _hp[1])) Begin(SafeHit, 0.12f);
+            _hp = hp;
+        }
+        if (manager.IsGameEnd) Begin(Ending, 3.5f);
+    }
+
+    private void Begin(string moment, float delay)
+    {
+        if (_started.Add(moment)) StartCoroutine(Report(moment, delay));
+    }
+
+    private IEnumerator Report(string moment, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        _reached.Add(moment);
+        Log.Info($"Match moment: {moment}");
+        Reached?.Invoke(moment);
+    }
+}

@@ -1,0 +1,121 @@
+using VaultKnights.Engine;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Knights;
+using VaultKnights.Game.Lobby;
+using VaultKnights.Game.Match;
+using VaultKnights.Game.Online;
+using VaultKnights.Game.Platform;
+using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Game.Presentation;
+using VaultKnights.Game.Presentation.Audio;
+using VaultKnights.Game.Startup;
+
+namespace VaultKnights.Game.Scenes;
+
+/// <summary>
+/// Opens a practice match against the computer straight from start-up, for a device whose cloud and room
+/// services are already attached: it makes the managers that live for the whole run, signs in (a new player as a
+/// guest named "Player" and four digits, since there is no nickname screen yet), connects to the room service
+/// and presses the practice button. The ending's exit leads back to the start screen, the board scene, which
+/// stands in for the lobby until the lobby exists.
+/// </summary>
+public sealed class PracticeStart : Component, ILoadScreen
+{
+    /// <summary>The knight to play (0 to 7); null keeps the one chosen last.</summary>
+    public int? Knight { get; init; }
+
+    /// <summary>The computer plays the local side too (a run that only looks at the match).</summary>
+    public bool ComputerPlaysBothSides { get; init; }
+
+    /// <summary>Raised when a match scene has been built, with its watcher of moments.</summary>
+    public event Action<MatchMoments>? MatchStarted;
+
+    private NetworkManager _network = null!;
+    private LoadManager _load = null!;
+    private DataController _controller = null!;
+    private DataManager _data = null!;
+    private bool _pressed;
+
+    /// <summary>True once the practice button has been pressed.</summary>
+    public bool IsPressed => _pressed;
+
+    /// <summary>Registers the scenes a practice run visits and makes the persistent managers with this starter.</summary>
+    public static PracticeStart Create(Device device, int? knight = null, bool computerPlaysBothSides = false)
+    {
+        MainScene.Register(device.Scenes);
+        BoardScene.Register(device.Scenes);
+        // The exit of a match leads to the lobby; until it exists the board scene is the start screen.
+        device.Scenes.Register(NetworkManager.LobbyScene, BoardScene.Build);
+        var persistent = device.Create("Persistent");
+        persistent.KeepAcrossScenes = true;
+        persistent.AddComponent<DataManager>();
+        persistent.AddComponent<DataController>();
+        persistent.AddComponent<LoadManager>();
+        persistent.AddComponent<TextManager>();
+        persistent.AddComponent<RewardManager>();
+        persistent.AddComponent<ResourceManager>();
+        if (device.Get<AudioManager>() == null) AudioManager.Build(device, SoundBank.Shared);
+        if (device.Get<KnightsManager>() == null) BoardScene.CreateKnightsManager(device, keep: true);
+        var network = device.Create(nameof(NetworkManager));
+        network.KeepAcrossScenes = true;
+        network.AddComponent<NetworkManager>();
+        return persistent.AddComponent(new PracticeStart { Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides });
+    }
+
+    protected override void Awake()
+    {
+        if (!Device.Register<ILoadScreen>(this)) Log.Warning("PracticeStart: another loading screen is already registered.");
+        Device.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        Device.Unregister<ILoadScreen>(this);
+        Device.Scenes.SceneLoaded -= OnSceneLoaded;
+    }
+
+    private void OnSceneLoaded(string scene)
+    {
+        if (scene != MainScene.Name) return;
+        if (ComputerPlaysBothSides) Device.Create(nameof(ComputerSeat)).AddComponent<ComputerSeat>();
+        var moments = Device.Create(nameof(MatchMoments)).AddComponent<MatchMoments>();
+        MatchStarted?.Invoke(moments);
+    }
+
+    protected override void Start()
+    {
+        _network = Device.Get<NetworkManager>()!;
+        _load = Device.Get<LoadManager>()!;
+        _controller = Device.Get<DataController>()!;
+        _data = Device.Get<DataManager>()!;
+        var rooms = Device.RequireService<IRoomService>();
+        rooms.AutomaticallySyncScene = true;
+        if (!rooms.IsConnected) rooms.Connect();
+        _controller.CheckServicesAndLoad();
+    }
+
+    protected override void Update()
+    {
+        if (_pressed || !_load.IsDataLoad || !_network.IsServiceConnected()) return;
+        var knights = Device.Get<KnightsManager>()!;
+        if (Knight is { } k) knights.CurrentKnight = Math.Clamp(k, 0, knights.TotalKnightNum - 1);
+        _pressed = true;
+        Log.Info($"Practice match with knight {knights.CurrentKnight}.");
+        _network.AIMatchBtn();
+    }
+
+    void ILoadScreen.ShowLoginBtn() => Device.Post(() => _controller.UserCheckAndLoad());
+
+    void ILoadScreen.ShowLoadingText() { }
+
+    void ILoadScreen.ShowInputField() => Device.Post(() =>
+    {
+        _data.User_Data.UserName = DefaultNickname(Device.FxRandom);
+        _controller.OnlyFirstSaveData();
+    });
+
+    bool ILoadScreen.IsOldVersion { get; set; }
+
+    /// <summary>The name of a new player until the nickname screen exists: "Player" and four digits.</summary>
+    public static string DefaultNickname(RandomSource random) => $"Player{random.Range(0, 10000):D4}";
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using VaultKnights.Game.Match;
+using VaultKnights.Game.Tests.Match;
+
+namespace VaultKnights.Game.Tests.Presentation;
+
+public class TouchInputTests
+{
+    /// <summary>Drags in window pixels (y grows downward) and the swap direction on the board (y up).</summary>
+    [Theory]
+    [InlineData(60f, 0f, 1, 0)]
+    [InlineData(-60f, 0f, -1, 0)]
+    [InlineData(0f, -60f, 0, 1)] // dragging up the window swaps toward the far row
+    [InlineData(0f, 60f, 0, -1)]
+    [InlineData(51.96f, -30f, 1, 0)] // 60 px up-right at 30 degrees: d = (0.87, 0.5)
+    [InlineData(42.43f, -42.43f, 1, 0)] // the exact diagonal: the x test comes first
+    [InlineData(-42.43f, 42.43f, -1, 0)]
+    [InlineData(25f, -55f, 0, 1)]
+    public void A_drag_picks_the_swap_direction_with_the_x_test_first(float dx, float dy, int dirX, int dirY) =>
+        Assert.Equal((dirX, dirY), TouchManager.SwipeDirection(new Vector2(dx, dy)));
+
+    [Theory]
+    [InlineData(40f, false)]
+    [InlineData(60f, true)]
+    public void Only_a_drag_beyond_fifty_pixels_swaps(float pixels, bool swaps)
+    {
+        using var rig = new MatchRig(seed: 3);
+        Assert.True(rig.RunUntil(() => rig.PlayerCanMove), rig.LogText);
+        var cell = PlayerBlockWithRightNeighbour(rig);
+        var before = rig.Board.GetElement(cell.X, cell.Y);
+
+        PointerSwipe.Swipe(rig.Device, rig.Clock, PointerSwipe.CellOnScreen(rig.Device, cell.X, cell.Y), new Vector2(pixels, 0f));
+
+        Assert.Equal(swaps, rig.Handler.IsPlaying || !rig.Touch.IsPossible);
+        Assert.False(rig.Touch.selectPoint!.ActiveSelf); // the marker goes with the release
+        if (!swaps) Assert.Same(before, rig.Board.GetElement(cell.X, cell.Y));
+    }
+
+    [Fact]
+    public void A_press_on_a_piece_shows_the_marker_under_it_and_plays_the_select_sound()
+    {
+        using var rig = new MatchRig(seed: 3);
+        Assert.True(rig.RunUntil(() => rig.PlayerCanMove), rig.LogText);
+        var knight = rig.PlayerKnight;
+        rig.Device.Pointer.Press(PointerSwipe.CellOnScreen(rig.Device, knight.myPos[0], knight.myPos[1]));
+        rig.Clock.Step();
+
+        var marker = rig.Touch.selectPoint!;
+        Assert.True(marker.ActiveSelf);
+        Assert.Equal(new Vector3(knight.myPos[0], knight.myPos[1], -0.1f), marker.Position);
+        Assert.Contains(rig.Device.Audio.Played, p => p.Clip == "ElemSelect");
+    }
+
+    [Fact]
+    public void In_selection_mode_a_knight_picks_nothing_the_same_block_picks_once_and_a_block_of_the_same_row_counts()
+    {
+        using var rig = new MatchRig(seed: 3);
+        Assert.True(rig.RunUntil(() => rig.PlayerCanMove), rig.LogText);
+        rig.Do(() => rig.Touch.SelectElem(2));
+        var knight = rig.PlayerKnight;
+        var row = Enumerable.Range(0, 6).Where(x => x != knight.myPos[0]).Take(2).ToArray();
+        var y = knight.myPos[1];
+
+        PointerSwipe.Tap(rig.Device, rig.Clock, PointerSwipe.CellOnScreen(rig.Device, knight.myPos[0], y));
+        PointerSwipe.Tap(rig.Device, rig.Clock, PointerSwipe.CellOnScreen(rig.Device, row[0], y));
+        PointerSwipe.Tap(rig.Device, rig.Clock, PointerSwipe.CellOnScreen(rig.Device, row[0], y));
+        Assert.False(rig.Touch.IsSelect);
+        Assert.True(rig.Touch.skillSelectPoint[0]!.ActiveSelf);
+        PointerSwipe.Tap(rig.Device, rig.Clock, PointerSwipe.CellOnScreen(rig.Device, row[1], y));
+
+        Assert.True(rig.Touch.IsSelect);
+        Assert.Equal(new[] { row[0], y, row[1], y }, rig.Do(() => rig.Touch.GetSelectClearPos(2)));
+        Assert.Equal(new Vector3(row[1], y, -0.1f), rig.Touch.skillSelectPoint[1]!.Position);
+        rig.Do(rig.Touch.OffSelectClear);
+        Assert.All(rig.Touch.skillSelectPoint, m => Assert.False(m!.ActiveSelf));
+    }
+
+    [Fact]
+    public void Touching_the_board_out_of_turn_shows_the_notice_and_changes_nothing()
+    {
+        using var rig = new MatchRig(seed: 3);
+        Assert.True(rig.RunUntil(() => !rig.Handler.IsPlayerTurn && rig.Touch.IsPossible && !rig.Handler.IsPlaying, 120), rig.LogText);
+        var numbers = rig.Do(() => Enumerable.Range(0, 48).Select(i => rig.Board.GetElement(i % 6, i / 6)).ToArray());
+
+        rig.Device.Pointer.Press(PointerSwipe.CellOnScreen(rig.Device, 2, 3));
+        rig.Clock.Step();
+
+        Assert.True(rig.Hud.Info.IsTurnNotiShown);
+        Assert.False(rig.Touch.selectPoint!.ActiveSelf);
+        Assert.Equal(numbers, rig.Do(() => Enumerable.Range(0, 48).Select(i => rig.Board.GetElement(i % 6, i / 6)).ToArray()));
+    }
+
+    /// <summary>A block of the local player whose right neighbour is a block too, so a swipe right is a real swap.</summary>
+    private static (int X, int Y) PlayerBlockWithRightNeighbour(MatchRig rig)
+    {
+        for (var y = 0; y < 8; y++)
+        for (var x = 0; x < 5; x++)
+            if (rig.Board.GetElement(x, y)?.myNum < 5 && rig.Board.GetElement(x + 1, y)?.myNum < 5) return (x, y);
+        throw new InvalidOperationException("No two neighbouring blocks.");
+    }
+}
