@@ -1,6 +1,11 @@
+using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Raylib;
+using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Game.Presentation.Audio;
 using VaultKnights.Game.Scenes;
+using VaultKnights.Services;
+using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.App;
 
@@ -16,6 +21,8 @@ public sealed class GameHost
 
     public int Run()
     {
+        // The sounds take a moment to make: start now, so they are ready when the first scene wants them.
+        SoundBank.Preload();
         var dataDir = DataFolder.Resolve(_options.DataDir);
         Directory.CreateDirectory(dataDir);
         var log = new Log("vaultknights") { ToConsole = true };
@@ -25,20 +32,43 @@ public sealed class GameHost
         var device = new Device("vaultknights", preferences, log, seed);
         log.Info($"Data folder {dataDir}, seed {seed}.");
 
-        BoardScene.Register(device.Scenes);
-        device.Scenes.LoadScene(BoardScene.Name);
-
         var screenshots = _options.ScreenshotDir != null;
+        using var cloud = _options.Practice ? LocalCloud.Open(dataDir, log.Warning) : null;
+        PracticeScreenshots? practiceShots = null;
+        if (cloud != null)
+        {
+            var practice = StartPractice(device, cloud, computerPlaysBothSides: screenshots);
+            if (screenshots) practiceShots = new PracticeScreenshots(practice);
+        }
+        else
+        {
+            BoardScene.Register(device.Scenes);
+            device.Scenes.LoadScene(BoardScene.Name);
+        }
+
         using var window = GameWindow.Open(new WindowOptions { TargetFps = screenshots ? 0 : 60 }, log);
         // Screenshot runs stay silent: they are for looking, often on machines without sound.
         if (!screenshots) device.Audio = new AudioSystem(window.OpenAudio());
-        if (screenshots) RunScreenshots(window, device, Path.GetFullPath(_options.ScreenshotDir!));
+        var code = 0;
+        if (practiceShots != null) code = practiceShots.Run(window, device, Path.GetFullPath(_options.ScreenshotDir!));
+        else if (screenshots) RunScreenshots(window, device, Path.GetFullPath(_options.ScreenshotDir!));
         else
         {
             while (!window.CloseRequested) window.RunFrame(device, Math.Min(GameWindow.LastFrameSeconds, MaxFrameSeconds));
         }
         device.NotifyQuit();
-        return 0;
+        return code;
+    }
+
+    /// <summary>
+    /// The embedded services of a practice run (the profile in the data folder's store, a room registry of this
+    /// process) and the start-up that signs in and presses the practice button.
+    /// </summary>
+    private PracticeStart StartPractice(Device device, LocalCloud cloud, bool computerPlaysBothSides)
+    {
+        cloud.Attach(device);
+        device.SetService<IRoomService>(new InProcessRoomService(new RoomRegistry<RoomValue>(), device) { AutomaticallySyncScene = true });
+        using (device.Enter()) return PracticeStart.Create(device, _options.Knight, computerPlaysBothSides);
     }
 
     private void RunScreenshots(GameWindow window, Device device, string folder)

@@ -23,6 +23,13 @@ public class CommandLineParserTests
     }
 
     [Fact]
+    public void Practice_takes_a_knight_and_looks_with_the_screenshot_folder()
+    {
+        Assert.Equal(new AppOptions { Practice = true, Knight = 7 }, CommandLineParser.Parse(["--practice", "--knight=7"]));
+        Assert.Equal(new AppOptions { Practice = true, ScreenshotDir = "shots" }, CommandLineParser.Parse(["--screenshot", "shots", "--practice"]));
+    }
+
+    [Fact]
     public void Simulate_reads_its_own_options_and_defaults_the_seed_and_the_workers()
     {
         Assert.Equal(new SimulationOptions { Matches = 10, Seed = -5, Parallel = 14 },
@@ -53,6 +60,11 @@ public class CommandLineParserTests
     [InlineData(new[] { "--frames", "10" }, "Option --frames only works together with --screenshot DIR.")]
     [InlineData(new[] { "--seed", "1", "--seed", "2" }, "Option --seed is given more than once.")]
     [InlineData(new[] { "--help=yes" }, "Option --help takes no value.")]
+    [InlineData(new[] { "--practice=yes" }, "Option --practice takes no value.")]
+    [InlineData(new[] { "--knight", "2" }, "Option --knight only works together with --practice.")]
+    [InlineData(new[] { "--practice", "--knight", "8" }, "Option --knight must be at most 7, not 8.")]
+    [InlineData(new[] { "--practice", "--knight", "-1" }, "Option --knight must be at least 0, not -1.")]
+    [InlineData(new[] { "--practice", "--screenshot", "a", "--frames", "9" }, "Option --frames does not apply to --practice")]
     [InlineData(new[] { "simulate" }, "simulate needs --matches N.")]
     [InlineData(new[] { "simulate", "--matches", "0" }, "Option --matches must be at least 1, not 0.")]
     [InlineData(new[] { "simulate", "--matches", "5", "--parallel", "0" }, "Option --parallel must be at least 1, not 0.")]

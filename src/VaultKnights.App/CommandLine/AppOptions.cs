@@ -18,6 +18,12 @@ public sealed record AppOptions
 
     public int Frames { get; init; } = DefaultScreenshotFrames;
 
+    /// <summary>Open straight into a practice match against the computer.</summary>
+    public bool Practice { get; init; }
+
+    /// <summary>With <see cref="Practice"/>: the knight to play, 0 to 7; null keeps the one chosen last.</summary>
+    public int? Knight { get; init; }
+
     /// <summary>Set by the <c>simulate</c> subcommand: play headless matches instead of opening the window.</summary>
     public SimulationOptions? Simulation { get; init; }
 }

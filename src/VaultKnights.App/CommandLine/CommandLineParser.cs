@@ -10,8 +10,12 @@ public static class CommandLineParser
 {
     public const string SimulateCommand = "simulate";
 
+    /// <summary>The highest knight number.</summary>
+    public const int MaxKnight = 7;
+
     public const string Usage = """
         Usage: vaultknights [options]
+               vaultknights --practice [--knight K] [options]
                vaultknights simulate --matches N [--seed S] [--parallel P]
 
         Options:
@@ -21,6 +25,12 @@ public static class CommandLineParser
           --seed N            Seed the game's random sources with the whole number N.
           --screenshot DIR    Run without waiting for input, save PNG pictures of chosen frames into DIR, then exit.
           --frames N          With --screenshot: how many frames to run (default 90).
+          --practice          Open straight into a practice match against the computer, with the profile kept in
+                              the data folder (a first start signs in as a new guest). With --screenshot the
+                              computer plays both sides and pictures are saved at the opening, the first turn, a
+                              cascade, a skill, a hit on a safe and the ending (opening.png, first-turn.png, ...).
+          --knight K          With --practice: play knight K, 0 to 7 (PUNCH, SNIPER, JENNIE, BOB, HEAL, BLACK,
+                              ZIONT, JESTER).
 
         simulate: plays N online matches headless, two devices each with the computer's rules on both sides,
         checks after every settled action that both devices agree, prints the figures and exits with 1 on any
@@ -54,12 +64,24 @@ public static class CommandLineParser
                 case "--frames":
                     options = options with { Frames = value.Integer(1) };
                     break;
+                case "--practice":
+                    value.None();
+                    options = options with { Practice = true };
+                    break;
+                case "--knight":
+                    options = options with { Knight = value.Integer(0) };
+                    if (options.Knight > MaxKnight) throw new CommandLineException($"Option --knight must be at most {MaxKnight}, not {options.Knight}.");
+                    break;
                 default:
                     throw Unknown(name);
             }
         });
         if (seen.Contains("--frames") && options.ScreenshotDir == null)
             throw new CommandLineException("Option --frames only works together with --screenshot DIR.");
+        if (seen.Contains("--frames") && options.Practice)
+            throw new CommandLineException("Option --frames does not apply to --practice, which saves its pictures at the match's moments.");
+        if (seen.Contains("--knight") && !options.Practice)
+            throw new CommandLineException("Option --knight only works together with --practice.");
         return options;
     }
 

@@ -45,7 +45,7 @@ public sealed class PracticeStart : Component, ILoadScreen
         MainScene.Register(device.Scenes);
         BoardScene.Register(device.Scenes);
         // The exit of a match leads to the lobby; until it exists the board scene is the start screen.
-        device.Scenes.Register(NetworkManager.LobbyScene, BoardScene.Build);
+        device.Scenes.Register(NetworkManager.LobbyScene, StartScreenReturn.Build);
         var persistent = device.Create("Persistent");
         persistent.KeepAcrossScenes = true;
         persistent.AddComponent<DataManager>();

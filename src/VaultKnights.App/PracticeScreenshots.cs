@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using VaultKnights.Engine;
+using VaultKnights.Engine.Raylib;
+using VaultKnights.Game.Scenes;
+
+namespace VaultKnights.App;
+
+/// <summary>
+/// A practice match that only looks: the computer plays both sides, and a picture is saved in the very frame
+/// each of the match's moments is reached (opening.png, first-turn.png, cascade.png, skill.png, safe-hit.png,
+/// ending.png). It also times the frames of cascades, the busiest moments of a match.
+/// </summary>
+public sealed class PracticeScreenshots
+{
+    /// <summary>Longest match time to wait for every moment.</summary>
+    public const double LimitSeconds = 30 * 60;
+
+    private readonly Queue<string> _pending = new();
+    private readonly List<string> _saved = new();
+    private readonly List<FrameTiming> _cascadeTimings = new();
+    private readonly List<double> _cascadeFrameMs = new();
+    private MatchMoments? _moments;
+
+    public PracticeScreenshots(PracticeStart practice) => practice.MatchStarted += moments =>
+    {
+        _moments = moments;
+        moments.Reached += _pending.Enqueue;
+    };
+
+    /// <summary>Runs until every moment has its picture; returns the process exit code (1 when some never came).</summary>
+    public int Run(GameWindow window, Device device, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var clock = Stopwatch.StartNew();
+        var limit = (long)(LimitSeconds * 60);
+        // The ending is the last moment: a match without one of the others has passed it by then.
+        for (long frame = 0; frame < limit && !_saved.Contains(MatchMoments.Ending); frame++)
+        {
+            var start = clock.Elapsed.TotalMilliseconds;
+            // Fixed 1/60 s steps: the pictures are the same on every run with the same seed and profile.
+            var timing = window.RunFrame(device, 1.0 / 60.0, () => SavePending(device, folder));
+            if (_moments?.InCascade != true) continue;
+            _cascadeTimings.Add(timing);
+            _cascadeFrameMs.Add(clock.Elapsed.TotalMilliseconds - start);
+        }
+        ReportCascadeFrames(device.Log);
+        var missing = MatchMoments.All.Except(_saved).ToList();
+        if (missing.Count == 0) return 0;
+        device.Log.Error($"Practice screenshots: never reached {string.Join(", ", missing)}.");
+        return 1;
+    }
+
+    private void SavePending(Device device, string folder)
+    {
+        while (_pending.TryDequeue(out var moment))
+        {
+            var path = Path.Combine(folder, moment + ".png");
+            ScreenCapture.SavePng(path);
+            device.Log.Info($"Screenshot {path}");
+            _saved.Add(moment);
+        }
+    }
+
+    private void ReportCascadeFrames(Log log)
+    {
+        if (_cascadeFrameMs.Count == 0) return;
+        var frame = Median(_cascadeFrameMs);
+        log.Info($"Cascade frames: {_cascadeFrameMs.Count}, whole frame median {frame:F2} ms = {1000.0 / frame:F1} fps; "
+                 + $"game's own CPU median {Median(_cascadeTimings.Select(t => t.GameMs)):F3} ms (step {Median(_cascadeTimings.Select(t => t.StepMs)):F3} + draw lists {Median(_cascadeTimings.Select(t => t.BuildMs)):F3}), "
+                 + $"95th percentile {Percentile(_cascadeTimings.Select(t => t.GameMs), 0.95):F3} ms; GL submission median {Median(_cascadeTimings.Select(t => t.SubmitMs)):F3} ms.");
+    }
+
+    private static double Median(IEnumerable<double> values) => Percentile(values, 0.5);
+
+    private static double Percentile(IEnumerable<double> values, double p)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted[(int)Math.Round((sorted.Length - 1) * p)];
+    }
+}
