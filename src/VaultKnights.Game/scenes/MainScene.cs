@@ -1,5 +1,6 @@
 using VaultKnights.Engine;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Game.Presentation.Hud;
 
 namespace VaultKnights.Game.Scenes;
 
@@ -25,5 +26,6 @@ public static class MainScene
         device.Create(nameof(InGameUI_Controller.Name.Ending), hud).AddComponent<InGameUI_Ending>();
         hud.AddComponent<InGameUI_Controller>();
         device.Create("EmojiManager").AddComponent<EmojiManager>();
+        HudBuilder.Build(device);
     }
 }

@@ -1,0 +1,33 @@
+using VaultKnights.Engine;
+
+namespace VaultKnights.Game.Presentation.Hud;
+
+/// <summary>
+/// Builds the match HUD's canvas over the match scene's HUD components: the effect dimming, the information panel,
+/// the skill corners, the emojis, the timer, the turn banner, the opening, the ending and the start cover, in that
+/// order from back to front. Each view reads its component every frame and animates what changed.
+/// </summary>
+public static class HudBuilder
+{
+    /// <summary>Above the world, below the win shower.</summary>
+    public const int SortOrder = 10;
+
+    public static Canvas Build(Device device)
+    {
+        using var scope = device.Enter();
+        var hud = device.Get<InGameUI_Controller>() ?? throw new InvalidOperationException("The match scene has no InGameUI_Controller.");
+        var canvas = Canvas.Create(device, "InGameUICanvas", SortOrder);
+        var root = canvas.Object.GetComponent<RectTransform>()!;
+        var controller = ControllerView.BuildEffectLayer(root, hud);
+        InfoView.Build(root, hud.Info, canvas);
+        InteractiveView.Build(root, hud.Interactive);
+        if (device.Get<EmojiManager>() is { } emoji) EmojiBuilder.Build(root, emoji);
+        TimerView.Build(root, hud.Timer);
+        var openingDim = UiKit.Panel(UiKit.Full(root, "OpeningDim"), Palette.Dim);
+        RoundView.Build(root, hud.Round);
+        StartView.Build(root, hud, openingDim);
+        EndingView.Build(root, hud.Ending);
+        controller.BuildStartCover(root);
+        return canvas;
+    }
+}

@@ -1,0 +1,39 @@
+using VaultKnights.Engine;
+using static VaultKnights.Game.Presentation.Hud.UiKit;
+
+namespace VaultKnights.Game.Presentation.Hud;
+
+/// <summary>Draws both sides' skill corners from <see cref="InGameUI_Interactive"/>; presses go back to it.</summary>
+internal sealed class InteractiveView : Component
+{
+    private InGameUI_Interactive _state = null!;
+    private RectTransform _root = null!;
+    private readonly SkillSideView[] _sides = new SkillSideView[2];
+    private bool _wasShown;
+
+    public static InteractiveView Build(RectTransform parent, InGameUI_Interactive state)
+    {
+        var (holder, root) = Holder(parent, "InteractivePanel");
+        var view = holder.Object.AddComponent<InteractiveView>();
+        view._state = state;
+        view._root = root;
+        view._sides[0] = SkillSideView.Build(root, state, true);
+        view._sides[1] = SkillSideView.Build(root, state, false);
+        root.Object.SetActive(false);
+        return view;
+    }
+
+    protected override void Update()
+    {
+        var shown = _state.Object.ActiveInHierarchy;
+        if (shown != _wasShown)
+        {
+            _wasShown = shown;
+            _root.Object.SetActive(shown);
+            if (shown)
+                for (var s = 0; s < 2; s++) _sides[s].Init(_state.Side(s == 0));
+        }
+        if (!shown) return;
+        for (var s = 0; s < 2; s++) _sides[s].Update(_state.Side(s == 0), _state.IsExplainOpen(s), _state.IsSkillActiveEffectShown);
+    }
+}
