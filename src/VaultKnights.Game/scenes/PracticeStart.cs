@@ -54,6 +54,7 @@ public sealed class PracticeStart : Component, ILoadScreen
         persistent.AddComponent<TextManager>();
         persistent.AddComponent<RewardManager>();
         persistent.AddComponent<ResourceManager>();
+        persistent.AddComponent<InputManager>();
         if (device.Get<AudioManager>() == null) AudioManager.Build(device, SoundBank.Shared);
         if (device.Get<KnightsManager>() == null) BoardScene.CreateKnightsManager(device, keep: true);
         var network = device.Create(nameof(NetworkManager));
