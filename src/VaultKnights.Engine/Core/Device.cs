@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace VaultKnights.Engine;
 
 /// <summary>
@@ -9,10 +11,18 @@ public sealed class Device
 {
     [ThreadStatic] private static Device? _current;
 
-    private readonly Dictionary<Type, object> _instances = new();
+    private readonly Dictionary<Type, (object Value, int Slot)> _instances = new();
+    // The same instances by a number per type, so the many `X.instance` reads of a frame are an array read.
+    private object?[] _slots = new object?[32];
+    private static int _slotTypes;
     private readonly Dictionary<Type, object> _services = new();
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _components = new();
+    private readonly Dictionary<Type, List<Component>> _byType = new();
+    // The components a frame has to visit: those with an Update, and those whose Start has yet to run.
+    private readonly List<Component> _frameComponents = new();
+    private Component[] _frameBuffer = new Component[64];
+    private static readonly Predicate<Component> DoneWithFrames = c => c.IsDestroyed || (c.HasStarted && !c.HasUpdate);
     private readonly List<Action> _frameEndActions = new();
     private AudioSystem _audio = null!;
 
@@ -107,7 +117,11 @@ public sealed class Device
     // ---- single instances -------------------------------------------------------------
 
     /// <summary>The registered single instance of <typeparamref name="T"/>, or null.</summary>
-    public T? Get<T>() where T : class => _instances.TryGetValue(typeof(T), out var o) ? (T)o : null;
+    public T? Get<T>() where T : class
+    {
+        var slot = Slot<T>.Index;
+        return slot < _slots.Length ? Unsafe.As<T>(_slots[slot]) : null;
+    }
 
     /// <summary>
     /// Registers <paramref name="instance"/> as the single <typeparamref name="T"/> of this device.
@@ -115,25 +129,34 @@ public sealed class Device
     /// </summary>
     public bool Register<T>(T instance) where T : class
     {
-        if (_instances.TryGetValue(typeof(T), out var existing) && !ReferenceEquals(existing, instance))
+        if (_instances.TryGetValue(typeof(T), out var existing) && !ReferenceEquals(existing.Value, instance))
         {
-            if (existing is not Component c || !c.IsDestroyed) return false;
+            if (existing.Value is not Component c || !c.IsDestroyed) return false;
         }
-        _instances[typeof(T)] = instance;
+        var slot = Slot<T>.Index;
+        if (slot >= _slots.Length) Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
+        _instances[typeof(T)] = (instance, slot);
+        _slots[slot] = instance;
         return true;
     }
 
     /// <summary>Frees the place of <typeparamref name="T"/> if <paramref name="instance"/> holds it.</summary>
     public void Unregister<T>(T instance) where T : class
     {
-        if (_instances.TryGetValue(typeof(T), out var existing) && ReferenceEquals(existing, instance))
+        if (_instances.TryGetValue(typeof(T), out var existing) && ReferenceEquals(existing.Value, instance))
+        {
             _instances.Remove(typeof(T));
+            _slots[existing.Slot] = null;
+        }
     }
 
     internal void UnregisterAll(object instance)
     {
-        foreach (var key in _instances.Where(p => ReferenceEquals(p.Value, instance)).Select(p => p.Key).ToList())
+        foreach (var (key, entry) in _instances.Where(p => ReferenceEquals(p.Value.Value, instance)).ToList())
+        {
             _instances.Remove(key);
+            _slots[entry.Slot] = null;
+        }
     }
 
     /// <summary>Platform services (room service, cloud store, ...) the composition root hands to this device.</summary>
@@ -170,12 +193,31 @@ public sealed class Device
     }
 
     /// <summary>Every live component of type <typeparamref name="T"/>, in creation order.</summary>
-    public IEnumerable<T> FindAll<T>() where T : Component => _components.OfType<T>().Where(c => !c.IsDestroyed);
+    public IEnumerable<T> FindAll<T>() where T : Component
+    {
+        // A sealed class has its own list: no walk over the thousands of other components.
+        IEnumerable<Component> candidates = typeof(T).IsSealed
+            ? _byType.TryGetValue(typeof(T), out var own) ? own : []
+            : _components;
+        return candidates.OfType<T>().Where(c => !c.IsDestroyed);
+    }
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
-    internal void Track(Component c) => _components.Add(c);
-    internal void Untrack(Component c) => _components.Remove(c);
+    internal void Track(Component c)
+    {
+        _components.Add(c);
+        if (!_byType.TryGetValue(c.GetType(), out var sameType)) _byType[c.GetType()] = sameType = new List<Component>();
+        sameType.Add(c);
+        if (c.HasUpdate || c.HasStart) _frameComponents.Add(c);
+    }
+
+    internal void Untrack(Component c)
+    {
+        _components.Remove(c);
+        if (_byType.TryGetValue(c.GetType(), out var sameType)) sameType.Remove(c);
+        _frameComponents.Remove(c);
+    }
 
     /// <summary>Runs <paramref name="action"/> once the current frame's work is over (deferred removals).</summary>
     public void AtFrameEnd(Action action) => _frameEndActions.Add(action);
@@ -196,18 +238,34 @@ public sealed class Device
         Scenes.ApplyPendingLoad();
         Queue.Drain(Log);
         InputPhase?.Invoke();
-        foreach (var c in _components.ToArray())
-        {
-            if (!c.IsRunnable) continue;
-            c.RunStartIfNeeded();
-            if (c.IsRunnable) c.SafeCall(c.Update, "Update");
-        }
+        UpdateComponents();
         Scheduler.Tick();
         Tweens.Tick();
         foreach (var action in _frameEndActions.ToArray()) action();
         _frameEndActions.Clear();
         Preferences.SaveIfDirty();
         Pointer.EndFrame();
+    }
+
+    /// <summary>
+    /// Starts and updates the runnable components in creation order. Only those with an Update or a Start still
+    /// to run are visited; the ones added meanwhile wait for the next frame.
+    /// </summary>
+    private void UpdateComponents()
+    {
+        var count = _frameComponents.Count;
+        if (_frameBuffer.Length < count) _frameBuffer = new Component[Math.Max(count, _frameBuffer.Length * 2)];
+        _frameComponents.CopyTo(_frameBuffer);
+        var started = false;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _frameBuffer[i];
+            if (!c.IsRunnable) continue;
+            started |= c.RunStartIfNeeded();
+            if (c.HasUpdate && c.IsRunnable) c.RunUpdate();
+        }
+        Array.Clear(_frameBuffer, 0, count);
+        if (started) _frameComponents.RemoveAll(DoneWithFrames);
     }
 
     /// <summary>Tells every component that the app was paused or resumed.</summary>
@@ -225,5 +283,11 @@ public sealed class Device
         foreach (var c in _components.ToArray())
             if (!c.IsDestroyed) c.SafeCall(c.OnApplicationQuit, "OnApplicationQuit");
         Preferences.Save();
+    }
+
+    /// <summary>The slot number of a single-instance type, the same on every device.</summary>
+    private static class Slot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _slotTypes) - 1;
     }
 }

@@ -16,6 +16,7 @@ public sealed class FrameQueue
 
     internal void Drain(Log log)
     {
+        if (_queue.IsEmpty) return;
         var n = _queue.Count;
         for (var i = 0; i < n && _queue.TryDequeue(out var action); i++)
         {

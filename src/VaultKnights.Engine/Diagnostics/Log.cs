@@ -65,6 +65,7 @@ public sealed class Log
         {
             _lines.Add(line);
             if (_lines.Count > Capacity) _lines.RemoveRange(0, _lines.Count - Capacity);
+            if (_file == null && !ToConsole) return; // kept in memory only: no stamp to format
             var stamp = $"{DateTime.Now:HH:mm:ss.fff} [{Name}] {Tag(level)}{text}";
             _file?.WriteLine(stamp);
             if (ToConsole) Console.Error.WriteLine(stamp);

@@ -69,7 +69,11 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 
-    internal void Attach(SceneObject obj) => Object = obj;
+    internal void Attach(SceneObject obj)
+    {
+        Object = obj;
+        (HasUpdate, HasStart) = ComponentHooks.Of(this);
+    }
 
     internal void HierarchyActiveChanged(bool active)
     {
@@ -79,7 +83,7 @@ public abstract class Component
             if (!_awake)
             {
                 _awake = true;
-                SafeCall(Awake, "Awake");
+                Run(Hook.Awake);
                 if (IsDestroyed || !Object.ActiveInHierarchy) return;
             }
             if (_enabled) CallEnable();
@@ -96,21 +100,57 @@ public abstract class Component
     {
         if (_live) return;
         _live = true;
-        SafeCall(OnEnable, "OnEnable");
+        Run(Hook.OnEnable);
     }
 
     private void CallDisable()
     {
         if (!_live) return;
         _live = false;
-        SafeCall(OnDisable, "OnDisable");
+        Run(Hook.OnDisable);
     }
 
-    internal void RunStartIfNeeded()
+    internal bool HasStarted => _started;
+
+    /// <summary>This class has an Update of its own (looked up when the component is attached).</summary>
+    internal bool HasUpdate { get; private set; }
+
+    /// <summary>This class has a Start of its own.</summary>
+    internal bool HasStart { get; private set; }
+
+    /// <summary>Runs Start the first time; true when it ran now.</summary>
+    internal bool RunStartIfNeeded()
     {
-        if (_started) return;
+        if (_started) return false;
         _started = true;
-        SafeCall(Start, "Start");
+        Run(Hook.Start);
+        return true;
+    }
+
+    internal void RunUpdate() => Run(Hook.Update);
+
+    private enum Hook { Awake, OnEnable, Start, Update, OnDisable, OnDestroy }
+
+    // The life-cycle calls without a delegate per call: they run for every component on every change.
+    private void Run(Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: Awake(); break;
+                case Hook.OnEnable: OnEnable(); break;
+                case Hook.Start: Start(); break;
+                case Hook.Update: Update(); break;
+                case Hook.OnDisable: OnDisable(); break;
+                default: OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{GetType().Name}.{hook} failed on '{Object.Name}': {e}");
+            if (Device.RethrowFaults) throw;
+        }
     }
 
     internal void DestroyComponent(bool wasActive)
@@ -118,7 +158,7 @@ public abstract class Component
         if (IsDestroyed) return;
         if (wasActive && _live) CallDisable();
         Device.Scheduler.StopAll(this);
-        if (_awake) SafeCall(OnDestroy, "OnDestroy");
+        if (_awake) Run(Hook.OnDestroy);
         IsDestroyed = true;
         Device.UnregisterAll(this);
         Object.RemoveComponent(this);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace VaultKnights.Engine;
@@ -176,9 +177,31 @@ public sealed class SceneObject
 
     private void PropagateActive(bool nowActive)
     {
-        foreach (var c in _components.ToArray()) c.HierarchyActiveChanged(nowActive);
-        foreach (var child in _children.ToArray())
-            if (child._activeSelf) child.PropagateActive(nowActive);
+        // Snapshots from the shared pool: a change of activity may add or remove components and children.
+        var components = ArrayPool<Component>.Shared.Rent(_components.Count);
+        var count = _components.Count;
+        _components.CopyTo(components);
+        try
+        {
+            for (var i = 0; i < count; i++) components[i].HierarchyActiveChanged(nowActive);
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(components, clearArray: true);
+        }
+        if (_children.Count == 0) return;
+        var children = ArrayPool<SceneObject>.Shared.Rent(_children.Count);
+        count = _children.Count;
+        _children.CopyTo(children);
+        try
+        {
+            for (var i = 0; i < count; i++)
+                if (children[i]._activeSelf) children[i].PropagateActive(nowActive);
+        }
+        finally
+        {
+            ArrayPool<SceneObject>.Shared.Return(children, clearArray: true);
+        }
     }
 
     // ---- components ---------------------------------------------------------------------

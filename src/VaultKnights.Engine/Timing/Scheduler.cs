@@ -11,6 +11,7 @@ public sealed class Scheduler
     private const double Epsilon = 1e-6;
     private readonly Device _device;
     private readonly List<Coroutine> _running = new();
+    private Coroutine[] _tickBuffer = new Coroutine[16];
 
     internal Scheduler(Device device) => _device = device;
 
@@ -35,16 +36,24 @@ public sealed class Scheduler
 
     public void StopAll(Component owner)
     {
-        foreach (var co in _running.Where(c => c.Owner == owner).ToArray()) Stop(co);
+        // Runs for every component that goes inactive: no allocation. Stopping runs no code of the step.
+        for (var i = _running.Count - 1; i >= 0; i--)
+            if (_running[i].Owner == owner) Stop(_running[i]);
     }
 
     internal void Tick()
     {
-        foreach (var co in _running.ToArray())
+        // The steps running at the start of the tick, in start order; those started meanwhile wait a frame.
+        var count = _running.Count;
+        if (_tickBuffer.Length < count) _tickBuffer = new Coroutine[Math.Max(count, _tickBuffer.Length * 2)];
+        _running.CopyTo(_tickBuffer);
+        for (var i = 0; i < count; i++)
         {
+            var co = _tickBuffer[i];
             if (co.IsComplete || co.YieldFrame == _device.FrameCount || !IsWaitOver(co)) continue;
             Advance(co);
         }
+        Array.Clear(_tickBuffer, 0, count);
     }
 
     private bool IsWaitOver(Coroutine co) => co.Waiting switch

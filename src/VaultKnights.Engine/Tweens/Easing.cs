@@ -41,12 +41,20 @@ public static class Easing
         };
     }
 
-    private static float InPower(float t, int p) => MathF.Pow(t, p);
+    private static float InPower(float t, int p) => Power(t, p);
 
-    private static float OutPower(float t, int p) => 1f - MathF.Pow(1f - t, p);
+    private static float OutPower(float t, int p) => 1f - Power(1f - t, p);
 
     private static float InOutPower(float t, int p) =>
-        t < 0.5f ? MathF.Pow(2f, p - 1) * MathF.Pow(t, p) : 1f - MathF.Pow(-2f * t + 2f, p) / 2f;
+        t < 0.5f ? Power(2f, p - 1) * Power(t, p) : 1f - Power(-2f * t + 2f, p) / 2f;
+
+    // Whole powers by multiplication: every tween frame evaluates one, and a general power is far slower.
+    private static float Power(float x, int p)
+    {
+        var r = x;
+        for (var i = 1; i < p; i++) r *= x;
+        return r;
+    }
 
     private static float OutBounce(float t)
     {

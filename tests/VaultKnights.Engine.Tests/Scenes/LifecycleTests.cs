@@ -40,6 +40,55 @@ public class LifecycleTests
         }, probe.Calls);
     }
 
+    private static readonly List<string> Order = new();
+
+    private sealed class StartOnly : Component
+    {
+        public string Name = "";
+        protected override void Start() => Order.Add($"{Name}.Start");
+    }
+
+    private class UpdateOnly : Component
+    {
+        public string Name = "";
+        public Action? OnFirstUpdate;
+        protected override void Update()
+        {
+            Order.Add($"{Name}.Update");
+            OnFirstUpdate?.Invoke();
+            OnFirstUpdate = null;
+        }
+    }
+
+    private sealed class Plain : Component;
+
+    [Fact]
+    public void Frames_start_and_update_in_creation_order_whatever_calls_a_class_has_and_newcomers_wait_a_frame()
+    {
+        Order.Clear();
+        var device = new Device();
+        var a = device.Create("a").AddComponent(new UpdateOnly { Name = "a" });
+        device.Create("plain").AddComponent<Plain>();
+        var late = device.Create("late");
+        late.SetActive(false);
+        late.AddComponent(new StartOnly { Name = "late" });
+        device.Create("b").AddComponent(new StartOnly { Name = "b" });
+        a.OnFirstUpdate = () => device.Create("c").AddComponent(new UpdateOnly { Name = "c" });
+
+        device.Step(0.016);
+        Assert.Equal(new[] { "a.Update", "b.Start" }, Order);
+        Order.Clear();
+        late.SetActive(true);
+        device.Step(0.016);
+        Assert.Equal(new[] { "a.Update", "late.Start", "c.Update" }, Order);
+        Order.Clear();
+        device.Step(0.016);
+        Assert.Equal(new[] { "a.Update", "c.Update" }, Order);
+        Assert.Equal(new[] { "a", "c" }, device.FindAll<UpdateOnly>().Select(u => u.Name));
+        Assert.Equal(new[] { "late", "b" }, device.FindAll<StartOnly>().Select(s => s.Name));
+        Assert.Equal(5, device.FindAll<Component>().Count());
+    }
+
     [Fact]
     public void A_component_on_an_inactive_object_wakes_when_the_object_first_becomes_active()
     {
