@@ -15,6 +15,9 @@ public sealed class PracticeScreenshots
     /// <summary>Longest match time to wait for every moment.</summary>
     public const double LimitSeconds = 30 * 60;
 
+    /// <summary>Fixed steps: the pictures are the same on every run with the same seed and a fresh data folder.</summary>
+    private const double FrameSeconds = 1.0 / 60.0;
+
     private readonly Queue<string> _pending = new();
     private readonly List<string> _saved = new();
     private readonly List<FrameTiming> _cascadeTimings = new();
@@ -36,9 +39,15 @@ public sealed class PracticeScreenshots
         // The ending is the last moment: a match without one of the others has passed it by then.
         for (long frame = 0; frame < limit && !_saved.Contains(MatchMoments.Ending); frame++)
         {
+            // Only the frames worth looking at are drawn: the picture of a moment and every frame of a cascade.
+            // The rest of the match is stepped without drawing, which keeps a run short.
+            if (_moments != null && _pending.Count == 0 && !_moments.InCascade)
+            {
+                device.Step(FrameSeconds);
+                continue;
+            }
             var start = clock.Elapsed.TotalMilliseconds;
-            // Fixed 1/60 s steps: the pictures are the same on every run with the same seed and profile.
-            var timing = window.RunFrame(device, 1.0 / 60.0, () => SavePending(device, folder));
+            var timing = window.RunFrame(device, FrameSeconds, () => SavePending(device, folder));
             if (_moments?.InCascade != true) continue;
             _cascadeTimings.Add(timing);
             _cascadeFrameMs.Add(clock.Elapsed.TotalMilliseconds - start);

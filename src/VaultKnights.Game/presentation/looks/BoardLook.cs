@@ -14,6 +14,8 @@ public static class BoardLook
         for (var x = 0; x < 6; x++)
         for (var y = 0; y < 8; y++)
             MeshParts.Add(board, "Cell", MeshShape.RoundedBox, Palette.BoardCells[(x + y) % 2], new Vector3(x, y, 0.52f), new Vector3(0.94f, 0.94f, 0.04f));
+        // The board lies flat under everything: it takes shadows but throws none, which spares the shadow pass 50 meshes.
+        foreach (var renderer in board.GetComponentsInChildren<MeshRenderer>()) renderer.CastShadows = false;
         return board;
     }
 }

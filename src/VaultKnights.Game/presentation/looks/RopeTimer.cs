@@ -44,6 +44,8 @@ public sealed class RopeTimer : Component
             timer._beads.Add(MeshParts.Add(cord, "Bead", MeshShape.RoundedBox, colour, new Vector3((i + 0.5f) * BeadSpacing, 0f, 0f),
                 new Vector3(BeadSpacing * 1.05f, 0.12f, 0.12f), new Vector3(i % 2 == 0 ? 18f : -18f, 0f, 0f)));
         }
+        // A thin cord beside the board throws no shadow worth its place in the shadow pass.
+        foreach (var bead in timer._beads) bead.GetComponent<MeshRenderer>()!.CastShadows = false;
         var knot = device.Create(name + "End", parent);
         knot.Position = new Vector3(MatchLayout.RopeEndX + 0.1f, start.Y, start.Z);
         MeshParts.Add(knot, "Knot", MeshShape.Sphere, Palette.RopeDark, Vector3.Zero, new Vector3(0.2f));
