@@ -29,5 +29,8 @@ public sealed record MatchResult
     /// <summary>Real seconds the match took to simulate, sign-in and matchmaking included.</summary>
     public double RealSeconds { get; init; }
 
+    /// <summary>Real seconds of the match itself, from the match scene to the end.</summary>
+    public double PlaySeconds { get; init; }
+
     public bool IsSound => Desync == null && Failure == null && MasterWon != null;
 }

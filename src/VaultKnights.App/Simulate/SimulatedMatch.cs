@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
 using VaultKnights.Game.Match;
@@ -77,6 +78,7 @@ public sealed class SimulatedMatch : IDisposable
     {
         var start = Clock.Frames;
         var startTime = A.Device.Time.Time;
+        var watch = Stopwatch.StartNew();
         var limit = start + (long)(MatchSeconds / VirtualClock.FrameSeconds);
         long? firstEnd = null;
         string? failure = null;
@@ -104,6 +106,7 @@ public sealed class SimulatedMatch : IDisposable
             Seed = Seed,
             Frames = Clock.Frames - start,
             GameSeconds = A.Device.Time.Time - startTime,
+            PlaySeconds = watch.Elapsed.TotalSeconds,
             Turns = master.Manager!.RoundCheckCnt,
             MasterKnight = _choices[masterIsA ? 0 : 1].Knight,
             GuestKnight = _choices[masterIsA ? 1 : 0].Knight,

@@ -77,10 +77,11 @@ public sealed class SimulatedPhone : IDisposable, ILoadScreen
         action();
     }
 
-    /// <summary>The player's choices for this match: knight, item (0 = none) and rating.</summary>
+    /// <summary>The player's choices for this match: knight (owned, at level 1), item (0 = none) and rating.</summary>
     public void Choose(int knight, int item, int rating)
     {
         Knights.CurrentKnight = knight;
+        Data.User_Data.Knights[knight].K_Level = Math.Max(1, Data.User_Data.Knights[knight].K_Level);
         Data.User_Data.Rating = rating;
         Do(() => Network.SelectItem(item));
     }

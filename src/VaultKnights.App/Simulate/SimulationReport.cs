@@ -53,10 +53,10 @@ public sealed class SimulationReport
             text.Append(CultureInfo.InvariantCulture, $"first: seed {failures[0].Seed}: {failures[0].Failure}\n");
         }
         var gameSeconds = _results.Sum(r => r.GameSeconds);
-        var busySeconds = _results.Sum(r => r.RealSeconds);
         Line("real time:", $"{_wallSeconds.ToString("F2", CultureInfo.InvariantCulture)} s on {_workers} worker(s)");
         Line("matches per second:", Rate(_results.Length, _wallSeconds));
-        Line("game-seconds per real second:", $"{Rate(gameSeconds, _wallSeconds)} in all, {Rate(gameSeconds, busySeconds)} per worker");
+        Line("game-seconds per real second:", $"{Rate(gameSeconds, _wallSeconds)} in all, {Rate(gameSeconds, _results.Sum(r => r.RealSeconds))} per worker, "
+            + $"{Rate(gameSeconds, _results.Sum(r => r.PlaySeconds))} per worker in play (sign-in and matchmaking left out)");
         return text.ToString();
     }
 
