@@ -58,6 +58,9 @@ public class HudScreenshotTests
         Shot("06-hit-number");
 
         var info = rig.Hud.Info;
+        var round = rig.Hud.Round;
+        Assert.True(rig.RunUntil(() => round.BannerCount > 1 && !round.IsBannerShown && round.BlackBGAlpha == 0f, 10));
+        rig.RunUntil(() => false, 0.4);
         rig.Do(() =>
         {
             info.ShowSkillActionFace();

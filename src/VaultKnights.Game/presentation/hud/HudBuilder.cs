@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Game.Data;
 
 namespace VaultKnights.Game.Presentation.Hud;
 
@@ -16,6 +17,7 @@ public static class HudBuilder
     {
         using var scope = device.Enter();
         var hud = device.Get<InGameUI_Controller>() ?? throw new InvalidOperationException("The match scene has no InGameUI_Controller.");
+        if (device.Get<ResourceManager>() is { } resources) Pictures.FillResources(resources);
         var canvas = Canvas.Create(device, "InGameUICanvas", SortOrder);
         var root = canvas.Object.GetComponent<RectTransform>()!;
         var controller = ControllerView.BuildEffectLayer(root, hud);

@@ -12,10 +12,13 @@ namespace VaultKnights.Game.Presentation.Hud;
 /// acting knight, rising hit and heal numbers, the skill face, the notices, the skill countdown and the item banner.
 /// It reads <see cref="InGameUI_Info"/> every frame and animates what changed.
 /// </summary>
-internal sealed class InfoView : Component
+internal sealed class InfoView : PanelView
 {
     /// <summary>Above a knight's position for the bubble and the countdown.</summary>
     public static readonly Vector3 KnightPosOffSet = new(0f, 0.5f, 0f);
+
+    // The item banner waits below the screen, rises to the middle and leaves through the top.
+    private static readonly Vector2 ItemBannerRest = new(0, -1600);
 
     private InGameUI_Info _info = null!;
     private Canvas _canvas = null!;
@@ -36,7 +39,7 @@ internal sealed class InfoView : Component
     private RectTransform _barrierNoti = null!, _turnNoti = null!, _connectNotice = null!, _itemBanner = null!;
     private Image _itemPic = null!;
 
-    private bool _wasShown, _barrierShown, _turnShown, _damageShown;
+    private bool _barrierShown, _turnShown, _damageShown;
     private string _lastDamageText = "";
     private int? _lastFace, _lastItem;
 
@@ -113,7 +116,7 @@ internal sealed class InfoView : Component
         _turnNoti = Notice(root, "TurnNoti", V(0, 0), V(640, 120), Palette.Panel, TextName.OpponentsTurn, Palette.Text);
         _connectNotice = Notice(root, "ConnectNotice", V(0, -300), V(960, 120), Palette.Panel, TextName.ConnectNotice, Palette.Text);
         _connectNotice.Object.SetActive(false);
-        _itemBanner = Rect(root, "ItemActionIMG", Center, V(0, -1600), V(420, 420));
+        _itemBanner = Rect(root, "ItemActionIMG", Center, ItemBannerRest, V(420, 420));
         Panel(_itemBanner, Palette.Panel, 210f, Palette.Gold, 10f);
         _itemPic = Picture(Rect(_itemBanner, "ItemIcon", Center, Vector2.Zero, V(300, 300)), Pictures.Item(0));
     }
@@ -132,14 +135,7 @@ internal sealed class InfoView : Component
 
     protected override void Update()
     {
-        var shown = _info.Object.ActiveInHierarchy;
-        if (shown != _wasShown)
-        {
-            _wasShown = shown;
-            _root.Object.SetActive(shown);
-            if (shown) ShowPlate();
-        }
-        if (!shown) return;
+        if (!FollowShown(_info, _root)) return;
         for (var s = 0; s < 2; s++) _bars[s].Show(s == 0 ? _info.PlayerHPText : _info.OtherHPText, s == 0 ? _info.PlayerHPFill : _info.OtherHPFill);
         UpdateNumbers();
         UpdateBubble();
@@ -147,7 +143,7 @@ internal sealed class InfoView : Component
         UpdateNotices();
     }
 
-    private void ShowPlate()
+    protected override void Appeared()
     {
         _otherName.Value = _info.OtherNameText;
         _otherRating.Value = _info.OtherRatingText;
@@ -272,7 +268,8 @@ internal sealed class InfoView : Component
 
     private void SlideItem(int item)
     {
-        var rest = _itemBanner.AnchoredPosition;
+        var rest = ItemBannerRest;
+        _itemBanner.AnchoredPosition = rest;
         _itemPic.Sprite = Pictures.Item(item);
         Tweens.Sequence(Device)
             .Append(_itemBanner.AnchorPosTo(new Vector2(rest.X, 0), 0.3f).SetEase(Ease.OutQuart))

@@ -4,12 +4,11 @@ using static VaultKnights.Game.Presentation.Hud.UiKit;
 namespace VaultKnights.Game.Presentation.Hud;
 
 /// <summary>Draws both sides' skill corners from <see cref="InGameUI_Interactive"/>; presses go back to it.</summary>
-internal sealed class InteractiveView : Component
+internal sealed class InteractiveView : PanelView
 {
     private InGameUI_Interactive _state = null!;
     private RectTransform _root = null!;
     private readonly SkillSideView[] _sides = new SkillSideView[2];
-    private bool _wasShown;
 
     public static InteractiveView Build(RectTransform parent, InGameUI_Interactive state)
     {
@@ -23,17 +22,14 @@ internal sealed class InteractiveView : Component
         return view;
     }
 
+    protected override void Appeared()
+    {
+        for (var s = 0; s < 2; s++) _sides[s].Init(_state.Side(s == 0));
+    }
+
     protected override void Update()
     {
-        var shown = _state.Object.ActiveInHierarchy;
-        if (shown != _wasShown)
-        {
-            _wasShown = shown;
-            _root.Object.SetActive(shown);
-            if (shown)
-                for (var s = 0; s < 2; s++) _sides[s].Init(_state.Side(s == 0));
-        }
-        if (!shown) return;
+        if (!FollowShown(_state, _root)) return;
         for (var s = 0; s < 2; s++) _sides[s].Update(_state.Side(s == 0), _state.IsExplainOpen(s), _state.IsSkillActiveEffectShown);
     }
 }

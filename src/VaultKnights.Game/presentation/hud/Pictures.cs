@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Game.Data;
 using static VaultKnights.Game.Presentation.Hud.PictureCanvas;
 
 namespace VaultKnights.Game.Presentation.Hud;
@@ -26,6 +27,16 @@ internal static class Pictures
         });
 
     private static Vector2 P(float x, float y) => new(x, y);
+
+    /// <summary>Fills the shared picture tables the match and the lobby read, where nothing filled them before.</summary>
+    public static void FillResources(ResourceManager resources)
+    {
+        if (resources.CharFace.Length == 0) resources.CharFace = Enumerable.Range(0, 8).Select(Face).ToArray();
+        if (resources.SkillIcon.Length == 0) resources.SkillIcon = Enumerable.Range(0, 8).Select(SkillIcon).ToArray();
+        if (resources.Item.Length == 0) resources.Item = Enumerable.Range(0, 5).Select(Item).ToArray();
+        if (resources.Elems.Length == 0) resources.Elems = Enumerable.Range(0, 5).Select(Elem).ToArray();
+        if (resources.Key.Length == 0) resources.Key = Enumerable.Range(0, 3).Select(Key).ToArray();
+    }
 
     /// <summary>A block colour as the shape it has on the board: ball, rounded cube, cone, can, ring.</summary>
     public static Sprite Elem(int colour) => Get("Elem" + colour, 128, c =>

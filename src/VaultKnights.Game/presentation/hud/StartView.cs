@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using VaultKnights.Engine;
 using VaultKnights.Game.Knights;
@@ -107,25 +108,27 @@ internal sealed class StartView : Component
     {
         _rouletteShown = true;
         var knights = Device.Get<KnightsManager>();
-        for (var s = 0; s < 2; s++)
-        {
-            var side = s;
-            var strip = _strips[s];
-            var elem = (s == 0 ? knights?.PlayerKnight : knights?.OtherKnight)?.MyElem ?? 0;
-            var dir = s == 0 ? 1 : -1;
-            _frames[s].Object.ScaleTo(1f, 0.3f);
-            strip.AnchoredPosition = Vector2.Zero;
-            var spin = Tweens.Sequence(Device);
-            for (var i = 0; i < InGameUI_Start.StripSlides; i++)
-                spin.AppendCallback(() => strip.AnchoredPosition = Vector2.Zero)
-                    .Append(strip.AnchorPosTo(new Vector2(dir * InGameUI_Start.StripStep * 5, 0), InGameUI_Start.StripSlideSeconds).SetEase(Ease.Linear));
-            spin.AppendCallback(() => strip.AnchoredPosition = new Vector2(dir * InGameUI_Start.StripStep * elem, 0))
-                .Append(_frames[s].Object.ScaleTo(1.1f, 0.3f).SetEase(Ease.InSine));
-            if (side == 1) spin.AppendCallback(PartPlates);
-            // the frames shrink away 3 s after the strips began
-            _frames[s].Object.ScaleTo(0f, 0.5f).SetDelay(3f).SetEase(Ease.InBack);
-        }
+        StartCoroutine(SpinStrip(0, knights?.PlayerKnight?.MyElem ?? 0));
+        StartCoroutine(SpinStrip(1, knights?.OtherKnight?.MyElem ?? 0));
         _dim.FadeTo(0f, 0.8f).SetDelay(3f).SetEase(Ease.InQuint);
+    }
+
+    // Three slides over all five colours, then the knight's colour; the frames shrink away 3 s after they grew.
+    private IEnumerator SpinStrip(int side, int elem)
+    {
+        var strip = _strips[side];
+        var frame = _frames[side].Object;
+        var step = side == 0 ? InGameUI_Start.StripStep : -InGameUI_Start.StripStep;
+        frame.ScaleTo(1f, 0.3f);
+        frame.ScaleTo(0f, 0.5f).SetDelay(3f).SetEase(Ease.InBack);
+        for (var i = 0; i < InGameUI_Start.StripSlides; i++)
+        {
+            strip.AnchoredPosition = Vector2.Zero;
+            yield return strip.AnchorPosTo(new Vector2(step * 5, 0), InGameUI_Start.StripSlideSeconds).SetEase(Ease.Linear);
+        }
+        strip.AnchoredPosition = new Vector2(step * elem, 0);
+        frame.ScaleTo(1.1f, 0.3f).SetEase(Ease.InSine);
+        if (side == 1) PartPlates();
     }
 
     private void PartPlates()

@@ -5,7 +5,7 @@ using static VaultKnights.Game.Presentation.Hud.UiKit;
 namespace VaultKnights.Game.Presentation.Hud;
 
 /// <summary>Draws the turn count beside the local player's corner, its two move marks and the hurry notice.</summary>
-internal sealed class TimerView : Component
+internal sealed class TimerView : PanelView
 {
     private InGameUI_Timer _state = null!;
     private RectTransform _root = null!, _timeNoti = null!;
@@ -13,7 +13,7 @@ internal sealed class TimerView : Component
     private Text _text = null!, _shadow = null!;
     private readonly Image[] _moveIcon = new Image[2];
     private readonly bool[] _moveUsed = new bool[2];
-    private bool _wasShown, _notiShown;
+    private bool _notiShown;
 
     public static TimerView Build(RectTransform parent, InGameUI_Timer state)
     {
@@ -40,13 +40,7 @@ internal sealed class TimerView : Component
 
     protected override void Update()
     {
-        var shown = _state.Object.ActiveInHierarchy;
-        if (shown != _wasShown)
-        {
-            _wasShown = shown;
-            _root.Object.SetActive(shown);
-        }
-        if (!shown) return;
+        if (!FollowShown(_state, _root)) return;
         _text.Value = _shadow.Value = _state.TimerText;
         _text.FontSize = _shadow.FontSize = _state.TimerFontSize;
         _text.Color = _state.IsHurryColour ? Palette.Damage : Color.White;
