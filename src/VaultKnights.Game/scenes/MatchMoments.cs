@@ -3,6 +3,7 @@ using VaultKnights.Engine;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Game.Presentation.Looks;
 
 namespace VaultKnights.Game.Scenes;
 
@@ -25,7 +26,6 @@ public sealed class MatchMoments : Component
     private readonly HashSet<string> _started = new();
     private readonly List<string> _reached = new();
     private int[] _hp = Array.Empty<int>();
-    private readonly bool[] _ready = new bool[2];
 
     /// <summary>Raised in the frame a moment is ready to be looked at.</summary>
     public event Action<string>? Reached;
@@ -44,15 +44,9 @@ public sealed class MatchMoments : Component
         if (manager == null) return;
         if (manager.RoundCheckCnt >= 1) Begin(FirstTurn, 1.0f);
         if (InCascade) Begin(Cascade, 0.3f);
-        // A skill empties the full gauge as it fires.
+        // The knight turns to its skill pose as the skill itself begins (after the skill banner).
         var knights = Device.Get<KnightsManager>();
-        Knight?[] sides = { knights?.PlayerKnight, knights?.OtherKnight };
-        for (var i = 0; i < 2; i++)
-        {
-            var ready = sides[i]?.isReady == true;
-            if (_ready[i] && !ready) Begin(Skill, 0.8f);
-            _ready[i] = ready;
-        }
+        if (knights?.PlayerKnight?.myAnim.State == KnightAnimator.Skill || knights?.OtherKnight?.myAnim.State == KnightAnimator.Skill) Begin(Skill, 1.0f);
         if (Device.Get<SafeController>() is { } safes)
         {
             int[] hp = { safes.PlayerSafe.SafeHP, safes.OtherSafe.SafeHP };
