@@ -16,7 +16,7 @@ public sealed class PracticeMatchTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void A_first_start_signs_in_as_a_guest_and_a_practice_match_is_played_to_its_end_with_swipes_then_the_exit_leads_to_the_start_screen()
+    public void A_first_start_signs_in_as_a_guest_and_a_practice_match_is_played_to_its_end_with_swipes_then_the_exit_button_leads_to_the_start_screen()
     {
         using var run = new PracticeRun(_folder, seed: 11, knight: 4);
         Assert.True(run.Clock.RunUntil(() => run.Scene == MainScene.Name && run.Handler?.PV != null, 10), run.LogText);
@@ -39,7 +39,10 @@ public sealed class PracticeMatchTests : IDisposable
         Assert.Contains(MatchMoments.SafeHit, run.Moments.ReachedMoments);
         Assert.NotNull(run.Device.Get<InGameUI_Controller>()!.Ending.IsWin);
 
-        run.Device.Get<NetworkManager>()!.LeaveGame();
+        // The ending's exit button, tapped once it has flown in.
+        run.Clock.RunFor(4);
+        var exit = run.Device.Find("ExitBtn")!.GetComponent<Engine.RectTransform>()!.ScreenRect;
+        PointerSwipe.Tap(run.Device, run.Clock, exit.Center);
         Assert.True(run.Clock.RunUntil(() => run.Scene == BoardScene.Name && run.Board != null, 2), run.LogText);
         Assert.Null(run.Device.Get<GameManager>()?.playerRope); // the start screen: the board on its own
         Assert.DoesNotContain(run.Device.Log.Lines, l => l.Level == Engine.LogLevel.Error);
