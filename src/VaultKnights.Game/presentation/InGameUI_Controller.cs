@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Game.Online;
 
 namespace VaultKnights.Game.Presentation;
 
@@ -6,7 +7,7 @@ namespace VaultKnights.Game.Presentation;
 /// The match HUD's hub: owns the six panels and routes the match's calls to them. The Info, Interactive
 /// and Timer panels stay hidden until the first turn banner has left.
 /// </summary>
-public sealed class InGameUI_Controller : Component
+public sealed class InGameUI_Controller : Component, IReconnectPopup
 {
     /// <summary>Zoom of the match camera once the opening has begun.</summary>
     public const float MatchCameraSize = 7f;
@@ -37,9 +38,13 @@ public sealed class InGameUI_Controller : Component
 
     public bool IsStartCoverShown { get; private set; } = true;
 
+    /// <summary>The popup offering to reconnect after the connection was lost is up.</summary>
+    public bool IsReconnectPopupShown { get; private set; }
+
     protected override void Awake()
     {
         if (!ClaimInstance<InGameUI_Controller>()) return;
+        Device.Register<IReconnectPopup>(this);
         Info = Panel<InGameUI_Info>();
         Interactive = Panel<InGameUI_Interactive>();
         Timer = Panel<InGameUI_Timer>();
@@ -56,6 +61,18 @@ public sealed class InGameUI_Controller : Component
         ?? throw new InvalidOperationException($"The match HUD has no {typeof(T).Name} panel.");
 
     protected override void Start() => AudioManager.instance.OnBGM();
+
+    protected override void OnDestroy() => Device.Unregister<IReconnectPopup>(this);
+
+    /// <summary>The connection was lost: the popup offers to reconnect.</summary>
+    public void ShowReconnectPopup() => IsReconnectPopupShown = true;
+
+    /// <summary>The popup's button: hides it and reconnects through the loading scene.</summary>
+    public void PressReconnect()
+    {
+        IsReconnectPopupShown = false;
+        Device.Get<NetworkManager>()?.Reconection();
+    }
 
     public void InitUI(string otherName, int otherRating, int playerKnightNum, int otherKnightNum, int playerItemNum, int otherItemNum)
     {

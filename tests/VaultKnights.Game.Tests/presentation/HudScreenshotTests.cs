@@ -99,13 +99,20 @@ public class HudScreenshotTests
         rig.Do(() => EmojiManager.instance.OnChatBtn());
         Run(() => false, 0.2);
         Shot("12-emoji-picker-korean");
-        rig.Do(() => EmojiManager.instance.OnExitEmojiPanel());
+        rig.Do(() =>
+        {
+            EmojiManager.instance.OnExitEmojiPanel();
+            rig.Hud.ShowReconnectPopup();
+        });
+        Run(() => false, 0.1);
+        Shot("13-reconnect-popup-korean");
+        rig.Do(() => rig.Hud.PressReconnect());
 
         rig.Do(() => rig.Manager.EndGame(true));
         Run(() => false, 2.2);
-        Shot("13-ending-safe-drop");
+        Shot("14-ending-safe-drop");
         rig.RunUntil(() => false, 3.3);
         Run(() => false, 0.2);
-        Shot("14-ending-rewards");
+        Shot("15-ending-rewards");
     }
 }

@@ -106,4 +106,27 @@ public sealed class HudViewTests : IDisposable
         Assert.Equal(Color.White, marks[0].Color);
         Assert.Equal(0.4f, marks[1].Color.R, 3);
     }
+
+    [Fact]
+    public void Without_an_item_the_button_shows_the_empty_slot_greyed_and_takes_no_press()
+    {
+        _rig.RunUntil(() => false, 0.5);
+        var button = Widget("InteractivePanel/Content/PlayerSkill/ItemBtn");
+        var group = button.GetComponent<CanvasGroup>()!;
+        Assert.Equal(0.4f, group.Alpha, 3);
+        Assert.False(button.GetComponent<Button>()!.IsInteractable);
+        Assert.Equal("Item0", button.Find("ItemIcon")!.GetComponent<Image>()!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void The_reconnect_popup_appears_on_a_lost_connection_and_its_button_closes_it()
+    {
+        _rig.Do(() => _rig.Device.Get<IReconnectPopup>()!.ShowReconnectPopup());
+        _rig.Clock.Step();
+        var popup = Widget("ReconnectPopup");
+        Assert.True(popup.ActiveInHierarchy);
+        _rig.Do(() => Assert.True(popup.Find("Box/OKBtn")!.GetComponent<Button>()!.Click()));
+        _rig.Clock.Step();
+        Assert.False(popup.ActiveSelf);
+    }
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Game.Startup;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 
 namespace VaultKnights.Game.Presentation.Hud;
@@ -8,6 +10,7 @@ internal sealed class ControllerView : Component
 {
     private InGameUI_Controller _hud = null!;
     private Image _effectBlackBG = null!, _startFadeBG = null!;
+    private RectTransform _reconnectPopup = null!;
     private bool _effectShown, _coverShown = true;
 
     public static ControllerView BuildEffectLayer(RectTransform parent, InGameUI_Controller hud)
@@ -19,11 +22,27 @@ internal sealed class ControllerView : Component
         return view;
     }
 
-    /// <summary>The start cover goes last, over everything.</summary>
-    public void BuildStartCover(RectTransform parent) => _startFadeBG = Panel(Full(parent, "StartFadeBG"), Palette.Background);
+    /// <summary>The start cover goes over everything, and the reconnect popup over the cover.</summary>
+    public void BuildTopLayers(RectTransform parent)
+    {
+        _startFadeBG = Panel(Full(parent, "StartFadeBG"), Palette.Background);
+        _reconnectPopup = Full(parent, "ReconnectPopup");
+        Panel(_reconnectPopup, Palette.Dim).RaycastTarget = true;
+        var box = Rect(_reconnectPopup, "Box", Center, V(0, 0), V(820, 460));
+        Panel(box, Palette.Panel, 48f, Palette.SideLight[0], 6f);
+        var text = Label(Rect(box, nameof(TextName.Disconnected), Center, V(0, 80), V(760, 120)), InfoView.Language(TextName.Disconnected), 54f);
+        text.Object.AddComponent<MyText>();
+        var ok = Rect(box, "OKBtn", Center, V(0, -110), V(360, 130));
+        Panel(ok, Palette.Side[0], 65f, Color.White, 6f);
+        var label = Label(Rect(ok, nameof(TextName.OK), Center, Vector2.Zero, V(320, 100)), InfoView.Language(TextName.OK), 56f);
+        label.Object.AddComponent<MyText>();
+        Button(ok, _hud.PressReconnect);
+        _reconnectPopup.Object.SetActive(false);
+    }
 
     protected override void Update()
     {
+        _reconnectPopup.Object.SetActive(_hud.IsReconnectPopupShown);
         if (_hud.IsEffectBGShown != _effectShown)
         {
             _effectShown = _hud.IsEffectBGShown;

@@ -19,7 +19,7 @@ internal static class EmojiBuilder
         Button(panel, emoji.OnExitEmojiPanel).Tint = false;
         var catcher = Panel(panel, Color.Black with { A = 0.35f });
         catcher.RaycastTarget = true;
-        var buttons = Rect(panel, "EmojiButtons", Bottom, V(250, 260), V(450, 310));
+        var buttons = Rect(panel, "EmojiButtons", Bottom, V(130, 370), V(450, 310));
         Panel(buttons, Palette.PanelLight, 40f, Palette.PanelOutline, 5f).RaycastTarget = true;
         for (var i = 0; i < Pictures.EmojiCount; i++)
         {

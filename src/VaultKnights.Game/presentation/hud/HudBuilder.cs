@@ -5,7 +5,7 @@ namespace VaultKnights.Game.Presentation.Hud;
 
 /// <summary>
 /// Builds the match HUD's canvas over the match scene's HUD components: the effect dimming, the information panel,
-/// the skill corners, the emojis, the timer, the turn banner, the opening, the ending and the start cover, in that
+/// the skill corners, the timer, the emojis, the turn banner, the opening, the ending, the start cover and the reconnect popup, in that
 /// order from back to front. Each view reads its component every frame and animates what changed.
 /// </summary>
 public static class HudBuilder
@@ -23,13 +23,13 @@ public static class HudBuilder
         var controller = ControllerView.BuildEffectLayer(root, hud);
         InfoView.Build(root, hud.Info, canvas);
         InteractiveView.Build(root, hud.Interactive);
-        if (device.Get<EmojiManager>() is { } emoji) EmojiBuilder.Build(root, emoji);
         TimerView.Build(root, hud.Timer);
+        if (device.Get<EmojiManager>() is { } emoji) EmojiBuilder.Build(root, emoji);
         var openingDim = UiKit.Panel(UiKit.Full(root, "OpeningDim"), Palette.Dim);
         RoundView.Build(root, hud.Round);
         StartView.Build(root, hud, openingDim);
         EndingView.Build(root, hud.Ending);
-        controller.BuildStartCover(root);
+        controller.BuildTopLayers(root);
         return canvas;
     }
 }
