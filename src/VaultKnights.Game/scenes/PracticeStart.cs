@@ -36,9 +36,6 @@ public sealed class PracticeStart : Component, ILoadScreen
     private DataManager _data = null!;
     private bool _pressed;
 
-    /// <summary>True once the practice button has been pressed.</summary>
-    public bool IsPressed => _pressed;
-
     /// <summary>Registers the scenes a practice run visits and makes the persistent managers with this starter.</summary>
     public static PracticeStart Create(Device device, int? knight = null, bool computerPlaysBothSides = false)
     {
