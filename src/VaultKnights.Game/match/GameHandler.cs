@@ -60,6 +60,7 @@ public sealed partial class GameHandler : Component
     private Coroutine? _connectCheckCo;
     private SkillStep _skills = null!;
     private ItemStep _items = null!;
+    private readonly HashSet<ulong> _cascade = new();
 
     /// <summary>An action (swap, skill or item) is being processed.</summary>
     public bool IsPlaying => _isPlaying;
@@ -185,6 +186,7 @@ public sealed partial class GameHandler : Component
         var board = elementsController;
         if (timer != null) timer.IsTimerPlaying = false;
         yield return Util.WaitGet(0.4f);
+        _cascade.Clear();
         while (board.ClearElements())
         {
             audio.OnElemCrush();
@@ -192,6 +194,13 @@ public sealed partial class GameHandler : Component
             audio.OnElemMove();
             board.PushElements();
             yield return Util.WaitGet(0.5f);
+            if (!_cascade.Add(CascadeGuard.Fingerprint(board)))
+            {
+                // The refill brought back a board this cascade already had: it would break and refill the same
+                // lines for ever (three columns refilled by five each line up the refill colours row by row).
+                Log.Warning("The cascade repeats itself: it stops here and its lines stay.");
+                break;
+            }
             board.AutoCorrectCheck();
         }
         ActionSettled?.Invoke();
