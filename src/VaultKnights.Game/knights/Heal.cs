@@ -9,38 +9,19 @@ using VaultKnights.Game.Presentation.Looks;
 namespace VaultKnights.Game.Knights;
 
 /// <summary>HEAL: restores its own safe by 15 × power, never above the safe's maximum.</summary>
-public sealed class Heal : Knight
+public sealed class Heal : LobbingKnight
 {
     public const int HealPerPower = 15;
 
     public static readonly Template Template = new(nameof(Heal), Build);
 
-    private SceneObject _myWeapon = null!;
     private SceneObject _skillEffect = null!;
-    public Vector3 weaponPos;
 
     private static SceneObject Build(Device device)
     {
         var rig = Dress(device, 4, nameof(Heal));
-        rig.Root.AddComponent(new Heal { _myWeapon = rig.Projectile, _skillEffect = rig.SkillEffect! });
+        rig.Root.AddComponent(new Heal { myWeapon = rig.Projectile, _skillEffect = rig.SkillEffect! });
         return rig.Root;
-    }
-
-    public override void FirstSet()
-    {
-        base.FirstSet();
-        weaponPos = _myWeapon.LocalPosition;
-    }
-
-    public override void SetRotate(bool isPlayer) =>
-        weaponPos = FaceOpponent(isPlayer, new Vector3(-45f, 0f, 0f), new Vector3(45f, 180f, 0f), _myWeapon);
-
-    public override void OnAttack(int damage)
-    {
-        if (damage <= 0) return;
-        base.OnAttack(damage);
-        KnightMotion.Lunge(Body, -0.35f, 1f);
-        KnightMotion.Thrown(this, _myWeapon, weaponPos, 2, damage, shrink: false);
     }
 
     public override void OnSkill()

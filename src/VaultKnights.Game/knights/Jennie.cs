@@ -10,16 +10,14 @@ using VaultKnights.Game.Presentation;
 namespace VaultKnights.Game.Knights;
 
 /// <summary>JENNIE: power-many random cells without a knight break, each marked a tenth of a second apart.</summary>
-public sealed class Jennie : Knight
+public sealed class Jennie : LobbingKnight
 {
     /// <summary>Markers the template brings; a stronger knight gets more when it is set up.</summary>
     public const int MarkerCount = JennieLook.MarkerCount;
 
     public static readonly Template Template = new(nameof(Jennie), Build);
 
-    public SceneObject myWeapon = null!;
     public SceneObject skillWeaponSet = null!;
-    public Vector3 weaponPos;
 
     private static SceneObject Build(Device device)
     {
@@ -31,22 +29,9 @@ public sealed class Jennie : Knight
     public override void FirstSet()
     {
         base.FirstSet();
-        weaponPos = myWeapon.LocalPosition;
         // one marker per cell the skill can take
         for (var k = skillWeaponSet.Children.Count; k < Math.Max(MarkerCount, Power); k++)
             JennieLook.Marker(skillWeaponSet);
-    }
-
-    public override void SetRotate(bool isPlayer) =>
-        weaponPos = FaceOpponent(isPlayer, new Vector3(-45f, 0f, 0f), new Vector3(45f, 180f, 0f), myWeapon);
-
-    /// <summary>As HEAL's: a lunge and a throw.</summary>
-    public override void OnAttack(int damage)
-    {
-        if (damage <= 0) return;
-        base.OnAttack(damage);
-        KnightMotion.Lunge(Body, -0.35f, 1f);
-        KnightMotion.Thrown(this, myWeapon, weaponPos, 2, damage, shrink: false);
     }
 
     public override void OnSkill()
