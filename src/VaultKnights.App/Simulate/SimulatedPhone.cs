@@ -39,14 +39,13 @@ public sealed class SimulatedPhone : IDisposable, ILoadScreen
         MainScene.Register(Device.Scenes);
         Device.Scenes.SceneLoaded += OnSceneLoaded;
         using var _ = Device.Enter();
-        var persistent = Device.Create("Persistent");
-        Data = persistent.AddComponent<DataManager>();
-        Controller = persistent.AddComponent<DataController>();
-        Load = persistent.AddComponent<LoadManager>();
-        persistent.AddComponent<TextManager>();
-        persistent.AddComponent<RewardManager>().Random = new RandomSource(seed);
-        Knights = BoardScene.CreateKnightsManager(Device, keep: true);
-        Network = Device.Create("NetworkManager").AddComponent<NetworkManager>();
+        RunManagers.Create(Device);
+        Data = Device.Get<DataManager>()!;
+        Controller = Device.Get<DataController>()!;
+        Load = Device.Get<LoadManager>()!;
+        Device.Get<RewardManager>()!.Random = new RandomSource(seed);
+        Knights = Device.Get<KnightsManager>()!;
+        Network = Device.Get<NetworkManager>()!;
     }
 
     public Device Device { get; }

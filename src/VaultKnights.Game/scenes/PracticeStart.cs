@@ -1,7 +1,6 @@
 using VaultKnights.Engine;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
-using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform;
@@ -43,20 +42,10 @@ public sealed class PracticeStart : Component, ILoadScreen
         BoardScene.Register(device.Scenes);
         // The exit of a match leads to the lobby; until it exists the board scene is the start screen.
         device.Scenes.Register(NetworkManager.LobbyScene, StartScreenReturn.Build);
-        var persistent = device.Create("Persistent");
-        persistent.KeepAcrossScenes = true;
-        persistent.AddComponent<DataManager>();
-        persistent.AddComponent<DataController>();
-        persistent.AddComponent<LoadManager>();
-        persistent.AddComponent<TextManager>();
-        persistent.AddComponent<RewardManager>();
+        var persistent = RunManagers.Create(device);
         persistent.AddComponent<ResourceManager>();
         persistent.AddComponent<InputManager>();
         if (device.Get<AudioManager>() == null) AudioManager.Build(device, SoundBank.Shared);
-        if (device.Get<KnightsManager>() == null) BoardScene.CreateKnightsManager(device, keep: true);
-        var network = device.Create(nameof(NetworkManager));
-        network.KeepAcrossScenes = true;
-        network.AddComponent<NetworkManager>();
         return persistent.AddComponent(new PracticeStart { Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides });
     }
 
