@@ -23,7 +23,7 @@ public sealed class CloudTree
     {
         var p = TreePath.Parse(path);
         AccessRule.DemandWrite(accountId, p);
-        Store.Set(p, value);
+        Store.Set(p, value, QuotaNode(accountId));
     }
 
     /// <summary>Writes several children of one node in one transaction; every target must be writable.</summary>
@@ -39,8 +39,12 @@ public sealed class CloudTree
             if (!parsed.TryAdd(rel, value)) throw new TreeStoreException($"Update names '{rel}' twice");
         }
         if (parsed.Count == 0) AccessRule.DemandWrite(accountId, node);
-        Store.Update(node, parsed);
+        Store.Update(node, parsed, QuotaNode(accountId));
     }
+
+    /// <summary>The node an account's writes are counted under: its own profile.</summary>
+    private static TreePath QuotaNode(string? accountId) =>
+        TreePath.Parse(AccessRule.UsersNode).Child(accountId!);
 
     /// <summary>
     /// Puts the operators' data under "AdminData" when the store has none yet (first run).

@@ -80,8 +80,10 @@ public sealed class LocalDatabaseClient : ICloudDatabase
         {
             complete = work(request);
         }
+        // Values that cannot become JSON (NaN, infinities, cycles, odd types) fail here too, never in the caller.
         catch (Exception e) when (e is TreeStoreException or JsonException or Microsoft.Data.Sqlite.SqliteException
-                                       or IOException or ObjectDisposedException or NotSupportedException)
+                                       or IOException or ObjectDisposedException or NotSupportedException
+                                       or ArgumentException or InvalidOperationException)
         {
             var message = e.Message;
             complete = () => request.Fail(message);
@@ -90,12 +92,14 @@ public sealed class LocalDatabaseClient : ICloudDatabase
         return request;
     }
 
+    private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
+
     private static JsonNode? ToNode(object? value) =>
         ReferenceEquals(value, CloudValue.ServerTimestamp) ? ServerValue.Timestamp() : RecordJson.ToNode(value);
 
     private static JsonNode? ParseJson(string json)
     {
-        try { return JsonNode.Parse(json); }
+        try { return JsonNode.Parse(json, documentOptions: StrictJson); }
         catch (JsonException e) { throw new TreeStoreException($"Value is not valid JSON: {e.Message}", e); }
     }
 }
