@@ -38,14 +38,14 @@ public sealed class Log
 
     public bool ContainsPart(string part) => Lines.Any(l => l.Text.Contains(part, StringComparison.Ordinal));
 
-    /// <summary>Appends lines to a file from now on (the folder is created).</summary>
+    /// <summary>Appends lines to a file from now on (the folder is created; the file is the player's alone).</summary>
     public void OpenFile(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         lock (_gate)
         {
             _file?.Dispose();
-            _file = new StreamWriter(path, append: true) { AutoFlush = true };
+            _file = new StreamWriter(PrivateFiles.OpenAppend(path)) { AutoFlush = true };
         }
     }
 

@@ -14,8 +14,9 @@ public sealed class LocalCloud : IDisposable
 {
     public const string FileName = "cloud.db";
 
-    private LocalCloud(BackendDatabase database, TimeProvider? time)
+    private LocalCloud(BackendDatabase database, TimeProvider? time, ISessionStore session)
     {
+        DefaultSession = session;
         Database = database;
         Store = new JsonTreeStore(database, time);
         Tree = new CloudTree(Store);
@@ -28,17 +29,23 @@ public sealed class LocalCloud : IDisposable
     public CloudTree Tree { get; }
     public AccountStore Accounts { get; }
 
+    /// <summary>The session store of a device attached without one: the data folder's session file, or memory.</summary>
+    public ISessionStore DefaultSession { get; }
+
     /// <summary>Opens the store file in <paramref name="dataFolder"/>; <paramref name="warn"/> hears about a broken file kept aside.</summary>
     public static LocalCloud Open(string dataFolder, Action<string>? warn = null, TimeProvider? time = null) =>
-        new(BackendDatabase.Open(Path.Combine(dataFolder, FileName), warn), time);
+        new(BackendDatabase.Open(Path.Combine(dataFolder, FileName), warn), time, new SessionFile(Path.Combine(dataFolder, SessionFile.FileName)));
 
     /// <summary>A store that lives only as long as this object (tests, throw-away runs).</summary>
-    public static LocalCloud OpenInMemory(TimeProvider? time = null) => new(BackendDatabase.OpenInMemory(), time);
+    public static LocalCloud OpenInMemory(TimeProvider? time = null) => new(BackendDatabase.OpenInMemory(), time, new MemorySessionStore());
 
-    /// <summary>Creates the device's sign-in and database clients and hands them to the device.</summary>
-    public (LocalAuthClient Auth, LocalDatabaseClient Database) Attach(Device device)
+    /// <summary>
+    /// Creates the device's sign-in and database clients and hands them to the device; the session is kept in
+    /// <paramref name="session"/>, else in <see cref="DefaultSession"/>.
+    /// </summary>
+    public (LocalAuthClient Auth, LocalDatabaseClient Database) Attach(Device device, ISessionStore? session = null)
     {
-        var auth = new LocalAuthClient(device, Accounts);
+        var auth = new LocalAuthClient(device, Accounts, session ?? DefaultSession);
         var db = new LocalDatabaseClient(device, Tree, auth);
         device.SetService<IAuthService>(auth);
         device.SetService<ICloudDatabase>(db);

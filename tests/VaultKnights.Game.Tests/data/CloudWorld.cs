@@ -21,12 +21,13 @@ internal sealed class CloudWorld : IDisposable
     public FixedTime Time { get; } = new(Start);
     public LocalCloud Cloud { get; }
     public MemoryPreferenceStore Preferences { get; } = new();
+    public MemorySessionStore Session { get; } = new();
 
     /// <summary>This phone started (again).</summary>
-    public PlayerDevice NewDevice(string name = "phone") => new(this, name, Preferences);
+    public PlayerDevice NewDevice(string name = "phone") => new(this, name, Preferences, Session);
 
-    /// <summary>Another phone: its own preferences, so its own account.</summary>
-    public PlayerDevice OtherPhone(string name = "other") => new(this, name, new MemoryPreferenceStore());
+    /// <summary>Another phone: its own preferences and session, so its own account.</summary>
+    public PlayerDevice OtherPhone(string name = "other") => new(this, name, new MemoryPreferenceStore(), new MemorySessionStore());
 
     public JsonNode? Stored(string path) => Cloud.Store.Read(TreePath.Parse(path));
 
@@ -38,13 +39,13 @@ internal sealed class CloudWorld : IDisposable
 /// <summary>A headless device with the persistent data objects, stepped on a virtual clock.</summary>
 internal sealed class PlayerDevice
 {
-    public PlayerDevice(CloudWorld world, string name, IPreferenceStore preferences)
+    public PlayerDevice(CloudWorld world, string name, IPreferenceStore preferences, ISessionStore session)
     {
         World = world;
         var log = new Log(name);
         Device = new Device(name, new Preferences(preferences, log), log) { RethrowFaults = true };
         Clock = new VirtualClock(Device);
-        (Auth, var db) = world.Cloud.Attach(Device);
+        (Auth, var db) = world.Cloud.Attach(Device, session);
         Database = new CountingDatabase(db);
         Device.SetService<ICloudDatabase>(Database);
         Device.Register<IKnightRoster>(Roster);

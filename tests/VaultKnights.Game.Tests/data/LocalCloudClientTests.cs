@@ -94,7 +94,7 @@ public sealed class LocalCloudClientTests : IDisposable
     public void TheSessionSurvivesARestartThroughASecretTokenNotTheAccountId()
     {
         var (_, user) = SignedIn(_world);
-        var token = _world.NewDevice().Device.Preferences.GetString(LocalAuthClient.TokenPreference);
+        var token = _world.Session.Load(new Engine.Log("test"))!;
         Assert.NotEqual(user.UserId, token);
         Assert.DoesNotContain(user.UserId, token);
 
@@ -107,7 +107,7 @@ public sealed class LocalCloudClientTests : IDisposable
         var (phone, user) = SignedIn(_world);
         phone.Database.SetValue($"UserData/{user.UserId}/Gold", 3);
         phone.Settle();
-        var token = phone.Device.Preferences.GetString(LocalAuthClient.TokenPreference);
+        var token = _world.Session.Load(phone.Log)!;
 
         phone.Auth.SignOut();
 
