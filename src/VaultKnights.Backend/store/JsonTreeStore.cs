@@ -20,6 +20,9 @@ public sealed class JsonTreeStore
         Limits = (limits ?? TreeLimits.Default).Validated();
     }
 
+    /// <summary>The database the tree is kept in.</summary>
+    public BackendDatabase Database => _db;
+
     /// <summary>What one write may store; a write past any of them is refused whole with a <see cref="TreeLimitException"/>.</summary>
     public TreeLimits Limits { get; }
 
