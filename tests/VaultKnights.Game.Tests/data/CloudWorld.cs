@@ -16,12 +16,28 @@ internal sealed class CloudWorld : IDisposable
 {
     public static readonly DateTimeOffset Start = new(2024, 3, 9, 10, 0, 0, TimeSpan.Zero);
 
-    public CloudWorld() => Cloud = LocalCloud.OpenInMemory(Time);
+    public CloudWorld()
+    {
+        Cloud = LocalCloud.OpenInMemory(Time);
+        Preferences = new MemoryPreferenceStore();
+        Session = new MemorySessionStore();
+    }
+
+    /// <summary>The real files of a data folder: the store, the preferences and the session file, as the game keeps them.</summary>
+    public CloudWorld(string dataFolder)
+    {
+        Cloud = LocalCloud.Open(dataFolder, Warnings.Add, Time);
+        Preferences = new JsonFilePreferenceStore(Path.Combine(dataFolder, "prefs.json"));
+        Session = Cloud.DefaultSession;
+    }
 
     public FixedTime Time { get; } = new(Start);
     public LocalCloud Cloud { get; }
-    public MemoryPreferenceStore Preferences { get; } = new();
-    public MemorySessionStore Session { get; } = new();
+    public IPreferenceStore Preferences { get; }
+    public ISessionStore Session { get; }
+
+    /// <summary>What the store reported while it opened (a recovery, a refresh of the operators' data).</summary>
+    public List<string> Warnings { get; } = new();
 
     /// <summary>This phone started (again).</summary>
     public PlayerDevice NewDevice(string name = "phone") => new(this, name, Preferences, Session);
