@@ -149,14 +149,23 @@ public sealed class JsonTreeStore
         if (quotaNode == null) return;
         using var cmd = c.CreateCommand();
         cmd.Transaction = tx;
-        cmd.CommandText = "SELECT count(*) FROM tree_nodes WHERE path = $p OR (path > $lo AND path < $hi)";
+        cmd.CommandText = """
+            SELECT count(*), total(length(CAST(path AS BLOB)) - $plen + ifnull(length(CAST(value AS BLOB)), 0)) FROM tree_nodes
+            WHERE path = $p OR (path > $lo AND path < $hi)
+            """;
         cmd.Parameters.AddWithValue("$p", quotaNode.Text);
         cmd.Parameters.AddWithValue("$lo", quotaNode.Text + "/");
         cmd.Parameters.AddWithValue("$hi", quotaNode.Text + "0");
-        var count = Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
-        if (count > Limits.MaxNodesPerAccount)
+        cmd.Parameters.AddWithValue("$plen", System.Text.Encoding.UTF8.GetByteCount(quotaNode.Text));
+        using var reader = cmd.ExecuteReader();
+        reader.Read();
+        var (nodes, bytes) = (reader.GetInt64(0), (long)reader.GetDouble(1));
+        if (nodes > Limits.MaxNodesPerAccount)
             throw new TreeLimitException(nameof(TreeLimits.MaxNodesPerAccount),
-                $"'{quotaNode}' would hold {count} nodes; an account may hold at most {Limits.MaxNodesPerAccount}");
+                $"'{quotaNode}' would hold {nodes} nodes; an account may hold at most {Limits.MaxNodesPerAccount}");
+        if (bytes > Limits.MaxBytesPerAccount)
+            throw new TreeLimitException(nameof(TreeLimits.MaxBytesPerAccount),
+                $"'{quotaNode}' would hold {bytes} bytes; an account may hold at most {Limits.MaxBytesPerAccount}");
     }
 
     private static NodeKind? NodeKindAt(SqliteConnection c, SqliteTransaction? tx, TreePath path)

@@ -24,8 +24,11 @@ public sealed record TreeLimits
     /// <summary>Most paths one multi-path update may name.</summary>
     public int MaxUpdateChildren { get; init; } = 256;
 
-    /// <summary>Most nodes one account's profile may hold.</summary>
-    public int MaxNodesPerAccount { get; init; } = 20_000;
+    /// <summary>Most nodes one account's profile may hold (a new profile holds about 150).</summary>
+    public int MaxNodesPerAccount { get; init; } = 2_000;
+
+    /// <summary>Most bytes one account's profile may hold, its paths below the profile and its values (a new profile holds about 2,500).</summary>
+    public int MaxBytesPerAccount { get; init; } = 256 * 1024;
 
     /// <summary>Throws when a limit is one no store could work with (a settings file said 0, say).</summary>
     public TreeLimits Validated()
@@ -36,6 +39,7 @@ public sealed record TreeLimits
         Require(MaxWriteBytes >= MaxValueBytes, nameof(MaxWriteBytes), $"at least {nameof(MaxValueBytes)}");
         Require(MaxUpdateChildren >= 1, nameof(MaxUpdateChildren), "at least 1");
         Require(MaxNodesPerAccount >= 100, nameof(MaxNodesPerAccount), "at least 100");
+        Require(MaxBytesPerAccount >= MaxValueBytes, nameof(MaxBytesPerAccount), $"at least {nameof(MaxValueBytes)}");
         return this;
     }
 

@@ -53,6 +53,25 @@ public sealed class LocalCloud : IDisposable
         new(BackendDatabase.Open(Path.Combine(dataFolder, FileName), warn, keepBackup: true), time,
             new SessionFile(Path.Combine(dataFolder, SessionFile.FileName)), limits, warn);
 
+    /// <summary>The section of the service settings that may change the store's <see cref="TreeLimits"/>.</summary>
+    public const string LimitsSection = "CloudStore";
+
+    /// <summary>The store limits the settings give (members left out keep their defaults); the defaults, with a warning, when they are unusable.</summary>
+    public static TreeLimits LimitsFrom(ServiceSettings settings, Action<string> warn)
+    {
+        var limits = settings.Section<TreeLimits>(LimitsSection);
+        if (limits == null) return TreeLimits.Default;
+        try
+        {
+            return limits.Validated();
+        }
+        catch (ArgumentException e)
+        {
+            warn($"The {LimitsSection} settings are not used: {e.Message}");
+            return TreeLimits.Default;
+        }
+    }
+
     /// <summary>A store that lives only as long as this object (tests, throw-away runs).</summary>
     public static LocalCloud OpenInMemory(TimeProvider? time = null, TreeLimits? limits = null) =>
         new(BackendDatabase.OpenInMemory(), time, new MemorySessionStore(), limits, null);

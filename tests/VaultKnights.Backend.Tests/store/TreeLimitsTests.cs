@@ -7,7 +7,7 @@ public sealed class TreeLimitsTests : IDisposable
 {
     private const string Me = "me";
     private const string Profile = """{"Gold":10,"UserName":"kim","Items":[1,2,3,4],"Knights":[{"K_Level":1},{"K_Level":0}]}""";
-    private static readonly TreeLimits Small = new() { MaxNodesPerAccount = 100, MaxUpdateChildren = 8, MaxWriteBytes = 1500, MaxValueBytes = 256, MaxDepth = 8 };
+    private static readonly TreeLimits Small = new() { MaxNodesPerAccount = 100, MaxBytesPerAccount = 1000, MaxUpdateChildren = 8, MaxWriteBytes = 1500, MaxValueBytes = 256, MaxDepth = 8 };
 
     private readonly BackendDatabase _db = BackendDatabase.OpenInMemory();
     private readonly CloudTree _tree;
@@ -39,6 +39,7 @@ public sealed class TreeLimitsTests : IDisposable
         { "a value nested past what a path can reach", t => t.Set(Me, "UserData/me/Deep", Nested(6)), nameof(TreeLimits.MaxDepth) },
         { "a path deeper than the limit", t => t.Set(Me, "UserData/me/a/b/c/d/e/f/g", 1), nameof(TreeLimits.MaxDepth) },
         { "more nodes than the account may hold", t => t.Set(Me, "UserData/me/WildPieces", Zeros(120)), nameof(TreeLimits.MaxNodesPerAccount) },
+        { "more bytes than the account may hold", t => t.Update(Me, "UserData/me", Enumerable.Range(0, 4).ToDictionary(i => $"S{i}", _ => (JsonNode?)new string('y', 240))), nameof(TreeLimits.MaxBytesPerAccount) },
     };
 
     [Theory]
@@ -58,6 +59,7 @@ public sealed class TreeLimitsTests : IDisposable
         _tree.Set(Me, "UserData/me/Items/20", 5);
         _tree.Set(Me, "UserData/me/Knights/2/K_Level", 1);
         _tree.Set(Me, "UserData/me/UserName", new string('한', 80));
+        _tree.Set(Me, "UserData/me/UserName", "kim");
         _tree.Set(Me, "UserData/me/Deep", Nested(5));
         _tree.Update(Me, "UserData/me", Paths(8));
 
@@ -68,9 +70,9 @@ public sealed class TreeLimitsTests : IDisposable
     [Fact]
     public void TheQuotaCountsEachAccountApart()
     {
-        _tree.Set("other", "UserData/other", new JsonObject { ["WildPieces"] = Zeros(90) });
-        _tree.Set(Me, "UserData/me/WildPieces", Zeros(80));
-        Assert.Equal(80, _tree.Read(Me, "UserData/me/WildPieces")!.AsArray().Count);
+        _tree.Set("other", "UserData/other", new JsonObject { ["WildPieces"] = Zeros(60) });
+        _tree.Set(Me, "UserData/me/WildPieces", Zeros(50));
+        Assert.Equal(50, _tree.Read(Me, "UserData/me/WildPieces")!.AsArray().Count);
     }
 
     public static TheoryData<string, Func<JsonNode?>> Unstorable => new()
