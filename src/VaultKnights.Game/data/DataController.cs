@@ -191,7 +191,7 @@ public sealed partial class DataController : Component
                 }
                 else
                 {
-                    profile.Repair(TotalKnightNum(), exactKnights: false, problems, repaired);
+                    profile.Repair(TotalKnightNum(), exactKnights: false, problems);
                     WarnAll(problems);
                     Data.User_Data = profile;
                     Data.SetFirstData();
@@ -216,8 +216,8 @@ public sealed partial class DataController : Component
     }
 
     /// <summary>
-    /// Stores the lists the load had to repair back in their proper shape, once: later saves write single elements
-    /// by path, which only land where the next load reads them when the list is a list.
+    /// Stores the lists the load had to read from another shape back as lists, once: later saves write single
+    /// elements by path, which only land where the next load reads them when the list is a list.
     /// </summary>
     private void SaveRepairedMembers(UserData profile, ICollection<string> repaired)
     {

@@ -55,28 +55,28 @@ public sealed class UserData
         saveDic[$"{nameof(RatingPass)}/{index}"] = RatingPass[index];
 
     /// <summary>
-    /// Makes every array as long as the game indexes it and fills empty knight slots, noting each change and adding
-    /// the member's name to <paramref name="changed"/>. Nothing stored is dropped, except that a new profile's knight
-    /// list is cut to the knights in play when <paramref name="exactKnights"/> is set.
+    /// Makes every array as long as the game indexes it and fills empty knight slots, noting each change. Nothing
+    /// stored is dropped, except that a new profile's knight list is cut to the knights in play when
+    /// <paramref name="exactKnights"/> is set. These repairs live in memory: a later save of one element by its path
+    /// lands in the stored list all the same.
     /// </summary>
-    public void Repair(int knightCount, bool exactKnights, List<string> problems, ISet<string>? changed = null)
+    public void Repair(int knightCount, bool exactKnights, List<string> problems)
     {
         UserName ??= "noname";
-        Keys = Stretch(Keys, KeyKinds, nameof(Keys), problems, changed);
-        Items = Stretch(Items, ItemKinds, nameof(Items), problems, changed);
-        WildPieces = Stretch(WildPieces, 0, nameof(WildPieces), problems, changed);
-        BattlePass = Stretch(BattlePass, BattlePassSteps, nameof(BattlePass), problems, changed);
-        SafeLevelPass = Stretch(SafeLevelPass, SafeLevelPassSteps, nameof(SafeLevelPass), problems, changed);
-        RatingPass = Stretch(RatingPass, RatingPassSteps, nameof(RatingPass), problems, changed);
-        DailyItem1 = Stretch(DailyItem1, DailyItemLength, nameof(DailyItem1), problems, changed);
-        DailyItem2 = Stretch(DailyItem2, DailyItemLength, nameof(DailyItem2), problems, changed);
-        DailyItem3 = Stretch(DailyItem3, DailyItemLength, nameof(DailyItem3), problems, changed);
+        Keys = Stretch(Keys, KeyKinds, nameof(Keys), problems);
+        Items = Stretch(Items, ItemKinds, nameof(Items), problems);
+        WildPieces = Stretch(WildPieces, 0, nameof(WildPieces), problems);
+        BattlePass = Stretch(BattlePass, BattlePassSteps, nameof(BattlePass), problems);
+        SafeLevelPass = Stretch(SafeLevelPass, SafeLevelPassSteps, nameof(SafeLevelPass), problems);
+        RatingPass = Stretch(RatingPass, RatingPassSteps, nameof(RatingPass), problems);
+        DailyItem1 = Stretch(DailyItem1, DailyItemLength, nameof(DailyItem1), problems);
+        DailyItem2 = Stretch(DailyItem2, DailyItemLength, nameof(DailyItem2), problems);
+        DailyItem3 = Stretch(DailyItem3, DailyItemLength, nameof(DailyItem3), problems);
 
         var knights = Knights ?? [];
         if (knights.Length < knightCount || (exactKnights && knights.Length != knightCount))
         {
             problems.Add($"UserData.Knights has {knights.Length} records; resized to {knightCount}");
-            changed?.Add(nameof(Knights));
             var old = knights.Length;
             Array.Resize(ref knights, knightCount);
             for (var i = old; i < knightCount; i++) knights[i] = new KnightData();
@@ -85,22 +85,20 @@ public sealed class UserData
         {
             if (knights[i] != null) continue;
             problems.Add($"UserData.Knights/{i} was empty; it starts as not obtained");
-            changed?.Add(nameof(Knights));
             knights[i] = new KnightData();
         }
         Knights = knights;
     }
 
-    /// <summary>The value of the member named <paramref name="member"/> (a name <see cref="Repair"/> reports).</summary>
+    /// <summary>The value of the member named <paramref name="member"/>.</summary>
     public object Member(string member) =>
         typeof(UserData).GetProperty(member)?.GetValue(this) ?? throw new ArgumentException($"UserData has no member {member}.", nameof(member));
 
-    private static int[] Stretch(int[]? array, int length, string name, List<string> problems, ISet<string>? changed)
+    private static int[] Stretch(int[]? array, int length, string name, List<string> problems)
     {
         array ??= [];
         if (array.Length >= length) return array;
         problems.Add($"UserData.{name} has {array.Length} entries; stretched to {length} with zeros");
-        changed?.Add(name);
         Array.Resize(ref array, length);
         return array;
     }

@@ -178,16 +178,4 @@ public sealed class RecordJsonTests
                 break;
         }
     }
-
-    [Fact]
-    public void RepairNamesEveryListItChanged()
-    {
-        var changed = new SortedSet<string>();
-        var user = new UserData { Keys = [1], Knights = [new KnightData(), null!] };
-
-        user.Repair(8, exactKnights: false, new List<string>(), changed);
-
-        Assert.Equal(["Keys", "Knights"], changed);
-        Assert.Equal([1, 0, 0], (int[])user.Member("Keys"));
-    }
 }
