@@ -55,7 +55,15 @@ public sealed class GameHost
             device.Scenes.LoadScene(BoardScene.Name);
         }
 
-        using var window = GameWindow.Open(new WindowOptions { TargetFps = screenshots ? 0 : 60, Light = new LightSettings { ShadowMapSize = ShadowMapSize } }, log);
+        if (_options.Quality is { } chosen) RenderQualitySetting.Save(preferences, chosen);
+        // Screenshot runs always draw at full detail, so the same options give the same pictures.
+        var quality = screenshots ? RenderQuality.High : RenderQualitySetting.Read(preferences);
+        using var window = GameWindow.Open(new WindowOptions
+        {
+            TargetFps = screenshots ? 0 : 60,
+            Quality = quality,
+            Light = new LightSettings { ShadowMapSize = ShadowMapSize },
+        }, log);
         // Screenshot runs stay silent: they are for looking, often on machines without sound.
         if (!screenshots) device.Audio = new AudioSystem(window.OpenAudio());
         var code = 0;

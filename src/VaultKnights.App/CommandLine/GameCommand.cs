@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using VaultKnights.Engine;
 
 namespace VaultKnights.App;
 
@@ -30,6 +31,21 @@ public sealed class GameCommand : RootCommand
     private readonly Option<int?> _knight = OptionKinds.WholeNumber("--knight",
         "With --practice: play knight N, 0 to 7 (PUNCH, SNIPER, JENNIE, BOB, HEAL, BLACK, ZIONT, JESTER).", min: 0, max: MaxKnight);
 
+    private readonly Option<RenderQuality?> _quality = new("--quality")
+    {
+        Description = "Graphics detail, kept for later starts: auto (lowers shadows and detail while frames run slow), high or low " +
+                      "(no smoothed edges, no shadows: for slow graphics).",
+        HelpName = "auto|high|low",
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (Enum.TryParse<RenderQuality>(text, ignoreCase: true, out var quality) && Enum.IsDefined(quality) && !int.TryParse(text, out _))
+                return quality;
+            result.AddError($"Option --quality takes auto, high or low, not '{text}'.");
+            return null;
+        },
+    };
+
     public GameCommand() : base("VaultKnights: a two-player puzzle battle game. Without a subcommand it opens the game's window.")
     {
         Options.Add(_dataDir);
@@ -38,6 +54,7 @@ public sealed class GameCommand : RootCommand
         Options.Add(_frames);
         Options.Add(_practice);
         Options.Add(_knight);
+        Options.Add(_quality);
         Validators.Add(Check);
     }
 
@@ -56,6 +73,7 @@ public sealed class GameCommand : RootCommand
         Frames = result.GetValue(_frames) ?? AppOptions.DefaultScreenshotFrames,
         Practice = result.GetValue(_practice),
         Knight = result.GetValue(_knight),
+        Quality = result.GetValue(_quality),
     };
 
     /// <summary>The rules between options.</summary>
