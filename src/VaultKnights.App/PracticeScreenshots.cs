@@ -67,7 +67,7 @@ public sealed class PracticeScreenshots
         {
             var path = Path.Combine(folder, moment + ".png");
             ScreenCapture.SavePng(path);
-            device.Log.Info($"Screenshot {path}");
+            device.Log.Step($"Screenshot {path}");
             _saved.Add(moment);
         }
     }
@@ -76,7 +76,7 @@ public sealed class PracticeScreenshots
     {
         if (_cascadeFrameMs.Count == 0) return;
         var frame = Median(_cascadeFrameMs);
-        log.Info($"Cascade frames: {_cascadeFrameMs.Count} with a median of {Median(_cascadeDraws.Select(d => (double)d.Meshes)):F0} meshes and {Median(_cascadeDraws.Select(d => (double)d.UiItems)):F0} UI items, {Median(_cascadeDraws.Select(d => (double)d.Vertices)):F0} vertices lit and {_cascadeDraws.Average(d => d.ShadowVertices):F0} into the shadow map on average; whole frame median {frame:F2} ms = {1000.0 / frame:F1} fps; "
+        log.Step($"Cascade frames: {_cascadeFrameMs.Count} with a median of {Median(_cascadeDraws.Select(d => (double)d.Meshes)):F0} meshes and {Median(_cascadeDraws.Select(d => (double)d.UiItems)):F0} UI items, {Median(_cascadeDraws.Select(d => (double)d.Vertices)):F0} vertices lit and {_cascadeDraws.Average(d => d.ShadowVertices):F0} into the shadow map on average; whole frame median {frame:F2} ms = {1000.0 / frame:F1} fps; "
                  + $"game's own CPU median {Median(_cascadeTimings.Select(t => t.GameMs)):F3} ms (step {Median(_cascadeTimings.Select(t => t.StepMs)):F3} + draw lists {Median(_cascadeTimings.Select(t => t.BuildMs)):F3}), "
                  + $"95th percentile {Percentile(_cascadeTimings.Select(t => t.GameMs), 0.95):F3} ms; GL submission median {Median(_cascadeTimings.Select(t => t.SubmitMs)):F3} ms.");
     }

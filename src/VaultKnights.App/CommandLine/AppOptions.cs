@@ -32,6 +32,9 @@ public sealed record AppOptions
     /// <summary>Graphics detail to use and keep in the preferences; null keeps the stored setting.</summary>
     public RenderQuality? Quality { get; init; }
 
+    /// <summary>Every log line on the console, not only warnings, errors and major steps.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Set by the <c>simulate</c> subcommand: play headless matches instead of opening the window.</summary>
     public SimulationOptions? Simulation { get; init; }
 }

@@ -46,6 +46,9 @@ public sealed class GameCommand : RootCommand
         },
     };
 
+    private readonly Option<bool> _verbose = OptionKinds.Switch("--verbose",
+        "Show every log line on the console, not only warnings, errors and the major steps (the log file has them all).");
+
     public GameCommand() : base("VaultKnights: a two-player puzzle battle game. Without a subcommand it opens the game's window.")
     {
         Options.Add(_dataDir);
@@ -55,6 +58,7 @@ public sealed class GameCommand : RootCommand
         Options.Add(_practice);
         Options.Add(_knight);
         Options.Add(_quality);
+        Options.Add(_verbose);
         Validators.Add(Check);
     }
 
@@ -74,6 +78,7 @@ public sealed class GameCommand : RootCommand
         Practice = result.GetValue(_practice),
         Knight = result.GetValue(_knight),
         Quality = result.GetValue(_quality),
+        Verbose = result.GetValue(_verbose),
     };
 
     /// <summary>The rules between options.</summary>

@@ -32,7 +32,7 @@ public sealed class GameWindow : IDisposable
         if (options.Quality == RenderQuality.Auto && _frameSeconds > 0) _budget = new FrameBudget();
         _fonts = new FontLibrary(options.FontFolder ?? FontLibrary.DefaultFolder);
         _ui = new UiRenderer(_fonts, log);
-        log.Info($"Window open at {GetScreenWidth()} x {GetScreenHeight()} on raylib's {Rlgl.GetVersion()} backend.");
+        log.Step($"Window open at {GetScreenWidth()} x {GetScreenHeight()} on raylib's {Rlgl.GetVersion()} backend.");
     }
 
     /// <summary>Opens the window, or throws when there is no display to open it on.</summary>
@@ -128,7 +128,7 @@ public sealed class GameWindow : IDisposable
     {
         if (_budget == null || !_budget.Record(workMs)) return;
         _world.Detail = _budget.Detail;
-        _log.Info($"Frame budget: drawing the world at {_budget.Detail} detail.");
+        _log.Step($"Frame budget: drawing the world at {_budget.Detail} detail.");
     }
 
     // A minimised window pauses the game the way a phone app in the background does.
