@@ -63,6 +63,8 @@ public sealed class GameHost
         {
             TargetFps = screenshots ? 0 : 60,
             Quality = quality,
+            Width = _options.WindowSize?.Width ?? new WindowOptions().Width,
+            Height = _options.WindowSize?.Height ?? new WindowOptions().Height,
             Light = new LightSettings { ShadowMapSize = ShadowMapSize },
         }, log);
         // Screenshot runs stay silent: they are for looking, often on machines without sound.

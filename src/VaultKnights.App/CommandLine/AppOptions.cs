@@ -32,6 +32,9 @@ public sealed record AppOptions
     /// <summary>Graphics detail to use and keep in the preferences; null keeps the stored setting.</summary>
     public RenderQuality? Quality { get; init; }
 
+    /// <summary>The window's size in pixels; null opens the portrait default.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>Every log line on the console, not only warnings, errors and major steps.</summary>
     public bool Verbose { get; init; }
 

@@ -10,6 +10,9 @@ public sealed class GameCommand : RootCommand
     /// <summary>The highest knight number.</summary>
     public const int MaxKnight = 7;
 
+    /// <summary>The smallest window the game opens (the window keeps to it when resized, too).</summary>
+    public const int MinWindowWidth = 270, MinWindowHeight = 480;
+
     private readonly Option<string?> _dataDir = OptionKinds.Text("--data-dir",
         "Keep preferences (prefs.json), the log (vaultknights.log) and the profile (cloud.db) in DIR. " +
         "Default: $XDG_CONFIG_HOME/vaultknights, else ~/.config/vaultknights.", "DIR");
@@ -46,6 +49,22 @@ public sealed class GameCommand : RootCommand
         },
     };
 
+    private readonly Option<(int Width, int Height)?> _size = new("--size")
+    {
+        Description = "Open the window at WIDTHxHEIGHT pixels (default 540x960); the match fits any shape.",
+        HelpName = "WIDTHxHEIGHT",
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            var parts = text.Split('x', 'X');
+            if (parts.Length == 2 && int.TryParse(parts[0], out var width) && int.TryParse(parts[1], out var height)
+                && width >= MinWindowWidth && height >= MinWindowHeight && width <= 8192 && height <= 8192)
+                return (width, height);
+            result.AddError($"Option --size takes WIDTHxHEIGHT, at least {MinWindowWidth}x{MinWindowHeight}, not '{text}'.");
+            return null;
+        },
+    };
+
     private readonly Option<bool> _verbose = OptionKinds.Switch("--verbose",
         "Show every log line on the console, not only warnings, errors and the major steps (the log file has them all).");
 
@@ -58,6 +77,7 @@ public sealed class GameCommand : RootCommand
         Options.Add(_practice);
         Options.Add(_knight);
         Options.Add(_quality);
+        Options.Add(_size);
         Options.Add(_verbose);
         Validators.Add(Check);
     }
@@ -79,6 +99,7 @@ public sealed class GameCommand : RootCommand
         Knight = result.GetValue(_knight),
         Quality = result.GetValue(_quality),
         Verbose = result.GetValue(_verbose),
+        WindowSize = result.GetValue(_size),
     };
 
     /// <summary>The rules between options.</summary>

@@ -52,7 +52,7 @@ internal sealed class WorldRenderer : IDisposable
         var camera = Camera.Main(device);
         _background = camera?.Background ?? Color.Black;
         _matrices = camera != null ? CameraMatrices.For(camera, width, height) : null;
-        if (camera != null) Collect(device, camera, height);
+        if (camera != null) Collect(device, camera, width, height);
         else
         {
             _opaque.Clear();
@@ -98,7 +98,7 @@ internal sealed class WorldRenderer : IDisposable
         LastDrawCount = _opaque.Count + _transparent.Count;
     }
 
-    private void Collect(Device device, Camera camera, int height)
+    private void Collect(Device device, Camera camera, int width, int height)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -111,7 +111,7 @@ internal sealed class WorldRenderer : IDisposable
             var meshes = _meshes[renderer.Shape];
             var world = renderer.Object.WorldMatrix;
             var depth = Vector3.Dot(world.Translation - eye, forward);
-            var seen = Detail == RenderDetail.Minimal ? meshes.Small : meshes.Seen(PixelsAcross(world, camera, depth, height));
+            var seen = Detail == RenderDetail.Minimal ? meshes.Small : meshes.Seen(PixelsAcross(world, camera, depth, width, height));
             var draw = new MeshDraw(seen, CoordinateSpace.ToRaylibModel(world), renderer.BaseColor, renderer.EmissionColor, depth);
             (renderer.BaseColor.A < 0.999f ? _transparent : _opaque).Add(draw);
             if (renderer.CastShadows && renderer.BaseColor.A >= 0.5f) _casters.Add(draw with { Mesh = meshes.Caster });
@@ -119,12 +119,12 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>How many pixels the largest side of a mesh with world matrix <paramref name="world"/> takes on screen.</summary>
-    private static float PixelsAcross(Matrix4x4 world, Camera camera, float depth, int height)
+    private static float PixelsAcross(Matrix4x4 world, Camera camera, float depth, int width, int height)
     {
         var side = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
         var visibleHeight = camera.Orthographic
-            ? 2f * camera.OrthographicSize
+            ? 2f * camera.HalfHeight(height > 0 ? (float)width / height : 1f)
             : 2f * MathF.Max(depth, camera.Near) * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         return side * height / visibleHeight;
     }
