@@ -61,7 +61,7 @@ public sealed class BackendDatabase : IDisposable
     {
         var full = Path.GetFullPath(filePath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        OwnerOnlyFile.Prepare(full);
+        OwnerOnlyFile.Prepare(full, warn);
         try
         {
             var db = new BackendDatabase(Connect(full), full);
@@ -79,7 +79,7 @@ public sealed class BackendDatabase : IDisposable
             }
             var why = keepBackup ? File.Exists(backup) ? "; its backup could not be read either" : "; there was no backup" : "";
             warn?.Invoke($"Cloud store file '{full}' could not be read ({e.Message}); kept it as '{aside}' and started an empty store{why}");
-            OwnerOnlyFile.Prepare(full);
+            OwnerOnlyFile.Prepare(full, warn);
             return new BackendDatabase(Connect(full), full) { MovedAsidePath = aside };
         }
     }

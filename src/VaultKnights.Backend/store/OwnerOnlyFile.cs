@@ -8,12 +8,22 @@ internal static class OwnerOnlyFile
 {
     private const UnixFileMode Mode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    /// <summary>Creates an empty file (an empty file is an empty database), or tightens an existing one.</summary>
-    public static void Prepare(string path)
+    /// <summary>
+    /// Creates an empty file (an empty file is an empty database), or tightens an existing one; a file that cannot be
+    /// tightened (someone else's) is used as it is, with a warning.
+    /// </summary>
+    public static void Prepare(string path, Action<string>? warn)
     {
         if (OperatingSystem.IsWindows()) return;
-        if (!File.Exists(path)) CreateEmpty(path);
-        else if (File.GetUnixFileMode(path) != Mode) File.SetUnixFileMode(path, Mode);
+        try
+        {
+            if (!File.Exists(path)) CreateEmpty(path);
+            else if (File.GetUnixFileMode(path) != Mode) File.SetUnixFileMode(path, Mode);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn?.Invoke($"Could not make '{path}' readable by its owner only: {e.Message}");
+        }
     }
 
     /// <summary>Creates (or empties) the file with owner-only access.</summary>

@@ -13,6 +13,9 @@ namespace VaultKnights.Services;
 /// </summary>
 public sealed class LocalDatabaseClient : ICloudDatabase
 {
+    // A key named twice is refused here, not left for the store to stumble on.
+    private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
+
     private readonly Device _device;
     private readonly CloudTree _tree;
     private readonly IAuthService _auth;
@@ -91,8 +94,6 @@ public sealed class LocalDatabaseClient : ICloudDatabase
         _device.Post(complete);
         return request;
     }
-
-    private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
 
     private static JsonNode? ToNode(object? value) =>
         ReferenceEquals(value, CloudValue.ServerTimestamp) ? ServerValue.Timestamp() : RecordJson.ToNode(value);
