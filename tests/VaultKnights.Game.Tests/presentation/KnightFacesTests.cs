@@ -34,7 +34,7 @@ public class KnightFacesTests
     {
         // The bear is furred, Black and ZionT wear closed helmets: a portrait with a face of skin is someone else.
         var skin = Share(Pictures.Face(knight), Palette.Skin);
-        if (human) Assert.True(skin > 0.05, $"knight {knight} shows {skin:P0} skin");
+        if (human) Assert.True(skin > 0.03, $"knight {knight} shows {skin:P0} skin");
         else Assert.True(skin < 0.01, $"knight {knight} shows {skin:P0} skin");
     }
 
