@@ -15,8 +15,7 @@ namespace VaultKnights.Game.Scenes;
 /// Opens a practice match against the computer straight from start-up, for a device whose cloud and room
 /// services are already attached: it makes the managers that live for the whole run, signs in (a new player as a
 /// guest named "Player" and four digits, since there is no nickname screen yet), connects to the room service
-/// and presses the practice button. The ending's exit leads back to the start screen, the board scene, which
-/// stands in for the lobby until the lobby exists.
+/// and presses the practice button. The ending's exit leads to the lobby.
 /// </summary>
 public sealed class PracticeStart : Component, ILoadScreen
 {
@@ -25,6 +24,9 @@ public sealed class PracticeStart : Component, ILoadScreen
 
     /// <summary>The computer plays the local side too (a run that only looks at the match).</summary>
     public bool ComputerPlaysBothSides { get; init; }
+
+    /// <summary>Opens the lobby instead of pressing the practice button.</summary>
+    public bool ToLobby { get; init; }
 
     /// <summary>Raised when a match scene has been built, with its watcher of moments.</summary>
     public event Action<MatchMoments>? MatchStarted;
@@ -36,17 +38,17 @@ public sealed class PracticeStart : Component, ILoadScreen
     private bool _pressed;
 
     /// <summary>Registers the scenes a practice run visits and makes the persistent managers with this starter.</summary>
-    public static PracticeStart Create(Device device, int? knight = null, bool computerPlaysBothSides = false)
+    public static PracticeStart Create(Device device, int? knight = null, bool computerPlaysBothSides = false, bool toLobby = false)
     {
         MainScene.Register(device.Scenes);
         BoardScene.Register(device.Scenes);
-        // The exit of a match leads to the lobby; until it exists the board scene is the start screen.
-        device.Scenes.Register(NetworkManager.LobbyScene, StartScreenReturn.Build);
+        // The exit of a match leads to the lobby.
+        LobbyScene.Register(device.Scenes);
         var persistent = RunManagers.Create(device);
         persistent.AddComponent<ResourceManager>();
         persistent.AddComponent<InputManager>();
         if (device.Get<AudioManager>() == null) AudioManager.Build(device, SoundBank.Shared);
-        return persistent.AddComponent(new PracticeStart { Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides });
+        return persistent.AddComponent(new PracticeStart { Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides, ToLobby = toLobby });
     }
 
     protected override void Awake()
@@ -87,6 +89,12 @@ public sealed class PracticeStart : Component, ILoadScreen
         var knights = Device.Get<KnightsManager>()!;
         if (Knight is { } k) knights.CurrentKnight = Math.Clamp(k, 0, knights.TotalKnightNum - 1);
         _pressed = true;
+        if (ToLobby)
+        {
+            Device.Get<TextManager>()?.ClearTextList();
+            Device.Scenes.LoadScene(NetworkManager.LobbyScene);
+            return;
+        }
         Log.Step($"Practice match with knight {knights.CurrentKnight}.");
         _network.AIMatchBtn();
     }
