@@ -43,6 +43,7 @@ public sealed class PracticeStart : Component, ILoadScreen
         // The exit of a match leads to the lobby; until it exists the board scene is the start screen.
         device.Scenes.Register(NetworkManager.LobbyScene, StartScreenReturn.Build);
         var persistent = RunManagers.Create(device);
+        persistent.AddComponent(new LoadManager { DrivesStartup = false });
         persistent.AddComponent<ResourceManager>();
         persistent.AddComponent<InputManager>();
         if (device.Get<AudioManager>() == null) AudioManager.Build(device, SoundBank.Shared);

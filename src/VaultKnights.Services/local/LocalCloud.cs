@@ -20,6 +20,7 @@ public sealed class LocalCloud : IDisposable
         Store = new JsonTreeStore(database, time);
         Tree = new CloudTree(Store);
         Accounts = new AccountStore(database, time);
+        Providers = new ProviderAccounts(Accounts);
         Tree.SeedAdminData(JsonNode.Parse(DataFiles.ReadText(DataFiles.AdminData))!);
     }
 
@@ -27,6 +28,9 @@ public sealed class LocalCloud : IDisposable
     public JsonTreeStore Store { get; }
     public CloudTree Tree { get; }
     public AccountStore Accounts { get; }
+
+    /// <summary>The identity providers whose ID tokens sign in (none until added).</summary>
+    public ProviderAccounts Providers { get; }
 
     /// <summary>Opens the store file in <paramref name="dataFolder"/>; <paramref name="warn"/> hears about a broken file kept aside.</summary>
     public static LocalCloud Open(string dataFolder, Action<string>? warn = null, TimeProvider? time = null) =>
@@ -38,7 +42,7 @@ public sealed class LocalCloud : IDisposable
     /// <summary>Creates the device's sign-in and database clients and hands them to the device.</summary>
     public (LocalAuthClient Auth, LocalDatabaseClient Database) Attach(Device device)
     {
-        var auth = new LocalAuthClient(device, Accounts);
+        var auth = new LocalAuthClient(device, Accounts, Providers);
         var db = new LocalDatabaseClient(device, Tree, auth);
         device.SetService<IAuthService>(auth);
         device.SetService<ICloudDatabase>(db);

@@ -53,7 +53,7 @@ internal sealed class PlayerDevice
         var obj = Device.Create("Persistent");
         Data = obj.AddComponent<DataManager>();
         Controller = obj.AddComponent<DataController>();
-        Load = obj.AddComponent<LoadManager>();
+        Load = obj.AddComponent(new LoadManager { DrivesStartup = false });
     }
 
     public CloudWorld World { get; }
