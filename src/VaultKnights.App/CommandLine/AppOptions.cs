@@ -27,6 +27,12 @@ public sealed record AppOptions
     /// <summary>With <see cref="Practice"/>: the knight to play, 0 to 7; null keeps the one chosen last.</summary>
     public int? Knight { get; init; }
 
+    /// <summary>With <see cref="ScreenshotDir"/>: the scripted walk through the interface to run.</summary>
+    public string? Walk { get; init; }
+
+    /// <summary><c>--walk</c> alone: print the walks and exit.</summary>
+    public bool ListWalks { get; init; }
+
     /// <summary>Set by the <c>simulate</c> subcommand: play headless matches instead of opening the window.</summary>
     public SimulationOptions? Simulation { get; init; }
 }

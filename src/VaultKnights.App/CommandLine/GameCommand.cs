@@ -30,6 +30,14 @@ public sealed class GameCommand : RootCommand
     private readonly Option<int?> _knight = OptionKinds.WholeNumber("--knight",
         "With --practice: play knight N, 0 to 7 (PUNCH, SNIPER, JENNIE, BOB, HEAL, BLACK, ZIONT, JESTER).", min: 0, max: MaxKnight);
 
+    private readonly Option<string?> _walk = new("--walk")
+    {
+        Description = "With --screenshot DIR: walk through a part of the interface with scripted pointer and keys, saving " +
+                      "named pictures into DIR, then exit. Alone: list the walks.",
+        HelpName = "NAME",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+
     public GameCommand() : base("VaultKnights: a two-player puzzle battle game. Without a subcommand it opens the game's window.")
     {
         Options.Add(_dataDir);
@@ -38,6 +46,7 @@ public sealed class GameCommand : RootCommand
         Options.Add(_frames);
         Options.Add(_practice);
         Options.Add(_knight);
+        Options.Add(_walk);
         Validators.Add(Check);
     }
 
@@ -56,6 +65,8 @@ public sealed class GameCommand : RootCommand
         Frames = result.GetValue(_frames) ?? AppOptions.DefaultScreenshotFrames,
         Practice = result.GetValue(_practice),
         Knight = result.GetValue(_knight),
+        Walk = result.GetValue(_walk),
+        ListWalks = result.GetResult(_walk) is { Implicit: false } && result.GetValue(_walk) == null,
     };
 
     /// <summary>The rules between options.</summary>
@@ -68,5 +79,12 @@ public sealed class GameCommand : RootCommand
             command.AddError("Option --frames does not apply to --practice, which saves its pictures at the match's moments.");
         if (Given(_knight) && !Given(_practice))
             command.AddError("Option --knight only works together with --practice.");
+        if (command.GetValue(_walk) is { } walk)
+        {
+            if (Walks.WalkRegistry.Find(walk) == null)
+                command.AddError($"There is no walk named '{walk}'. {Walks.WalkRegistry.Listing().TrimEnd()}");
+            else if (!Given(_screenshot)) command.AddError("Option --walk NAME needs --screenshot DIR for its pictures.");
+            else if (Given(_practice) || Given(_frames)) command.AddError("Option --walk does not go with --practice or --frames.");
+        }
     }
 }

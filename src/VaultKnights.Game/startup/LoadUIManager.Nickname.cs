@@ -30,7 +30,11 @@ public sealed partial class LoadUIManager
     private void StartNickname()
     {
         nickInputField.CharacterLimit = NicknameRule.MaxLength;
-        nickInputField.ValueChanged += text => nickInputField.Text = NicknameRule.Clean(text);
+        nickInputField.ValueChanged += text =>
+        {
+            nickInputField.Text = NicknameRule.Clean(text);
+            nickStateText.Value = "";
+        };
         nickInputField.OnSubmit.AddListener(CheckUserName);
     }
 

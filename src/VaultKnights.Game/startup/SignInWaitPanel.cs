@@ -37,7 +37,7 @@ public sealed class SignInWaitPanel : Component
         var message = Rect(box, "Message", Center, V(0, 80), V(760, 240));
         var text = Label(message, "", 52f, Palette.Ink, outline: 0f);
         text.Wrap = true;
-        var buttonRect = Rect(box, "Button", Center, V(0, -150), V(420, 130));
+        var buttonRect = Rect(box, "SignInPanelButton", Center, V(0, -150), V(420, 130));
         Panel(buttonRect, Palette.Side[0], 36f, Palette.PanelOutline, 5f);
         var panel = canvas.Object.AddComponent<SignInWaitPanel>();
         panel._message = text;

@@ -26,10 +26,10 @@ internal static class StartupPictures
     public static Sprite Logo => Get("Logo", 512, c =>
     {
         var ink = Palette.Ink;
-        c.Outlined(Line(P(0.2f, 0.2f), P(0.8f, 0.82f), 0.035f), Palette.SteelLight, ink, 0.015f);
-        c.Outlined(Line(P(0.8f, 0.2f), P(0.2f, 0.82f), 0.035f), Palette.SteelLight, ink, 0.015f);
-        c.Outlined(Box(0.2f, 0.2f, 0.07f, 0.025f, 0.01f), Palette.Gold, ink, 0.012f);
-        c.Outlined(Box(0.8f, 0.2f, 0.07f, 0.025f, 0.01f), Palette.Gold, ink, 0.012f);
+        c.Outlined(Line(P(0.14f, 0.1f), P(0.8f, 0.84f), 0.035f), Palette.SteelLight, ink, 0.015f);
+        c.Outlined(Line(P(0.86f, 0.1f), P(0.2f, 0.84f), 0.035f), Palette.SteelLight, ink, 0.015f);
+        c.Outlined(Circle(0.2f, 0.84f, 0.04f), Palette.Gold, ink, 0.012f);
+        c.Outlined(Circle(0.8f, 0.84f, 0.04f), Palette.Gold, ink, 0.012f);
         var shield = Union(Box(0.5f, 0.42f, 0.26f, 0.2f, 0.06f), Polygon(P(0.24f, 0.5f), P(0.76f, 0.5f), P(0.5f, 0.9f)));
         c.Shape(p => shield(p) - 0.02f, ink).Shape(shield, p => Color.Lerp(Palette.Side[0], Palette.SideShadow[0], p.Y));
         var inner = Union(Box(0.5f, 0.43f, 0.21f, 0.16f, 0.05f), Polygon(P(0.29f, 0.5f), P(0.71f, 0.5f), P(0.5f, 0.83f)));
