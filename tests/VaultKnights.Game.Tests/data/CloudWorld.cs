@@ -22,6 +22,9 @@ internal sealed class CloudWorld : IDisposable
     public LocalCloud Cloud { get; }
     public MemoryPreferenceStore Preferences { get; } = new();
 
+    /// <summary>The room service the phones of this world reach.</summary>
+    public VaultKnights.Backend.Rooms.RoomRegistry<VaultKnights.Game.Platform.Rooms.RoomValue> Registry { get; } = new();
+
     /// <summary>This phone started (again).</summary>
     public PlayerDevice NewDevice(string name = "phone") => new(this, name, Preferences);
 
