@@ -18,11 +18,12 @@ namespace VaultKnights.Game.Tests.Startup;
 /// </summary>
 internal sealed class StartupPhone
 {
-    public StartupPhone(CloudWorld world, Action<StartupPhone>? beforeStart = null)
+    /// <param name="preferences">Another phone's own preferences; this world's phone by default.</param>
+    public StartupPhone(CloudWorld world, Action<StartupPhone>? beforeStart = null, IPreferenceStore? preferences = null)
     {
         World = world;
         var log = new Log("phone");
-        Device = new Device("phone", new Preferences(world.Preferences, log), log, seed: 7) { RethrowFaults = true };
+        Device = new Device("phone", new Preferences(preferences ?? world.Preferences, log), log, seed: 7) { RethrowFaults = true };
         world.Cloud.Attach(Device);
         Rooms = new GatedRooms(new InProcessRoomService(world.Registry, Device));
         Device.SetService<IRoomService>(Rooms);
@@ -43,6 +44,22 @@ internal sealed class StartupPhone
     public string LogText => string.Join("\n", Device.Log.Texts);
 
     public bool RunUntil(Func<bool> condition, double seconds = 10) => Clock.RunUntil(condition, seconds);
+
+    /// <summary>
+    /// Steps frames until the condition holds while work off the main thread (a browser, a provider over HTTP) runs in
+    /// real time; gives up after <paramref name="realSeconds"/>.
+    /// </summary>
+    public bool RunUntilReal(Func<bool> condition, double realSeconds = 20)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > realSeconds) return false;
+            Clock.Step();
+            Thread.Yield();
+        }
+        return true;
+    }
 
     public bool IsShown(string name) => Device.Find(name) is { ActiveInHierarchy: true };
 
