@@ -333,14 +333,16 @@ public sealed partial class DataController : Component
     }
 
     /// <summary>
-    /// A new profile starts with no local settings but the sign-in path, and the sign-in session
-    /// itself: without it the next start would make yet another account and lose this profile.
+    /// A new profile starts with no local settings but the sign-in path (with the Apple user id), and the sign-in
+    /// session itself: without it the next start would make yet another account and lose this profile.
     /// </summary>
     private void ResetLocalSettings()
     {
         var prefs = Device.Preferences;
         var logInCheck = prefs.GetInt(LogInCheckKey, 0);
-        var session = _auth!.SessionPreferenceKeys.Where(prefs.HasKey).ToDictionary(k => k, k => prefs.GetString(k));
+        // The Apple user id of the last quick login belongs to the sign-in path too.
+        var session = _auth!.SessionPreferenceKeys.Append(AppleSigninManager.AppleUserIdKey).Where(prefs.HasKey)
+            .ToDictionary(k => k, k => prefs.GetString(k));
         prefs.DeleteAll();
         prefs.SetInt(LogInCheckKey, logInCheck);
         foreach (var (key, value) in session) prefs.SetString(key, value);
