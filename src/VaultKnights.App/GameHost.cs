@@ -35,7 +35,8 @@ public sealed class GameHost
         SoundBank.Preload();
         var dataDir = DataFolder.Resolve(_options.DataDir);
         Directory.CreateDirectory(dataDir);
-        var log = new Log("vaultknights") { ToConsole = true };
+        // The console shows warnings, errors and the run's major steps; everything else goes to the log file.
+        var log = new Log("vaultknights") { ToConsole = true, ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning };
         log.OpenFile(Path.Combine(dataDir, "vaultknights.log"));
         var walk = _options.Walk is { } walkName ? WalkRegistry.Find(walkName) : null;
         // A walk that changes the operators' data plays on a store and preferences of its own, in memory.
@@ -44,7 +45,7 @@ public sealed class GameHost
         var preferences = new Preferences(preferenceStore, log);
         var seed = _options.Seed ?? Random.Shared.Next();
         var device = new Device("vaultknights", preferences, log, seed);
-        log.Info($"Data folder {dataDir}, seed {seed}.");
+        log.Step($"Data folder {dataDir}, seed {seed}.");
         var settings = ServiceSettings.Load(ServiceSettings.Find(dataDir), log.Warning);
         device.SetService(settings);
 
@@ -69,7 +70,17 @@ public sealed class GameHost
             using (device.Enter()) walk.Prepare(walkContext);
         }
 
-        using var window = GameWindow.Open(new WindowOptions { TargetFps = screenshots ? 0 : 60, Light = new LightSettings { ShadowMapSize = ShadowMapSize } }, log);
+        if (_options.Quality is { } chosen) RenderQualitySetting.Save(preferences, chosen);
+        // Screenshot runs always draw at full detail, so the same options give the same pictures.
+        var quality = screenshots ? RenderQuality.High : RenderQualitySetting.Read(preferences);
+        using var window = GameWindow.Open(new WindowOptions
+        {
+            TargetFps = screenshots ? 0 : 60,
+            Quality = quality,
+            Width = _options.WindowSize?.Width ?? new WindowOptions().Width,
+            Height = _options.WindowSize?.Height ?? new WindowOptions().Height,
+            Light = new LightSettings { ShadowMapSize = ShadowMapSize },
+        }, log);
         // Screenshot runs stay silent: they are for looking, often on machines without sound.
         if (!screenshots) device.Audio = new AudioSystem(window.OpenAudio());
         var code = 0;
@@ -111,6 +122,6 @@ public sealed class GameHost
     private static void SaveShot(Device device, string path)
     {
         ScreenCapture.SavePng(path);
-        device.Log.Info($"Screenshot {path}");
+        device.Log.Step($"Screenshot {path}");
     }
 }

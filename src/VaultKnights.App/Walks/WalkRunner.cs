@@ -42,7 +42,7 @@ public sealed class WalkRunner
                 return 1;
             }
         }
-        _device.Log.Info($"Walk {walk.Name}: {Saved.Count} pictures in {_folder}.");
+        _device.Log.Step($"Walk {walk.Name}: {Saved.Count} pictures in {_folder}.");
         return 0;
     }
 
@@ -95,7 +95,7 @@ public sealed class WalkRunner
             case WalkStep.Shot shot:
                 var path = Path.Combine(_folder, $"{++_shots:D2}-{shot.Name}.png");
                 Frame(() => ScreenCapture.SavePng(path));
-                _device.Log.Info($"Screenshot {path}");
+                _device.Log.Step($"Screenshot {path}");
                 Saved.Add(shot.Name);
                 break;
         }
