@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using VaultKnights.Engine;
 using VaultKnights.Game.Presentation;
@@ -10,15 +9,7 @@ namespace VaultKnights.Game.Startup;
 /// <summary>The start-up screens' pictures, painted once per run: the game's logo and the vault-door backdrop.</summary>
 internal static class StartupPictures
 {
-    private static readonly ConcurrentDictionary<string, Sprite> Cache = new();
-
-    private static Sprite Get(string name, int size, Action<PictureCanvas> paint) =>
-        Cache.GetOrAdd(name, n =>
-        {
-            var canvas = new PictureCanvas(size);
-            paint(canvas);
-            return canvas.ToSprite(n);
-        });
+    private static Sprite Get(string name, int size, Action<PictureCanvas> paint) => Pictures.Get(name, size, paint);
 
     private static Vector2 P(float x, float y) => new(x, y);
 
