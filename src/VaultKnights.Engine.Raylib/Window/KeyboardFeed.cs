@@ -17,10 +17,21 @@ internal static class KeyboardFeed
         var control = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
         // With Ctrl held the letters are shortcuts, not text.
         if (!control) keyboard.Type(typed.ToString());
-        if (Hit(KeyboardKey.Backspace)) keyboard.Press(Key.Backspace);
-        if (Hit(KeyboardKey.Enter) || Hit(KeyboardKey.KpEnter)) keyboard.Press(Key.Enter);
-        if (control && IsKeyPressed(KeyboardKey.V)) keyboard.Paste(GetClipboardText_());
+        // The queue of presses keeps a key pressed and let go within one frame, which the key state would miss.
+        for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
+        {
+            if (EditingKey(key) is { } editing) keyboard.Press(editing);
+            else if (key == KeyboardKey.V && control) keyboard.Paste(GetClipboardText_());
+        }
+        // A held key repeats.
+        foreach (var key in new[] { KeyboardKey.Backspace, KeyboardKey.Enter, KeyboardKey.KpEnter })
+            if (IsKeyPressedRepeat(key)) keyboard.Press(EditingKey(key)!.Value);
     }
 
-    private static bool Hit(KeyboardKey key) => IsKeyPressed(key) || IsKeyPressedRepeat(key);
+    private static Key? EditingKey(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Backspace => Key.Backspace,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        _ => null,
+    };
 }
