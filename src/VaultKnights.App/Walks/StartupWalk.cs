@@ -21,8 +21,8 @@ public sealed class StartupWalk : IWalk
         yield return new WaitUntil("the splash logo", () => context.Device.FindAll<SplashLogo>().Any(l => l.Group.Alpha >= 1f), 10);
         yield return new Shot("splash");
         yield return new WaitUntil("the loading scene", () => context.Scene == GameScenes.Loading, 10);
-        yield return new WaitUntil("the sign-in choices or the next screen",
-            () => context.IsShown("GuestButton") || LeftLoading(context));
+        yield return new WaitUntil("the sign-in choices or the loading text",
+            () => context.IsShown("GuestButton") || context.IsShown("LoadingText") || LeftLoading(context));
         if (context.IsShown("GuestButton"))
         {
             yield return new Pause(0.3);

@@ -33,14 +33,22 @@ public sealed class WalkRunner
         Directory.CreateDirectory(_folder);
         _window.FeedPointer = false;
         _window.FeedKeyboard = false;
-        foreach (var step in walk.Steps(context))
+        try
         {
-            if (_device.QuitRequested) break;
-            if (!Do(step))
+            foreach (var step in walk.Steps(context))
             {
-                _device.Log.Error($"Walk {walk.Name}: gave up waiting for {((WalkStep.WaitUntil)step).What}.");
-                return 1;
+                if (_device.QuitRequested) break;
+                if (!Do(step))
+                {
+                    _device.Log.Error($"Walk {walk.Name}: gave up waiting for {((WalkStep.WaitUntil)step).What}.");
+                    return 1;
+                }
             }
+        }
+        finally
+        {
+            _window.FeedPointer = true;
+            _window.FeedKeyboard = true;
         }
         _device.Log.Step($"Walk {walk.Name}: {Saved.Count} pictures in {_folder}.");
         return 0;
