@@ -168,3 +168,22 @@ public sealed class StartupFlowTests
         Assert.Equal(1, phone.Device.Preferences.GetInt(DataController.LogInCheckKey, 0));
     }
 }
+
+public sealed class StartupFailureScreenTests
+{
+    [Fact]
+    public void AFailedReadShowsRetryAndTheButtonRunsTheStepAgain()
+    {
+        using var world = new CloudWorld();
+        var phone = new StartupPhone(world, p => p.Device.SetService<Platform.ICloudDatabase>(
+            new FlakyReads(p.Device.RequireService<Platform.ICloudDatabase>(), p.Device, "AdminData/GameData", failures: 1)));
+        phone.Tap("GuestButton");
+        Assert.True(phone.RunUntil(() => phone.IsShown("FailurePanel")), phone.LogText);
+        Assert.False(phone.IsShown("LoadingText"));
+        Assert.Equal(phone.Device.Get<TextManager>()!.GetText("LoadFailed"), phone.Screen!.failureText.Value);
+
+        phone.Tap("RetryButton");
+        Assert.False(phone.IsShown("FailurePanel"));
+        Assert.True(phone.RunUntil(() => phone.IsShown("NickNamePanel")), phone.LogText);
+    }
+}
