@@ -139,6 +139,17 @@ public sealed class GoogleSignInTests : IDisposable
     }
 
     [Fact]
+    public void ABrowserThatNeverComesBackTimesOutAsCancelled()
+    {
+        var phone = new StartupPhone(_world, p => GoogleSignInSetup.Attach(p.Device, _world.Cloud, Settings with { TimeoutSeconds = 1 }, _ => { }));
+        phone.Tap("GoogleButton");
+        Assert.True(Google(phone).IsSigningIn);
+        Assert.True(phone.RunUntilReal(() => !Google(phone).IsSigningIn), phone.LogText);
+        Assert.Contains("The Google sign-in was cancelled", phone.Device.Log.Texts);
+        Assert.True(phone.IsShown("GuestButton"));
+    }
+
+    [Fact]
     public void TheAuthServiceRefusesATokenOfAnotherAttempt()
     {
         var phone = Phone();
