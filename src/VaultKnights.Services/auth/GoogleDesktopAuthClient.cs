@@ -20,6 +20,9 @@ public sealed class GoogleDesktopAuthClient : IGoogleAuthClient
     private readonly HttpMessageHandler? _backchannel;
     private CancellationTokenSource? _running;
 
+    private static readonly string[] GoogleEndpointHosts =
+        ["https://oauth2.googleapis.com", "https://openidconnect.googleapis.com", "https://www.googleapis.com"];
+
     /// <param name="openBrowser">Shows the sign-in page; the system browser unless a test stands in for it.</param>
     public GoogleDesktopAuthClient(Device device, GoogleSettings settings, Action<string>? openBrowser = null, HttpMessageHandler? backchannel = null)
     {
@@ -78,6 +81,8 @@ public sealed class GoogleDesktopAuthClient : IGoogleAuthClient
         };
         if (_backchannel != null) options.BackchannelHandler = _backchannel;
         options.Policy.Discovery.RequireHttps = !new Uri(issuer).IsLoopback;
+        // Google serves its token endpoint and keys from other hosts than its issuer.
+        if (issuer == GoogleSettings.GoogleIssuer) options.Policy.Discovery.AdditionalEndpointBaseAddresses = GoogleEndpointHosts;
         var client = new OidcClient(options);
         var nonce = NonceText.Generate(32);
         var state = await client.PrepareLoginAsync(new Parameters { { "nonce", nonce } }, cancellationToken).ConfigureAwait(false);
