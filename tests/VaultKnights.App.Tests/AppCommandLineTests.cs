@@ -96,3 +96,18 @@ public class AppCommandLineTests
         Assert.StartsWith(message, error.Message);
     }
 }
+
+public class WalkCommandLineTests
+{
+    [Fact]
+    public void Walk_alone_lists_the_walks_and_with_a_name_needs_the_screenshot_folder()
+    {
+        Assert.Equal(new AppOptions { ListWalks = true }, AppCommandLine.Parse(["--walk"]));
+        Assert.Equal(new AppOptions { Walk = "startup", ScreenshotDir = "shots" }, AppCommandLine.Parse(["--walk", "startup", "--screenshot", "shots"]));
+        Assert.Contains("--screenshot", Assert.Throws<CommandLineException>(() => AppCommandLine.Parse(["--walk", "startup"])).Message);
+        var unknown = Assert.Throws<CommandLineException>(() => AppCommandLine.Parse(["--walk", "nowhere", "--screenshot", "s"]));
+        Assert.Contains("nowhere", unknown.Message);
+        Assert.Contains("startup", unknown.Message);
+        Assert.Throws<CommandLineException>(() => AppCommandLine.Parse(["--walk", "startup", "--screenshot", "s", "--practice"]));
+    }
+}

@@ -34,6 +34,14 @@ public sealed class GameCommand : RootCommand
     private readonly Option<int?> _knight = OptionKinds.WholeNumber("--knight",
         "With --practice: play knight N, 0 to 7 (PUNCH, SNIPER, JENNIE, BOB, HEAL, BLACK, ZIONT, JESTER).", min: 0, max: MaxKnight);
 
+    private readonly Option<string?> _walk = new("--walk")
+    {
+        Description = "With --screenshot DIR: walk through a part of the interface with scripted pointer and keys, saving " +
+                      "named pictures into DIR, then exit. Alone: list the walks.",
+        HelpName = "NAME",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+
     private readonly Option<RenderQuality?> _quality = new("--quality")
     {
         Description = "Graphics detail, kept for later starts: auto (lowers shadows and detail while frames run slow), high or low " +
@@ -76,6 +84,7 @@ public sealed class GameCommand : RootCommand
         Options.Add(_frames);
         Options.Add(_practice);
         Options.Add(_knight);
+        Options.Add(_walk);
         Options.Add(_quality);
         Options.Add(_size);
         Options.Add(_verbose);
@@ -97,6 +106,8 @@ public sealed class GameCommand : RootCommand
         Frames = result.GetValue(_frames) ?? AppOptions.DefaultScreenshotFrames,
         Practice = result.GetValue(_practice),
         Knight = result.GetValue(_knight),
+        Walk = result.GetValue(_walk),
+        ListWalks = result.GetResult(_walk) is { Implicit: false } && result.GetValue(_walk) == null,
         Quality = result.GetValue(_quality),
         Verbose = result.GetValue(_verbose),
         WindowSize = result.GetValue(_size),
@@ -112,5 +123,12 @@ public sealed class GameCommand : RootCommand
             command.AddError("Option --frames does not apply to --practice, which saves its pictures at the match's moments.");
         if (Given(_knight) && !Given(_practice))
             command.AddError("Option --knight only works together with --practice.");
+        if (command.GetValue(_walk) is { } walk)
+        {
+            if (Walks.WalkRegistry.Find(walk) == null)
+                command.AddError($"There is no walk named '{walk}'. {Walks.WalkRegistry.Listing().TrimEnd()}");
+            else if (!Given(_screenshot)) command.AddError("Option --walk NAME needs --screenshot DIR for its pictures.");
+            else if (Given(_practice) || Given(_frames)) command.AddError("Option --walk does not go with --practice or --frames.");
+        }
     }
 }
