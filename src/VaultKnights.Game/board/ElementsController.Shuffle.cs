@@ -49,6 +49,9 @@ public partial class ElementsController
         return _firstSpawnElem;
     }
 
+    /// <summary>The shuffle in progress takes the colours the master sent, not colours drawn here.</summary>
+    public bool ShuffleTakesReceived { get; private set; }
+
     /// <summary>Shuffle colours from the master that no shuffle of this device has used yet.</summary>
     public int WaitingShuffles => _guestShuffles.Count;
 

@@ -314,7 +314,7 @@ public sealed partial class GameHandler : Component
         yield return Util.WaitGet(0.2f);
         // After a take-over the room may no longer report this device as master; the board's deciding flag does.
         Coroutine? watch = null;
-        if (board.IsMasterClient)
+        if (!board.ShuffleTakesReceived)
         {
             var shuffled = board.Shuffle();
             if (!IsAI && shuffled != null) PV?.Send(CallTarget.Others, nameof(SetShuffleElem), shuffled);
