@@ -260,7 +260,8 @@ public sealed partial class GameHandler : Component
         // A shuffle keeps input off until its blocks have flown back (the fly-out switches it on).
         if (!movable) ShuffleDelay();
         if (ended) return;
-        if (IsAI && !IsPlayerTurn) StartCoroutine(AISwap());
+        // After a take-over the opponent's moves that came are played first; the computer moves after them.
+        if (IsAI && !IsPlayerTurn && _pending.Count == 0) StartCoroutine(AISwap());
         if (movable) EndAction();
         else _isPlaying = false;
     }
