@@ -71,6 +71,9 @@ public sealed partial class GameHandler : Component
     /// <summary>This device was the room's master when the match began: its side moved first.</summary>
     public bool IsMatchMaster => _isMaster;
 
+    /// <summary>A shuffle step runs: from the fly-in until the blocks have flown back.</summary>
+    internal bool IsShuffleUnderWay => _isShuffling;
+
     /// <summary>A new action has to wait: one is being processed, or a shuffle is under way.</summary>
     internal bool IsBusy => _isPlaying || _isShuffling;
 

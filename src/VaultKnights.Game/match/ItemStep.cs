@@ -102,6 +102,8 @@ internal sealed class ItemStep
                 break;
         }
         yield return Util.WaitGet(1f);
+        // The guest's shuffle waits for the master's colours: the board is not played on before they are in.
+        if (item == Define.ItemType.Shuffle) yield return Wait.Until(() => !_handler.IsShuffleUnderWay || GameManager.instance.IsGameEnd);
         // The selection's own skill check starts the action step of SelectClear.
         if (item != Define.ItemType.SelectClear) _handler.StartActionStep();
     }

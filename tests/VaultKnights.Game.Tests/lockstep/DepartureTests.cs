@@ -1,4 +1,5 @@
 using VaultKnights.App;
+using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Presentation;
 
@@ -6,8 +7,9 @@ namespace VaultKnights.Game.Tests.Lockstep;
 
 /// <summary>
 /// The acting player leaves at each step of an action (a knight's skill or an item, in the master's first
-/// turn): the phone left behind must finish the match against the computer, agree with the leaver on every
-/// action both settled, and never wait longer than the connection watch.
+/// turn, and for the late moments in the guest's too): the phone left behind must finish the match against
+/// the computer, agree with the leaver on every action both settled, and never wait longer than the
+/// connection watch.
 /// </summary>
 public sealed class DepartureTests
 {
@@ -29,25 +31,29 @@ public sealed class DepartureTests
         TurnEnd,
     }
 
-    public static TheoryData<int, int, Moment> Sweep()
+    public static TheoryData<int, int, Moment, bool> Sweep()
     {
-        var data = new TheoryData<int, int, Moment>();
+        var data = new TheoryData<int, int, Moment, bool>();
         foreach (var moment in Enum.GetValues<Moment>())
         {
-            for (var knight = 0; knight < 8; knight++) data.Add(knight, (int)Define.ItemType.None, moment);
-            foreach (var item in new[] { Define.ItemType.SelectClear, Define.ItemType.AddSkillGauge, Define.ItemType.MulDamage, Define.ItemType.Shuffle })
-                data.Add(0, (int)item, moment);
+            foreach (var guestActs in moment is Moment.OnTheWay or Moment.Lost ? [false, true] : new[] { false })
+            {
+                for (var knight = 0; knight < 8; knight++) data.Add(knight, (int)Define.ItemType.None, moment, guestActs);
+                foreach (var item in new[] { Define.ItemType.SelectClear, Define.ItemType.AddSkillGauge, Define.ItemType.MulDamage, Define.ItemType.Shuffle })
+                    data.Add(0, (int)item, moment, guestActs);
+            }
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Sweep))]
-    public void The_phone_left_finishes_the_match_in_step_up_to_the_leave_whenever_the_actor_leaves(int knight, int item, Moment moment)
+    public void The_phone_left_finishes_the_match_in_step_up_to_the_leave_whenever_the_actor_leaves(int knight, int item, Moment moment, bool guestActs)
     {
         using var duel = new Duel(seed: 11, choices: [(knight, item, 1200), (knight, item, 1200)]);
-        duel.UntilTurnOf(duel.Master);
-        var (leaver, stayer) = (duel.Master, duel.Guest);
+        var leaver = guestActs ? duel.Guest : duel.Master;
+        duel.UntilTurnOf(leaver);
+        var stayer = duel.Other(leaver);
         var tap = duel.Tap(stayer);
         if (moment == Moment.Before)
         {
@@ -74,7 +80,9 @@ public sealed class DepartureTests
                 duel.Match.Leave(leaver, drops: false);
                 break;
             case Moment.OnTheWay:
-                Assert.True(duel.RunUntil(() => settled > 0, 20), Duel.Log(leaver));
+                // the guest's shuffle item cannot settle without the master's colours, which wait with the rest
+                var board = leaver.Device.Get<ElementsController>()!;
+                Assert.True(duel.RunUntil(() => settled > 0 || (Duel.Handler(leaver).IsShuffleUnderWay && board.ShuffleTakesReceived), 20), Duel.Log(leaver));
                 duel.Match.Leave(leaver, drops: false);
                 duel.Clock.StepFrames(2);
                 tap.Hold = false;

@@ -104,6 +104,22 @@ public sealed class HeldMessageTests
         Assert.DoesNotContain(duel.Guest.Device.Log.Texts, t => t.StartsWith("Dropped"));
     }
 
+    /// <summary>The guest's shuffle item: the master's colours come two seconds late, after the item's usual second.</summary>
+    [Fact]
+    public void A_shuffle_item_plays_on_only_once_the_masters_late_colours_are_in()
+    {
+        using var duel = new Duel(seed: 13, choices: [(Bear, (int)Define.ItemType.Shuffle, 1200), (Bear, (int)Define.ItemType.Shuffle, 1200)]);
+        duel.UntilTurnOf(duel.Guest);
+        var tap = duel.Tap(duel.Guest);
+        tap.Hold = true;
+        duel.Guest.Do(() => Duel.Handler(duel.Guest).ItemBtn());
+        Assert.True(duel.RunUntil(() => tap.Kept.Contains("SetShuffleElem"), 5), Duel.Log(duel.Master));
+        duel.Clock.RunFor(2);
+        tap.Hold = false;
+
+        duel.PlayToTheEnd();
+    }
+
     [Fact]
     public void The_receiver_of_a_JENNIE_skill_marks_the_cells_that_will_break_as_the_sender_chose_them()
     {
