@@ -49,6 +49,8 @@ public class AppCommandLineTests
             AppCommandLine.Parse(["simulate", "--matches", "10", "--seed=-5", "--parallel", "14"]).Simulation);
         Assert.Equal(new SimulationOptions { Matches = 3, Seed = 1, Parallel = 1 },
             AppCommandLine.Parse(["simulate", "--matches=3"]).Simulation);
+        Assert.Equal(new SimulationOptions { Matches = 3, LeaveRate = 0.2 },
+            AppCommandLine.Parse(["simulate", "--matches=3", "--leave-rate", "0.2"]).Simulation);
         Assert.Null(AppCommandLine.Parse([]).Simulation);
     }
 
@@ -89,6 +91,8 @@ public class AppCommandLineTests
     [InlineData(new[] { "simulate", "--matches", "5", "--parallel", "0" }, "Option --parallel must be at least 1, not 0.")]
     [InlineData(new[] { "simulate", "--matches", "5", "--frames", "3" }, "Unrecognized command or argument '--frames'")]
     [InlineData(new[] { "simulate", "--matches", "5", "fast" }, "Unrecognized command or argument 'fast'")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--leave-rate", "1.5" }, "Option --leave-rate must be at most 1, not 1.5.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--leave-rate", "some" }, "Option --leave-rate needs a number from 0 to 1, not 'some'.")]
     [InlineData(new[] { "--seed", "1", "simulate", "--matches", "5" }, "Option --seed belongs to the game's window, not to the subcommand after it.")]
     public void Bad_command_lines_are_refused_with_a_message_that_says_why(string[] args, string message)
     {
