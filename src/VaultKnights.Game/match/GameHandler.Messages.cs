@@ -17,7 +17,7 @@ public sealed partial class GameHandler
     private OnlineMatchRoom? OpenOnlineRoom()
     {
         if (Device.GetService<IRoomService>() is not { InRoom: true } rooms) return null;
-        return _onlineRoom = new OnlineMatchRoom(rooms, Log, Receive, OnOtherPlayerLeft);
+        return _onlineRoom = OnlineMatchRoom.Open(Device, rooms, Receive, OnOtherPlayerLeft);
     }
 
     /// <summary>Messages can come before this scene has started (they follow the scene load): they run once it has.</summary>
@@ -73,6 +73,9 @@ public sealed partial class GameHandler
         nameof(Item) when otherItem == Define.ItemType.None || _items.IsUsed(false) => "the opponent has no item to use",
         nameof(TurnCheck) when _guestReported => "the guest has already reported this turn",
         nameof(ChangeTurn) when _turnCheckCnt == 0 => "this device has not finished the turn",
+        nameof(ChangeTurn) when PV!.IsMasterClient && !_changeTurnSent => "this master has not sent a turn change",
+        nameof(SetTime) when !_timeAsked => "this device has not asked for the time",
+        nameof(GetTime) when Time.UnscaledTime - _timeAnswered < TimeAnswerSeconds => $"the time was answered less than {TimeAnswerSeconds} s ago",
         _ => null,
     };
 
