@@ -16,6 +16,15 @@ public static class OptionKinds
             CustomParser = result => ParseWhole(result, name, min, max),
         };
 
+    /// <summary>A share from 0 to 1, written with a decimal point; null when not given.</summary>
+    public static Option<double?> Fraction(string name, string description) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = "R",
+            CustomParser = result => ParseFraction(result, name),
+        };
+
     /// <summary>A text option (a folder, a file, an address); null when not given.</summary>
     public static Option<string?> Text(string name, string description, string helpName) =>
         new(name) { Description = description, HelpName = helpName };
@@ -23,6 +32,18 @@ public static class OptionKinds
     /// <summary>A switch: present or not, it takes no value.</summary>
     public static Option<bool> Switch(string name, string description) =>
         new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    private static double? ParseFraction(ArgumentResult result, string name)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value))
+        {
+            result.AddError($"Option {name} needs a number from 0 to 1, not '{text}'.");
+            return null;
+        }
+        if (value > 1) result.AddError($"Option {name} must be at most 1, not {text}.");
+        return value;
+    }
 
     private static int? ParseWhole(ArgumentResult result, string name, int min, int max)
     {

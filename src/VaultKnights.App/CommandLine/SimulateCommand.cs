@@ -13,6 +13,11 @@ public sealed class SimulateCommand : Command
 
     private readonly Option<int?> _parallel = OptionKinds.WholeNumber("--parallel", "Play on P worker threads (default 1).", min: 1);
 
+    private readonly Option<double?> _hostileRate = OptionKinds.Fraction("--hostile-rate",
+        "Share R (0 to 1) of the matches whose guest is compromised: beside its honest moves it sends messages of every name " +
+        "with wrong kinds, values out of range, NaN, huge lists, at the wrong moment and in floods; the report counts crashes, " +
+        "hangs, desyncs and drops without a log line (default 0).");
+
     public SimulateCommand() : base(CommandName,
         "Play N online matches headless, two devices each with the computer's rules on both sides; check after every " +
         "settled action that both devices agree, print the figures and exit with 1 on any disagreement.")
@@ -21,6 +26,7 @@ public sealed class SimulateCommand : Command
         Options.Add(_matches);
         Options.Add(_seed);
         Options.Add(_parallel);
+        Options.Add(_hostileRate);
     }
 
     public SimulationOptions Bind(ParseResult result)
@@ -31,6 +37,7 @@ public sealed class SimulateCommand : Command
             Matches = result.GetValue(_matches) ?? defaults.Matches,
             Seed = result.GetValue(_seed) ?? defaults.Seed,
             Parallel = result.GetValue(_parallel) ?? defaults.Parallel,
+            HostileRate = result.GetValue(_hostileRate) ?? defaults.HostileRate,
         };
     }
 }

@@ -32,5 +32,8 @@ public sealed record MatchResult
     /// <summary>Real seconds of the match itself, from the match scene to the end.</summary>
     public double PlaySeconds { get; init; }
 
-    public bool IsSound => Desync == null && Failure == null && MasterWon != null;
+    /// <summary>What the compromised guest's extra messages did, in a match that had one.</summary>
+    public HostileFigures? Hostile { get; init; }
+
+    public bool IsSound => Desync == null && Failure == null && MasterWon != null && Hostile?.IsClean != false;
 }

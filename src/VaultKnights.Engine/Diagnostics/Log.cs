@@ -24,6 +24,9 @@ public sealed class Log
     /// <summary>How many lines the memory keeps; older ones drop off (a long simulation would grow without end).</summary>
     public int Capacity { get; set; } = 20000;
 
+    /// <summary>Raised after each line is kept, on the writing thread (a simulation counts its lines by it).</summary>
+    public event Action<LogLine>? Written;
+
     /// <summary>Frame number stamped on each line; the device sets it.</summary>
     public Func<int>? FrameSource { get; set; }
 
@@ -65,11 +68,14 @@ public sealed class Log
         {
             _lines.Add(line);
             if (_lines.Count > Capacity) _lines.RemoveRange(0, _lines.Count - Capacity);
-            if (_file == null && !ToConsole) return; // kept in memory only: no stamp to format
-            var stamp = $"{DateTime.Now:HH:mm:ss.fff} [{Name}] {Tag(level)}{text}";
-            _file?.WriteLine(stamp);
-            if (ToConsole) Console.Error.WriteLine(stamp);
+            if (_file != null || ToConsole)
+            {
+                var stamp = $"{DateTime.Now:HH:mm:ss.fff} [{Name}] {Tag(level)}{text}";
+                _file?.WriteLine(stamp);
+                if (ToConsole) Console.Error.WriteLine(stamp);
+            }
         }
+        Written?.Invoke(line);
     }
 
     private static string Tag(LogLevel level) => level switch

@@ -16,6 +16,7 @@ public sealed partial class NetworkManager
     public const string EmojiCall = "Emoji";
 
     private bool _guestAnnounced; // this room's "StartGame" from the guest has come
+    private bool _announcedHere; // and this device sent it: only it can be handed the master role
     private bool _handedOver; // this room's "StartGame" from a master handing over has come
     private bool _isStakeTaken; // the stake of the room this device is in has been taken
 
@@ -25,6 +26,7 @@ public sealed partial class NetworkManager
     private void ResetMatchStart()
     {
         _guestAnnounced = false;
+        _announcedHere = false;
         _handedOver = false;
         _isStakeTaken = false;
         Setup = null;
@@ -69,14 +71,18 @@ public sealed partial class NetworkManager
         if (call.Args[0].Bool) return _guestAnnounced ? "the match of this room has already started" : null;
         return !_guestAnnounced ? "no match is starting in this room"
             : _handedOver ? "the master role has already been handed over"
-            : !_rooms.IsMasterClient ? "this device was not handed the master role"
+            : !_announcedHere || !_rooms.IsMasterClient ? "this device was not handed the master role"
             : null;
     }
 
     /// <summary>Both players are in: the master may hand its role over, then takes the stake and the scene.</summary>
     public void StartGame(bool isInvert)
     {
-        if (isInvert) _guestAnnounced = true;
+        if (isInvert)
+        {
+            _guestAnnounced = true;
+            _announcedHere = !_rooms.IsMasterClient;
+        }
         else _handedOver = true;
         _isStart = true;
         _isAI = false;
