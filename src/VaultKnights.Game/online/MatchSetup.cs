@@ -89,7 +89,7 @@ public sealed record MatchSetup(MatchSetup.Side Master, MatchSetup.Side Guest)
         private RoomValue? Value(string key, RoomValueKind kind)
         {
             if (!properties.TryGetValue(key, out var value)) Fail($"the room has no \"{key}\"");
-            else if (value.Kind != kind) Fail($"\"{key}\" is a {value.Kind}, not a {kind}");
+            else if (value.Kind != kind) Fail($"\"{key}\" is of kind {value.Kind}, not {kind}");
             else return value;
             return null;
         }

@@ -46,6 +46,7 @@ public sealed class MalformedMessageTests
         { "StartFade", FromGuest, CallTarget.All, [], "the match has already begun" },
         { "SwapAction", FromGuest, CallTarget.Others, [0, 0, 1, 0], "it is this device's turn" },
         { "ChangeTurn", FromMaster, CallTarget.Others, [], "this device has not finished the turn" },
+        { "SetTime", FromMaster, CallTarget.Others, [12], "this device has not asked for the time" },
     };
 
     [Theory]
