@@ -177,14 +177,6 @@ public sealed class DataManager : Component
         knight.K_Rating = Math.Max(0, knight.K_Rating - loseValue);
     }
 
-    /// <summary>Undoes <see cref="SetEarlyRatingValue"/>: both ratings go back to their values before the stake.</summary>
-    public void GiveBackRatingStake()
-    {
-        User_Data.Rating = OriginalRatingValue;
-        User_Data.Knights[IKnightRoster.Of(Device).CurrentKnight].K_Rating = KnightOriginalRatingValue;
-        WinRatingValue = LoseRatingValue = 0;
-    }
-
     /// <summary>Rebuilds both ratings from their values before the stake plus the win.</summary>
     public void SetWinRatingValue()
     {

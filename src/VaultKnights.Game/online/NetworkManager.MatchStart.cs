@@ -149,18 +149,13 @@ public sealed partial class NetworkManager
     }
 
     /// <summary>
-    /// The match of this room cannot be played on its values: a stake already taken is given back, this device
-    /// leaves the room, and the lobby tells the player (the match scene goes back to it first).
+    /// The match of this room cannot be played on its values: this device leaves the room and the lobby tells
+    /// the player (the match scene goes back to it first). No stake has been taken: one is only ever taken on
+    /// a checked set-up, which the match then plays.
     /// </summary>
     public void RefuseMatch(string problem)
     {
         Log.Error($"The match cannot start: {problem}.");
-        if (_isStakeTaken)
-        {
-            Data.GiveBackRatingStake();
-            Device.Get<DataController>()?.EarlySaveRatingData();
-            Log.Warning("The stake of the match is given back.");
-        }
         ResetMatchStart();
         _isStart = false;
         if (_rooms.InRoom) _rooms.LeaveRoom();

@@ -114,6 +114,42 @@ public sealed class MatchStartTests : MatchmakingTests
     }
 
     [Fact]
+    public void The_match_plays_on_the_values_the_stake_was_taken_on_whatever_a_player_writes_under_its_own_keys_later()
+    {
+        var f = Matched(1000, 1000);
+        var guest = f.Players[0].Rooms.IsMasterClient ? f.Players[1] : f.Players[0];
+        guest.Rooms.SetRoomProperties(new Dictionary<string, RoomValue> { ["G_KnightLV"] = 1_000_000, ["G_Knight"] = "x" });
+        f.Clock.StepFrames(2);
+
+        Assert.All(f.Players, p =>
+        {
+            using var _ = p.Device.Enter();
+            var room = OnlineMatchRoom.Open(p.Device, p.Rooms, _ => { }, () => { });
+            Assert.NotNull(room);
+            Assert.Equal(p.Network.Setup!.ToProperties(), room.CustomProperties);
+            Assert.InRange((int)room.CustomProperties["G_KnightLV"]!, 1, 10);
+            room.Dispose();
+        });
+    }
+
+    [Fact]
+    public void A_match_scene_reached_without_a_stake_on_unusable_values_is_refused()
+    {
+        var f = Start(("Ann", 1000), ("Bo", 1000));
+        var ann = f.Players[0];
+        f.Search(ann);
+        f.Clock.StepFrames(2); // the room holds Ann's values, and no guest's
+
+        using (ann.Device.Enter()) Assert.Null(OnlineMatchRoom.Open(ann.Device, ann.Rooms, _ => { }, () => { }));
+        f.Clock.StepFrames(2);
+
+        Assert.Contains("The match cannot start: the room has no \"G_Name\".", ann.Device.Log.Texts);
+        Assert.False(ann.Rooms.InRoom);
+        Assert.True(ann.Lobby.Has("ShowMatchRefused"));
+        Assert.Equal(1000, ann.Phone.Data.User_Data.Rating);
+    }
+
+    [Fact]
     public void A_member_cannot_overwrite_the_other_sides_values()
     {
         var f = Matched(1000, 1200);
