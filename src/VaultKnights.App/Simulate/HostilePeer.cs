@@ -21,6 +21,7 @@ public sealed class HostilePeer : Component
     public const float FloodChance = 0.004f;
     public const int FloodSize = 200;
     public const int HugeList = 100_000;
+    private const int EmojiCount = Game.Presentation.EmojiManager.EmojiCount;
 
     private static readonly RoomValueKind[] None = [];
     private static readonly RoomValueKind[] IntArray = [RoomValueKind.IntArray];
@@ -98,7 +99,7 @@ public sealed class HostilePeer : Component
             case 3: Tap.Inject(m, "SetElem", CallTarget.Others, [Cells(_random.Range(0, 2) == 0 ? 3 : 2 * 48 + 2, Wild)]); break;
             case 4: Tap.Inject(m, "SetShuffleElem", CallTarget.Others, [Cells(_random.Range(0, 2) == 0 ? 48 : HugeList, Wild)]); break;
             case 5: Tap.Inject(m, "GuestSpawn", CallTarget.Others, [Cells(48, Wild), Cells(5, Wild)]); break;
-            default: Tap.Inject(NetworkManager.ViewId, NetworkManager.EmojiCall, CallTarget.Others, [_random.Range(0, 2) == 0 ? EmojiManagerCount : Wild()]); break;
+            default: Tap.Inject(NetworkManager.ViewId, NetworkManager.EmojiCall, CallTarget.Others, [_random.Range(0, 2) == 0 ? EmojiCount : Wild()]); break;
         }
     }
 
@@ -141,15 +142,13 @@ public sealed class HostilePeer : Component
     {
         var (view, method, args) = _random.Range(0, 4) switch
         {
-            0 => (NetworkManager.ViewId, NetworkManager.EmojiCall, new RoomValue[] { _random.Range(0, EmojiManagerCount) }),
+            0 => (NetworkManager.ViewId, NetworkManager.EmojiCall, new RoomValue[] { _random.Range(0, EmojiCount) }),
             1 => (OnlineMatchRoom.ViewId, "GetTime", []),
             2 => (OnlineMatchRoom.ViewId, "SetTime", [3]),
             _ => (NetworkManager.ViewId, NetworkManager.StartGameCall, [true]),
         };
         for (var i = 0; i < FloodSize; i++) Tap.Inject(view, method, CallTarget.Others, args);
     }
-
-    private const int EmojiManagerCount = Game.Presentation.EmojiManager.EmojiCount;
 
     private RoomValue Sound(RoomValueKind kind) => kind switch
     {
