@@ -91,7 +91,7 @@ public sealed class PracticeStart : Component, ILoadScreen
         var chosen = _data.User_Data.Knights[knights.CurrentKnight];
         if (chosen.K_Level == 0) chosen.K_Level = 1;
         _pressed = true;
-        Log.Info($"Practice match with knight {knights.CurrentKnight}.");
+        Log.Step($"Practice match with knight {knights.CurrentKnight}.");
         _network.AIMatchBtn();
     }
 
