@@ -51,6 +51,8 @@ public class AppCommandLineTests
             AppCommandLine.Parse(["simulate", "--matches=3"]).Simulation);
         Assert.Equal(new SimulationOptions { Matches = 3, LeaveRate = 0.2 },
             AppCommandLine.Parse(["simulate", "--matches=3", "--leave-rate", "0.2"]).Simulation);
+        Assert.Equal(new SimulationOptions { Matches = 3, HostileRate = 0.25 },
+            AppCommandLine.Parse(["simulate", "--matches=3", "--hostile-rate", "0.25"]).Simulation);
         Assert.Null(AppCommandLine.Parse([]).Simulation);
     }
 
@@ -93,6 +95,9 @@ public class AppCommandLineTests
     [InlineData(new[] { "simulate", "--matches", "5", "fast" }, "Unrecognized command or argument 'fast'")]
     [InlineData(new[] { "simulate", "--matches", "5", "--leave-rate", "1.5" }, "Option --leave-rate must be at most 1, not 1.5.")]
     [InlineData(new[] { "simulate", "--matches", "5", "--leave-rate", "some" }, "Option --leave-rate needs a number from 0 to 1, not 'some'.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--hostile-rate", "1.5" }, "Option --hostile-rate must be at most 1, not 1.5.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--hostile-rate", "-0.1" }, "Option --hostile-rate needs a number from 0 to 1, not '-0.1'.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--hostile-rate", "half" }, "Option --hostile-rate needs a number from 0 to 1, not 'half'.")]
     [InlineData(new[] { "--seed", "1", "simulate", "--matches", "5" }, "Option --seed belongs to the game's window, not to the subcommand after it.")]
     public void Bad_command_lines_are_refused_with_a_message_that_says_why(string[] args, string message)
     {

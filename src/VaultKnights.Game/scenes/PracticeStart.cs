@@ -87,6 +87,10 @@ public sealed class PracticeStart : Component, ILoadScreen
         if (_pressed || !_load.IsDataLoad || !_network.IsServiceConnected()) return;
         var knights = Device.Get<KnightsManager>()!;
         if (Knight is { } k) knights.CurrentKnight = Math.Clamp(k, 0, knights.TotalKnightNum - 1);
+        // A match is played only with a knight the player has: a knight asked for that the new profile lacks
+        // is lent at level 1 for this run (no knight screen yet to obtain one).
+        var chosen = _data.User_Data.Knights[knights.CurrentKnight];
+        if (chosen.K_Level == 0) chosen.K_Level = 1;
         _pressed = true;
         Log.Step($"Practice match with knight {knights.CurrentKnight}.");
         _network.AIMatchBtn();
