@@ -4,8 +4,10 @@ using VaultKnights.Engine.Raylib;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation.Audio;
+using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Services;
+using VaultKnights.Services.Publisher;
 using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.App;
@@ -40,6 +42,8 @@ public sealed class GameHost
         var device = new Device("vaultknights", preferences, log, seed);
         log.Info($"Data folder {dataDir}, seed {seed}.");
         device.SetService(ServiceSettings.Load(ServiceSettings.Find(dataDir), log.Warning));
+        var publisher = PublisherServices.Attach(device, dataDir);
+        EveryDay.InitializeAfterFirstScene(device);
 
         var screenshots = _options.ScreenshotDir != null;
         using var cloud = _options.Practice ? LocalCloud.Open(dataDir, log.Warning) : null;
@@ -66,6 +70,8 @@ public sealed class GameHost
             while (!window.CloseRequested) window.RunFrame(device, Math.Min(GameWindow.LastFrameSeconds, MaxFrameSeconds));
         }
         device.NotifyQuit();
+        // The events file gets what is queued; an upload still in flight is abandoned.
+        publisher.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(3));
         return code;
     }
 

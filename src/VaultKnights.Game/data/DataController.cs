@@ -1,5 +1,6 @@
 using VaultKnights.Engine;
 using VaultKnights.Game.Platform;
+using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Startup;
 
 namespace VaultKnights.Game.Data;
@@ -310,16 +311,19 @@ public sealed partial class DataController : Component
 
     /// <summary>
     /// A new profile starts with no local settings but the sign-in path, and the sign-in session
-    /// itself: without it the next start would make yet another account and lose this profile.
+    /// itself: without it the next start would make yet another account and lose this profile. The
+    /// publisher kit's device ids and report day stay too, so the device is not reported as a new install.
     /// </summary>
     private void ResetLocalSettings()
     {
         var prefs = Device.Preferences;
         var logInCheck = prefs.GetInt(LogInCheckKey, 0);
         var session = _auth!.SessionPreferenceKeys.Where(prefs.HasKey).ToDictionary(k => k, k => prefs.GetString(k));
+        var publisherKit = KitPreferences.Keep(prefs);
         prefs.DeleteAll();
         prefs.SetInt(LogInCheckKey, logInCheck);
         foreach (var (key, value) in session) prefs.SetString(key, value);
+        publisherKit(prefs);
         prefs.Save();
     }
 

@@ -105,4 +105,11 @@ public enum TextName
     PleaseWait = 99,
     Tip = 100,
     TipInfo = 101,
+    AdNotReady = 102,
+    HouseAd = 103,
+    HouseAdInfo = 104,
+    AdRewardIn = 105,
+    AdRewarded = 106,
+    AdSkip = 107,
+    AdClose = 108,
 }
