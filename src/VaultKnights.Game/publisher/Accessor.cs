@@ -93,7 +93,7 @@ public sealed class Accessor
         var body = bodyBuffer!;
         poster.PostAsync(_url!, body, "application/json")
             .ContinueWith(t => _device.Post(() => OnComplete(t.IsCompletedSuccessfully ? t.Result : HttpPostResult.Failed)),
-                TaskScheduler.Default);
+                TaskContinuationOptions.ExecuteSynchronously);
     }
 
     private void OnComplete(HttpPostResult result)

@@ -37,7 +37,7 @@ public sealed class EventTracker
         // The check completes on a worker thread; the subscriptions and the first events belong on the main thread.
         service.CheckAndFixDependenciesAsync().ContinueWith(
             t => _device.Post(() => OnChecked(service, t.IsCompletedSuccessfully ? t.Result : AnalyticsStatus.UnavailableOther)),
-            TaskScheduler.Default);
+            TaskContinuationOptions.ExecuteSynchronously);
     }
 
     private void OnChecked(IAnalyticsService service, AnalyticsStatus status)
