@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace VaultKnights.Services.Publisher;
 
 /// <summary>
@@ -13,6 +15,7 @@ public sealed class EventLogFile : IDisposable
     private readonly int _filesKept;
     private readonly Action<string> _warn;
     private StreamWriter? _writer;
+    private long _size; // bytes in the current file, written or still in the writer's buffer
     private bool _failed;
 
     public EventLogFile(string folder, long maxBytes, int filesKept, Action<string> warn)
@@ -33,13 +36,15 @@ public sealed class EventLogFile : IDisposable
         try
         {
             var writer = _writer ??= Open();
-            if (writer.BaseStream.Length > 0 && writer.BaseStream.Length + line.Length + 1 > _maxBytes)
+            var bytes = Encoding.UTF8.GetByteCount(line) + 1;
+            if (_size > 0 && _size + bytes > _maxBytes)
             {
                 Rotate();
                 writer = _writer = Open();
             }
             writer.Write(line);
             writer.Write('\n');
+            _size += bytes;
             _failed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -68,7 +73,9 @@ public sealed class EventLogFile : IDisposable
     private StreamWriter Open()
     {
         Directory.CreateDirectory(_folder);
-        return new StreamWriter(new FileStream(CurrentPath, FileMode.Append, FileAccess.Write, FileShare.Read));
+        var stream = new FileStream(CurrentPath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        _size = stream.Length;
+        return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
     }
 
     private void Rotate()
