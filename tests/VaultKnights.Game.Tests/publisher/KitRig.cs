@@ -75,6 +75,15 @@ internal sealed class KitRig : IDisposable
         return true;
     }
 
+    /// <summary>Steps frames until <paramref name="condition"/> holds, for as long as a worker thread may need to answer.</summary>
+    public bool StepUntilAnswered(Func<bool> condition, double realSeconds = 20) =>
+        SpinWait.SpinUntil(() =>
+        {
+            if (condition()) return true;
+            Clock.Step();
+            return condition();
+        }, TimeSpan.FromSeconds(realSeconds));
+
     public void Dispose()
     {
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }

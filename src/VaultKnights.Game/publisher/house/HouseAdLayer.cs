@@ -90,12 +90,14 @@ public sealed class HouseAdLayer : Component
 
     private System.Collections.IEnumerator CountDown()
     {
-        for (SecondsLeft = (int)RewardedSeconds; SecondsLeft > 0; SecondsLeft--)
+        var end = Time.UnscaledTime + RewardedSeconds;
+        for (var left = RewardedSeconds; left > 0f; left = (float)(end - Time.UnscaledTime))
         {
-            _panel.ShowCount(string.Format(Text(TextName.AdRewardIn), SecondsLeft), Text(TextName.AdSkip),
-                1f - SecondsLeft / RewardedSeconds);
-            yield return Wait.Realtime(1f);
+            SecondsLeft = (int)MathF.Ceiling(left - 1e-4f);
+            _panel.ShowCount(string.Format(Text(TextName.AdRewardIn), SecondsLeft), Text(TextName.AdSkip), 1f - left / RewardedSeconds);
+            yield return null;
         }
+        SecondsLeft = 0;
         IsWatchedToEnd = true;
         _panel.ShowCount(Text(TextName.AdRewarded), Text(TextName.AdClose), 1f);
         var finished = _finished;

@@ -31,11 +31,11 @@ public sealed class HousePanel
         Panel(tag, Palette.Gold, 20f);
         panel._tag = Label(Rect(tag, "Text", Center, V(0, 0), V(150, 60)), "", 38f, Palette.TextDark, outline: 0f);
         BuildArt(Rect(card, "Art", Top, V(0, -380), V(480, 480)));
-        Label(Rect(card, "Title", Center, V(0, -20), V(820, 120)), "VaultKnights", 96f, Palette.Gold, outline: 8f);
-        panel._info = Label(Rect(card, "Info", Center, V(0, -150), V(780, 130)), "", 46f);
+        Label(Rect(card, "Title", Center, V(0, -70), V(820, 120)), "VaultKnights", 96f, Palette.Gold, outline: 8f);
+        panel._info = Label(Rect(card, "Info", Center, V(0, -195), V(780, 130)), "", 46f);
         panel._info.Wrap = true;
-        panel._status = Label(Rect(card, "Status", Bottom, V(0, 330), V(820, 80)), "", 52f, Palette.Text);
-        panel._bar = Rect(card, "Bar", Bottom, V(0, 260), V(700, 36));
+        panel._status = Label(Rect(card, "Status", Bottom, V(0, 310), V(820, 80)), "", 52f, Palette.Text);
+        panel._bar = Rect(card, "Bar", Bottom, V(0, 245), V(700, 36));
         Panel(panel._bar, Palette.HpBack, 18f, Palette.PanelOutline, 3f);
         panel._barFill = Panel(Full(panel._bar, "Fill"), Palette.Gold, 18f);
         panel._barFill.FillMethod = FillMethod.Horizontal;
