@@ -2,10 +2,32 @@ using VaultKnights.Backend.AccessReports;
 
 namespace VaultKnights.App;
 
-/// <summary>Runs the access-report receiver in the foreground, one printed line per report, until Ctrl+C.</summary>
+/// <summary>Runs the access-report receiver in the foreground, one printed line per report, until stopped.</summary>
 public static class AccessReceiverRun
 {
+    /// <summary>Runs until Ctrl+C.</summary>
     public static async Task<int> Run(AccessReceiverOptions options, TextWriter output, TextWriter errors)
+    {
+        using var stop = new CancellationTokenSource();
+        ConsoleCancelEventHandler onCtrlC = (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        Console.CancelKeyPress += onCtrlC;
+        try
+        {
+            return await Run(options, output, errors, stop.Token);
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCtrlC;
+        }
+    }
+
+    /// <summary>Runs until <paramref name="stop"/> is cancelled; <paramref name="started"/> learns the receiver's address.</summary>
+    public static async Task<int> Run(AccessReceiverOptions options, TextWriter output, TextWriter errors, CancellationToken stop,
+        Action<Uri>? started = null)
     {
         AccessReceiver receiver;
         try
@@ -19,13 +41,6 @@ public static class AccessReceiverRun
         }
         await using (receiver)
         {
-            var stopped = new TaskCompletionSource();
-            ConsoleCancelEventHandler stop = (_, e) =>
-            {
-                e.Cancel = true;
-                stopped.TrySetResult();
-            };
-            Console.CancelKeyPress += stop;
             var gate = new object();
             receiver.Book.Received += report =>
             {
@@ -35,11 +50,16 @@ public static class AccessReceiverRun
             {
                 lock (gate) errors.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss}Z refused: {why}");
             };
-            output.WriteLine($"Receiving access reports at {new Uri(receiver.Address, AccessReceiver.Path.TrimStart('/'))}; " +
-                             $"set the \"Access\" endpoint to {receiver.Address.AbsoluteUri.TrimEnd('/')}. Ctrl+C stops.");
-            await stopped.Task;
-            Console.CancelKeyPress -= stop;
-            output.WriteLine($"Stopped after {receiver.Book.Count} reports.");
+            var endpoint = receiver.Address.AbsoluteUri.TrimEnd('/');
+            lock (gate)
+                output.WriteLine($"Receiving access reports at {endpoint}{AccessReceiver.Path}; set the \"Access\" endpoint to {endpoint}. Ctrl+C stops.");
+            started?.Invoke(receiver.Address);
+            try
+            {
+                await Task.Delay(Timeout.Infinite, stop);
+            }
+            catch (OperationCanceledException) { }
+            lock (gate) output.WriteLine($"Stopped after {receiver.Book.Count} reports.");
         }
         return 0;
     }
