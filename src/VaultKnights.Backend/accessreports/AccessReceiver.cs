@@ -1,11 +1,5 @@
-using System.Net;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace VaultKnights.Backend.AccessReports;
 
@@ -20,19 +14,14 @@ public sealed class AccessReceiver : IAsyncDisposable
     /// <summary>Largest body taken; a report is a few hundred bytes.</summary>
     public const int MaxBodyBytes = 16 * 1024;
 
-    private readonly WebApplication _app;
+    private LoopbackHost _host = null!;
 
-    private AccessReceiver(WebApplication app, AccessReportBook book, Uri address)
-    {
-        _app = app;
-        Book = book;
-        Address = address;
-    }
+    private AccessReceiver(AccessReportBook book) => Book = book;
 
     public AccessReportBook Book { get; }
 
     /// <summary>The receiver's address, such as http://127.0.0.1:8888/ (set the game's access endpoint to it).</summary>
-    public Uri Address { get; }
+    public Uri Address => _host.Address;
 
     /// <summary>Raised with the reason when a request is refused (never with the body's contents).</summary>
     public event Action<string>? Refused;
@@ -40,20 +29,9 @@ public sealed class AccessReceiver : IAsyncDisposable
     /// <summary>Starts listening on 127.0.0.1 at <paramref name="port"/> (0 picks a free one).</summary>
     public static async Task<AccessReceiver> StartAsync(int port = 0, AccessReportBook? book = null)
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(options =>
-        {
-            options.Listen(IPAddress.Loopback, port);
-            options.Limits.MaxRequestBodySize = MaxBodyBytes;
-        });
-        var app = builder.Build();
-        book ??= new AccessReportBook();
-        AccessReceiver? receiver = null;
-        app.MapPost(Path, async context => await Receive(context, book, why => receiver?.Refused?.Invoke(why)));
-        await app.StartAsync();
-        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        receiver = new AccessReceiver(app, book, new Uri(bound.EndsWith('/') ? bound : bound + "/"));
+        var receiver = new AccessReceiver(book ?? new AccessReportBook());
+        receiver._host = await LoopbackHost.StartAsync(port,
+            app => app.MapPost(Path, context => Receive(context, receiver.Book, why => receiver.Refused?.Invoke(why))), MaxBodyBytes);
         return receiver;
     }
 
@@ -89,9 +67,5 @@ public sealed class AccessReceiver : IAsyncDisposable
         context.Response.StatusCode = StatusCodes.Status200OK;
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        await _app.StopAsync();
-        await _app.DisposeAsync();
-    }
+    public ValueTask DisposeAsync() => _host.DisposeAsync();
 }

@@ -1,24 +1,18 @@
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
+using VaultKnights.Backend;
 
 namespace VaultKnights.Game.Tests.Publisher;
 
 /// <summary>An analytics endpoint on the loopback address that keeps every body it gets and answers with the status the test sets.</summary>
 internal sealed class BatchEndpoint : IAsyncDisposable
 {
-    private readonly WebApplication _app;
     private readonly List<string> _bodies = new();
+    private LoopbackHost _host = null!;
 
-    private BatchEndpoint(WebApplication app) => _app = app;
-
-    public Uri Address { get; private set; } = null!;
+    public Uri Address => new(_host.Address, "events");
 
     public int Status { get; set; } = 200;
 
@@ -29,29 +23,18 @@ internal sealed class BatchEndpoint : IAsyncDisposable
 
     public static async Task<BatchEndpoint> StartAsync()
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(o => o.Listen(IPAddress.Loopback, 0));
-        var app = builder.Build();
-        var endpoint = new BatchEndpoint(app);
-        app.MapPost("/events", async context =>
+        var endpoint = new BatchEndpoint();
+        endpoint._host = await LoopbackHost.StartAsync(0, app => app.MapPost("/events", async context =>
         {
             using var reader = new StreamReader(context.Request.Body);
             var body = await reader.ReadToEndAsync();
             lock (endpoint._bodies) endpoint._bodies.Add(body);
             context.Response.StatusCode = endpoint.Status;
-        });
-        await app.StartAsync();
-        var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        endpoint.Address = new Uri(new Uri(bound), "/events");
+        }));
         return endpoint;
     }
 
-    public async ValueTask DisposeAsync()
-    {
-        await _app.StopAsync();
-        await _app.DisposeAsync();
-    }
+    public ValueTask DisposeAsync() => _host.DisposeAsync();
 }
 
 /// <summary>A loopback port that takes connections and never answers: a dead endpoint.</summary>
