@@ -208,6 +208,9 @@ public class AdsManagerTests
         rig.Do(ads.ShowBanner);
         Assert.False(ads.IsInterstitialReady() || ads.IsRewardedReady());
         Assert.DoesNotContain(sdk.Calls, c => c.Call is "Load" or "Create" or "Show");
+        // A player who asks for a rewarded ad still learns that there is none.
+        rig.Do(() => ads.ShowRewardedVideo(() => Assert.Fail("no reward without an ad")));
+        Assert.True(rig.Device.Get<AdNotice>()!.IsShown);
     }
 
     [Fact]
