@@ -159,7 +159,7 @@ public sealed partial class AdsManager : Component
         AdKind.Interstitial => adUnitIDs?.AOS_IS_AdUnitID ?? "",
         AdKind.Rewarded => adUnitIDs?.AOS_RV_AdUnitID ?? "",
         _ => adUnitIDs?.AOS_BN_AdUnitID ?? "",
-    } ?? "";
+    };
 
     /// <summary>Whether an event of the SDK belongs to one of our prepared units.</summary>
     private bool IsOurs(AdKind kind, string unit) => _prepared[(int)kind] && unit == UnitId(kind);

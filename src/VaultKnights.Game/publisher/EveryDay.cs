@@ -36,6 +36,7 @@ public static class EveryDay
     /// <summary>Sets the kit up once per run on the current device and starts the day's report.</summary>
     public static void initialize() => Initialize(Device.Current);
 
+    /// <summary>Sets the kit up once per run on <paramref name="device"/> and starts the day's report.</summary>
     public static void Initialize(Device device)
     {
         if (device.Get<Kit>() != null)
