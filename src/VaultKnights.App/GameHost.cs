@@ -5,9 +5,11 @@ using VaultKnights.Engine.Raylib;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation.Audio;
 using VaultKnights.Game.Platform;
+using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Services;
+using VaultKnights.Services.Publisher;
 using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.App;
@@ -50,6 +52,8 @@ public sealed class GameHost
         log.Step($"Data folder {dataDir}, seed {seed}.");
         var settings = ServiceSettings.Load(ServiceSettings.Find(dataDir), log.Warning);
         device.SetService(settings);
+        var publisher = PublisherServices.Attach(device, dataDir);
+        EveryDay.InitializeAfterFirstScene(device);
 
         var screenshots = _options.ScreenshotDir != null;
         var limits = LocalCloud.LimitsFrom(settings, log.Warning);
@@ -95,6 +99,8 @@ public sealed class GameHost
             while (!window.CloseRequested && !device.QuitRequested) window.RunFrame(device, Math.Min(GameWindow.LastFrameSeconds, MaxFrameSeconds));
         }
         device.NotifyQuit();
+        // The events file gets what is queued; an upload still in flight is abandoned.
+        publisher.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(3));
         return code;
     }
 

@@ -46,4 +46,7 @@ public sealed record AppOptions
 
     /// <summary>Set by the <c>simulate</c> subcommand: play headless matches instead of opening the window.</summary>
     public SimulationOptions? Simulation { get; init; }
+
+    /// <summary>Set by the <c>access-receiver</c> subcommand: receive access reports instead of opening the window.</summary>
+    public AccessReceiverOptions? AccessReceiver { get; init; }
 }
