@@ -24,6 +24,8 @@ public sealed class TutoUI_Interactive : InGameUI_Interactive
     {
         var total = isPlayer ? _playerSkillValue += skillCnt : _otherSkillValue += skillCnt;
         base.FillSkillGauge(total, isPlayer);
+        // A full gauge starts the pulse, and with it the knight is ready.
+        if (isPlayer && Side(true).IsSkillOn) OnPlayerSkillBtnTween();
     }
 
     public override void ResetSkillUI(bool isInvert)
