@@ -51,5 +51,12 @@ public sealed class TutorialScriptTests : IDisposable
         run.Clock.RunFor(0.5);
         PointerSwipe.Tap(run.Device, run.Clock, exit.GetComponent<Engine.RectTransform>()!.ScreenRect.Center);
         Assert.True(run.Clock.RunUntil(() => run.Scenes.Contains(Game.Online.NetworkManager.LobbyScene), 2), run.LogText);
+        run.Dispose();
+
+        // The finished tutorial is in the store: the next start reads it back.
+        using var next = new PracticeRun(_folder, seed: 4);
+        var load = next.Device.Get<Game.Startup.LoadManager>()!;
+        Assert.True(next.Clock.RunUntil(() => load.IsDataLoad, 10), next.LogText);
+        Assert.Equal(1, next.Device.Get<DataManager>()!.User_Data.TutorialNum);
     }
 }
