@@ -42,12 +42,12 @@ public sealed class GameHost
         device.SetService(ServiceSettings.Load(ServiceSettings.Find(dataDir), log.Warning));
 
         var screenshots = _options.ScreenshotDir != null;
-        using var cloud = _options.Practice ? LocalCloud.Open(dataDir, log.Warning) : null;
+        using var cloud = _options.Practice || _options.Tutorial ? LocalCloud.Open(dataDir, log.Warning) : null;
         PracticeScreenshots? practiceShots = null;
         if (cloud != null)
         {
-            var practice = StartPractice(device, cloud, computerPlaysBothSides: screenshots);
-            if (screenshots) practiceShots = new PracticeScreenshots(practice);
+            var practice = StartPractice(device, cloud, computerPlaysBothSides: screenshots && _options.Practice);
+            if (screenshots && _options.Practice) practiceShots = new PracticeScreenshots(practice);
         }
         else
         {
@@ -60,6 +60,7 @@ public sealed class GameHost
         if (!screenshots) device.Audio = new AudioSystem(window.OpenAudio());
         var code = 0;
         if (practiceShots != null) code = practiceShots.Run(window, device, Path.GetFullPath(_options.ScreenshotDir!));
+        else if (screenshots && _options.Tutorial) code = new TutorialScreenshots().Run(window, device, Path.GetFullPath(_options.ScreenshotDir!));
         else if (screenshots) RunScreenshots(window, device, Path.GetFullPath(_options.ScreenshotDir!));
         else
         {
@@ -71,13 +72,13 @@ public sealed class GameHost
 
     /// <summary>
     /// The embedded services of a practice run (the profile in the data folder's store, a room registry of this
-    /// process) and the start-up that signs in and presses the practice button.
+    /// process) and the start-up that signs in and presses the practice button, or opens the tutorial.
     /// </summary>
     private PracticeStart StartPractice(Device device, LocalCloud cloud, bool computerPlaysBothSides)
     {
         cloud.Attach(device);
         device.SetService<IRoomService>(new InProcessRoomService(new RoomRegistry<RoomValue>(), device) { AutomaticallySyncScene = true });
-        using (device.Enter()) return PracticeStart.Create(device, _options.Knight, computerPlaysBothSides);
+        using (device.Enter()) return PracticeStart.Create(device, _options.Knight, computerPlaysBothSides, _options.Tutorial);
     }
 
     private void RunScreenshots(GameWindow window, Device device, string folder)

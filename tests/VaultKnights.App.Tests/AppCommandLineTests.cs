@@ -30,6 +30,13 @@ public class AppCommandLineTests
     }
 
     [Fact]
+    public void Tutorial_opens_alone_or_looks_with_the_screenshot_folder()
+    {
+        Assert.Equal(new AppOptions { Tutorial = true }, AppCommandLine.Parse(["--tutorial"]));
+        Assert.Equal(new AppOptions { Tutorial = true, ScreenshotDir = "tuto/", DataDir = "d" }, AppCommandLine.Parse(["--tutorial", "--screenshot", "tuto/", "--data-dir", "d"]));
+    }
+
+    [Fact]
     public void Simulate_reads_its_own_options_and_defaults_the_seed_and_the_workers()
     {
         Assert.Equal(new SimulationOptions { Matches = 10, Seed = -5, Parallel = 14 },
@@ -67,6 +74,9 @@ public class AppCommandLineTests
     [InlineData(new[] { "--practice", "--knight", "8" }, "Option --knight must be at most 7, not 8.")]
     [InlineData(new[] { "--practice", "--knight", "-1" }, "Option --knight must be at least 0, not -1.")]
     [InlineData(new[] { "--practice", "--screenshot", "a", "--frames", "9" }, "Option --frames does not apply to --practice")]
+    [InlineData(new[] { "--tutorial", "--screenshot", "a", "--frames", "9" }, "Option --frames does not apply to --tutorial")]
+    [InlineData(new[] { "--tutorial", "--practice" }, "Options --tutorial and --practice each open a match of their own")]
+    [InlineData(new[] { "--tutorial", "--knight", "1" }, "Option --knight only works together with --practice.")]
     [InlineData(new[] { "simulate" }, "Option '--matches' is required.")]
     [InlineData(new[] { "simulate", "--matches", "0" }, "Option --matches must be at least 1, not 0.")]
     [InlineData(new[] { "simulate", "--matches", "5", "--parallel", "0" }, "Option --parallel must be at least 1, not 0.")]

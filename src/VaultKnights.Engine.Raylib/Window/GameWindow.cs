@@ -73,13 +73,16 @@ public sealed class GameWindow : IDisposable
     /// Runs one frame of <paramref name="device"/>: input, step of <paramref name="realSeconds"/>, drawing.
     /// <paramref name="beforeSwap"/> sees the finished picture (screenshots, pixel checks).
     /// </summary>
+    /// <summary>The mouse feeds the device's pointer; off for a run whose pointer a script drives.</summary>
+    public bool FeedsPointer { get; set; } = true;
+
     public FrameTiming RunFrame(Device device, double realSeconds, Action? beforeSwap = null)
     {
         var width = GetScreenWidth();
         var height = GetScreenHeight();
         device.ScreenWidth = width;
         device.ScreenHeight = height;
-        device.Pointer.Feed(GetMousePosition(), IsMouseButtonDown(MouseButton.Left));
+        if (FeedsPointer) device.Pointer.Feed(GetMousePosition(), IsMouseButtonDown(MouseButton.Left));
         if (device.GetService<ITextMeasurer>() == null) device.SetService<ITextMeasurer>(_fonts);
         NotifyMinimized(device);
 

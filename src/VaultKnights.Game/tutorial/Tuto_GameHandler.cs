@@ -15,7 +15,7 @@ namespace VaultKnights.Game.Tutorial;
 public sealed class Tuto_GameHandler : GameHandler
 {
     /// <summary>The opponent's name on the HUD and in the opening, shown as it is.</summary>
-    public const string OtherName = "Sparring Knight";
+    public const string OtherName = "Sir Spar";
 
     /// <summary>Both safes start with these hit points of level 1's 350.</summary>
     public const int StartHP = 230;

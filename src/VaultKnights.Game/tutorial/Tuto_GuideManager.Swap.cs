@@ -30,7 +30,7 @@ public sealed partial class Tuto_GuideManager
         highlight.AnchoredPosition = at;
         highlight.Object.SetActive(true);
         highlight.Object.ScaleTo(0.85f, 0.5f).SetLoops(-1, LoopType.Yoyo);
-        highlightImage.FadeTo(1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        highlightGroup.FadeTo(1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
         handPivot.AnchoredPosition = _handStart = at;
         handPivot.Object.SetActive(true);
         hand.Object.LocalRotateTo(new Vector3(0, 0, 45), 0.5f).SetEase(Ease.Linear);
@@ -46,8 +46,9 @@ public sealed partial class Tuto_GuideManager
             Device.Tweens.Kill(part.Object);
             part.Object.SetActive(false);
         }
-        Device.Tweens.Kill(highlightImage);
-        Device.Tweens.Kill(fourElemFrameImage);
+        Device.Tweens.Kill(highlightGroup);
+        Device.Tweens.Kill(fourElemFrameGroup);
+        highlightGroup.Alpha = fourElemFrameGroup.Alpha = 0.4f;
         Device.Tweens.Kill(hand.Object);
         highlight.Object.LocalScale = Vector3.One;
         handPivot.AnchoredPosition = _handStart;
@@ -65,7 +66,7 @@ public sealed partial class Tuto_GuideManager
         fourElemFrame.SizeDelta = ToPanel(new Vector3(1.65f, 3.65f, 0)) - ToPanel(new Vector3(0.35f, -0.65f, 0));
         fourElemFrame.Object.SetActive(true);
         fourElemFrame.Object.ScaleTo(0.95f, 0.5f).SetLoops(-1, LoopType.Yoyo);
-        fourElemFrameImage.FadeTo(1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        fourElemFrameGroup.FadeTo(1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
         // The cover is drawn over the world, so the blocks show through a window in it.
         SetCoverHole((centre, fourElemFrame.SizeDelta));
     }

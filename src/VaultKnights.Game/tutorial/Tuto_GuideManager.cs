@@ -37,11 +37,11 @@ public sealed partial class Tuto_GuideManager : Component
     public RectTransform character = null!;
     public Image characterImage = null!;
     public RectTransform highlight = null!;
-    public Image highlightImage = null!;
+    public CanvasGroup highlightGroup = null!;
     public RectTransform handPivot = null!;
     public RectTransform hand = null!;
     public RectTransform fourElemFrame = null!;
-    public Image fourElemFrameImage = null!;
+    public CanvasGroup fourElemFrameGroup = null!;
     public RectTransform turnHand = null!;
     public RectTransform skillHand = null!;
 
@@ -181,17 +181,24 @@ public sealed partial class Tuto_GuideManager : Component
         }
     }
 
-    /// <summary>Up: the character at the top right with the bubble below it; down: at the bottom left with the bubble above.</summary>
+    /// <summary>
+    /// Up: the character at the top right with the bubble below it; down: at the bottom left, above the player's skill
+    /// corner (which some texts lift in front of the cover), with the bubble above it. Panel units from the HUD's corner.
+    /// </summary>
     public void SetTutoCharPosition(bool isUpPosition)
     {
         var anchor = isUpPosition ? new Vector2(1, 0) : Vector2.Zero;
         character.AnchorMin = character.AnchorMax = anchor;
-        character.AnchoredPosition = isUpPosition ? new Vector2(-276, 1013) : new Vector2(256, 248);
+        character.AnchoredPosition = isUpPosition ? new Vector2(-276, 1013) : new Vector2(150, 450);
         bubble.AnchorMin = bubble.AnchorMax = anchor;
-        bubble.AnchoredPosition = isUpPosition ? new Vector2(-350, 720) : new Vector2(363, 720);
-        // The bubble is mirrored with the character up; its text, the first child, is mirrored back.
-        var first = bubble.Object.Children[0];
-        first.LocalScale = new Vector3(isUpPosition ? -1f : 1f, 1f, 1f);
+        bubble.AnchoredPosition = isUpPosition ? new Vector2(-350, 720) : new Vector2(450, 790);
+        // The bubble is mirrored with the character up; its text, the first child, is mirrored back, and its tail,
+        // the second, turns to point up at the character.
+        var children = bubble.Object.Children;
+        children[0].LocalScale = new Vector3(isUpPosition ? -1f : 1f, 1f, 1f);
+        if (children.Count < 2 || children[1].GetComponent<RectTransform>() is not { } tail) return;
+        tail.AnchoredPosition = tail.AnchoredPosition with { Y = MathF.Abs(tail.AnchoredPosition.Y) * (isUpPosition ? 1 : -1) };
+        tail.Object.LocalScale = new Vector3(1f, isUpPosition ? -1f : 1f, 1f);
     }
 
     /// <summary>Hides the skill hand once the skill is fired.</summary>

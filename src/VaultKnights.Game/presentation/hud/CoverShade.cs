@@ -10,7 +10,7 @@ namespace VaultKnights.Game.Presentation.Hud;
 /// </summary>
 internal sealed class CoverShade
 {
-    private const float Margin = 3000f;
+    private const float Margin = 300f;
     private readonly Canvas _canvas;
     private readonly RectTransform[] _parts = new RectTransform[4];
 

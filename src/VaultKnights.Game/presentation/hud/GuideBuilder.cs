@@ -42,8 +42,8 @@ public static class GuideBuilder
         bubble.Object.LocalScale = Vector3.Zero;
 
         var highlight = Rect(guideRoot, "Highlight", BottomLeft, Vector2.Zero, V(150, 150));
-        var highlightImage = Panel(highlight, Palette.Gold with { A = 0.25f }, 28f, Palette.Gold, 9f);
-        highlightImage.Color = highlightImage.Color with { A = 0.4f };
+        Panel(highlight, Palette.Gold with { A = 0.12f }, 28f, Palette.Gold, 9f);
+        var highlightGroup = Group(highlight, 0.4f);
 
         var handPivot = Rect(guideRoot, "HandPivot", BottomLeft, Vector2.Zero, V(10, 10));
         var hand = Rect(handPivot, "Hand", Center, V(20, -20), V(150, 150));
@@ -51,8 +51,8 @@ public static class GuideBuilder
         Picture(hand, GuidePictures.Hand);
 
         var frame = Rect(guideRoot, "FourElemFrame", BottomLeft, Vector2.Zero, V(190, 600));
-        var frameImage = Panel(frame, Color.White with { A = 0f }, 30f, Palette.Gold, 12f);
-        frameImage.Color = Color.White with { A = 0.4f };
+        Panel(frame, Palette.Gold with { A = 0.08f }, 30f, Palette.Gold, 12f);
+        var frameGroup = Group(frame, 0.4f);
 
         var turnHand = Rect(guideRoot, "TurnHand", Center, V(425, -540), V(150, 150));
         Picture(turnHand, GuidePictures.Hand);
@@ -67,8 +67,8 @@ public static class GuideBuilder
         var guide = guideRoot.Object.AddComponent(new Tuto_GuideManager
         {
             cover = cover, coverButton = button, coverShade = shade, bubble = bubble, infoText = text,
-            character = character, characterImage = characterImage, highlight = highlight, highlightImage = highlightImage,
-            handPivot = handPivot, hand = hand, fourElemFrame = frame, fourElemFrameImage = frameImage,
+            character = character, characterImage = characterImage, highlight = highlight, highlightGroup = highlightGroup,
+            handPivot = handPivot, hand = hand, fourElemFrame = frame, fourElemFrameGroup = frameGroup,
             turnHand = turnHand, skillHand = skillHand,
         });
         guide.FrontLayer = front;
