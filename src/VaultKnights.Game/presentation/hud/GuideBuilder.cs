@@ -33,11 +33,12 @@ public static class GuideBuilder
         characterImage.Color = Color.White with { A = 0f };
 
         var bubble = Rect(cover, "Bubble", BottomLeft, Vector2.Zero, BubbleSize);
-        Panel(bubble, Palette.PanelLight, 60f, Palette.Side[0], 7f);
-        var text = Label(Full(bubble, "InfoText"), "", TextSize, Palette.TextDark, outline: 0f);
+        Panel(bubble, GuidePictures.BubbleColor, 60f, Palette.SideLight[0], 7f);
+        var text = Label(Full(bubble, "InfoText"), "", TextSize, outline: 4f);
         text.Object.GetComponent<RectTransform>()!.Stretch(36, 24, 36, 24);
         text.Wrap = true;
         text.LineSpacing = 1.15f;
+        text.RichText = true;
         Picture(Rect(bubble, "Tail", Center, V(-BubbleSize.X / 2 + 40, -BubbleSize.Y / 2 - 30), V(90, 90)), GuidePictures.Tail);
         bubble.Object.LocalScale = Vector3.Zero;
 

@@ -38,7 +38,10 @@ internal static class GuidePictures
         c.Shape(Box(0.54f, 0.93f, 0.18f, 0.05f, 0.03f), Palette.Side[0]);
     });
 
+    /// <summary>The text bubble's dark blue: the marked words of the texts, green and red, read well on it.</summary>
+    public static readonly Color BubbleColor = Color.FromHex("#232A56");
+
     /// <summary>The bubble's tail, pointing to the lower left.</summary>
     public static Sprite Tail => Pictures.Get("BubbleTail", 96, c =>
-        c.Shape(Polygon(P(0.35f, 0.05f), P(0.95f, 0.05f), P(0.05f, 0.95f)), Palette.PanelLight));
+        c.Outlined(Polygon(P(0.35f, 0.0f), P(0.95f, 0.0f), P(0.05f, 0.95f)), BubbleColor, Palette.SideLight[0], 0.05f));
 }
