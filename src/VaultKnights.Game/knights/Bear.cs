@@ -11,7 +11,7 @@ namespace VaultKnights.Game.Knights;
 /// <summary>PUNCH: a charged punch that hits the opponent's safe for 20 × power as a skill hit.</summary>
 public class Bear : Knight
 {
-    public static readonly Template Template = new(nameof(Bear), Build);
+    public static readonly Template Template = new(nameof(Bear), Build<Bear>);
 
     private protected SceneObject _attackEffect = null!;
     private protected SceneObject _chargeEffect = null!;
@@ -21,10 +21,11 @@ public class Bear : Knight
     public Vector3[] skillPos = { new(3f, 9f, -6f), new(2f, -1f, -6f) };
     public Vector3[] skillRot = { new(150f, -35f, 35f), new(210f, 35f, -145f) };
 
-    private static SceneObject Build(Device device)
+    /// <summary>PUNCH's figure carrying a knight of kind <typeparamref name="T"/>, named after it.</summary>
+    protected static SceneObject Build<T>(Device device) where T : Bear, new()
     {
-        var rig = Dress(device, 0, nameof(Bear));
-        rig.Root.AddComponent(new Bear { _attackEffect = rig.Projectile, _chargeEffect = rig.ChargeEffect!, _skillEffect = rig.SkillEffect! });
+        var rig = Dress(device, 0, typeof(T).Name);
+        rig.Root.AddComponent(new T { _attackEffect = rig.Projectile, _chargeEffect = rig.ChargeEffect!, _skillEffect = rig.SkillEffect! });
         return rig.Root;
     }
 

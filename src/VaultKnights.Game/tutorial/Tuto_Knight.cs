@@ -10,17 +10,10 @@ namespace VaultKnights.Game.Tutorial;
 /// </summary>
 public sealed class Tuto_Knight : Bear
 {
-    public static new readonly Template Template = new(nameof(Tuto_Knight), Build);
+    public static new readonly Template Template = new(nameof(Tuto_Knight), Build<Tuto_Knight>);
 
     /// <summary>The tutorial opponent's knight, given by the scene.</summary>
     public Knight _otherKnight = null!;
-
-    private static SceneObject Build(Device device)
-    {
-        var rig = Dress(device, 0, nameof(Tuto_Knight));
-        rig.Root.AddComponent(new Tuto_Knight { _attackEffect = rig.Projectile, _chargeEffect = rig.ChargeEffect!, _skillEffect = rig.SkillEffect! });
-        return rig.Root;
-    }
 
     public override void FirstSet()
     {
