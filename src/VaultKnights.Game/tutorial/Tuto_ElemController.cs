@@ -81,7 +81,10 @@ public sealed class Tuto_ElemController : ElementsController
         IsSetting = true;
     }
 
-    protected override int NextFillColour()
+    protected override int NextFillColour() => TakeFillColour();
+
+    /// <summary>The next refill colour; past the last one the colours start again, with an error (the script needs no more).</summary>
+    internal int TakeFillColour()
     {
         if (_tutoFillCount >= _tutorialFillElem.Length)
         {

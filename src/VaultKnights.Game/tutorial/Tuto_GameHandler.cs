@@ -53,6 +53,8 @@ public sealed class Tuto_GameHandler : GameHandler
         var ui = Tuto_UIManager.instance;
         ui.InitUI(OtherName, 0, 1, (int)myItem, (int)otherItem);
         ui.Interactive.FillSkillGauge(3, false);
+        // The items are shown but not used here: the player's button says so instead of ignoring presses.
+        ui.Interactive.OffItem();
     }
 
     /// <summary>A swap of the player or the script; one arriving while an action plays is dropped (the script never sends one).</summary>

@@ -98,6 +98,29 @@ public sealed class TutorialGuideTests : IDisposable
         Assert.Equal(1, run.Follower.SkillPresses);
     }
 
+    [Fact]
+    public void The_players_safe_keeps_one_hit_point_and_the_script_goes_on()
+    {
+        using var run = new TutorialRun(_folder);
+        ToFirstSwapGuide(run);
+        using (run.Device.Enter()) run.Safes.PlayerSafe.HitSafe(500, false);
+        run.Clock.RunFor(1);
+        Assert.Equal(1, run.Safes.PlayerSafe.SafeHP);
+        Assert.False(run.Guide.IsShowing);
+        Assert.Equal(1, run.Guide.TutoStepCnt);
+        Assert.Contains(run.Device.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("keeps 1 hit point"));
+    }
+
+    [Fact]
+    public void A_refill_past_the_scripts_colours_starts_them_again_with_an_error()
+    {
+        using var run = new TutorialRun(_folder);
+        run.Open();
+        var used = Enumerable.Range(0, Tuto_ElemController.FillLength + 1).Select(_ => run.Board.TakeFillColour()).ToArray();
+        Assert.Equal(used[0], used[^1]);
+        Assert.Contains(run.Device.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("the colours start again"));
+    }
+
     public static TheoryData<int, int, int, int, bool> Rules => new()
     {
         // cost, power → cost, power played, error logged

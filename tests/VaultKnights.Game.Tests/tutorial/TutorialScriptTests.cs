@@ -40,7 +40,9 @@ public sealed class TutorialScriptTests : IDisposable
         Assert.Equal(0, run.Safes.OtherSafe.SafeHP);
         Assert.Equal(Tuto_ElemController.FillLength, run.Board.TutoFillCount);
         Assert.Equal(4, run.Handler.AISwapCount);
-        Assert.Equal((4, 1, 1), (run.Follower.Swipes, run.Follower.SkillPresses, run.Device.Get<DataManager>()!.User_Data.TutorialNum));
+        var user = run.Device.Get<DataManager>()!.User_Data;
+        Assert.Equal((4, 1, 1), (run.Follower.Swipes, run.Follower.SkillPresses, user.TutorialNum));
+        Assert.Equal(30, user.Keys[0]); // the keys shown at the end are the starting ones, not granted again
         Assert.DoesNotContain(run.Device.Log.Lines, l => l.Level is Engine.LogLevel.Error or Engine.LogLevel.Warning && l.Text.Contains("utorial"));
 
         // The win screen: one key reward of 30, then the exit to the lobby.
