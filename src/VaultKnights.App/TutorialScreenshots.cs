@@ -72,7 +72,7 @@ public sealed class TutorialScreenshots
     {
         var path = Path.Combine(folder, picture + ".png");
         ScreenCapture.SavePng(path);
-        device.Log.Info($"Screenshot {path}");
+        device.Log.Step($"Screenshot {path}");
         _saved.Add(picture);
     }
 }

@@ -91,13 +91,13 @@ public sealed class PracticeStart : Component, ILoadScreen
         _pressed = true;
         if (OpensTutorial)
         {
-            Log.Info("Tutorial.");
+            Log.Step("Tutorial.");
             Device.Scenes.LoadScene(TutorialScene.Name);
             return;
         }
         var knights = Device.Get<KnightsManager>()!;
         if (Knight is { } k) knights.CurrentKnight = Math.Clamp(k, 0, knights.TotalKnightNum - 1);
-        Log.Info($"Practice match with knight {knights.CurrentKnight}.");
+        Log.Step($"Practice match with knight {knights.CurrentKnight}.");
         _network.AIMatchBtn();
     }
 
