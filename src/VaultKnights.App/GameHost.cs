@@ -32,18 +32,21 @@ public sealed class GameHost
         // The sounds take a moment to make: start now, so they are ready when the first scene wants them.
         SoundBank.Preload();
         var dataDir = DataFolder.Resolve(_options.DataDir);
-        Directory.CreateDirectory(dataDir);
+        // The folder holds the sign-in session and every profile: the player's alone.
+        var folderWarning = PrivateFiles.EnsureFolder(dataDir);
         // The console shows warnings, errors and the run's major steps; everything else goes to the log file.
         var log = new Log("vaultknights") { ToConsole = true, ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning };
         log.OpenFile(Path.Combine(dataDir, "vaultknights.log"));
+        if (folderWarning != null) log.Warning(folderWarning);
         var preferences = new Preferences(new JsonFilePreferenceStore(Path.Combine(dataDir, "prefs.json")), log);
         var seed = _options.Seed ?? Random.Shared.Next();
         var device = new Device("vaultknights", preferences, log, seed);
         log.Step($"Data folder {dataDir}, seed {seed}.");
-        device.SetService(ServiceSettings.Load(ServiceSettings.Find(dataDir), log.Warning));
+        var settings = ServiceSettings.Load(ServiceSettings.Find(dataDir), log.Warning);
+        device.SetService(settings);
 
         var screenshots = _options.ScreenshotDir != null;
-        using var cloud = _options.Practice || _options.Tutorial ? LocalCloud.Open(dataDir, log.Warning) : null;
+        using var cloud = _options.Practice || _options.Tutorial ? LocalCloud.Open(dataDir, log.Warning, limits: LocalCloud.LimitsFrom(settings, log.Warning)) : null;
         PracticeScreenshots? practiceShots = null;
         if (cloud != null)
         {

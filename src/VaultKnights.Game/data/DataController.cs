@@ -182,7 +182,8 @@ public sealed partial class DataController : Component
             if (request.IsSucceeded && request.Result!.Exists)
             {
                 var problems = new List<string>();
-                var profile = RecordJson.Read<UserData>(request.Result.Value, nameof(UserData), problems);
+                var repaired = new SortedSet<string>(StringComparer.Ordinal);
+                var profile = RecordJson.Read<UserData>(request.Result.Value, nameof(UserData), problems, repaired);
                 if (profile == null)
                 {
                     // Never replace a stored profile we cannot read: stop and keep it for repair.
@@ -194,6 +195,7 @@ public sealed partial class DataController : Component
                     WarnAll(problems);
                     Data.User_Data = profile;
                     Data.SetFirstData();
+                    SaveRepairedMembers(profile, repaired);
                     next = SetLoginTime;
                 }
             }
@@ -210,6 +212,22 @@ public sealed partial class DataController : Component
             }
             Log.Info("Load End");
             next?.Invoke();
+        });
+    }
+
+    /// <summary>
+    /// Stores the lists the load had to read from another shape back as lists, once: later saves write single
+    /// elements by path, which only land where the next load reads them when the list is a list.
+    /// </summary>
+    private void SaveRepairedMembers(UserData profile, ICollection<string> repaired)
+    {
+        if (repaired.Count == 0) return;
+        var saveDic = repaired.ToDictionary(member => member, profile.Member);
+        var names = string.Join(", ", repaired);
+        _database!.Update(UserNode, saveDic).OnComplete(r =>
+        {
+            if (r.IsSucceeded) Log.Info($"Saved the repaired profile members: {names}");
+            else Log.Error($"Saving the repaired profile members {names} {Outcome(r)}: {r.Error}");
         });
     }
 

@@ -5,25 +5,29 @@ using VaultKnights.Game.Platform;
 namespace VaultKnights.Services;
 
 /// <summary>
-/// Accounts on the embedded backend. The session is a secret token kept in the device's preferences;
-/// the account id alone never signs anyone in. Completions reach the game on the device's frame queue.
+/// Accounts on the embedded backend. The session is a secret token kept in the device's session store, apart from
+/// the preferences; the account id alone never signs anyone in. Completions reach the game on the device's frame queue.
 /// </summary>
 public sealed class LocalAuthClient : IAuthService
 {
+    /// <summary>The preference older builds kept the token in; it is moved into the session store when found.</summary>
     public const string TokenPreference = "AuthSession";
 
     private readonly Device _device;
     private readonly AccountStore _accounts;
+    private readonly ISessionStore _session;
     private AuthUser? _currentUser;
     private bool _resumed;
 
-    public LocalAuthClient(Device device, AccountStore accounts)
+    public LocalAuthClient(Device device, AccountStore accounts, ISessionStore session)
     {
         _device = device;
         _accounts = accounts;
+        _session = session;
     }
 
-    public IReadOnlyList<string> SessionPreferenceKeys { get; } = [TokenPreference];
+    /// <summary>None: the session is not a preference, so a reset of the settings cannot touch it.</summary>
+    public IReadOnlyList<string> SessionPreferenceKeys { get; } = [];
 
     /// <summary>Requests made after the client was closed complete as cancelled.</summary>
     public bool IsClosed { get; private set; }
@@ -48,8 +52,7 @@ public sealed class LocalAuthClient : IAuthService
         try
         {
             var (account, token) = _accounts.CreateAnonymous();
-            _device.Preferences.SetString(TokenPreference, token);
-            _device.Preferences.Save();
+            if (!_session.Save(token, _device.Log)) _device.Log.Warning("This sign-in lasts only until the game is closed");
             _currentUser = new AuthUser(account.Id, account.DisplayName);
             _resumed = true;
             var user = _currentUser;
@@ -64,10 +67,9 @@ public sealed class LocalAuthClient : IAuthService
 
     public void SignOut()
     {
-        var token = _device.Preferences.GetString(TokenPreference, "");
-        if (token.Length > 0 && !IsClosed) _accounts.Revoke(token);
-        _device.Preferences.DeleteKey(TokenPreference);
-        _device.Preferences.Save();
+        var token = _session.Load(_device.Log);
+        if (!string.IsNullOrEmpty(token) && !IsClosed) _accounts.Revoke(token);
+        _session.Delete(_device.Log);
         _currentUser = null;
         _resumed = true;
     }
@@ -77,8 +79,8 @@ public sealed class LocalAuthClient : IAuthService
     private void ResumeSession()
     {
         _resumed = true;
-        var token = _device.Preferences.GetString(TokenPreference, "");
-        if (token.Length == 0 || IsClosed) return;
+        var token = _session.Load(_device.Log) ?? MoveTokenOutOfPreferences();
+        if (string.IsNullOrEmpty(token) || IsClosed) return;
         var account = _accounts.FindByToken(token);
         if (account == null)
         {
@@ -86,5 +88,18 @@ public sealed class LocalAuthClient : IAuthService
             return;
         }
         _currentUser = new AuthUser(account.Id, account.DisplayName);
+    }
+
+    /// <summary>Takes a token an older build kept in the preferences into the session store, once.</summary>
+    private string? MoveTokenOutOfPreferences()
+    {
+        var prefs = _device.Preferences;
+        var token = prefs.GetString(TokenPreference, "");
+        if (token.Length == 0) return null;
+        if (!_session.Save(token, _device.Log)) return token;
+        prefs.DeleteKey(TokenPreference);
+        prefs.Save();
+        _device.Log.Info("Moved the sign-in session out of the preferences into its own file");
+        return token;
     }
 }

@@ -31,7 +31,8 @@ public sealed class DataControllerStartupTests : IDisposable
         Assert.Equal(1, prefs.GetInt(DataController.LogInCheckKey));
         Assert.False(prefs.HasKey("RecentChar"));
         Assert.False(prefs.HasKey("Language"));
-        Assert.True(prefs.HasKey(LocalAuthClient.TokenPreference));
+        Assert.NotNull(_world.Session.Load(phone.Log));
+        Assert.False(prefs.HasKey(LocalAuthClient.TokenPreference));
         Assert.Equal("absent", _world.StoredJson(phone.UserNode));
         phone.Clock.RunFor(2);
         Assert.False(phone.Load.IsDataLoad);
