@@ -60,11 +60,11 @@ public sealed class GameHost
         using var cloud = fresh ? LocalCloud.OpenInMemory(limits: limits) : LocalCloud.Open(dataDir, log.Warning, limits: limits);
         AttachServices(device, cloud, settings, walk != null);
         PracticeScreenshots? practiceShots = null;
-        if (_options.Practice)
+        if (_options.Practice || _options.Tutorial)
         {
             PracticeStart practice;
-            using (device.Enter()) practice = PracticeStart.Create(device, _options.Knight, computerPlaysBothSides: screenshots);
-            if (screenshots) practiceShots = new PracticeScreenshots(practice);
+            using (device.Enter()) practice = PracticeStart.Create(device, _options.Knight, computerPlaysBothSides: screenshots && _options.Practice, _options.Tutorial);
+            if (screenshots && _options.Practice) practiceShots = new PracticeScreenshots(practice);
         }
         else
         {
@@ -93,6 +93,7 @@ public sealed class GameHost
         var code = 0;
         if (practiceShots != null) code = practiceShots.Run(window, device, Path.GetFullPath(_options.ScreenshotDir!));
         else if (walk != null) code = new WalkRunner(window, device, Path.GetFullPath(_options.ScreenshotDir!)).Run(walk, walkContext);
+        else if (screenshots && _options.Tutorial) code = new TutorialScreenshots().Run(window, device, Path.GetFullPath(_options.ScreenshotDir!));
         else if (screenshots) RunScreenshots(window, device, Path.GetFullPath(_options.ScreenshotDir!));
         else
         {

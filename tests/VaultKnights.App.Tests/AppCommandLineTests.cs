@@ -43,6 +43,13 @@ public class AppCommandLineTests
         Assert.Equal((1280, 720), AppCommandLine.Parse(["--size", "1280x720"]).WindowSize);
 
     [Fact]
+    public void Tutorial_opens_alone_or_looks_with_the_screenshot_folder()
+    {
+        Assert.Equal(new AppOptions { Tutorial = true }, AppCommandLine.Parse(["--tutorial"]));
+        Assert.Equal(new AppOptions { Tutorial = true, ScreenshotDir = "tuto/", DataDir = "d" }, AppCommandLine.Parse(["--tutorial", "--screenshot", "tuto/", "--data-dir", "d"]));
+    }
+
+    [Fact]
     public void Simulate_reads_its_own_options_and_defaults_the_seed_and_the_workers()
     {
         Assert.Equal(new SimulationOptions { Matches = 10, Seed = -5, Parallel = 14 },
@@ -84,6 +91,9 @@ public class AppCommandLineTests
     [InlineData(new[] { "--practice", "--knight", "8" }, "Option --knight must be at most 7, not 8.")]
     [InlineData(new[] { "--practice", "--knight", "-1" }, "Option --knight must be at least 0, not -1.")]
     [InlineData(new[] { "--practice", "--screenshot", "a", "--frames", "9" }, "Option --frames does not apply to --practice")]
+    [InlineData(new[] { "--tutorial", "--screenshot", "a", "--frames", "9" }, "Option --frames does not apply to --tutorial")]
+    [InlineData(new[] { "--tutorial", "--practice" }, "Options --tutorial and --practice each open a match of their own")]
+    [InlineData(new[] { "--tutorial", "--knight", "1" }, "Option --knight only works together with --practice.")]
     [InlineData(new[] { "--size", "200x400" }, "Option --size takes WIDTHxHEIGHT, at least 270x480, not '200x400'.")]
     [InlineData(new[] { "--size", "wide" }, "Option --size takes WIDTHxHEIGHT, at least 270x480, not 'wide'.")]
     [InlineData(new[] { "--quality", "ultra" }, "Option --quality takes auto, high or low, not 'ultra'.")]

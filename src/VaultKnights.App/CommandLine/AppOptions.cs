@@ -26,6 +26,9 @@ public sealed record AppOptions
     /// <summary>Open straight into a practice match against the computer.</summary>
     public bool Practice { get; init; }
 
+    /// <summary>Open straight into the tutorial, the scripted first match.</summary>
+    public bool Tutorial { get; init; }
+
     /// <summary>With <see cref="Practice"/>: the knight to play, 0 to 7; null keeps the one chosen last.</summary>
     public int? Knight { get; init; }
 

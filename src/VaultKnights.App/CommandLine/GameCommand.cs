@@ -31,6 +31,11 @@ public sealed class GameCommand : RootCommand
         "start signs in as a new guest). With --screenshot the computer plays both sides and pictures are saved at the " +
         "match's moments (opening.png, first-turn.png, cascade.png, skill.png, safe-hit.png, ending.png).");
 
+    private readonly Option<bool> _tutorial = OptionKinds.Switch("--tutorial",
+        "Open straight into the tutorial, the scripted first match, with the profile kept in the data folder as --practice " +
+        "does. With --screenshot a player who follows the guide plays it and a picture is saved at each of its twelve " +
+        "texts (tutorial-00.png to tutorial-11.png) and at the win screen (tutorial-win.png).");
+
     private readonly Option<int?> _knight = OptionKinds.WholeNumber("--knight",
         "With --practice: play knight N, 0 to 7 (PUNCH, SNIPER, JENNIE, BOB, HEAL, BLACK, ZIONT, JESTER).", min: 0, max: MaxKnight);
 
@@ -83,6 +88,7 @@ public sealed class GameCommand : RootCommand
         Options.Add(_screenshot);
         Options.Add(_frames);
         Options.Add(_practice);
+        Options.Add(_tutorial);
         Options.Add(_knight);
         Options.Add(_walk);
         Options.Add(_quality);
@@ -105,6 +111,7 @@ public sealed class GameCommand : RootCommand
         ScreenshotDir = result.GetValue(_screenshot),
         Frames = result.GetValue(_frames) ?? AppOptions.DefaultScreenshotFrames,
         Practice = result.GetValue(_practice),
+        Tutorial = result.GetValue(_tutorial),
         Knight = result.GetValue(_knight),
         Walk = result.GetValue(_walk),
         ListWalks = result.GetResult(_walk) is { Implicit: false } && result.GetValue(_walk) == null,
@@ -121,6 +128,10 @@ public sealed class GameCommand : RootCommand
             command.AddError("Option --frames only works together with --screenshot DIR.");
         else if (Given(_frames) && Given(_practice))
             command.AddError("Option --frames does not apply to --practice, which saves its pictures at the match's moments.");
+        else if (Given(_frames) && Given(_tutorial))
+            command.AddError("Option --frames does not apply to --tutorial, which saves its pictures at the guide's texts.");
+        if (Given(_tutorial) && Given(_practice))
+            command.AddError("Options --tutorial and --practice each open a match of their own: give one of them.");
         if (Given(_knight) && !Given(_practice))
             command.AddError("Option --knight only works together with --practice.");
         if (command.GetValue(_walk) is { } walk)

@@ -7,7 +7,7 @@ namespace VaultKnights.Game.Match;
 
 // The other device's match messages as they arrive: their form has been checked by the room; here the match
 // checks that its own state allows them, then runs the receiver of the same name. Also the opponent leaving.
-public sealed partial class GameHandler
+public partial class GameHandler
 {
     private OnlineMatchRoom? _onlineRoom;
     private List<RemoteCall>? _early = new();

@@ -8,7 +8,7 @@ namespace VaultKnights.Game.Match;
 
 // The end of a turn, the handshake that passes it on, the connection watch, the computer's take-over and the
 // time-out; the actions that wait for this device to be free.
-public sealed partial class GameHandler
+public partial class GameHandler
 {
     private readonly Queue<PendingAction> _pending = new();
     private Coroutine? _pendingCo;
@@ -28,7 +28,7 @@ public sealed partial class GameHandler
     public const float TimeAnswerSeconds = 1f;
 
     /// <summary>Ends the acting side's turn: the knight attacks, and 1.6 s later the handshake begins.</summary>
-    public void EndTurn() => StartCoroutine(EndTurnStep());
+    public virtual void EndTurn() => StartCoroutine(EndTurnStep());
 
     private IEnumerator EndTurnStep()
     {
@@ -37,6 +37,12 @@ public sealed partial class GameHandler
         InGameUI_Controller.instance.Timer.StopTimer();
         yield return Util.WaitGet(TurnEndSeconds);
         if (GameManager.instance.IsGameEnd) yield break;
+        TurnFinished();
+    }
+
+    /// <summary>The acting side's attack has landed: the handshake passes the turn on, under the connection watch.</summary>
+    protected virtual void TurnFinished()
+    {
         _connectCheckCo = StartCoroutine(ConnectCheck());
         _ownReported = true;
         TurnCheck();
@@ -75,6 +81,12 @@ public sealed partial class GameHandler
         }
         ForgetOwed();
         if (IsPlayerTurn && IsAI) StartCoroutine(AISwap());
+        PassTurn();
+    }
+
+    /// <summary>The other side acts from now on; its banner follows.</summary>
+    private protected void PassTurn()
+    {
         IsPlayerTurn = !IsPlayerTurn;
         Time.TimeScale = 1f;
         TouchManager.instance.OffSelectPoint();
