@@ -28,6 +28,12 @@ public sealed class BackendDatabase : IDisposable
             token_hash TEXT PRIMARY KEY NOT NULL,
             account_id TEXT NOT NULL REFERENCES accounts(id)
         );
+        CREATE TABLE IF NOT EXISTS identities (
+            provider   TEXT NOT NULL,
+            subject    TEXT NOT NULL,
+            account_id TEXT NOT NULL REFERENCES accounts(id),
+            PRIMARY KEY (provider, subject)
+        ) WITHOUT ROWID;
         """;
 
     private readonly object _gate = new();

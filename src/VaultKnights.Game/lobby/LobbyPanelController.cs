@@ -106,7 +106,6 @@ public sealed partial class LobbyPanelController : Component
         for (var k = 0; k < PanelCount; k++)
         {
             _panels[k].myRect.AnchoredPosition = new Vector2((k - 2) * _width, 0);
-            _panels[k].myRect.SizeDelta = _canvas.Size;
             _panels[k].FirstSetPanel();
             _mainBtns[k].SizeDelta = new Vector2(_width / 6f * (k == StartPanel ? 2 : 1), _mainBtns[k].SizeDelta.Y);
         }

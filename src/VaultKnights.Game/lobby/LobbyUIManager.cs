@@ -276,6 +276,13 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
 
     public float FadeAlpha => _fadeIMG.Color.A;
 
+    /// <summary>The found match could not start: the search popup closes and the player reads why.</summary>
+    public void ShowMatchRefused()
+    {
+        ClosePopupUI();
+        ShowTextPopup(nameof(TextName.ConnectNotice));
+    }
+
     public void SetSafeLevelPopupButton(RectTransform popupBtn) => _userInfo.SetSafeLevelPopupButton(popupBtn);
 
     public bool IsPopupTweening => _isPopupTweening;

@@ -5,6 +5,7 @@ using VaultKnights.Game.Online;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
+using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Startup;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 
@@ -71,7 +72,11 @@ public sealed partial class UI_Lobby
         (_rvPopup, var box) = LobbyKit.PopupBox(rect, "RVPopup", V(800, 700), nameof(TextName.Item), () => Lobby.ClosePopupUI());
         LobbyKit.LanguageText(Label(UiKit.Rect(box, "Text", Center, V(0, 60), V(720, 200)), "", 46f), nameof(TextName.ItemAd));
         LobbyKit.TextButton(box, "WatchBtn", Center, V(0, -200), V(420, 140), "▶  x2", Palette.Damage, () =>
-            Device.Get<IRewardedVideo>()?.ShowRewardedVideo(GetRVItem));
+        {
+            // The publisher's ads when the run has them, else the lobby's own stand-in video.
+            if (Device.Get<AdsManager>() is { } ads) ads.ShowRewardedVideo(GetRVItem);
+            else Device.Get<IRewardedVideo>()?.ShowRewardedVideo(GetRVItem);
+        });
     }
 
     public void ItemRefresh()

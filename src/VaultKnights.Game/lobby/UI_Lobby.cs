@@ -58,10 +58,10 @@ public sealed partial class UI_Lobby : LobbyPanel
     {
         var block = UiKit.Rect(rect, "PlayerBlock", Top, V(-170, -270), V(700, 170));
         Panel(block, Palette.Panel, 40f, Palette.SteelDark, 5f);
-        _nameText = Label(UiKit.Rect(block, "Name", new Vector2(0f, 0.5f), V(370, 36), V(520, 70)), "", 52f, alignment: TextAlignment.Left);
+        _nameText = Label(UiKit.Rect(block, "Name", new Vector2(0f, 0.5f), V(430, 36), V(480, 70)), "", 52f, alignment: TextAlignment.Left);
         _ratingIcon = UiKit.Rect(block, "RatingIcon", new Vector2(0f, 0.5f), V(90, 0), V(130, 130));
         Picture(_ratingIcon, Pictures.Trophy);
-        _ratingText = Label(UiKit.Rect(block, "Rating", new Vector2(0f, 0.5f), V(370, -36), V(520, 70)), "0", 56f, Palette.Gold, TextAlignment.Left);
+        _ratingText = Label(UiKit.Rect(block, "Rating", new Vector2(0f, 0.5f), V(430, -36), V(480, 70)), "0", 56f, Palette.Gold, TextAlignment.Left);
         _ratingReddot = LobbyKit.Reddot(block, V(-16, -16));
         var keys = UiKit.Rect(rect, "KeyCounter", Top, V(360, -270), V(300, 170));
         keys.Object.Layer = InputManager.NormalLayer;
@@ -98,9 +98,9 @@ public sealed partial class UI_Lobby : LobbyPanel
         var rating = UiKit.Rect(rect, "RatingPassBtn", new Vector2(1f, 0.5f), V(-150, 260), V(220, 220));
         Panel(rating, Palette.Panel, 40f, Palette.Gold, 5f);
         Picture(UiKit.Rect(rating, "Icon", Center, V(0, 10), V(160, 160)), Pictures.Trophy);
-        _safePassBtn = UiKit.Rect(rect, "SafePassBtn", Center, Vector2.Zero, V(120, 60));
+        _safePassBtn = UiKit.Rect(rect, "SafePassBtn", Center, Vector2.Zero, V(120, 44));
         Panel(_safePassBtn, Palette.Side[0], 30f, Color.White, 4f);
-        Label(UiKit.Rect(_safePassBtn, "Text", Center, Vector2.Zero, V(110, 50)), "PASS", 34f, outline: 4f);
+        Label(UiKit.Rect(_safePassBtn, "Text", Center, Vector2.Zero, V(110, 40)), "PASS", 30f, outline: 4f);
     }
 
     private void BuildBottom(RectTransform rect)

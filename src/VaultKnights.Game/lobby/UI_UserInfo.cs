@@ -71,6 +71,6 @@ public sealed class UI_UserInfo : Component
     public void SetSafeLevelPopupButton(RectTransform popupBtn)
     {
         popupBtn.SetParent(_root, keepCanvasPosition: false);
-        popupBtn.SetAnchored(new Vector2(0f, 0f), V(110, -70), popupBtn.SizeDelta);
+        popupBtn.SetAnchored(new Vector2(0f, 0f), V(110, 16), popupBtn.SizeDelta);
     }
 }

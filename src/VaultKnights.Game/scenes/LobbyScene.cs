@@ -28,7 +28,6 @@ public static class LobbyScene
     public static void Build(Device device)
     {
         if (device.Get<ResourceManager>() is { } resources) LobbyPictures.FillResources(resources);
-        EnterAfterTutorial(device);
         var knight = CheckCurrentKnight(device);
 
         var cameraObject = device.Create("Main Camera");
@@ -45,7 +44,8 @@ public static class LobbyScene
         var panels = LobbyPanelController.Build(root, canvas, camera, labels);
         var strip = root.Object.Find("PanelStrip")!.GetComponent<RectTransform>()!;
         panels.SetPanel(0, EmptyPanel(strip, "UI_Shop", nameof(TextName.Shop)));
-        panels.SetPanel(1, EmptyPanel(strip, "UI_Char", nameof(TextName.Mafia)));
+        var collection = UI_Char.Build(strip);
+        panels.SetPanel(1, collection);
         panels.SetPanel(2, UI_Lobby.Build(strip));
         panels.SetPanel(3, UI_Event.Build(strip));
         panels.SetPanel(4, UI_Menu.Build(strip));
@@ -53,7 +53,21 @@ public static class LobbyScene
         var lobby = LobbyUIManager.Build(root, ui => SafeLevelUpPopup.Build(ui));
         lobby._userInfo = header;
         if (device.Get<IRewardedVideo>() == null) RewardedVideoPlaceholder.Build(root);
-        panels.ViewChar = LobbyKnight(device, knight);
+        var lobbyModels = Enumerable.Range(0, KnightLooks.Count).Select(k => LobbyKnight(device, k)).ToArray();
+        var detailModels = Enumerable.Range(0, KnightLooks.Count).Select(k => DetailKnight(device, k)).ToArray();
+        collection.SetModels(lobbyModels, detailModels);
+        panels.ViewChar = lobbyModels[knight];
+    }
+
+    /// <summary>A knight's figure beside its details on the knight panel, one panel to the left of home.</summary>
+    private static SceneObject DetailKnight(Device device, int knight)
+    {
+        var rig = KnightLooks.Build(device, knight);
+        rig.Root.Layer = "Default";
+        rig.Root.Position = new Vector3(-(CameraHalfWidth * 2f + 0.65f), 1.25f, 0f);
+        rig.Root.LocalScale = new Vector3(0.85f);
+        rig.Body.LocalEulerAngles = new Vector3(-20f, 200f, 0f);
+        return rig.Root;
     }
 
     // The light backdrop behind the home panel's figure: the panel itself is clear in the middle.
@@ -83,16 +97,6 @@ public static class LobbyScene
         rig.Root.LocalScale = new Vector3(1.3f);
         rig.Body.LocalEulerAngles = new Vector3(-20f, 180f, 0f);
         return rig.Root;
-    }
-
-    /// <summary>
-    /// Until the tutorial scene exists a new player enters the lobby as after it: the tutorial counts as done (step 1).
-    /// </summary>
-    private static void EnterAfterTutorial(Device device)
-    {
-        if (device.Get<DataManager>()?.User_Data is not { TutorialNum: <= 0 } user) return;
-        user.TutorialNum = 1;
-        device.Get<DataController>()?.SaveSingleData(nameof(UserData.TutorialNum), 1);
     }
 
     /// <summary>

@@ -14,8 +14,8 @@ namespace VaultKnights.Game.Scenes;
 /// <summary>
 /// Opens a practice match against the computer straight from start-up, for a device whose cloud and room
 /// services are already attached: it makes the managers that live for the whole run, signs in (a new player as a
-/// guest named "Player" and four digits, since there is no nickname screen yet), connects to the room service
-/// and presses the practice button. The ending's exit leads to the lobby.
+/// guest named "Player" and four digits, a practice run skips the loading screen and its nickname panel), connects to the room service
+/// and presses the practice button, opens the tutorial or opens the lobby. The ending's exit leads to the lobby.
 /// </summary>
 public sealed class PracticeStart : Component, ILoadScreen
 {
@@ -27,6 +27,8 @@ public sealed class PracticeStart : Component, ILoadScreen
 
     /// <summary>Opens the lobby instead of pressing the practice button.</summary>
     public bool ToLobby { get; init; }
+    /// <summary>Opens the scripted tutorial instead of a practice match.</summary>
+    public bool OpensTutorial { get; init; }
 
     /// <summary>Raised when a match scene has been built, with its watcher of moments.</summary>
     public event Action<MatchMoments>? MatchStarted;
@@ -38,17 +40,23 @@ public sealed class PracticeStart : Component, ILoadScreen
     private bool _pressed;
 
     /// <summary>Registers the scenes a practice run visits and makes the persistent managers with this starter.</summary>
-    public static PracticeStart Create(Device device, int? knight = null, bool computerPlaysBothSides = false, bool toLobby = false)
+    public static PracticeStart Create(Device device, int? knight = null, bool computerPlaysBothSides = false, bool tutorial = false,
+        bool toLobby = false)
     {
         MainScene.Register(device.Scenes);
+        TutorialScene.Register(device.Scenes);
         BoardScene.Register(device.Scenes);
         // The exit of a match leads to the lobby.
         LobbyScene.Register(device.Scenes);
         var persistent = RunManagers.Create(device);
+        persistent.AddComponent(new LoadManager { DrivesStartup = false });
         persistent.AddComponent<ResourceManager>();
         persistent.AddComponent<InputManager>();
         if (device.Get<AudioManager>() == null) AudioManager.Build(device, SoundBank.Shared);
-        return persistent.AddComponent(new PracticeStart { Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides, ToLobby = toLobby });
+        return persistent.AddComponent(new PracticeStart
+        {
+            Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides, OpensTutorial = tutorial, ToLobby = toLobby,
+        });
     }
 
     protected override void Awake()
@@ -86,8 +94,6 @@ public sealed class PracticeStart : Component, ILoadScreen
     protected override void Update()
     {
         if (_pressed || !_load.IsDataLoad || !_network.IsServiceConnected()) return;
-        var knights = Device.Get<KnightsManager>()!;
-        if (Knight is { } k) knights.CurrentKnight = Math.Clamp(k, 0, knights.TotalKnightNum - 1);
         _pressed = true;
         if (ToLobby)
         {
@@ -95,6 +101,18 @@ public sealed class PracticeStart : Component, ILoadScreen
             Device.Scenes.LoadScene(NetworkManager.LobbyScene);
             return;
         }
+        if (OpensTutorial)
+        {
+            Log.Step("Tutorial.");
+            Device.Scenes.LoadScene(TutorialScene.Name);
+            return;
+        }
+        var knights = Device.Get<KnightsManager>()!;
+        if (Knight is { } k) knights.CurrentKnight = Math.Clamp(k, 0, knights.TotalKnightNum - 1);
+        // A match is played only with a knight the player has: a knight asked for that the new profile lacks
+        // is lent at level 1 for this run (no knight screen yet to obtain one).
+        var chosen = _data.User_Data.Knights[knights.CurrentKnight];
+        if (chosen.K_Level == 0) chosen.K_Level = 1;
         Log.Step($"Practice match with knight {knights.CurrentKnight}.");
         _network.AIMatchBtn();
     }
@@ -111,6 +129,6 @@ public sealed class PracticeStart : Component, ILoadScreen
 
     bool ILoadScreen.IsOldVersion { get; set; }
 
-    /// <summary>The name of a new player until the nickname screen exists: "Player" and four digits.</summary>
+    /// <summary>The name a practice run gives a new player: "Player" and four digits.</summary>
     public static string DefaultNickname(RandomSource random) => $"Player{random.Range(0, 10000):D4}";
 }

@@ -24,6 +24,7 @@ public sealed class LocalCloud : IDisposable
         Store = new JsonTreeStore(database, time, limits);
         Tree = new CloudTree(Store);
         Accounts = new AccountStore(database, time);
+        Providers = new ProviderAccounts(Accounts);
         var seed = DataFiles.ReadText(DataFiles.AdminData);
         var version = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(seed)));
         var reason = Tree.RefreshAdminData(JsonNode.Parse(seed)!, version, AdminDataProblem);
@@ -47,6 +48,9 @@ public sealed class LocalCloud : IDisposable
 
     /// <summary>The session store of a device attached without one: the data folder's session file, or memory.</summary>
     public ISessionStore DefaultSession { get; }
+
+    /// <summary>The identity providers whose ID tokens sign in (none until added).</summary>
+    public ProviderAccounts Providers { get; }
 
     /// <summary>Opens the store file in <paramref name="dataFolder"/>; <paramref name="warn"/> hears about a broken file kept aside.</summary>
     public static LocalCloud Open(string dataFolder, Action<string>? warn = null, TimeProvider? time = null, TreeLimits? limits = null) =>
@@ -82,7 +86,7 @@ public sealed class LocalCloud : IDisposable
     /// </summary>
     public (LocalAuthClient Auth, LocalDatabaseClient Database) Attach(Device device, ISessionStore? session = null)
     {
-        var auth = new LocalAuthClient(device, Accounts, session ?? DefaultSession);
+        var auth = new LocalAuthClient(device, Accounts, session ?? DefaultSession, Providers);
         var db = new LocalDatabaseClient(device, Tree, auth);
         device.SetService<IAuthService>(auth);
         device.SetService<ICloudDatabase>(db);

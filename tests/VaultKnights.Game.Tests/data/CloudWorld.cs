@@ -39,6 +39,9 @@ internal sealed class CloudWorld : IDisposable
     /// <summary>What the store reported while it opened (a recovery, a refresh of the operators' data).</summary>
     public List<string> Warnings { get; } = new();
 
+    /// <summary>The room service the phones of this world reach.</summary>
+    public VaultKnights.Backend.Rooms.RoomRegistry<VaultKnights.Game.Platform.Rooms.RoomValue> Registry { get; } = new();
+
     /// <summary>This phone started (again).</summary>
     public PlayerDevice NewDevice(string name = "phone") => new(this, name, Preferences, Session);
 
@@ -70,7 +73,7 @@ internal sealed class PlayerDevice
         var obj = Device.Create("Persistent");
         Data = obj.AddComponent<DataManager>();
         Controller = obj.AddComponent<DataController>();
-        Load = obj.AddComponent<LoadManager>();
+        Load = obj.AddComponent(new LoadManager { DrivesStartup = false });
     }
 
     public CloudWorld World { get; }

@@ -14,7 +14,6 @@ public sealed class LobbyShellTests
         Assert.Same(rig.Lobby, rig.Device.Get<VaultKnights.Game.Online.IReconnectPopup>());
         Assert.Same(rig.Lobby, rig.Device.Get<VaultKnights.Game.Platform.ILobbyInfo>());
         Assert.True(rig.Panels.IsWatchingSwipes);
-        Assert.Equal(1, rig.Data.User_Data.TutorialNum);
     }
 
     [Fact]

@@ -53,14 +53,14 @@ internal static class LobbyKit
     {
         var popup = Rect(parent, name, Center, Vector2.Zero, size);
         var box = Full(popup, "Box");
-        var image = Panel(box, Palette.Panel, 56f, Palette.SideLight[0], 7f);
+        var image = Panel(box, Palette.Panel with { A = 1f }, 56f, Palette.SideLight[0], 7f);
         image.RaycastTarget = true;
         var title = Rect(box, "Title", Top, V(0, -20), V(size.X - 120, 120));
         Panel(title, Palette.Side[0], 50f, Color.White, 6f);
         LanguageText(Label(Rect(title, "Text", Center, Vector2.Zero, V(size.X - 180, 100)), "", 60f), titleKey);
         if (onClose != null)
         {
-            var (close, _) = IconButton(box, "CloseBtn", new Vector2(1f, 1f), V(-30, -30), V(110, 110), LobbyPictures.Close, onClose);
+            var (close, _) = IconButton(box, name + "CloseBtn", new Vector2(1f, 1f), V(-30, -30), V(110, 110), LobbyPictures.Close, onClose);
             close.Object.SetAsLastSibling();
         }
         popup.Object.SetActive(false);

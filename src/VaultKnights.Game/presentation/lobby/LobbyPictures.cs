@@ -45,7 +45,7 @@ internal static class LobbyPictures
         .Shape(Polygon(P(0.3f, 0.22f), P(0.38f, 0.22f), P(0.3f, 0.32f)), Shine));
 
     /// <summary>A knight's card frame: silver for ranks C to A, gold with a crown notch for S.</summary>
-    private static Sprite Frame(bool top) => Get(top ? "FrameS" : "Frame", 160, c =>
+    public static Sprite Frame(bool top) => Get(top ? "FrameS" : "Frame", 160, c =>
     {
         var edge = top ? Palette.Gold : Color.White;
         c.Outlined(Box(0.5f, 0.5f, 0.44f, 0.44f, 0.1f), Palette.Lighten(Palette.Panel with { A = 1f }, 0.15f), edge, 0.045f);
