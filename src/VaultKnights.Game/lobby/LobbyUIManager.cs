@@ -220,8 +220,16 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
             PassType.SafeLevelPass => (data.GetSafeLevel() - 1, user.SafeLevelPass, v => v == 0),
             _ => (data.GetRatingPassLevel() - 1, user.RatingPass, v => v == 0),
         };
+        // While the home panel still counts a gain up, the dot follows the value it shows: it is checked when the last lands.
+        var counting = type switch
+        {
+            PassType.BattlePass => data.PreviousPassChip < user.PassChip,
+            PassType.RatingPass => data.PreviousRating < user.Rating,
+            _ => false,
+        };
         var show = false;
-        for (var i = 0; i < Math.Min(reached, steps.Length) && !show; i++) show = untaken(steps[i]);
+        if (!counting)
+            for (var i = 0; i < Math.Min(reached, steps.Length) && !show; i++) show = untaken(steps[i]);
         if (show) ShowReddot(type); else CloseReddot(type);
     }
 

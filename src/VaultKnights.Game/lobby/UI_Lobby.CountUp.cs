@@ -55,6 +55,7 @@ public sealed partial class UI_Lobby
     {
         var random = Device.FxRandom;
         flying(count);
+        var remaining = count;
         for (var i = 0; i < count; i++)
         {
             var p = set[i];
@@ -62,7 +63,6 @@ public sealed partial class UI_Lobby
             var seconds = random.Range(duration.Min, duration.Max);
             var dir = Define.AroundDir[i * 3 % Define.AroundDir.Count];
             var at = new Vector2(dir.X, dir.Y) * random.Range(30f, 130f);
-            var isLast = i == count - 1;
             p.AnchoredPosition = Vector2.Zero;
             image.Color = image.Color with { A = 0f };
             p.AnchorPosTo(at, seconds).SetEase(Ease.OutQuart).SetDelay(i * random.Range(delay.Min, delay.Max))
@@ -75,7 +75,8 @@ public sealed partial class UI_Lobby
                 .OnComplete(() => p.AnchorPosTo(TargetIn(p, target), 0.5f).SetEase(Ease.OutQuart).OnComplete(() =>
                 {
                     flying(-1);
-                    arrived(isLast);
+                    // Arrivals come in any order (each flies its own time): the one that lands last lands the exact value.
+                    arrived(--remaining == 0);
                     image.FadeTo(0f, 0.3f).SetEase(Ease.Linear);
                     p.Object.ScaleTo(endScale, 0.3f).SetEase(Ease.Linear).OnComplete(() =>
                     {

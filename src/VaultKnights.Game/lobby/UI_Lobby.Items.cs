@@ -72,11 +72,7 @@ public sealed partial class UI_Lobby
         (_rvPopup, var box) = LobbyKit.PopupBox(rect, "RVPopup", V(800, 700), nameof(TextName.Item), () => Lobby.ClosePopupUI());
         LobbyKit.LanguageText(Label(UiKit.Rect(box, "Text", Center, V(0, 60), V(720, 200)), "", 46f), nameof(TextName.ItemAd));
         LobbyKit.TextButton(box, "WatchBtn", Center, V(0, -200), V(420, 140), "▶  x2", Palette.Damage, () =>
-        {
-            // The publisher's ads when the run has them, else the lobby's own stand-in video.
-            if (Device.Get<AdsManager>() is { } ads) ads.ShowRewardedVideo(GetRVItem);
-            else Device.Get<IRewardedVideo>()?.ShowRewardedVideo(GetRVItem);
-        });
+            Device.Get<AdsManager>()?.ShowRewardedVideo(GetRVItem));
     }
 
     public void ItemRefresh()

@@ -14,11 +14,14 @@ namespace VaultKnights.Game.Tests.Lobby;
 internal sealed class LobbyRig : IDisposable
 {
     private readonly string _folder;
+    private readonly bool _ownFolder;
 
-    public LobbyRig(int seed = 3, Action<DataManager>? beforeLobby = null, string? folder = null)
+    public LobbyRig(int seed = 3, Action<DataManager>? beforeLobby = null, string? folder = null, bool waitForFade = true,
+        Action<Device>? services = null)
     {
+        _ownFolder = folder == null;
         _folder = folder ?? Directory.CreateTempSubdirectory("vaultknights-lobby").FullName;
-        Run = new PracticeRun(_folder, seed, toLobby: true);
+        Run = new PracticeRun(_folder, seed, toLobby: true, services: services);
         if (beforeLobby != null)
         {
             Assert.True(Clock.RunUntil(() => Device.Get<DataManager>()?.User_Data != null && Device.Scenes.ActiveScene == LobbyScene.Name, 10), Run.LogText);
@@ -26,8 +29,8 @@ internal sealed class LobbyRig : IDisposable
             Device.Scenes.LoadScene(LobbyScene.Name);
             Clock.Step();
         }
-        Assert.True(Clock.RunUntil(() => Device.FindAll<UI_Lobby>().Any() && Lobby.FadeAlpha <= 0f, 10), Run.LogText);
-        Clock.RunFor(0.2);
+        Assert.True(Clock.RunUntil(() => Device.FindAll<UI_Lobby>().Any() && (!waitForFade || Lobby.FadeAlpha <= 0f), 10), Run.LogText);
+        Clock.RunFor(waitForFade ? 0.2 : 1.0 / 60);
     }
 
     public PracticeRun Run { get; }
@@ -73,9 +76,13 @@ internal sealed class LobbyRig : IDisposable
 
     public void Settle() => Clock.RunFor(0.5);
 
+    /// <summary>Runs frames until the named element is shown.</summary>
+    public void WaitShown(string name, double seconds = 10) =>
+        Assert.True(Clock.RunUntil(() => Device.Find(name) is { ActiveInHierarchy: true }, seconds), $"{name} never showed");
+
     public void Dispose()
     {
         Run.Dispose();
-        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+        if (_ownFolder) try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }
