@@ -56,12 +56,20 @@ public sealed class LobbyShellTests
     }
 
     [Fact]
-    public void A_drag_on_the_bar_never_swipes()
+    public void A_drag_on_the_bar_never_swipes_and_a_swipe_clicks_no_button()
     {
         using var rig = new LobbyRig();
         rig.Drag(new Vector2(700, 150), -600f, 10);
         rig.Settle();
         Assert.Equal(2, rig.Panels.CurrentPanel);
+
+        // A swipe that starts on the match button moves on and starts no search.
+        var match = rig.Device.Find("MatchBtn")!.GetComponent<Engine.RectTransform>()!.Rect.Center;
+        rig.Drag(match, -600f, 20);
+        rig.Settle();
+        Assert.Equal(3, rig.Panels.CurrentPanel);
+        Assert.False(rig.Lobby.IsShowPopup);
+        Assert.False(rig.Device.GetService<VaultKnights.Game.Platform.Rooms.IRoomService>()!.InRoom);
     }
 
     [Fact]
