@@ -23,13 +23,14 @@ public sealed class SimulatedMatch : IDisposable
     public const double EndSeconds = 10;
 
     /// <param name="wrapRooms">Lets a test put itself between a phone's game and its room client.</param>
-    public SimulatedMatch(int seed, Func<Device, IRoomService, IRoomService>? wrapRooms = null)
+    /// <param name="everyFrame">Runs every frame of both phones instead of passing over the idle ones (the same match, slower).</param>
+    public SimulatedMatch(int seed, Func<Device, IRoomService, IRoomService>? wrapRooms = null, bool everyFrame = false)
     {
         Seed = seed;
         var registry = new RoomRegistry<RoomValue>();
         A = new SimulatedPhone("A", unchecked(seed * 2), registry, wrapRooms);
         B = new SimulatedPhone("B", unchecked(seed * 2 + 1), registry, wrapRooms);
-        Clock = new VirtualClock(A.Device, B.Device);
+        Clock = new VirtualClock(A.Device, B.Device) { PassesIdleFrames = !everyFrame };
         Lockstep = new LockstepCheck(A, B, Clock);
         var picks = new RandomSource(seed);
         _choices = [Pick(picks), Pick(picks)];
@@ -78,6 +79,7 @@ public sealed class SimulatedMatch : IDisposable
     {
         var start = Clock.Frames;
         var startTime = A.Device.Time.Time;
+        var startPassed = A.Device.Idle.Passed + B.Device.Idle.Passed;
         var watch = Stopwatch.StartNew();
         var limit = start + (long)(MatchSeconds / VirtualClock.FrameSeconds);
         long? firstEnd = null;
@@ -105,6 +107,7 @@ public sealed class SimulatedMatch : IDisposable
         {
             Seed = Seed,
             Frames = Clock.Frames - start,
+            PassedFrames = A.Device.Idle.Passed + B.Device.Idle.Passed - startPassed,
             GameSeconds = A.Device.Time.Time - startTime,
             PlaySeconds = watch.Elapsed.TotalSeconds,
             Turns = master.Manager!.RoundCheckCnt,

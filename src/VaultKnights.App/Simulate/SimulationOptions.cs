@@ -10,4 +10,7 @@ public sealed record SimulationOptions
 
     /// <summary>Worker threads, each playing its share of the matches one after another.</summary>
     public int Parallel { get; init; } = 1;
+
+    /// <summary>Runs every frame of both phones instead of passing over the idle ones: the same matches, for comparing.</summary>
+    public bool EveryFrame { get; init; }
 }

@@ -52,6 +52,9 @@ public sealed class SimulationReport
             Line("not played through:", failures.Length.ToString(CultureInfo.InvariantCulture));
             text.Append(CultureInfo.InvariantCulture, $"first: seed {failures[0].Seed}: {failures[0].Failure}\n");
         }
+        var phoneFrames = 2.0 * _results.Sum(r => r.Frames);
+        if (phoneFrames > 0)
+            Line("phone frames run:", $"{(100 * (phoneFrames - _results.Sum(r => r.PassedFrames)) / phoneFrames).ToString("F1", CultureInfo.InvariantCulture)} % (the rest passed over as idle)");
         var gameSeconds = _results.Sum(r => r.GameSeconds);
         Line("real time:", $"{_wallSeconds.ToString("F2", CultureInfo.InvariantCulture)} s on {_workers} worker(s)");
         Line("matches per second:", Rate(_results.Length, _wallSeconds));

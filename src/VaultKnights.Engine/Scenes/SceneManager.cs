@@ -37,6 +37,8 @@ public sealed class SceneManager
         ApplyPendingLoad();
     }
 
+    internal bool HasPendingLoad => _pending != null;
+
     internal void ApplyPendingLoad()
     {
         if (_pending == null) return;

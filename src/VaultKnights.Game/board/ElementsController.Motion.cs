@@ -5,7 +5,7 @@ using VaultKnights.Game.Match;
 namespace VaultKnights.Game.Board;
 
 // The board's animations. Those whose end moves the game on (the shuffle's fly-in and fly-out) are tweens of the
-// device, so they end on the same frame headless and in the window.
+// device, so they end on the same frame headless and in the window; the rest are cosmetic (the rules wait by time).
 public partial class ElementsController
 {
     private const float SwapSeconds = 0.2f;
@@ -15,21 +15,21 @@ public partial class ElementsController
 
     private void AnimateSwap(Element first, Element second)
     {
-        first.Object.MoveTo(CellPosition(first), SwapSeconds).SetEase(Ease.Linear);
-        second.Object.MoveTo(CellPosition(second), SwapSeconds).SetEase(Ease.Linear);
+        first.Object.MoveTo(CellPosition(first), SwapSeconds).SetEase(Ease.Linear).SetCosmetic();
+        second.Object.MoveTo(CellPosition(second), SwapSeconds).SetEase(Ease.Linear).SetCosmetic();
     }
 
     // Each piece goes to the other's cell and back; both are on their own cells again afterwards.
     private void AnimateRefusedSwap(Element first, Element second)
     {
-        first.Object.MoveTo(CellPosition(second), SwapSeconds).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
-        second.Object.MoveTo(CellPosition(first), SwapSeconds).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
+        first.Object.MoveTo(CellPosition(second), SwapSeconds).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).SetCosmetic();
+        second.Object.MoveTo(CellPosition(first), SwapSeconds).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).SetCosmetic();
     }
 
     // A pushed piece or a refill block slides to its row and, unless it is a knight, squashes as it lands.
     private static void AnimateDrop(Element piece, int row, float seconds)
     {
-        var tween = piece.Object.MoveYTo(row, seconds).SetEase(Ease.OutQuad);
+        var tween = piece.Object.MoveYTo(row, seconds).SetEase(Ease.OutQuad).SetCosmetic();
         if (piece is NormalElement block) tween.OnComplete(block.Squash);
     }
 

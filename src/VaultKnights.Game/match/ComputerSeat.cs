@@ -12,6 +12,7 @@ namespace VaultKnights.Game.Match;
 /// on, else the board's move. Cells a skill or item asks for are left to the countdown, which picks them at
 /// random, as the computer's own are. Used by the match simulator and by the two-device tests.
 /// </summary>
+[FollowsChanges]
 public sealed class ComputerSeat : Component
 {
     /// <summary>The item is kept for the side's second turn and later.</summary>

@@ -10,6 +10,7 @@ namespace VaultKnights.Game.Match;
 /// the direction and hands the swap to the turn cycle. Input is on only while the acting player may move.
 /// In selection mode presses pick cells for a skill or the selection item; touches out of turn raise a notice.
 /// </summary>
+[FollowsChanges]
 public sealed class TouchManager : Component
 {
     private const float SwipePixels = 50f;

@@ -1,0 +1,10 @@
+namespace VaultKnights.Engine;
+
+/// <summary>
+/// Marks a component whose Update only follows what other code, input or messages changed, or only moves
+/// what is drawn: in a frame in which nothing else happens its Update changes nothing the game's rules read,
+/// so the virtual clock may pass over such frames (<see cref="IdleFrames"/>). A follower that changes what
+/// others read does it through a timed step, a tween or a message, which count as activity.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class FollowsChangesAttribute : Attribute;
