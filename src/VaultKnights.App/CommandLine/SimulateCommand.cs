@@ -13,6 +13,9 @@ public sealed class SimulateCommand : Command
 
     private readonly Option<int?> _parallel = OptionKinds.WholeNumber("--parallel", "Play on P worker threads (default 1).", min: 1);
 
+    private readonly Option<bool> _everyFrame = OptionKinds.Switch("--every-frame",
+        "Run every frame of both devices instead of passing over the idle ones: the same matches, slower, for comparing.");
+
     public SimulateCommand() : base(CommandName,
         "Play N online matches headless, two devices each with the computer's rules on both sides; check after every " +
         "settled action that both devices agree, print the figures and exit with 1 on any disagreement.")
@@ -21,6 +24,7 @@ public sealed class SimulateCommand : Command
         Options.Add(_matches);
         Options.Add(_seed);
         Options.Add(_parallel);
+        Options.Add(_everyFrame);
     }
 
     public SimulationOptions Bind(ParseResult result)
@@ -31,6 +35,7 @@ public sealed class SimulateCommand : Command
             Matches = result.GetValue(_matches) ?? defaults.Matches,
             Seed = result.GetValue(_seed) ?? defaults.Seed,
             Parallel = result.GetValue(_parallel) ?? defaults.Parallel,
+            EveryFrame = result.GetValue(_everyFrame),
         };
     }
 }
