@@ -121,8 +121,8 @@ public sealed class TouchManager : Component
     // ---- selection mode ---------------------------------------------------------------------
 
     /// <summary>
-    /// Lets the deciding device pick <paramref name="count"/> cells; the computer opponent picks its cells at
-    /// once at random. Does nothing on the device that waits for the other's cells.
+    /// Lets the deciding device pick <paramref name="count"/> cells; the computer, when it plays the acting side,
+    /// picks its cells at once at random. Does nothing on the device that waits for the other's cells.
     /// </summary>
     public void SelectElem(int count)
     {
@@ -133,7 +133,7 @@ public sealed class TouchManager : Component
         selectCnt = count * 2;
         selectClearPos = new List<int>(selectCnt);
         selectCheckCnt = 0;
-        if (!handler.IsAI || handler.IsPlayerTurn) return;
+        if (!ComputerChoice.PlaysActingSide()) return;
         TopUp();
         IsSelect = true;
     }
