@@ -10,6 +10,7 @@ try
         return 0;
     }
     if (options.Simulation is { } simulation) return Simulator.Run(simulation, Console.Out, Console.Error);
+    if (options.Balance is { } balance) return BalanceTool.Run(balance, Console.Out, Console.Error);
     return new GameHost(options).Run();
 }
 catch (CommandLineException e)

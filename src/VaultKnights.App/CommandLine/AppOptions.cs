@@ -29,4 +29,7 @@ public sealed record AppOptions
 
     /// <summary>Set by the <c>simulate</c> subcommand: play headless matches instead of opening the window.</summary>
     public SimulationOptions? Simulation { get; init; }
+
+    /// <summary>Set by the <c>balance</c> subcommand: measure or search the knights' skill costs headless.</summary>
+    public BalanceOptions? Balance { get; init; }
 }

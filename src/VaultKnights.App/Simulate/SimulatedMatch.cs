@@ -24,7 +24,8 @@ public sealed class SimulatedMatch : IDisposable
 
     /// <param name="wrapRooms">Lets a test put itself between a phone's game and its room client.</param>
     /// <param name="everyFrame">Runs every frame of both phones instead of passing over the idle ones (the same match, slower).</param>
-    public SimulatedMatch(int seed, Func<Device, IRoomService, IRoomService>? wrapRooms = null, bool everyFrame = false)
+    /// <param name="plan">Sets the match up by hand instead of by the seed's draws.</param>
+    public SimulatedMatch(int seed, Func<Device, IRoomService, IRoomService>? wrapRooms = null, bool everyFrame = false, MatchPlan? plan = null)
     {
         Seed = seed;
         var registry = new RoomRegistry<RoomValue>();
@@ -33,7 +34,8 @@ public sealed class SimulatedMatch : IDisposable
         Clock = new VirtualClock(A.Device, B.Device) { PassesIdleFrames = !everyFrame };
         Lockstep = new LockstepCheck(A, B, Clock);
         var picks = new RandomSource(seed);
-        _choices = [Pick(picks), Pick(picks)];
+        _choices = plan == null ? [Pick(picks), Pick(picks)] : [(plan.MasterKnight, 0, MatchPlan.Rating), (plan.GuestKnight, 0, MatchPlan.Rating)];
+        _plan = plan;
     }
 
     public int Seed { get; }
@@ -43,6 +45,7 @@ public sealed class SimulatedMatch : IDisposable
     public LockstepCheck Lockstep { get; }
 
     private readonly (int Knight, int Item, int Rating)[] _choices;
+    private readonly MatchPlan? _plan;
 
     /// <summary>Signs in, matches the two phones and plays the match to its end.</summary>
     public MatchResult Run()
@@ -58,6 +61,11 @@ public sealed class SimulatedMatch : IDisposable
         A.StartSignIn();
         B.StartSignIn();
         Require(() => A.Load.IsDataLoad && B.Load.IsDataLoad, SignInSeconds, "the phones did not sign in");
+        foreach (var phone in new[] { A, B })
+        {
+            if (_plan?.SkillCost is { } costs) phone.Data.Game_Data.SkillCost = (int[])costs.Clone();
+            if (_plan?.DefaultPower is { } power) phone.Data.Game_Data.DefaultPower = power;
+        }
         A.Choose(_choices[0].Knight, _choices[0].Item, _choices[0].Rating);
         B.Choose(_choices[1].Knight, _choices[1].Item, _choices[1].Rating);
         A.Rooms.Connect();

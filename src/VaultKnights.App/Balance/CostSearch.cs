@@ -1,0 +1,66 @@
+using System.Globalization;
+
+namespace VaultKnights.App;
+
+/// <summary>
+/// Searches the eight whole-number skill costs for a lower spread: each step moves the knight furthest from
+/// 50 % (a strong knight's skill costs more, a weak one's less; two at a time while it is more than 8 points off),
+/// keeps the move when the spread falls and otherwise tries the next knight, and stops when no move helps.
+/// PUNCH's cost stays in <see cref="Keep0"/>, the others in <see cref="Bounds"/>. The matches are the same seeds at
+/// every step, so only the pairs of the knight that moved are played again.
+/// </summary>
+public sealed class CostSearch(BalanceRun run, CostRange keep0, CostRange bounds, int steps, TextWriter output)
+{
+    /// <summary>A knight closer to 50 % than this is left where it is.</summary>
+    public const double Even = 0.005;
+
+    public CostRange Keep0 => keep0;
+    public CostRange Bounds => bounds;
+
+    /// <summary>The range knight <paramref name="knight"/>'s cost is held to.</summary>
+    public CostRange RangeOf(int knight) => knight == 0 ? keep0 : bounds;
+
+    /// <summary>Runs the search from <paramref name="start"/> (first brought into range) and returns the best report.</summary>
+    public BalanceReport Run(int[] start)
+    {
+        var costs = start.Select((c, k) => RangeOf(k).Clamp(c)).ToArray();
+        var best = run.Measure(costs, "search: start");
+        Print("start", best, kept: true);
+        for (var step = 1; step <= steps; step++)
+        {
+            var moved = false;
+            foreach (var knight in Enumerable.Range(0, BalanceReport.KnightCount).OrderByDescending(k => Math.Abs(best.Rate(k) - 0.5)))
+            {
+                var off = best.Rate(knight) - 0.5;
+                if (Math.Abs(off) < Even) break;
+                foreach (var size in Math.Abs(off) > 0.08 ? new[] { 2, 1 } : [1])
+                {
+                    var candidate = (int[])best.Costs.Clone();
+                    candidate[knight] = RangeOf(knight).Clamp(candidate[knight] + Math.Sign(off) * size);
+                    if (candidate[knight] == best.Costs[knight]) continue;
+                    var move = $"step {step}: {BalanceReport.Name(knight)} {best.Costs[knight]} -> {candidate[knight]}";
+                    var report = run.Measure(candidate, "search: " + move);
+                    var better = report.Spread < best.Spread - 1e-9;
+                    Print(move, report, better);
+                    if (!better) continue;
+                    best = report;
+                    moved = true;
+                    break;
+                }
+                if (moved) break;
+            }
+            if (!moved) break;
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"search: best costs {string.Join(",", best.Costs)}, spread {100 * best.Spread:F1} points after {run.Played} matches played"));
+        return best;
+    }
+
+    private void Print(string move, BalanceReport report, bool kept)
+    {
+        var rates = string.Join(" ", Enumerable.Range(0, BalanceReport.KnightCount)
+            .Select(k => string.Create(CultureInfo.InvariantCulture, $"{BalanceReport.Name(k)} {report.Costs[k]}:{100 * report.Rate(k):F1}")));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"search: {move}, spread {100 * report.Spread:F1} points{(kept ? "" : " (not kept)")}; {rates}"));
+    }
+}
