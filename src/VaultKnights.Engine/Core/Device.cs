@@ -281,6 +281,12 @@ public sealed class Device
             if (!c.IsRunnable) continue;
             started |= c.RunStartIfNeeded();
             if (!c.HasUpdate || !c.IsRunnable) continue;
+            if (c.DrawsOnly && Idle.IsDrawnRarely)
+            {
+                // Nobody draws this device: what only draws moves a few times a second.
+                if (Time.Time - c.LastUpdateTime < IdleFrames.DrawSeconds) continue;
+                c.LastUpdateTime = Time.Time;
+            }
             c.RunUpdate();
             if (!c.FollowsChanges) Idle.Stir();
         }

@@ -7,4 +7,11 @@ namespace VaultKnights.Engine;
 /// others read does it through a timed step, a tween or a message, which count as activity.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]
-public sealed class FollowsChangesAttribute : Attribute;
+public sealed class FollowsChangesAttribute : Attribute
+{
+    /// <summary>
+    /// The Update only moves what is drawn (a view, a tint): on a device nobody draws it may run only every
+    /// <see cref="IdleFrames.DrawSeconds"/> of game time.
+    /// </summary>
+    public bool DrawsOnly { get; init; }
+}

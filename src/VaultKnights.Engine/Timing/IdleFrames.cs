@@ -21,6 +21,9 @@ public sealed class IdleFrames
 
     internal IdleFrames(Device device) => _device = device;
 
+    /// <summary>Game seconds between the moves of what only draws (cosmetic tweens, drawing components) on a device nobody draws.</summary>
+    public const double DrawSeconds = 0.25;
+
     /// <summary>Set while a virtual clock passes this device's idle frames: nothing draws it, cosmetic tweens may move rarely.</summary>
     public bool IsDrawnRarely { get; internal set; }
 

@@ -242,15 +242,12 @@ public abstract class Tween : IAwaitable
 
     internal bool IsCosmetic { get; private set; }
 
-    /// <summary>Game or real seconds between the ticks of a cosmetic tween on a device that passes idle frames.</summary>
-    internal const double CosmeticTickSeconds = 0.25;
-
     /// <summary>
     /// On a device whose clock passes idle frames nothing is drawn, so a cosmetic tween moves only every
-    /// <see cref="CosmeticTickSeconds"/> (and at its end): fewer renders, the same rules.
+    /// <see cref="IdleFrames.DrawSeconds"/> (and at its end): fewer renders, the same rules.
     /// </summary>
     internal bool WaitsAsCosmetic() =>
-        IsCosmetic && !IsAwaited && Device.Idle.IsDrawnRarely && ClockNow() - _lastClock < CosmeticTickSeconds - Epsilon
+        IsCosmetic && !IsAwaited && Device.Idle.IsDrawnRarely && ClockNow() - _lastClock < IdleFrames.DrawSeconds - Epsilon
         && (!IsStarted || Position + (ClockNow() - _lastClock) < FullDuration - Epsilon);
 
     // A cosmetic sequence's children are cosmetic too, unless a timed step waits for one of them.

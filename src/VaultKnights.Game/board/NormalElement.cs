@@ -5,7 +5,7 @@ using VaultKnights.Game.Match;
 namespace VaultKnights.Game.Board;
 
 /// <summary>A coloured block. Its look is shown by the mesh renderer of its body (<see cref="myMeshFilter"/>).</summary>
-[FollowsChanges]
+[FollowsChanges(DrawsOnly = true)]
 public class NormalElement : Element
 {
     /// <summary>The renderer that shows the colour's shape; the block template sets it.</summary>

@@ -19,6 +19,13 @@ public class IdleFramesTests
         }
     }
 
+    [FollowsChanges(DrawsOnly = true)]
+    private sealed class Drawing : Component
+    {
+        public int Updates;
+        protected override void Update() => Updates++;
+    }
+
     private sealed class EveryFrame : Component
     {
         protected override void Update() { }
@@ -80,6 +87,22 @@ public class IdleFramesTests
 
         Assert.Equal(Play(passIdle: false, out _), events);
         Assert.Equal(0, passed);
+    }
+
+    [Theory]
+    [InlineData(false, 120)]
+    [InlineData(true, 8)] // every quarter of a second of the two
+    public void What_only_draws_updates_every_frame_unless_nobody_draws_the_device(bool passIdle, int updates)
+    {
+        var device = new Device("test") { RethrowFaults = true };
+        var clock = new VirtualClock(device) { PassesIdleFrames = passIdle };
+        var drawing = device.Create("view").AddComponent<Drawing>();
+        // A component that needs every frame keeps them all running, so only the drawing's own pace shows.
+        device.Create("busy").AddComponent<EveryFrame>();
+
+        clock.RunFor(2);
+
+        Assert.Equal(updates, drawing.Updates);
     }
 
     [Fact]

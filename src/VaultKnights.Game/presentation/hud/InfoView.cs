@@ -12,7 +12,7 @@ namespace VaultKnights.Game.Presentation.Hud;
 /// acting knight, rising hit and heal numbers, the skill face, the notices, the skill countdown and the item banner.
 /// It reads <see cref="InGameUI_Info"/> every frame and animates what changed.
 /// </summary>
-[FollowsChanges]
+[FollowsChanges(DrawsOnly = true)]
 internal sealed class InfoView : PanelView
 {
     /// <summary>Above a knight's position for the bubble and the countdown.</summary>

@@ -5,7 +5,7 @@ using static VaultKnights.Game.Presentation.Hud.UiKit;
 namespace VaultKnights.Game.Presentation.Hud;
 
 /// <summary>Draws the dark layer over the board and the turn banner: its strip sweeps in from the left and out to the right, its text the other way.</summary>
-[FollowsChanges]
+[FollowsChanges(DrawsOnly = true)]
 internal sealed class RoundView : Component
 {
     private InGameUI_Round _state = null!;
