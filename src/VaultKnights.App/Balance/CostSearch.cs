@@ -4,7 +4,8 @@ namespace VaultKnights.App;
 
 /// <summary>
 /// Searches the eight whole-number skill costs for a lower spread: each step moves the knight furthest from
-/// 50 % (a strong knight's skill costs more, a weak one's less; two at a time while it is more than 8 points off),
+/// 50 % (a strong knight's skill costs more, a weak one's less; by one for every 4 points off, at most 4, then by
+/// one if the longer move does not help),
 /// keeps the move when the spread falls and otherwise tries the next knight, and stops when no move helps.
 /// PUNCH's cost stays in <see cref="Keep0"/>, the others in <see cref="Bounds"/>. The matches are the same seeds at
 /// every step, so only the pairs of the knight that moved are played again.
@@ -33,7 +34,8 @@ public sealed class CostSearch(BalanceRun run, CostRange keep0, CostRange bounds
             {
                 var off = best.Rate(knight) - 0.5;
                 if (Math.Abs(off) < Even) break;
-                foreach (var size in Math.Abs(off) > 0.08 ? new[] { 2, 1 } : [1])
+                var far = Math.Clamp((int)Math.Round(Math.Abs(off) / 0.04), 1, 4);
+                foreach (var size in far > 1 ? new[] { far, 1 } : [1])
                 {
                     var candidate = (int[])best.Costs.Clone();
                     candidate[knight] = RangeOf(knight).Clamp(candidate[knight] + Math.Sign(off) * size);
