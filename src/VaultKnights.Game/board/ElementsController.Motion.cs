@@ -5,7 +5,8 @@ using VaultKnights.Game.Match;
 namespace VaultKnights.Game.Board;
 
 // The board's animations. Those whose end moves the game on (the shuffle's fly-in and fly-out) are tweens of the
-// device, so they end on the same frame headless and in the window; the rest are cosmetic (the rules wait by time).
+// device, so they end on the same frame headless and in the window. Drops only draw (the rules wait by time and
+// read rows, not heights) and are cosmetic; swaps are not, since BLACK aims at the column where a knight stands.
 public partial class ElementsController
 {
     private const float SwapSeconds = 0.2f;
@@ -15,15 +16,15 @@ public partial class ElementsController
 
     private void AnimateSwap(Element first, Element second)
     {
-        first.Object.MoveTo(CellPosition(first), SwapSeconds).SetEase(Ease.Linear).SetCosmetic();
-        second.Object.MoveTo(CellPosition(second), SwapSeconds).SetEase(Ease.Linear).SetCosmetic();
+        first.Object.MoveTo(CellPosition(first), SwapSeconds).SetEase(Ease.Linear);
+        second.Object.MoveTo(CellPosition(second), SwapSeconds).SetEase(Ease.Linear);
     }
 
     // Each piece goes to the other's cell and back; both are on their own cells again afterwards.
     private void AnimateRefusedSwap(Element first, Element second)
     {
-        first.Object.MoveTo(CellPosition(second), SwapSeconds).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).SetCosmetic();
-        second.Object.MoveTo(CellPosition(first), SwapSeconds).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).SetCosmetic();
+        first.Object.MoveTo(CellPosition(second), SwapSeconds).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
+        second.Object.MoveTo(CellPosition(first), SwapSeconds).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
     }
 
     // A pushed piece or a refill block slides to its row and, unless it is a knight, squashes as it lands.
