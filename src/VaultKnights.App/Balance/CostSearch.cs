@@ -3,10 +3,12 @@ using System.Globalization;
 namespace VaultKnights.App;
 
 /// <summary>
-/// Searches the eight whole-number skill costs for a lower spread: each step moves the knight furthest from
-/// 50 % (a strong knight's skill costs more, a weak one's less; by one for every 4 points off, at most 4, then by
-/// one if the longer move does not help),
-/// keeps the move when the spread falls and otherwise tries the next knight, and stops when no move helps.
+/// Searches the eight whole-number skill costs for a lower spread. Each step takes the knight furthest from 50 %
+/// and moves its cost first the way that would help if a cheaper skill made a knight stronger (by one for every
+/// 4 points off, at most 4, then by one), then the other way, since a skill that takes the place of the turn's
+/// move can do more harm than good and then does it more often when cheaper. It keeps the first move that lowers
+/// the spread, else tries the next knight, and stops when no move of the <see cref="Tries"/> knights furthest off helps.
+/// A knight whose cost already stands at the bound the first way is passed over.
 /// PUNCH's cost stays in <see cref="Keep0"/>, the others in <see cref="Bounds"/>. The matches are the same seeds at
 /// every step, so only the pairs of the knight that moved are played again.
 /// </summary>
@@ -14,6 +16,9 @@ public sealed class CostSearch(BalanceRun run, CostRange keep0, CostRange bounds
 {
     /// <summary>A knight closer to 50 % than this is left where it is.</summary>
     public const double Even = 0.005;
+
+    /// <summary>How many of the knights furthest from 50 % a step tries before the search ends.</summary>
+    public const int Tries = 3;
 
     public CostRange Keep0 => keep0;
     public CostRange Bounds => bounds;
@@ -30,16 +35,19 @@ public sealed class CostSearch(BalanceRun run, CostRange keep0, CostRange bounds
         for (var step = 1; step <= steps; step++)
         {
             var moved = false;
-            foreach (var knight in Enumerable.Range(0, BalanceReport.KnightCount).OrderByDescending(k => Math.Abs(best.Rate(k) - 0.5)))
+            foreach (var knight in Enumerable.Range(0, BalanceReport.KnightCount).OrderByDescending(k => Math.Abs(best.Rate(k) - 0.5)).Take(Tries))
             {
                 var off = best.Rate(knight) - 0.5;
                 if (Math.Abs(off) < Even) break;
                 var far = Math.Clamp((int)Math.Round(Math.Abs(off) / 0.04), 1, 4);
-                foreach (var size in far > 1 ? new[] { far, 1 } : [1])
+                var tried = new HashSet<int> { best.Costs[knight] };
+                foreach (var change in new[] { far, 1, -1, -far }.Select(size => Math.Sign(off) * size))
                 {
                     var candidate = (int[])best.Costs.Clone();
-                    candidate[knight] = RangeOf(knight).Clamp(candidate[knight] + Math.Sign(off) * size);
-                    if (candidate[knight] == best.Costs[knight]) continue;
+                    candidate[knight] = RangeOf(knight).Clamp(candidate[knight] + change);
+                    // The other way only after the first way was tried: a knight held at its bound stays.
+                    if (Math.Sign(change) != Math.Sign(off) && tried.Count == 1) break;
+                    if (!tried.Add(candidate[knight])) continue;
                     var move = $"step {step}: {BalanceReport.Name(knight)} {best.Costs[knight]} -> {candidate[knight]}";
                     var report = run.Measure(candidate, "search: " + move);
                     var better = report.Spread < best.Spread - 1e-9;

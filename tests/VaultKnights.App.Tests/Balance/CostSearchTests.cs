@@ -5,14 +5,17 @@ public class CostSearchTests
     /// <summary>A stand-in match: a knight is stronger by its built-in edge and weaker the more its skill costs; the seed decides the rest.</summary>
     private sealed class FakeMatches
     {
-        private static readonly double[] Edge = [2.0, 0.5, 0.3, 0.2, 1.0, 0.2, -0.3, -0.4];
+        public double[] Edge = [2.0, 0.5, 0.3, 0.2, 1.0, 0.2, -0.3, -0.4];
         public readonly List<int[]> CostsSeen = new();
+
+        /// <summary>Per knight: how much strength a cost point takes away (negative: a cheap skill does harm).</summary>
+        public double[] PerCost = [0.25, 0.25, 0.25, 0.25, 0.25, 0.25, 0.25, 0.25];
 
         public MatchResult Play(int seed, MatchPlan plan)
         {
             var costs = plan.SkillCost!;
             lock (CostsSeen) CostsSeen.Add(costs);
-            double Strength(int k) => Edge[k] - 0.25 * costs[k];
+            double Strength(int k) => Edge[k] - PerCost[k] * costs[k];
             var chance = 1 / (1 + Math.Exp(-(Strength(plan.MasterKnight) - Strength(plan.GuestKnight))));
             var draw = new Random(seed).NextDouble();
             return new MatchResult { Seed = seed, MasterKnight = plan.MasterKnight, GuestKnight = plan.GuestKnight, MasterWon = draw < chance, Turns = 12 };
@@ -42,6 +45,19 @@ public class CostSearchTests
         Assert.StartsWith("search: start, spread", lines[0]);
         Assert.Contains(lines, l => l.StartsWith("search: step 1: "));
         Assert.StartsWith($"search: best costs {string.Join(",", best.Costs)}", lines.Last(l => l.Length > 0));
+    }
+
+    [Fact]
+    public void A_knight_whose_cheaper_skill_does_harm_is_made_dearer()
+    {
+        // Only ZIONT is off: weak, and weaker the cheaper its skill is.
+        var fake = new FakeMatches { Edge = [0, 0, 0, 0, 0, 0, -3.5, 0], PerCost = [0, 0, 0, 0, 0, 0, -0.25, 0] };
+        var run = new BalanceRun(30, 1, 4, 4, TextWriter.Null, fake.Play);
+        int[] start = [6, 12, 12, 12, 12, 12, 8, 12];
+
+        var best = new CostSearch(run, new CostRange(4, 6), new CostRange(4, 24), steps: 6, TextWriter.Null).Run(start);
+
+        Assert.True(best.Costs[6] > 8, string.Join(",", best.Costs));
     }
 
     [Fact]
