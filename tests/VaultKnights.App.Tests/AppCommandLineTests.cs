@@ -1,3 +1,5 @@
+using VaultKnights.Engine;
+
 namespace VaultKnights.App.Tests;
 
 public class AppCommandLineTests
@@ -28,6 +30,17 @@ public class AppCommandLineTests
         Assert.Equal(new AppOptions { Practice = true, Knight = 7 }, AppCommandLine.Parse(["--practice", "--knight=7"]));
         Assert.Equal(new AppOptions { Practice = true, ScreenshotDir = "shots" }, AppCommandLine.Parse(["--screenshot", "shots", "--practice"]));
     }
+
+    [Theory]
+    [InlineData("low", RenderQuality.Low)]
+    [InlineData("High", RenderQuality.High)]
+    [InlineData("auto", RenderQuality.Auto)]
+    public void The_graphics_quality_is_read_by_name(string given, RenderQuality expected) =>
+        Assert.Equal(expected, AppCommandLine.Parse(["--quality", given]).Quality);
+
+    [Fact]
+    public void The_window_size_is_read_as_width_by_height() =>
+        Assert.Equal((1280, 720), AppCommandLine.Parse(["--size", "1280x720"]).WindowSize);
 
     [Fact]
     public void Simulate_reads_its_own_options_and_defaults_the_seed_and_the_workers()
@@ -86,6 +99,10 @@ public class AppCommandLineTests
     [InlineData(new[] { "--practice", "--knight", "8" }, "Option --knight must be at most 7, not 8.")]
     [InlineData(new[] { "--practice", "--knight", "-1" }, "Option --knight must be at least 0, not -1.")]
     [InlineData(new[] { "--practice", "--screenshot", "a", "--frames", "9" }, "Option --frames does not apply to --practice")]
+    [InlineData(new[] { "--size", "200x400" }, "Option --size takes WIDTHxHEIGHT, at least 270x480, not '200x400'.")]
+    [InlineData(new[] { "--size", "wide" }, "Option --size takes WIDTHxHEIGHT, at least 270x480, not 'wide'.")]
+    [InlineData(new[] { "--quality", "ultra" }, "Option --quality takes auto, high or low, not 'ultra'.")]
+    [InlineData(new[] { "--quality", "1" }, "Option --quality takes auto, high or low, not '1'.")]
     [InlineData(new[] { "simulate" }, "Option '--matches' is required.")]
     [InlineData(new[] { "simulate", "--matches", "0" }, "Option --matches must be at least 1, not 0.")]
     [InlineData(new[] { "simulate", "--matches", "5", "--parallel", "0" }, "Option --parallel must be at least 1, not 0.")]

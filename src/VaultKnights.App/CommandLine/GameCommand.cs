@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using VaultKnights.Engine;
 
 namespace VaultKnights.App;
 
@@ -8,6 +9,9 @@ public sealed class GameCommand : RootCommand
 {
     /// <summary>The highest knight number.</summary>
     public const int MaxKnight = 7;
+
+    /// <summary>The smallest window the game opens (the window keeps to it when resized, too).</summary>
+    public const int MinWindowWidth = 270, MinWindowHeight = 480;
 
     private readonly Option<string?> _dataDir = OptionKinds.Text("--data-dir",
         "Keep preferences (prefs.json), the log (vaultknights.log) and the profile (cloud.db) in DIR. " +
@@ -30,6 +34,40 @@ public sealed class GameCommand : RootCommand
     private readonly Option<int?> _knight = OptionKinds.WholeNumber("--knight",
         "With --practice: play knight N, 0 to 7 (PUNCH, SNIPER, JENNIE, BOB, HEAL, BLACK, ZIONT, JESTER).", min: 0, max: MaxKnight);
 
+    private readonly Option<RenderQuality?> _quality = new("--quality")
+    {
+        Description = "Graphics detail, kept for later starts: auto (lowers shadows and detail while frames run slow), high or low " +
+                      "(no smoothed edges, no shadows: for slow graphics).",
+        HelpName = "auto|high|low",
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (Enum.TryParse<RenderQuality>(text, ignoreCase: true, out var quality) && Enum.IsDefined(quality) && !int.TryParse(text, out _))
+                return quality;
+            result.AddError($"Option --quality takes auto, high or low, not '{text}'.");
+            return null;
+        },
+    };
+
+    private readonly Option<(int Width, int Height)?> _size = new("--size")
+    {
+        Description = "Open the window at WIDTHxHEIGHT pixels (default 540x960); the match fits any shape.",
+        HelpName = "WIDTHxHEIGHT",
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            var parts = text.Split('x', 'X');
+            if (parts.Length == 2 && int.TryParse(parts[0], out var width) && int.TryParse(parts[1], out var height)
+                && width >= MinWindowWidth && height >= MinWindowHeight && width <= 8192 && height <= 8192)
+                return (width, height);
+            result.AddError($"Option --size takes WIDTHxHEIGHT, at least {MinWindowWidth}x{MinWindowHeight}, not '{text}'.");
+            return null;
+        },
+    };
+
+    private readonly Option<bool> _verbose = OptionKinds.Switch("--verbose",
+        "Show every log line on the console, not only warnings, errors and the major steps (the log file has them all).");
+
     public GameCommand() : base("VaultKnights: a two-player puzzle battle game. Without a subcommand it opens the game's window.")
     {
         Options.Add(_dataDir);
@@ -38,6 +76,9 @@ public sealed class GameCommand : RootCommand
         Options.Add(_frames);
         Options.Add(_practice);
         Options.Add(_knight);
+        Options.Add(_quality);
+        Options.Add(_size);
+        Options.Add(_verbose);
         Validators.Add(Check);
     }
 
@@ -56,6 +97,9 @@ public sealed class GameCommand : RootCommand
         Frames = result.GetValue(_frames) ?? AppOptions.DefaultScreenshotFrames,
         Practice = result.GetValue(_practice),
         Knight = result.GetValue(_knight),
+        Quality = result.GetValue(_quality),
+        Verbose = result.GetValue(_verbose),
+        WindowSize = result.GetValue(_size),
     };
 
     /// <summary>The rules between options.</summary>

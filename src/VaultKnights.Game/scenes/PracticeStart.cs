@@ -87,7 +87,7 @@ public sealed class PracticeStart : Component, ILoadScreen
         var knights = Device.Get<KnightsManager>()!;
         if (Knight is { } k) knights.CurrentKnight = Math.Clamp(k, 0, knights.TotalKnightNum - 1);
         _pressed = true;
-        Log.Info($"Practice match with knight {knights.CurrentKnight}.");
+        Log.Step($"Practice match with knight {knights.CurrentKnight}.");
         _network.AIMatchBtn();
     }
 
