@@ -8,7 +8,8 @@ namespace VaultKnights.App;
 /// 4 points off, at most 4, then by one), then the other way, since a skill that takes the place of the turn's
 /// move can do more harm than good and then does it more often when cheaper. It keeps the first move that lowers
 /// the spread, else tries the next knight, and stops when no move of the <see cref="Tries"/> knights furthest off helps.
-/// A knight whose cost already stands at the bound the first way is passed over.
+/// A knight whose cost already stands at the bound the first way is passed over; a knight that was helped by a move
+/// one way tries that way first next time.
 /// PUNCH's cost stays in <see cref="Keep0"/>, the others in <see cref="Bounds"/>. The matches are the same seeds at
 /// every step, so only the pairs of the knight that moved are played again.
 /// </summary>
@@ -19,6 +20,9 @@ public sealed class CostSearch(BalanceRun run, CostRange keep0, CostRange bounds
 
     /// <summary>How many of the knights furthest from 50 % a step tries before the search ends.</summary>
     public const int Tries = 3;
+
+    // Per knight, the sign of the last cost move that lowered the spread (0 while none has).
+    private readonly int[] _helped = new int[BalanceReport.KnightCount];
 
     public CostRange Keep0 => keep0;
     public CostRange Bounds => bounds;
@@ -40,19 +44,22 @@ public sealed class CostSearch(BalanceRun run, CostRange keep0, CostRange bounds
                 var off = best.Rate(knight) - 0.5;
                 if (Math.Abs(off) < Even) break;
                 var far = Math.Clamp((int)Math.Round(Math.Abs(off) / 0.04), 1, 4);
+                // The way that helped this knight last time comes first; else the way a cheaper skill would help.
+                var way = _helped[knight] != 0 ? _helped[knight] : Math.Sign(off);
                 var tried = new HashSet<int> { best.Costs[knight] };
-                foreach (var change in new[] { far, 1, -1, -far }.Select(size => Math.Sign(off) * size))
+                foreach (var change in new[] { far, 1, -1, -far }.Select(size => way * size))
                 {
                     var candidate = (int[])best.Costs.Clone();
                     candidate[knight] = RangeOf(knight).Clamp(candidate[knight] + change);
                     // The other way only after the first way was tried: a knight held at its bound stays.
-                    if (Math.Sign(change) != Math.Sign(off) && tried.Count == 1) break;
+                    if (Math.Sign(change) != way && tried.Count == 1) break;
                     if (!tried.Add(candidate[knight])) continue;
                     var move = $"step {step}: {BalanceReport.Name(knight)} {best.Costs[knight]} -> {candidate[knight]}";
                     var report = run.Measure(candidate, "search: " + move);
                     var better = report.Spread < best.Spread - 1e-9;
                     Print(move, report, better);
                     if (!better) continue;
+                    _helped[knight] = Math.Sign(change);
                     best = report;
                     moved = true;
                     break;
