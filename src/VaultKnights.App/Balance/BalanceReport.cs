@@ -88,6 +88,9 @@ public sealed class BalanceReport
     /// <summary>The best knight's rate minus the worst's, as a fraction (0 to 1).</summary>
     public double Spread => Rate(Best) - Rate(Worst);
 
+    /// <summary>The root-mean-square distance of the playing knights' rates from 50 %, as a fraction.</summary>
+    public double Deviation => Playing.Select(k => (Rate(k) - 0.5) * (Rate(k) - 0.5)).DefaultIfEmpty(0).Average() is var m ? Math.Sqrt(m) : 0;
+
     /// <summary>The rate of a knight, a knight without games counting as even.</summary>
     public double Rate(int knight) => double.IsNaN(Knights[knight].Rate) ? 0.5 : Knights[knight].Rate;
 
@@ -104,7 +107,7 @@ public sealed class BalanceReport
             var r = Knights[k];
             Line($"{Name(k),-8} {Costs[k],4} {Percent(r.Rate),9}  {Percent(r.Low) + " - " + Percent(r.High),-17} {r.Games,6}");
         }
-        Line($"spread (best minus worst): {100 * Spread:F1} points ({Name(Best)} {Percent(Rate(Best))}, {Name(Worst)} {Percent(Rate(Worst))})");
+        Line($"spread (best minus worst): {100 * Spread:F1} points ({Name(Best)} {Percent(Rate(Best))}, {Name(Worst)} {Percent(Rate(Worst))}); distance from 50 % (root mean square): {100 * Deviation:F1} points");
         Line($"first mover wins: {Percent(FirstMover.Rate)} ({Percent(FirstMover.Low)} - {Percent(FirstMover.High)}) of {FirstMover.Games}");
         text.Append("win rate (%) of the row's knight against the column's:\n");
         Table(text, (k, o) => double.IsNaN(Matrix[k, o].Rate) ? "" : (100 * Matrix[k, o].Rate).ToString("F1", CultureInfo.InvariantCulture));

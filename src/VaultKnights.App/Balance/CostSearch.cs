@@ -3,13 +3,14 @@ using System.Globalization;
 namespace VaultKnights.App;
 
 /// <summary>
-/// Searches the eight whole-number skill costs for a lower spread. Each step takes the knight furthest from 50 %
-/// and moves its cost first the way that would help if a cheaper skill made a knight stronger (by one for every
-/// 4 points off, at most 4, then by one), then the other way, since a skill that takes the place of the turn's
-/// move can do more harm than good and then does it more often when cheaper. It keeps the first move that lowers
-/// the spread, else tries the next knight, and stops when no move of the <see cref="Tries"/> knights furthest off helps.
-/// A knight whose cost already stands at the bound the first way is passed over; a knight that was helped by a move
-/// one way tries that way first next time.
+/// Searches the eight whole-number skill costs for knights closer to 50 %: it lowers their root-mean-square distance
+/// from 50 % (<see cref="BalanceReport.Deviation"/>), which brings the spread down with it, where the spread alone
+/// would only ever look at the best and the worst knight. Each step takes the knight furthest from 50 % and moves
+/// its cost first the way that would help if a cheaper skill made a knight stronger (by one for every 4 points off,
+/// at most 4, then by one), then the other way, since a skill that takes the place of the turn's move can do more
+/// harm than good and then does it more often when cheaper. It keeps the first move that helps, else tries the next
+/// knight, and stops when no move of the <see cref="Tries"/> knights furthest off helps. A knight whose cost stands
+/// at its bound the first way is passed over; a knight helped by a move one way tries that way first next time.
 /// PUNCH's cost stays in <see cref="Keep0"/>, the others in <see cref="Bounds"/>. The matches are the same seeds at
 /// every step, so only the pairs of the knight that moved are played again.
 /// </summary>
@@ -39,13 +40,14 @@ public sealed class CostSearch(BalanceRun run, CostRange keep0, CostRange bounds
         for (var step = 1; step <= steps; step++)
         {
             var moved = false;
-            foreach (var knight in Enumerable.Range(0, BalanceReport.KnightCount).OrderByDescending(k => Math.Abs(best.Rate(k) - 0.5)).Take(Tries))
+            var movable = Enumerable.Range(0, BalanceReport.KnightCount)
+                .Where(k => RangeOf(k).Clamp(best.Costs[k] + Way(k, best)) != best.Costs[k]);
+            foreach (var knight in movable.OrderByDescending(k => Math.Abs(best.Rate(k) - 0.5)).Take(Tries))
             {
                 var off = best.Rate(knight) - 0.5;
                 if (Math.Abs(off) < Even) break;
                 var far = Math.Clamp((int)Math.Round(Math.Abs(off) / 0.04), 1, 4);
-                // The way that helped this knight last time comes first; else the way a cheaper skill would help.
-                var way = _helped[knight] != 0 ? _helped[knight] : Math.Sign(off);
+                var way = Way(knight, best);
                 var tried = new HashSet<int> { best.Costs[knight] };
                 foreach (var change in new[] { far, 1, -1, -far }.Select(size => way * size))
                 {
@@ -56,7 +58,7 @@ public sealed class CostSearch(BalanceRun run, CostRange keep0, CostRange bounds
                     if (!tried.Add(candidate[knight])) continue;
                     var move = $"step {step}: {BalanceReport.Name(knight)} {best.Costs[knight]} -> {candidate[knight]}";
                     var report = run.Measure(candidate, "search: " + move);
-                    var better = report.Spread < best.Spread - 1e-9;
+                    var better = report.Deviation < best.Deviation - 1e-9;
                     Print(move, report, better);
                     if (!better) continue;
                     _helped[knight] = Math.Sign(change);
@@ -69,15 +71,19 @@ public sealed class CostSearch(BalanceRun run, CostRange keep0, CostRange bounds
             if (!moved) break;
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"search: best costs {string.Join(",", best.Costs)}, spread {100 * best.Spread:F1} points after {run.Played} matches played"));
+            $"search: best costs {string.Join(",", best.Costs)}, spread {100 * best.Spread:F1} points, distance {100 * best.Deviation:F1} points, after {run.Played} matches played"));
         return best;
     }
+
+    /// <summary>The way to move a knight's cost first: the way that helped it last, else the way a cheaper skill would help.</summary>
+    private int Way(int knight, BalanceReport report) =>
+        _helped[knight] != 0 ? _helped[knight] : Math.Sign(report.Rate(knight) - 0.5);
 
     private void Print(string move, BalanceReport report, bool kept)
     {
         var rates = string.Join(" ", Enumerable.Range(0, BalanceReport.KnightCount)
             .Select(k => string.Create(CultureInfo.InvariantCulture, $"{BalanceReport.Name(k)} {report.Costs[k]}:{100 * report.Rate(k):F1}")));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"search: {move}, spread {100 * report.Spread:F1} points{(kept ? "" : " (not kept)")}; {rates}"));
+            $"search: {move}, spread {100 * report.Spread:F1} points, distance {100 * report.Deviation:F1}{(kept ? "" : " (not kept)")}; {rates}"));
     }
 }
