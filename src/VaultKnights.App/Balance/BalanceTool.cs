@@ -46,14 +46,12 @@ public static class BalanceTool
     }
 
     /// <summary>The seed game data with these costs and power, as the JSON an operator pastes into AdminData.</summary>
-    public static string GameDataJson(GameData seed, int[] costs, int power)
-    {
-        var data = new Dictionary<string, object>
-        {
-            [nameof(GameData.DefaultPower)] = power,
-            [nameof(GameData.SkillCost)] = costs,
-            [nameof(GameData.VersionCode)] = seed.VersionCode,
-        };
-        return JsonSerializer.Serialize(data, new JsonSerializerOptions { WriteIndented = true });
-    }
+    public static string GameDataJson(GameData seed, int[] costs, int power) =>
+        $$"""
+        "GameData": {
+          "DefaultPower": {{power}},
+          "SkillCost": [{{string.Join(", ", costs)}}],
+          "VersionCode": {{JsonSerializer.Serialize(seed.VersionCode)}}
+        }
+        """;
 }

@@ -74,6 +74,7 @@ public class CostSearchTests
             var text = output.ToString();
             Assert.Contains("game data for AdminData (\"GameData\"):", text);
             Assert.Contains("\"SkillCost\": [", text);
+            Assert.Contains("\"GameData\": {", text);
             Assert.Contains("\"VersionCode\": \"1.0.0\"", text);
             Assert.True(new FileInfo(Path.Combine(folder, HeatMap.FileName)).Length > 10_000);
             Assert.StartsWith("knight,opponent,", File.ReadAllText(Path.Combine(folder, BalanceTool.CsvName)));
