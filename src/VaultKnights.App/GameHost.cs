@@ -1,11 +1,15 @@
+using VaultKnights.App.Walks;
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Raylib;
-using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation.Audio;
+using VaultKnights.Game.Platform;
+using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Scenes;
+using VaultKnights.Game.Startup;
 using VaultKnights.Services;
+using VaultKnights.Services.Publisher;
 using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.App;
@@ -32,28 +36,45 @@ public sealed class GameHost
         // The sounds take a moment to make: start now, so they are ready when the first scene wants them.
         SoundBank.Preload();
         var dataDir = DataFolder.Resolve(_options.DataDir);
-        Directory.CreateDirectory(dataDir);
+        // The folder holds the sign-in session and every profile: the player's alone.
+        var folderWarning = PrivateFiles.EnsureFolder(dataDir);
         // The console shows warnings, errors and the run's major steps; everything else goes to the log file.
         var log = new Log("vaultknights") { ToConsole = true, ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning };
         log.OpenFile(Path.Combine(dataDir, "vaultknights.log"));
-        var preferences = new Preferences(new JsonFilePreferenceStore(Path.Combine(dataDir, "prefs.json")), log);
+        if (folderWarning != null) log.Warning(folderWarning);
+        var walk = _options.Walk is { } walkName ? WalkRegistry.Find(walkName) : null;
+        // A walk that changes the operators' data plays on a store and preferences of its own, in memory.
+        var fresh = walk?.FreshStore == true;
+        IPreferenceStore preferenceStore = fresh ? new MemoryPreferenceStore() : new JsonFilePreferenceStore(Path.Combine(dataDir, "prefs.json"));
+        var preferences = new Preferences(preferenceStore, log);
         var seed = _options.Seed ?? Random.Shared.Next();
         var device = new Device("vaultknights", preferences, log, seed);
         log.Step($"Data folder {dataDir}, seed {seed}.");
-        device.SetService(ServiceSettings.Load(ServiceSettings.Find(dataDir), log.Warning));
+        var settings = ServiceSettings.Load(ServiceSettings.Find(dataDir), log.Warning);
+        device.SetService(settings);
+        var publisher = PublisherServices.Attach(device, dataDir);
+        EveryDay.InitializeAfterFirstScene(device);
 
         var screenshots = _options.ScreenshotDir != null;
-        using var cloud = _options.Practice ? LocalCloud.Open(dataDir, log.Warning) : null;
+        var limits = LocalCloud.LimitsFrom(settings, log.Warning);
+        using var cloud = fresh ? LocalCloud.OpenInMemory(limits: limits) : LocalCloud.Open(dataDir, log.Warning, limits: limits);
+        AttachServices(device, cloud, settings, walk != null);
         PracticeScreenshots? practiceShots = null;
-        if (cloud != null)
+        if (_options.Practice || _options.Tutorial)
         {
-            var practice = StartPractice(device, cloud, computerPlaysBothSides: screenshots);
-            if (screenshots) practiceShots = new PracticeScreenshots(practice);
+            PracticeStart practice;
+            using (device.Enter()) practice = PracticeStart.Create(device, _options.Knight, computerPlaysBothSides: screenshots && _options.Practice, _options.Tutorial);
+            if (screenshots && _options.Practice) practiceShots = new PracticeScreenshots(practice);
         }
         else
         {
-            BoardScene.Register(device.Scenes);
-            device.Scenes.LoadScene(BoardScene.Name);
+            GameScenes.Register(device.Scenes);
+            device.Scenes.LoadScene(GameScenes.BuildOrder[0]);
+        }
+        var walkContext = new WalkContext(device, cloud);
+        if (walk != null)
+        {
+            using (device.Enter()) walk.Prepare(walkContext);
         }
 
         if (_options.Quality is { } chosen) RenderQualitySetting.Save(preferences, chosen);
@@ -71,24 +92,29 @@ public sealed class GameHost
         if (!screenshots) device.Audio = new AudioSystem(window.OpenAudio());
         var code = 0;
         if (practiceShots != null) code = practiceShots.Run(window, device, Path.GetFullPath(_options.ScreenshotDir!));
+        else if (walk != null) code = new WalkRunner(window, device, Path.GetFullPath(_options.ScreenshotDir!)).Run(walk, walkContext);
+        else if (screenshots && _options.Tutorial) code = new TutorialScreenshots().Run(window, device, Path.GetFullPath(_options.ScreenshotDir!));
         else if (screenshots) RunScreenshots(window, device, Path.GetFullPath(_options.ScreenshotDir!));
         else
         {
-            while (!window.CloseRequested) window.RunFrame(device, Math.Min(GameWindow.LastFrameSeconds, MaxFrameSeconds));
+            while (!window.CloseRequested && !device.QuitRequested) window.RunFrame(device, Math.Min(GameWindow.LastFrameSeconds, MaxFrameSeconds));
         }
         device.NotifyQuit();
+        // The events file gets what is queued; an upload still in flight is abandoned.
+        publisher.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(3));
         return code;
     }
 
     /// <summary>
-    /// The embedded services of a practice run (the profile in the data folder's store, a room registry of this
-    /// process) and the start-up that signs in and presses the practice button.
+    /// The embedded services: the profile in the data folder's store, a room registry of this process, and Google
+    /// sign-in when the service settings have it (a walk never opens the browser: it logs that it would).
     /// </summary>
-    private PracticeStart StartPractice(Device device, LocalCloud cloud, bool computerPlaysBothSides)
+    private static void AttachServices(Device device, LocalCloud cloud, ServiceSettings settings, bool walking)
     {
         cloud.Attach(device);
         device.SetService<IRoomService>(new InProcessRoomService(new RoomRegistry<RoomValue>(), device) { AutomaticallySyncScene = true });
-        using (device.Enter()) return PracticeStart.Create(device, _options.Knight, computerPlaysBothSides);
+        Action<string>? browser = walking ? _ => device.Log.Info("Walk: the browser would open Google's sign-in page now.") : null;
+        GoogleSignInSetup.Attach(device, cloud, settings.Section<GoogleSettings>(GoogleSettings.SectionName), browser);
     }
 
     private void RunScreenshots(GameWindow window, Device device, string folder)

@@ -9,7 +9,13 @@ try
         Console.Write(options.Help);
         return 0;
     }
+    if (options.ListWalks)
+    {
+        Console.Write(VaultKnights.App.Walks.WalkRegistry.Listing());
+        return 0;
+    }
     if (options.Simulation is { } simulation) return Simulator.Run(simulation, Console.Out, Console.Error);
+    if (options.AccessReceiver is { } receiver) return await AccessReceiverRun.Run(receiver, Console.Out, Console.Error);
     if (options.Balance is { } balance) return BalanceTool.Run(balance, Console.Out, Console.Error);
     return new GameHost(options).Run();
 }

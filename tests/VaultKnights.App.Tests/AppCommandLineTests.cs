@@ -43,12 +43,23 @@ public class AppCommandLineTests
         Assert.Equal((1280, 720), AppCommandLine.Parse(["--size", "1280x720"]).WindowSize);
 
     [Fact]
+    public void Tutorial_opens_alone_or_looks_with_the_screenshot_folder()
+    {
+        Assert.Equal(new AppOptions { Tutorial = true }, AppCommandLine.Parse(["--tutorial"]));
+        Assert.Equal(new AppOptions { Tutorial = true, ScreenshotDir = "tuto/", DataDir = "d" }, AppCommandLine.Parse(["--tutorial", "--screenshot", "tuto/", "--data-dir", "d"]));
+    }
+
+    [Fact]
     public void Simulate_reads_its_own_options_and_defaults_the_seed_and_the_workers()
     {
         Assert.Equal(new SimulationOptions { Matches = 10, Seed = -5, Parallel = 14 },
             AppCommandLine.Parse(["simulate", "--matches", "10", "--seed=-5", "--parallel", "14"]).Simulation);
         Assert.Equal(new SimulationOptions { Matches = 3, Seed = 1, Parallel = 1 },
             AppCommandLine.Parse(["simulate", "--matches=3"]).Simulation);
+        Assert.Equal(new SimulationOptions { Matches = 3, LeaveRate = 0.2 },
+            AppCommandLine.Parse(["simulate", "--matches=3", "--leave-rate", "0.2"]).Simulation);
+        Assert.Equal(new SimulationOptions { Matches = 3, HostileRate = 0.25 },
+            AppCommandLine.Parse(["simulate", "--matches=3", "--hostile-rate", "0.25"]).Simulation);
         Assert.Null(AppCommandLine.Parse([]).Simulation);
     }
 
@@ -99,6 +110,9 @@ public class AppCommandLineTests
     [InlineData(new[] { "--practice", "--knight", "8" }, "Option --knight must be at most 7, not 8.")]
     [InlineData(new[] { "--practice", "--knight", "-1" }, "Option --knight must be at least 0, not -1.")]
     [InlineData(new[] { "--practice", "--screenshot", "a", "--frames", "9" }, "Option --frames does not apply to --practice")]
+    [InlineData(new[] { "--tutorial", "--screenshot", "a", "--frames", "9" }, "Option --frames does not apply to --tutorial")]
+    [InlineData(new[] { "--tutorial", "--practice" }, "Options --tutorial and --practice each open a match of their own")]
+    [InlineData(new[] { "--tutorial", "--knight", "1" }, "Option --knight only works together with --practice.")]
     [InlineData(new[] { "--size", "200x400" }, "Option --size takes WIDTHxHEIGHT, at least 270x480, not '200x400'.")]
     [InlineData(new[] { "--size", "wide" }, "Option --size takes WIDTHxHEIGHT, at least 270x480, not 'wide'.")]
     [InlineData(new[] { "--quality", "ultra" }, "Option --quality takes auto, high or low, not 'ultra'.")]
@@ -108,6 +122,11 @@ public class AppCommandLineTests
     [InlineData(new[] { "simulate", "--matches", "5", "--parallel", "0" }, "Option --parallel must be at least 1, not 0.")]
     [InlineData(new[] { "simulate", "--matches", "5", "--frames", "3" }, "Unrecognized command or argument '--frames'")]
     [InlineData(new[] { "simulate", "--matches", "5", "fast" }, "Unrecognized command or argument 'fast'")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--leave-rate", "1.5" }, "Option --leave-rate must be at most 1, not 1.5.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--leave-rate", "some" }, "Option --leave-rate needs a number from 0 to 1, not 'some'.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--hostile-rate", "1.5" }, "Option --hostile-rate must be at most 1, not 1.5.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--hostile-rate", "-0.1" }, "Option --hostile-rate needs a number from 0 to 1, not '-0.1'.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--hostile-rate", "half" }, "Option --hostile-rate needs a number from 0 to 1, not 'half'.")]
     [InlineData(new[] { "--seed", "1", "simulate", "--matches", "5" }, "Option --seed belongs to the game's window, not to the subcommand after it.")]
     [InlineData(new[] { "balance" }, "Option '--matches' is required.")]
     [InlineData(new[] { "balance", "--matches", "0" }, "Option --matches must be at least 1, not 0.")]
@@ -124,5 +143,20 @@ public class AppCommandLineTests
     {
         var error = Assert.Throws<CommandLineException>(() => AppCommandLine.Parse(args));
         Assert.StartsWith(message, error.Message);
+    }
+}
+
+public class WalkCommandLineTests
+{
+    [Fact]
+    public void Walk_alone_lists_the_walks_and_with_a_name_needs_the_screenshot_folder()
+    {
+        Assert.Equal(new AppOptions { ListWalks = true }, AppCommandLine.Parse(["--walk"]));
+        Assert.Equal(new AppOptions { Walk = "startup", ScreenshotDir = "shots" }, AppCommandLine.Parse(["--walk", "startup", "--screenshot", "shots"]));
+        Assert.Contains("--screenshot", Assert.Throws<CommandLineException>(() => AppCommandLine.Parse(["--walk", "startup"])).Message);
+        var unknown = Assert.Throws<CommandLineException>(() => AppCommandLine.Parse(["--walk", "nowhere", "--screenshot", "s"]));
+        Assert.Contains("nowhere", unknown.Message);
+        Assert.Contains("startup", unknown.Message);
+        Assert.Throws<CommandLineException>(() => AppCommandLine.Parse(["--walk", "startup", "--screenshot", "s", "--practice"]));
     }
 }

@@ -26,8 +26,17 @@ public sealed record AppOptions
     /// <summary>Open straight into a practice match against the computer.</summary>
     public bool Practice { get; init; }
 
+    /// <summary>Open straight into the tutorial, the scripted first match.</summary>
+    public bool Tutorial { get; init; }
+
     /// <summary>With <see cref="Practice"/>: the knight to play, 0 to 7; null keeps the one chosen last.</summary>
     public int? Knight { get; init; }
+
+    /// <summary>With <see cref="ScreenshotDir"/>: the scripted walk through the interface to run.</summary>
+    public string? Walk { get; init; }
+
+    /// <summary><c>--walk</c> alone: print the walks and exit.</summary>
+    public bool ListWalks { get; init; }
 
     /// <summary>Graphics detail to use and keep in the preferences; null keeps the stored setting.</summary>
     public RenderQuality? Quality { get; init; }
@@ -40,6 +49,9 @@ public sealed record AppOptions
 
     /// <summary>Set by the <c>simulate</c> subcommand: play headless matches instead of opening the window.</summary>
     public SimulationOptions? Simulation { get; init; }
+
+    /// <summary>Set by the <c>access-receiver</c> subcommand: receive access reports instead of opening the window.</summary>
+    public AccessReceiverOptions? AccessReceiver { get; init; }
 
     /// <summary>Set by the <c>balance</c> subcommand: measure or search the knights' skill costs headless.</summary>
     public BalanceOptions? Balance { get; init; }

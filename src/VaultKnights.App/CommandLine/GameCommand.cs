@@ -31,8 +31,21 @@ public sealed class GameCommand : RootCommand
         "start signs in as a new guest). With --screenshot the computer plays both sides and pictures are saved at the " +
         "match's moments (opening.png, first-turn.png, cascade.png, skill.png, safe-hit.png, ending.png).");
 
+    private readonly Option<bool> _tutorial = OptionKinds.Switch("--tutorial",
+        "Open straight into the tutorial, the scripted first match, with the profile kept in the data folder as --practice " +
+        "does. With --screenshot a player who follows the guide plays it and a picture is saved at each of its twelve " +
+        "texts (tutorial-00.png to tutorial-11.png) and at the win screen (tutorial-win.png).");
+
     private readonly Option<int?> _knight = OptionKinds.WholeNumber("--knight",
         "With --practice: play knight N, 0 to 7 (PUNCH, SNIPER, JENNIE, BOB, HEAL, BLACK, ZIONT, JESTER).", min: 0, max: MaxKnight);
+
+    private readonly Option<string?> _walk = new("--walk")
+    {
+        Description = "With --screenshot DIR: walk through a part of the interface with scripted pointer and keys, saving " +
+                      "named pictures into DIR, then exit. Alone: list the walks.",
+        HelpName = "NAME",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
 
     private readonly Option<RenderQuality?> _quality = new("--quality")
     {
@@ -75,7 +88,9 @@ public sealed class GameCommand : RootCommand
         Options.Add(_screenshot);
         Options.Add(_frames);
         Options.Add(_practice);
+        Options.Add(_tutorial);
         Options.Add(_knight);
+        Options.Add(_walk);
         Options.Add(_quality);
         Options.Add(_size);
         Options.Add(_verbose);
@@ -96,7 +111,10 @@ public sealed class GameCommand : RootCommand
         ScreenshotDir = result.GetValue(_screenshot),
         Frames = result.GetValue(_frames) ?? AppOptions.DefaultScreenshotFrames,
         Practice = result.GetValue(_practice),
+        Tutorial = result.GetValue(_tutorial),
         Knight = result.GetValue(_knight),
+        Walk = result.GetValue(_walk),
+        ListWalks = result.GetResult(_walk) is { Implicit: false } && result.GetValue(_walk) == null,
         Quality = result.GetValue(_quality),
         Verbose = result.GetValue(_verbose),
         WindowSize = result.GetValue(_size),
@@ -110,7 +128,18 @@ public sealed class GameCommand : RootCommand
             command.AddError("Option --frames only works together with --screenshot DIR.");
         else if (Given(_frames) && Given(_practice))
             command.AddError("Option --frames does not apply to --practice, which saves its pictures at the match's moments.");
+        else if (Given(_frames) && Given(_tutorial))
+            command.AddError("Option --frames does not apply to --tutorial, which saves its pictures at the guide's texts.");
+        if (Given(_tutorial) && Given(_practice))
+            command.AddError("Options --tutorial and --practice each open a match of their own: give one of them.");
         if (Given(_knight) && !Given(_practice))
             command.AddError("Option --knight only works together with --practice.");
+        if (command.GetValue(_walk) is { } walk)
+        {
+            if (Walks.WalkRegistry.Find(walk) == null)
+                command.AddError($"There is no walk named '{walk}'. {Walks.WalkRegistry.Listing().TrimEnd()}");
+            else if (!Given(_screenshot)) command.AddError("Option --walk NAME needs --screenshot DIR for its pictures.");
+            else if (Given(_practice) || Given(_frames)) command.AddError("Option --walk does not go with --practice or --frames.");
+        }
     }
 }

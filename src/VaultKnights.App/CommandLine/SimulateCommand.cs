@@ -13,6 +13,13 @@ public sealed class SimulateCommand : Command
 
     private readonly Option<int?> _parallel = OptionKinds.WholeNumber("--parallel", "Play on P worker threads (default 1).", min: 1);
 
+    private readonly Option<double?> _leaveRate = OptionKinds.Share("--leave-rate",
+        "In this share of the matches (0 to 1) one phone leaves at a random moment, quitting or losing its connection; " +
+        "the other must finish the match against the computer (default 0).");
+    private readonly Option<double?> _hostileRate = OptionKinds.Share("--hostile-rate",
+        "Share R (0 to 1) of the matches whose guest is compromised: beside its honest moves it sends messages of every name " +
+        "with wrong kinds, values out of range, NaN, huge lists, at the wrong moment and in floods; the report counts crashes, " +
+        "hangs, desyncs and drops without a log line (default 0).");
     private readonly Option<bool> _everyFrame = OptionKinds.Switch("--every-frame",
         "Run every frame of both devices instead of passing over the idle ones: the same matches, slower, for comparing.");
 
@@ -24,6 +31,8 @@ public sealed class SimulateCommand : Command
         Options.Add(_matches);
         Options.Add(_seed);
         Options.Add(_parallel);
+        Options.Add(_leaveRate);
+        Options.Add(_hostileRate);
         Options.Add(_everyFrame);
     }
 
@@ -35,6 +44,8 @@ public sealed class SimulateCommand : Command
             Matches = result.GetValue(_matches) ?? defaults.Matches,
             Seed = result.GetValue(_seed) ?? defaults.Seed,
             Parallel = result.GetValue(_parallel) ?? defaults.Parallel,
+            LeaveRate = result.GetValue(_leaveRate) ?? defaults.LeaveRate,
+            HostileRate = result.GetValue(_hostileRate) ?? defaults.HostileRate,
             EveryFrame = result.GetValue(_everyFrame),
         };
     }

@@ -11,6 +11,11 @@ public sealed record SimulationOptions
     /// <summary>Worker threads, each playing its share of the matches one after another.</summary>
     public int Parallel { get; init; } = 1;
 
+    /// <summary>Share of the matches in which one phone leaves at a random moment (0 to 1).</summary>
+    public double LeaveRate { get; init; }
+    /// <summary>Share of the matches, 0 to 1, whose guest is compromised (<see cref="HostilePeer"/>).</summary>
+    public double HostileRate { get; init; }
+
     /// <summary>Runs every frame of both phones instead of passing over the idle ones: the same matches, for comparing.</summary>
     public bool EveryFrame { get; init; }
 }

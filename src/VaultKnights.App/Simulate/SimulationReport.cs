@@ -43,15 +43,23 @@ public sealed class SimulationReport
                 text.Append(CultureInfo.InvariantCulture, $"  {names[k],-8}{wins,7} of {games.Length,-7} {Percent(wins, games.Length)}\n");
             }
         }
+        var departed = _results.Where(r => r.Departed).ToArray();
+        if (departed.Length > 0)
+            Line("departures:", $"{departed.Length} ({departed.Count(r => r.MasterWon != null)} ended by the phone left, "
+                + $"{departed.Count(r => r.TakenOver)} taken over by the computer)");
         var desyncs = _results.Where(r => r.Desync != null).ToArray();
-        Line("desyncs:", desyncs.Length.ToString(CultureInfo.InvariantCulture));
+        Line("desyncs:", desyncs.Length.ToString(CultureInfo.InvariantCulture) + (departed.Length > 0 ? " (before the departure, where there was one)" : ""));
         if (desyncs.Length > 0) text.Append(CultureInfo.InvariantCulture, $"first desync: seed {desyncs[0].Seed}, {desyncs[0].Desync}\n");
+        var frozen = _results.Where(r => r.Froze).ToArray();
+        Line("freezes:", $"{frozen.Length} (longest stretch without a settled action {_results.Max(r => r.LongestQuiet).ToString("F1", CultureInfo.InvariantCulture)} s)");
+        if (frozen.Length > 0) text.Append(CultureInfo.InvariantCulture, $"first freeze: seed {frozen[0].Seed}\n");
         var failures = _results.Where(r => r.Failure != null).ToArray();
         if (failures.Length > 0)
         {
             Line("not played through:", failures.Length.ToString(CultureInfo.InvariantCulture));
             text.Append(CultureInfo.InvariantCulture, $"first: seed {failures[0].Seed}: {failures[0].Failure}\n");
         }
+        FormatHostile(Line, text);
         var phoneFrames = 2.0 * _results.Sum(r => r.Frames);
         if (phoneFrames > 0)
             Line("phone frames run:", $"{(100 * (phoneFrames - _results.Sum(r => r.PassedFrames)) / phoneFrames).ToString("F1", CultureInfo.InvariantCulture)} % (the rest passed over as idle)");
@@ -61,6 +69,26 @@ public sealed class SimulationReport
         Line("game-seconds per real second:", $"{Rate(gameSeconds, _wallSeconds)} in all, {Rate(gameSeconds, _results.Sum(r => r.RealSeconds))} per worker, "
             + $"{Rate(gameSeconds, _results.Sum(r => r.PlaySeconds))} per worker in play (sign-in and matchmaking left out)");
         return text.ToString();
+    }
+
+    /// <summary>The matches with a compromised guest: what it sent beside its game and what the honest phone made of it.</summary>
+    private void FormatHostile(Action<string, string> line, StringBuilder text)
+    {
+        var hostile = _results.Where(r => r.Hostile != null).ToArray();
+        if (hostile.Length == 0) return;
+        var figures = hostile.Select(r => r.Hostile!).ToArray();
+        string N(Func<HostileFigures, int> count) => figures.Sum(count).ToString(CultureInfo.InvariantCulture);
+        var hangs = hostile.Count(r => r.Failure is { } f && (f.Contains("did not end", StringComparison.Ordinal) || f.Contains("only one phone", StringComparison.Ordinal)));
+        line("compromised guests:", $"{hostile.Length} matches; {N(f => f.Delivered)} extra messages reached the honest phone: "
+            + $"{N(f => f.DroppedOnArrival)} dropped with a line on arrival, {N(f => f.Taken)} taken within their limits (emoji, time), "
+            + $"the rest dropped with a line when they would have run");
+        line("  crashes:", N(f => f.Crashes));
+        line("  hangs:", hangs.ToString(CultureInfo.InvariantCulture));
+        line("  desyncs:", hostile.Count(r => r.Desync != null).ToString(CultureInfo.InvariantCulture));
+        line("  drops without a line:", N(f => f.Unlogged));
+        line("  honest messages dropped:", N(f => f.HonestDropped));
+        if (hostile.FirstOrDefault(r => r.Hostile is { IsClean: false }) is { } first)
+            text.Append(CultureInfo.InvariantCulture, $"  first: seed {first.Seed}: {first.Hostile}\n");
     }
 
     private static string Spread(IEnumerable<double> values, string format, string unit)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using VaultKnights.Engine;
 
 namespace VaultKnights.App;
 
@@ -15,7 +16,11 @@ public static class Simulator
         MatchResult[] results;
         int workers;
         using (var live = RunProgress.Start("simulate", options.Matches, progress))
-            (results, workers) = MatchPool.Play(options.Matches, options.Parallel, i => PlayOne(unchecked(options.Seed + i), options.EveryFrame), live);
+            (results, workers) = MatchPool.Play(options.Matches, options.Parallel, i =>
+            {
+                var seed = unchecked(options.Seed + i);
+                return IsHostile(seed, options.HostileRate) ? PlayHostile(seed) : PlayOne(seed, options.LeaveRate, options.EveryFrame);
+            }, live);
         watch.Stop();
 
         var report = new SimulationReport(results, watch.Elapsed.TotalSeconds, workers);
@@ -23,13 +28,30 @@ public static class Simulator
         return report.IsClean ? 0 : 1;
     }
 
-    /// <summary>One match from sign-in to its end; a match that cannot be played is a result too, with its reason.</summary>
-    public static MatchResult PlayOne(int seed, bool everyFrame = false, MatchPlan? plan = null)
+    /// <summary>Whether the match of this seed has a compromised guest: drawn from the seed alone, apart from the match's draws.</summary>
+    public static bool IsHostile(int seed, double rate) => rate > 0 && new RandomSource(unchecked(seed * 31 + 7)).Value() < rate;
+
+    /// <summary>One match with a compromised guest; a match that cannot be played is a result too, with its reason.</summary>
+    public static MatchResult PlayHostile(int seed)
     {
         var watch = Stopwatch.StartNew();
         try
         {
-            using var match = new SimulatedMatch(seed, everyFrame: everyFrame, plan: plan);
+            return HostileMatch.Play(seed) with { RealSeconds = watch.Elapsed.TotalSeconds };
+        }
+        catch (Exception e) when (e is SimulationException or InvalidOperationException)
+        {
+            return new MatchResult { Seed = seed, Failure = e.Message, RealSeconds = watch.Elapsed.TotalSeconds };
+        }
+    }
+
+    /// <summary>One match from sign-in to its end; a match that cannot be played is a result too, with its reason.</summary>
+    public static MatchResult PlayOne(int seed, double leaveRate = 0, bool everyFrame = false, MatchPlan? plan = null)
+    {
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            using var match = new SimulatedMatch(seed, departure: Departure.Draw(seed, leaveRate), everyFrame: everyFrame, plan: plan);
             return match.Run() with { RealSeconds = watch.Elapsed.TotalSeconds };
         }
         catch (Exception e) when (e is SimulationException or InvalidOperationException)

@@ -36,6 +36,9 @@ public sealed class Log
     /// <summary>How many lines the memory keeps; older ones drop off (a long simulation would grow without end).</summary>
     public int Capacity { get; set; } = 20000;
 
+    /// <summary>Raised after each line is kept, on the writing thread (a simulation counts its lines by it).</summary>
+    public event Action<LogLine>? Written;
+
     /// <summary>Frame number stamped on each line; the device sets it.</summary>
     public Func<int>? FrameSource { get; set; }
 
@@ -50,7 +53,7 @@ public sealed class Log
 
     public bool ContainsPart(string part) => Lines.Any(l => l.Text.Contains(part, StringComparison.Ordinal));
 
-    /// <summary>Appends lines to a file from now on (the folder is created), rotating it by size.</summary>
+    /// <summary>Appends lines to a file from now on (the folder is created; the file is the player's alone), rotating it by size.</summary>
     public void OpenFile(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -58,7 +61,7 @@ public sealed class Log
         {
             _file?.Dispose();
             _filePath = path;
-            _file = new StreamWriter(path, append: true) { AutoFlush = true };
+            _file = new StreamWriter(PrivateFiles.OpenAppend(path)) { AutoFlush = true };
             if (_file.BaseStream.Length >= MaxFileBytes) Rotate();
         }
     }
@@ -82,15 +85,18 @@ public sealed class Log
         {
             _lines.Add(line);
             if (_lines.Count > Capacity) _lines.RemoveRange(0, _lines.Count - Capacity);
-            if (_file == null && !ToConsole) return; // kept in memory only: no stamp to format
-            var stamp = $"{DateTime.Now:HH:mm:ss.fff} [{Name}] {Tag(level)}{text}";
-            if (_file != null)
+            if (_file != null || ToConsole)
             {
-                _file.WriteLine(stamp);
-                if (_file.BaseStream.Length >= MaxFileBytes) Rotate();
+                var stamp = $"{DateTime.Now:HH:mm:ss.fff} [{Name}] {Tag(level)}{text}";
+                if (_file != null)
+                {
+                    _file.WriteLine(stamp);
+                    if (_file.BaseStream.Length >= MaxFileBytes) Rotate();
+                }
+                if (ToConsole && (step || level >= ConsoleLevel)) ConsoleWriter.WriteLine(stamp);
             }
-            if (ToConsole && (step || level >= ConsoleLevel)) ConsoleWriter.WriteLine(stamp);
         }
+        Written?.Invoke(line);
     }
 
     /// <summary>Moves the full file to <c>.1</c> (and <c>.1</c> to <c>.2</c>, ...) and starts an empty one; called under the gate.</summary>
@@ -102,7 +108,7 @@ public sealed class Log
         for (var i = KeptFiles - 1; i >= 1; i--)
             if (File.Exists($"{path}.{i}")) File.Move($"{path}.{i}", $"{path}.{i + 1}");
         File.Move(path, $"{path}.1");
-        _file = new StreamWriter(path, append: false) { AutoFlush = true };
+        _file = new StreamWriter(PrivateFiles.OpenAppend(path)) { AutoFlush = true };
     }
 
     private static string Tag(LogLevel level) => level switch

@@ -63,7 +63,7 @@ public sealed class IdleFrames
     internal bool TryPass(double realSeconds)
     {
         if (_device.FrameCount + 1 >= _wakeFrame || _activity != _activityAtFrameEnd || _device.Time.TimeScale != _scaleAtFrameEnd
-            || _device.Queue.Count > 0 || _device.Scenes.HasPendingLoad || _device.Pointer.HasInput)
+            || _device.Queue.Count > 0 || _device.Scenes.HasPendingLoad || _device.Pointer.HasInput || _device.Keyboard.HasInput)
             return false;
         _device.Time.Advance(realSeconds);
         PassedSinceStep++;

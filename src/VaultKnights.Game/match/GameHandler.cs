@@ -18,7 +18,7 @@ namespace VaultKnights.Game.Match;
 /// sandbox) it only runs swaps through the board, without turns. The turn's end and hand-over, and the
 /// received messages, are in the partial files beside this one.
 /// </summary>
-public sealed partial class GameHandler : Component
+public partial class GameHandler : Component
 {
     /// <summary>Seconds from the end of a turn to the handshake: the attack lands in between.</summary>
     public const float TurnEndSeconds = 1.6f;
@@ -39,8 +39,8 @@ public sealed partial class GameHandler : Component
     /// <summary>A match against the computer: the room held fewer than two players, or the opponent left.</summary>
     public bool IsAI { get; internal set; }
 
-    public Define.ItemType myItem { get; private set; }
-    public Define.ItemType otherItem { get; private set; }
+    public Define.ItemType myItem { get; protected set; }
+    public Define.ItemType otherItem { get; protected set; }
 
     /// <summary>
     /// Raised on this device each time an action has settled, when nothing more breaks; both devices of a
@@ -50,7 +50,7 @@ public sealed partial class GameHandler : Component
 
     private bool _isMaster;
     private bool _isTimeOut;
-    private bool _isPlaying;
+    private protected bool _isPlaying;
     private bool _isShuffling;
     private bool _hasBoard;
     private bool _isFaded;
@@ -71,14 +71,26 @@ public sealed partial class GameHandler : Component
     /// <summary>This device was the room's master when the match began: its side moved first.</summary>
     public bool IsMatchMaster => _isMaster;
 
+    /// <summary>A shuffle step runs: from the fly-in until the blocks have flown back.</summary>
+    internal bool IsShuffleUnderWay => _isShuffling;
+
     /// <summary>A new action has to wait: one is being processed, or a shuffle is under way.</summary>
     internal bool IsBusy => _isPlaying || _isShuffling;
+
+    /// <summary>A new action joins the queue: this device is busy, or actions that came earlier still wait to run.</summary>
+    internal bool MustQueue => IsBusy || _pending.Count > 0;
+
+    /// <summary>This device decides the targets of the skill or item in progress: it began here, not on the other device.</summary>
+    public bool DecidesTargets => _skills.DecidesTargets;
+
+    internal SkillStep Skills => _skills;
 
     protected override void Awake()
     {
         if (!ClaimInstance<GameHandler>()) return;
         _skills = new SkillStep(this);
         _items = new ItemStep(this);
+        if (!PlaysInRoom) return;
         PV = Device.GetService<IMatchRoom>() ?? OpenOnlineRoom();
         if (PV == null) return;
         _isMaster = PV.IsMasterClient;
@@ -110,6 +122,9 @@ public sealed partial class GameHandler : Component
 
     protected override void OnDestroy() => _onlineRoom?.Dispose();
 
+    /// <summary>The match is played with a room (online or against the computer); a scripted match on one device is not.</summary>
+    protected virtual bool PlaysInRoom => true;
+
     private IEnumerator WaitForBoard()
     {
         // The opponent may leave before its board comes: the take-over then starts the match here.
@@ -121,7 +136,7 @@ public sealed partial class GameHandler : Component
         _hasBoard = elementsController.GuestFirstSpawn(firstElements, fillElem);
 
     /// <summary>Match set-up on each device: safes, HUD and the opening; the guest's knight starts with 3 gauge points.</summary>
-    public void StartFade()
+    public virtual void StartFade()
     {
         _isFaded = true;
         string Own(string field) => RoomKey.For(field, _isMaster);
@@ -143,15 +158,15 @@ public sealed partial class GameHandler : Component
     // ---- swaps and the action step ---------------------------------------------------------
 
     /// <summary>A swap by the local player, the computer or the other device; one arriving mid-action waits for it to settle.</summary>
-    public void SwapAction(int _x, int _y, int _dirX, int _dirY)
+    public virtual void SwapAction(int _x, int _y, int _dirX, int _dirY)
     {
         TouchManager.instance.TouchOff();
-        if (IsBusy) Pend(PendingAction.Swap(_x, _y, _dirX, _dirY));
+        if (MustQueue) Pend(PendingAction.Swap(_x, _y, _dirX, _dirY));
         else PlaySwap(_x, _y, _dirX, _dirY);
     }
 
     /// <summary>Plays a swap; on the acting device online it is sent first, mirrored, accepted or not.</summary>
-    private void PlaySwap(int x, int y, int dirX, int dirY)
+    private protected void PlaySwap(int x, int y, int dirX, int dirY)
     {
         if (IsActingOnline)
             PV!.Send(CallTarget.Others, nameof(SwapAction), ElementsController.X_Gridsize - 1 - x, ElementsController.Y_Gridsize - 1 - y, -dirX, -dirY);
@@ -166,26 +181,41 @@ public sealed partial class GameHandler : Component
 
     internal void StartActionStep() => StartCoroutine(ActionStep());
 
-    private IEnumerator RefusedSwapStep()
+    private protected IEnumerator RefusedSwapStep()
     {
         yield return Util.WaitGet(0.5f);
         if (_isTimeOut) EndTimedOutTurn();
         else EndAction();
     }
 
-    private void EndAction()
+    protected virtual void EndAction()
     {
         _isPlaying = false;
         if (!GameManager.instance.IsGameEnd) TouchManager.instance.TouchOn();
     }
 
-    private IEnumerator ActionStep()
+    protected virtual IEnumerator ActionStep()
     {
         var timer = PV == null ? null : InGameUI_Controller.instance.Timer;
-        var audio = AudioManager.instance;
         var board = elementsController;
         if (timer != null) timer.IsTimerPlaying = false;
         yield return Util.WaitGet(0.4f);
+        yield return Cascade();
+        if (timer == null) SettleWithoutTurns();
+        else if (!board.KnightTouchCheck())
+        {
+            Settle();
+            timer.IsTimerPlaying = true;
+        }
+        AudioManager.instance.ResetPitchElemCrush();
+        yield return null;
+    }
+
+    /// <summary>Breaks the marked blocks, pushes and refills, and searches the board again, until nothing breaks.</summary>
+    protected IEnumerator Cascade()
+    {
+        var audio = AudioManager.instance;
+        var board = elementsController;
         _cascade.Clear();
         while (board.ClearElements())
         {
@@ -204,14 +234,6 @@ public sealed partial class GameHandler : Component
             board.AutoCorrectCheck();
         }
         ActionSettled?.Invoke();
-        if (timer == null) SettleWithoutTurns();
-        else if (!board.KnightTouchCheck())
-        {
-            Settle();
-            timer.IsTimerPlaying = true;
-        }
-        audio.ResetPitchElemCrush();
-        yield return null;
     }
 
     /// <summary>The board sandbox: input comes back once the board has settled, after a shuffle when no move is left.</summary>
@@ -252,7 +274,8 @@ public sealed partial class GameHandler : Component
         // A shuffle keeps input off until its blocks have flown back (the fly-out switches it on).
         if (!movable) ShuffleDelay();
         if (ended) return;
-        if (IsAI && !IsPlayerTurn) StartCoroutine(AISwap());
+        // After a take-over the opponent's moves that came are played first; the computer moves after them.
+        if (IsAI && !IsPlayerTurn && _pending.Count == 0) StartCoroutine(AISwap());
         if (movable) EndAction();
         else _isPlaying = false;
     }
@@ -262,6 +285,9 @@ public sealed partial class GameHandler : Component
     public void SkillBtn() => _skills.SkillBtn();
     public void Skill() => _skills.Skill();
     public void SetElem(int[] skillElem) => _skills.SetElem(skillElem);
+
+    /// <summary>Receiving device: waits for the other device's cells of the skill in progress (see <see cref="SkillStep.AwaitTargets"/>).</summary>
+    public IEnumerator AwaitTargets() => _skills.AwaitTargets();
     public void SkillAction(Define.SkillType type) => _skills.SkillAction(type);
     public bool SkillPossible() => IsAI || IsPlayerTurn;
 
@@ -302,15 +328,19 @@ public sealed partial class GameHandler : Component
         board.ShuffleElemInMove();
         yield return Util.WaitGet(0.2f);
         // After a take-over the room may no longer report this device as master; the board's deciding flag does.
-        if (board.IsMasterClient)
+        Coroutine? watch = null;
+        if (!board.ShuffleTakesReceived)
         {
             var shuffled = board.Shuffle();
             if (!IsAI && shuffled != null) PV?.Send(CallTarget.Others, nameof(SetShuffleElem), shuffled);
         }
+        else watch = WatchOther();
         // The guest waits for the master's colours; input comes back when the blocks have flown out on either.
         yield return Wait.Until(() => touch.IsPossible || GameManager.instance.IsGameEnd);
+        EndWatch(watch);
         _isShuffling = false;
     }
 
-    public void SetShuffleElem(int[] shuffleElem) => ElementsController.instance.SetGuestShuffleElem(shuffleElem);
+    /// <summary>The master's colours for a shuffle of this device, kept in the order they came; returns why they were dropped.</summary>
+    public string? SetShuffleElem(int[] shuffleElem) => ElementsController.instance.SetGuestShuffleElem(shuffleElem);
 }

@@ -14,9 +14,9 @@ namespace VaultKnights.Game.Scenes;
 /// <summary>
 /// Opens a practice match against the computer straight from start-up, for a device whose cloud and room
 /// services are already attached: it makes the managers that live for the whole run, signs in (a new player as a
-/// guest named "Player" and four digits, since there is no nickname screen yet), connects to the room service
-/// and presses the practice button. The ending's exit leads back to the start screen, the board scene, which
-/// stands in for the lobby until the lobby exists.
+/// guest named "Player" and four digits, a practice run skips the loading screen and its nickname panel), connects to the room service
+/// and presses the practice button, or opens the tutorial. The ending's exit leads back to the start screen, the
+/// board scene, which stands in for the lobby until the lobby exists.
 /// </summary>
 public sealed class PracticeStart : Component, ILoadScreen
 {
@@ -25,6 +25,9 @@ public sealed class PracticeStart : Component, ILoadScreen
 
     /// <summary>The computer plays the local side too (a run that only looks at the match).</summary>
     public bool ComputerPlaysBothSides { get; init; }
+
+    /// <summary>Opens the scripted tutorial instead of a practice match.</summary>
+    public bool OpensTutorial { get; init; }
 
     /// <summary>Raised when a match scene has been built, with its watcher of moments.</summary>
     public event Action<MatchMoments>? MatchStarted;
@@ -36,17 +39,19 @@ public sealed class PracticeStart : Component, ILoadScreen
     private bool _pressed;
 
     /// <summary>Registers the scenes a practice run visits and makes the persistent managers with this starter.</summary>
-    public static PracticeStart Create(Device device, int? knight = null, bool computerPlaysBothSides = false)
+    public static PracticeStart Create(Device device, int? knight = null, bool computerPlaysBothSides = false, bool tutorial = false)
     {
         MainScene.Register(device.Scenes);
+        TutorialScene.Register(device.Scenes);
         BoardScene.Register(device.Scenes);
         // The exit of a match leads to the lobby; until it exists the board scene is the start screen.
         device.Scenes.Register(NetworkManager.LobbyScene, StartScreenReturn.Build);
         var persistent = RunManagers.Create(device);
+        persistent.AddComponent(new LoadManager { DrivesStartup = false });
         persistent.AddComponent<ResourceManager>();
         persistent.AddComponent<InputManager>();
         if (device.Get<AudioManager>() == null) AudioManager.Build(device, SoundBank.Shared);
-        return persistent.AddComponent(new PracticeStart { Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides });
+        return persistent.AddComponent(new PracticeStart { Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides, OpensTutorial = tutorial });
     }
 
     protected override void Awake()
@@ -84,9 +89,19 @@ public sealed class PracticeStart : Component, ILoadScreen
     protected override void Update()
     {
         if (_pressed || !_load.IsDataLoad || !_network.IsServiceConnected()) return;
+        _pressed = true;
+        if (OpensTutorial)
+        {
+            Log.Step("Tutorial.");
+            Device.Scenes.LoadScene(TutorialScene.Name);
+            return;
+        }
         var knights = Device.Get<KnightsManager>()!;
         if (Knight is { } k) knights.CurrentKnight = Math.Clamp(k, 0, knights.TotalKnightNum - 1);
-        _pressed = true;
+        // A match is played only with a knight the player has: a knight asked for that the new profile lacks
+        // is lent at level 1 for this run (no knight screen yet to obtain one).
+        var chosen = _data.User_Data.Knights[knights.CurrentKnight];
+        if (chosen.K_Level == 0) chosen.K_Level = 1;
         Log.Step($"Practice match with knight {knights.CurrentKnight}.");
         _network.AIMatchBtn();
     }
@@ -103,6 +118,6 @@ public sealed class PracticeStart : Component, ILoadScreen
 
     bool ILoadScreen.IsOldVersion { get; set; }
 
-    /// <summary>The name of a new player until the nickname screen exists: "Player" and four digits.</summary>
+    /// <summary>The name a practice run gives a new player: "Player" and four digits.</summary>
     public static string DefaultNickname(RandomSource random) => $"Player{random.Range(0, 10000):D4}";
 }
