@@ -61,7 +61,7 @@ public sealed partial class UI_Char : LobbyPanel
             var n = k;
             panel._charBtns[k] = KnightCard.Build(panel._list, k, () => panel.OnSelectChar(n));
         }
-        var sort = LobbyKit.TextButton(rect, "SortBtn", Bottom, V(380, 960), V(260, 90), "", Palette.SteelDark, panel.CharBtnSort, 40f);
+        var sort = LobbyKit.TextButton(rect, "SortBtn", Bottom, V(340, 960), V(380, 90), "", Palette.SteelDark, panel.CharBtnSort, 38f);
         panel._sortLabel = sort.Label;
         panel.BuildPopups(rect);
         return panel;
