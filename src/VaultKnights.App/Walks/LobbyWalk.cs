@@ -14,7 +14,7 @@ public sealed class LobbyWalk : IWalk
 {
     public string Name => "lobby";
 
-    public string Description => "home, panels by bar and swipe, item popup, menu, notice, mailbox, knights (sorts, power-ups, safe level-up), settings in Korean, search";
+    public string Description => "home, panels by bar and swipe, item popup, menu, notice, mailbox, knights (sorts, power-ups, safe level-up), the reward screen of a high box, settings in Korean, search";
 
     public IEnumerable<WalkStep> Steps(WalkContext context)
     {
@@ -63,6 +63,7 @@ public sealed class LobbyWalk : IWalk
         yield return new Pause(0.3);
         yield return new Shot("settings-korean");
         foreach (var step in Knights(context)) yield return step;
+        foreach (var step in RewardScreen(context)) yield return step;
         yield return new Tap("MainBtn2");
         yield return new Pause(0.5);
         yield return new Tap("MatchBtn");
@@ -97,6 +98,9 @@ public sealed class LobbyWalk : IWalk
             }
         });
         yield return new Pause(0.5);
+        yield return new Shot("reward-single-pieces");
+        yield return new Tap("RewardNextBtn");
+        yield return new Pause(0.3);
         yield return new Shot("knight-ready");
         for (var n = 0; n < 3; n++)
         {
@@ -120,6 +124,39 @@ public sealed class LobbyWalk : IWalk
         yield return new Tap("SafeLevelUpExitBtn");
         yield return new Pause(0.5);
         yield return new Shot("knights-after-power-ups");
+    }
+
+    /// <summary>The reward screen of a high box: the box, an entry per tap (goods, a knight's pieces, items), the summary.</summary>
+    private static IEnumerable<WalkStep> RewardScreen(WalkContext context)
+    {
+        yield return new Tap("MainBtn2");
+        yield return new Pause(0.5);
+        yield return Act("grants itself a high box", () =>
+        {
+            using (context.Device.Enter())
+            {
+                context.Device.Log.Step("Walk lobby: grants a high box through the rewards.");
+                context.Device.Get<RewardManager>()!.GetHighSafeReward(0, true);
+            }
+        });
+        yield return new Pause(0.5);
+        yield return new Shot("reward-high-box");
+        var entries = 0;
+        yield return Act("counts the entries", () => entries = context.Device.FindAll<UI_Reward>().First().EntryCount);
+        for (var i = 0; i < entries; i++)
+        {
+            yield return new Tap("RewardNextBtn");
+            yield return new Pause(0.5);
+            if (i is 0 or 3) yield return new Shot($"reward-entry-{i}");
+        }
+        yield return new Tap("RewardNextBtn");
+        yield return new Pause(0.2);
+        yield return new Shot("reward-summary-running");
+        yield return new Pause(1.5);
+        yield return new Shot("reward-summary");
+        yield return new Tap("RewardNextBtn");
+        yield return new Pause(0.3);
+        yield return new Shot("reward-closed");
     }
 
     /// <summary>A step that does something to the device once, logged, then goes on.</summary>

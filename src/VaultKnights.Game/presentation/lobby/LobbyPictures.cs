@@ -36,7 +36,32 @@ internal static class LobbyPictures
         if (resources.FillGauge.Length == 0) resources.FillGauge = [FillGauge(false), FillGauge(true)];
         if (resources.PowerUpButton.Length == 0) resources.PowerUpButton = [PowerUpButton(false), PowerUpButton(true)];
         resources.PlusIcon ??= Plus;
+        if (resources.Box.Length == 0) resources.Box = [Chest(0), Chest(1), Chest(2)];
     }
+
+    /// <summary>A treasure box by grade: wooden with iron bands, silver, gold; a keyhole in its lock plate.</summary>
+    public static Sprite Chest(int grade) => Get("Box" + grade, 192, c =>
+    {
+        var (body, band) = Math.Clamp(grade, 0, 2) switch
+        {
+            0 => (Color.FromHex("#B0713A"), Palette.SteelDark),
+            1 => (Palette.SteelLight, Color.FromHex("#4A6AA8")),
+            _ => (Palette.Gold, Palette.GoldDark),
+        };
+        var dark = Palette.Scale(body, 0.6f);
+        c.Outlined(Box(0.5f, 0.64f, 0.4f, 0.24f, 0.05f), body, Ink, 0.03f)
+            .Outlined(Box(0.5f, 0.32f, 0.4f, 0.14f, 0.08f), Palette.Lighten(body, 0.12f), Ink, 0.03f)
+            .Shape(Box(0.5f, 0.47f, 0.4f, 0.03f), dark)
+            .Shape(Box(0.26f, 0.52f, 0.04f, 0.34f), band).Shape(Box(0.74f, 0.52f, 0.04f, 0.34f), band)
+            .Outlined(Box(0.5f, 0.5f, 0.08f, 0.09f, 0.02f), Palette.Gold, Ink, 0.02f)
+            .Shape(Circle(0.5f, 0.48f, 0.025f), Ink).Shape(Box(0.5f, 0.53f, 0.01f, 0.03f), Ink)
+            .Shape(Box(0.34f, 0.24f, 0.1f, 0.02f, 0.01f), Shine);
+        if (grade >= 2) c.Shape(Star(0.84f, 0.18f, 0.07f, 0.03f, 4), Color.White);
+    });
+
+    /// <summary>A soft round glow behind a reward entry.</summary>
+    public static Sprite Glow => Get("Glow", 192, c =>
+        c.Shape(Circle(0.5f, 0.5f, 0.5f), p => Palette.GaugeReady with { A = Math.Clamp(1f - Vector2.Distance(p, P(0.5f, 0.5f)) * 2f, 0f, 1f) * 0.7f }));
 
     public static Sprite Diamond => Get("Diamond", 128, c => c
         .Outlined(Polygon(P(0.5f, 0.9f), P(0.1f, 0.38f), P(0.26f, 0.16f), P(0.74f, 0.16f), P(0.9f, 0.38f)), Color.FromHex("#5BE7FF"), Color.FromHex("#1C7FB8"), 0.04f)
