@@ -51,6 +51,9 @@ public sealed class GameWindow : IDisposable
             throw new WindowUnavailableException("Could not open a window: the graphics system did not start.");
         _open = true;
         SetWindowMinSize(270, 480);
+        // Esc belongs to the game (it opens the pause panel), not to raylib's quit.
+        SetExitKey(KeyboardKey.Null);
+        MouseButtonQueue.TryInstall(log);
         // The window paces its own frames (RunFrame), so that it can tell the work of a frame from the wait after it.
         SetTargetFPS(0);
         return new GameWindow(options, log);
@@ -103,7 +106,7 @@ public sealed class GameWindow : IDisposable
         var height = GetScreenHeight();
         device.ScreenWidth = width;
         device.ScreenHeight = height;
-        if (FeedPointer) device.Pointer.Feed(GetMousePosition(), IsMouseButtonDown(MouseButton.Left));
+        FeedMouse(device);
         if (FeedKeyboard) KeyboardFeed.Feed(device.Keyboard);
         if (device.GetService<ITextMeasurer>() == null) device.SetService<ITextMeasurer>(_fonts);
         NotifyMinimized(device);
@@ -132,6 +135,20 @@ public sealed class GameWindow : IDisposable
         return timing;
     }
 
+    // Every press and release since the last frame in order, then the pointer where it is now; where the queue is not
+    // installed, the button's state at this frame.
+    private void FeedMouse(Device device)
+    {
+        var clicks = MouseButtonQueue.Drain();
+        if (!FeedPointer) return;
+        foreach (var (down, at) in clicks)
+        {
+            if (down) device.Pointer.Press(at);
+            else device.Pointer.Release(at);
+        }
+        device.Pointer.Feed(GetMousePosition(), IsMouseButtonDown(MouseButton.Left));
+    }
+
     /// <summary>The detail the frame budget asks for, after a frame whose work took <paramref name="workMs"/>.</summary>
     private void FollowBudget(double workMs)
     {
@@ -158,6 +175,7 @@ public sealed class GameWindow : IDisposable
         _audio?.Dispose();
         _audio = null;
         CloseWindow();
+        MouseButtonQueue.Uninstall();
         _open = false;
     }
 }

@@ -8,6 +8,8 @@ namespace VaultKnights.Game.Match;
 /// <summary>
 /// Turns swipes on the board into swaps: a press on a piece starts a swipe, a drag of more than 50 pixels picks
 /// the direction and hands the swap to the turn cycle. Input is on only while the acting player may move.
+/// Desktop play takes the same path: a click selects a piece and a click on its neighbour swaps the two as the swipe
+/// toward it would; the arrow keys move a cursor and Enter or Space selects and swaps like a click.
 /// In selection mode presses pick cells for a skill or the selection item; touches out of turn raise a notice.
 /// </summary>
 public class TouchManager : Component
@@ -23,7 +25,13 @@ public class TouchManager : Component
     /// <summary>Markers of the first and second picked cell: the second and third children.</summary>
     public SceneObject?[] skillSelectPoint = new SceneObject?[2];
 
+    /// <summary>The keyboard's cursor: the fourth child.</summary>
+    public SceneObject? cursorPoint;
+
     private Element? selectElem;
+    // The piece a click (or the keyboard) selected: a click on its neighbour swaps the two.
+    private Element? clickElem;
+    private readonly BoardCursor _cursor = new();
     private bool isTouch;
     private Vector2 firstTouchPoint;
     private bool isSelectMode;
@@ -47,35 +55,120 @@ public class TouchManager : Component
             skillSelectPoint[k] ??= Object.Children.Count > k + 1 ? Object.Children[k + 1] : null;
             skillSelectPoint[k]?.SetActive(false);
         }
+        cursorPoint ??= Object.Children.Count > 3 ? Object.Children[3] : null;
+        _cursor.Marker = cursorPoint;
+        _cursor.Hide();
     }
 
     public void TouchOn() => IsPossible = true;
 
     public void TouchOff() => IsPossible = false;
 
-    /// <summary>Hides the marker under the touched piece.</summary>
-    public void OffSelectPoint() => selectPoint?.SetActive(false);
+    /// <summary>Hides the marker under the touched piece and forgets a click's selection.</summary>
+    public void OffSelectPoint()
+    {
+        clickElem = null;
+        selectPoint?.SetActive(false);
+    }
+
+    private void ForgetClick() => OffSelectPoint();
 
     protected override void Update()
     {
         var handler = Device.Get<GameHandler>();
         if (handler == null) return;
-        var pointer = Device.Pointer;
+        foreach (var e in Device.Pointer.Events) Handle(handler, e);
+        HandleKeys(handler, Device.Keyboard);
+    }
+
+    private void Handle(GameHandler handler, PointerEvent e)
+    {
         // A release ends the swipe whatever the turn: a press held through a time-out must not move a piece later.
-        if (pointer.WentUp && !isSelectMode) ResetSwipe();
+        if (e.Action == PointerAction.Up && !isSelectMode) EndPress(handler);
+        if (e.Action == PointerAction.Down) _cursor.Hide();
         if (!handler.IsPlayerTurn)
         {
-            if (pointer.WentDown && IsPossible && PieceAt(pointer.Position) != null) Device.Get<InGameUI_Controller>()?.Info.TurnNoti();
+            if (e.Action == PointerAction.Down && IsPossible && PieceAt(e.Position) != null) Device.Get<InGameUI_Controller>()?.Info.TurnNoti();
             return;
         }
         if (IsPossible)
         {
-            if (pointer.WentDown && !isTouch) BeginSwipe(pointer.Position);
-            else if (pointer.IsHeld && isTouch && Vector2.Distance(pointer.Position, firstTouchPoint) > SwipePixels)
-                FinishSwipe(handler, pointer.Position);
+            if (e.Action == PointerAction.Down && !isTouch) Press(handler, e.Position);
+            else if (e.Action == PointerAction.Move && isTouch && Vector2.Distance(e.Position, firstTouchPoint) > SwipePixels)
+                FinishSwipe(handler, e.Position);
         }
-        if (isSelectMode && pointer.WentDown && !IsSelect) Pick(pointer.Position);
+        if (isSelectMode && e.Action == PointerAction.Down && !IsSelect) Pick(PieceAt(e.Position));
     }
+
+    /// <summary>
+    /// A press on the neighbour of the piece a click selected swaps the two; a press on any other piece starts a
+    /// swipe from it (and moves the selection there).
+    /// </summary>
+    private void Press(GameHandler handler, Vector2 at)
+    {
+        var piece = PieceAt(at);
+        if (clickElem != null && piece != null && AreNeighbours(clickElem, piece) && SwapPieces(handler, clickElem, piece)) return;
+        if (piece == null) ForgetClick();
+        else BeginSwipe(piece, at);
+    }
+
+    /// <summary>A press that never became a swipe is a click: it leaves its piece selected, or unselects it when it was already.</summary>
+    private void EndPress(GameHandler handler)
+    {
+        var clicked = isTouch && handler.IsPlayerTurn && IsPossible ? selectElem : null;
+        var again = clicked != null && ReferenceEquals(clicked, clickElem);
+        ResetSwipe();
+        if (clicked == null || again) return;
+        clickElem = clicked;
+        ShowSelectPoint(clicked);
+    }
+
+    private void HandleKeys(GameHandler handler, Keyboard keys)
+    {
+        if (!handler.IsPlayerTurn || keys.Pressed.Count == 0) return;
+        var board = Device.Get<ElementsController>();
+        if (board == null) return;
+        foreach (var key in keys.Pressed)
+        {
+            if (_cursor.Move(key, Device.Get<Knights.KnightsManager>()?.PlayerKnight)) continue;
+            if (key is not (Key.Enter or Key.Space) || !_cursor.IsShown) continue;
+            var piece = board.GetElement(_cursor.X, _cursor.Y);
+            if (isSelectMode && !IsSelect) Pick(piece);
+            else if (IsPossible && piece != null) Choose(handler, piece);
+        }
+    }
+
+    /// <summary>The keyboard's select: the same rules as a click on <paramref name="piece"/>.</summary>
+    private void Choose(GameHandler handler, Element piece)
+    {
+        if (clickElem != null && AreNeighbours(clickElem, piece) && SwapPieces(handler, clickElem, piece)) return;
+        if (ReferenceEquals(piece, clickElem))
+        {
+            ForgetClick();
+            return;
+        }
+        Device.Get<AudioManager>()?.OnElemSelect();
+        clickElem = piece;
+        ShowSelectPoint(piece);
+    }
+
+    /// <summary>
+    /// Swaps two neighbours as the swipe from one toward the other would, so whatever refuses that swipe refuses this;
+    /// false when it is refused.
+    /// </summary>
+    private bool SwapPieces(GameHandler handler, Element from, Element to)
+    {
+        var (dx, dy) = (to.myPos[0] - from.myPos[0], to.myPos[1] - from.myPos[1]);
+        // Board y points up the window, window pixels grow downward.
+        if (!TakeSwipe(new Vector2(dx, -dy) * SwipePixels * 2, out var dirX, out var dirY)) return false;
+        IsPossible = false;
+        ResetSwipe();
+        handler.SwapAction(from.myPos[0], from.myPos[1], dirX, dirY);
+        return true;
+    }
+
+    private static bool AreNeighbours(Element a, Element b) =>
+        Math.Abs(a.myPos[0] - b.myPos[0]) + Math.Abs(a.myPos[1] - b.myPos[1]) == 1;
 
     private Element? PieceAt(Vector2 at)
     {
@@ -83,14 +176,17 @@ public class TouchManager : Component
         return hit == null ? null : PieceOf(hit.Value.Object);
     }
 
-    private void BeginSwipe(Vector2 at)
+    private void BeginSwipe(Element piece, Vector2 at)
     {
-        var piece = PieceAt(at);
-        if (piece == null) return;
         Device.Get<AudioManager>()?.OnElemSelect();
         isTouch = true;
         firstTouchPoint = at;
         selectElem = piece;
+        ShowSelectPoint(piece);
+    }
+
+    private void ShowSelectPoint(Element piece)
+    {
         if (selectPoint == null) return;
         var p = piece.Object.Position;
         selectPoint.Position = new Vector3(p.X, p.Y, -0.1f);
@@ -190,9 +286,8 @@ public class TouchManager : Component
     }
 
     /// <summary>A person's pick: any block but the cell picked last.</summary>
-    private void Pick(Vector2 at)
+    private void Pick(Element? piece)
     {
-        var piece = PieceAt(at);
         if (piece == null || piece is Knights.Knight || selectClearPos == null) return;
         var (x, y) = (piece.myPos[0], piece.myPos[1]);
         if (selectClearPos.Count >= 2 && selectClearPos[^2] == x && selectClearPos[^1] == y) return;
@@ -208,8 +303,10 @@ public class TouchManager : Component
         if (selectCheckCnt >= selectCnt) IsSelect = true;
     }
 
+    /// <summary>Ends the swipe and forgets a click's selection; the marker goes.</summary>
     private void ResetSwipe()
     {
+        clickElem = null;
         selectElem = null;
         isTouch = false;
         firstTouchPoint = Vector2.Zero;
