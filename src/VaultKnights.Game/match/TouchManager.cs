@@ -84,7 +84,7 @@ public class TouchManager : Component
     private void Handle(GameHandler handler, PointerEvent e)
     {
         // A release ends the swipe whatever the turn: a press held through a time-out must not move a piece later.
-        if (e.Action == PointerAction.Up && !isSelectMode) EndPress(handler);
+        if (e.Action == PointerAction.Up && !isSelectMode) EndPress(handler, e.Position);
         if (e.Action == PointerAction.Down) _cursor.Hide();
         if (!handler.IsPlayerTurn)
         {
@@ -112,10 +112,14 @@ public class TouchManager : Component
         else BeginSwipe(piece, at);
     }
 
-    /// <summary>A press that never became a swipe is a click: it leaves its piece selected, or unselects it when it was already.</summary>
-    private void EndPress(GameHandler handler)
+    /// <summary>
+    /// A press let go near where it began without becoming a swipe is a click: it leaves its piece selected, or
+    /// unselects it when it was already.
+    /// </summary>
+    private void EndPress(GameHandler handler, Vector2 at)
     {
-        var clicked = isTouch && handler.IsPlayerTurn && IsPossible ? selectElem : null;
+        var click = isTouch && handler.IsPlayerTurn && IsPossible && Vector2.Distance(at, firstTouchPoint) < InputManager.TapPixels;
+        var clicked = click ? selectElem : null;
         var again = clicked != null && ReferenceEquals(clicked, clickElem);
         ResetSwipe();
         if (clicked == null || again) return;
