@@ -4,6 +4,7 @@ using VaultKnights.Engine;
 using VaultKnights.Engine.Raylib;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation.Audio;
+using VaultKnights.Game.Presentation.Pause;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Scenes;
@@ -97,7 +98,13 @@ public sealed class GameHost
         else if (screenshots) RunScreenshots(window, device, Path.GetFullPath(_options.ScreenshotDir!));
         else
         {
-            while (!window.CloseRequested && !device.QuitRequested) window.RunFrame(device, Math.Min(GameWindow.LastFrameSeconds, MaxFrameSeconds));
+            using (device.Enter()) PauseMenu.Create(device);
+            while (!device.QuitRequested)
+            {
+                // The close button during a match opens the pause menu instead, so a match is never left unasked.
+                if (window.CloseRequested && !TakeCloseRequest(device)) break;
+                window.RunFrame(device, Math.Min(GameWindow.LastFrameSeconds, MaxFrameSeconds));
+            }
         }
         device.NotifyQuit();
         // The events file gets what is queued; an upload still in flight is abandoned.
@@ -115,6 +122,11 @@ public sealed class GameHost
         device.SetService<IRoomService>(new InProcessRoomService(new RoomRegistry<RoomValue>(), device) { AutomaticallySyncScene = true });
         Action<string>? browser = walking ? _ => device.Log.Info("Walk: the browser would open Google's sign-in page now.") : null;
         GoogleSignInSetup.Attach(device, cloud, settings.Section<GoogleSettings>(GoogleSettings.SectionName), browser);
+    }
+
+    private static bool TakeCloseRequest(Device device)
+    {
+        using (device.Enter()) return device.Get<PauseMenu>()?.TakeCloseRequest() == true;
     }
 
     private void RunScreenshots(GameWindow window, Device device, string folder)

@@ -8,7 +8,7 @@ namespace VaultKnights.Engine.Raylib;
 /// The game's window: each frame it feeds the mouse to the device, steps it, then draws its 3-D world and its UI.
 /// raylib has one window per process, so there is at most one of these at a time.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IDisposable, IWindowControl
 {
     private static bool _open;
 
@@ -16,20 +16,18 @@ public sealed class GameWindow : IDisposable
     private readonly WorldRenderer _world;
     private readonly FontLibrary _fonts;
     private readonly UiRenderer _ui;
-    private readonly FrameBudget? _budget;
     private readonly double _frameSeconds;
+    private FrameBudget? _budget;
     private RaylibAudioBackend? _audio;
+    private RenderQuality _quality;
     private bool _minimized;
 
     private GameWindow(WindowOptions options, Log log)
     {
         _log = log;
-        _world = new WorldRenderer(options.Light, log)
-        {
-            Detail = options.Quality == RenderQuality.Low ? RenderDetail.Minimal : RenderDetail.Full,
-        };
+        _world = new WorldRenderer(options.Light, log);
         _frameSeconds = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0.0;
-        if (options.Quality == RenderQuality.Auto && _frameSeconds > 0) _budget = new FrameBudget();
+        Quality = options.Quality;
         _fonts = new FontLibrary(options.FontFolder ?? FontLibrary.DefaultFolder);
         _ui = new UiRenderer(_fonts, log);
         log.Step($"Window open at {GetScreenWidth()} x {GetScreenHeight()} on raylib's {Rlgl.GetVersion()} backend.");
@@ -88,6 +86,26 @@ public sealed class GameWindow : IDisposable
     /// <summary>The window's fonts; devices it runs measure their texts with them.</summary>
     public FontLibrary Fonts => _fonts;
 
+    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Borderless on the whole monitor rather than a video mode change: quick to switch and back.</summary>
+    public void ToggleFullscreen()
+    {
+        ToggleBorderlessWindowed();
+        _log.Step(IsFullscreen ? "Fullscreen." : "Windowed.");
+    }
+
+    public RenderQuality Quality
+    {
+        get => _quality;
+        set
+        {
+            _quality = value;
+            _world.Detail = value == RenderQuality.Low ? RenderDetail.Minimal : RenderDetail.Full;
+            _budget = value == RenderQuality.Auto && _frameSeconds > 0 ? new FrameBudget() : null;
+        }
+    }
+
     /// <summary>A sound backend on the sound card when there is one, else silence (never a failure).</summary>
     public IAudioBackend OpenAudio()
     {
@@ -109,6 +127,9 @@ public sealed class GameWindow : IDisposable
         FeedMouse(device);
         if (FeedKeyboard) KeyboardFeed.Feed(device.Keyboard);
         if (device.GetService<ITextMeasurer>() == null) device.SetService<ITextMeasurer>(_fonts);
+        if (device.GetService<IWindowControl>() == null) device.SetService<IWindowControl>(this);
+        // F11 is the desktop's fullscreen key on every screen of the game.
+        if (FeedKeyboard && IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         NotifyMinimized(device);
 
         var clock = Stopwatch.StartNew();

@@ -45,7 +45,6 @@ internal static class KeyboardFeed
         KeyboardKey.Up => Key.Up,
         KeyboardKey.Down => Key.Down,
         KeyboardKey.Escape => Key.Escape,
-        KeyboardKey.F11 => Key.F11,
         _ => null,
     };
 }

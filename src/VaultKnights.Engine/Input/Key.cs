@@ -11,5 +11,4 @@ public enum Key
     Up,
     Down,
     Escape,
-    F11,
 }

@@ -77,6 +77,12 @@ public class TouchManager : Component
     {
         var handler = Device.Get<GameHandler>();
         if (handler == null) return;
+        // The pause menu covers the board: nothing reaches it, and a swipe begun before it opened is dropped.
+        if (Device.Get<Presentation.Pause.PauseMenu>() is { IsOpen: true })
+        {
+            if (isTouch) ResetSwipe();
+            return;
+        }
         foreach (var e in Device.Pointer.Events) Handle(handler, e);
         HandleKeys(handler, Device.Keyboard);
     }
