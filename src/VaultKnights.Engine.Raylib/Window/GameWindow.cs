@@ -125,11 +125,10 @@ public sealed class GameWindow : IDisposable, IWindowControl
         device.ScreenWidth = width;
         device.ScreenHeight = height;
         FeedMouse(device);
-        if (FeedKeyboard) KeyboardFeed.Feed(device.Keyboard);
+        // F11 is the desktop's fullscreen key on every screen of the game.
+        if (FeedKeyboard && KeyboardFeed.Feed(device.Keyboard)) ToggleFullscreen();
         if (device.GetService<ITextMeasurer>() == null) device.SetService<ITextMeasurer>(_fonts);
         if (device.GetService<IWindowControl>() == null) device.SetService<IWindowControl>(this);
-        // F11 is the desktop's fullscreen key on every screen of the game.
-        if (FeedKeyboard && IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         NotifyMinimized(device);
 
         var clock = Stopwatch.StartNew();

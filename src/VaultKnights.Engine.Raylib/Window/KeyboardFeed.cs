@@ -10,8 +10,10 @@ namespace VaultKnights.Engine.Raylib;
 /// </summary>
 internal static class KeyboardFeed
 {
-    public static void Feed(Keyboard keyboard)
+    /// <summary>Feeds the frame's keys; true when F11, the window's own fullscreen key, was pressed.</summary>
+    public static bool Feed(Keyboard keyboard)
     {
+        var fullscreen = false;
         var typed = new System.Text.StringBuilder();
         for (var codepoint = GetCharPressed(); codepoint != 0; codepoint = GetCharPressed())
             if (System.Text.Rune.IsValid(codepoint)) typed.Append(char.ConvertFromUtf32(codepoint));
@@ -23,10 +25,12 @@ internal static class KeyboardFeed
         {
             if (GameKey(key) is { } game) keyboard.Press(game);
             else if (key == KeyboardKey.V && control) keyboard.Paste(GetClipboardText_());
+            else if (key == KeyboardKey.F11) fullscreen = true;
         }
         // A held key repeats.
         foreach (var key in Repeating)
             if (IsKeyPressedRepeat(key)) keyboard.Press(GameKey(key)!.Value);
+        return fullscreen;
     }
 
     private static readonly KeyboardKey[] Repeating =
