@@ -36,24 +36,25 @@ public sealed class GameHost
     {
         // The sounds take a moment to make: start now, so they are ready when the first scene wants them.
         SoundBank.Preload();
-        var dataDir = DataFolder.Resolve(_options.DataDir);
-        // The folder holds the sign-in session and every profile: the player's alone.
-        var folderWarning = PrivateFiles.EnsureFolder(dataDir);
+        var folders = DataFolder.Resolve(_options.DataDir);
+        var dataDir = folders.Data;
+        // The folders hold the sign-in session and every profile: the player's alone.
+        var folderWarnings = folders.All.Select(PrivateFiles.EnsureFolder).OfType<string>().ToList();
         // The console shows warnings, errors and the run's major steps; everything else goes to the log file.
         var log = new Log("vaultknights") { ToConsole = true, ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning };
-        log.OpenFile(Path.Combine(dataDir, "vaultknights.log"));
-        if (folderWarning != null) log.Warning(folderWarning);
+        log.OpenFile(Path.Combine(folders.State, "vaultknights.log"));
+        foreach (var warning in folderWarnings) log.Warning(warning);
         var walk = _options.Walk is { } walkName ? WalkRegistry.Find(walkName) : null;
         // A walk that changes the operators' data plays on a store and preferences of its own, in memory.
         var fresh = walk?.FreshStore == true;
-        IPreferenceStore preferenceStore = fresh ? new MemoryPreferenceStore() : new JsonFilePreferenceStore(Path.Combine(dataDir, "prefs.json"));
+        IPreferenceStore preferenceStore = fresh ? new MemoryPreferenceStore() : new JsonFilePreferenceStore(Path.Combine(folders.Config, "prefs.json"));
         var preferences = new Preferences(preferenceStore, log);
         var seed = _options.Seed ?? Random.Shared.Next();
         var device = new Device("vaultknights", preferences, log, seed);
-        log.Step($"Data folder {dataDir}, seed {seed}.");
-        var settings = ServiceSettings.Load(ServiceSettings.Find(dataDir), log.Warning);
+        log.Step(folders.All.Count() == 1 ? $"Data folder {dataDir}, seed {seed}." : $"Settings in {folders.Config}, profile in {dataDir}, log in {folders.State}; seed {seed}.");
+        var settings = ServiceSettings.Load(ServiceSettings.Find(folders.Config), log.Warning);
         device.SetService(settings);
-        var publisher = PublisherServices.Attach(device, dataDir);
+        var publisher = PublisherServices.Attach(device, dataDir, folders.State);
         EveryDay.InitializeAfterFirstScene(device);
 
         var screenshots = _options.ScreenshotDir != null;
