@@ -23,6 +23,9 @@ public sealed class Pointer
     public bool WentDown => _events.Exists(e => e.Action == PointerAction.Down);
     public bool WentUp => _events.Exists(e => e.Action == PointerAction.Up);
 
+    /// <summary>Fed since the last frame: the next frame must run to see it.</summary>
+    internal bool HasInput => _events.Count > 0;
+
     /// <summary>Feeds a sampled state: the move and the press or release that lead to it.</summary>
     public void Feed(Vector2 position, bool held)
     {

@@ -12,6 +12,7 @@ namespace VaultKnights.Game.Match;
 /// toward it would; the arrow keys move a cursor and Enter or Space selects and swaps like a click.
 /// In selection mode presses pick cells for a skill or the selection item; touches out of turn raise a notice.
 /// </summary>
+[FollowsChanges]
 public class TouchManager : Component
 {
     private const float SwipePixels = 50f;
@@ -234,8 +235,8 @@ public class TouchManager : Component
     // ---- selection mode ---------------------------------------------------------------------
 
     /// <summary>
-    /// Lets the deciding device pick <paramref name="count"/> cells; the computer opponent picks its cells at
-    /// once at random. Does nothing on the device that waits for the other's cells.
+    /// Lets the deciding device pick <paramref name="count"/> cells; the computer, when it plays the acting side,
+    /// picks its cells at once at random. Does nothing on the device that waits for the other's cells.
     /// </summary>
     public void SelectElem(int count)
     {
@@ -246,7 +247,7 @@ public class TouchManager : Component
         selectCnt = count * 2;
         selectClearPos = new List<int>(selectCnt);
         selectCheckCnt = 0;
-        if (!handler.IsAI || handler.IsPlayerTurn) return;
+        if (!ComputerChoice.PlaysActingSide()) return;
         TopUp(selectClearPos, selectCnt);
         selectCheckCnt = selectCnt;
         IsSelect = true;

@@ -14,6 +14,7 @@ namespace VaultKnights.Game.Presentation.Pause;
 /// computer took over) stands still while the menu is open; an online match goes on, as the other player's does.
 /// While it is open the board takes no input.
 /// </summary>
+[FollowsChanges]
 public sealed class PauseMenu : Component
 {
     private PauseMenuView _view = null!;
