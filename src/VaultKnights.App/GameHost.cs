@@ -62,17 +62,20 @@ public sealed class GameHost
         using var cloud = fresh ? LocalCloud.OpenInMemory(limits: limits) : LocalCloud.Open(dataDir, log.Warning, limits: limits);
         AttachServices(device, cloud, settings, walk != null);
         PracticeScreenshots? practiceShots = null;
-        if (_options.Practice || _options.Tutorial)
+        // A walk plays the match itself; a screenshot run without one lets the computer play both sides.
+        var watchPractice = screenshots && _options.Practice && walk == null;
+        if (_options.Practice || _options.Tutorial || walk?.PlaysPractice == true)
         {
             PracticeStart practice;
-            using (device.Enter()) practice = PracticeStart.Create(device, _options.Knight, computerPlaysBothSides: screenshots && _options.Practice, _options.Tutorial);
-            if (screenshots && _options.Practice) practiceShots = new PracticeScreenshots(practice);
+            using (device.Enter()) practice = PracticeStart.Create(device, _options.Knight, computerPlaysBothSides: watchPractice, _options.Tutorial);
+            if (watchPractice) practiceShots = new PracticeScreenshots(practice);
         }
         else
         {
             GameScenes.Register(device.Scenes);
             device.Scenes.LoadScene(GameScenes.BuildOrder[0]);
         }
+        using (device.Enter()) PauseMenu.Create(device);
         var walkContext = new WalkContext(device, cloud);
         if (walk != null)
         {
@@ -99,7 +102,6 @@ public sealed class GameHost
         else if (screenshots) RunScreenshots(window, device, Path.GetFullPath(_options.ScreenshotDir!));
         else
         {
-            using (device.Enter()) PauseMenu.Create(device);
             while (!device.QuitRequested)
             {
                 // The close button during a match opens the pause menu instead, so a match is never left unasked.
