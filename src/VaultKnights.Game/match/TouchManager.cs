@@ -114,7 +114,10 @@ public class TouchManager : Component
     private void Press(GameHandler handler, Vector2 at)
     {
         var piece = PieceAt(at);
-        if (clickElem != null && piece != null && AreNeighbours(clickElem, piece) && SwapPieces(handler, clickElem, piece)) return;
+        // The partner of a selected piece is found by its cell: it need not take touches itself (the tutorial lets
+        // only its guided block take them).
+        var partner = piece ?? PieceInCellAt(at);
+        if (clickElem != null && partner != null && AreNeighbours(clickElem, partner) && SwapPieces(handler, clickElem, partner)) return;
         if (piece == null) ForgetClick();
         else BeginSwipe(piece, at);
     }
@@ -144,7 +147,7 @@ public class TouchManager : Component
             if (_cursor.Move(key, Device.Get<Knights.KnightsManager>()?.PlayerKnight)) continue;
             if (key is not (Key.Enter or Key.Space) || !_cursor.IsShown) continue;
             var piece = board.GetElement(_cursor.X, _cursor.Y);
-            if (isSelectMode && !IsSelect) Pick(piece);
+            if (isSelectMode && !IsSelect) Pick(piece is { } p && TakesTouches(p) ? p : null);
             else if (IsPossible && piece != null) Choose(handler, piece);
         }
     }
@@ -153,7 +156,7 @@ public class TouchManager : Component
     private void Choose(GameHandler handler, Element piece)
     {
         if (clickElem != null && AreNeighbours(clickElem, piece) && SwapPieces(handler, clickElem, piece)) return;
-        if (ReferenceEquals(piece, clickElem))
+        if (ReferenceEquals(piece, clickElem) || !TakesTouches(piece))
         {
             ForgetClick();
             return;
@@ -180,6 +183,20 @@ public class TouchManager : Component
 
     private static bool AreNeighbours(Element a, Element b) =>
         Math.Abs(a.myPos[0] - b.myPos[0]) + Math.Abs(a.myPos[1] - b.myPos[1]) == 1;
+
+    /// <summary>The piece in the board cell under a window point, whether or not it takes touches.</summary>
+    private Element? PieceInCellAt(Vector2 at)
+    {
+        var ray = Camera.Main(Device)?.ScreenPointToRay(at, Device.ScreenWidth, Device.ScreenHeight);
+        if (ray is not { } r || MathF.Abs(r.Direction.Z) < 1e-6f) return null;
+        var p = r.At(-r.Origin.Z / r.Direction.Z);
+        var (x, y) = ((int)MathF.Round(p.X), (int)MathF.Round(p.Y));
+        var inside = x is >= 0 and < ElementsController.X_Gridsize && y is >= 0 and < ElementsController.Y_Gridsize;
+        return inside ? Device.Get<ElementsController>()?.GetElement(x, y) : null;
+    }
+
+    /// <summary>A piece the pointer could select: one whose collider is on (the keyboard keeps to the same pieces).</summary>
+    private static bool TakesTouches(Element piece) => piece.Object.GetComponentsInChildren<BoxCollider>(false).Any(c => c.Enabled);
 
     private Element? PieceAt(Vector2 at)
     {
