@@ -54,6 +54,22 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void A_match_with_another_player_goes_on_while_the_menu_is_open_but_the_board_takes_no_input()
+    {
+        var (rig, menu) = ReadyMatch();
+        using var _ = rig;
+        rig.Handler.IsAI = false; // as in an online match: the other device keeps playing
+        Press(rig, Key.Escape);
+        Assert.True(menu.IsOpen);
+        Assert.False(rig.Device.Time.IsPaused);
+        var shown = rig.Hud.Timer.CurrentTime;
+        rig.Clock.RunFor(3);
+        Assert.True(rig.Hud.Timer.CurrentTime < shown, "the turn count stopped");
+        PointerSwipe.Swipe(rig.Device, rig.Clock, PointerSwipe.CellOnScreen(rig.Device, 2, 2), new Vector2(0f, -80f));
+        Assert.False(rig.Handler.IsPlaying);
+    }
+
+    [Fact]
     public void Leaving_asks_first_with_its_cost_and_keep_playing_returns_to_the_menu()
     {
         var (rig, menu) = ReadyMatch();
