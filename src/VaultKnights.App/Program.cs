@@ -24,6 +24,11 @@ catch (CommandLineException e)
     Console.Error.WriteLine($"vaultknights: {e.Message} Run 'vaultknights --help' for the options.");
     return 2;
 }
+catch (InvalidDataException e)
+{
+    Console.Error.WriteLine($"vaultknights: {e.Message}");
+    return 1;
+}
 catch (WindowUnavailableException e)
 {
     Console.Error.WriteLine($"vaultknights: {e.Message}");

@@ -14,7 +14,7 @@ public sealed class LobbyWalk : IWalk
 {
     public string Name => "lobby";
 
-    public string Description => "home, panels by bar and swipe, item popup, menu, notice, mailbox, knights (sorts, power-ups, safe level-up), the reward screen of a high box, settings in Korean, search";
+    public string Description => "home, panels by bar and swipe, item popup, menu, notice, mailbox, knights (sorts, power-ups, safe level-up), the reward screen of a high box, the three passes before and after a claim, settings in Korean, search";
 
     public IEnumerable<WalkStep> Steps(WalkContext context)
     {
@@ -64,6 +64,7 @@ public sealed class LobbyWalk : IWalk
         yield return new Shot("settings-korean");
         foreach (var step in Knights(context)) yield return step;
         foreach (var step in RewardScreen(context)) yield return step;
+        foreach (var step in Passes(context)) yield return step;
         yield return new Tap("MainBtn2");
         yield return new Pause(0.5);
         yield return new Tap("MatchBtn");
@@ -157,6 +158,48 @@ public sealed class LobbyWalk : IWalk
         yield return new Tap("RewardNextBtn");
         yield return new Pause(0.3);
         yield return new Shot("reward-closed");
+    }
+
+    /// <summary>The three passes, each before and after a claim: the walk gives itself chips and a rating to reach steps.</summary>
+    private static IEnumerable<WalkStep> Passes(WalkContext context)
+    {
+        yield return Act("grants itself 200 pass chips and sets its rating to 320", () =>
+        {
+            using (context.Device.Enter())
+            {
+                context.Device.Log.Step("Walk lobby: grants 200 pass chips through the rewards; the rating becomes 320, as won matches would make it.");
+                context.Device.Get<RewardManager>()!.GetSingleItem(RewardType.PassChip, 200, true, 0);
+                var data = context.Device.Get<DataManager>()!;
+                data.User_Data.Rating = data.PreviousRating = 320;
+                data.PreviousPassChip = data.User_Data.PassChip;
+                context.Device.Get<LobbyUIManager>()!.RefreshLobbyInfo();
+            }
+        });
+        foreach (var (button, popup, claim) in new[]
+        {
+            ("BattlePassBtn", "battle-pass", "BattlePassFreeBtn0"),
+            ("SafePassBtn", "safe-level-pass", "SafeLevelPassPopupBtn0"),
+            ("RatingPassBtn", "rating-pass", "RatingPassPopupBtn1"),
+        })
+        {
+            yield return new Tap(button);
+            yield return new Pause(0.6);
+            yield return new Shot(popup + "-before");
+            yield return new Tap(claim);
+            yield return new Pause(0.6);
+            yield return new Shot(popup + "-reward");
+            // Through the reward screen quickly: a tap each frame until it closes.
+            yield return new WaitUntil("the reward screen closed", () =>
+            {
+                if (!context.IsShown("RewardNextBtn")) return true;
+                using (context.Device.Enter()) context.Device.FindAll<UI_Reward>().First().NextItem();
+                return false;
+            }, 10);
+            yield return new Pause(0.4);
+            yield return new Shot(popup + "-after-claim");
+            yield return new Tap(popup == "battle-pass" ? "BattlePassPopupCloseBtn" : popup == "safe-level-pass" ? "SafeLevelPassPopupCloseBtn" : "RatingPassPopupCloseBtn");
+            yield return new Pause(0.4);
+        }
     }
 
     /// <summary>A step that does something to the device once, logged, then goes on.</summary>

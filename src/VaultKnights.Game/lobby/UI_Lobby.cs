@@ -95,12 +95,15 @@ public sealed partial class UI_Lobby : LobbyPanel
         _passFill = LobbyKit.Gauge(battle, "PassGauge", Center, V(0, -60), V(190, 44), Palette.GaugeReady);
         _passText = Label(UiKit.Rect(battle, "PassText", Center, V(0, -115), V(210, 50)), "0/30", 38f, outline: 4f);
         _battleReddot = LobbyKit.Reddot(battle, V(-10, -10));
+        PassButton(battle, PassType.BattlePass);
         var rating = UiKit.Rect(rect, "RatingPassBtn", new Vector2(1f, 0.5f), V(-150, 260), V(220, 220));
         Panel(rating, Palette.Panel, 40f, Palette.Gold, 5f);
         Picture(UiKit.Rect(rating, "Icon", Center, V(0, 10), V(160, 160)), Pictures.Trophy);
+        PassButton(rating, PassType.RatingPass);
         _safePassBtn = UiKit.Rect(rect, "SafePassBtn", Center, Vector2.Zero, V(120, 44));
         Panel(_safePassBtn, Palette.Side[0], 30f, Color.White, 4f);
         Label(UiKit.Rect(_safePassBtn, "Text", Center, Vector2.Zero, V(110, 40)), "PASS", 30f, outline: 4f);
+        PassButton(_safePassBtn, PassType.SafeLevelPass);
     }
 
     private void BuildBottom(RectTransform rect)

@@ -134,4 +134,9 @@ public enum TextName
     Leave = 128,
     KeepPlaying = 129,
     QuitGame = 130,
+    BattlePassTitle = 131,
+    SafePassTitle = 132,
+    RatingPassTitle = 133,
+    PassFree = 134,
+    PassPremium = 135,
 }

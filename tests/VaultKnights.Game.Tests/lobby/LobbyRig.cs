@@ -1,4 +1,5 @@
 using System.Numerics;
+using VaultKnights.Backend;
 using VaultKnights.Engine;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
@@ -75,6 +76,11 @@ internal sealed class LobbyRig : IDisposable
     }
 
     public void Settle() => Clock.RunFor(0.5);
+
+    /// <summary>A value of the player's record in the cloud, as JSON ("absent" when missing).</summary>
+    public string Stored(string path) =>
+        Run.Cloud.Store.Read(TreePath.Parse($"{Define.DataKey.UserData}/{Device.Get<DataController>()!.UserId}/{path}"))?.ToJsonString(RecordJson.Options)
+        ?? "absent";
 
     /// <summary>Runs frames until the named element is shown.</summary>
     public void WaitShown(string name, double seconds = 10) =>

@@ -32,6 +32,9 @@ internal sealed class PracticeRun : IDisposable
     }
 
     public Device Device { get; }
+
+    /// <summary>The run's cloud, to read what was stored.</summary>
+    public LocalCloud Cloud => _cloud;
     public VirtualClock Clock { get; }
     public PracticeStart Start { get; }
     public MatchMoments? Moments { get; private set; }

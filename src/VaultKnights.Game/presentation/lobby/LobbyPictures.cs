@@ -37,6 +37,9 @@ internal static class LobbyPictures
         if (resources.PowerUpButton.Length == 0) resources.PowerUpButton = [PowerUpButton(false), PowerUpButton(true)];
         resources.PlusIcon ??= Plus;
         if (resources.Box.Length == 0) resources.Box = [Chest(0), Chest(1), Chest(2)];
+        if (resources.PassState.Length == 0) resources.PassState = [Plus, Tick];
+        if (resources.LevelBG.Length == 0) resources.LevelBG = [StepBack(false), StepBack(true)];
+        if (resources.RatingIcon.Length == 0) resources.RatingIcon = [Pictures.Trophy, Pictures.Trophy];
     }
 
     /// <summary>A treasure box by grade: wooden with iron bands, silver, gold; a keyhole in its lock plate.</summary>
@@ -58,6 +61,15 @@ internal static class LobbyPictures
             .Shape(Box(0.34f, 0.24f, 0.1f, 0.02f, 0.01f), Shine);
         if (grade >= 2) c.Shape(Star(0.84f, 0.18f, 0.07f, 0.03f, 4), Color.White);
     });
+
+    /// <summary>The claimed tick of a pass step: a green check in a white ring.</summary>
+    public static Sprite Tick => Get("Tick", 128, c => c
+        .Outlined(Circle(0.5f, 0.5f, 0.4f), Color.FromHex("#2FBF6A"), Color.White, 0.06f)
+        .Shape(Union(Line(P(0.3f, 0.52f), P(0.45f, 0.67f), 0.075f), Line(P(0.45f, 0.67f), P(0.72f, 0.36f), 0.075f)), Color.White));
+
+    /// <summary>The level badge of a pass row: grey before it is reached, golden once reached.</summary>
+    public static Sprite StepBack(bool reached) => Get(reached ? "StepReached" : "StepBack", 128, c => c
+        .Outlined(Circle(0.5f, 0.5f, 0.42f), reached ? Palette.Gold : Palette.Steel, reached ? Palette.GoldDark : Palette.SteelDark, 0.06f));
 
     /// <summary>A soft round glow behind a reward entry.</summary>
     public static Sprite Glow => Get("Glow", 192, c =>

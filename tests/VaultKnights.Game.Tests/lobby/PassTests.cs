@@ -1,0 +1,212 @@
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Lobby;
+
+namespace VaultKnights.Game.Tests.Lobby;
+
+public sealed class PassTests
+{
+    /// <summary>A lobby whose profile has <paramref name="chips"/> pass chips, none of them still counting up on home.</summary>
+    private static LobbyRig RigWith(int chips = 0, int safeExp = 0, int rating = 0, Action<UserData>? more = null) =>
+        new(beforeLobby: data =>
+        {
+            var user = data.User_Data;
+            (user.PassChip, user.SafeExp, user.Rating) = (chips, safeExp, rating);
+            data.PreviousPassChip = chips;
+            data.PreviousRating = rating;
+            data.LastSafeLevel = data.GetSafeLevel();
+            more?.Invoke(user);
+        });
+
+    private static void Open(LobbyRig rig, string button)
+    {
+        rig.Tap(button);
+        rig.Clock.RunFor(0.4);
+    }
+
+    /// <summary>Takes a step's reward through its button and closes the reward screen it opens.</summary>
+    private static void Take(LobbyRig rig, string button)
+    {
+        rig.Tap(button);
+        rig.Clock.RunFor(0.3);
+        var reward = rig.View<UI_Reward>();
+        for (var i = 0; i < 40 && reward.IsShown; i++)
+        {
+            rig.Tap("RewardNextBtn");
+            rig.Clock.RunFor(0.2);
+        }
+        Assert.False(reward.IsShown);
+    }
+
+    [Fact]
+    public void Twenty_nine_chips_reach_nothing_and_thirty_offer_both_rewards_of_step_0()
+    {
+        using (var poor = RigWith(chips: 29))
+        {
+            Open(poor, "BattlePassBtn");
+            var view = poor.Home.BattlePassView!;
+            Assert.True(view.IsShown);
+            Assert.False(view.IsArmed(0, true) || view.IsArmed(0, false));
+            Assert.Equal("29/30", view.ProgressText);
+            Assert.Equal("1", view.StepText);
+            Assert.False(poor.Lobby.IsReddotShown(PassType.BattlePass));
+        }
+        using var rig = RigWith(chips: 30);
+        Assert.True(rig.Lobby.IsReddotShown(PassType.BattlePass));
+        Open(rig, "BattlePassBtn");
+        var pass = rig.Home.BattlePassView!;
+        Assert.True(pass.IsArmed(0, true) && pass.IsArmed(0, false));
+        Assert.False(pass.IsArmed(1, true));
+        Assert.False(rig.Lobby.IsReddotShown(PassType.BattlePass)); // hidden while the popup is open
+    }
+
+    [Fact]
+    public void Both_tracks_taken_make_state_3_in_memory_and_store_and_put_the_red_dot_out()
+    {
+        using var rig = RigWith(chips: 30);
+        Open(rig, "BattlePassBtn");
+        var gold = rig.Data.User_Data.Gold;
+        var dia = rig.Data.User_Data.Dia;
+        var step0 = PassRewardTable.Current.BattlePass[0];
+        Take(rig, "BattlePassFreeBtn0");
+        Take(rig, "BattlePassPayBtn0");
+        var view = rig.Home.BattlePassView!;
+        Assert.True(view.IsTaken(0, true) && view.IsTaken(0, false));
+        Assert.Equal(3, rig.Data.User_Data.BattlePass[0]);
+        Assert.Equal("3", rig.Stored("BattlePass/0"));
+        Assert.Equal((PassReward.Gold, PassReward.Dia), (step0.Free.Type, step0.Premium.Type));
+        Assert.Equal((gold + step0.Free.Value, dia + step0.Premium.Value), (rig.Data.User_Data.Gold, rig.Data.User_Data.Dia));
+
+        rig.Tap("BattlePassPopupCloseBtn");
+        rig.Clock.RunFor(0.3);
+        Assert.False(view.IsShown);
+        Assert.False(rig.Lobby.IsReddotShown(PassType.BattlePass));
+    }
+
+    [Fact]
+    public void The_premium_reward_first_leaves_state_2_and_the_free_one_takeable()
+    {
+        using var rig = RigWith(chips: 30);
+        Open(rig, "BattlePassBtn");
+        Take(rig, "BattlePassPayBtn0");
+        var view = rig.Home.BattlePassView!;
+        Assert.Equal(2, rig.Data.User_Data.BattlePass[0]);
+        Assert.True(view.IsArmed(0, true));
+        Assert.False(view.IsArmed(0, false));
+        rig.Tap("BattlePassPopupCloseBtn");
+        rig.Clock.RunFor(0.3);
+        Assert.True(rig.Lobby.IsReddotShown(PassType.BattlePass));
+    }
+
+    [Fact]
+    public void A_key_step_and_a_piece_step_grant_keys_and_pieces()
+    {
+        var table = PassRewardTable.Current.BattlePass;
+        Assert.Equal((PassReward.Keys, PassReward.Pieces), (table[1].Free.Type, table[2].Free.Type));
+        using var rig = RigWith(chips: 190); // 30 + 60 + 100: steps 0 to 2
+        Open(rig, "BattlePassBtn");
+        var keys = rig.Data.User_Data.Keys[table[1].Free.Index];
+        var knight = rig.Data.User_Data.Knights[table[2].Free.Index];
+        var pieces = knight.K_Piece;
+        Take(rig, "BattlePassFreeBtn1");
+        Take(rig, "BattlePassFreeBtn2");
+        Assert.Equal(keys + table[1].Free.Value, rig.Data.User_Data.Keys[table[1].Free.Index]);
+        Assert.Equal(pieces + table[2].Free.Value, knight.K_Piece);
+        Assert.Equal(knight.K_Piece.ToString(), rig.Stored($"Knights/{table[2].Free.Index}/K_Piece"));
+        Assert.Equal((1, 1), (rig.Data.User_Data.BattlePass[1], rig.Data.User_Data.BattlePass[2]));
+    }
+
+    [Fact]
+    public void Past_the_last_step_the_pass_opens_with_the_last_step_full_and_every_step_takeable()
+    {
+        using var rig = RigWith(chips: 20000);
+        Open(rig, "BattlePassBtn");
+        var view = rig.Home.BattlePassView!;
+        var last = Values.BattlePassValue[^1];
+        Assert.Equal($"{last}/{last}", view.ProgressText);
+        Assert.Equal("30", view.StepText);
+        Assert.Equal(1f, view.Fill);
+        Assert.False(view.IsCurrentMarkShown);
+        Assert.True(Enumerable.Range(0, 30).All(s => view.IsArmed(s, true) && view.IsArmed(s, false)));
+    }
+
+    [Fact]
+    public void At_safe_level_1_step_0_of_the_safe_level_pass_is_taken_at_once()
+    {
+        using var rig = RigWith();
+        Assert.Equal(1, rig.Data.GetSafeLevel());
+        Open(rig, "SafePassBtn");
+        var view = rig.Home.PassView(PassType.SafeLevelPass)!;
+        Assert.Equal("Level up your safe to earn rewards!", view.InfoText);
+        Assert.True(view.IsArmed(0));
+        Assert.False(view.IsArmed(1));
+        var gold = rig.Data.User_Data.Gold;
+        Take(rig, "SafeLevelPassPopupBtn0");
+        Assert.True(view.IsTaken(0));
+        Assert.Equal(1, rig.Data.User_Data.SafeLevelPass[0]);
+        Assert.Equal("1", rig.Stored("SafeLevelPass/0"));
+        Assert.Equal(gold + PassRewardTable.Current.SafeLevelPass[0].Value, rig.Data.User_Data.Gold);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rating_fallen_from_820_to_790_shows_step_3_taken_if_it_was_and_else_not_takeable(bool taken)
+    {
+        using var rig = RigWith(rating: 820, more: u => u.RatingPass = [1, 1, 1, taken ? 1 : 0, 0, 0, 0, 0, 0, 0]);
+        Open(rig, "RatingPassBtn");
+        var view = rig.Home.PassView(PassType.RatingPass)!;
+        Assert.Equal(taken, view.IsTaken(3));
+        Assert.Equal(!taken, view.IsArmed(3));
+        rig.Tap("RatingPassPopupCloseBtn");
+        rig.Clock.RunFor(0.3);
+
+        rig.Data.User_Data.Rating = 790;
+        rig.Data.PreviousRating = 790;
+        Open(rig, "RatingPassBtn");
+        Assert.Equal(taken, view.IsTaken(3));
+        Assert.False(view.IsArmed(3));
+        Assert.True(view.IsTaken(2));
+        rig.Tap("RatingPassPopupBtn3");
+        rig.Clock.RunFor(0.3);
+        Assert.False(rig.View<UI_Reward>().IsShown);
+        Assert.Equal(taken ? 1 : 0, rig.Data.User_Data.RatingPass[3]);
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { "{", "not valid JSON" },
+        { """{"SafeLevelPass": [], "RatingPass": []}""", "no \"BattlePass\" list" },
+        { Replace("\"RatingPass\": [", "\"RatingPass\": [{\"Type\": 0, \"Index\": 0, \"Value\": 1},"), "\"RatingPass\" has 11 steps where the pass has 10" },
+        { ReplaceFirstSafe("{\"Type\": 3, \"Index\": 2, \"Value\": 5}"), "SafeLevelPass step 0 has type 3" },
+        { ReplaceFirstSafe("{\"Type\": 4, \"Index\": 3, \"Value\": 0}"), "SafeLevelPass step 0 names box 3" },
+        { ReplaceFirstSafe("{\"Type\": 7, \"Index\": 0, \"Value\": 5}"), "SafeLevelPass step 0 has the unknown type 7" },
+    };
+
+    private static string Good => DataFiles.ReadText(PassRewardTable.FileName);
+
+    private static string Replace(string what, string with) => Good.Replace(what, with);
+
+    private static string ReplaceFirstSafe(string with)
+    {
+        var text = Good;
+        var start = text.IndexOf('{', text.IndexOf("\"SafeLevelPass\"", StringComparison.Ordinal));
+        var end = text.IndexOf('}', start);
+        return text[..start] + with + text[(end + 1)..];
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_malformed_step_reward_file_is_refused_with_a_message_naming_it(string json, string why)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => PassRewardTable.Parse(json, "PassRewards.json"));
+        Assert.Contains("'PassRewards.json'", error.Message);
+        Assert.Contains(why, error.Message);
+    }
+
+    [Fact]
+    public void The_committed_file_has_a_reward_for_every_step()
+    {
+        var table = PassRewardTable.Parse(Good, PassRewardTable.FileName);
+        Assert.Equal((30, 13, 10), (table.BattlePass.Count, table.SafeLevelPass.Count, table.RatingPass.Count));
+    }
+}
