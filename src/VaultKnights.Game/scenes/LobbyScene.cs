@@ -43,7 +43,7 @@ public static class LobbyScene
         var labels = new[] { nameof(TextName.Shop), nameof(TextName.Mafia), nameof(TextName.Main), nameof(TextName.Event), nameof(TextName.Setting) };
         var panels = LobbyPanelController.Build(root, canvas, camera, labels);
         var strip = root.Object.Find("PanelStrip")!.GetComponent<RectTransform>()!;
-        panels.SetPanel(0, EmptyPanel(strip, "UI_Shop", nameof(TextName.Shop)));
+        panels.SetPanel(0, UI_Shop.Build(strip));
         var collection = UI_Char.Build(strip);
         panels.SetPanel(1, collection);
         panels.SetPanel(2, UI_Lobby.Build(strip));
@@ -75,16 +75,6 @@ public static class LobbyScene
     {
         var glow = Rect(root, "Backdrop", Center, V(0, 80), V(900, 900));
         Picture(glow, Presentation.Hud.Pictures.Rays, Color.White with { A = 0.35f });
-    }
-
-    private static LobbyPanel EmptyPanel(RectTransform strip, string name, string titleKey)
-    {
-        var rect = Full(strip, name);
-        var panel = rect.Object.AddComponent<LobbyPanel>();
-        panel.myRect = rect;
-        Panel(rect, Palette.Background);
-        LobbyKit.LanguageText(Label(Rect(rect, "Title", Top, V(0, -290), V(900, 120)), "", 84f, Palette.Gold), titleKey);
-        return panel;
     }
 
     /// <summary>The current knight's figure, turned toward the camera, on the layer the swipe watcher's ray cast finds.</summary>

@@ -139,4 +139,5 @@ public enum TextName
     RatingPassTitle = 133,
     PassFree = 134,
     PassPremium = 135,
+    ShopSafes = 136,
 }
