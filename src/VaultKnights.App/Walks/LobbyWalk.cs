@@ -14,7 +14,7 @@ public sealed class LobbyWalk : IWalk
 {
     public string Name => "lobby";
 
-    public string Description => "home, panels by bar and swipe, item popup, menu, notice, mailbox, knights (sorts, power-ups, safe level-up), the reward screen of a high box, the three passes before and after a claim, settings in Korean, search";
+    public string Description => "home, panels by bar and swipe, item popup, menu, notice, mailbox, knights (sorts, power-ups, safe level-up), the reward screen of a high box, the three passes before and after a claim, the shop's boxes and a gold pack, settings in Korean, search";
 
     public IEnumerable<WalkStep> Steps(WalkContext context)
     {
@@ -65,6 +65,7 @@ public sealed class LobbyWalk : IWalk
         foreach (var step in Knights(context)) yield return step;
         foreach (var step in RewardScreen(context)) yield return step;
         foreach (var step in Passes(context)) yield return step;
+        foreach (var step in Shop(context)) yield return step;
         yield return new Tap("MainBtn2");
         yield return new Pause(0.5);
         yield return new Tap("MatchBtn");
@@ -188,18 +189,87 @@ public sealed class LobbyWalk : IWalk
             yield return new Tap(claim);
             yield return new Pause(0.6);
             yield return new Shot(popup + "-reward");
-            // Through the reward screen quickly: a tap each frame until it closes.
-            yield return new WaitUntil("the reward screen closed", () =>
-            {
-                if (!context.IsShown("RewardNextBtn")) return true;
-                using (context.Device.Enter()) context.Device.FindAll<UI_Reward>().First().NextItem();
-                return false;
-            }, 10);
+            foreach (var step in CloseRewardScreen(context)) yield return step;
             yield return new Pause(0.4);
             yield return new Shot(popup + "-after-claim");
             yield return new Tap(popup == "battle-pass" ? "BattlePassPopupCloseBtn" : popup == "safe-level-pass" ? "SafeLevelPassPopupCloseBtn" : "RatingPassPopupCloseBtn");
             yield return new Pause(0.4);
         }
+    }
+
+    /// <summary>The shop: a low box for keys and a high box for diamonds through their popups, then a gold pack.</summary>
+    private static IEnumerable<WalkStep> Shop(WalkContext context)
+    {
+        yield return new Tap("MainBtn0");
+        yield return new Pause(0.6);
+        yield return new Shot("shop");
+        yield return new Tap("BoxBtn0");
+        yield return new Pause(0.5);
+        yield return new Shot("shop-low-box-popup");
+        yield return new Tap("BoxKeyBtn");
+        yield return new Pause(0.6);
+        yield return new Shot("shop-low-box-opened");
+        foreach (var step in ToSummary(context)) yield return step;
+        yield return new Shot("shop-low-box-summary");
+        yield return new Tap("RewardNextBtn");
+        yield return new Pause(0.4);
+        yield return Act("grants itself 1200 diamonds", () =>
+        {
+            using (context.Device.Enter())
+            {
+                context.Device.Log.Step("Walk lobby: grants 1200 diamonds through the rewards.");
+                context.Device.Get<RewardManager>()!.GetSingleItem(RewardType.Dia, 1200, true, 0);
+            }
+        });
+        yield return new Pause(0.4);
+        yield return new Tap("RewardNextBtn");
+        yield return new Pause(0.4);
+        yield return new Tap("BoxBtn2");
+        yield return new Pause(0.5);
+        yield return new Shot("shop-high-box-popup");
+        yield return new Tap("BoxDiaBtn");
+        yield return new Pause(0.6);
+        yield return new Shot("shop-high-box-opened");
+        foreach (var step in ToSummary(context)) yield return step;
+        yield return new Shot("shop-high-box-summary");
+        yield return new Tap("RewardNextBtn");
+        yield return new Pause(0.4);
+        yield return new Tap("GoGoldShopBtn");
+        yield return new Pause(0.8);
+        yield return new Shot("shop-gold-section");
+        yield return new Tap("GoldBtn0");
+        yield return new Pause(0.5);
+        yield return new Shot("shop-gold-popup");
+        yield return new Tap("GoldOKBtn");
+        yield return new Pause(0.6);
+        yield return new Shot("shop-gold-bought");
+        yield return new Tap("RewardNextBtn");
+        yield return new Pause(0.4);
+        yield return new Shot("shop-after");
+    }
+
+    /// <summary>Through the entries of the reward screen to its finished summary, a tap on the next button each.</summary>
+    private static IEnumerable<WalkStep> ToSummary(WalkContext context)
+    {
+        var entries = 0;
+        yield return Act("counts the entries", () => entries = context.Device.FindAll<UI_Reward>().First().EntryCount);
+        for (var i = 0; i <= entries; i++)
+        {
+            yield return new Tap("RewardNextBtn");
+            yield return new Pause(0.3);
+        }
+        yield return new WaitUntil("the reward summary", () => context.Device.FindAll<UI_Reward>().First().IsTotalActionEnd, 10);
+    }
+
+    /// <summary>Closes the reward screen of a claim: one tap for one entry, else the entries, the summary and a tap.</summary>
+    private static IEnumerable<WalkStep> CloseRewardScreen(WalkContext context)
+    {
+        var entries = 0;
+        yield return Act("counts the entries", () => entries = context.Device.FindAll<UI_Reward>().First().EntryCount);
+        if (entries > 1)
+            foreach (var step in ToSummary(context)) yield return step;
+        yield return new Tap("RewardNextBtn");
+        yield return new Pause(0.4);
     }
 
     /// <summary>A step that does something to the device once, logged, then goes on.</summary>

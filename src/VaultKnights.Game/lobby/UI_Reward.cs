@@ -190,6 +190,8 @@ public sealed partial class UI_Reward : Component, IRewardView
     public void CloseBoxItem()
     {
         _nextBtn.OnClick.RemoveListener(CloseBoxItem);
+        // A tap that closed the whole screen must not bring the badge back.
+        if (!_boxPanel.Object.ActiveSelf) return;
         _boxPanel.Object.SetActive(false);
         _remainPanel.Object.SetActive(true);
         StopTotal();

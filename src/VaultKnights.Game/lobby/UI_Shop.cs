@@ -66,7 +66,7 @@ public sealed partial class UI_Shop : LobbyPanel
     {
         var section = UiKit.Rect(_content, name, Top, V(0, -top - height / 2f), V(980, height));
         Panel(section, Palette.Panel with { A = 0.9f }, 48f, Palette.SteelDark, 5f);
-        var title = UiKit.Rect(section, "Title", Top, V(0, -20), V(600, 90));
+        var title = UiKit.Rect(section, "Title", Top, V(0, -65), V(600, 90));
         Panel(title, Palette.Side[0], 45f, Color.White, 5f);
         LobbyKit.LanguageText(Label(UiKit.Rect(title, "Text", Center, Vector2.Zero, V(580, 80)), "", 50f, outline: 4f), titleKey);
         return section;
