@@ -1,6 +1,7 @@
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Raylib;
+using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation.Audio;
 using VaultKnights.Game.Scenes;
@@ -38,6 +39,7 @@ public sealed class GameHost
         var seed = _options.Seed ?? Random.Shared.Next();
         var device = new Device("vaultknights", preferences, log, seed);
         log.Info($"Data folder {dataDir}, seed {seed}.");
+        device.SetService(ServiceSettings.Load(ServiceSettings.Find(dataDir), log.Warning));
 
         var screenshots = _options.ScreenshotDir != null;
         using var cloud = _options.Practice ? LocalCloud.Open(dataDir, log.Warning) : null;

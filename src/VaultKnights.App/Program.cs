@@ -3,10 +3,10 @@ using VaultKnights.Engine.Raylib;
 
 try
 {
-    var options = CommandLineParser.Parse(args);
+    var options = AppCommandLine.Parse(args);
     if (options.ShowHelp)
     {
-        Console.WriteLine(CommandLineParser.Usage);
+        Console.Write(options.Help);
         return 0;
     }
     if (options.Simulation is { } simulation) return Simulator.Run(simulation, Console.Out, Console.Error);
@@ -14,7 +14,7 @@ try
 }
 catch (CommandLineException e)
 {
-    Console.Error.WriteLine($"vaultknights: {e.Message}");
+    Console.Error.WriteLine($"vaultknights: {e.Message} Run 'vaultknights --help' for the options.");
     return 2;
 }
 catch (WindowUnavailableException e)

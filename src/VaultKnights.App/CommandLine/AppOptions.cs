@@ -7,6 +7,9 @@ public sealed record AppOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>With <see cref="ShowHelp"/>: the help of the command that was asked about (or the version).</summary>
+    public string Help { get; init; } = "";
+
     /// <summary>Folder for preferences and the log; null means the user's config folder.</summary>
     public string? DataDir { get; init; }
 

@@ -1,0 +1,36 @@
+using System.CommandLine;
+
+namespace VaultKnights.App;
+
+/// <summary><c>vaultknights simulate</c>: headless two-device matches with the computer's rules on both sides.</summary>
+public sealed class SimulateCommand : Command
+{
+    public const string CommandName = "simulate";
+
+    private readonly Option<int?> _matches = OptionKinds.WholeNumber("--matches", "How many matches to play (at least 1).", min: 1);
+
+    private readonly Option<int?> _seed = OptionKinds.WholeNumber("--seed", "Seed of the first match; match i plays with seed S + i (default 1).");
+
+    private readonly Option<int?> _parallel = OptionKinds.WholeNumber("--parallel", "Play on P worker threads (default 1).", min: 1);
+
+    public SimulateCommand() : base(CommandName,
+        "Play N online matches headless, two devices each with the computer's rules on both sides; check after every " +
+        "settled action that both devices agree, print the figures and exit with 1 on any disagreement.")
+    {
+        _matches.Required = true;
+        Options.Add(_matches);
+        Options.Add(_seed);
+        Options.Add(_parallel);
+    }
+
+    public SimulationOptions Bind(ParseResult result)
+    {
+        var defaults = new SimulationOptions();
+        return new SimulationOptions
+        {
+            Matches = result.GetValue(_matches) ?? defaults.Matches,
+            Seed = result.GetValue(_seed) ?? defaults.Seed,
+            Parallel = result.GetValue(_parallel) ?? defaults.Parallel,
+        };
+    }
+}

@@ -1,0 +1,81 @@
+namespace VaultKnights.App.Tests;
+
+public class AppCommandLineTests
+{
+    [Fact]
+    public void No_arguments_run_the_game_with_the_defaults()
+    {
+        var options = AppCommandLine.Parse([]);
+        Assert.Equal(new AppOptions(), options);
+        Assert.Equal(90, options.Frames);
+        Assert.Null(options.Seed);
+        Assert.Null(options.DataDir);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_either_spelling()
+    {
+        var spaced = AppCommandLine.Parse(["--data-dir", "/tmp/vk data", "--seed", "-42", "--screenshot", "shots/", "--frames", "12"]);
+        var joined = AppCommandLine.Parse(["--data-dir=/tmp/vk data", "--seed=-42", "--screenshot=shots/", "--frames=12"]);
+        var expected = new AppOptions { DataDir = "/tmp/vk data", Seed = -42, ScreenshotDir = "shots/", Frames = 12 };
+        Assert.Equal(expected, spaced);
+        Assert.Equal(expected, joined);
+    }
+
+    [Fact]
+    public void Practice_takes_a_knight_and_looks_with_the_screenshot_folder()
+    {
+        Assert.Equal(new AppOptions { Practice = true, Knight = 7 }, AppCommandLine.Parse(["--practice", "--knight=7"]));
+        Assert.Equal(new AppOptions { Practice = true, ScreenshotDir = "shots" }, AppCommandLine.Parse(["--screenshot", "shots", "--practice"]));
+    }
+
+    [Fact]
+    public void Simulate_reads_its_own_options_and_defaults_the_seed_and_the_workers()
+    {
+        Assert.Equal(new SimulationOptions { Matches = 10, Seed = -5, Parallel = 14 },
+            AppCommandLine.Parse(["simulate", "--matches", "10", "--seed=-5", "--parallel", "14"]).Simulation);
+        Assert.Equal(new SimulationOptions { Matches = 3, Seed = 1, Parallel = 1 },
+            AppCommandLine.Parse(["simulate", "--matches=3"]).Simulation);
+        Assert.Null(AppCommandLine.Parse([]).Simulation);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--seed", "3", "--help" }, "--screenshot <DIR>")]
+    [InlineData(new[] { "--help" }, "simulate")]
+    [InlineData(new[] { "simulate", "--help" }, "--parallel <N>")]
+    [InlineData(new[] { "--version" }, ".")]
+    public void Help_is_honoured_alongside_other_options_and_describes_the_command_asked_about(string[] args, string expected)
+    {
+        var options = AppCommandLine.Parse(args);
+        Assert.True(options.ShowHelp);
+        Assert.Contains(expected, options.Help);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--sed", "3" }, "Unrecognized command or argument '--sed'")]
+    [InlineData(new[] { "shots" }, "Unrecognized command or argument 'shots'")]
+    [InlineData(new[] { "--seed" }, "Required argument missing for option: '--seed'")]
+    [InlineData(new[] { "--seed=" }, "Required argument missing for option: '--seed'")]
+    [InlineData(new[] { "--seed", "abc" }, "Option --seed needs a whole number, not 'abc'.")]
+    [InlineData(new[] { "--seed", "99999999999" }, "Option --seed needs a whole number, not '99999999999'.")]
+    [InlineData(new[] { "--data-dir=" }, "Required argument missing for option: '--data-dir'")]
+    [InlineData(new[] { "--screenshot", "a", "--frames", "0" }, "Option --frames must be at least 1, not 0.")]
+    [InlineData(new[] { "--frames", "10" }, "Option --frames only works together with --screenshot DIR.")]
+    [InlineData(new[] { "--seed", "1", "--seed", "2" }, "Option '--seed' expects a single argument but 2 were provided.")]
+    [InlineData(new[] { "--practice=yes" }, "Unrecognized command or argument 'yes'")]
+    [InlineData(new[] { "--knight", "2" }, "Option --knight only works together with --practice.")]
+    [InlineData(new[] { "--practice", "--knight", "8" }, "Option --knight must be at most 7, not 8.")]
+    [InlineData(new[] { "--practice", "--knight", "-1" }, "Option --knight must be at least 0, not -1.")]
+    [InlineData(new[] { "--practice", "--screenshot", "a", "--frames", "9" }, "Option --frames does not apply to --practice")]
+    [InlineData(new[] { "simulate" }, "Option '--matches' is required.")]
+    [InlineData(new[] { "simulate", "--matches", "0" }, "Option --matches must be at least 1, not 0.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--parallel", "0" }, "Option --parallel must be at least 1, not 0.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--frames", "3" }, "Unrecognized command or argument '--frames'")]
+    [InlineData(new[] { "simulate", "--matches", "5", "fast" }, "Unrecognized command or argument 'fast'")]
+    [InlineData(new[] { "--seed", "1", "simulate", "--matches", "5" }, "Option --seed belongs to the game's window, not to the subcommand after it.")]
+    public void Bad_command_lines_are_refused_with_a_message_that_says_why(string[] args, string message)
+    {
+        var error = Assert.Throws<CommandLineException>(() => AppCommandLine.Parse(args));
+        Assert.StartsWith(message, error.Message);
+    }
+}
