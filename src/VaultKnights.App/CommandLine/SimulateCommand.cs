@@ -13,6 +13,10 @@ public sealed class SimulateCommand : Command
 
     private readonly Option<int?> _parallel = OptionKinds.WholeNumber("--parallel", "Play on P worker threads (default 1).", min: 1);
 
+    private readonly Option<string?> _server = OptionKinds.Text("--server",
+        "Play through the game server at URL (for example http://127.0.0.1:5080): real sign-ins, profiles and room " +
+        "connections. Default: the embedded services in this process.", "URL");
+
     public SimulateCommand() : base(CommandName,
         "Play N online matches headless, two devices each with the computer's rules on both sides; check after every " +
         "settled action that both devices agree, print the figures and exit with 1 on any disagreement.")
@@ -21,6 +25,12 @@ public sealed class SimulateCommand : Command
         Options.Add(_matches);
         Options.Add(_seed);
         Options.Add(_parallel);
+        Options.Add(_server);
+        Validators.Add(command =>
+        {
+            if (command.GetResult(_server) is { Implicit: false } && ServerAddress.Parse(command.GetValue(_server)) is { Error: { } error })
+                command.AddError(error);
+        });
     }
 
     public SimulationOptions Bind(ParseResult result)
@@ -31,6 +41,7 @@ public sealed class SimulateCommand : Command
             Matches = result.GetValue(_matches) ?? defaults.Matches,
             Seed = result.GetValue(_seed) ?? defaults.Seed,
             Parallel = result.GetValue(_parallel) ?? defaults.Parallel,
+            Server = ServerAddress.Parse(result.GetValue(_server)).Address,
         };
     }
 }

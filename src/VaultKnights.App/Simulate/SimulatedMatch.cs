@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
@@ -23,19 +22,21 @@ public sealed class SimulatedMatch : IDisposable
     public const double EndSeconds = 10;
 
     /// <param name="wrapRooms">Lets a test put itself between a phone's game and its room client.</param>
-    public SimulatedMatch(int seed, Func<Device, IRoomService, IRoomService>? wrapRooms = null)
+    /// <param name="services">Where the phones find their services; the embedded ones when null. The match disposes them.</param>
+    public SimulatedMatch(int seed, Func<Device, IRoomService, IRoomService>? wrapRooms = null, MatchServices? services = null)
     {
         Seed = seed;
-        var registry = new RoomRegistry<RoomValue>();
-        A = new SimulatedPhone("A", unchecked(seed * 2), registry, wrapRooms);
-        B = new SimulatedPhone("B", unchecked(seed * 2 + 1), registry, wrapRooms);
-        Clock = new VirtualClock(A.Device, B.Device);
+        Services = services ?? new EmbeddedMatchServices();
+        A = new SimulatedPhone("A", unchecked(seed * 2), Services, wrapRooms);
+        B = new SimulatedPhone("B", unchecked(seed * 2 + 1), Services, wrapRooms);
+        Clock = new VirtualClock(A.Device, B.Device) { BeforeFrame = Services.BeforeFrame };
         Lockstep = new LockstepCheck(A, B, Clock);
         var picks = new RandomSource(seed);
         _choices = [Pick(picks), Pick(picks)];
     }
 
     public int Seed { get; }
+    public MatchServices Services { get; }
     public SimulatedPhone A { get; }
     public SimulatedPhone B { get; }
     public VirtualClock Clock { get; }
@@ -116,11 +117,7 @@ public sealed class SimulatedMatch : IDisposable
         };
     }
 
-    public void Dispose()
-    {
-        A.Dispose();
-        B.Dispose();
-    }
+    public void Dispose() => Services.Dispose();
 
     /// <summary>At the end both must hold the same final state, the same winner included.</summary>
     private void CompareEnd()

@@ -10,4 +10,7 @@ public sealed record SimulationOptions
 
     /// <summary>Worker threads, each playing its share of the matches one after another.</summary>
     public int Parallel { get; init; } = 1;
+
+    /// <summary>A running game server to play through (sign-ins, profiles, rooms); null plays on the embedded services.</summary>
+    public Uri? Server { get; init; }
 }

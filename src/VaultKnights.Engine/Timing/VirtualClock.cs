@@ -20,8 +20,12 @@ public sealed class VirtualClock
 
     public long Frames { get; private set; }
 
+    /// <summary>Runs before every frame: lets work outside the devices (a real network) catch up with the stepped time.</summary>
+    public Action? BeforeFrame { get; set; }
+
     public void Step()
     {
+        BeforeFrame?.Invoke();
         foreach (var d in _devices) d.Step(FrameSeconds);
         Frames++;
     }

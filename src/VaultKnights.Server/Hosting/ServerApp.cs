@@ -61,6 +61,7 @@ public static class ServerApp
         });
 
         var app = builder.Build();
+        app.Services.GetRequiredService<BackendDatabase>(); // open the store now: a broken file is reported at start
         app.UseMiddleware<RequestLog>();
         app.UseCors();
         app.UseAuthentication();

@@ -16,8 +16,11 @@ public sealed class HubCallLimit : IHubFilter
     private readonly ServerSettings _settings;
     private readonly ILogger<HubCallLimit> _log;
 
-    public HubCallLimit(IOptions<ServerSettings> settings, ILogger<HubCallLimit> log)
+    private readonly RoomMembers _members;
+
+    public HubCallLimit(IOptions<ServerSettings> settings, RoomMembers members, ILogger<HubCallLimit> log)
     {
+        _members = members;
         _settings = settings.Value;
         _log = log;
     }
@@ -37,6 +40,7 @@ public sealed class HubCallLimit : IHubFilter
         {
             _log.LogWarning("Room call {Operation} of {Account} refused: over {Rate} calls per second",
                 invocation.HubMethodName, TokenAuthentication.AccountOf(invocation.Context.User), _settings.HubCallsPerSecond);
+            _members.Find(invocation.Context.ConnectionId)?.Outbox.Refused(invocation.HubMethodName, "too many calls");
             throw new HubException($"{invocation.HubMethodName} refused: too many calls");
         }
         return await next(invocation);

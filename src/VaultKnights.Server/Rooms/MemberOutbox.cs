@@ -66,6 +66,8 @@ internal sealed class MemberOutbox : IRoomMemberSink<RoomValue>
     }
 
 
+    public void Refused(string operation, string reason) => Queue(c => c.Refused(operation, reason));
+
     public void Pong(long token) => Queue(c => c.Pong(token));
 
     /// <summary>No more events: the writer ends once it has sent what is queued.</summary>

@@ -146,6 +146,7 @@ public sealed class RoomHub : Hub<IRoomHubClient>, IRoomHub
     private HubException Refuse(string operation, string reason)
     {
         _log.LogWarning("Room call {Operation} of {Account} refused: {Reason}", operation, TokenAuthentication.AccountOf(Context.User), reason);
+        _members.Find(Context.ConnectionId)?.Outbox.Refused(operation, reason);
         return new HubException($"{operation} refused: {reason}");
     }
 }

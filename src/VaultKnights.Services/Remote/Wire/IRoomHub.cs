@@ -1,8 +1,8 @@
 namespace VaultKnights.Services.Remote.Wire;
 
 /// <summary>
-/// What a client asks of the room hub. Each call returns once the server has applied it; its results come
-/// back as <see cref="IRoomHubClient"/> events. The sender is always the connection itself.
+/// What a client asks of the room hub, sent in order without waiting for an answer: results, refusals
+/// included, come back as <see cref="IRoomHubClient"/> events. The sender is always the connection itself.
 /// </summary>
 public interface IRoomHub
 {

@@ -2,7 +2,8 @@ namespace VaultKnights.Services.Remote.Wire;
 
 /// <summary>
 /// What the room hub tells one client, in the order the room registry made it; the method names are the
-/// wire's. <see cref="Pong"/> answers a ping behind everything sent before it.
+/// wire's. <see cref="Refused"/> reports a call the server would not apply (nothing changed);
+/// <see cref="Pong"/> answers a ping behind everything sent before it.
 /// </summary>
 public interface IRoomHubClient
 {
@@ -19,5 +20,6 @@ public interface IRoomHubClient
     Task RoomStateChanged(bool isVisible, bool isOpen, int maxPlayers);
     Task SceneLoadRequested(string scene);
     Task CallReceived(int senderActor, int viewId, string method, WireValue[] args);
+    Task Refused(string operation, string reason);
     Task Pong(long token);
 }
