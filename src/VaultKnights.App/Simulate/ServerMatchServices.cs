@@ -16,6 +16,8 @@ public sealed class ServerMatchServices : MatchServices
     /// <summary>Longest real wait for the server before the match is given up.</summary>
     public static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(30);
 
+    private static readonly SemaphoreSlim Lobby = new(1, 1);
+
     private readonly Uri _server;
     private readonly List<(RemoteServer Server, RemoteRoomService Rooms)> _phones = new();
     private long _settledSends;
@@ -28,6 +30,12 @@ public sealed class ServerMatchServices : MatchServices
         var (_, _, rooms) = server.Attach(device);
         _phones.Add((server, rooms));
         return rooms;
+    }
+
+    public override IDisposable MatchmakingTurn()
+    {
+        if (!Lobby.Wait(SettleLimit)) throw new SimulationException("Another match held the server's lobby too long.");
+        return new Turn();
     }
 
     public override void BeforeFrame()
@@ -50,6 +58,16 @@ public sealed class ServerMatchServices : MatchServices
             rooms.Disconnect();
             server.Activity.WhenIdle().Wait(SettleLimit);
             server.Dispose();
+        }
+    }
+
+    private sealed class Turn : IDisposable
+    {
+        private int _released;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _released, 1) == 0) Lobby.Release();
         }
     }
 

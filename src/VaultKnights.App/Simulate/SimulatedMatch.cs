@@ -68,6 +68,7 @@ public sealed class SimulatedMatch : IDisposable
     /// <summary>A searches and opens a room, B's search finds it, and both load the match scene.</summary>
     public void Matchmake()
     {
+        using var turn = Services.MatchmakingTurn();
         A.Do(() => A.Network.MatchBtn());
         Require(() => A.Rooms.InRoom, MatchmakingSeconds, "phone A found no room");
         B.Do(() => B.Network.MatchBtn());
