@@ -6,6 +6,7 @@ using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation.Audio;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Services;
+using VaultKnights.Services.Remote;
 using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.App;
@@ -42,12 +43,17 @@ public sealed class GameHost
         device.SetService(ServiceSettings.Load(ServiceSettings.Find(dataDir), log.Warning));
 
         var screenshots = _options.ScreenshotDir != null;
-        using var cloud = _options.Practice ? LocalCloud.Open(dataDir, log.Warning) : null;
+        var startsMatch = _options.Practice || _options.Online;
+        using var cloud = startsMatch && _options.Server == null ? LocalCloud.Open(dataDir, log.Warning) : null;
+        using var server = startsMatch && _options.Server != null ? new RemoteServer(_options.Server) : null;
         PracticeScreenshots? practiceShots = null;
-        if (cloud != null)
+        if (startsMatch)
         {
-            var practice = StartPractice(device, cloud, computerPlaysBothSides: screenshots);
-            if (screenshots) practiceShots = new PracticeScreenshots(practice);
+            AttachServices(device, cloud, server);
+            PracticeStart practice;
+            using (device.Enter()) practice = PracticeStart.Create(device, _options.Knight, computerPlaysBothSides: screenshots, online: _options.Online);
+            // Another game on the other end runs on its own clock: an online run keeps to the wall clock.
+            if (screenshots) practiceShots = new PracticeScreenshots(practice) { KeepToWallClock = _options.Online };
         }
         else
         {
@@ -70,14 +76,19 @@ public sealed class GameHost
     }
 
     /// <summary>
-    /// The embedded services of a practice run (the profile in the data folder's store, a room registry of this
-    /// process) and the start-up that signs in and presses the practice button.
+    /// The game server's clients when there is one; else the embedded services (the profile in the data folder's
+    /// store, a room registry of this process, where an online search meets nobody and ends against the computer).
     /// </summary>
-    private PracticeStart StartPractice(Device device, LocalCloud cloud, bool computerPlaysBothSides)
+    private static void AttachServices(Device device, LocalCloud? cloud, RemoteServer? server)
     {
-        cloud.Attach(device);
+        if (server != null)
+        {
+            server.Attach(device);
+            device.Log.Info($"Game server {server.BaseUri}.");
+            return;
+        }
+        cloud!.Attach(device);
         device.SetService<IRoomService>(new InProcessRoomService(new RoomRegistry<RoomValue>(), device) { AutomaticallySyncScene = true });
-        using (device.Enter()) return PracticeStart.Create(device, _options.Knight, computerPlaysBothSides);
     }
 
     private void RunScreenshots(GameWindow window, Device device, string folder)

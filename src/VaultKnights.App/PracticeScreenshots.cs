@@ -25,6 +25,12 @@ public sealed class PracticeScreenshots
     private readonly List<(int Meshes, int UiItems)> _cascadeDraws = new();
     private MatchMoments? _moments;
 
+    /// <summary>
+    /// Never run ahead of real time: frames that are not drawn are stepped at once, so a run on its own goes
+    /// fast, but another game at the far end of a connection counts in real seconds.
+    /// </summary>
+    public bool KeepToWallClock { get; init; }
+
     public PracticeScreenshots(PracticeStart practice) => practice.MatchStarted += moments =>
     {
         _moments = moments;
@@ -40,6 +46,8 @@ public sealed class PracticeScreenshots
         // The ending is the last moment: a match without one of the others has passed it by then.
         for (long frame = 0; frame < limit && !_saved.Contains(MatchMoments.Ending); frame++)
         {
+            if (KeepToWallClock && frame * FrameSeconds > clock.Elapsed.TotalSeconds)
+                Thread.Sleep(TimeSpan.FromSeconds(frame * FrameSeconds - clock.Elapsed.TotalSeconds));
             // Only the frames worth looking at are drawn: the picture of a moment and every frame of a cascade.
             // The rest of the match is stepped without drawing, which keeps a run short.
             if (_moments != null && _pending.Count == 0 && !_moments.InCascade)

@@ -24,6 +24,12 @@ public sealed record AppOptions
     /// <summary>Open straight into a practice match against the computer.</summary>
     public bool Practice { get; init; }
 
+    /// <summary>Open straight into an online search.</summary>
+    public bool Online { get; init; }
+
+    /// <summary>The game server for sign-in, profile and rooms; null uses the embedded services.</summary>
+    public Uri? Server { get; init; }
+
     /// <summary>With <see cref="Practice"/>: the knight to play, 0 to 7; null keeps the one chosen last.</summary>
     public int? Knight { get; init; }
 

@@ -30,6 +30,15 @@ public sealed class GameCommand : RootCommand
     private readonly Option<int?> _knight = OptionKinds.WholeNumber("--knight",
         "With --practice: play knight N, 0 to 7 (PUNCH, SNIPER, JENNIE, BOB, HEAL, BLACK, ZIONT, JESTER).", min: 0, max: MaxKnight);
 
+    private readonly Option<string?> _server = OptionKinds.Text("--server",
+        "Use the game server at URL (for example http://127.0.0.1:5080) for sign-in, the profile and rooms; the session " +
+        "is kept in the data folder's prefs.json. Default: the embedded services, the profile in the data folder's cloud.db.", "URL");
+
+    private readonly Option<bool> _online = OptionKinds.Switch("--online",
+        "Open straight into an online search (a first start signs in as a new guest); nobody found in 8 to 11 s means a " +
+        "match against the computer. With --server two games find each other there. With --screenshot the computer " +
+        "plays the local side and pictures are saved at the match's moments, as with --practice.");
+
     public GameCommand() : base("VaultKnights: a two-player puzzle battle game. Without a subcommand it opens the game's window.")
     {
         Options.Add(_dataDir);
@@ -38,6 +47,8 @@ public sealed class GameCommand : RootCommand
         Options.Add(_frames);
         Options.Add(_practice);
         Options.Add(_knight);
+        Options.Add(_server);
+        Options.Add(_online);
         Validators.Add(Check);
     }
 
@@ -56,6 +67,8 @@ public sealed class GameCommand : RootCommand
         Frames = result.GetValue(_frames) ?? AppOptions.DefaultScreenshotFrames,
         Practice = result.GetValue(_practice),
         Knight = result.GetValue(_knight),
+        Server = ServerAddress.Parse(result.GetValue(_server)).Address,
+        Online = result.GetValue(_online),
     };
 
     /// <summary>The rules between options.</summary>
@@ -68,5 +81,13 @@ public sealed class GameCommand : RootCommand
             command.AddError("Option --frames does not apply to --practice, which saves its pictures at the match's moments.");
         if (Given(_knight) && !Given(_practice))
             command.AddError("Option --knight only works together with --practice.");
+        if (Given(_practice) && Given(_online))
+            command.AddError("Options --practice and --online each open a match of their own: choose one.");
+        else if (Given(_frames) && Given(_online))
+            command.AddError("Option --frames does not apply to --online, which saves its pictures at the match's moments.");
+        if (Given(_server) && !Given(_practice) && !Given(_online))
+            command.AddError("Option --server works together with --practice or --online, the ways into a match so far.");
+        else if (Given(_server) && ServerAddress.Parse(command.GetValue(_server)) is { Error: { } error })
+            command.AddError(error);
     }
 }

@@ -15,13 +15,16 @@ namespace VaultKnights.Game.Scenes;
 /// Opens a practice match against the computer straight from start-up, for a device whose cloud and room
 /// services are already attached: it makes the managers that live for the whole run, signs in (a new player as a
 /// guest named "Player" and four digits, since there is no nickname screen yet), connects to the room service
-/// and presses the practice button. The ending's exit leads back to the start screen, the board scene, which
+/// and presses the practice button (or, for an online start, the match button). The ending's exit leads back to the start screen, the board scene, which
 /// stands in for the lobby until the lobby exists.
 /// </summary>
 public sealed class PracticeStart : Component, ILoadScreen
 {
     /// <summary>The knight to play (0 to 7); null keeps the one chosen last.</summary>
     public int? Knight { get; init; }
+
+    /// <summary>Search an online opponent (the match button) instead of pressing the practice button.</summary>
+    public bool Online { get; init; }
 
     /// <summary>The computer plays the local side too (a run that only looks at the match).</summary>
     public bool ComputerPlaysBothSides { get; init; }
@@ -36,7 +39,7 @@ public sealed class PracticeStart : Component, ILoadScreen
     private bool _pressed;
 
     /// <summary>Registers the scenes a practice run visits and makes the persistent managers with this starter.</summary>
-    public static PracticeStart Create(Device device, int? knight = null, bool computerPlaysBothSides = false)
+    public static PracticeStart Create(Device device, int? knight = null, bool computerPlaysBothSides = false, bool online = false)
     {
         MainScene.Register(device.Scenes);
         BoardScene.Register(device.Scenes);
@@ -46,7 +49,7 @@ public sealed class PracticeStart : Component, ILoadScreen
         persistent.AddComponent<ResourceManager>();
         persistent.AddComponent<InputManager>();
         if (device.Get<AudioManager>() == null) AudioManager.Build(device, SoundBank.Shared);
-        return persistent.AddComponent(new PracticeStart { Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides });
+        return persistent.AddComponent(new PracticeStart { Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides, Online = online });
     }
 
     protected override void Awake()
@@ -86,9 +89,17 @@ public sealed class PracticeStart : Component, ILoadScreen
         if (_pressed || !_load.IsDataLoad || !_network.IsServiceConnected()) return;
         var knights = Device.Get<KnightsManager>()!;
         if (Knight is { } k) knights.CurrentKnight = Math.Clamp(k, 0, knights.TotalKnightNum - 1);
+        if (Online)
+        {
+            if (!_network.MatchBtn()) return;
+            Log.Info($"Online search with knight {knights.CurrentKnight}.");
+        }
+        else
+        {
+            Log.Info($"Practice match with knight {knights.CurrentKnight}.");
+            _network.AIMatchBtn();
+        }
         _pressed = true;
-        Log.Info($"Practice match with knight {knights.CurrentKnight}.");
-        _network.AIMatchBtn();
     }
 
     void ILoadScreen.ShowLoginBtn() => Device.Post(() => _controller.UserCheckAndLoad());

@@ -37,7 +37,7 @@ public sealed class RemoteRoomService : RoomClient
         ResetSession();
         var link = new Link(this, Device, _server);
         _link = link;
-        _ = _server.Activity.Track(() => link.StartAsync());
+        _ = link.StartAsync();
         Interlocked.Increment(ref _sentCount);
     }
 
@@ -140,8 +140,18 @@ public sealed class RemoteRoomService : RoomClient
             };
         }
 
+        /// <summary>
+        /// Opens the connection once the device has signed in (the hub knows players only by their token; a game
+        /// starting up connects while it signs in). The wait for sign-in is the player's, not the network's.
+        /// </summary>
         public async Task StartAsync()
         {
+            if (await Task.WhenAny(_server.WhenSignedIn(), Task.Delay(RemoteServer.SignInWait)) != _server.WhenSignedIn())
+            {
+                End("NotSignedIn");
+                return;
+            }
+            _server.Activity.Begin();
             try
             {
                 using var timeout = new CancellationTokenSource(_server.Timeout);
@@ -152,6 +162,7 @@ public sealed class RemoteRoomService : RoomClient
             {
                 End($"ConnectFailed: {RemoteFailure.Describe(e)}");
             }
+            finally { _server.Activity.End(); }
         }
 
         public async Task StopAsync(string reason)

@@ -26,8 +26,26 @@ public sealed class RemoteServer : IDisposable
     public HttpClient Http { get; }
     public NetworkActivity Activity { get; } = new();
 
+    /// <summary>How long a room connection asked for before sign-in waits for it.</summary>
+    public static readonly TimeSpan SignInWait = TimeSpan.FromMinutes(2);
+
+    private TaskCompletionSource _signedIn = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private string? _token;
+
     /// <summary>The bearer token of the signed-in account, or null.</summary>
-    public string? Token { get; internal set; }
+    public string? Token
+    {
+        get => _token;
+        internal set
+        {
+            _token = value;
+            if (value != null) _signedIn.TrySetResult();
+            else if (_signedIn.Task.IsCompleted) _signedIn = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
+    }
+
+    /// <summary>Completes once an account is signed in (at once when one is).</summary>
+    public Task WhenSignedIn() => _signedIn.Task;
 
     /// <summary>The address as kept beside a session, so a token is only ever sent to the server that issued it.</summary>
     public string Key => BaseUri.GetLeftPart(UriPartial.Authority);
