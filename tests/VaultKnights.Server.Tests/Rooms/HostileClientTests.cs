@@ -190,6 +190,45 @@ public sealed class HostileClientTests : IAsyncLifetime
         Assert.Null(_server.Services.GetRequiredService<JsonTreeStore>().Read(TreePath.Parse($"UserData/{user}/Big")));
     }
 
+    public static TheoryData<string, string, WireValue, bool> ProfileClaims => new()
+    {
+        { "its own knight", "M_Knight", WireValue.From(3), true },
+        { "a knight it does not own", "M_Knight", WireValue.From(5), false },
+        { "a knight beyond the roster", "M_Knight", WireValue.From(40), false },
+        { "its knight's level", "M_KnightLV", WireValue.From(4), true },
+        { "a higher knight level", "M_KnightLV", WireValue.From(9), false },
+        { "its rating", "M_Rating", WireValue.From(1234), true },
+        { "a higher rating", "M_Rating", WireValue.From(2000), false },
+        { "its safe level", "M_Level", WireValue.From(3), true },
+        { "a higher safe level", "M_Level", WireValue.From(12), false },
+        { "another player's name", "M_Name", WireValue.From("Someone"), false },
+        { "the guest's side while alone in the room", "G_Rating", WireValue.From(1234), false },
+        { "a value the profile does not decide", "M_Item", WireValue.From("Hammer"), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ProfileClaims))]
+    public async Task The_values_a_profile_decides_must_match_the_stored_profile(string what, string key, WireValue value, bool accepted)
+    {
+        var (user, token) = await RawClient.SignInAsync(_server);
+        using (var http = _server.Client(token))
+        {
+            var profile = new VaultKnights.Game.Data.UserData { UserName = "Knightly", Rating = 1234, SafeExp = 80 };
+            profile.Knights[3].K_Level = 4;
+            var put = await http.PutAsync($"tree/UserData/{user}", Json(VaultKnights.Game.Data.RecordJson.Serialize(profile)));
+            Assert.True(put.IsSuccessStatusCode);
+        }
+        var client = await RawClient.ConnectAsync(_server, token, user);
+        await client.SendAsync(nameof(IRoomHub.Create), "Claim" + what.GetHashCode(), new WireRoomOptions(2, true, true, Arena(1), ["arena"]));
+        var claim = new Dictionary<string, WireValue> { [key] = value };
+        if (key == "M_KnightLV") claim["M_Knight"] = WireValue.From(3);
+        await client.SendAsync(nameof(IRoomHub.SetProperties), claim);
+        await client.SettleAsync();
+
+        Assert.Equal(accepted, client.Received(nameof(IRoomHubClient.PropertiesChanged)));
+        Assert.Equal(!accepted, client.Received(nameof(IRoomHubClient.Refused)));
+    }
+
     private static StringContent Json(string json) => new(json, System.Text.Encoding.UTF8, "application/json");
 
     /// <summary>What the server's registry holds, read the way a newcomer would see it.</summary>
