@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Raylib;
+using VaultKnights.Game.Match;
 using VaultKnights.Game.Scenes;
 
 namespace VaultKnights.App;
@@ -63,6 +64,7 @@ public sealed class PracticeScreenshots
             _cascadeFrameMs.Add(clock.Elapsed.TotalMilliseconds - start);
         }
         ReportCascadeFrames(device.Log);
+        ReportResult(device);
         var missing = MatchMoments.All.Except(_saved).ToList();
         if (missing.Count == 0) return 0;
         device.Log.Error($"Practice screenshots: never reached {string.Join(", ", missing)}.");
@@ -78,6 +80,14 @@ public sealed class PracticeScreenshots
             device.Log.Info($"Screenshot {path}");
             _saved.Add(moment);
         }
+    }
+
+    /// <summary>Says how the match ended here, so the logs of two games that played each other can be compared.</summary>
+    private static void ReportResult(Device device)
+    {
+        if (device.Get<SafeController>() is not { } safes || device.Get<GameManager>()?.IsGameEnd != true) return;
+        var won = safes.OtherSafe.SafeHP <= 0;
+        device.Log.Info($"Match result: {(won ? "won" : "lost")} (own safe {safes.PlayerSafe.SafeHP}, opponent's safe {safes.OtherSafe.SafeHP}).");
     }
 
     private void ReportCascadeFrames(Log log)
