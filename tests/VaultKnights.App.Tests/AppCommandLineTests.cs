@@ -30,6 +30,16 @@ public class AppCommandLineTests
     }
 
     [Fact]
+    public void Online_play_takes_the_server_address_with_or_without_its_last_slash()
+    {
+        var server = new Uri("http://127.0.0.1:5080/");
+        Assert.Equal(new AppOptions { Online = true, Server = server }, AppCommandLine.Parse(["--online", "--server", "http://127.0.0.1:5080"]));
+        Assert.Equal(new AppOptions { Practice = true, Server = new Uri("https://vk.example/game/") },
+            AppCommandLine.Parse(["--practice", "--server=https://vk.example/game"]));
+        Assert.Equal(server, AppCommandLine.Parse(["simulate", "--matches", "2", "--server", "http://127.0.0.1:5080/"]).Simulation!.Server);
+    }
+
+    [Fact]
     public void Simulate_reads_its_own_options_and_defaults_the_seed_and_the_workers()
     {
         Assert.Equal(new SimulationOptions { Matches = 10, Seed = -5, Parallel = 14 },
@@ -67,6 +77,12 @@ public class AppCommandLineTests
     [InlineData(new[] { "--practice", "--knight", "8" }, "Option --knight must be at most 7, not 8.")]
     [InlineData(new[] { "--practice", "--knight", "-1" }, "Option --knight must be at least 0, not -1.")]
     [InlineData(new[] { "--practice", "--screenshot", "a", "--frames", "9" }, "Option --frames does not apply to --practice")]
+    [InlineData(new[] { "--online", "--server", "ftp://host" }, "Option --server needs an http:// or https:// address")]
+    [InlineData(new[] { "--online", "--server", "127.0.0.1:5080" }, "Option --server needs an http:// or https:// address")]
+    [InlineData(new[] { "--server", "http://127.0.0.1:5080" }, "Option --server works together with --practice or --online")]
+    [InlineData(new[] { "--online", "--practice" }, "Options --practice and --online each open a match of their own")]
+    [InlineData(new[] { "--online", "--knight", "2" }, "Option --knight only works together with --practice.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--server", "localhost" }, "Option --server needs an http:// or https:// address")]
     [InlineData(new[] { "simulate" }, "Option '--matches' is required.")]
     [InlineData(new[] { "simulate", "--matches", "0" }, "Option --matches must be at least 1, not 0.")]
     [InlineData(new[] { "simulate", "--matches", "5", "--parallel", "0" }, "Option --parallel must be at least 1, not 0.")]
