@@ -41,7 +41,7 @@ public sealed class HubCallLimit : IHubFilter
             _log.LogWarning("Room call {Operation} of {Account} refused: over {Rate} calls per second",
                 invocation.HubMethodName, TokenAuthentication.AccountOf(invocation.Context.User), _settings.HubCallsPerSecond);
             _members.Find(invocation.Context.ConnectionId)?.Outbox.Refused(invocation.HubMethodName, "too many calls");
-            throw new HubException($"{invocation.HubMethodName} refused: too many calls");
+            return null;
         }
         return await next(invocation);
     }

@@ -10,7 +10,8 @@ namespace VaultKnights.Server.Rooms;
 /// <summary>
 /// The room service over SignalR: every call is checked (shape, sizes, names, the profile-decided values)
 /// and then handed to the connection's own registry session, so the sender of anything is the
-/// authenticated connection itself. A refused call fails with a reason and a log line; nothing changes.
+/// authenticated connection itself. A refused call is logged and answered with a "Refused" event in the
+/// caller's stream (clients send without waiting for answers); nothing changes.
 /// </summary>
 [Authorize(AuthenticationSchemes = TokenAuthentication.SchemeName)]
 public sealed class RoomHub : Hub<IRoomHubClient>, IRoomHub
@@ -66,22 +67,24 @@ public sealed class RoomHub : Hub<IRoomHubClient>, IRoomHub
 
     public Task JoinRandom(Dictionary<string, WireValue> expected, int maxPlayers)
     {
-        var member = Me(nameof(JoinRandom));
-        var values = Valid(nameof(JoinRandom), RoomWire.TryFromWire(expected, Limits, out var v), v);
-        if (maxPlayers < 0 || maxPlayers > Limits.MaxRoomSize) throw Refuse(nameof(JoinRandom), $"room size {maxPlayers}");
+        const string op = nameof(JoinRandom);
+        if (Me() is not { } member) return NotOpen(op);
+        if (RoomWire.TryFromWire(expected, Limits, out var values) is { } bad) return Refuse(op, bad);
+        if (maxPlayers < 0 || maxPlayers > Limits.MaxRoomSize) return Refuse(op, $"room size {maxPlayers}");
         member.Session.JoinRandom(values, maxPlayers);
         return Task.CompletedTask;
     }
 
     public Task Create(string name, WireRoomOptions options)
     {
-        var member = Me(nameof(Create));
-        if (RoomWire.CheckName(name, Limits.MaxRoomNameLength) is { } badName) throw Refuse(nameof(Create), $"room name {badName}");
-        if (options == null || options.MaxPlayers < 1 || options.MaxPlayers > Limits.MaxRoomSize) throw Refuse(nameof(Create), "room size");
-        var properties = Valid(nameof(Create), RoomWire.TryFromWire(options.Properties, Limits, out var p), p);
+        const string op = nameof(Create);
+        if (Me() is not { } member) return NotOpen(op);
+        if (RoomWire.CheckName(name, Limits.MaxRoomNameLength) is { } badName) return Refuse(op, $"room name {badName}");
+        if (options == null || options.MaxPlayers < 1 || options.MaxPlayers > Limits.MaxRoomSize) return Refuse(op, "room size");
+        if (RoomWire.TryFromWire(options.Properties, Limits, out var properties) is { } bad) return Refuse(op, bad);
         if (options.LobbyKeys == null || options.LobbyKeys.Length > Limits.MaxProperties
-            || options.LobbyKeys.Any(k => RoomWire.CheckName(k, Limits.MaxKeyLength) != null)) throw Refuse(nameof(Create), "lobby keys");
-        if (_check.CheckCreate(properties) is { } badValue) throw Refuse(nameof(Create), badValue);
+            || options.LobbyKeys.Any(k => RoomWire.CheckName(k, Limits.MaxKeyLength) != null)) return Refuse(op, "lobby keys");
+        if (_check.CheckCreate(properties) is { } badValue) return Refuse(op, badValue);
         member.Session.Create(name, new BackendRoomOptions
         {
             MaxPlayers = options.MaxPlayers,
@@ -97,15 +100,16 @@ public sealed class RoomHub : Hub<IRoomHubClient>, IRoomHub
 
     public Task SetProperties(Dictionary<string, WireValue> changes)
     {
-        var member = Me(nameof(SetProperties));
-        var values = Valid(nameof(SetProperties), RoomWire.TryFromWire(changes, Limits, out var v), v);
-        if (_check.CheckWrite(member, values) is { } wrong) throw Refuse(nameof(SetProperties), wrong);
-        return Apply(nameof(SetProperties), m => m.Session.SetProperties(values));
+        const string op = nameof(SetProperties);
+        if (Me() is not { } member) return NotOpen(op);
+        if (RoomWire.TryFromWire(changes, Limits, out var values) is { } bad) return Refuse(op, bad);
+        if (_check.CheckWrite(member, values) is { } wrong) return Refuse(op, wrong);
+        return Apply(op, m => m.Session.SetProperties(values));
     }
 
     public Task SetRoomState(bool? isVisible, bool? isOpen, int? maxPlayers)
     {
-        if (maxPlayers is < 1 || maxPlayers > Limits.MaxRoomSize) throw Refuse(nameof(SetRoomState), $"room size {maxPlayers}");
+        if (maxPlayers is < 1 || maxPlayers > Limits.MaxRoomSize) return Refuse(nameof(SetRoomState), $"room size {maxPlayers}");
         return Apply(nameof(SetRoomState), m => m.Session.SetRoomState(isVisible, isOpen, maxPlayers));
     }
 
@@ -113,40 +117,42 @@ public sealed class RoomHub : Hub<IRoomHubClient>, IRoomHub
 
     public Task Send(int target, int viewId, string method, WireValue[] args)
     {
-        if (!Enum.IsDefined((CallTarget)target)) throw Refuse(nameof(Send), $"target {target}");
-        if (RoomWire.CheckName(method, Limits.MaxKeyLength) is { } badMethod) throw Refuse(nameof(Send), $"method name {badMethod}");
-        var values = Valid(nameof(Send), RoomWire.TryFromWire(args, Limits, out var a), a);
-        return Apply(nameof(Send), m => m.Session.Send((CallTarget)target, viewId, method, values));
+        const string op = nameof(Send);
+        if (!Enum.IsDefined((CallTarget)target)) return Refuse(op, $"target {target}");
+        if (RoomWire.CheckName(method, Limits.MaxKeyLength) is { } badMethod) return Refuse(op, $"method name {badMethod}");
+        if (RoomWire.TryFromWire(args, Limits, out var values) is { } bad) return Refuse(op, bad);
+        return Apply(op, m => m.Session.Send((CallTarget)target, viewId, method, values));
     }
 
     public Task LoadScene(string scene)
     {
-        if (RoomWire.CheckName(scene, Limits.MaxKeyLength) is { } bad) throw Refuse(nameof(LoadScene), $"scene name {bad}");
+        if (RoomWire.CheckName(scene, Limits.MaxKeyLength) is { } bad) return Refuse(nameof(LoadScene), $"scene name {bad}");
         return Apply(nameof(LoadScene), m => m.Session.LoadScene(scene));
     }
 
     /// <summary>Answers behind every event already queued for this connection.</summary>
     public Task Ping(long token)
     {
-        Me(nameof(Ping)).Outbox.Pong(token);
+        if (Me() is not { } member) return NotOpen(nameof(Ping));
+        member.Outbox.Pong(token);
         return Task.CompletedTask;
     }
 
-    private RoomMember Me(string operation) =>
-        _members.Find(Context.ConnectionId) ?? throw Refuse(operation, "the connection is not open");
+    private RoomMember? Me() => _members.Find(Context.ConnectionId);
 
     private Task Apply(string operation, Func<RoomMember, bool> apply)
     {
-        if (!apply(Me(operation))) throw Refuse(operation, "not in a room, or not allowed");
-        return Task.CompletedTask;
+        if (Me() is not { } member) return NotOpen(operation);
+        return apply(member) ? Task.CompletedTask : Refuse(operation, "not in a room, or not allowed");
     }
 
-    private T Valid<T>(string operation, string? error, T value) => error == null ? value : throw Refuse(operation, error);
+    private Task NotOpen(string operation) => Refuse(operation, "the connection is not open");
 
-    private HubException Refuse(string operation, string reason)
+    /// <summary>Logs the refusal and tells the caller in its event stream; the call changes nothing.</summary>
+    private Task Refuse(string operation, string reason)
     {
         _log.LogWarning("Room call {Operation} of {Account} refused: {Reason}", operation, TokenAuthentication.AccountOf(Context.User), reason);
         _members.Find(Context.ConnectionId)?.Outbox.Refused(operation, reason);
-        return new HubException($"{operation} refused: {reason}");
+        return Task.CompletedTask;
     }
 }

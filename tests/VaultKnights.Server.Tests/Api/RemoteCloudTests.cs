@@ -33,9 +33,9 @@ public sealed class RemoteCloudTests : IAsyncLifetime
     private JsonTreeStore Store => _server.Services.GetRequiredService<JsonTreeStore>();
 
     /// <summary>Lets the request come back and its completion run on the device's frame.</summary>
-    private T Done<T>(T request) where T : CloudRequest
+    private T Done<T>(T request, RemoteServer? via = null) where T : CloudRequest
     {
-        Assert.True(_remote.Activity.WhenIdle().Wait(TimeSpan.FromSeconds(10)));
+        Assert.True((via ?? _remote).Activity.WhenIdle().Wait(TimeSpan.FromSeconds(10)));
         _device.Step(VirtualClock.FrameSeconds);
         Assert.True(request.IsComplete);
         return request;
@@ -88,9 +88,7 @@ public sealed class RemoteCloudTests : IAsyncLifetime
 
         using var gone = new RemoteServer(new Uri("http://127.0.0.1:1/"), TimeSpan.FromSeconds(2));
         var cloud = new RemoteCloud(_device, gone);
-        var request = cloud.CheckAvailability();
-        Assert.True(gone.Activity.WhenIdle().Wait(TimeSpan.FromSeconds(10)));
-        _device.Step(VirtualClock.FrameSeconds);
+        var request = Done(cloud.CheckAvailability(), gone);
         Assert.True(request.IsFaulted);
         Assert.Contains("could not be reached", request.Error);
     }
