@@ -6,7 +6,12 @@ using VaultKnights.WindowBench;
 
 // Frame rate and the game's own CPU time per frame in the real window (run under xvfb-run on a headless machine).
 // Usage: dotnet run -c Release --project benchmarks/VaultKnights.WindowBench -- [frames] [--still]
+//        dotnet run -c Release --project benchmarks/VaultKnights.WindowBench -- --practice [seed]
 // --still keeps the meshes at rest, as a board waiting for a move is (the shadow map is then reused).
+// --practice replays a whole practice match (seed 6 by default, whose cascades are long) and reports its cascade frames.
+if (args.Length > 0 && args[0] == "--practice")
+    return PracticeReplay.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6);
+
 var frames = args.Length > 0 && !args[0].StartsWith("--") ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
 var still = args.Contains("--still");
 const int warmUp = 60;
@@ -41,3 +46,4 @@ Console.WriteLine($"Frame time (whole frame with swap): median {Median(frameMs):
 Console.WriteLine($"Game's own CPU per frame, median: step {Median(timings.Select(t => t.StepMs)):F3} ms + building draw lists {Median(timings.Select(t => t.BuildMs)):F3} ms"
                   + $" = {Median(timings.Select(t => t.GameMs)):F3} ms (95th percentile {Percentile(timings.Select(t => t.GameMs), 0.95):F3} ms)");
 Console.WriteLine($"OpenGL submission per frame, median: {Median(timings.Select(t => t.SubmitMs)):F3} ms (a software renderer does its vertex work and waits here)");
+return 0;

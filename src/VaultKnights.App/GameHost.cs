@@ -34,12 +34,13 @@ public sealed class GameHost
         SoundBank.Preload();
         var dataDir = DataFolder.Resolve(_options.DataDir);
         Directory.CreateDirectory(dataDir);
-        var log = new Log("vaultknights") { ToConsole = true };
+        // The console shows warnings, errors and the run's major steps; everything else goes to the log file.
+        var log = new Log("vaultknights") { ToConsole = true, ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning };
         log.OpenFile(Path.Combine(dataDir, "vaultknights.log"));
         var preferences = new Preferences(new JsonFilePreferenceStore(Path.Combine(dataDir, "prefs.json")), log);
         var seed = _options.Seed ?? Random.Shared.Next();
         var device = new Device("vaultknights", preferences, log, seed);
-        log.Info($"Data folder {dataDir}, seed {seed}.");
+        log.Step($"Data folder {dataDir}, seed {seed}.");
         device.SetService(ServiceSettings.Load(ServiceSettings.Find(dataDir), log.Warning));
 
         var screenshots = _options.ScreenshotDir != null;
@@ -61,7 +62,17 @@ public sealed class GameHost
             device.Scenes.LoadScene(BoardScene.Name);
         }
 
-        using var window = GameWindow.Open(new WindowOptions { TargetFps = screenshots ? 0 : 60, Light = new LightSettings { ShadowMapSize = ShadowMapSize } }, log);
+        if (_options.Quality is { } chosen) RenderQualitySetting.Save(preferences, chosen);
+        // Screenshot runs always draw at full detail, so the same options give the same pictures.
+        var quality = screenshots ? RenderQuality.High : RenderQualitySetting.Read(preferences);
+        using var window = GameWindow.Open(new WindowOptions
+        {
+            TargetFps = screenshots ? 0 : 60,
+            Quality = quality,
+            Width = _options.WindowSize?.Width ?? new WindowOptions().Width,
+            Height = _options.WindowSize?.Height ?? new WindowOptions().Height,
+            Light = new LightSettings { ShadowMapSize = ShadowMapSize },
+        }, log);
         // Screenshot runs stay silent: they are for looking, often on machines without sound.
         if (!screenshots) device.Audio = new AudioSystem(window.OpenAudio());
         var code = 0;
@@ -84,7 +95,7 @@ public sealed class GameHost
         if (server != null)
         {
             server.Attach(device);
-            device.Log.Info($"Game server {server.BaseUri}.");
+            device.Log.Step($"Game server {server.BaseUri}.");
             return;
         }
         cloud!.Attach(device);
@@ -106,6 +117,6 @@ public sealed class GameHost
     private static void SaveShot(Device device, string path)
     {
         ScreenCapture.SavePng(path);
-        device.Log.Info($"Screenshot {path}");
+        device.Log.Step($"Screenshot {path}");
     }
 }

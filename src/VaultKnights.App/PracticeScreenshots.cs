@@ -23,7 +23,7 @@ public sealed class PracticeScreenshots
     private readonly List<string> _saved = new();
     private readonly List<FrameTiming> _cascadeTimings = new();
     private readonly List<double> _cascadeFrameMs = new();
-    private readonly List<(int Meshes, int UiItems)> _cascadeDraws = new();
+    private readonly List<(int Meshes, int UiItems, int Vertices, int ShadowVertices)> _cascadeDraws = new();
     private MatchMoments? _moments;
 
     /// <summary>
@@ -60,7 +60,7 @@ public sealed class PracticeScreenshots
             var timing = window.RunFrame(device, FrameSeconds, () => SavePending(device, folder));
             if (_moments?.InCascade != true) continue;
             _cascadeTimings.Add(timing);
-            _cascadeDraws.Add((window.LastMeshCount, window.LastUiItemCount));
+            _cascadeDraws.Add((window.LastMeshCount, window.LastUiItemCount, window.LastVertexCount, window.LastShadowVertexCount));
             _cascadeFrameMs.Add(clock.Elapsed.TotalMilliseconds - start);
         }
         ReportCascadeFrames(device.Log);
@@ -77,7 +77,7 @@ public sealed class PracticeScreenshots
         {
             var path = Path.Combine(folder, moment + ".png");
             ScreenCapture.SavePng(path);
-            device.Log.Info($"Screenshot {path}");
+            device.Log.Step($"Screenshot {path}");
             _saved.Add(moment);
         }
     }
@@ -87,14 +87,14 @@ public sealed class PracticeScreenshots
     {
         if (device.Get<SafeController>() is not { } safes || device.Get<GameManager>()?.IsGameEnd != true) return;
         var won = safes.OtherSafe.SafeHP <= 0;
-        device.Log.Info($"Match result: {(won ? "won" : "lost")} (own safe {safes.PlayerSafe.SafeHP}, opponent's safe {safes.OtherSafe.SafeHP}).");
+        device.Log.Step($"Match result: {(won ? "won" : "lost")} (own safe {safes.PlayerSafe.SafeHP}, opponent's safe {safes.OtherSafe.SafeHP}).");
     }
 
     private void ReportCascadeFrames(Log log)
     {
         if (_cascadeFrameMs.Count == 0) return;
         var frame = Median(_cascadeFrameMs);
-        log.Info($"Cascade frames: {_cascadeFrameMs.Count} with a median of {Median(_cascadeDraws.Select(d => (double)d.Meshes)):F0} meshes and {Median(_cascadeDraws.Select(d => (double)d.UiItems)):F0} UI items, whole frame median {frame:F2} ms = {1000.0 / frame:F1} fps; "
+        log.Step($"Cascade frames: {_cascadeFrameMs.Count} with a median of {Median(_cascadeDraws.Select(d => (double)d.Meshes)):F0} meshes and {Median(_cascadeDraws.Select(d => (double)d.UiItems)):F0} UI items, {Median(_cascadeDraws.Select(d => (double)d.Vertices)):F0} vertices lit and {_cascadeDraws.Average(d => d.ShadowVertices):F0} into the shadow map on average; whole frame median {frame:F2} ms = {1000.0 / frame:F1} fps; "
                  + $"game's own CPU median {Median(_cascadeTimings.Select(t => t.GameMs)):F3} ms (step {Median(_cascadeTimings.Select(t => t.StepMs)):F3} + draw lists {Median(_cascadeTimings.Select(t => t.BuildMs)):F3}), "
                  + $"95th percentile {Percentile(_cascadeTimings.Select(t => t.GameMs), 0.95):F3} ms; GL submission median {Median(_cascadeTimings.Select(t => t.SubmitMs)):F3} ms.");
     }

@@ -1,3 +1,5 @@
+using VaultKnights.Engine;
+
 namespace VaultKnights.App.Tests;
 
 public class AppCommandLineTests
@@ -28,6 +30,17 @@ public class AppCommandLineTests
         Assert.Equal(new AppOptions { Practice = true, Knight = 7 }, AppCommandLine.Parse(["--practice", "--knight=7"]));
         Assert.Equal(new AppOptions { Practice = true, ScreenshotDir = "shots" }, AppCommandLine.Parse(["--screenshot", "shots", "--practice"]));
     }
+
+    [Theory]
+    [InlineData("low", RenderQuality.Low)]
+    [InlineData("High", RenderQuality.High)]
+    [InlineData("auto", RenderQuality.Auto)]
+    public void The_graphics_quality_is_read_by_name(string given, RenderQuality expected) =>
+        Assert.Equal(expected, AppCommandLine.Parse(["--quality", given]).Quality);
+
+    [Fact]
+    public void The_window_size_is_read_as_width_by_height() =>
+        Assert.Equal((1280, 720), AppCommandLine.Parse(["--size", "1280x720"]).WindowSize);
 
     [Fact]
     public void Online_play_takes_the_server_address_with_or_without_its_last_slash()
@@ -83,6 +96,10 @@ public class AppCommandLineTests
     [InlineData(new[] { "--online", "--practice" }, "Options --practice and --online each open a match of their own")]
     [InlineData(new[] { "--online", "--knight", "2" }, "Option --knight only works together with --practice.")]
     [InlineData(new[] { "simulate", "--matches", "5", "--server", "localhost" }, "Option --server needs an http:// or https:// address")]
+    [InlineData(new[] { "--size", "200x400" }, "Option --size takes WIDTHxHEIGHT, at least 270x480, not '200x400'.")]
+    [InlineData(new[] { "--size", "wide" }, "Option --size takes WIDTHxHEIGHT, at least 270x480, not 'wide'.")]
+    [InlineData(new[] { "--quality", "ultra" }, "Option --quality takes auto, high or low, not 'ultra'.")]
+    [InlineData(new[] { "--quality", "1" }, "Option --quality takes auto, high or low, not '1'.")]
     [InlineData(new[] { "simulate" }, "Option '--matches' is required.")]
     [InlineData(new[] { "simulate", "--matches", "0" }, "Option --matches must be at least 1, not 0.")]
     [InlineData(new[] { "simulate", "--matches", "5", "--parallel", "0" }, "Option --parallel must be at least 1, not 0.")]

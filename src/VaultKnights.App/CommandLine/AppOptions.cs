@@ -1,3 +1,5 @@
+using VaultKnights.Engine;
+
 namespace VaultKnights.App;
 
 /// <summary>What the command line asked for.</summary>
@@ -32,6 +34,15 @@ public sealed record AppOptions
 
     /// <summary>With <see cref="Practice"/>: the knight to play, 0 to 7; null keeps the one chosen last.</summary>
     public int? Knight { get; init; }
+
+    /// <summary>Graphics detail to use and keep in the preferences; null keeps the stored setting.</summary>
+    public RenderQuality? Quality { get; init; }
+
+    /// <summary>The window's size in pixels; null opens the portrait default.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Every log line on the console, not only warnings, errors and major steps.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>Set by the <c>simulate</c> subcommand: play headless matches instead of opening the window.</summary>
     public SimulationOptions? Simulation { get; init; }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using VaultKnights.Engine;
 
 namespace VaultKnights.App;
 
@@ -8,6 +9,9 @@ public sealed class GameCommand : RootCommand
 {
     /// <summary>The highest knight number.</summary>
     public const int MaxKnight = 7;
+
+    /// <summary>The smallest window the game opens (the window keeps to it when resized, too).</summary>
+    public const int MinWindowWidth = 270, MinWindowHeight = 480;
 
     private readonly Option<string?> _dataDir = OptionKinds.Text("--data-dir",
         "Keep preferences (prefs.json), the log (vaultknights.log) and the profile (cloud.db) in DIR. " +
@@ -38,6 +42,39 @@ public sealed class GameCommand : RootCommand
         "Open straight into an online search (a first start signs in as a new guest); nobody found in 8 to 11 s means a " +
         "match against the computer. With --server two games find each other there. With --screenshot the computer " +
         "plays the local side and pictures are saved at the match's moments, as with --practice.");
+    private readonly Option<RenderQuality?> _quality = new("--quality")
+    {
+        Description = "Graphics detail, kept for later starts: auto (lowers shadows and detail while frames run slow), high or low " +
+                      "(no smoothed edges, no shadows: for slow graphics).",
+        HelpName = "auto|high|low",
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (Enum.TryParse<RenderQuality>(text, ignoreCase: true, out var quality) && Enum.IsDefined(quality) && !int.TryParse(text, out _))
+                return quality;
+            result.AddError($"Option --quality takes auto, high or low, not '{text}'.");
+            return null;
+        },
+    };
+
+    private readonly Option<(int Width, int Height)?> _size = new("--size")
+    {
+        Description = "Open the window at WIDTHxHEIGHT pixels (default 540x960); the match fits any shape.",
+        HelpName = "WIDTHxHEIGHT",
+        CustomParser = result =>
+        {
+            var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            var parts = text.Split('x', 'X');
+            if (parts.Length == 2 && int.TryParse(parts[0], out var width) && int.TryParse(parts[1], out var height)
+                && width >= MinWindowWidth && height >= MinWindowHeight && width <= 8192 && height <= 8192)
+                return (width, height);
+            result.AddError($"Option --size takes WIDTHxHEIGHT, at least {MinWindowWidth}x{MinWindowHeight}, not '{text}'.");
+            return null;
+        },
+    };
+
+    private readonly Option<bool> _verbose = OptionKinds.Switch("--verbose",
+        "Show every log line on the console, not only warnings, errors and the major steps (the log file has them all).");
 
     public GameCommand() : base("VaultKnights: a two-player puzzle battle game. Without a subcommand it opens the game's window.")
     {
@@ -49,6 +86,9 @@ public sealed class GameCommand : RootCommand
         Options.Add(_knight);
         Options.Add(_server);
         Options.Add(_online);
+        Options.Add(_quality);
+        Options.Add(_size);
+        Options.Add(_verbose);
         Validators.Add(Check);
     }
 
@@ -69,6 +109,9 @@ public sealed class GameCommand : RootCommand
         Knight = result.GetValue(_knight),
         Server = ServerAddress.Parse(result.GetValue(_server)).Address,
         Online = result.GetValue(_online),
+        Quality = result.GetValue(_quality),
+        Verbose = result.GetValue(_verbose),
+        WindowSize = result.GetValue(_size),
     };
 
     /// <summary>The rules between options.</summary>

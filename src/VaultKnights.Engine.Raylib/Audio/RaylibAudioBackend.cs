@@ -19,6 +19,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>A backend on the default sound device, or null when there is none (as under Xvfb).</summary>
     public static RaylibAudioBackend? TryOpen(Log log)
     {
+        if (SoundProbe.WhyNoSound() is { } reason)
+        {
+            log.Warning($"No audio device ({reason}); the game runs silent.");
+            return null;
+        }
         InitAudioDevice();
         if (IsAudioDeviceReady()) return new RaylibAudioBackend();
         log.Warning("No audio device; the game runs silent.");

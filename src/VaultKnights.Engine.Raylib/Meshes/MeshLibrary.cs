@@ -5,32 +5,54 @@ using static Raylib_cs.Raylib;
 namespace VaultKnights.Engine.Raylib;
 
 /// <summary>
-/// One GPU mesh per <see cref="MeshShape"/>, built once. Each comes with a fit matrix that centres it in the
-/// unit cube (raylib grows cylinders and cones up from the origin).
+/// The GPU meshes of every <see cref="MeshShape"/>, built once, each centred in the unit cube, in three details: one
+/// for a shape as large as a block on screen, a coarser one for small parts (a bolt, a bead, a shard), and a coarse
+/// stand-in that only casts shadows (a soft shadow shows no facets). Under a software renderer a frame's cost is its
+/// vertices, so no shape carries more than its size on screen can show.
 /// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
-    private readonly Dictionary<MeshShape, (Mesh Mesh, Matrix4x4 Fit)> _meshes = new();
+    /// <summary>Below this many pixels across a shape is drawn with its small detail.</summary>
+    public const float SmallBelowPixels = 40f;
+
+    /// <summary>Segments round a block-sized round shape: its outline stays within half a pixel of a circle.</summary>
+    public const int LargeSegments = 20;
+
+    public const int SmallSegments = 10;
+
+    /// <summary>Segments round a shadow stand-in.</summary>
+    public const int CasterSegments = 8;
+
+    private readonly Dictionary<MeshShape, ShapeMeshes> _meshes = new();
+
+    /// <summary>One shape's meshes by detail.</summary>
+    public readonly record struct ShapeMeshes(Mesh Large, Mesh Small, Mesh Caster)
+    {
+        public Mesh Seen(float pixelsAcross) => pixelsAcross < SmallBelowPixels ? Small : Large;
+    }
 
     public MeshLibrary()
     {
-        var lift = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-        _meshes[MeshShape.Box] = (GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
-        _meshes[MeshShape.RoundedBox] = (Upload(RoundedBoxBuilder.Build()), Matrix4x4.Identity);
-        _meshes[MeshShape.Sphere] = (GenMeshSphere(0.5f, 16, 24), Matrix4x4.Identity);
-        _meshes[MeshShape.Cylinder] = (GenMeshCylinder(0.5f, 1f, 24), lift);
-        _meshes[MeshShape.Cone] = (GenMeshCone(0.5f, 1f, 24), lift);
-        // The ring faces the camera; its tube is 0.3 of the outer radius, so the outer edge touches the cube.
-        const float tube = 0.3f;
-        _meshes[MeshShape.Torus] = (GenMeshTorus(tube, 1f / (1f + tube), 12, 32), Matrix4x4.Identity);
-        _meshes[MeshShape.Prism] = (Upload(PrismBuilder.Build()), Matrix4x4.Identity);
+        var box = GenMeshCube(1f, 1f, 1f);
+        _meshes[MeshShape.Box] = new ShapeMeshes(box, box, box);
+        var prism = Upload(PrismBuilder.Build());
+        _meshes[MeshShape.Prism] = new ShapeMeshes(prism, prism, prism);
+        var chamfered = Upload(RoundedBoxBuilder.Build(cornerSegments: 1));
+        _meshes[MeshShape.RoundedBox] = new ShapeMeshes(Upload(RoundedBoxBuilder.Build(cornerSegments: 3)), chamfered, chamfered);
+        foreach (var (shape, build) in new (MeshShape, Func<int, MeshData>)[]
+                 {
+                     (MeshShape.Sphere, ShapeBuilders.Sphere), (MeshShape.Cylinder, ShapeBuilders.Cylinder),
+                     (MeshShape.Cone, ShapeBuilders.Cone), (MeshShape.Torus, segments => ShapeBuilders.Torus(segments)),
+                 })
+            _meshes[shape] = new ShapeMeshes(Upload(build(LargeSegments)), Upload(build(SmallSegments)), Upload(build(CasterSegments)));
     }
 
-    public (Mesh Mesh, Matrix4x4 Fit) this[MeshShape shape] => _meshes[shape];
+    public ShapeMeshes this[MeshShape shape] => _meshes[shape];
 
     public void Dispose()
     {
-        foreach (var (mesh, _) in _meshes.Values) UnloadMesh(mesh);
+        foreach (var mesh in _meshes.Values.SelectMany(m => new[] { m.Large, m.Small, m.Caster }).DistinctBy(mesh => mesh.VaoId))
+            UnloadMesh(mesh);
         _meshes.Clear();
     }
 

@@ -13,8 +13,7 @@ internal readonly record struct CameraMatrices(Matrix4x4 View, Matrix4x4 Project
         Matrix4x4 projection;
         if (camera.Orthographic)
         {
-            // Orthographic size is half the visible height.
-            double top = camera.OrthographicSize, right = top * aspect;
+            double top = camera.HalfHeight((float)aspect), right = top * aspect;
             projection = Raymath.MatrixOrtho(-right, right, -top, top, camera.Near, camera.Far);
         }
         else

@@ -13,12 +13,8 @@ internal static class CoordinateSpace
 
     public static Vector3 ToRaylib(Vector3 point) => new(point.X, point.Y, -point.Z);
 
-    /// <summary>
-    /// A game world matrix (System.Numerics, row vectors) as a raylib model matrix (column vectors, raylib layout).
-    /// <paramref name="meshFit"/> first places the raw mesh in the unit cube, in raylib's own local space.
-    /// </summary>
-    public static Matrix4x4 ToRaylibModel(Matrix4x4 world, Matrix4x4 meshFit) =>
-        Matrix4x4.Transpose(meshFit * Mirror * world * Mirror);
+    /// <summary>A game world matrix (System.Numerics, row vectors) as a raylib model matrix (column vectors, raylib layout).</summary>
+    public static Matrix4x4 ToRaylibModel(Matrix4x4 world) => Matrix4x4.Transpose(Mirror * world * Mirror);
 
     /// <summary>The raylib view matrix of a camera standing at <paramref name="position"/> looking along <paramref name="forward"/>.</summary>
     public static Matrix4x4 ViewMatrix(Vector3 position, Vector3 forward, Vector3 up) =>

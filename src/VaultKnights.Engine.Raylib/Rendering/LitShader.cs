@@ -42,6 +42,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambient;
         uniform sampler2D shadowMap;
         uniform int shadowsOn;
+        uniform int softShadows;
         out vec4 finalColor;
 
         float lightReaching(float ndotl)
@@ -50,6 +51,7 @@ internal sealed class LitShader : IDisposable
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
             float bias = max(0.006 * (1.0 - ndotl), 0.002);
+            if (softShadows == 0) return (p.z - bias > texture(shadowMap, p.xy).r) ? 0.0 : 1.0;
             vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
             float lit = 0.0;
             for (int x = -1; x <= 1; x++)
@@ -67,7 +69,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _emissionLoc, _lightDirLoc, _lightColorLoc, _ambientLoc, _lightVpLoc, _shadowMapLoc, _shadowsOnLoc;
+    private readonly int _emissionLoc, _lightDirLoc, _lightColorLoc, _ambientLoc, _lightVpLoc, _shadowMapLoc, _shadowsOnLoc, _softShadowsLoc;
 
     public LitShader(Log log)
     {
@@ -87,6 +89,7 @@ internal sealed class LitShader : IDisposable
         _lightVpLoc = GetShaderLocation(shader, "lightVP");
         _shadowMapLoc = GetShaderLocation(shader, "shadowMap");
         _shadowsOnLoc = GetShaderLocation(shader, "shadowsOn");
+        _softShadowsLoc = GetShaderLocation(shader, "softShadows");
         SetShaderValue(shader, _shadowMapLoc, ShadowMapSlot, ShaderUniformDataType.Int);
     }
 
@@ -106,11 +109,12 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Turns the shadow lookup on with the light's view-projection, or off.</summary>
-    public void SetShadows(Matrix4x4? lightViewProjection)
+    /// <summary>Turns the shadow lookup on with the light's view-projection, or off; soft shadows blend nine samples.</summary>
+    public void SetShadows(Matrix4x4? lightViewProjection, bool soft)
     {
         if (!IsLit) return;
         SetShaderValue(Shader, _shadowsOnLoc, lightViewProjection.HasValue ? 1 : 0, ShaderUniformDataType.Int);
+        SetShaderValue(Shader, _softShadowsLoc, soft ? 1 : 0, ShaderUniformDataType.Int);
         if (lightViewProjection is { } vp) SetShaderValueMatrix(Shader, _lightVpLoc, vp);
     }
 

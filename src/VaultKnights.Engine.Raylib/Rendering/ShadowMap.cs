@@ -14,10 +14,14 @@ internal sealed class ShadowMap : IDisposable
     private readonly List<(uint Vao, Matrix4x4 Model)> _lastCasters = new();
     private (Vector3 Direction, Vector3 Centre, float Radius) _lastFrame;
     private Matrix4x4 _lastViewProjection;
+    private int _framesSinceRedraw;
 
     private ShadowMap(RenderTexture2D target) => _target = target;
 
     public uint DepthTextureId => _target.Depth.Id;
+
+    /// <summary>Vertices drawn into the map in the last frame: 0 when it was kept.</summary>
+    public int LastVertexCount { get; private set; }
 
     /// <summary>A shadow map of <paramref name="size"/>², or null when the context cannot render to a depth texture.</summary>
     public static ShadowMap? TryCreate(int size, Log log)
@@ -48,10 +52,15 @@ internal sealed class ShadowMap : IDisposable
     /// Renders the depth of <paramref name="casters"/> seen along <paramref name="lightDirection"/> (raylib space),
     /// framing a sphere around <paramref name="centre"/> of <paramref name="radius"/>. Returns the light's view-projection.
     /// A still scene (a board waiting for a move) keeps last frame's map: rendering it is the costliest part of a frame.
+    /// While casters move the map is redrawn every <paramref name="redrawEvery"/> frames.
     /// </summary>
-    public Matrix4x4 Render(IReadOnlyList<MeshDraw> casters, Material material, Vector3 lightDirection, Vector3 centre, float radius)
+    public Matrix4x4 Render(IReadOnlyList<MeshDraw> casters, Material material, Vector3 lightDirection, Vector3 centre, float radius,
+        int redrawEvery = 1)
     {
-        if (Unchanged(casters, (lightDirection, centre, radius))) return _lastViewProjection;
+        LastVertexCount = 0;
+        _framesSinceRedraw++;
+        if (_framesSinceRedraw < redrawEvery || Unchanged(casters, (lightDirection, centre, radius))) return _lastViewProjection;
+        _framesSinceRedraw = 0;
         var dir = Vector3.Normalize(lightDirection);
         var up = MathF.Abs(Vector3.Dot(dir, Vector3.UnitY)) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
         var eye = centre - dir * (radius * 2f);
@@ -62,7 +71,11 @@ internal sealed class ShadowMap : IDisposable
         BeginTextureMode(_target);
         ClearBackground(Raylib_cs.Color.White);
         matrices.Begin();
-        foreach (var draw in casters) DrawMesh(draw.Mesh, material, draw.Model);
+        foreach (var draw in casters)
+        {
+            DrawMesh(draw.Mesh, material, draw.Model);
+            LastVertexCount += draw.Mesh.VertexCount;
+        }
         EndMode3D();
         EndTextureMode();
         _lastViewProjection = matrices.ViewProjection;

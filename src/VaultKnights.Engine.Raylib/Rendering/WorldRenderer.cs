@@ -31,8 +31,17 @@ internal sealed class WorldRenderer : IDisposable
 
     public LightSettings Light { get; }
 
+    /// <summary>How much of the world's cost to spend: shadows, their softness and mesh detail.</summary>
+    public RenderDetail Detail { get; set; } = RenderDetail.Full;
+
     /// <summary>Meshes drawn in the last frame (benchmarks report it).</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Vertices of the meshes drawn in the last frame's lit pass.</summary>
+    public int LastVertexCount { get; private set; }
+
+    /// <summary>Vertices drawn into the shadow map in the last frame: 0 when the map was kept.</summary>
+    public int LastShadowVertexCount => _shadows?.LastVertexCount ?? 0;
 
     /// <summary>
     /// Works out this frame's draws from the device's scene: camera, visible meshes, their matrices and colours.
@@ -43,7 +52,7 @@ internal sealed class WorldRenderer : IDisposable
         var camera = Camera.Main(device);
         _background = camera?.Background ?? Color.Black;
         _matrices = camera != null ? CameraMatrices.For(camera, width, height) : null;
-        if (camera != null) Collect(device, camera);
+        if (camera != null) Collect(device, camera, width, height);
         else
         {
             _opaque.Clear();
@@ -63,18 +72,20 @@ internal sealed class WorldRenderer : IDisposable
         var lightDir = CoordinateSpace.ToRaylib(Light.Direction);
 
         Matrix4x4? lightViewProjection = null;
-        if (_shadows != null && _casters.Count > 0)
-            lightViewProjection = _shadows.Render(_casters, _depthMaterial, lightDir, _bounds.Centre, _bounds.Radius);
+        if (_shadows != null && _casters.Count > 0 && Detail != RenderDetail.Minimal)
+            lightViewProjection = _shadows.Render(_casters, _depthMaterial, lightDir, _bounds.Centre, _bounds.Radius,
+                redrawEvery: Detail == RenderDetail.Full ? 1 : 3);
 
         matrices.Begin();
         _shader.SetLight(lightDir, Rgb(Light.LightColor), Rgb(Light.Ambient));
-        _shader.SetShadows(lightViewProjection);
+        _shader.SetShadows(lightViewProjection, soft: Detail == RenderDetail.Full);
         if (lightViewProjection.HasValue)
         {
             Rlgl.ActiveTextureSlot(LitShader.ShadowMapSlot);
             Rlgl.EnableTexture(_shadows!.DepthTextureId);
             Rlgl.ActiveTextureSlot(0);
         }
+        LastVertexCount = 0;
         foreach (var draw in _opaque) Draw(draw);
         foreach (var draw in _transparent) Draw(draw);
         EndMode3D();
@@ -87,7 +98,7 @@ internal sealed class WorldRenderer : IDisposable
         LastDrawCount = _opaque.Count + _transparent.Count;
     }
 
-    private void Collect(Device device, Camera camera)
+    private void Collect(Device device, Camera camera, int width, int height)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -97,13 +108,25 @@ internal sealed class WorldRenderer : IDisposable
         foreach (var renderer in device.FindAll<MeshRenderer>())
         {
             if (!renderer.Enabled || !renderer.Object.ActiveInHierarchy) continue;
-            var (mesh, fit) = _meshes[renderer.Shape];
+            var meshes = _meshes[renderer.Shape];
             var world = renderer.Object.WorldMatrix;
             var depth = Vector3.Dot(world.Translation - eye, forward);
-            var draw = new MeshDraw(mesh, CoordinateSpace.ToRaylibModel(world, fit), renderer.BaseColor, renderer.EmissionColor, depth);
+            var seen = Detail == RenderDetail.Minimal ? meshes.Small : meshes.Seen(PixelsAcross(world, camera, depth, width, height));
+            var draw = new MeshDraw(seen, CoordinateSpace.ToRaylibModel(world), renderer.BaseColor, renderer.EmissionColor, depth);
             (renderer.BaseColor.A < 0.999f ? _transparent : _opaque).Add(draw);
-            if (renderer.CastShadows && renderer.BaseColor.A >= 0.5f) _casters.Add(draw);
+            if (renderer.CastShadows && renderer.BaseColor.A >= 0.5f) _casters.Add(draw with { Mesh = meshes.Caster });
         }
+    }
+
+    /// <summary>How many pixels the largest side of a mesh with world matrix <paramref name="world"/> takes on screen.</summary>
+    private static float PixelsAcross(Matrix4x4 world, Camera camera, float depth, int width, int height)
+    {
+        var side = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        var visibleHeight = camera.Orthographic
+            ? 2f * camera.HalfHeight(height > 0 ? (float)width / height : 1f)
+            : 2f * MathF.Max(depth, camera.Near) * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        return side * height / visibleHeight;
     }
 
     /// <summary>A sphere around every drawn mesh, in raylib space, for framing the light.</summary>
@@ -130,6 +153,7 @@ internal sealed class WorldRenderer : IDisposable
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = draw.BaseColor.ToRaylib();
         _shader.SetEmission(draw.Emission);
         DrawMesh(draw.Mesh, _litMaterial, draw.Model);
+        LastVertexCount += draw.Mesh.VertexCount;
     }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);

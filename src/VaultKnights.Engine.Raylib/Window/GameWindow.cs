@@ -16,16 +16,23 @@ public sealed class GameWindow : IDisposable
     private readonly WorldRenderer _world;
     private readonly FontLibrary _fonts;
     private readonly UiRenderer _ui;
+    private readonly FrameBudget? _budget;
+    private readonly double _frameSeconds;
     private RaylibAudioBackend? _audio;
     private bool _minimized;
 
     private GameWindow(WindowOptions options, Log log)
     {
         _log = log;
-        _world = new WorldRenderer(options.Light, log);
+        _world = new WorldRenderer(options.Light, log)
+        {
+            Detail = options.Quality == RenderQuality.Low ? RenderDetail.Minimal : RenderDetail.Full,
+        };
+        _frameSeconds = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0.0;
+        if (options.Quality == RenderQuality.Auto && _frameSeconds > 0) _budget = new FrameBudget();
         _fonts = new FontLibrary(options.FontFolder ?? FontLibrary.DefaultFolder);
         _ui = new UiRenderer(_fonts, log);
-        log.Info($"Window open at {GetScreenWidth()} x {GetScreenHeight()} on raylib's {Rlgl.GetVersion()} backend.");
+        log.Step($"Window open at {GetScreenWidth()} x {GetScreenHeight()} on raylib's {Rlgl.GetVersion()} backend.");
     }
 
     /// <summary>Opens the window, or throws when there is no display to open it on.</summary>
@@ -35,7 +42,8 @@ public sealed class GameWindow : IDisposable
         if (DisplayProbe.WhyNoDisplay() is { } reason)
             throw new WindowUnavailableException($"Could not open a window: {reason}. On a machine without a screen, run under xvfb-run.");
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.Msaa4xHint;
+        // Smoothed edges cost a software renderer most of a frame's fill: the low setting goes without.
+        var flags = options.Quality == RenderQuality.Low ? 0 : ConfigFlags.Msaa4xHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
@@ -43,7 +51,8 @@ public sealed class GameWindow : IDisposable
             throw new WindowUnavailableException("Could not open a window: the graphics system did not start.");
         _open = true;
         SetWindowMinSize(270, 480);
-        SetTargetFPS(options.TargetFps);
+        // The window paces its own frames (RunFrame), so that it can tell the work of a frame from the wait after it.
+        SetTargetFPS(0);
         return new GameWindow(options, log);
     }
 
@@ -55,6 +64,12 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>Meshes drawn in the last frame.</summary>
     public int LastMeshCount => _world.LastDrawCount;
+
+    /// <summary>Vertices of the meshes in the last frame's lit pass.</summary>
+    public int LastVertexCount => _world.LastVertexCount;
+
+    /// <summary>Vertices drawn into the shadow map in the last frame (0 when the map was kept).</summary>
+    public int LastShadowVertexCount => _world.LastShadowVertexCount;
 
     /// <summary>UI items drawn in the last frame.</summary>
     public int LastUiItemCount => _ui.LastItemCount;
@@ -75,6 +90,7 @@ public sealed class GameWindow : IDisposable
     /// </summary>
     public FrameTiming RunFrame(Device device, double realSeconds, Action? beforeSwap = null)
     {
+        var frame = Stopwatch.StartNew();
         var width = GetScreenWidth();
         var height = GetScreenHeight();
         device.ScreenWidth = width;
@@ -100,7 +116,19 @@ public sealed class GameWindow : IDisposable
         var submitMs = clock.Elapsed.TotalMilliseconds;
         beforeSwap?.Invoke();
         EndDrawing();
-        return new FrameTiming(stepMs, buildMs, submitMs);
+        var timing = new FrameTiming(stepMs, buildMs, submitMs);
+        FollowBudget(frame.Elapsed.TotalMilliseconds);
+        var rest = _frameSeconds - frame.Elapsed.TotalSeconds;
+        if (rest > 0) WaitTime(rest);
+        return timing;
+    }
+
+    /// <summary>The detail the frame budget asks for, after a frame whose work took <paramref name="workMs"/>.</summary>
+    private void FollowBudget(double workMs)
+    {
+        if (_budget == null || !_budget.Record(workMs)) return;
+        _world.Detail = _budget.Detail;
+        _log.Step($"Frame budget: drawing the world at {_budget.Detail} detail.");
     }
 
     // A minimised window pauses the game the way a phone app in the background does.

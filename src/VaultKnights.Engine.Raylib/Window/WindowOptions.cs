@@ -13,6 +13,12 @@ public sealed record WindowOptions
 
     public LightSettings Light { get; init; } = new();
 
+    /// <summary>
+    /// Detail of the 3-D world: <see cref="RenderQuality.Auto"/> follows a <see cref="FrameBudget"/> (only while frames
+    /// are paced, <see cref="TargetFps"/> above 0), <see cref="RenderQuality.Low"/> also opens without smoothed edges.
+    /// </summary>
+    public RenderQuality Quality { get; init; } = RenderQuality.High;
+
     /// <summary>Where the font files are; null means the copy next to the program.</summary>
     public string? FontFolder { get; init; }
 }

@@ -38,6 +38,7 @@ public sealed class Device
         Queue = new FrameQueue();
         Pointer = new Pointer();
         Audio = new AudioSystem(new SilentAudioBackend());
+        RandomSeed = seed;
         GameRandom = new RandomSource(seed);
         FxRandom = new RandomSource(unchecked(seed * 31 + 17));
         Log.FrameSource ??= () => Time.FrameCount;
@@ -92,9 +93,13 @@ public sealed class Device
 
     public IEnumerable<SceneObject> RootObjects => _roots;
 
+    /// <summary>The seed of the random sources: a source of the device's own (its rewards) derives from it too.</summary>
+    public int RandomSeed { get; private set; }
+
     /// <summary>Reseeds both random sources (tests and the simulator pin a match with it).</summary>
     public void Seed(int seed)
     {
+        RandomSeed = seed;
         GameRandom.Reseed(seed);
         FxRandom.Reseed(unchecked(seed * 31 + 17));
     }

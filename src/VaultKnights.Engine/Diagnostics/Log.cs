@@ -12,7 +12,8 @@ public sealed class Log
 {
     private readonly List<LogLine> _lines = new();
     private readonly object _gate = new();
-    private TextWriter? _file;
+    private StreamWriter? _file;
+    private string? _filePath;
 
     public Log(string name) => Name = name;
 
@@ -20,6 +21,17 @@ public sealed class Log
 
     /// <summary>Echo lines to standard error (the app turns it on; tests keep it quiet).</summary>
     public bool ToConsole { get; set; }
+
+    /// <summary>Where console lines go: standard error unless a test listens.</summary>
+    public TextWriter ConsoleWriter { get; set; } = Console.Error;
+
+    /// <summary>The least level echoed to the console; lines below it still reach the file, and <see cref="Step"/> lines always show.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Size past which the log file is rotated: it becomes <c>.1</c>, the older ones move up, <see cref="KeptFiles"/> are kept.</summary>
+    public long MaxFileBytes { get; set; } = 4 * 1024 * 1024;
+
+    public int KeptFiles { get; set; } = 3;
 
     /// <summary>How many lines the memory keeps; older ones drop off (a long simulation would grow without end).</summary>
     public int Capacity { get; set; } = 20000;
@@ -38,14 +50,16 @@ public sealed class Log
 
     public bool ContainsPart(string part) => Lines.Any(l => l.Text.Contains(part, StringComparison.Ordinal));
 
-    /// <summary>Appends lines to a file from now on (the folder is created).</summary>
+    /// <summary>Appends lines to a file from now on (the folder is created), rotating it by size.</summary>
     public void OpenFile(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         lock (_gate)
         {
             _file?.Dispose();
+            _filePath = path;
             _file = new StreamWriter(path, append: true) { AutoFlush = true };
+            if (_file.BaseStream.Length >= MaxFileBytes) Rotate();
         }
     }
 
@@ -53,12 +67,15 @@ public sealed class Log
     public void Warning(string text) => Write(LogLevel.Warning, text);
     public void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>An ordinary line that marks a major step of the run: the console shows it whatever its level.</summary>
+    public void Step(string text) => Write(LogLevel.Info, text, step: true);
+
     public void Clear()
     {
         lock (_gate) _lines.Clear();
     }
 
-    private void Write(LogLevel level, string text)
+    private void Write(LogLevel level, string text, bool step = false)
     {
         var line = new LogLine(level, text, FrameSource?.Invoke() ?? 0);
         lock (_gate)
@@ -67,9 +84,25 @@ public sealed class Log
             if (_lines.Count > Capacity) _lines.RemoveRange(0, _lines.Count - Capacity);
             if (_file == null && !ToConsole) return; // kept in memory only: no stamp to format
             var stamp = $"{DateTime.Now:HH:mm:ss.fff} [{Name}] {Tag(level)}{text}";
-            _file?.WriteLine(stamp);
-            if (ToConsole) Console.Error.WriteLine(stamp);
+            if (_file != null)
+            {
+                _file.WriteLine(stamp);
+                if (_file.BaseStream.Length >= MaxFileBytes) Rotate();
+            }
+            if (ToConsole && (step || level >= ConsoleLevel)) ConsoleWriter.WriteLine(stamp);
         }
+    }
+
+    /// <summary>Moves the full file to <c>.1</c> (and <c>.1</c> to <c>.2</c>, ...) and starts an empty one; called under the gate.</summary>
+    private void Rotate()
+    {
+        _file!.Dispose();
+        var path = _filePath!;
+        File.Delete($"{path}.{KeptFiles}");
+        for (var i = KeptFiles - 1; i >= 1; i--)
+            if (File.Exists($"{path}.{i}")) File.Move($"{path}.{i}", $"{path}.{i + 1}");
+        File.Move(path, $"{path}.1");
+        _file = new StreamWriter(path, append: false) { AutoFlush = true };
     }
 
     private static string Tag(LogLevel level) => level switch

@@ -11,6 +11,15 @@ public sealed class Camera : Component
     public bool Orthographic { get; set; } = true;
     public float OrthographicSize { get; set; } = 5f;
 
+    /// <summary>
+    /// Half the width an orthographic camera always shows, in world units: a window narrower than that shows more
+    /// height instead of cutting off the sides. 0 keeps the height whatever the window's shape.
+    /// </summary>
+    public float MinHalfWidth { get; set; }
+
+    /// <summary>Half the visible height of an orthographic camera in a window of <paramref name="aspect"/> (width / height).</summary>
+    public float HalfHeight(float aspect) => MathF.Max(OrthographicSize, aspect > 0f ? MinHalfWidth / aspect : 0f);
+
     /// <summary>Vertical field of view in degrees for a perspective camera.</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -38,7 +47,8 @@ public sealed class Camera : Component
         var aspect = (float)width / height;
         if (Orthographic)
         {
-            var origin = Object.Position + Right * (nx * OrthographicSize * aspect) + Up * (ny * OrthographicSize);
+            var half = HalfHeight(aspect);
+            var origin = Object.Position + Right * (nx * half * aspect) + Up * (ny * half);
             return new Ray(origin, Forward);
         }
         var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
@@ -57,8 +67,9 @@ public sealed class Camera : Component
         float nx, ny;
         if (Orthographic)
         {
-            nx = x / (OrthographicSize * aspect);
-            ny = y / OrthographicSize;
+            var half = HalfHeight(aspect);
+            nx = x / (half * aspect);
+            ny = y / half;
         }
         else
         {

@@ -24,11 +24,18 @@ public sealed class RewardManager : Component
     /// <summary>The bundle of the last grant; reused (cleared) by every grant.</summary>
     public BoxItem CurrentItem { get; } = new();
 
+    private RandomSource? _random;
+
     /// <summary>
     /// Draws of the reward contents. Kept apart from the match's sources: a grant is the local
-    /// player's own business and must not shift the draws both devices share.
+    /// player's own business and must not shift the draws both devices share. Seeded from the device's
+    /// seed, so a run with a given seed grants the same rewards.
     /// </summary>
-    public RandomSource Random { get; set; } = new(Environment.TickCount);
+    public RandomSource Random
+    {
+        get => _random ??= new RandomSource(unchecked(Device.RandomSeed * 7919 + 3));
+        set => _random = value;
+    }
 
     private DataManager Data => Device.Get<DataManager>() ?? throw new InvalidOperationException("No DataManager on this device.");
     private DataController Cloud => Device.Get<DataController>() ?? throw new InvalidOperationException("No DataController on this device.");

@@ -9,6 +9,12 @@ public static class MatchCamera
     public const float OrthographicSize = 7f;
 
     /// <summary>
+    /// Half the width the match always shows: what a 9:16 window shows at <see cref="OrthographicSize"/>, the board,
+    /// both safes and the ropes with a margin. A narrower window shows more height instead of cutting off columns.
+    /// </summary>
+    public const float MinHalfWidth = OrthographicSize * 9f / 16f;
+
+    /// <summary>
     /// Shakes the main camera's position (randomness 90, no snapping, fading out) and puts it back at its rest
     /// position when the shake ends. Null when the scene has no main camera.
     /// </summary>

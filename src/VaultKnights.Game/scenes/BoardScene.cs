@@ -36,7 +36,11 @@ public static class BoardScene
     {
         var camera = device.Create("Main Camera");
         camera.Position = Define.FixedValues.CameraPosition;
-        camera.AddComponent(new Camera { Orthographic = true, OrthographicSize = MatchCamera.OrthographicSize, Background = Palette.Background });
+        camera.AddComponent(new Camera
+        {
+            Orthographic = true, OrthographicSize = MatchCamera.OrthographicSize, MinHalfWidth = MatchCamera.MinHalfWidth,
+            Background = Palette.Background,
+        });
 
         if (device.Get<AudioManager>() == null) AudioManager.Build(device, SoundBank.Shared);
         if (device.Get<KnightsManager>() == null) CreateKnightsManager(device, keep: false);

@@ -92,11 +92,11 @@ public sealed class PracticeStart : Component, ILoadScreen
         if (Online)
         {
             if (!_network.MatchBtn()) return;
-            Log.Info($"Online search with knight {knights.CurrentKnight}.");
+            Log.Step($"Online search with knight {knights.CurrentKnight}.");
         }
         else
         {
-            Log.Info($"Practice match with knight {knights.CurrentKnight}.");
+            Log.Step($"Practice match with knight {knights.CurrentKnight}.");
             _network.AIMatchBtn();
         }
         _pressed = true;

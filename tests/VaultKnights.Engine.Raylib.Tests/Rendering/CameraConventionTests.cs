@@ -71,7 +71,7 @@ public class CameraConventionTests
         child.LocalPosition = new Vector3(0.5f, 1f, -1f);
         child.LocalEulerAngles = new Vector3(-30f, 15f, 60f);
         child.LocalScale = new Vector3(0.8f, 1.2f, 0.5f);
-        var model = Matrix4x4.Transpose(CoordinateSpace.ToRaylibModel(child.WorldMatrix, Matrix4x4.Identity));
+        var model = Matrix4x4.Transpose(CoordinateSpace.ToRaylibModel(child.WorldMatrix));
         foreach (var local in new[] { new Vector3(0.5f, 0.5f, 0.5f), new Vector3(-0.5f, 0.2f, 0.1f), new Vector3(0f, 0f, -0.5f) })
         {
             var expected = CoordinateSpace.ToRaylib(Vector3.Transform(local, child.WorldMatrix));

@@ -56,6 +56,21 @@ public sealed class RewardManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheRewardDrawsFollowTheDevicesSeedSoARunWithASeedGrantsTheSameAgain()
+    {
+        (int Gold, int Dia) Draw(int seed)
+        {
+            var device = new Device("seeded", seed: seed);
+            using var _ = device.Enter();
+            var random = device.Create("Rewards").AddComponent<RewardManager>().Random;
+            return (random.Range(100, 150), random.Range(2, 5));
+        }
+
+        Assert.Equal(Draw(6), Draw(6));
+        Assert.True(Enumerable.Range(0, 8).Select(Draw).Distinct().Count() > 1, "every seed drew the same");
+    }
+
+    [Fact]
     public void BoxDrawsStayInTheirRangesOverManySeeds()
     {
         var optional = new int[3];

@@ -1,0 +1,14 @@
+namespace VaultKnights.Engine;
+
+/// <summary>How much the window draws of the 3-D world, from the most to the least costly.</summary>
+public enum RenderDetail
+{
+    /// <summary>Soft shadows redrawn whenever a caster moves, meshes detailed to their size on screen.</summary>
+    Full,
+
+    /// <summary>Hard shadows, redrawn at most every third frame while casters move.</summary>
+    Reduced,
+
+    /// <summary>No shadows, every mesh at its coarse detail.</summary>
+    Minimal,
+}

@@ -1,0 +1,28 @@
+namespace VaultKnights.Engine;
+
+/// <summary>The player's graphics setting, kept in the preferences under <see cref="PreferenceKey"/>.</summary>
+public enum RenderQuality
+{
+    /// <summary>Starts at full detail and lowers it while frames run over budget (<see cref="FrameBudget"/>).</summary>
+    Auto,
+
+    /// <summary>Always full detail with smoothed edges.</summary>
+    High,
+
+    /// <summary>Always the least detail, without smoothed edges: for the slowest graphics.</summary>
+    Low,
+}
+
+public static class RenderQualitySetting
+{
+    public const string PreferenceKey = "GraphicsQuality";
+
+    /// <summary>The stored setting; anything unreadable counts as <see cref="RenderQuality.Auto"/>.</summary>
+    public static RenderQuality Read(Preferences preferences) =>
+        Enum.TryParse<RenderQuality>(preferences.GetString(PreferenceKey, nameof(RenderQuality.Auto)), ignoreCase: true, out var quality)
+        && Enum.IsDefined(quality)
+            ? quality
+            : RenderQuality.Auto;
+
+    public static void Save(Preferences preferences, RenderQuality quality) => preferences.SetString(PreferenceKey, quality.ToString());
+}
