@@ -17,19 +17,16 @@ namespace VaultKnights.Services.Remote;
 /// </summary>
 public sealed class RemoteRoomService : RoomClient
 {
-    public const string ClientDisconnectReason = "DisconnectByClientLogic";
-
     private readonly RemoteServer _server;
     private readonly WireLimits _limits = new();
     private Link? _link;
     private long _pings;
+    private long _sentCount;
 
     public RemoteRoomService(Device device, RemoteServer server) : base(device) => _server = server;
 
     /// <summary>Operations sent since this client was made (pings not counted).</summary>
     public long Sent => Interlocked.Read(ref _sentCount);
-
-    private long _sentCount;
 
     public override void Connect()
     {

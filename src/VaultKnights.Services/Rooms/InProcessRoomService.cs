@@ -14,8 +14,6 @@ namespace VaultKnights.Services.Rooms;
 /// </summary>
 public sealed class InProcessRoomService : RoomClient
 {
-    public const string ClientDisconnectReason = "DisconnectByClientLogic";
-
     private readonly RoomRegistry<RoomValue> _registry;
     private RoomEventInbox? _inbox;
 

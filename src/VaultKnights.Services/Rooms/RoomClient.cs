@@ -14,6 +14,9 @@ namespace VaultKnights.Services.Rooms;
 /// </summary>
 public abstract class RoomClient : IRoomService
 {
+    /// <summary>Why a session ended when the device itself disconnected.</summary>
+    public const string ClientDisconnectReason = "DisconnectByClientLogic";
+
     private readonly Dictionary<int, Action<RemoteCall>> _views = new();
     private bool _connected;
 
