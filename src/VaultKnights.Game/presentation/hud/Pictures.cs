@@ -65,20 +65,8 @@ internal static class Pictures
         }
     });
 
-    /// <summary>A knight's portrait: a round helmet in its colour, a face and its accent.</summary>
-    public static Sprite Face(int knight) => Get("Face" + knight, 160, c =>
-    {
-        var k = Math.Clamp(knight, 0, 7);
-        var main = Palette.Knights[k];
-        var accent = Palette.KnightAccents[k];
-        c.Outlined(Circle(0.5f, 0.52f, 0.42f), main, Ink, 0.03f);
-        c.Shape(Ellipse(0.5f, 0.6f, 0.27f, 0.24f), Palette.Skin);
-        c.Shape(Circle(0.41f, 0.58f, 0.045f), Ink).Shape(Circle(0.59f, 0.58f, 0.045f), Ink);
-        c.Shape(Circle(0.425f, 0.565f, 0.015f), Color.White).Shape(Circle(0.605f, 0.565f, 0.015f), Color.White);
-        c.Shape(Ellipse(0.5f, 0.72f, 0.07f, 0.03f), Palette.Scale(Palette.Damage, 0.8f));
-        c.Shape(Box(0.5f, 0.3f, 0.3f, 0.06f, 0.05f), accent);
-        c.Shape(Circle(0.5f, 0.12f, 0.07f), accent);
-    });
+    /// <summary>A knight's portrait as its figure on the board looks.</summary>
+    public static Sprite Face(int knight) => Get("Face" + knight, 160, c => KnightFaces.Paint(c, knight));
 
     /// <summary>Each knight's skill as a sign on its button.</summary>
     public static Sprite SkillIcon(int knight) => Get("SkillIcon" + knight, 128, c =>
