@@ -34,6 +34,21 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
+    [Fact]
+    public void The_file_holding_the_sign_in_session_is_readable_by_its_owner_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath + ".tmp", "left over by a crash");
+        File.SetUnixFileMode(FilePath + ".tmp", (UnixFileMode)0b110_110_110);
+        var prefs = Open(new Log("a"));
+        prefs.SetString("AuthSession", "secret");
+        prefs.Save();
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+        Assert.Equal("secret", Open(new Log("b")).GetString("AuthSession"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
