@@ -46,6 +46,7 @@ public sealed class RawClient : IAsyncDisposable
                 o.SkipNegotiation = true;
                 o.AccessTokenProvider = () => Task.FromResult<string?>(token);
             })
+            .AddJsonProtocol(o => RoomWire.Configure(o.PayloadSerializerOptions))
             .Build();
         var client = new RawClient(hub, userId ?? "", token);
         foreach (var method in typeof(IRoomHubClient).GetMethods())

@@ -61,7 +61,7 @@ public static class ServerApp
             o.MaximumReceiveMessageSize = settings.MaxMessageBytes;
             o.EnableDetailedErrors = true; // refusals carry their reason; nothing else is thrown to clients
             o.AddFilter<HubCallLimit>();
-        });
+        }).AddJsonProtocol(o => RoomWire.Configure(o.PayloadSerializerOptions));
 
         var app = builder.Build();
         app.Services.GetRequiredService<BackendDatabase>(); // open the store now: a broken file is reported at start

@@ -1,6 +1,7 @@
 using System.Threading.Channels;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 using VaultKnights.Engine;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Services.Remote.Wire;
@@ -126,6 +127,7 @@ public sealed class RemoteRoomService : RoomClient
                     o.SkipNegotiation = true;
                     o.AccessTokenProvider = () => Task.FromResult(server.Token);
                 })
+                .AddJsonProtocol(o => RoomWire.Configure(o.PayloadSerializerOptions))
                 .Build();
             _hub.ServerTimeout = TimeSpan.FromSeconds(30);
             _hub.HandshakeTimeout = server.Timeout;

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Game.Platform.Rooms;
 
@@ -12,6 +14,9 @@ public static class RoomWire
     public const int Version = 1;
     public const string HubPath = "/rooms";
     public const string VersionQuery = "wire";
+
+    /// <summary>The JSON settings both ends use: a value carries only the field its kind uses.</summary>
+    public static void Configure(JsonSerializerOptions options) => options.DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull;
 
     public static Dictionary<string, WireValue> ToWire(IReadOnlyDictionary<string, RoomValue> values) =>
         values.ToDictionary(p => p.Key, p => WireValue.From(p.Value), StringComparer.Ordinal);
