@@ -114,6 +114,7 @@ public sealed class RemoteRoomService : RoomClient
         private readonly Channel<(string Method, object?[] Args)> _outgoing = Channel.CreateUnbounded<(string, object?[])>();
         private readonly Dictionary<long, TaskCompletionSource> _pongs = new();
         private int _ended;
+        private volatile string? _stopReason; // set when this device closes the link itself
 
         public Link(RemoteRoomService owner, Device device, RemoteServer server)
         {
@@ -134,7 +135,7 @@ public sealed class RemoteRoomService : RoomClient
             On();
             _hub.Closed += e =>
             {
-                End(e == null ? "ServerClosed" : $"ConnectionLost: {e.Message}");
+                End(_stopReason ?? (e == null ? "ServerClosed" : $"ConnectionLost: {e.Message}"));
                 return Task.CompletedTask;
             };
         }
@@ -166,6 +167,7 @@ public sealed class RemoteRoomService : RoomClient
 
         public async Task StopAsync(string reason)
         {
+            _stopReason = reason;
             try { await _hub.StopAsync(); }
             catch (Exception e) when (e is OperationCanceledException or InvalidOperationException) { }
             End(reason);
