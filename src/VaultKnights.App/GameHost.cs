@@ -1,10 +1,12 @@
+using VaultKnights.App.Walks;
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Raylib;
-using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation.Audio;
+using VaultKnights.Game.Platform;
 using VaultKnights.Game.Scenes;
+using VaultKnights.Game.Startup;
 using VaultKnights.Services;
 using VaultKnights.Services.Remote;
 using VaultKnights.Services.Rooms;
@@ -33,24 +35,31 @@ public sealed class GameHost
         // The sounds take a moment to make: start now, so they are ready when the first scene wants them.
         SoundBank.Preload();
         var dataDir = DataFolder.Resolve(_options.DataDir);
-        Directory.CreateDirectory(dataDir);
+        // The folder holds the sign-in session and every profile: the player's alone.
+        var folderWarning = PrivateFiles.EnsureFolder(dataDir);
         // The console shows warnings, errors and the run's major steps; everything else goes to the log file.
         var log = new Log("vaultknights") { ToConsole = true, ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning };
         log.OpenFile(Path.Combine(dataDir, "vaultknights.log"));
-        var preferences = new Preferences(new JsonFilePreferenceStore(Path.Combine(dataDir, "prefs.json")), log);
+        if (folderWarning != null) log.Warning(folderWarning);
+        var walk = _options.Walk is { } walkName ? WalkRegistry.Find(walkName) : null;
+        // A walk that changes the operators' data plays on a store and preferences of its own, in memory.
+        var fresh = walk?.FreshStore == true;
+        IPreferenceStore preferenceStore = fresh ? new MemoryPreferenceStore() : new JsonFilePreferenceStore(Path.Combine(dataDir, "prefs.json"));
+        var preferences = new Preferences(preferenceStore, log);
         var seed = _options.Seed ?? Random.Shared.Next();
         var device = new Device("vaultknights", preferences, log, seed);
         log.Step($"Data folder {dataDir}, seed {seed}.");
-        device.SetService(ServiceSettings.Load(ServiceSettings.Find(dataDir), log.Warning));
+        var settings = ServiceSettings.Load(ServiceSettings.Find(dataDir), log.Warning);
+        device.SetService(settings);
 
         var screenshots = _options.ScreenshotDir != null;
-        var startsMatch = _options.Practice || _options.Online;
-        using var cloud = startsMatch && _options.Server == null ? LocalCloud.Open(dataDir, log.Warning) : null;
-        using var server = startsMatch && _options.Server != null ? new RemoteServer(_options.Server) : null;
+        var limits = LocalCloud.LimitsFrom(settings, log.Warning);
+        using var server = _options.Server != null ? new RemoteServer(_options.Server) : null;
+        using var cloud = server != null ? null : fresh ? LocalCloud.OpenInMemory(limits: limits) : LocalCloud.Open(dataDir, log.Warning, limits: limits);
+        AttachServices(device, cloud, server, settings, walk != null, dataDir);
         PracticeScreenshots? practiceShots = null;
-        if (startsMatch)
+        if (_options.Practice || _options.Online)
         {
-            AttachServices(device, cloud, server);
             PracticeStart practice;
             using (device.Enter()) practice = PracticeStart.Create(device, _options.Knight, computerPlaysBothSides: screenshots, online: _options.Online);
             // Another game on the other end runs on its own clock: an online run keeps to the wall clock.
@@ -58,8 +67,14 @@ public sealed class GameHost
         }
         else
         {
-            BoardScene.Register(device.Scenes);
-            device.Scenes.LoadScene(BoardScene.Name);
+            GameScenes.Register(device.Scenes);
+            device.Scenes.LoadScene(GameScenes.BuildOrder[0]);
+        }
+        // Walks play on the embedded services (the command line keeps them apart from --server).
+        var walkContext = new WalkContext(device, cloud!);
+        if (walk != null)
+        {
+            using (device.Enter()) walk.Prepare(walkContext);
         }
 
         if (_options.Quality is { } chosen) RenderQualitySetting.Save(preferences, chosen);
@@ -77,29 +92,34 @@ public sealed class GameHost
         if (!screenshots) device.Audio = new AudioSystem(window.OpenAudio());
         var code = 0;
         if (practiceShots != null) code = practiceShots.Run(window, device, Path.GetFullPath(_options.ScreenshotDir!));
+        else if (walk != null) code = new WalkRunner(window, device, Path.GetFullPath(_options.ScreenshotDir!)).Run(walk, walkContext);
         else if (screenshots) RunScreenshots(window, device, Path.GetFullPath(_options.ScreenshotDir!));
         else
         {
-            while (!window.CloseRequested) window.RunFrame(device, Math.Min(GameWindow.LastFrameSeconds, MaxFrameSeconds));
+            while (!window.CloseRequested && !device.QuitRequested) window.RunFrame(device, Math.Min(GameWindow.LastFrameSeconds, MaxFrameSeconds));
         }
         device.NotifyQuit();
         return code;
     }
 
     /// <summary>
-    /// The game server's clients when there is one; else the embedded services (the profile in the data folder's
-    /// store, a room registry of this process, where an online search meets nobody and ends against the computer).
+    /// The game server's clients when there is one (sign-in there is as a guest; provider accounts stay with the
+    /// embedded services for now). Else the embedded services: the profile in the data folder's store, a room
+    /// registry of this process (an online search meets nobody and ends against the computer), and Google sign-in
+    /// when the service settings have it (a walk never opens the browser: it logs that it would).
     /// </summary>
-    private static void AttachServices(Device device, LocalCloud? cloud, RemoteServer? server)
+    private static void AttachServices(Device device, LocalCloud? cloud, RemoteServer? server, ServiceSettings settings, bool walking, string dataDir)
     {
         if (server != null)
         {
-            server.Attach(device);
+            server.Attach(device, new SessionFile(Path.Combine(dataDir, RemoteAuth.SessionFileName)));
             device.Log.Step($"Game server {server.BaseUri}.");
             return;
         }
         cloud!.Attach(device);
         device.SetService<IRoomService>(new InProcessRoomService(new RoomRegistry<RoomValue>(), device) { AutomaticallySyncScene = true });
+        Action<string>? browser = walking ? _ => device.Log.Info("Walk: the browser would open Google's sign-in page now.") : null;
+        GoogleSignInSetup.Attach(device, cloud, settings.Section<GoogleSettings>(GoogleSettings.SectionName), browser);
     }
 
     private void RunScreenshots(GameWindow window, Device device, string folder)

@@ -9,6 +9,11 @@ try
         Console.Write(options.Help);
         return 0;
     }
+    if (options.ListWalks)
+    {
+        Console.Write(VaultKnights.App.Walks.WalkRegistry.Listing());
+        return 0;
+    }
     if (options.Simulation is { } simulation) return Simulator.Run(simulation, Console.Out, Console.Error);
     return new GameHost(options).Run();
 }

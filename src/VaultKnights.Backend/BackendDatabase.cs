@@ -20,10 +20,20 @@ public sealed class BackendDatabase : IDisposable
             display_name TEXT NOT NULL,
             created_ms   INTEGER NOT NULL
         );
+        CREATE TABLE IF NOT EXISTS store_meta (
+            key   TEXT PRIMARY KEY NOT NULL,
+            value TEXT NOT NULL
+        );
         CREATE TABLE IF NOT EXISTS tokens (
             token_hash TEXT PRIMARY KEY NOT NULL,
             account_id TEXT NOT NULL REFERENCES accounts(id)
         );
+        CREATE TABLE IF NOT EXISTS identities (
+            provider   TEXT NOT NULL,
+            subject    TEXT NOT NULL,
+            account_id TEXT NOT NULL REFERENCES accounts(id),
+            PRIMARY KEY (provider, subject)
+        ) WITHOUT ROWID;
         """;
 
     private readonly object _gate = new();
@@ -42,23 +52,96 @@ public sealed class BackendDatabase : IDisposable
     /// <summary>Where a broken file was moved at open, if it was.</summary>
     public string? MovedAsidePath { get; private init; }
 
-    /// <summary>Opens (or creates) the database file; <paramref name="warn"/> hears about a recovery.</summary>
-    public static BackendDatabase Open(string filePath, Action<string>? warn = null)
+    /// <summary>When the backup that replaced a broken file was taken, if one did.</summary>
+    public DateTime? RestoredBackupTime { get; private init; }
+
+    /// <summary>The backup kept beside <paramref name="filePath"/>.</summary>
+    public static string BackupPathOf(string filePath) => Path.GetFullPath(filePath) + ".backup";
+
+    /// <summary>
+    /// Opens (or creates) the database file, readable by its owner only; <paramref name="warn"/> hears about a
+    /// recovery. With <paramref name="keepBackup"/> every good open copies the store to <see cref="BackupPathOf"/>
+    /// (SQLite's online backup), and a file that cannot be read is replaced by that copy when it can be.
+    /// </summary>
+    public static BackendDatabase Open(string filePath, Action<string>? warn = null, bool keepBackup = false)
     {
         var full = Path.GetFullPath(filePath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        OwnerOnlyFile.Prepare(full, warn);
         try
         {
-            return new BackendDatabase(Connect(full), full);
+            var db = new BackendDatabase(Connect(full), full);
+            if (keepBackup) db.TakeBackup(warn);
+            return db;
         }
         catch (SqliteException e) when (IsBrokenFile(e))
         {
-            var aside = $"{full}.broken-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            File.Move(full, aside);
-            foreach (var extra in new[] { "-journal", "-wal", "-shm" })
-                if (File.Exists(full + extra)) File.Move(full + extra, aside + extra);
-            warn?.Invoke($"Cloud store file '{full}' could not be read ({e.Message}); kept it as '{aside}' and started an empty store");
+            var aside = MoveAside(full);
+            var backup = BackupPathOf(full);
+            if (keepBackup && TryRestore(backup, full, out var connection, out var takenAt))
+            {
+                warn?.Invoke($"Cloud store file '{full}' could not be read ({e.Message}); kept it as '{aside}' and restored the backup taken at {takenAt:yyyy-MM-dd HH:mm:ss} UTC");
+                return new BackendDatabase(connection!, full) { MovedAsidePath = aside, RestoredBackupTime = takenAt };
+            }
+            var why = keepBackup ? File.Exists(backup) ? "; its backup could not be read either" : "; there was no backup" : "";
+            warn?.Invoke($"Cloud store file '{full}' could not be read ({e.Message}); kept it as '{aside}' and started an empty store{why}");
+            OwnerOnlyFile.Prepare(full, warn);
             return new BackendDatabase(Connect(full), full) { MovedAsidePath = aside };
+        }
+    }
+
+    private static string MoveAside(string full)
+    {
+        var aside = $"{full}.broken-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        File.Move(full, aside, overwrite: true);
+        foreach (var extra in new[] { "-journal", "-wal", "-shm" })
+            if (File.Exists(full + extra)) File.Move(full + extra, aside + extra, overwrite: true);
+        return aside;
+    }
+
+    /// <summary>Copies the backup into place and opens it; false (the copy removed) when the backup is missing or broken too.</summary>
+    private static bool TryRestore(string backup, string full, out SqliteConnection? connection, out DateTime takenAt)
+    {
+        connection = null;
+        takenAt = default;
+        if (!File.Exists(backup)) return false;
+        takenAt = File.GetLastWriteTimeUtc(backup);
+        OwnerOnlyFile.CopyDurably(backup, full);
+        try
+        {
+            connection = Connect(full);
+            return true;
+        }
+        catch (SqliteException e) when (IsBrokenFile(e))
+        {
+            File.Delete(full);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Copies the whole store, as it is now, to the backup file: into a temporary file first, flushed to the disk, then
+    /// renamed over the previous backup, so a crash half-way keeps the previous one.
+    /// </summary>
+    public void TakeBackup(Action<string>? warn = null)
+    {
+        if (FilePath == null) return;
+        var backup = BackupPathOf(FilePath);
+        var temp = backup + ".tmp";
+        try
+        {
+            OwnerOnlyFile.CreateEmpty(temp);
+            using (var target = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = temp, Pooling = false }.ToString()))
+            {
+                target.Open();
+                lock (_gate) _connection.BackupDatabase(target);
+            }
+            OwnerOnlyFile.FlushToDisk(temp);
+            File.Move(temp, backup, overwrite: true);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            warn?.Invoke($"The cloud store could not be backed up to '{backup}': {e.Message}");
         }
     }
 
@@ -123,6 +206,24 @@ public sealed class BackendDatabase : IDisposable
             return result;
         }
     }
+
+    /// <summary>A note the store keeps about itself (not part of the tree), or null.</summary>
+    public string? GetMeta(string key) => Run(c =>
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT value FROM store_meta WHERE key = $k";
+        cmd.Parameters.AddWithValue("$k", key);
+        return cmd.ExecuteScalar() as string;
+    });
+
+    public void SetMeta(string key, string value) => Run(c =>
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "INSERT INTO store_meta (key, value) VALUES ($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+        cmd.Parameters.AddWithValue("$k", key);
+        cmd.Parameters.AddWithValue("$v", value);
+        return cmd.ExecuteNonQuery();
+    });
 
     /// <summary>Test hook: runs just before a commit, so a test can fail a write half-way like a crash would.</summary>
     internal Action? BeforeCommit { get; set; }

@@ -4,10 +4,17 @@ namespace VaultKnights.Backend;
 
 /// <summary>
 /// The JSON tree as a player reaches it: every read and write is checked against the access rule for
-/// the calling account before it touches the store. Operators' data is loaded through <see cref="SeedAdminData"/>.
+/// the calling account before it touches the store. Operators' data is loaded through <see cref="SeedAdminData"/>
+/// (a server, where operators change it live) or <see cref="RefreshAdminData"/> (a store that carries a build's data).
 /// </summary>
 public sealed class CloudTree
 {
+    /// <summary>The store note naming the version of the operators' data last written by <see cref="RefreshAdminData"/>.</summary>
+    public const string AdminVersionMeta = "admin_data_version";
+
+    /// <summary>What <see cref="RefreshAdminData"/> answers when it wrote into a store that had no operators' data.</summary>
+    public const string NoAdminData = "there was none";
+
     public CloudTree(JsonTreeStore store) => Store = store;
 
     public JsonTreeStore Store { get; }
@@ -23,7 +30,7 @@ public sealed class CloudTree
     {
         var p = TreePath.Parse(path);
         AccessRule.DemandWrite(accountId, p);
-        Store.Set(p, value);
+        Store.Set(p, value, QuotaNode(accountId));
     }
 
     /// <summary>Writes several children of one node in one transaction; every target must be writable.</summary>
@@ -39,8 +46,40 @@ public sealed class CloudTree
             if (!parsed.TryAdd(rel, value)) throw new TreeStoreException($"Update names '{rel}' twice");
         }
         if (parsed.Count == 0) AccessRule.DemandWrite(accountId, node);
-        Store.Update(node, parsed);
+        Store.Update(node, parsed, QuotaNode(accountId));
     }
+
+    /// <summary>
+    /// Makes "AdminData" the given operators' data when the store has none, when what it holds cannot be read (the
+    /// store's rows are damaged, or <paramref name="problemOf"/> finds a fault in it) or when it was written from
+    /// another <paramref name="version"/>. "UserData" is never touched. Returns why it wrote, or null when it did not.
+    /// </summary>
+    public string? RefreshAdminData(JsonNode adminData, string version, Func<JsonNode, string?> problemOf)
+    {
+        var database = Store.Database;
+        var admin = TreePath.Parse(AccessRule.AdminNode);
+        string? reason;
+        try
+        {
+            var stored = Store.Read(admin);
+            reason = stored == null ? NoAdminData
+                : problemOf(stored) is { } problem ? "the stored data cannot be read: " + problem
+                : database.GetMeta(AdminVersionMeta) != version ? "this build carries another version"
+                : null;
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            reason = "the stored data cannot be read: " + e.Message;
+        }
+        if (reason == null) return null;
+        Store.Set(admin, adminData);
+        database.SetMeta(AdminVersionMeta, version);
+        return reason;
+    }
+
+    /// <summary>The node an account's writes are counted under: its own profile.</summary>
+    private static TreePath QuotaNode(string? accountId) =>
+        TreePath.Parse(AccessRule.UsersNode).Child(accountId!);
 
     /// <summary>
     /// Puts the operators' data under "AdminData" when the store has none yet (first run).

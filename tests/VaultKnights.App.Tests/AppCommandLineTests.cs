@@ -59,6 +59,8 @@ public class AppCommandLineTests
             AppCommandLine.Parse(["simulate", "--matches", "10", "--seed=-5", "--parallel", "14"]).Simulation);
         Assert.Equal(new SimulationOptions { Matches = 3, Seed = 1, Parallel = 1 },
             AppCommandLine.Parse(["simulate", "--matches=3"]).Simulation);
+        Assert.Equal(new SimulationOptions { Matches = 3, LeaveRate = 0.2 },
+            AppCommandLine.Parse(["simulate", "--matches=3", "--leave-rate", "0.2"]).Simulation);
         Assert.Null(AppCommandLine.Parse([]).Simulation);
     }
 
@@ -92,7 +94,6 @@ public class AppCommandLineTests
     [InlineData(new[] { "--practice", "--screenshot", "a", "--frames", "9" }, "Option --frames does not apply to --practice")]
     [InlineData(new[] { "--online", "--server", "ftp://host" }, "Option --server needs an http:// or https:// address")]
     [InlineData(new[] { "--online", "--server", "127.0.0.1:5080" }, "Option --server needs an http:// or https:// address")]
-    [InlineData(new[] { "--server", "http://127.0.0.1:5080" }, "Option --server works together with --practice or --online")]
     [InlineData(new[] { "--online", "--practice" }, "Options --practice and --online each open a match of their own")]
     [InlineData(new[] { "--online", "--knight", "2" }, "Option --knight only works together with --practice.")]
     [InlineData(new[] { "simulate", "--matches", "5", "--server", "localhost" }, "Option --server needs an http:// or https:// address")]
@@ -105,10 +106,27 @@ public class AppCommandLineTests
     [InlineData(new[] { "simulate", "--matches", "5", "--parallel", "0" }, "Option --parallel must be at least 1, not 0.")]
     [InlineData(new[] { "simulate", "--matches", "5", "--frames", "3" }, "Unrecognized command or argument '--frames'")]
     [InlineData(new[] { "simulate", "--matches", "5", "fast" }, "Unrecognized command or argument 'fast'")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--leave-rate", "1.5" }, "Option --leave-rate must be at most 1, not 1.5.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--leave-rate", "some" }, "Option --leave-rate needs a number from 0 to 1, not 'some'.")]
     [InlineData(new[] { "--seed", "1", "simulate", "--matches", "5" }, "Option --seed belongs to the game's window, not to the subcommand after it.")]
     public void Bad_command_lines_are_refused_with_a_message_that_says_why(string[] args, string message)
     {
         var error = Assert.Throws<CommandLineException>(() => AppCommandLine.Parse(args));
         Assert.StartsWith(message, error.Message);
+    }
+}
+
+public class WalkCommandLineTests
+{
+    [Fact]
+    public void Walk_alone_lists_the_walks_and_with_a_name_needs_the_screenshot_folder()
+    {
+        Assert.Equal(new AppOptions { ListWalks = true }, AppCommandLine.Parse(["--walk"]));
+        Assert.Equal(new AppOptions { Walk = "startup", ScreenshotDir = "shots" }, AppCommandLine.Parse(["--walk", "startup", "--screenshot", "shots"]));
+        Assert.Contains("--screenshot", Assert.Throws<CommandLineException>(() => AppCommandLine.Parse(["--walk", "startup"])).Message);
+        var unknown = Assert.Throws<CommandLineException>(() => AppCommandLine.Parse(["--walk", "nowhere", "--screenshot", "s"]));
+        Assert.Contains("nowhere", unknown.Message);
+        Assert.Contains("startup", unknown.Message);
+        Assert.Throws<CommandLineException>(() => AppCommandLine.Parse(["--walk", "startup", "--screenshot", "s", "--practice"]));
     }
 }

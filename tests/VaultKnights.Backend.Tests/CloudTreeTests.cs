@@ -62,4 +62,42 @@ public sealed class CloudTreeTests : IDisposable
         Assert.False(_tree.SeedAdminData(JsonNode.Parse("""{"GameData":{"VersionCode":"2.0.0"}}""")!));
         Assert.Equal("\"1.0.0\"", _tree.Read("me", "AdminData/GameData/VersionCode")!.ToJsonString());
     }
+
+    private const string Seed = """{"GameData":{"SkillCost":[6,14],"VersionCode":"1.0.0"},"DefaultUserData":{"Gold":500}}""";
+
+    private static string? NeedsSkillCost(JsonNode admin) => admin["GameData"]?["SkillCost"] is JsonArray ? null : "no SkillCost";
+
+    public static TheoryData<string, Action<BackendDatabase>, bool> RefreshCases => new()
+    {
+        { "a store written from this version", _ => { }, false },
+        { "a store of another version", db => db.SetMeta(CloudTree.AdminVersionMeta, "v0"), true },
+        { "a store without a version (an older build's)", db => Sql(db, "DELETE FROM store_meta"), true },
+        { "a store without operators' data", db => Sql(db, "DELETE FROM tree_nodes WHERE path LIKE 'AdminData%'"), true },
+        { "a stored value that is no JSON", db => Sql(db, "UPDATE tree_nodes SET value = '{oops' WHERE path = 'AdminData/GameData/VersionCode'"), true },
+        { "data the game cannot read", db => Sql(db, "DELETE FROM tree_nodes WHERE path LIKE 'AdminData/GameData/SkillCost%'"), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefreshCases))]
+    public void TheOperatorsDataIsRefreshedWhenMissingUnreadableOrOfAnotherVersionAndProfilesStay(string what, Action<BackendDatabase> before, bool refreshed)
+    {
+        Assert.NotNull(_tree.RefreshAdminData(JsonNode.Parse(Seed)!, "v1", NeedsSkillCost));
+        _tree.Set("me", "UserData/me/Knights", JsonNode.Parse("""[{"K_Level":3}]"""));
+        Sql(_db, "UPDATE tree_nodes SET value = '9' WHERE path = 'AdminData/DefaultUserData/Gold'");
+        before(_db);
+
+        var reason = _tree.RefreshAdminData(JsonNode.Parse(Seed)!, "v1", NeedsSkillCost);
+
+        Assert.True(refreshed == (reason != null), $"{what}: {reason}");
+        Assert.Equal(refreshed ? "500" : "9", _tree.Read("me", "AdminData/DefaultUserData/Gold")!.ToJsonString());
+        Assert.Equal("""{"Gold":1,"Knights":[{"K_Level":3}]}""", _tree.Read("me", "UserData/me")!.ToJsonString());
+        Assert.Equal("v1", _db.GetMeta(CloudTree.AdminVersionMeta));
+    }
+
+    private static void Sql(BackendDatabase db, string sql) => db.Run(c =>
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteNonQuery();
+    });
 }

@@ -35,6 +35,12 @@ public sealed record AppOptions
     /// <summary>With <see cref="Practice"/>: the knight to play, 0 to 7; null keeps the one chosen last.</summary>
     public int? Knight { get; init; }
 
+    /// <summary>With <see cref="ScreenshotDir"/>: the scripted walk through the interface to run.</summary>
+    public string? Walk { get; init; }
+
+    /// <summary><c>--walk</c> alone: print the walks and exit.</summary>
+    public bool ListWalks { get; init; }
+
     /// <summary>Graphics detail to use and keep in the preferences; null keeps the stored setting.</summary>
     public RenderQuality? Quality { get; init; }
 

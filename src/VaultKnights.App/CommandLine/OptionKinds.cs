@@ -16,6 +16,15 @@ public static class OptionKinds
             CustomParser = result => ParseWhole(result, name, min, max),
         };
 
+    /// <summary>A share from 0 to 1 (a rate); null when not given.</summary>
+    public static Option<double?> Share(string name, string description) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = "R",
+            CustomParser = result => ParseShare(result, name),
+        };
+
     /// <summary>A text option (a folder, a file, an address); null when not given.</summary>
     public static Option<string?> Text(string name, string description, string helpName) =>
         new(name) { Description = description, HelpName = helpName };
@@ -34,6 +43,18 @@ public static class OptionKinds
         }
         if (value < min) result.AddError($"Option {name} must be at least {min}, not {value}.");
         else if (value > max) result.AddError($"Option {name} must be at most {max}, not {value}.");
+        return value;
+    }
+
+    private static double? ParseShare(ArgumentResult result, string name)
+    {
+        var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (!double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value))
+        {
+            result.AddError($"Option {name} needs a number from 0 to 1, not '{text}'.");
+            return null;
+        }
+        if (value > 1) result.AddError($"Option {name} must be at most 1, not {text}.");
         return value;
     }
 }

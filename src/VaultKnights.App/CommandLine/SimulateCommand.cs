@@ -17,6 +17,10 @@ public sealed class SimulateCommand : Command
         "Play through the game server at URL (for example http://127.0.0.1:5080): real sign-ins, profiles and room " +
         "connections. Default: the embedded services in this process.", "URL");
 
+    private readonly Option<double?> _leaveRate = OptionKinds.Share("--leave-rate",
+        "In this share of the matches (0 to 1) one phone leaves at a random moment, quitting or losing its connection; " +
+        "the other must finish the match against the computer (default 0).");
+
     public SimulateCommand() : base(CommandName,
         "Play N online matches headless, two devices each with the computer's rules on both sides; check after every " +
         "settled action that both devices agree, print the figures and exit with 1 on any disagreement.")
@@ -25,6 +29,7 @@ public sealed class SimulateCommand : Command
         Options.Add(_matches);
         Options.Add(_seed);
         Options.Add(_parallel);
+        Options.Add(_leaveRate);
         Options.Add(_server);
         Validators.Add(command =>
         {
@@ -42,6 +47,7 @@ public sealed class SimulateCommand : Command
             Seed = result.GetValue(_seed) ?? defaults.Seed,
             Parallel = result.GetValue(_parallel) ?? defaults.Parallel,
             Server = ServerAddress.Parse(result.GetValue(_server)).Address,
+            LeaveRate = result.GetValue(_leaveRate) ?? defaults.LeaveRate,
         };
     }
 }

@@ -13,6 +13,7 @@ public sealed class LockstepCheck
     private readonly Queue<int[]> _a = new();
     private readonly Queue<int[]> _b = new();
     private readonly SimulatedPhone _phoneA;
+    private SimulatedPhone? _departed;
 
     public LockstepCheck(SimulatedPhone a, SimulatedPhone b, VirtualClock clock)
     {
@@ -34,8 +35,15 @@ public sealed class LockstepCheck
         if (First == null && !a.AsSpan().SequenceEqual(b)) First = new Desync(moment, _clock.Frames, a, b);
     }
 
+    /// <summary>
+    /// The phone has left the match: what it settles from now on never reached the other and is not compared;
+    /// what it settled before is, as the other phone catches up.
+    /// </summary>
+    public void Depart(SimulatedPhone phone) => _departed = phone;
+
     private void Settled(SimulatedPhone phone)
     {
+        if (phone == _departed) return;
         var state = MatchStateHash.Capture(phone.Device);
         (phone == _phoneA ? _a : _b).Enqueue(state);
         while (_a.Count > 0 && _b.Count > 0)

@@ -32,5 +32,17 @@ public sealed record MatchResult
     /// <summary>Real seconds of the match itself, from the match scene to the end.</summary>
     public double PlaySeconds { get; init; }
 
-    public bool IsSound => Desync == null && Failure == null && MasterWon != null;
+    /// <summary>One phone left the match at a moment of it; the other played on.</summary>
+    public bool Departed { get; init; }
+
+    /// <summary>After the departure the computer took the leaver's side on the phone left.</summary>
+    public bool TakenOver { get; init; }
+
+    /// <summary>The longest stretch of game seconds a phone still in the match went without a settled action.</summary>
+    public double LongestQuiet { get; init; }
+
+    /// <summary>A phone still in the match stood still for longer than any wait may last.</summary>
+    public bool Froze => LongestQuiet > SimulatedMatch.FreezeSeconds || (Departed && MasterWon == null);
+
+    public bool IsSound => Desync == null && Failure == null && MasterWon != null && !Froze && (!Departed || TakenOver);
 }

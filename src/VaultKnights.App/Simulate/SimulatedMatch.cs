@@ -21,11 +21,22 @@ public sealed class SimulatedMatch : IDisposable
     /// <summary>After one phone's match has ended, how long the other may take to end it too.</summary>
     public const double EndSeconds = 10;
 
+    /// <summary>
+    /// A stretch of game time longer than this without a settled action is a freeze. The longest honest one: a
+    /// turn whose moves were lost runs out on the count (30 s), ends (1.6 s), waits for the connection watch
+    /// (11 s), and the next turn's banner and the computer's thought follow, some 51 s in all.
+    /// </summary>
+    public const double FreezeSeconds = 60;
+
     /// <param name="wrapRooms">Lets a test put itself between a phone's game and its room client.</param>
+    /// <param name="departure">One phone leaves at a moment of the match; the other must finish it.</param>
+    /// <param name="choices">Each phone's knight, item and rating instead of those drawn from the seed.</param>
     /// <param name="services">Where the phones find their services; the embedded ones when null. The match disposes them.</param>
-    public SimulatedMatch(int seed, Func<Device, IRoomService, IRoomService>? wrapRooms = null, MatchServices? services = null)
+    public SimulatedMatch(int seed, Func<Device, IRoomService, IRoomService>? wrapRooms = null, Departure? departure = null,
+        (int Knight, int Item, int Rating)[]? choices = null, MatchServices? services = null)
     {
         Seed = seed;
+        _departure = departure;
         Services = services ?? new EmbeddedMatchServices();
         A = new SimulatedPhone("A", unchecked(seed * 2), Services, wrapRooms);
         B = new SimulatedPhone("B", unchecked(seed * 2 + 1), Services, wrapRooms);
@@ -33,6 +44,9 @@ public sealed class SimulatedMatch : IDisposable
         Lockstep = new LockstepCheck(A, B, Clock);
         var picks = new RandomSource(seed);
         _choices = [Pick(picks), Pick(picks)];
+        if (choices != null) _choices = choices;
+        A.ActionSettled += OnSettled;
+        B.ActionSettled += OnSettled;
     }
 
     public int Seed { get; }
@@ -43,6 +57,17 @@ public sealed class SimulatedMatch : IDisposable
     public LockstepCheck Lockstep { get; }
 
     private readonly (int Knight, int Item, int Rating)[] _choices;
+    private readonly Departure? _departure;
+    private readonly double[] _lastSettled = new double[2];
+
+    /// <summary>The phone that left, once one has.</summary>
+    public SimulatedPhone? Leaver { get; private set; }
+
+    /// <summary>The phone that plays on when the other has left, else null.</summary>
+    public SimulatedPhone? Stayer => Leaver == null ? null : Leaver == A ? B : A;
+
+    /// <summary>The longest stretch of game seconds either phone still in the match went without a settled action.</summary>
+    public double LongestQuiet { get; private set; }
 
     /// <summary>Signs in, matches the two phones and plays the match to its end.</summary>
     public MatchResult Run()
@@ -75,47 +100,87 @@ public sealed class SimulatedMatch : IDisposable
         Require(() => A.Handler != null && B.Handler != null, MatchmakingSeconds, "the phones did not reach the match");
     }
 
-    /// <summary>Steps until both phones have ended the match, they disagree, or a limit passes.</summary>
+    /// <summary>
+    /// Steps until both phones have ended the match (the one left, after a departure), they disagree, or a
+    /// limit passes.
+    /// </summary>
     public MatchResult Play()
     {
         var start = Clock.Frames;
         var startTime = A.Device.Time.Time;
+        _lastSettled[0] = _lastSettled[1] = startTime;
         var watch = Stopwatch.StartNew();
         var limit = start + (long)(MatchSeconds / VirtualClock.FrameSeconds);
         long? firstEnd = null;
         string? failure = null;
-        while (Lockstep.First == null && !(A.IsMatchOver && B.IsMatchOver))
+        while (Lockstep.First == null && !IsOver())
         {
-            if (A.Handler!.IsAI || B.Handler!.IsAI)
+            if (_departure is { } plan && Leaver == null && !A.IsMatchOver && !B.IsMatchOver
+                && A.Device.Time.Time - startTime >= plan.AtSecond)
+                Leave(plan.ALeaves ? A : B, plan.Drops);
+            if (Leaver == null && (A.Handler!.IsAI || B.Handler!.IsAI))
             {
                 failure = "a phone lost the other and plays on against the computer";
                 break;
             }
             if (firstEnd == null && (A.IsMatchOver || B.IsMatchOver)) firstEnd = Clock.Frames;
-            var endOverdue = firstEnd is { } ended && Clock.Frames > ended + (long)(EndSeconds / VirtualClock.FrameSeconds);
+            var endOverdue = Leaver == null && firstEnd is { } ended && Clock.Frames > ended + (long)(EndSeconds / VirtualClock.FrameSeconds);
             if (Clock.Frames >= limit || endOverdue)
             {
-                failure = A.IsMatchOver || B.IsMatchOver ? "only one phone ended the match" : "the match did not end";
+                failure = Leaver != null ? "the phone left alone did not end the match"
+                    : A.IsMatchOver || B.IsMatchOver ? "only one phone ended the match" : "the match did not end";
                 break;
             }
+            NoteQuiet();
             Clock.Step();
         }
-        if (failure == null && Lockstep.First == null) CompareEnd();
+        if (failure == null && Lockstep.First == null && Leaver == null) CompareEnd();
         var masterIsA = A.Handler!.IsMatchMaster;
         var master = masterIsA ? A : B;
+        var judge = Stayer ?? master;
+        var judgeIsMaster = judge == master;
         return new MatchResult
         {
             Seed = Seed,
             Frames = Clock.Frames - start,
             GameSeconds = A.Device.Time.Time - startTime,
             PlaySeconds = watch.Elapsed.TotalSeconds,
-            Turns = master.Manager!.RoundCheckCnt,
+            Turns = judge.Manager!.RoundCheckCnt,
             MasterKnight = _choices[masterIsA ? 0 : 1].Knight,
             GuestKnight = _choices[masterIsA ? 1 : 0].Knight,
-            MasterWon = master.IsMatchOver ? master.Device.Get<SafeController>()!.OtherSafe.SafeHP <= 0 : null,
+            MasterWon = judge.IsMatchOver ? (judge.Device.Get<SafeController>()!.OtherSafe.SafeHP <= 0) == judgeIsMaster : null,
             Desync = Lockstep.First,
             Failure = failure,
+            Departed = Leaver != null,
+            TakenOver = Stayer?.Handler?.IsAI == true,
+            LongestQuiet = LongestQuiet,
         };
+    }
+
+    /// <summary>
+    /// <paramref name="leaver"/> leaves the match now: its room (the player quits) or its connection. From
+    /// here on only the other phone's match counts.
+    /// </summary>
+    public void Leave(SimulatedPhone leaver, bool drops)
+    {
+        Leaver = leaver;
+        Lockstep.Depart(leaver);
+        if (drops) leaver.Rooms.Disconnect();
+        else leaver.Rooms.LeaveRoom();
+    }
+
+    private bool IsOver() => Stayer is { } stayer ? stayer.IsMatchOver : A.IsMatchOver && B.IsMatchOver;
+
+    private void OnSettled(SimulatedPhone phone) => _lastSettled[phone == A ? 0 : 1] = phone.Device.Time.Time;
+
+    private void NoteQuiet()
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            var phone = i == 0 ? A : B;
+            if (phone == Leaver || phone.IsMatchOver) continue;
+            LongestQuiet = Math.Max(LongestQuiet, phone.Device.Time.Time - _lastSettled[i]);
+        }
     }
 
     public void Dispose() => Services.Dispose();

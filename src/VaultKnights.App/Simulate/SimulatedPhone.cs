@@ -35,7 +35,7 @@ public sealed class SimulatedPhone : ILoadScreen
         MainScene.Register(Device.Scenes);
         Device.Scenes.SceneLoaded += OnSceneLoaded;
         using var _ = Device.Enter();
-        RunManagers.Create(Device);
+        RunManagers.Create(Device).AddComponent(new LoadManager { DrivesStartup = false });
         Data = Device.Get<DataManager>()!;
         Controller = Device.Get<DataController>()!;
         Load = Device.Get<LoadManager>()!;

@@ -13,4 +13,7 @@ public sealed record SimulationOptions
 
     /// <summary>A running game server to play through (sign-ins, profiles, rooms); null plays on the embedded services.</summary>
     public Uri? Server { get; init; }
+
+    /// <summary>Share of the matches in which one phone leaves at a random moment (0 to 1).</summary>
+    public double LeaveRate { get; init; }
 }

@@ -43,9 +43,16 @@ public sealed class SimulationReport
                 text.Append(CultureInfo.InvariantCulture, $"  {names[k],-8}{wins,7} of {games.Length,-7} {Percent(wins, games.Length)}\n");
             }
         }
+        var departed = _results.Where(r => r.Departed).ToArray();
+        if (departed.Length > 0)
+            Line("departures:", $"{departed.Length} ({departed.Count(r => r.MasterWon != null)} ended by the phone left, "
+                + $"{departed.Count(r => r.TakenOver)} taken over by the computer)");
         var desyncs = _results.Where(r => r.Desync != null).ToArray();
-        Line("desyncs:", desyncs.Length.ToString(CultureInfo.InvariantCulture));
+        Line("desyncs:", desyncs.Length.ToString(CultureInfo.InvariantCulture) + (departed.Length > 0 ? " (before the departure, where there was one)" : ""));
         if (desyncs.Length > 0) text.Append(CultureInfo.InvariantCulture, $"first desync: seed {desyncs[0].Seed}, {desyncs[0].Desync}\n");
+        var frozen = _results.Where(r => r.Froze).ToArray();
+        Line("freezes:", $"{frozen.Length} (longest stretch without a settled action {_results.Max(r => r.LongestQuiet).ToString("F1", CultureInfo.InvariantCulture)} s)");
+        if (frozen.Length > 0) text.Append(CultureInfo.InvariantCulture, $"first freeze: seed {frozen[0].Seed}\n");
         var failures = _results.Where(r => r.Failure != null).ToArray();
         if (failures.Length > 0)
         {

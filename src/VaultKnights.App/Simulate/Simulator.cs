@@ -23,7 +23,7 @@ public static class Simulator
             int i;
             while ((i = Interlocked.Increment(ref next)) < options.Matches)
             {
-                results[i] = PlayOne(unchecked(options.Seed + i), options.Server);
+                results[i] = PlayOne(unchecked(options.Seed + i), options.LeaveRate, options.Server);
                 var finished = Interlocked.Increment(ref done);
                 if (finished % step == 0 && finished < options.Matches)
                     progress.WriteLine($"simulate: {finished} of {options.Matches} matches played");
@@ -44,12 +44,13 @@ public static class Simulator
 
     /// <summary>One match from sign-in to its end; a match that cannot be played is a result too, with its reason.</summary>
     /// <param name="server">The game server to play through, or null for the embedded services.</param>
-    public static MatchResult PlayOne(int seed, Uri? server = null)
+    public static MatchResult PlayOne(int seed, double leaveRate = 0, Uri? server = null)
     {
         var watch = Stopwatch.StartNew();
         try
         {
-            using var match = new SimulatedMatch(seed, services: server == null ? null : new ServerMatchServices(server));
+            using var match = new SimulatedMatch(seed, departure: Departure.Draw(seed, leaveRate),
+                services: server == null ? null : new ServerMatchServices(server));
             return match.Run() with { RealSeconds = watch.Elapsed.TotalSeconds };
         }
         catch (Exception e) when (e is SimulationException or InvalidOperationException)

@@ -5,7 +5,8 @@ namespace VaultKnights.Backend;
 
 /// <summary>
 /// Accounts and their sign-in tokens. A token is a random secret handed to the client once; only its
-/// SHA-256 digest is stored, so the database file alone does not let anyone sign in as a player.
+/// SHA-256 digest is stored, so the database file alone does not let anyone sign in as a player. Provider identities
+/// (a provider and its subject) each belong to one account.
 /// </summary>
 public sealed class AccountStore
 {
@@ -25,15 +26,7 @@ public sealed class AccountStore
         var token = NewToken();
         _db.InTransaction((c, tx) =>
         {
-            using (var cmd = c.CreateCommand())
-            {
-                cmd.Transaction = tx;
-                cmd.CommandText = "INSERT INTO accounts (id, display_name, created_ms) VALUES ($id, $name, $t)";
-                cmd.Parameters.AddWithValue("$id", account.Id);
-                cmd.Parameters.AddWithValue("$name", account.DisplayName);
-                cmd.Parameters.AddWithValue("$t", _time.GetUtcNow().ToUnixTimeMilliseconds());
-                cmd.ExecuteNonQuery();
-            }
+            InsertAccount(c, tx, account);
             AddToken(c, tx, account.Id, token);
             return 0;
         });
@@ -47,11 +40,100 @@ public sealed class AccountStore
         return _db.Run(c =>
         {
             using var cmd = c.CreateCommand();
-            cmd.CommandText = "SELECT a.id, a.display_name FROM tokens t JOIN accounts a ON a.id = t.account_id WHERE t.token_hash = $h";
+            cmd.CommandText = $"SELECT {AccountColumns} FROM tokens t JOIN accounts a ON a.id = t.account_id WHERE t.token_hash = $h";
             cmd.Parameters.AddWithValue("$h", Digest(token));
-            using var reader = cmd.ExecuteReader();
-            return reader.Read() ? new Account(reader.GetString(0), reader.GetString(1)) : null;
+            return ReadAccount(cmd);
         });
+    }
+
+    /// <summary>
+    /// Signs in with a provider identity: its account, or a new one made for it when the identity is new. Returns
+    /// the account, a fresh token and whether the account was made now.
+    /// </summary>
+    public (Account Account, string Token, bool Created) SignInWithIdentity(string provider, string subject, string displayName)
+    {
+        var token = NewToken();
+        return _db.InTransaction((c, tx) =>
+        {
+            var existing = FindByIdentity(c, tx, provider, subject);
+            var created = existing == null;
+            var account = existing ?? new Account(NewId(), displayName, IsAnonymous: false);
+            if (created)
+            {
+                InsertAccount(c, tx, account);
+                InsertIdentity(c, tx, provider, subject, account.Id);
+            }
+            AddToken(c, tx, account.Id, token);
+            return (account, token, created);
+        });
+    }
+
+    /// <summary>
+    /// Ties a provider identity to the account of <paramref name="token"/>. An identity that already belongs to
+    /// another account is refused and nothing changes: a link never moves an identity or switches accounts.
+    /// </summary>
+    public LinkOutcome LinkIdentity(string token, string provider, string subject)
+    {
+        return _db.InTransaction((c, tx) =>
+        {
+            var owner = OwnerOfToken(c, tx, token);
+            if (owner == null) return LinkOutcome.NotSignedIn;
+            var holder = FindByIdentity(c, tx, provider, subject);
+            if (holder != null) return holder.Id == owner ? LinkOutcome.Linked : LinkOutcome.IdentityInUse;
+            InsertIdentity(c, tx, provider, subject, owner);
+            return LinkOutcome.Linked;
+        });
+    }
+
+    private const string AccountColumns =
+        "a.id, a.display_name, NOT EXISTS (SELECT 1 FROM identities i WHERE i.account_id = a.id)";
+
+    private static Account? ReadAccount(Microsoft.Data.Sqlite.SqliteCommand cmd)
+    {
+        using var reader = cmd.ExecuteReader();
+        return reader.Read() ? new Account(reader.GetString(0), reader.GetString(1), reader.GetBoolean(2)) : null;
+    }
+
+    private static Account? FindByIdentity(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction tx, string provider, string subject)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = $"SELECT {AccountColumns} FROM identities x JOIN accounts a ON a.id = x.account_id WHERE x.provider = $p AND x.subject = $s";
+        cmd.Parameters.AddWithValue("$p", provider);
+        cmd.Parameters.AddWithValue("$s", subject);
+        return ReadAccount(cmd);
+    }
+
+    private static string? OwnerOfToken(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction tx, string token)
+    {
+        if (string.IsNullOrEmpty(token)) return null;
+        using var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = "SELECT account_id FROM tokens WHERE token_hash = $h";
+        cmd.Parameters.AddWithValue("$h", Digest(token));
+        return cmd.ExecuteScalar() as string;
+    }
+
+    private void InsertAccount(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction tx, Account account)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = "INSERT INTO accounts (id, display_name, created_ms) VALUES ($id, $name, $t)";
+        cmd.Parameters.AddWithValue("$id", account.Id);
+        cmd.Parameters.AddWithValue("$name", account.DisplayName);
+        cmd.Parameters.AddWithValue("$t", _time.GetUtcNow().ToUnixTimeMilliseconds());
+        cmd.ExecuteNonQuery();
+    }
+
+    private static void InsertIdentity(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction tx, string provider, string subject, string accountId)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = "INSERT INTO identities (provider, subject, account_id) VALUES ($p, $s, $id)";
+        cmd.Parameters.AddWithValue("$p", provider);
+        cmd.Parameters.AddWithValue("$s", subject);
+        cmd.Parameters.AddWithValue("$id", accountId);
+        cmd.ExecuteNonQuery();
     }
 
     /// <summary>Makes a token unusable (sign-out). The account and its profile stay.</summary>

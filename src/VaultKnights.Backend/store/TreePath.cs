@@ -8,7 +8,8 @@ namespace VaultKnights.Backend;
 public sealed class TreePath : IEquatable<TreePath>
 {
     public const int MaxSegmentLength = 768;
-    private const int MaxDepth = 32;
+    /// <summary>Most segments a path may have.</summary>
+    public const int MaxDepth = 32;
     private static readonly char[] Reserved = ['.', '#', '$', '[', ']', '/'];
 
     private TreePath(string[] segments)

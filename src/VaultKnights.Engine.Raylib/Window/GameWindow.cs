@@ -56,6 +56,14 @@ public sealed class GameWindow : IDisposable
         return new GameWindow(options, log);
     }
 
+    /// <summary>
+    /// Whether the window's keyboard reaches the device; a scripted walk turns it off so only its own keys count.
+    /// </summary>
+    public bool FeedKeyboard { get; set; } = true;
+
+    /// <summary>When false the window's mouse does not reach the device (a scripted walk drives the pointer).</summary>
+    public bool FeedPointer { get; set; } = true;
+
     /// <summary>True once the user asked to close the window.</summary>
     public bool CloseRequested => WindowShouldClose();
 
@@ -95,7 +103,8 @@ public sealed class GameWindow : IDisposable
         var height = GetScreenHeight();
         device.ScreenWidth = width;
         device.ScreenHeight = height;
-        device.Pointer.Feed(GetMousePosition(), IsMouseButtonDown(MouseButton.Left));
+        if (FeedPointer) device.Pointer.Feed(GetMousePosition(), IsMouseButtonDown(MouseButton.Left));
+        if (FeedKeyboard) KeyboardFeed.Feed(device.Keyboard);
         if (device.GetService<ITextMeasurer>() == null) device.SetService<ITextMeasurer>(_fonts);
         NotifyMinimized(device);
 

@@ -37,6 +37,7 @@ public sealed class Device
         Scenes = new SceneManager(this);
         Queue = new FrameQueue();
         Pointer = new Pointer();
+        Keyboard = new Keyboard();
         Audio = new AudioSystem(new SilentAudioBackend());
         RandomSeed = seed;
         GameRandom = new RandomSource(seed);
@@ -60,6 +61,7 @@ public sealed class Device
     public SceneManager Scenes { get; }
     public FrameQueue Queue { get; }
     public Pointer Pointer { get; }
+    public Keyboard Keyboard { get; }
     public AudioSystem Audio
     {
         get => _audio;
@@ -79,6 +81,12 @@ public sealed class Device
     /// <summary>Window size in pixels; the window backend keeps it current, headless devices keep the default.</summary>
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>Set when the game asked to quit (an update popup's button); the host then closes the app.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the app after this frame.</summary>
+    public void Quit() => QuitRequested = true;
 
     /// <summary>When true, a fault inside a component or timed step is rethrown after logging (tests use it).</summary>
     public bool RethrowFaults { get; set; }
@@ -250,6 +258,7 @@ public sealed class Device
         _frameEndActions.Clear();
         Preferences.SaveIfDirty();
         Pointer.EndFrame();
+        Keyboard.EndFrame();
     }
 
     /// <summary>

@@ -50,7 +50,7 @@ public sealed class Log
 
     public bool ContainsPart(string part) => Lines.Any(l => l.Text.Contains(part, StringComparison.Ordinal));
 
-    /// <summary>Appends lines to a file from now on (the folder is created), rotating it by size.</summary>
+    /// <summary>Appends lines to a file from now on (the folder is created; the file is the player's alone), rotating it by size.</summary>
     public void OpenFile(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -58,7 +58,7 @@ public sealed class Log
         {
             _file?.Dispose();
             _filePath = path;
-            _file = new StreamWriter(path, append: true) { AutoFlush = true };
+            _file = new StreamWriter(PrivateFiles.OpenAppend(path)) { AutoFlush = true };
             if (_file.BaseStream.Length >= MaxFileBytes) Rotate();
         }
     }
@@ -102,7 +102,7 @@ public sealed class Log
         for (var i = KeptFiles - 1; i >= 1; i--)
             if (File.Exists($"{path}.{i}")) File.Move($"{path}.{i}", $"{path}.{i + 1}");
         File.Move(path, $"{path}.1");
-        _file = new StreamWriter(path, append: false) { AutoFlush = true };
+        _file = new StreamWriter(PrivateFiles.OpenAppend(path)) { AutoFlush = true };
     }
 
     private static string Tag(LogLevel level) => level switch

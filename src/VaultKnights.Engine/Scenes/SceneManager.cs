@@ -3,12 +3,16 @@ namespace VaultKnights.Engine;
 /// <summary>
 /// Scenes by name, each built by a registered builder. A load takes effect at the start of the next frame:
 /// every root object not marked <see cref="SceneObject.KeepAcrossScenes"/> is destroyed, then the builder runs.
+/// The build order gives scenes their build index; a scene loaded by index in the background waits for its
+/// activation to be allowed.
 /// </summary>
 public sealed class SceneManager
 {
     private readonly Device _device;
     private readonly Dictionary<string, Action<Device>> _builders = new();
+    private readonly List<string> _buildOrder = new();
     private string? _pending;
+    private SceneLoadOperation? _held;
 
     internal SceneManager(Device device) => _device = device;
 
@@ -23,6 +27,33 @@ public sealed class SceneManager
     public IEnumerable<string> Names => _builders.Keys;
 
     public void Register(string name, Action<Device> builder) => _builders[name] = builder;
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>The scenes of the build, by build index.</summary>
+    public IReadOnlyList<string> BuildOrder => _buildOrder;
+
+    /// <summary>How many scenes the build has.</summary>
+    public int SceneCountInBuildSettings => _buildOrder.Count;
+
+    /// <summary>Sets the build's scenes; a scene's build index is its place in <paramref name="names"/>.</summary>
+    public void SetBuildOrder(params string[] names)
+    {
+        _buildOrder.Clear();
+        _buildOrder.AddRange(names);
+    }
+
+    /// <summary>
+    /// Prepares the scene of build index <paramref name="buildIndex"/> in the background; it replaces the current
+    /// scene at the start of the first frame after <see cref="SceneLoadOperation.AllowSceneActivation"/> is set.
+    /// Null when the index is outside the build or its scene has no builder.
+    /// </summary>
+    public SceneLoadOperation? LoadSceneAsync(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _buildOrder.Count || !_builders.ContainsKey(_buildOrder[buildIndex])) return null;
+        _held = new SceneLoadOperation(_buildOrder[buildIndex]);
+        return _held;
+    }
 
     public void LoadScene(string name)
     {
@@ -39,6 +70,14 @@ public sealed class SceneManager
 
     internal void ApplyPendingLoad()
     {
+        if (_held is { AllowSceneActivation: true } held)
+        {
+            _held = null;
+            _pending = held.SceneName;
+            ApplyPendingLoad();
+            held.IsDone = true;
+            return;
+        }
         if (_pending == null) return;
         var name = _pending;
         _pending = null;

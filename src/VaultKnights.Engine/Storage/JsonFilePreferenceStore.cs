@@ -4,11 +4,15 @@ using System.Text.Json.Nodes;
 namespace VaultKnights.Engine;
 
 /// <summary>
-/// Preferences in a JSON file: {"key": {"int": 3}} / {"float": 0.5} / {"string": "x"}.
-/// Saves go to a temporary file that then replaces the old one, so a crash never leaves half a file.
+/// Preferences in a JSON file: {"key": {"int": 3}} / {"float": 0.5} / {"string": "x"}. Reading never fails: an entry
+/// that cannot be read is skipped with a warning, a file that is no JSON object is moved aside and the defaults start.
+/// Saves are durable and atomic (<see cref="PrivateFiles.WriteAtomically"/>) and the file is the player's alone.
 /// </summary>
 public sealed class JsonFilePreferenceStore : IPreferenceStore
 {
+    private static readonly JsonDocumentOptions Strict = new() { AllowDuplicateProperties = false };
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     public JsonFilePreferenceStore(string path) => FilePath = path;
 
     public string FilePath { get; }
@@ -17,28 +21,54 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
     {
         var result = new Dictionary<string, PreferenceValue>();
         if (!File.Exists(FilePath)) return result;
+        JsonObject root;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
-                       ?? throw new JsonException("the file does not hold an object");
-            foreach (var (key, node) in root)
-            {
-                if (node is not JsonObject entry || entry.Count != 1) continue;
-                var (kind, value) = entry.First();
-                switch (kind)
-                {
-                    case "int": result[key] = new PreferenceValue(PreferenceKind.Int, Int: value!.GetValue<long>()); break;
-                    case "float": result[key] = new PreferenceValue(PreferenceKind.Float, Float: value!.GetValue<double>()); break;
-                    case "string": result[key] = new PreferenceValue(PreferenceKind.String, Text: value!.GetValue<string>()); break;
-                }
-            }
+            if (PrivateFiles.MakePrivate(FilePath) is { } warning) log.Warning(warning);
+            root = JsonNode.Parse(File.ReadAllText(FilePath), documentOptions: Strict) as JsonObject
+                   ?? throw new JsonException("the file does not hold an object");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences file {FilePath} could not be read ({e.Message}); starting from defaults.");
-            result.Clear();
+            log.Error($"Preferences file {FilePath} could not be read ({e.Message}); {KeepAside(log)}starting from defaults.");
+            return result;
+        }
+        foreach (var (key, node) in root)
+        {
+            if (ReadEntry(node) is { } value) result[key] = value;
+            // Only the key: a damaged entry may still hold a secret.
+            else log.Warning($"Preference {key} in {FilePath} cannot be read; it is left out.");
         }
         return result;
+    }
+
+    private static PreferenceValue? ReadEntry(JsonNode? node)
+    {
+        if (node is not JsonObject { Count: 1 } entry || entry.First().Value is not JsonValue value) return null;
+        switch (entry.First().Key)
+        {
+            case "int" when value.TryGetValue(out long i):
+                return new PreferenceValue(PreferenceKind.Int, Int: i);
+            case "float" when value.TryGetValue(out double f) && double.IsFinite(f):
+                return new PreferenceValue(PreferenceKind.Float, Float: f);
+            case "string" when value.TryGetValue(out string? s) && s != null:
+                return new PreferenceValue(PreferenceKind.String, Text: s);
+            default:
+                return null;
+        }
+    }
+
+    private string KeepAside(Log log)
+    {
+        try
+        {
+            return $"kept it as {PrivateFiles.MoveAside(FilePath)}; ";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The damaged preferences file {FilePath} could not be moved aside: {e.Message}");
+            return "";
+        }
     }
 
     public void Save(IReadOnlyDictionary<string, PreferenceValue> values, Log log)
@@ -49,21 +79,14 @@ public sealed class JsonFilePreferenceStore : IPreferenceStore
             root[key] = v.Kind switch
             {
                 PreferenceKind.Int => new JsonObject { ["int"] = v.Int },
-                PreferenceKind.Float => new JsonObject { ["float"] = v.Float },
-                _ => new JsonObject { ["string"] = v.Text },
+                // A float that is not finite has no JSON form; it is saved as 0 rather than losing the whole file.
+                PreferenceKind.Float => new JsonObject { ["float"] = double.IsFinite(v.Float) ? v.Float : 0 },
+                _ => new JsonObject { ["string"] = v.Text ?? "" },
             };
         }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            var temp = FilePath + ".tmp";
-            File.Delete(temp); // a leftover would keep its own permissions
-            // The preferences hold the sign-in session: readable by the user alone.
-            var create = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-            if (!OperatingSystem.IsWindows()) create.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var writer = new StreamWriter(new FileStream(temp, create)))
-                writer.Write(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
-            File.Move(temp, FilePath, overwrite: true);
+            PrivateFiles.WriteAtomically(FilePath, root.ToJsonString(Indented));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

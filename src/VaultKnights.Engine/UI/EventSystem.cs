@@ -6,7 +6,8 @@ namespace VaultKnights.Engine;
 /// Turns the device's pointer into UI events once per frame: presses and clicks on buttons, drags of
 /// scroll views. The first canvas of a device creates it on a kept root object, so the window and headless
 /// tests drive the UI the same way: feed <see cref="Device.Pointer"/>, then step the device.
-/// A drag that starts on a scroll view cancels the press of a button inside it.
+/// A drag that starts on a scroll view cancels the press of a button inside it. A press on an input field gives it the
+/// keyboard, a press anywhere else takes the keyboard from it; the focused field gets the frame's keys.
 /// </summary>
 public sealed class EventSystem : Component
 {
@@ -17,6 +18,10 @@ public sealed class EventSystem : Component
     private ScrollView? _scroll;
     private Vector2 _downAt;
     private Vector2 _lastAt;
+    private InputField? _focused;
+
+    /// <summary>The input field that has the keyboard, if any.</summary>
+    public InputField? Focused => _focused is { IsFocused: true, IsInteractable: true } f ? f : null;
 
     /// <summary>The device's event system, if a canvas created one.</summary>
     public static EventSystem? Of(Device device) => device.Get<EventSystem>();
@@ -45,6 +50,21 @@ public sealed class EventSystem : Component
         if (pointer.IsHeld || pointer.WentUp) Move(pointer.Position);
         if (pointer.WentUp) Up(pointer.Position);
         if (_pressed != null) _pressed.IsPressed = pointer.IsHeld && Button.Of(HitObject(pointer.Position)) == _pressed;
+        Focused?.TakeKeys(Device.Keyboard);
+    }
+
+    /// <summary>Hands the keyboard to <paramref name="field"/> (null: to nobody); the field that had it stops editing.</summary>
+    internal void Focus(InputField field)
+    {
+        var previous = _focused;
+        _focused = field;
+        if (previous != null && !ReferenceEquals(previous, field) && previous.IsFocused) previous.Blur();
+    }
+
+    /// <summary>Forgets <paramref name="field"/> as the keyboard's holder, if it is.</summary>
+    internal void Release(InputField field)
+    {
+        if (ReferenceEquals(_focused, field)) _focused = null;
     }
 
     protected internal override void OnDisable() => Cancel();
@@ -54,6 +74,9 @@ public sealed class EventSystem : Component
         Cancel();
         _downAt = _lastAt = at;
         var hit = HitObject(at);
+        var field = InputField.Of(hit);
+        if (field is { IsInteractable: true }) field.Focus();
+        else Focused?.Blur();
         if (hit == null) return;
         var button = Button.Of(hit);
         if (button is { IsInteractable: true }) _pressed = button;

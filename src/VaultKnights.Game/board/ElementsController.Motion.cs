@@ -51,9 +51,11 @@ public partial class ElementsController
     public void ShuffleElemInMove()
     {
         Device.Get<TouchManager>()?.TouchOff();
+        // Colours the master sent before it left are still this shuffle's.
+        ShuffleTakesReceived = !_isMasterClient || _guestShuffles.Count > 0;
         MoveEveryBlock(_ => ShuffleCentre, delay: 0f, onLast: () =>
         {
-            if (!_isMasterClient) StartCoroutine(GuestShuffleWait());
+            if (ShuffleTakesReceived) StartCoroutine(GuestShuffleWait());
         });
     }
 

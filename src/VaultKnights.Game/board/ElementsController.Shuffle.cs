@@ -8,6 +8,7 @@ public partial class ElementsController
 {
     private int _shuffleCnt;
     private int[]? _guestShuffleBuffer;
+    private readonly Queue<int[]> _guestShuffles = new();
 
     /// <summary>A shuffle is in progress; it lets the line removal after a shuffle shuffle again.</summary>
     public bool IsShuffling { get; private set; }
@@ -48,30 +49,69 @@ public partial class ElementsController
         return _firstSpawnElem;
     }
 
-    /// <summary>Guest: keeps the colours of the shuffle in progress, whenever they arrive. A malformed array is dropped.</summary>
-    public void SetGuestShuffleElem(int[] shuffleElems)
+    /// <summary>The shuffle in progress takes the colours the master sent, not colours drawn here.</summary>
+    public bool ShuffleTakesReceived { get; private set; }
+
+    /// <summary>Shuffle colours from the master that no shuffle of this device has used yet.</summary>
+    public int WaitingShuffles => _guestShuffles.Count;
+
+    /// <summary>
+    /// Guest: keeps the colours of a shuffle, whenever they arrive, after those that came before; returns why
+    /// they must be dropped instead. Only their form is checked here: the cells are checked when they are used,
+    /// since this device may still be playing a move that moves a knight.
+    /// </summary>
+    public string? SetGuestShuffleElem(int[] shuffleElems)
     {
-        if (shuffleElems is not { Length: CellCount })
-        {
-            Log.Error($"SetShuffleElem dropped: {shuffleElems?.Length ?? 0} entries, not {CellCount}");
-            return;
-        }
+        if (shuffleElems is not { Length: CellCount }) return $"{shuffleElems?.Length ?? 0} entries, not {CellCount}";
         for (var i = 0; i < CellCount; i++)
-        {
-            // Entry i is the master's cell of this device's cell (5 − i / 8, 7 − i % 8).
-            var isKnight = IsKnightPos(X_Gridsize - 1 - i / Y_Gridsize, Y_Gridsize - 1 - i % Y_Gridsize);
-            if (!isKnight && shuffleElems[i] is < 0 or > 4)
-            {
-                Log.Error($"SetShuffleElem dropped: entry {i} is {shuffleElems[i]}, not a block colour");
-                return;
-            }
-        }
-        _guestShuffleBuffer = (int[])shuffleElems.Clone();
+            if (shuffleElems[i] is < 0 or > KnightNum) return $"entry {i} is {shuffleElems[i]}, not a piece";
+        _guestShuffles.Enqueue((int[])shuffleElems.Clone());
+        return null;
     }
 
-    /// <summary>Guest: applies the received colours, walking the board from (5, 7) backwards, and flies the blocks out.</summary>
-    public void GuestShuffle()
+    /// <summary>At a turn change: forgets colours no shuffle used; returns how many sets there were.</summary>
+    public int ForgetGuestShuffles()
     {
+        var count = _guestShuffles.Count;
+        _guestShuffles.Clear();
+        return count;
+    }
+
+    /// <summary>
+    /// Guest: takes the oldest received colours that fit this board (a block for every block cell) into
+    /// <c>_guestShuffleBuffer</c>; colours that do not fit are dropped with an error line.
+    /// </summary>
+    private bool TakeGuestShuffle()
+    {
+        while (_guestShuffles.Count > 0)
+        {
+            var colours = _guestShuffles.Dequeue();
+            if (ShuffleMisfit(colours) is not { } why)
+            {
+                _guestShuffleBuffer = colours;
+                return true;
+            }
+            Log.Error($"SetShuffleElem dropped: {why}");
+        }
+        return false;
+    }
+
+    private string? ShuffleMisfit(int[] colours)
+    {
+        var i = 0;
+        for (var x = X_Gridsize - 1; x >= 0; x--)
+            for (var y = Y_Gridsize - 1; y >= 0; y--, i++)
+                if (!IsKnightPos(x, y) && colours[i] >= KnightNum) return $"entry {i} is {colours[i]}, not a block colour, at the block of cell ({x}, {y})";
+        return null;
+    }
+
+    /// <summary>
+    /// Guest: applies the oldest received colours that fit, walking the board from (5, 7) backwards, and flies
+    /// the blocks out; false when none have come that fit.
+    /// </summary>
+    public bool GuestShuffle()
+    {
+        if (!TakeGuestShuffle()) return false;
         var buffer = _guestShuffleBuffer!;
         var i = 0;
         for (var x = X_Gridsize - 1; x >= 0; x--)
@@ -86,18 +126,18 @@ public partial class ElementsController
         _guestShuffleBuffer = null;
         Log.Info("shuffle End");
         ShuffleElemOutMove();
+        return true;
     }
 
-    /// <summary>Guest, after its fly-in: waits frame by frame for the master's colours, or shuffles itself if it now decides.</summary>
+    /// <summary>
+    /// Guest, after its fly-in: waits frame by frame for the master's colours, or shuffles itself once it decides
+    /// (the opponent left). Colours that came before the opponent left are still used.
+    /// </summary>
     private IEnumerator GuestShuffleWait()
     {
         while (true)
         {
-            if (_guestShuffleBuffer != null && !_isMasterClient)
-            {
-                GuestShuffle();
-                yield break;
-            }
+            if (GuestShuffle()) yield break;
             if (_isMasterClient)
             {
                 Shuffle();

@@ -9,6 +9,9 @@ public partial class ElementsController
     /// <summary>Keeps a copy of a decided or received target list.</summary>
     public void SetSkillElem(int[] skillElem) => SkillElemBuffer = (int[])skillElem.Clone();
 
+    /// <summary>At a turn change no list is carried over.</summary>
+    public void ForgetSkillElem() => SkillElemBuffer = null;
+
     /// <summary>Marks the listed cells for breaking (weight 1), leaving knights alone, and empties the list.</summary>
     public void SkillClear()
     {

@@ -49,6 +49,7 @@ public sealed partial class DataController : Component
             if (!check.IsSucceeded)
             {
                 Log.Error($"The cloud services are not available: {check.Error}");
+                Failed(StartFailure.Load, CheckServicesAndLoad);
                 return;
             }
             _database = database;
@@ -84,8 +85,13 @@ public sealed partial class DataController : Component
 
     private void ResumeProviderSignIn(IProviderSignIn? signIn, string provider)
     {
-        if (signIn == null) Log.Error($"{provider} sign-in is not available on this device; start-up stops");
-        else signIn.ResumeSignIn();
+        if (signIn != null)
+        {
+            signIn.ResumeSignIn();
+            return;
+        }
+        Log.Error($"{provider} sign-in is not available on this device; back to the sign-in choices");
+        Failed(StartFailure.SignIn, null);
     }
 
     /// <summary>
@@ -117,11 +123,13 @@ public sealed partial class DataController : Component
             if (request.IsCanceled)
             {
                 Log.Error("SignInAnonymouslyAsync was canceled.");
+                Failed(StartFailure.SignIn, null);
                 return;
             }
             if (!request.IsSucceeded)
             {
                 Log.Error("SignInAnonymouslyAsync encountered an error: " + request.Error);
+                Failed(StartFailure.SignIn, null);
                 return;
             }
             var signedIn = request.Result!;
@@ -138,6 +146,7 @@ public sealed partial class DataController : Component
         _database!.Read($"{Define.DataKey.AdminData}/{Define.DataKey.GameData}").OnComplete(request =>
         {
             Action? next = null;
+            var oldVersion = false;
             if (request.IsSucceeded)
             {
                 var problems = new List<string>();
@@ -158,6 +167,7 @@ public sealed partial class DataController : Component
                     else
                     {
                         Log.Info("스토어로!");
+                        oldVersion = true;
                         if (LoadScreen is { } screen) screen.IsOldVersion = true;
                     }
                 }
@@ -169,7 +179,8 @@ public sealed partial class DataController : Component
                 Log.Error("Reading the game data failed: " + request.Error);
             }
             Log.Info("GameData Load End");
-            next?.Invoke();
+            if (next != null) next();
+            else if (!oldVersion) Failed(StartFailure.Load, LoadGameData);
         });
     }
 
@@ -182,7 +193,8 @@ public sealed partial class DataController : Component
             if (request.IsSucceeded && request.Result!.Exists)
             {
                 var problems = new List<string>();
-                var profile = RecordJson.Read<UserData>(request.Result.Value, nameof(UserData), problems);
+                var repaired = new SortedSet<string>(StringComparer.Ordinal);
+                var profile = RecordJson.Read<UserData>(request.Result.Value, nameof(UserData), problems, repaired);
                 if (profile == null)
                 {
                     // Never replace a stored profile we cannot read: stop and keep it for repair.
@@ -194,6 +206,7 @@ public sealed partial class DataController : Component
                     WarnAll(problems);
                     Data.User_Data = profile;
                     Data.SetFirstData();
+                    SaveRepairedMembers(profile, repaired);
                     next = SetLoginTime;
                 }
             }
@@ -209,7 +222,24 @@ public sealed partial class DataController : Component
                 Log.Error("Reading the profile failed: " + request.Error);
             }
             Log.Info("Load End");
-            next?.Invoke();
+            if (next != null) next();
+            else Failed(StartFailure.Load, LoadUserData);
+        });
+    }
+
+    /// <summary>
+    /// Stores the lists the load had to read from another shape back as lists, once: later saves write single
+    /// elements by path, which only land where the next load reads them when the list is a list.
+    /// </summary>
+    private void SaveRepairedMembers(UserData profile, ICollection<string> repaired)
+    {
+        if (repaired.Count == 0) return;
+        var saveDic = repaired.ToDictionary(member => member, profile.Member);
+        var names = string.Join(", ", repaired);
+        _database!.Update(UserNode, saveDic).OnComplete(r =>
+        {
+            if (r.IsSucceeded) Log.Info($"Saved the repaired profile members: {names}");
+            else Log.Error($"Saving the repaired profile members {names} {Outcome(r)}: {r.Error}");
         });
     }
 
@@ -221,12 +251,14 @@ public sealed partial class DataController : Component
             if (request.IsCanceled)
             {
                 Log.Warning("DefaultUserData Load is Canceled");
+                Failed(StartFailure.Load, OnlyFirstCreateData);
                 return;
             }
             if (!request.IsSucceeded || !request.Result!.Exists)
             {
                 Log.Error("DefaultUserData Load is Faulted");
                 Log.Error(request.IsSucceeded ? "The profile template does not exist in the cloud" : "Reading the profile template failed: " + request.Error);
+                Failed(StartFailure.Load, OnlyFirstCreateData);
                 return;
             }
             var problems = new List<string>();
@@ -236,6 +268,7 @@ public sealed partial class DataController : Component
             {
                 Log.Error("DefaultUserData Load is Faulted");
                 Log.Error("The profile template cannot be read: " + string.Join("; ", problems));
+                Failed(StartFailure.Load, OnlyFirstCreateData);
                 return;
             }
             ResetLocalSettings();
@@ -271,6 +304,7 @@ public sealed partial class DataController : Component
             Log.Error("First Save Faulted");
             Log.Error("Writing the new profile failed: " + request.Error);
             _awaitingNickname = true;
+            Failed(StartFailure.FirstSave, null);
         });
     }
 
@@ -280,7 +314,11 @@ public sealed partial class DataController : Component
         _database!.SetValue($"{UserNode}/{Define.DataKey.Time}", CloudValue.ServerTimestamp).OnComplete(request =>
         {
             if (request.IsSucceeded) SetCurrentTime();
-            else Log.Error($"SetLoginTime {(request.IsCanceled ? "Canceled" : "Faulted")}: {request.Error}");
+            else
+            {
+                Log.Error($"SetLoginTime {(request.IsCanceled ? "Canceled" : "Faulted")}: {request.Error}");
+                Failed(StartFailure.Load, SetLoginTime);
+            }
         });
     }
 
@@ -293,6 +331,7 @@ public sealed partial class DataController : Component
             if (!request.IsSucceeded || request.Result!.Value is not System.Text.Json.Nodes.JsonValue value || !value.TryGetValue(out time))
             {
                 Log.Error($"SetCurrentTime {(request.IsCanceled ? "Canceled" : "Faulted")}: {request.Error ?? "the login time is not a number"}");
+                Failed(StartFailure.Load, SetCurrentTime);
                 return;
             }
             Data.User_Data.Time = time;
@@ -302,6 +341,9 @@ public sealed partial class DataController : Component
         });
     }
 
+    /// <summary>Tells the loading screen that a step failed and how to go on: the choices, the panel, or a retry.</summary>
+    private void Failed(StartFailure failure, Action? retry) => LoadScreen?.ShowStartFailure(failure, retry);
+
     private void StoreLogInCheck(int value)
     {
         Device.Preferences.SetInt(LogInCheckKey, value);
@@ -309,14 +351,16 @@ public sealed partial class DataController : Component
     }
 
     /// <summary>
-    /// A new profile starts with no local settings but the sign-in path, and the sign-in session
-    /// itself: without it the next start would make yet another account and lose this profile.
+    /// A new profile starts with no local settings but the sign-in path (with the Apple user id), and the sign-in
+    /// session itself: without it the next start would make yet another account and lose this profile.
     /// </summary>
     private void ResetLocalSettings()
     {
         var prefs = Device.Preferences;
         var logInCheck = prefs.GetInt(LogInCheckKey, 0);
-        var session = _auth!.SessionPreferenceKeys.Where(prefs.HasKey).ToDictionary(k => k, k => prefs.GetString(k));
+        // The Apple user id of the last quick login belongs to the sign-in path too.
+        var session = _auth!.SessionPreferenceKeys.Append(AppleSigninManager.AppleUserIdKey).Where(prefs.HasKey)
+            .ToDictionary(k => k, k => prefs.GetString(k));
         prefs.DeleteAll();
         prefs.SetInt(LogInCheckKey, logInCheck);
         foreach (var (key, value) in session) prefs.SetString(key, value);

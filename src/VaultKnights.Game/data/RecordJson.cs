@@ -26,7 +26,7 @@ public static class RecordJson
     public static T? Parse<T>(string? json, List<string> problems) where T : class, new()
     {
         JsonNode? node;
-        try { node = json == null ? null : JsonNode.Parse(json); }
+        try { node = json == null ? null : JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false }); }
         catch (JsonException e)
         {
             problems.Add($"{typeof(T).Name} is not valid JSON: {e.Message}");
@@ -35,15 +35,31 @@ public static class RecordJson
         return Read<T>(node, typeof(T).Name, problems);
     }
 
-    /// <summary>Reads a record from a JSON node; null (with a note) when the node is not an object.</summary>
-    public static T? Read<T>(JsonNode? node, string name, List<string> problems) where T : class, new() =>
-        (T?)ReadRecord(typeof(T), node, name, problems);
+    /// <summary>
+    /// Reads a record from a JSON node; null (with a note) when the node is not an object. The top-level members
+    /// whose lists had to be repaired (a list stored as an object, an element that was no number) are added to
+    /// <paramref name="repaired"/>, so the caller can store them back in their proper shape.
+    /// </summary>
+    public static T? Read<T>(JsonNode? node, string name, List<string> problems, ISet<string>? repaired = null) where T : class, new() =>
+        (T?)ReadRecord(typeof(T), node, name, new Notes(problems, repaired, null));
 
-    private static object? ReadRecord(Type type, JsonNode? node, string name, List<string> problems)
+    /// <summary>Where the notes of one read go; <see cref="Member"/> is the top-level member being read.</summary>
+    private sealed record Notes(List<string> Problems, ISet<string>? Repaired, string? Member)
+    {
+        public void Add(string problem) => Problems.Add(problem);
+
+        public void Repair(string problem)
+        {
+            Problems.Add(problem);
+            if (Member != null) Repaired?.Add(Member);
+        }
+    }
+
+    private static object? ReadRecord(Type type, JsonNode? node, string name, Notes notes)
     {
         if (node is not JsonObject obj)
         {
-            problems.Add($"{name} is not a JSON object");
+            notes.Add($"{name} is not a JSON object");
             return null;
         }
         var record = Activator.CreateInstance(type)!;
@@ -53,69 +69,110 @@ public static class RecordJson
             var path = $"{name}.{member.Name}";
             if (!obj.TryGetPropertyValue(member.Name, out var value))
             {
-                problems.Add($"{path} is missing; it keeps its default");
+                notes.Add($"{path} is missing; it keeps its default");
                 continue;
             }
-            if (TryConvert(value, member.PropertyType, path, problems, out var converted)) member.SetValue(record, converted);
+            var memberNotes = notes.Member == null ? notes with { Member = member.Name } : notes;
+            if (TryConvert(value, member.PropertyType, path, memberNotes, out var converted)) member.SetValue(record, converted);
         }
         foreach (var (key, _) in obj)
-            if (members.All(m => m.Name != key)) problems.Add($"{name}.{key} is not a known member; ignored");
+            if (members.All(m => m.Name != key)) notes.Add($"{name}.{key} is not a known member; ignored");
         return record;
     }
 
-    private static bool TryConvert(JsonNode? node, Type type, string path, List<string> problems, out object? result)
+    private static bool TryConvert(JsonNode? node, Type type, string path, Notes notes, out object? result)
     {
         result = null;
-        if (type == typeof(int[])) return TryIntArray(node, path, problems, out result);
+        if (type == typeof(int[])) return TryList(node, path, notes, out result, ReadIntElement, typeof(int));
         if (type.IsArray && type.GetElementType()!.IsClass && type.GetElementType() != typeof(string))
-            return TryRecordArray(node, type.GetElementType()!, path, problems, out result);
+        {
+            var element = type.GetElementType()!;
+            // An empty slot stays null here; the record's Repair decides what fills it.
+            return TryList(node, path, notes, out result, (item, at, n) => item == null ? null : ReadRecord(element, item, at, n), element);
+        }
+        if (type == typeof(int) || type == typeof(long))
+        {
+            if (TryWholeNumber(node, type == typeof(int) ? int.MinValue : long.MinValue, type == typeof(int) ? int.MaxValue : long.MaxValue, out var whole))
+            {
+                result = type == typeof(int) ? (object)(int)whole : whole;
+                return true;
+            }
+            notes.Add($"{path} holds {Describe(node)}, not a {type.Name}; it keeps its default");
+            return false;
+        }
         try
         {
             result = node.Deserialize(type, Options);
-            if (result == null && type.IsValueType) throw new JsonException("null for a number");
             return result != null;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
-            problems.Add($"{path} holds {Describe(node)}, not a {type.Name}; it keeps its default");
+            notes.Add($"{path} holds {Describe(node)}, not a {type.Name}; it keeps its default");
             return false;
         }
     }
 
-    private static bool TryIntArray(JsonNode? node, string path, List<string> problems, out object? result)
+    private static object? ReadIntElement(JsonNode? item, string path, Notes notes)
+    {
+        if (TryWholeNumber(item, int.MinValue, int.MaxValue, out var n)) return (int)n;
+        notes.Repair($"{path} holds {Describe(item)}; read as 0");
+        return 0;
+    }
+
+    /// <summary>
+    /// Reads a list, or an object whose keys are list positions (what writes by element path leave when the list was
+    /// missing or of the wrong kind): each readable element is kept at its position. Keys that are no position, or
+    /// lie past <see cref="MaxListLength"/>, are dropped with a note.
+    /// </summary>
+    private static bool TryList(JsonNode? node, string path, Notes notes, out object? result,
+        Func<JsonNode?, string, Notes, object?> readElement, Type element)
     {
         result = null;
-        if (node is not JsonArray array)
+        List<(int Index, JsonNode? Item)> items;
+        switch (node)
         {
-            problems.Add($"{path} holds {Describe(node)}, not a list of numbers; it keeps its default");
-            return false;
+            case JsonArray array:
+                items = array.Select((item, i) => (i, item)).ToList();
+                break;
+            case JsonObject obj:
+                items = new List<(int, JsonNode?)>();
+                foreach (var (key, item) in obj)
+                {
+                    if (TreeIndex(key) is { } index && index < MaxListLength) items.Add((index, item));
+                    else notes.Add($"{path}/{key} is no position in the list; dropped");
+                }
+                notes.Repair($"{path} is stored as an object; read as a list of its {items.Count} numbered entries");
+                break;
+            default:
+                notes.Repair($"{path} holds {Describe(node)}, not a list; it keeps its default");
+                return false;
         }
-        var values = new int[array.Count];
-        for (var i = 0; i < array.Count; i++)
-        {
-            if (array[i] is JsonValue v && v.TryGetValue(out int n)) values[i] = n;
-            else problems.Add($"{path}/{i} holds {Describe(array[i])}; read as 0");
-        }
+        var values = Array.CreateInstance(element, items.Count == 0 ? 0 : items.Max(i => i.Index) + 1);
+        foreach (var (index, item) in items) values.SetValue(readElement(item, $"{path}/{index}", notes), index);
         result = values;
         return true;
     }
 
-    private static bool TryRecordArray(JsonNode? node, Type element, string path, List<string> problems, out object? result)
+    /// <summary>Longest list a repair rebuilds: past every table the game indexes, far short of what a stray key could ask.</summary>
+    public const int MaxListLength = 256;
+
+    private static int? TreeIndex(string key) =>
+        key.Length is > 0 and <= 4 && (key == "0" || key[0] != '0') && key.All(char.IsAsciiDigit) ? int.Parse(key, System.Globalization.CultureInfo.InvariantCulture) : null;
+
+    /// <summary>A JSON number that is a whole number in range; 5.0 and 5e2 count, 5.5 and "5" do not.</summary>
+    private static bool TryWholeNumber(JsonNode? node, long min, long max, out long value)
     {
-        result = null;
-        if (node is not JsonArray array)
-        {
-            problems.Add($"{path} holds {Describe(node)}, not a list; it keeps its default");
-            return false;
-        }
-        var values = Array.CreateInstance(element, array.Count);
-        for (var i = 0; i < array.Count; i++)
-        {
-            // An empty slot stays null here; the record's Repair decides what fills it.
-            if (array[i] != null) values.SetValue(ReadRecord(element, array[i], $"{path}/{i}", problems), i);
-        }
-        result = values;
-        return true;
+        value = 0;
+        if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) return false;
+        string text;
+        try { text = v.ToJsonString(); }
+        catch (ArgumentException) { return false; } // NaN or an infinity made in code
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        if (long.TryParse(text, System.Globalization.NumberStyles.Integer, invariant, out var exact)) value = exact;
+        else if (double.TryParse(text, System.Globalization.NumberStyles.Float, invariant, out var d) && double.IsFinite(d) &&
+                 Math.Floor(d) == d && Math.Abs(d) < 9e18) value = (long)d;
+        else return false;
+        return value >= min && value <= max;
     }
 
     private static string Describe(JsonNode? node) => node == null ? "nothing" : node.ToJsonString(Options);

@@ -55,9 +55,10 @@ public sealed class UserData
         saveDic[$"{nameof(RatingPass)}/{index}"] = RatingPass[index];
 
     /// <summary>
-    /// Makes every array as long as the game indexes it and fills empty knight slots, noting each
-    /// change. Nothing stored is dropped, except that a new profile's knight list is cut to the
-    /// knights in play when <paramref name="exactKnights"/> is set.
+    /// Makes every array as long as the game indexes it and fills empty knight slots, noting each change. Nothing
+    /// stored is dropped, except that a new profile's knight list is cut to the knights in play when
+    /// <paramref name="exactKnights"/> is set. These repairs live in memory: a later save of one element by its path
+    /// lands in the stored list all the same.
     /// </summary>
     public void Repair(int knightCount, bool exactKnights, List<string> problems)
     {
@@ -88,6 +89,10 @@ public sealed class UserData
         }
         Knights = knights;
     }
+
+    /// <summary>The value of the member named <paramref name="member"/>.</summary>
+    public object Member(string member) =>
+        typeof(UserData).GetProperty(member)?.GetValue(this) ?? throw new ArgumentException($"UserData has no member {member}.", nameof(member));
 
     private static int[] Stretch(int[]? array, int length, string name, List<string> problems)
     {

@@ -63,6 +63,22 @@ public sealed class Black : Knight
         StartCoroutine(CutColumn());
     }
 
+    public override int MaxTargetEntries => ElementsController.Y_Gridsize * 2;
+
+    public override int[] DecideTargets() => ColumnCells((int)KnightsManager.instance.GetOtherKnight().Object.Position.X);
+
+    /// <summary>Every cell of a column, bottom row first.</summary>
+    private static int[] ColumnCells(int column)
+    {
+        var list = new int[ElementsController.Y_Gridsize * 2];
+        for (var y = 0; y < ElementsController.Y_Gridsize; y++)
+        {
+            list[y * 2] = column;
+            list[y * 2 + 1] = y;
+        }
+        return list;
+    }
+
     private IEnumerator CutColumn()
     {
         var handler = GameHandler.instance;
@@ -72,13 +88,7 @@ public sealed class Black : Knight
         // The strike stands over the struck column, not over the swinging sword.
         if (effect.GetComponent<ColumnAnchor>() is { } anchor) anchor.Column = column;
         effect.SetActive(true);
-        var list = new int[ElementsController.Y_Gridsize * 2];
-        for (var y = 0; y < ElementsController.Y_Gridsize; y++)
-        {
-            list[y * 2] = column;
-            list[y * 2 + 1] = y;
-        }
-        if (handler.SkillPossible()) handler.SetElem(list);
+        if (handler.DecidesTargets) handler.SetElem(ColumnCells(column));
         yield return Util.WaitGet(1.5f);
         handler.SkillAction(Define.SkillType.Clear);
         yield return Util.WaitGet(0.3f);

@@ -47,9 +47,13 @@ public sealed class Bob : Knight
     {
         base.OnSkill();
         var handler = GameHandler.instance;
-        if (handler.SkillPossible()) handler.SetElem(TargetList(handler.IsPlayerTurn));
+        if (handler.DecidesTargets) handler.SetElem(TargetList(handler.IsPlayerTurn));
         handler.SkillAction(Define.SkillType.Swap);
     }
+
+    public override int MaxTargetEntries => 4;
+
+    public override int[] DecideTargets() => TargetList(GameHandler.instance.IsPlayerTurn);
 
     /// <summary>Own cell and the cell behind the opponent's knight; at the edge, the opponent's knight's own cell.</summary>
     private int[] TargetList(bool playerTurn)

@@ -40,11 +40,20 @@ public sealed class Jennie : LobbingKnight
         StartCoroutine(MarkCells());
     }
 
+    /// <summary>One cell per point of power, as many as the board has blocks.</summary>
+    public override int MaxTargetEntries => 2 * Math.Min(Power, ElementsController.CellCount - 2);
+
+    public override int[] DecideTargets() => ElementsController.instance.GetRandomElemPos(Power);
+
     private IEnumerator MarkCells()
     {
         var handler = GameHandler.instance;
+        var board = ElementsController.instance;
+        var deciding = handler.DecidesTargets;
         skillWeaponSet.SetActive(true);
-        var list = ElementsController.instance.GetRandomElemPos(Power);
+        // The device that waits for the other's cells marks them when they come, where they will break.
+        if (!deciding) yield return handler.AwaitTargets();
+        var list = deciding ? board.GetRandomElemPos(Power) : board.SkillElemBuffer ?? Array.Empty<int>();
         for (var k = 0; k < list.Length / 2; k++)
         {
             AudioManager.instance.OnElemSelect();
@@ -53,7 +62,7 @@ public sealed class Jennie : LobbingKnight
             marker.ScaleTo(0.5f, 0.5f).SetEase(Ease.OutBack);
             yield return Util.WaitGet(0.1f);
         }
-        if (handler.SkillPossible()) handler.SetElem(list);
+        if (deciding) handler.SetElem(list);
         yield return Util.WaitGet(0.8f);
         handler.SkillAction(Define.SkillType.Clear);
         yield return Util.WaitGet(0.3f);

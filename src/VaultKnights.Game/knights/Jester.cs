@@ -20,6 +20,16 @@ public sealed class Jester : Knight
     public Vector3 weaponPos;
     public Quaternion weaponRot;
 
+    // The cells of the skill in progress: both devices roll the same die, so they list the same cells.
+    private int[] _cells = Array.Empty<int>();
+
+    /// <summary>At most three cells in front.</summary>
+    public override int MaxTargetEntries => 6;
+
+    public override int TargetEntries() => _cells.Length;
+
+    public override int[] DecideTargets() => _cells;
+
     private static SceneObject Build(Device device)
     {
         var rig = Dress(device, 7, nameof(Jester));
@@ -77,7 +87,8 @@ public sealed class Jester : Knight
         var die = RollDie(ElementsController.instance.GetRandomValue());
         var tilt = die == 3 ? 90f : 180f;
         Log.Info(die.ToString());
-        if (handler.SkillPossible()) handler.SetElem(CellsInFront(myPos[0], myPos[1], die, playerTurn));
+        _cells = CellsInFront(myPos[0], myPos[1], die, playerTurn);
+        if (handler.DecidesTargets) handler.SetElem(_cells);
         if (playerTurn) KnightMotion.Lunge(Body, -0.4f, 1f);
         myWeapon.SetActive(true);
         myWeapon.MoveYTo(15f, 0.3f).SetEase(Ease.Linear).OnComplete(() => Roll(tilt));

@@ -82,6 +82,18 @@ public class Knight : Element
     /// <summary>Finishes a skill that waited for a selection.</summary>
     public virtual void SkillAction() { }
 
+    /// <summary>The most entries (2 per cell) the skill's target list can have; 0 for a skill without targets.</summary>
+    public virtual int MaxTargetEntries => 0;
+
+    /// <summary>The entries the target list of the skill in progress has; a list from the other device must match.</summary>
+    public virtual int TargetEntries() => MaxTargetEntries;
+
+    /// <summary>
+    /// The skill's targets by the computer's rule, for a device that waited for the other's list and must now
+    /// decide itself because the opponent is gone.
+    /// </summary>
+    public virtual int[] DecideTargets() => Array.Empty<int>();
+
     /// <summary>Turns the knight to face the opponent.</summary>
     public virtual void SetRotate(bool isPlayer) { }
 

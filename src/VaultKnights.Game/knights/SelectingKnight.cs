@@ -27,6 +27,8 @@ public abstract class SelectingKnight : Knight
     /// <summary>The cells handed over, as x, y pairs, from the touch input's selection.</summary>
     protected abstract int[] Targets(TouchManager touch);
 
+    public override int MaxTargetEntries => selectCnt * 2;
+
     /// <summary>Seconds between a complete pick and the hand-over.</summary>
     protected virtual float PickedDelay() => 0.5f;
 
@@ -43,8 +45,8 @@ public abstract class SelectingKnight : Knight
     public override void OnSkill()
     {
         base.OnSkill();
-        var deciding = GameHandler.instance.SkillPossible();
-        TouchManager.instance.SelectElem(selectCnt);
+        var deciding = GameHandler.instance.DecidesTargets;
+        if (deciding) TouchManager.instance.SelectElem(selectCnt);
         ParticleManager.instance.ShowSkillTimeEffect(SelectSeconds);
         InGameUI_Controller.instance.Info.ShowSkillTimer(SelectSeconds, deciding ? SkillAction : null);
         if (!deciding)
@@ -70,7 +72,7 @@ public abstract class SelectingKnight : Knight
         StopCoroutine(checkCo);
         checkCo = null;
         var handler = GameHandler.instance;
-        if (handler.SkillPossible())
+        if (handler.DecidesTargets)
         {
             var touch = TouchManager.instance;
             handler.SetElem(Targets(touch));

@@ -82,6 +82,9 @@ public sealed class Sniper : SelectingKnight
         return IsPersonSelecting ? selection : ComputerTargets(selection);
     }
 
+    /// <summary>The computer's shot, for a device whose opponent went before its cells came.</summary>
+    public override int[] DecideTargets() => ComputerTargets(TouchManager.instance.RandomSelection(selectCnt));
+
     public override void SkillAction()
     {
         base.SkillAction();

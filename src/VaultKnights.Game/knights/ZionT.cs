@@ -42,4 +42,9 @@ public sealed class ZionT : SelectingKnight
 
     /// <summary>The first two picked cells change places.</summary>
     protected override int[] Targets(TouchManager touch) => touch.GetSelectClearPos(selectCnt).Take(4).ToArray();
+
+    public override int MaxTargetEntries => 4;
+
+    /// <summary>Two random cells, as for a player who picked nothing.</summary>
+    public override int[] DecideTargets() => TouchManager.instance.RandomSelection(selectCnt).Take(4).ToArray();
 }

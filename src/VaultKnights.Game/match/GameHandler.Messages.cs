@@ -48,18 +48,23 @@ public sealed partial class GameHandler
             case nameof(StartFade): StartFade(); break;
             case nameof(SwapAction): SwapAction(args[0].Int, args[1].Int, args[2].Int, args[3].Int); break;
             case nameof(Skill): Skill(); break;
-            case nameof(SetElem): SetElem(args[0].AsIntArray()); break;
+            case nameof(SetElem): Refuse(call, _skills.Receive(args[0].AsIntArray())); break;
             case nameof(Item): Item(); break;
             case nameof(TurnCheck):
                 _guestReported = true;
                 TurnCheck();
                 break;
             case nameof(ChangeTurn): ChangeTurn(); break;
-            case nameof(SetShuffleElem): SetShuffleElem(args[0].AsIntArray()); break;
+            case nameof(SetShuffleElem): Refuse(call, SetShuffleElem(args[0].AsIntArray())); break;
             case nameof(GetTime): GetTime(); break;
             case nameof(SetTime): SetTime(args[0].Int); break;
             default: Log.Warning($"Dropped \"{call.Method}\" from {call.Sender.ActorNumber}: no receiver"); break;
         }
+    }
+
+    private void Refuse(RemoteCall call, string? why)
+    {
+        if (why != null) Log.Warning($"Dropped \"{call.Method}\" from {call.Sender.ActorNumber}: {why}");
     }
 
     /// <summary>Why the match in its present state must not take a message of this kind, or null when it may.</summary>
@@ -73,6 +78,9 @@ public sealed partial class GameHandler
         nameof(Item) when otherItem == Define.ItemType.None || _items.IsUsed(false) => "the opponent has no item to use",
         nameof(TurnCheck) when _guestReported => "the guest has already reported this turn",
         nameof(ChangeTurn) when _turnCheckCnt == 0 => "this device has not finished the turn",
+        // The master's colours come while this device still plays the action that shuffles, or waits in the shuffle.
+        nameof(SetShuffleElem) when !MustQueue => "no shuffle is under way",
+        nameof(SetShuffleElem) when elementsController.WaitingShuffles >= 2 * (_pending.Count + 1) => "more shuffle colours than the actions still to play can use",
         _ => null,
     };
 

@@ -13,6 +13,13 @@ public sealed partial class GameHandler
     private readonly Queue<PendingAction> _pending = new();
     private Coroutine? _pendingCo;
     private bool _guestReported;
+    private bool _ownReported;
+
+    /// <summary>
+    /// What this device waits for from the other (a target list, a shuffle's colours) normally comes within a
+    /// selection's 5 s; only after this grace does the wait get the handshake's watch.
+    /// </summary>
+    public const float OwedGraceSeconds = ItemStep.SelectSeconds + 1;
 
     /// <summary>Ends the acting side's turn: the knight attacks, and 1.6 s later the handshake begins.</summary>
     public void EndTurn() => StartCoroutine(EndTurnStep());
@@ -25,6 +32,7 @@ public sealed partial class GameHandler
         yield return Util.WaitGet(TurnEndSeconds);
         if (GameManager.instance.IsGameEnd) yield break;
         _connectCheckCo = StartCoroutine(ConnectCheck());
+        _ownReported = true;
         TurnCheck();
     }
 
@@ -47,12 +55,14 @@ public sealed partial class GameHandler
         StopConnectCheck();
         _turnCheckCnt = 0;
         _guestReported = false;
+        _ownReported = false;
         if (_pending.Count > 0)
         {
             // Nothing of a turn can still be waiting once both devices have finished it.
             Log.Warning($"{_pending.Count} waiting action(s) of the ended turn dropped.");
             _pending.Clear();
         }
+        ForgetOwed();
         if (IsPlayerTurn && IsAI) StartCoroutine(AISwap());
         IsPlayerTurn = !IsPlayerTurn;
         Time.TimeScale = 1f;
@@ -65,15 +75,58 @@ public sealed partial class GameHandler
     /// <summary>The notice after 1 s without the turn change; after 11 s the computer takes the opponent's side.</summary>
     private IEnumerator ConnectCheck()
     {
+        yield return LostOtherWatch();
+        _connectCheckCo = null;
+        Log.Warning("The turn change did not come: this device leaves the room and plays on against the computer.");
+        GiveUpOnOther();
+    }
+
+    private IEnumerator LostOtherWatch()
+    {
         var info = InGameUI_Controller.instance.Info;
         yield return Util.WaitGet(1f);
         info.OnConnectNotice();
         yield return Util.WaitGet(10f);
         info.OffConnectNotice();
-        _connectCheckCo = null;
-        Log.Warning("The turn change did not come: this device leaves the room and plays on against the computer.");
+    }
+
+    private void GiveUpOnOther()
+    {
         PV?.LeaveRoom();
         ChangeAIMode();
+    }
+
+    /// <summary>
+    /// Watches a wait for what the other device owes (a target list, a shuffle's colours): after the grace the
+    /// connection notice, and 11 s later this device leaves and the computer takes over, which ends the wait.
+    /// </summary>
+    internal Coroutine? WatchOther() => IsAI || PV == null ? null : StartCoroutine(OwedWatch());
+
+    private IEnumerator OwedWatch()
+    {
+        yield return Util.WaitGet(OwedGraceSeconds);
+        yield return LostOtherWatch();
+        Log.Warning("What the other device owes did not come: this device leaves the room and plays on against the computer.");
+        GiveUpOnOther();
+    }
+
+    /// <summary>The wait is over: its watch stops, and its notice goes if it was shown.</summary>
+    internal void EndWatch(Coroutine? watch)
+    {
+        if (watch is not { IsRunning: true }) return;
+        StopCoroutine(watch);
+        InGameUI_Controller.instance.Info.OffConnectNotice();
+    }
+
+    /// <summary>At a turn change nothing the other device sent for the ended turn is kept.</summary>
+    private void ForgetOwed()
+    {
+        var lists = _skills.ClearLists();
+        if (lists > 0) Log.Warning($"{lists} target list(s) of the ended turn dropped.");
+        elementsController.ForgetSkillElem();
+        if (_isShuffling) return;
+        var boards = elementsController.ForgetGuestShuffles();
+        if (boards > 0) Log.Warning($"{boards} shuffle colour set(s) of the ended turn dropped.");
     }
 
     private void StopConnectCheck()
@@ -91,12 +144,14 @@ public sealed partial class GameHandler
         StopConnectCheck();
         IsAI = true;
         elementsController.OnMasterClient();
-        if (!_isPlaying && !IsPlayerTurn && GameManager.instance.TurnCheckCnt <= 1
+        // The opponent's moves that came are played first: the computer moves once they have settled (Settle).
+        if (!MustQueue && !IsPlayerTurn && GameManager.instance.TurnCheckCnt <= 1
             && InGameUI_Controller.instance.Timer.CurrentTime >= TakeOverMinSeconds)
             StartCoroutine(AISwap());
-        // A device waiting in the handshake ends the turn again, which now completes it at once; this holds for
-        // the opponent's turn too, which would otherwise never pass.
-        if (_turnCheckCnt >= 1) EndTurn();
+        // A device that has sent its own report for the turn ends it again, which now completes the handshake at
+        // once. One still ending the turn reports later and completes it then; a report held from the other
+        // device alone must not end a turn this device has not finished.
+        if (_ownReported) EndTurn();
         StartAloneIfWaiting();
         elementsController.IsSetting = true;
     }
@@ -161,8 +216,8 @@ public sealed partial class GameHandler
             switch (action.Kind)
             {
                 case PendingAction.Kinds.Swap: PlaySwap(action.X, action.Y, action.DirX, action.DirY); break;
-                case PendingAction.Kinds.Skill: _skills.Fire(); break;
-                default: _items.Use(); break;
+                case PendingAction.Kinds.Skill: _skills.Fire(action.FromOther); break;
+                default: _items.Use(action.FromOther); break;
             }
         }
         _pending.Clear();

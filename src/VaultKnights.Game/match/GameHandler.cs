@@ -74,8 +74,19 @@ public sealed partial class GameHandler : Component
     /// <summary>This device was the room's master when the match began: its side moved first.</summary>
     public bool IsMatchMaster => _isMaster;
 
+    /// <summary>A shuffle step runs: from the fly-in until the blocks have flown back.</summary>
+    internal bool IsShuffleUnderWay => _isShuffling;
+
     /// <summary>A new action has to wait: one is being processed, or a shuffle is under way.</summary>
     internal bool IsBusy => _isPlaying || _isShuffling;
+
+    /// <summary>A new action joins the queue: this device is busy, or actions that came earlier still wait to run.</summary>
+    internal bool MustQueue => IsBusy || _pending.Count > 0;
+
+    /// <summary>This device decides the targets of the skill or item in progress: it began here, not on the other device.</summary>
+    public bool DecidesTargets => _skills.DecidesTargets;
+
+    internal SkillStep Skills => _skills;
 
     protected override void Awake()
     {
@@ -149,7 +160,7 @@ public sealed partial class GameHandler : Component
     public void SwapAction(int _x, int _y, int _dirX, int _dirY)
     {
         TouchManager.instance.TouchOff();
-        if (IsBusy) Pend(PendingAction.Swap(_x, _y, _dirX, _dirY));
+        if (MustQueue) Pend(PendingAction.Swap(_x, _y, _dirX, _dirY));
         else PlaySwap(_x, _y, _dirX, _dirY);
     }
 
@@ -255,7 +266,8 @@ public sealed partial class GameHandler : Component
         // A shuffle keeps input off until its blocks have flown back (the fly-out switches it on).
         if (!movable) ShuffleDelay();
         if (ended) return;
-        if (IsAI && !IsPlayerTurn) StartCoroutine(AISwap());
+        // After a take-over the opponent's moves that came are played first; the computer moves after them.
+        if (IsAI && !IsPlayerTurn && _pending.Count == 0) StartCoroutine(AISwap());
         if (movable) EndAction();
         else _isPlaying = false;
     }
@@ -265,6 +277,9 @@ public sealed partial class GameHandler : Component
     public void SkillBtn() => _skills.SkillBtn();
     public void Skill() => _skills.Skill();
     public void SetElem(int[] skillElem) => _skills.SetElem(skillElem);
+
+    /// <summary>Receiving device: waits for the other device's cells of the skill in progress (see <see cref="SkillStep.AwaitTargets"/>).</summary>
+    public IEnumerator AwaitTargets() => _skills.AwaitTargets();
     public void SkillAction(Define.SkillType type) => _skills.SkillAction(type);
     public bool SkillPossible() => IsAI || IsPlayerTurn;
 
@@ -305,15 +320,19 @@ public sealed partial class GameHandler : Component
         board.ShuffleElemInMove();
         yield return Util.WaitGet(0.2f);
         // After a take-over the room may no longer report this device as master; the board's deciding flag does.
-        if (board.IsMasterClient)
+        Coroutine? watch = null;
+        if (!board.ShuffleTakesReceived)
         {
             var shuffled = board.Shuffle();
             if (!IsAI && shuffled != null) PV?.Send(CallTarget.Others, nameof(SetShuffleElem), shuffled);
         }
+        else watch = WatchOther();
         // The guest waits for the master's colours; input comes back when the blocks have flown out on either.
         yield return Wait.Until(() => touch.IsPossible || GameManager.instance.IsGameEnd);
+        EndWatch(watch);
         _isShuffling = false;
     }
 
-    public void SetShuffleElem(int[] shuffleElem) => ElementsController.instance.SetGuestShuffleElem(shuffleElem);
+    /// <summary>The master's colours for a shuffle of this device, kept in the order they came; returns why they were dropped.</summary>
+    public string? SetShuffleElem(int[] shuffleElem) => ElementsController.instance.SetGuestShuffleElem(shuffleElem);
 }

@@ -18,6 +18,9 @@ internal sealed class ItemStep
     public const int MulDamagePerPower = 20;
     public const int GaugeBonus = 3;
 
+    /// <summary>The selection item's target list: one cell.</summary>
+    private const int SelectEntries = 2;
+
     private readonly GameHandler _handler;
     private readonly bool[] _used = new bool[2];
     private Coroutine? _selectCheckCo;
@@ -34,21 +37,24 @@ internal sealed class ItemStep
     public void Item()
     {
         _used[_handler.IsPlayerTurn ? 0 : 1] = true;
-        if (_handler.IsBusy) _handler.Pend(new PendingAction(PendingAction.Kinds.Item));
-        else Use();
+        // Only an item of the other device comes while this device does not decide.
+        var fromOther = !_handler.SkillPossible();
+        if (fromOther && _handler.otherItem == Define.ItemType.SelectClear) _handler.Skills.Expect(SelectEntries);
+        if (_handler.MustQueue) _handler.Pend(new PendingAction(PendingAction.Kinds.Item, FromOther: fromOther));
+        else Use(fromOther);
     }
 
     /// <summary>The local player's item (true) or the opponent's has been used in this match.</summary>
     public bool IsUsed(bool playerSide) => _used[playerSide ? 0 : 1];
 
     /// <summary>The item step; on the acting device online it is announced first.</summary>
-    public void Use()
+    public void Use(bool fromOther)
     {
         if (_handler.IsActingOnline) _handler.PV!.Send(CallTarget.Others, nameof(Item));
-        _handler.StartCoroutine(ItemCheck());
+        _handler.StartCoroutine(ItemCheck(fromOther));
     }
 
-    private IEnumerator ItemCheck()
+    private IEnumerator ItemCheck(bool fromOther)
     {
         var ui = InGameUI_Controller.instance;
         var playerTurn = _handler.IsPlayerTurn;
@@ -70,7 +76,8 @@ internal sealed class ItemStep
         {
             case Define.ItemType.SelectClear:
                 ui.Info.ShowSkillTimer(SelectSeconds, null);
-                if (_handler.SkillPossible())
+                _handler.Skills.Begin(fromOther, () => SelectEntries, () => TouchManager.instance.RandomSelection(1));
+                if (!fromOther)
                 {
                     TouchManager.instance.SelectElem(1);
                     _selectCheckCo = _handler.StartCoroutine(SelectItemCheck());
@@ -95,6 +102,8 @@ internal sealed class ItemStep
                 break;
         }
         yield return Util.WaitGet(1f);
+        // The guest's shuffle waits for the master's colours: the board is not played on before they are in.
+        if (item == Define.ItemType.Shuffle) yield return Wait.Until(() => !_handler.IsShuffleUnderWay || GameManager.instance.IsGameEnd);
         // The selection's own skill check starts the action step of SelectClear.
         if (item != Define.ItemType.SelectClear) _handler.StartActionStep();
     }

@@ -1,7 +1,10 @@
 namespace VaultKnights.Game.Match;
 
-/// <summary>A swap, skill or item that came while the device was busy; it runs once the device is free.</summary>
-internal readonly record struct PendingAction(PendingAction.Kinds Kind, int X = 0, int Y = 0, int DirX = 0, int DirY = 0)
+/// <summary>
+/// A swap, skill or item that came while the device was busy; it runs once the device is free. One that came
+/// from the other device (<see cref="FromOther"/>) takes its targets from that device too.
+/// </summary>
+internal readonly record struct PendingAction(PendingAction.Kinds Kind, int X = 0, int Y = 0, int DirX = 0, int DirY = 0, bool FromOther = false)
 {
     public enum Kinds
     {

@@ -61,6 +61,8 @@ public sealed class TouchManager : Component
         var handler = Device.Get<GameHandler>();
         if (handler == null) return;
         var pointer = Device.Pointer;
+        // A release ends the swipe whatever the turn: a press held through a time-out must not move a piece later.
+        if (pointer.WentUp && !isSelectMode) ResetSwipe();
         if (!handler.IsPlayerTurn)
         {
             if (pointer.WentDown && IsPossible && PieceAt(pointer.Position) != null) Device.Get<InGameUI_Controller>()?.Info.TurnNoti();
@@ -73,7 +75,6 @@ public sealed class TouchManager : Component
                 FinishSwipe(handler, pointer.Position);
         }
         if (isSelectMode && pointer.WentDown && !IsSelect) Pick(pointer.Position);
-        if (pointer.WentUp && !isSelectMode) ResetSwipe();
     }
 
     private Element? PieceAt(Vector2 at)
@@ -133,8 +134,17 @@ public sealed class TouchManager : Component
         selectClearPos = new List<int>(selectCnt);
         selectCheckCnt = 0;
         if (!handler.IsAI || handler.IsPlayerTurn) return;
-        TopUp();
+        TopUp(selectClearPos, selectCnt);
+        selectCheckCnt = selectCnt;
         IsSelect = true;
+    }
+
+    /// <summary><paramref name="count"/> random cells by the computer's selection rule, outside selection mode.</summary>
+    public int[] RandomSelection(int count)
+    {
+        var list = new List<int>(count * 2);
+        TopUp(list, count * 2);
+        return list.ToArray();
     }
 
     /// <summary>The picked cells as x, y pairs, completed with random cells when fewer were picked.</summary>
@@ -146,7 +156,8 @@ public sealed class TouchManager : Component
             selectClearPos = new List<int>(count * 2);
             selectCnt = count * 2;
         }
-        TopUp();
+        TopUp(selectClearPos, selectCnt);
+        selectCheckCnt = selectClearPos.Count;
         return selectClearPos.ToArray();
     }
 
@@ -159,18 +170,16 @@ public sealed class TouchManager : Component
     }
 
     /// <summary>Random cells until the selection is full; each differs from the last pick in both row and column.</summary>
-    private void TopUp()
+    private static void TopUp(List<int> list, int entries)
     {
-        var list = selectClearPos!;
         var board = ElementsController.instance;
-        while (list.Count < selectCnt)
+        while (list.Count < entries)
         {
             var cell = board.GetRandomElemPos(1);
             if (list.Count >= 2 && (cell[0] == list[^2] || cell[1] == list[^1])) continue;
             list.Add(cell[0]);
             list.Add(cell[1]);
         }
-        selectCheckCnt = list.Count;
     }
 
     /// <summary>A person's pick: any block but the cell picked last.</summary>

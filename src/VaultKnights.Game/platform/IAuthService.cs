@@ -9,6 +9,18 @@ public interface IAuthService
     /// <summary>Creates a new anonymous account and signs it in.</summary>
     CloudRequest<AuthUser> SignInAnonymously();
 
+    /// <summary>
+    /// Signs in with a provider's credential: the account tied to that provider account, or a new one for it.
+    /// The session is remembered like a guest's; nothing of the provider's is kept.
+    /// </summary>
+    CloudRequest<AuthUser> SignInWithCredential(ProviderCredential credential);
+
+    /// <summary>
+    /// Ties a provider's credential to the signed-in account, which keeps its id (and so its profile). Fails with
+    /// <see cref="AuthErrors.CredentialAlreadyInUse"/> when that provider account belongs to another account.
+    /// </summary>
+    CloudRequest<AuthUser> LinkWithCredential(ProviderCredential credential);
+
     /// <summary>Forgets the session on this device; the account and its profile stay.</summary>
     void SignOut();
 

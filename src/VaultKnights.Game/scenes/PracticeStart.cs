@@ -14,7 +14,7 @@ namespace VaultKnights.Game.Scenes;
 /// <summary>
 /// Opens a practice match against the computer straight from start-up, for a device whose cloud and room
 /// services are already attached: it makes the managers that live for the whole run, signs in (a new player as a
-/// guest named "Player" and four digits, since there is no nickname screen yet), connects to the room service
+/// guest named "Player" and four digits, a practice run skips the loading screen and its nickname panel), connects to the room service
 /// and presses the practice button (or, for an online start, the match button). The ending's exit leads back to the start screen, the board scene, which
 /// stands in for the lobby until the lobby exists.
 /// </summary>
@@ -46,6 +46,7 @@ public sealed class PracticeStart : Component, ILoadScreen
         // The exit of a match leads to the lobby; until it exists the board scene is the start screen.
         device.Scenes.Register(NetworkManager.LobbyScene, StartScreenReturn.Build);
         var persistent = RunManagers.Create(device);
+        persistent.AddComponent(new LoadManager { DrivesStartup = false });
         persistent.AddComponent<ResourceManager>();
         persistent.AddComponent<InputManager>();
         if (device.Get<AudioManager>() == null) AudioManager.Build(device, SoundBank.Shared);
@@ -114,6 +115,6 @@ public sealed class PracticeStart : Component, ILoadScreen
 
     bool ILoadScreen.IsOldVersion { get; set; }
 
-    /// <summary>The name of a new player until the nickname screen exists: "Player" and four digits.</summary>
+    /// <summary>The name a practice run gives a new player: "Player" and four digits.</summary>
     public static string DefaultNickname(RandomSource random) => $"Player{random.Range(0, 10000):D4}";
 }

@@ -21,7 +21,6 @@ public static class RunManagers
         persistent.KeepAcrossScenes = true;
         persistent.AddComponent<DataManager>();
         persistent.AddComponent<DataController>();
-        persistent.AddComponent<LoadManager>();
         persistent.AddComponent<TextManager>();
         persistent.AddComponent<RewardManager>();
         if (device.Get<KnightsManager>() == null) BoardScene.CreateKnightsManager(device, keep: true);

@@ -105,4 +105,12 @@ public enum TextName
     PleaseWait = 99,
     Tip = 100,
     TipInfo = 101,
+    BrowserWait = 102,
+    SignInFailed = 103,
+    AccountUsed = 104,
+    Retry = 105,
+    ConnectRetry = 106,
+    LoadFailed = 107,
+    SaveFailed = 108,
+    BackToGame = 109,
 }

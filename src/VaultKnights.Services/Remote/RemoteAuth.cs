@@ -6,26 +6,31 @@ using VaultKnights.Game.Platform;
 namespace VaultKnights.Services.Remote;
 
 /// <summary>
-/// Accounts on the game server. The session (server, account id and its secret token) is kept in the
-/// device's preferences in the data folder and only ever sent back to the server that issued it.
-/// Completions reach the game on the device's frame queue.
+/// Accounts on the game server. The session (server, account id and its secret token) is kept in the device's
+/// session store (a file of its own in the data folder, readable by the player alone) and only ever sent back to
+/// the server that issued it. Completions reach the game on the device's frame queue. Provider sign-in is not
+/// offered by the server yet: those requests fail with a reason.
 /// </summary>
 public sealed class RemoteAuth : IAuthService
 {
-    public const string SessionPreference = "ServerSession";
+    /// <summary>The server session's file in the data folder, apart from the embedded services' session.</summary>
+    public const string SessionFileName = "server-session.json";
 
     private readonly Device _device;
     private readonly RemoteServer _server;
+    private readonly ISessionStore _store;
     private AuthUser? _currentUser;
 
-    public RemoteAuth(Device device, RemoteServer server)
+    public RemoteAuth(Device device, RemoteServer server, ISessionStore store)
     {
         _device = device;
         _server = server;
+        _store = store;
         Resume();
     }
 
-    public IReadOnlyList<string> SessionPreferenceKeys { get; } = [SessionPreference];
+    /// <summary>None: the session is not a preference, so a reset of the settings cannot touch it.</summary>
+    public IReadOnlyList<string> SessionPreferenceKeys { get; } = [];
 
     public AuthUser? CurrentUser => _currentUser;
 
@@ -60,6 +65,17 @@ public sealed class RemoteAuth : IAuthService
         return request;
     }
 
+    public CloudRequest<AuthUser> SignInWithCredential(ProviderCredential credential) => NotOffered(credential);
+
+    public CloudRequest<AuthUser> LinkWithCredential(ProviderCredential credential) => NotOffered(credential);
+
+    private CloudRequest<AuthUser> NotOffered(ProviderCredential credential)
+    {
+        var request = new CloudRequest<AuthUser>();
+        _device.Post(() => request.Fail($"The game server does not offer sign-in with {credential.Provider} yet."));
+        return request;
+    }
+
     public void SignOut()
     {
         if (_server.Token is { } token)
@@ -72,16 +88,15 @@ public sealed class RemoteAuth : IAuthService
                 catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { } // the token is forgotten here all the same
             });
         }
-        _device.Preferences.DeleteKey(SessionPreference);
-        _device.Preferences.Save();
+        _store.Delete(_device.Log);
         _server.Token = null;
         _currentUser = null;
     }
 
     private void Resume()
     {
-        var kept = _device.Preferences.GetString(SessionPreference, "");
-        if (kept.Length == 0) return;
+        var kept = _store.Load(_device.Log);
+        if (kept == null) return;
         Session? session = null;
         try { session = JsonSerializer.Deserialize<Session>(kept, Json); }
         catch (JsonException) { }
@@ -96,8 +111,7 @@ public sealed class RemoteAuth : IAuthService
 
     private void Keep(Session session)
     {
-        _device.Preferences.SetString(SessionPreference, JsonSerializer.Serialize(session, Json));
-        _device.Preferences.Save();
+        if (!_store.Save(JsonSerializer.Serialize(session, Json), _device.Log)) _device.Log.Warning("This sign-in lasts only until the game is closed");
         _server.Token = session.Token;
         _currentUser = new AuthUser(session.UserId, session.DisplayName ?? "");
     }

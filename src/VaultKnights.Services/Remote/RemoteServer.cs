@@ -50,9 +50,10 @@ public sealed class RemoteServer : IDisposable
     /// <summary>The address as kept beside a session, so a token is only ever sent to the server that issued it.</summary>
     public string Key => BaseUri.GetLeftPart(UriPartial.Authority);
 
-    public (RemoteAuth Auth, RemoteCloud Cloud, RemoteRoomService Rooms) Attach(Device device)
+    /// <param name="session">Where the sign-in session is kept; in memory (for this run only) when null.</param>
+    public (RemoteAuth Auth, RemoteCloud Cloud, RemoteRoomService Rooms) Attach(Device device, ISessionStore? session = null)
     {
-        var auth = new RemoteAuth(device, this);
+        var auth = new RemoteAuth(device, this, session ?? new MemorySessionStore());
         var cloud = new RemoteCloud(device, this);
         var rooms = new RemoteRoomService(device, this) { AutomaticallySyncScene = true };
         device.SetService<IAuthService>(auth);

@@ -5,25 +5,31 @@ using VaultKnights.Game.Platform;
 namespace VaultKnights.Services;
 
 /// <summary>
-/// Accounts on the embedded backend. The session is a secret token kept in the device's preferences;
-/// the account id alone never signs anyone in. Completions reach the game on the device's frame queue.
+/// Accounts on the embedded backend. The session is a secret token kept in the device's session store, apart from
+/// the preferences; the account id alone never signs anyone in. Completions reach the game on the device's frame queue.
 /// </summary>
 public sealed class LocalAuthClient : IAuthService
 {
+    /// <summary>The preference older builds kept the token in; it is moved into the session store when found.</summary>
     public const string TokenPreference = "AuthSession";
 
     private readonly Device _device;
     private readonly AccountStore _accounts;
+    private readonly ISessionStore _session;
+    private readonly ProviderAccounts? _providers;
     private AuthUser? _currentUser;
     private bool _resumed;
 
-    public LocalAuthClient(Device device, AccountStore accounts)
+    public LocalAuthClient(Device device, AccountStore accounts, ISessionStore session, ProviderAccounts? providers = null)
     {
         _device = device;
         _accounts = accounts;
+        _session = session;
+        _providers = providers;
     }
 
-    public IReadOnlyList<string> SessionPreferenceKeys { get; } = [TokenPreference];
+    /// <summary>None: the session is not a preference, so a reset of the settings cannot touch it.</summary>
+    public IReadOnlyList<string> SessionPreferenceKeys { get; } = [];
 
     /// <summary>Requests made after the client was closed complete as cancelled.</summary>
     public bool IsClosed { get; private set; }
@@ -48,8 +54,7 @@ public sealed class LocalAuthClient : IAuthService
         try
         {
             var (account, token) = _accounts.CreateAnonymous();
-            _device.Preferences.SetString(TokenPreference, token);
-            _device.Preferences.Save();
+            if (!_session.Save(token, _device.Log)) _device.Log.Warning("This sign-in lasts only until the game is closed");
             _currentUser = new AuthUser(account.Id, account.DisplayName);
             _resumed = true;
             var user = _currentUser;
@@ -62,12 +67,76 @@ public sealed class LocalAuthClient : IAuthService
         return request;
     }
 
+    public CloudRequest<AuthUser> SignInWithCredential(ProviderCredential credential) =>
+        RunProviderRequest(credential, async providers =>
+        {
+            var (account, token, _) = await providers.SignInAsync(credential.Provider, credential.IdToken, credential.Nonce).ConfigureAwait(false);
+            return () =>
+            {
+                if (!_session.Save(token, _device.Log)) _device.Log.Warning("This sign-in lasts only until the game is closed");
+                _currentUser = new AuthUser(account.Id, account.DisplayName, account.IsAnonymous);
+                _resumed = true;
+                return _currentUser;
+            };
+        });
+
+    public CloudRequest<AuthUser> LinkWithCredential(ProviderCredential credential)
+    {
+        var user = CurrentUser;
+        var token = _session.Load(_device.Log) ?? "";
+        return RunProviderRequest(credential, async providers =>
+        {
+            if (user == null || token.Length == 0) throw new InvalidOperationException("No account is signed in to link to.");
+            var outcome = await providers.LinkAsync(token, credential.Provider, credential.IdToken, credential.Nonce).ConfigureAwait(false);
+            return outcome switch
+            {
+                LinkOutcome.Linked => () => _currentUser = user with { IsAnonymous = false },
+                LinkOutcome.IdentityInUse => throw new InvalidOperationException(AuthErrors.CredentialAlreadyInUse),
+                _ => throw new InvalidOperationException("The session is no longer valid."),
+            };
+        });
+    }
+
+    /// <summary>
+    /// Checks the credential off the main thread (the provider's keys may have to be fetched), then finishes on the
+    /// device's frame queue, where the session may change.
+    /// </summary>
+    private CloudRequest<AuthUser> RunProviderRequest(ProviderCredential credential, Func<ProviderAccounts, Task<Func<AuthUser>>> work)
+    {
+        var request = new CloudRequest<AuthUser>();
+        if (IsClosed || _providers == null || !_providers.Accepts(credential.Provider))
+        {
+            var why = IsClosed ? "The sign-in service was closed." : $"Sign-in with {credential.Provider} is not set up.";
+            _device.Post(() => { if (IsClosed) request.Cancel(why); else request.Fail(why); });
+            return request;
+        }
+        var providers = _providers;
+        Task.Run(async () =>
+        {
+            try
+            {
+                var finish = await work(providers).ConfigureAwait(false);
+                _device.Post(() =>
+                {
+                    if (IsClosed) request.Cancel("The sign-in service was closed.");
+                    else request.Succeed(finish());
+                });
+            }
+            catch (Exception e) when (e is IdTokenRejectedException or InvalidOperationException or TreeStoreException
+                                          or Microsoft.Data.Sqlite.SqliteException or IOException or ObjectDisposedException)
+            {
+                var message = e is IdTokenRejectedException ? "The sign-in was refused: " + e.Message : e.Message;
+                _device.Post(() => request.Fail(message));
+            }
+        });
+        return request;
+    }
+
     public void SignOut()
     {
-        var token = _device.Preferences.GetString(TokenPreference, "");
-        if (token.Length > 0 && !IsClosed) _accounts.Revoke(token);
-        _device.Preferences.DeleteKey(TokenPreference);
-        _device.Preferences.Save();
+        var token = _session.Load(_device.Log);
+        if (!string.IsNullOrEmpty(token) && !IsClosed) _accounts.Revoke(token);
+        _session.Delete(_device.Log);
         _currentUser = null;
         _resumed = true;
     }
@@ -77,14 +146,27 @@ public sealed class LocalAuthClient : IAuthService
     private void ResumeSession()
     {
         _resumed = true;
-        var token = _device.Preferences.GetString(TokenPreference, "");
-        if (token.Length == 0 || IsClosed) return;
+        var token = _session.Load(_device.Log) ?? MoveTokenOutOfPreferences();
+        if (string.IsNullOrEmpty(token) || IsClosed) return;
         var account = _accounts.FindByToken(token);
         if (account == null)
         {
             _device.Log.Warning("The stored sign-in is not known to the cloud store; signed out");
             return;
         }
-        _currentUser = new AuthUser(account.Id, account.DisplayName);
+        _currentUser = new AuthUser(account.Id, account.DisplayName, account.IsAnonymous);
+    }
+
+    /// <summary>Takes a token an older build kept in the preferences into the session store, once.</summary>
+    private string? MoveTokenOutOfPreferences()
+    {
+        var prefs = _device.Preferences;
+        var token = prefs.GetString(TokenPreference, "");
+        if (token.Length == 0) return null;
+        if (!_session.Save(token, _device.Log)) return token;
+        prefs.DeleteKey(TokenPreference);
+        prefs.Save();
+        _device.Log.Info("Moved the sign-in session out of the preferences into its own file");
+        return token;
     }
 }

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json.Nodes;
 using VaultKnights.Backend;
 using VaultKnights.Engine;
@@ -7,20 +9,36 @@ using VaultKnights.Game.Platform;
 namespace VaultKnights.Services;
 
 /// <summary>
-/// The embedded cloud: one SQLite file in the data folder holding the JSON tree and the accounts, with
-/// the operators' data loaded on first run. <see cref="Attach"/> gives a device its clients.
+/// The embedded cloud: one SQLite file in the data folder holding the JSON tree and the accounts, backed up at each
+/// good start, with the operators' data refreshed from this build whenever it differs. <see cref="Attach"/> gives a
+/// device its clients.
 /// </summary>
 public sealed class LocalCloud : IDisposable
 {
     public const string FileName = "cloud.db";
 
-    private LocalCloud(BackendDatabase database, TimeProvider? time)
+    private LocalCloud(BackendDatabase database, TimeProvider? time, ISessionStore session, TreeLimits? limits, Action<string>? warn)
     {
+        DefaultSession = session;
         Database = database;
-        Store = new JsonTreeStore(database, time);
+        Store = new JsonTreeStore(database, time, limits);
         Tree = new CloudTree(Store);
         Accounts = new AccountStore(database, time);
-        Tree.SeedAdminData(JsonNode.Parse(DataFiles.ReadText(DataFiles.AdminData))!);
+        Providers = new ProviderAccounts(Accounts);
+        var seed = DataFiles.ReadText(DataFiles.AdminData);
+        var version = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(seed)));
+        var reason = Tree.RefreshAdminData(JsonNode.Parse(seed)!, version, AdminDataProblem);
+        if (reason != null && reason != CloudTree.NoAdminData) warn?.Invoke($"The operators' data (AdminData) was refreshed from this build: {reason}");
+    }
+
+    /// <summary>What keeps the stored operators' data from being read as the game reads it, or null.</summary>
+    private static string? AdminDataProblem(JsonNode admin)
+    {
+        var problems = new List<string>();
+        var game = RecordJson.Read<GameData>(admin[Define.DataKey.GameData], Define.DataKey.GameData, problems);
+        var template = RecordJson.Read<UserData>(admin[Define.DataKey.DefaultUserData], Define.DataKey.DefaultUserData, problems);
+        if (game == null || template == null) return string.Join("; ", problems);
+        return string.IsNullOrEmpty(game.VersionCode) ? "GameData has no VersionCode" : null;
     }
 
     public BackendDatabase Database { get; }
@@ -28,17 +46,47 @@ public sealed class LocalCloud : IDisposable
     public CloudTree Tree { get; }
     public AccountStore Accounts { get; }
 
+    /// <summary>The session store of a device attached without one: the data folder's session file, or memory.</summary>
+    public ISessionStore DefaultSession { get; }
+
+    /// <summary>The identity providers whose ID tokens sign in (none until added).</summary>
+    public ProviderAccounts Providers { get; }
+
     /// <summary>Opens the store file in <paramref name="dataFolder"/>; <paramref name="warn"/> hears about a broken file kept aside.</summary>
-    public static LocalCloud Open(string dataFolder, Action<string>? warn = null, TimeProvider? time = null) =>
-        new(BackendDatabase.Open(Path.Combine(dataFolder, FileName), warn), time);
+    public static LocalCloud Open(string dataFolder, Action<string>? warn = null, TimeProvider? time = null, TreeLimits? limits = null) =>
+        new(BackendDatabase.Open(Path.Combine(dataFolder, FileName), warn, keepBackup: true), time,
+            new SessionFile(Path.Combine(dataFolder, SessionFile.FileName)), limits, warn);
+
+    /// <summary>The section of the service settings that may change the store's <see cref="TreeLimits"/>.</summary>
+    public const string LimitsSection = "CloudStore";
+
+    /// <summary>The store limits the settings give (members left out keep their defaults); the defaults, with a warning, when they are unusable.</summary>
+    public static TreeLimits LimitsFrom(ServiceSettings settings, Action<string> warn)
+    {
+        var limits = settings.Section<TreeLimits>(LimitsSection);
+        if (limits == null) return TreeLimits.Default;
+        try
+        {
+            return limits.Validated();
+        }
+        catch (ArgumentException e)
+        {
+            warn($"The {LimitsSection} settings are not used: {e.Message}");
+            return TreeLimits.Default;
+        }
+    }
 
     /// <summary>A store that lives only as long as this object (tests, throw-away runs).</summary>
-    public static LocalCloud OpenInMemory(TimeProvider? time = null) => new(BackendDatabase.OpenInMemory(), time);
+    public static LocalCloud OpenInMemory(TimeProvider? time = null, TreeLimits? limits = null) =>
+        new(BackendDatabase.OpenInMemory(), time, new MemorySessionStore(), limits, null);
 
-    /// <summary>Creates the device's sign-in and database clients and hands them to the device.</summary>
-    public (LocalAuthClient Auth, LocalDatabaseClient Database) Attach(Device device)
+    /// <summary>
+    /// Creates the device's sign-in and database clients and hands them to the device; the session is kept in
+    /// <paramref name="session"/>, else in <see cref="DefaultSession"/>.
+    /// </summary>
+    public (LocalAuthClient Auth, LocalDatabaseClient Database) Attach(Device device, ISessionStore? session = null)
     {
-        var auth = new LocalAuthClient(device, Accounts);
+        var auth = new LocalAuthClient(device, Accounts, session ?? DefaultSession, Providers);
         var db = new LocalDatabaseClient(device, Tree, auth);
         device.SetService<IAuthService>(auth);
         device.SetService<ICloudDatabase>(db);

@@ -13,6 +13,9 @@ namespace VaultKnights.Services;
 /// </summary>
 public sealed class LocalDatabaseClient : ICloudDatabase
 {
+    // A key named twice is refused here, not left for the store to stumble on.
+    private static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
+
     private readonly Device _device;
     private readonly CloudTree _tree;
     private readonly IAuthService _auth;
@@ -80,8 +83,10 @@ public sealed class LocalDatabaseClient : ICloudDatabase
         {
             complete = work(request);
         }
+        // Values that cannot become JSON (NaN, infinities, cycles, odd types) fail here too, never in the caller.
         catch (Exception e) when (e is TreeStoreException or JsonException or Microsoft.Data.Sqlite.SqliteException
-                                       or IOException or ObjectDisposedException or NotSupportedException)
+                                       or IOException or ObjectDisposedException or NotSupportedException
+                                       or ArgumentException or InvalidOperationException)
         {
             var message = e.Message;
             complete = () => request.Fail(message);
@@ -95,7 +100,7 @@ public sealed class LocalDatabaseClient : ICloudDatabase
 
     private static JsonNode? ParseJson(string json)
     {
-        try { return JsonNode.Parse(json); }
+        try { return JsonNode.Parse(json, documentOptions: StrictJson); }
         catch (JsonException e) { throw new TreeStoreException($"Value is not valid JSON: {e.Message}", e); }
     }
 }

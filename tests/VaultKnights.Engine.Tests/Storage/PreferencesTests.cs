@@ -34,26 +34,11 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
-    [Fact]
-    public void The_file_holding_the_sign_in_session_is_readable_by_its_owner_alone()
-    {
-        if (OperatingSystem.IsWindows()) return;
-        Directory.CreateDirectory(_dir);
-        File.WriteAllText(FilePath + ".tmp", "left over by a crash");
-        File.SetUnixFileMode(FilePath + ".tmp", (UnixFileMode)0b110_110_110);
-        var prefs = Open(new Log("a"));
-        prefs.SetString("AuthSession", "secret");
-        prefs.Save();
-
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
-        Assert.Equal("secret", Open(new Log("b")).GetString("AuthSession"));
-    }
-
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"LogInCheck\": {\"int\": \"one\"}}")]
-    public void A_corrupt_file_is_reported_and_replaced_by_defaults(string content)
+    [InlineData("{\"LogInCheck\": {\"int\": 1}, \"LogInCheck\": {\"int\": 2}}")]
+    public void A_corrupt_file_is_kept_aside_reported_and_replaced_by_defaults(string content)
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(FilePath, content);
@@ -62,9 +47,50 @@ public sealed class PreferencesTests : IDisposable
 
         Assert.False(prefs.HasKey("LogInCheck"));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("could not be read"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.broken-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
         prefs.SetInt("LogInCheck", 2);
         prefs.Save();
         Assert.Equal(2, Open(new Log("d")).GetInt("LogInCheck"));
+    }
+
+    [Theory]
+    [InlineData("AuthSession", "{\"string\": null}")]
+    [InlineData("LogInCheck", "{\"int\": \"one\"}")]
+    [InlineData("LogInCheck", "{\"int\": 1.5}")]
+    [InlineData("LogInCheck", "{\"int\": 99999999999999999999}")]
+    [InlineData("Volume", "{\"float\": 1e400}")]
+    [InlineData("Volume", "{\"float\": null}")]
+    [InlineData("Odd", "5")]
+    [InlineData("Odd", "null")]
+    [InlineData("Odd", "{\"int\": 1, \"float\": 2}")]
+    [InlineData("Odd", "{\"text\": \"x\"}")]
+    public void A_damaged_entry_is_left_out_and_every_other_one_kept(string key, string entry)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, "{\"Language\": {\"string\": \"Kor\"}, \"" + key + "\": " + entry + ", \"AudioMute\": {\"int\": 1}}");
+        var log = new Log("e");
+
+        var prefs = Open(log);
+
+        Assert.Equal("Kor", prefs.GetString("Language"));
+        Assert.Equal(1, prefs.GetInt("AudioMute"));
+        Assert.False(prefs.HasKey(key));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains($"Preference {key} ") && l.Text.Contains("left out"));
+    }
+
+    [Fact]
+    public void Saving_replaces_the_file_whole_and_keeps_it_private()
+    {
+        var prefs = Open(new Log("f"));
+        prefs.SetString("Language", "Eng");
+        prefs.Save();
+        prefs.SetString("Language", "Kor");
+        prefs.Save();
+
+        Assert.Equal("Kor", Open(new Log("g")).GetString("Language"));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(PrivateFiles.FileMode, File.GetUnixFileMode(FilePath));
     }
 
     [Fact]

@@ -74,4 +74,63 @@ public class ShuffleTests
             for (var y = 0; y < BoardRig.H; y++)
                 Assert.Equal(new System.Numerics.Vector3(x, y, 0), guest.Board.GetElement(x, y)!.Object.Position);
     }
+
+    /// <summary>
+    /// The master's colours come while the guest still replays the move that took the master's knight one row
+    /// up: they are kept on arrival and checked when the shuffle uses them, against the board as it is then.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Shuffle_colours_are_checked_against_the_knights_when_used_not_when_they_arrive(bool caughtUp)
+    {
+        var moved = (string[])BoardRig.NoMove.Clone();
+        moved[6] = "2P4012";
+        moved[7] = "042340";
+        var master = new BoardRig();
+        master.Layout(moved);
+        master.Board.IsSetting = true;
+        var sent = master.Do(b => b.Shuffle())!;
+        var guest = new BoardRig(master: false);
+        guest.Layout(BoardRig.Rotated(BoardRig.NoMove));
+
+        Assert.Null(guest.Do(b => b.SetGuestShuffleElem(sent)));
+        Assert.Equal(1, guest.Board.WaitingShuffles);
+        if (caughtUp) guest.Layout(BoardRig.Rotated(moved));
+        var applied = guest.Do(b => b.GuestShuffle());
+
+        Assert.Equal(caughtUp, applied);
+        Assert.Equal(0, guest.Board.WaitingShuffles);
+        if (caughtUp) Assert.Equal(BoardRig.Rotated(master.Numbers()), guest.Numbers());
+        else Assert.Contains(guest.Device.Log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("SetShuffleElem dropped: entry 9 is 5"));
+    }
+
+    [Fact]
+    public void Colours_for_two_shuffles_wait_in_the_order_they_came_and_a_malformed_set_is_refused_on_arrival()
+    {
+        var master = new BoardRig();
+        master.Layout(BoardRig.NoMove);
+        master.Board.IsSetting = true;
+        var first = (int[])master.Do(b => b.Shuffle())!.Clone();
+        new VirtualClock(master.Device).RunFor(1.0);
+        var second = (int[])master.Do(b => b.Shuffle())!.Clone();
+        var guest = new BoardRig(master: false);
+        guest.Layout(BoardRig.Rotated(BoardRig.NoMove));
+
+        Assert.Equal("47 entries, not 48", guest.Do(b => b.SetGuestShuffleElem(first[..47])));
+        Assert.Equal("entry 0 is 6, not a piece", guest.Do(b => b.SetGuestShuffleElem([6, .. first[1..]])));
+        Assert.Null(guest.Do(b => b.SetGuestShuffleElem(first)));
+        Assert.Null(guest.Do(b => b.SetGuestShuffleElem(second)));
+        Assert.True(guest.Do(b => b.GuestShuffle()));
+        Assert.Equal(Enumerable.Range(0, 48).Select(i => first[i]), Column(guest));
+        Assert.True(guest.Do(b => b.GuestShuffle()));
+        Assert.Equal(Enumerable.Range(0, 48).Select(i => second[i]), Column(guest));
+    }
+
+    /// <summary>The guest's board as the master sent it: entry x × 8 + y is the master's cell (x, y), the guest's (5 − x, 7 − y).</summary>
+    private static IEnumerable<int> Column(BoardRig guest)
+    {
+        var n = guest.Numbers();
+        return Enumerable.Range(0, 48).Select(i => n[5 - i / 8, 7 - i % 8]);
+    }
 }

@@ -16,17 +16,37 @@ internal sealed class CloudWorld : IDisposable
 {
     public static readonly DateTimeOffset Start = new(2024, 3, 9, 10, 0, 0, TimeSpan.Zero);
 
-    public CloudWorld() => Cloud = LocalCloud.OpenInMemory(Time);
+    public CloudWorld()
+    {
+        Cloud = LocalCloud.OpenInMemory(Time);
+        Preferences = new MemoryPreferenceStore();
+        Session = new MemorySessionStore();
+    }
+
+    /// <summary>The real files of a data folder: the store, the preferences and the session file, as the game keeps them.</summary>
+    public CloudWorld(string dataFolder)
+    {
+        Cloud = LocalCloud.Open(dataFolder, Warnings.Add, Time);
+        Preferences = new JsonFilePreferenceStore(Path.Combine(dataFolder, "prefs.json"));
+        Session = Cloud.DefaultSession;
+    }
 
     public FixedTime Time { get; } = new(Start);
     public LocalCloud Cloud { get; }
-    public MemoryPreferenceStore Preferences { get; } = new();
+    public IPreferenceStore Preferences { get; }
+    public ISessionStore Session { get; }
+
+    /// <summary>What the store reported while it opened (a recovery, a refresh of the operators' data).</summary>
+    public List<string> Warnings { get; } = new();
+
+    /// <summary>The room service the phones of this world reach.</summary>
+    public VaultKnights.Backend.Rooms.RoomRegistry<VaultKnights.Game.Platform.Rooms.RoomValue> Registry { get; } = new();
 
     /// <summary>This phone started (again).</summary>
-    public PlayerDevice NewDevice(string name = "phone") => new(this, name, Preferences);
+    public PlayerDevice NewDevice(string name = "phone") => new(this, name, Preferences, Session);
 
-    /// <summary>Another phone: its own preferences, so its own account.</summary>
-    public PlayerDevice OtherPhone(string name = "other") => new(this, name, new MemoryPreferenceStore());
+    /// <summary>Another phone: its own preferences and session, so its own account.</summary>
+    public PlayerDevice OtherPhone(string name = "other") => new(this, name, new MemoryPreferenceStore(), new MemorySessionStore());
 
     public JsonNode? Stored(string path) => Cloud.Store.Read(TreePath.Parse(path));
 
@@ -38,13 +58,13 @@ internal sealed class CloudWorld : IDisposable
 /// <summary>A headless device with the persistent data objects, stepped on a virtual clock.</summary>
 internal sealed class PlayerDevice
 {
-    public PlayerDevice(CloudWorld world, string name, IPreferenceStore preferences)
+    public PlayerDevice(CloudWorld world, string name, IPreferenceStore preferences, ISessionStore session)
     {
         World = world;
         var log = new Log(name);
         Device = new Device(name, new Preferences(preferences, log), log) { RethrowFaults = true };
         Clock = new VirtualClock(Device);
-        (Auth, var db) = world.Cloud.Attach(Device);
+        (Auth, var db) = world.Cloud.Attach(Device, session);
         Database = new CountingDatabase(db);
         Device.SetService<ICloudDatabase>(Database);
         Device.Register<IKnightRoster>(Roster);
@@ -53,7 +73,7 @@ internal sealed class PlayerDevice
         var obj = Device.Create("Persistent");
         Data = obj.AddComponent<DataManager>();
         Controller = obj.AddComponent<DataController>();
-        Load = obj.AddComponent<LoadManager>();
+        Load = obj.AddComponent(new LoadManager { DrivesStartup = false });
     }
 
     public CloudWorld World { get; }

@@ -31,7 +31,8 @@ public sealed class DataControllerStartupTests : IDisposable
         Assert.Equal(1, prefs.GetInt(DataController.LogInCheckKey));
         Assert.False(prefs.HasKey("RecentChar"));
         Assert.False(prefs.HasKey("Language"));
-        Assert.True(prefs.HasKey(LocalAuthClient.TokenPreference));
+        Assert.NotNull(_world.Session.Load(phone.Log));
+        Assert.False(prefs.HasKey(LocalAuthClient.TokenPreference));
         Assert.Equal("absent", _world.StoredJson(phone.UserNode));
         phone.Clock.RunFor(2);
         Assert.False(phone.Load.IsDataLoad);
@@ -166,8 +167,8 @@ public sealed class DataControllerStartupTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, "Google sign-in is not available on this device; start-up stops")]
-    [InlineData(3, "Apple sign-in is not available on this device; start-up stops")]
+    [InlineData(2, "Google sign-in is not available on this device; back to the sign-in choices")]
+    [InlineData(3, "Apple sign-in is not available on this device; back to the sign-in choices")]
     public void ProviderPathsNeedTheirSignIn(int path, string error)
     {
         var phone = _world.NewDevice();
@@ -175,6 +176,7 @@ public sealed class DataControllerStartupTests : IDisposable
         phone.Do(phone.Controller.CheckServicesAndLoad);
         phone.Clock.RunFor(1);
         Assert.Equal([error], phone.Errors);
+        Assert.Equal([nameof(StartFailure.SignIn)], phone.Screen.Failures);
     }
 
     [Fact]

@@ -17,6 +17,16 @@ internal sealed class FakeLoadScreen : ILoadScreen
     public void ShowLoginBtn() => Shown.Add(nameof(ShowLoginBtn));
     public void ShowLoadingText() => Shown.Add(nameof(ShowLoadingText));
     public void ShowInputField() => Shown.Add(nameof(ShowInputField));
+
+    /// <summary>The failures start-up reported, with the retries it offered.</summary>
+    public List<string> Failures { get; } = new();
+    public List<Action> Retries { get; } = new();
+
+    public void ShowStartFailure(StartFailure failure, Action? retry)
+    {
+        Failures.Add(failure.ToString());
+        if (retry != null) Retries.Add(retry);
+    }
 }
 
 /// <summary>Passes requests through and counts the multi-path updates.</summary>

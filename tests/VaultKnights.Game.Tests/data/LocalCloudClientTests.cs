@@ -94,7 +94,7 @@ public sealed class LocalCloudClientTests : IDisposable
     public void TheSessionSurvivesARestartThroughASecretTokenNotTheAccountId()
     {
         var (_, user) = SignedIn(_world);
-        var token = _world.NewDevice().Device.Preferences.GetString(LocalAuthClient.TokenPreference);
+        var token = _world.Session.Load(new Engine.Log("test"))!;
         Assert.NotEqual(user.UserId, token);
         Assert.DoesNotContain(user.UserId, token);
 
@@ -107,7 +107,7 @@ public sealed class LocalCloudClientTests : IDisposable
         var (phone, user) = SignedIn(_world);
         phone.Database.SetValue($"UserData/{user.UserId}/Gold", 3);
         phone.Settle();
-        var token = phone.Device.Preferences.GetString(LocalAuthClient.TokenPreference);
+        var token = _world.Session.Load(phone.Log)!;
 
         phone.Auth.SignOut();
 
@@ -140,5 +140,54 @@ public sealed class LocalCloudClientTests : IDisposable
         phone.Database.SetValue($"UserData/{user.UserId}/Time", CloudValue.ServerTimestamp);
         phone.Settle();
         Assert.Equal(CloudWorld.Start.ToUnixTimeMilliseconds(), _world.Stored($"UserData/{user.UserId}/Time")!.GetValue<long>());
+    }
+
+    [Theory]
+    [InlineData("""{"CloudStore":{"ArrayIndexSlack":4,"maxnodesperaccount":500}}""", 4, 500, false)]
+    [InlineData("""{"CloudStore":{"MaxDepth":99}}""", 16, 2000, true)]
+    [InlineData("""{"CloudStore":"big"}""", 16, 2000, false)]
+    [InlineData("""{}""", 16, 2000, false)]
+    public void TheStoreLimitsComeFromTheSettingsFileWithTheDefaultsForWhatItLeavesOut(string json, int slack, int nodes, bool warned)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "vk-settings-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, json);
+        var warnings = new List<string>();
+        try
+        {
+            var limits = LocalCloud.LimitsFrom(ServiceSettings.Load(path, warnings.Add), warnings.Add);
+            Assert.Equal((slack, nodes), (limits.ArrayIndexSlack, limits.MaxNodesPerAccount));
+            Assert.Equal(warned, warnings.Any(w => w.Contains("MaxDepth")));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Theory]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void ValuesWithoutAJsonFormFailAsRequestsInsteadOfThrowingToTheCaller(double value)
+    {
+        var (phone, user) = SignedIn(_world);
+        var set = phone.Database.SetValue($"UserData/{user.UserId}/Gold", value);
+        var update = phone.Database.Update($"UserData/{user.UserId}", new Dictionary<string, object> { ["Gold"] = value, ["Dia"] = 1 });
+        var raw = phone.Database.SetRawJson($"UserData/{user.UserId}", """{"Gold":1,"Gold":2}""");
+        phone.Settle();
+
+        Assert.True(set.IsFaulted && update.IsFaulted && raw.IsFaulted);
+        Assert.Contains("Duplicate property 'Gold'", raw.Error);
+        Assert.Equal("absent", _world.StoredJson($"UserData/{user.UserId}"));
+    }
+
+    [Fact]
+    public void AWritePastAStoreLimitFailsNamingTheLimit()
+    {
+        var (phone, user) = SignedIn(_world);
+        phone.Database.SetValue($"UserData/{user.UserId}/Items", new[] { 1, 2, 3, 4 });
+        var jump = phone.Database.SetValue($"UserData/{user.UserId}/Items/20000000", 1);
+        phone.Settle();
+
+        Assert.True(jump.IsFaulted);
+        Assert.Contains("ArrayIndexSlack", jump.Error);
+        Assert.Equal("[1,2,3,4]", _world.StoredJson($"UserData/{user.UserId}/Items"));
     }
 }

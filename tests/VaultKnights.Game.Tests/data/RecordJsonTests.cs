@@ -135,4 +135,47 @@ public sealed class RecordJsonTests
         Assert.Equal(1, template.Knights[0].K_Level);
         Assert.All(template.Knights.Skip(1), k => Assert.Equal(0, k.K_Level));
     }
+
+    public static TheoryData<string, string, string> Reshaped => new()
+    {
+        { "knights stored as an object", """{"Knights":{"0":{"K_Level":3},"2":{"K_Piece":4}}}""", "Knights" },
+        { "items stored as an object with stray keys", """{"Items":{"0":1,"1":2,"3":4,"extra":9,"20000000":5}}""", "Items" },
+        { "keys stored as one number", """{"Keys":5}""", "Keys" },
+        { "a list with entries that are no numbers", """{"BattlePass":[1,"x",null,2.5]}""", "BattlePass" },
+        { "numbers written as whole decimals", """{"Gold":5.0,"Keys":[3e1,0,0]}""", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reshaped))]
+    public void AListOfTheWrongShapeIsReadKeepingEveryReadableValueAndReportedForSaving(string what, string json, string member)
+    {
+        var problems = new List<string>();
+        var repaired = new SortedSet<string>();
+
+        var user = RecordJson.Parse<UserData>(json, problems)!;
+        RecordJson.Read<UserData>(JsonNode.Parse(json), "UserData", problems, repaired);
+
+        Assert.True((member == "" ? "" : member) == string.Join(",", repaired), $"{what}: {string.Join(",", repaired)}");
+        switch (member)
+        {
+            case "Knights":
+                Assert.Equal((3, 4), (user.Knights[0].K_Level, user.Knights[2].K_Piece));
+                Assert.Null(user.Knights[1]);
+                break;
+            case "Items":
+                Assert.Equal([1, 2, 0, 4], user.Items);
+                Assert.Contains(problems, p => p.Contains("Items/20000000 is no position in the list; dropped"));
+                Assert.Contains(problems, p => p.Contains("Items/extra is no position in the list; dropped"));
+                break;
+            case "Keys":
+                Assert.Equal([0, 0, 0], user.Keys);
+                break;
+            case "BattlePass":
+                Assert.Equal([1, 0, 0, 0], user.BattlePass);
+                break;
+            default:
+                Assert.Equal((5, 30), (user.Gold, user.Keys[0]));
+                break;
+        }
+    }
 }

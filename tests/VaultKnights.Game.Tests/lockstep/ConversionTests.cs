@@ -38,13 +38,17 @@ public sealed class ConversionTests
     [Fact]
     public void A_target_list_2_3_4_5_from_the_master_arrives_as_3_4_1_2()
     {
-        using var duel = new Duel();
+        // a list is taken only while a skill of the sender waits for one: the master's SNIPER fires first
+        using var duel = new Duel(choices: [(1, 0, 1200), (1, 0, 1200)]);
         duel.UntilTurnOf(duel.Master);
+        duel.FillGauge(duel.Master);
+        duel.Master.Do(() => Duel.Handler(duel.Master).SkillBtn());
+        Assert.True(duel.RunUntil(() => duel.Tap(duel.Guest).Delivered.Any(d => d.Method == "Skill"), 1));
         duel.Master.Do(() => Duel.Handler(duel.Master).SetElem([2, 3, 4, 5]));
         duel.Clock.Step();
 
         Assert.Equal(new[] { 3, 4, 1, 2 }, Received(duel, "SetElem")[0].AsIntArray());
-        Assert.Equal(new[] { 3, 4, 1, 2 }, duel.Guest.Device.Get<ElementsController>()!.SkillElemBuffer);
         Assert.Equal(new[] { 2, 3, 4, 5 }, duel.Master.Device.Get<ElementsController>()!.SkillElemBuffer);
+        Assert.DoesNotContain(duel.Guest.Device.Log.Texts, t => t.StartsWith("Dropped \"SetElem\""));
     }
 }

@@ -15,9 +15,11 @@ internal sealed class Duel : IDisposable
 {
     private readonly Dictionary<Device, RoomTap> _taps = new();
 
-    public Duel(int seed = 1, MatchServices? services = null)
+    /// <param name="choices">Both phones' knight, item and rating instead of those drawn from the seed.</param>
+    /// <param name="services">The services of the match; null plays on the embedded ones.</param>
+    public Duel(int seed = 1, (int Knight, int Item, int Rating)[]? choices = null, MatchServices? services = null)
     {
-        Match = new SimulatedMatch(seed, (device, rooms) => _taps[device] = new RoomTap(rooms, device), services);
+        Match = new SimulatedMatch(seed, (device, rooms) => _taps[device] = new RoomTap(rooms, device), choices: choices, services: services);
         foreach (var phone in new[] { Match.A, Match.B }) phone.Device.RethrowFaults = true;
         Match.SignIn();
         Match.Matchmake();
@@ -39,6 +41,31 @@ internal sealed class Duel : IDisposable
     public void UntilTurnOf(SimulatedPhone phone) =>
         Assert.True(RunUntil(() => phone.Handler is { IsPlayerTurn: true, IsPlaying: false } && phone.Device.Get<TouchManager>()!.IsPossible, 90),
             Log(phone));
+
+    /// <summary>Fills the gauge of <paramref name="actor"/>'s knight on both phones, so its skill is ready on each.</summary>
+    public void FillGauge(SimulatedPhone actor)
+    {
+        var other = actor == Master ? Guest : Master;
+        actor.Do(() => actor.Knights.PlayerKnight!.AddSkillGauge(99, true));
+        other.Do(() => other.Knights.OtherKnight!.AddSkillGauge(99, false));
+    }
+
+    /// <summary>The phone other than <paramref name="phone"/>.</summary>
+    public SimulatedPhone Other(SimulatedPhone phone) => phone == Master ? Guest : Master;
+
+    /// <summary>
+    /// After a departure: the phone left plays on to the end against the computer; it must have taken over,
+    /// agreed with the leaver on every action both settled, never stood still longer than a wait may last
+    /// and logged no error.
+    /// </summary>
+    public MatchResult FinishAlone()
+    {
+        var stayer = Match.Stayer!;
+        var result = Match.Play();
+        Assert.True(result.IsSound, $"{result.Failure}{result.Desync} quiet {result.LongestQuiet:F1} s, taken over {result.TakenOver}\n{Log(stayer)}");
+        Assert.Empty(Problems(stayer));
+        return result;
+    }
 
     /// <summary>Sends a match message from <paramref name="from"/> as its game would, on the match's view.</summary>
     public void Send(SimulatedPhone from, string method, CallTarget target, params RoomValue[] args) =>

@@ -38,6 +38,9 @@ public sealed class MalformedMessageTests
         { "StartFade", FromGuest, CallTarget.All, [], "the match has already begun" },
         { "SwapAction", FromGuest, CallTarget.Others, [0, 0, 1, 0], "it is this device's turn" },
         { "ChangeTurn", FromMaster, CallTarget.Others, [], "this device has not finished the turn" },
+        { "SetElem", FromMaster, CallTarget.Others, [new[] { 1, 2 }], "no skill or item of the opponent waits for a target list" },
+        { "SetElem", FromMaster, CallTarget.Others, [Array.Empty<int>()], "an empty target list" },
+        { "SetShuffleElem", FromMaster, CallTarget.Others, [Board()], "no shuffle is under way" },
     };
 
     [Theory]

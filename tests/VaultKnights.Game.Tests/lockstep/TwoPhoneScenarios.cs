@@ -17,7 +17,7 @@ public abstract class TwoPhoneScenarios
     /// <summary>The services of a new match; null plays on the embedded ones.</summary>
     protected virtual MatchServices? NewServices() => null;
 
-    private Duel NewDuel(int seed) => new(seed, NewServices());
+    private Duel NewDuel(int seed) => new(seed, services: NewServices());
 
     private static bool Ended(SimulatedPhone phone) => phone.IsMatchOver;
 

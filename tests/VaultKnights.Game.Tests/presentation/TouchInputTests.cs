@@ -91,6 +91,30 @@ public class TouchInputTests
     }
 
     /// <summary>A block of the local player whose right neighbour is a block too, so a swipe right is a real swap.</summary>
+    [Fact]
+    public void A_press_held_through_a_time_out_and_released_in_the_opponents_turn_leaves_no_swipe_for_the_next_turn()
+    {
+        using var rig = new MatchRig(seed: 3);
+        Assert.True(rig.RunUntil(() => rig.PlayerCanMove), rig.LogText);
+        var cell = PlayerBlockWithRightNeighbour(rig);
+        rig.Device.Pointer.Press(PointerSwipe.CellOnScreen(rig.Device, cell.X, cell.Y));
+        Assert.True(rig.RunUntil(() => !rig.Handler.IsPlayerTurn, 40), "the turn did not run out");
+        rig.Device.Pointer.Release(PointerSwipe.CellOnScreen(rig.Device, cell.X, cell.Y));
+        rig.Clock.Step();
+        Assert.True(rig.RunUntil(() => rig.PlayerCanMove, 90), rig.LogText);
+
+        // a plain tap far from the old press: it must not finish the old swipe
+        var far = PointerSwipe.CellOnScreen(rig.Device, 5 - cell.X, 7 - cell.Y);
+        rig.Device.Pointer.Press(far);
+        rig.Clock.Step();
+        rig.Clock.Step();
+        rig.Device.Pointer.Release(far);
+        rig.Clock.Step();
+
+        Assert.False(rig.Handler.IsPlaying);
+        Assert.True(rig.Touch.IsPossible);
+    }
+
     private static (int X, int Y) PlayerBlockWithRightNeighbour(MatchRig rig)
     {
         for (var y = 0; y < 8; y++)

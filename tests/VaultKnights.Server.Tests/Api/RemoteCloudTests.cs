@@ -12,6 +12,7 @@ public sealed class RemoteCloudTests : IAsyncLifetime
     private TestServer _server = null!;
     private Device _device = null!;
     private RemoteServer _remote = null!;
+    private readonly MemorySessionStore _session = new();
 
     public async Task InitializeAsync()
     {
@@ -19,7 +20,7 @@ public sealed class RemoteCloudTests : IAsyncLifetime
         var log = new Log("phone");
         _device = new Device("phone", new Preferences(new MemoryPreferenceStore(), log), log);
         _remote = new RemoteServer(_server.Address);
-        _remote.Attach(_device);
+        _remote.Attach(_device, _session);
     }
 
     public async Task DisposeAsync()
@@ -66,16 +67,16 @@ public sealed class RemoteCloudTests : IAsyncLifetime
     }
 
     [Fact]
-    public void The_session_is_kept_on_the_device_and_comes_back_on_the_next_start_for_the_same_server_only()
+    public void The_session_is_kept_in_the_session_store_and_comes_back_on_the_next_start_for_the_same_server_only()
     {
         var user = Done(Auth.SignInAnonymously()).Result!;
         using var again = new RemoteServer(_server.Address);
-        var resumed = new RemoteAuth(_device, again);
+        var resumed = new RemoteAuth(_device, again, _session);
         Assert.Equal(user.UserId, resumed.CurrentUser?.UserId);
         Assert.True(Done(Cloud.Read($"UserData/{user.UserId}")).IsSucceeded);
 
         using var elsewhere = new RemoteServer(new Uri("http://127.0.0.1:1/"));
-        Assert.Null(new RemoteAuth(_device, elsewhere).CurrentUser);
+        Assert.Null(new RemoteAuth(_device, elsewhere, _session).CurrentUser);
     }
 
     [Fact]

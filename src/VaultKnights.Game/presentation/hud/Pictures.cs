@@ -18,7 +18,8 @@ internal static class Pictures
     private static readonly Color Shine = new(1f, 1f, 1f, 0.45f);
     private static readonly Color Ink = Palette.Ink;
 
-    private static Sprite Get(string name, int size, Action<PictureCanvas> paint) =>
+    /// <summary>The picture of that name, painted once per run and then shared.</summary>
+    internal static Sprite Get(string name, int size, Action<PictureCanvas> paint) =>
         Cache.GetOrAdd(name, n =>
         {
             var canvas = new PictureCanvas(size);

@@ -1,0 +1,8 @@
+namespace VaultKnights.Game.Platform;
+
+/// <summary>Errors of the authentication service that the game answers in its own way.</summary>
+public static class AuthErrors
+{
+    /// <summary>A link was refused: the provider account already belongs to another profile.</summary>
+    public const string CredentialAlreadyInUse = "The provider account is already used by another profile.";
+}

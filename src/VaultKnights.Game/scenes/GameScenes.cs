@@ -1,0 +1,30 @@
+using VaultKnights.Engine;
+
+namespace VaultKnights.Game.Scenes;
+
+/// <summary>
+/// The scenes of the game by build index: the splash 0, "Loading" 1, "Tutorial" 2, "Lobby" 3, "Main" 4. A scene that
+/// no part of the game has registered yet opens a stand-in that names it; registering the real one, before or after
+/// <see cref="Register"/>, takes its place.
+/// </summary>
+public static class GameScenes
+{
+    public const string Splash = "Splash";
+    public const string Loading = "Loading";
+    public const string Tutorial = "Tutorial";
+    public const string Lobby = "Lobby";
+    public const string Main = MainScene.Name;
+
+    public static readonly string[] BuildOrder = [Splash, Loading, Tutorial, Lobby, Main];
+
+    /// <summary>Registers every scene of the build and sets the build order.</summary>
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(Splash, SplashScene.Build);
+        scenes.Register(Loading, LoadingScene.Build);
+        MainScene.Register(scenes);
+        foreach (var name in new[] { Tutorial, Lobby })
+            if (!scenes.IsRegistered(name)) scenes.Register(name, device => StandInScene.Build(device, name));
+        scenes.SetBuildOrder(BuildOrder);
+    }
+}
