@@ -5,10 +5,12 @@ using VaultKnights.Engine.Raylib;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation.Audio;
 using VaultKnights.Game.Platform;
+using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Services;
 using VaultKnights.Services.Remote;
+using VaultKnights.Services.Publisher;
 using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.App;
@@ -51,6 +53,8 @@ public sealed class GameHost
         log.Step($"Data folder {dataDir}, seed {seed}.");
         var settings = ServiceSettings.Load(ServiceSettings.Find(dataDir), log.Warning);
         device.SetService(settings);
+        var publisher = PublisherServices.Attach(device, dataDir);
+        EveryDay.InitializeAfterFirstScene(device);
 
         var screenshots = _options.ScreenshotDir != null;
         var limits = LocalCloud.LimitsFrom(settings, log.Warning);
@@ -58,12 +62,13 @@ public sealed class GameHost
         using var cloud = server != null ? null : fresh ? LocalCloud.OpenInMemory(limits: limits) : LocalCloud.Open(dataDir, log.Warning, limits: limits);
         AttachServices(device, cloud, server, settings, walk != null, dataDir);
         PracticeScreenshots? practiceShots = null;
-        if (_options.Practice || _options.Online)
+        if (_options.Practice || _options.Tutorial || _options.Online)
         {
             PracticeStart practice;
-            using (device.Enter()) practice = PracticeStart.Create(device, _options.Knight, computerPlaysBothSides: screenshots, online: _options.Online);
+            var looks = screenshots && !_options.Tutorial;
+            using (device.Enter()) practice = PracticeStart.Create(device, _options.Knight, computerPlaysBothSides: looks, _options.Tutorial, _options.Online);
             // Another game on the other end runs on its own clock: an online run keeps to the wall clock.
-            if (screenshots) practiceShots = new PracticeScreenshots(practice) { KeepToWallClock = _options.Online };
+            if (looks) practiceShots = new PracticeScreenshots(practice) { KeepToWallClock = _options.Online };
         }
         else
         {
@@ -93,12 +98,15 @@ public sealed class GameHost
         var code = 0;
         if (practiceShots != null) code = practiceShots.Run(window, device, Path.GetFullPath(_options.ScreenshotDir!));
         else if (walk != null) code = new WalkRunner(window, device, Path.GetFullPath(_options.ScreenshotDir!)).Run(walk, walkContext);
+        else if (screenshots && _options.Tutorial) code = new TutorialScreenshots().Run(window, device, Path.GetFullPath(_options.ScreenshotDir!));
         else if (screenshots) RunScreenshots(window, device, Path.GetFullPath(_options.ScreenshotDir!));
         else
         {
             while (!window.CloseRequested && !device.QuitRequested) window.RunFrame(device, Math.Min(GameWindow.LastFrameSeconds, MaxFrameSeconds));
         }
         device.NotifyQuit();
+        // The events file gets what is queued; an upload still in flight is abandoned.
+        publisher.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(3));
         return code;
     }
 

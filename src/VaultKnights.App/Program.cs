@@ -15,6 +15,7 @@ try
         return 0;
     }
     if (options.Simulation is { } simulation) return Simulator.Run(simulation, Console.Out, Console.Error);
+    if (options.AccessReceiver is { } receiver) return await AccessReceiverRun.Run(receiver, Console.Out, Console.Error);
     return new GameHost(options).Run();
 }
 catch (CommandLineException e)

@@ -53,6 +53,13 @@ public class AppCommandLineTests
     }
 
     [Fact]
+    public void Tutorial_opens_alone_or_looks_with_the_screenshot_folder()
+    {
+        Assert.Equal(new AppOptions { Tutorial = true }, AppCommandLine.Parse(["--tutorial"]));
+        Assert.Equal(new AppOptions { Tutorial = true, ScreenshotDir = "tuto/", DataDir = "d" }, AppCommandLine.Parse(["--tutorial", "--screenshot", "tuto/", "--data-dir", "d"]));
+    }
+
+    [Fact]
     public void Simulate_reads_its_own_options_and_defaults_the_seed_and_the_workers()
     {
         Assert.Equal(new SimulationOptions { Matches = 10, Seed = -5, Parallel = 14 },
@@ -61,6 +68,8 @@ public class AppCommandLineTests
             AppCommandLine.Parse(["simulate", "--matches=3"]).Simulation);
         Assert.Equal(new SimulationOptions { Matches = 3, LeaveRate = 0.2 },
             AppCommandLine.Parse(["simulate", "--matches=3", "--leave-rate", "0.2"]).Simulation);
+        Assert.Equal(new SimulationOptions { Matches = 3, HostileRate = 0.25 },
+            AppCommandLine.Parse(["simulate", "--matches=3", "--hostile-rate", "0.25"]).Simulation);
         Assert.Null(AppCommandLine.Parse([]).Simulation);
     }
 
@@ -94,9 +103,13 @@ public class AppCommandLineTests
     [InlineData(new[] { "--practice", "--screenshot", "a", "--frames", "9" }, "Option --frames does not apply to --practice")]
     [InlineData(new[] { "--online", "--server", "ftp://host" }, "Option --server needs an http:// or https:// address")]
     [InlineData(new[] { "--online", "--server", "127.0.0.1:5080" }, "Option --server needs an http:// or https:// address")]
-    [InlineData(new[] { "--online", "--practice" }, "Options --practice and --online each open a match of their own")]
+    [InlineData(new[] { "--online", "--practice" }, "Option --online opens a match of its own")]
+    [InlineData(new[] { "--tutorial", "--online" }, "Option --online opens a match of its own")]
     [InlineData(new[] { "--online", "--knight", "2" }, "Option --knight only works together with --practice.")]
     [InlineData(new[] { "simulate", "--matches", "5", "--server", "localhost" }, "Option --server needs an http:// or https:// address")]
+    [InlineData(new[] { "--tutorial", "--screenshot", "a", "--frames", "9" }, "Option --frames does not apply to --tutorial")]
+    [InlineData(new[] { "--tutorial", "--practice" }, "Options --tutorial and --practice each open a match of their own")]
+    [InlineData(new[] { "--tutorial", "--knight", "1" }, "Option --knight only works together with --practice.")]
     [InlineData(new[] { "--size", "200x400" }, "Option --size takes WIDTHxHEIGHT, at least 270x480, not '200x400'.")]
     [InlineData(new[] { "--size", "wide" }, "Option --size takes WIDTHxHEIGHT, at least 270x480, not 'wide'.")]
     [InlineData(new[] { "--quality", "ultra" }, "Option --quality takes auto, high or low, not 'ultra'.")]
@@ -108,6 +121,9 @@ public class AppCommandLineTests
     [InlineData(new[] { "simulate", "--matches", "5", "fast" }, "Unrecognized command or argument 'fast'")]
     [InlineData(new[] { "simulate", "--matches", "5", "--leave-rate", "1.5" }, "Option --leave-rate must be at most 1, not 1.5.")]
     [InlineData(new[] { "simulate", "--matches", "5", "--leave-rate", "some" }, "Option --leave-rate needs a number from 0 to 1, not 'some'.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--hostile-rate", "1.5" }, "Option --hostile-rate must be at most 1, not 1.5.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--hostile-rate", "-0.1" }, "Option --hostile-rate needs a number from 0 to 1, not '-0.1'.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--hostile-rate", "half" }, "Option --hostile-rate needs a number from 0 to 1, not 'half'.")]
     [InlineData(new[] { "--seed", "1", "simulate", "--matches", "5" }, "Option --seed belongs to the game's window, not to the subcommand after it.")]
     public void Bad_command_lines_are_refused_with_a_message_that_says_why(string[] args, string message)
     {

@@ -46,6 +46,51 @@ public class SimulatorTests
     }
 
     [Fact]
+    public void A_compromised_guest_is_refused_with_a_line_for_every_extra_message_and_the_match_stays_in_step()
+    {
+        foreach (var seed in new[] { 3, 4 })
+        {
+            var result = Simulator.PlayHostile(seed);
+
+            Assert.True(result.IsSound, $"seed {seed}: {result.Failure}{result.Desync}{result.Hostile}");
+            var figures = result.Hostile!;
+            Assert.True(figures.Delivered > 100, figures.ToString());
+            Assert.True(figures.DroppedOnArrival > figures.Taken, figures.ToString());
+            Assert.Equal((0, 0, 0), (figures.Unlogged, figures.HonestDropped, figures.Crashes));
+        }
+    }
+
+    [Fact]
+    public void A_run_with_compromised_guests_reports_their_figures_and_fails_on_a_drop_without_a_line()
+    {
+        var results = new[]
+        {
+            new MatchResult { Seed = 4, MasterWon = true, Turns = 10, GameSeconds = 100, Hostile = new HostileFigures(50, 45, 5, 0, 0, 0, "") },
+            new MatchResult { Seed = 5, MasterWon = false, Turns = 12, GameSeconds = 120, Hostile = new HostileFigures(60, 50, 8, 2, 0, 0, "Skill 2") },
+            new MatchResult { Seed = 6, MasterWon = true, Turns = 12, GameSeconds = 120 },
+        };
+
+        var report = new SimulationReport(results, 1, 1);
+
+        Assert.False(report.IsClean);
+        var text = report.Format();
+        Assert.Contains("compromised guests:           2 matches; 110 extra messages reached the honest phone: 95 dropped with a line on arrival, 13 taken", text);
+        Assert.Contains("  drops without a line:       2", text);
+        Assert.Contains("  crashes:                    0", text);
+        Assert.Contains("  first: seed 5: ", text);
+    }
+
+    [Fact]
+    public void Which_matches_have_a_compromised_guest_follows_the_rate_and_the_seed_alone()
+    {
+        var seeds = Enumerable.Range(1, 2000).ToArray();
+        Assert.Empty(seeds.Where(s => Simulator.IsHostile(s, 0)));
+        Assert.All(seeds, s => Assert.True(Simulator.IsHostile(s, 1)));
+        Assert.InRange(seeds.Count(s => Simulator.IsHostile(s, 0.5)), 900, 1100);
+        Assert.All(seeds.Where(s => Simulator.IsHostile(s, 0.3)), s => Assert.True(Simulator.IsHostile(s, 0.6)));
+    }
+
+    [Fact]
     public void A_desync_is_reported_with_its_seed_and_frame_and_fails_the_run()
     {
         var state = new int[MatchStateHash.Length];

@@ -14,9 +14,11 @@ public static class AppCommandLine
     {
         var root = new GameCommand();
         var simulate = new SimulateCommand();
+        var accessReceiver = new AccessReceiverCommand();
         root.Subcommands.Add(simulate);
+        root.Subcommands.Add(accessReceiver);
         // Every command gets an action so that the parser accepts it as the one to run; the options say what runs.
-        foreach (var command in new Command[] { root, simulate }) command.SetAction(_ => 0);
+        foreach (var command in new Command[] { root, simulate, accessReceiver }) command.SetAction(_ => 0);
 
         var result = root.Parse(args);
         if (result.Action is HelpAction) return new AppOptions { ShowHelp = true, Help = Output(result) };
@@ -27,6 +29,7 @@ public static class AppCommandLine
         if (chosen != root && root.OptionBeforeSubcommand(result) is { } early)
             throw new CommandLineException($"Option {early} belongs to the game's window, not to the subcommand after it.");
         if (chosen == simulate) return new AppOptions { Simulation = simulate.Bind(result) };
+        if (chosen == accessReceiver) return new AppOptions { AccessReceiver = accessReceiver.Bind(result) };
         return root.Bind(result);
     }
 

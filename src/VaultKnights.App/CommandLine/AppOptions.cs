@@ -32,6 +32,9 @@ public sealed record AppOptions
     /// <summary>The game server for sign-in, profile and rooms; null uses the embedded services.</summary>
     public Uri? Server { get; init; }
 
+    /// <summary>Open straight into the tutorial, the scripted first match.</summary>
+    public bool Tutorial { get; init; }
+
     /// <summary>With <see cref="Practice"/>: the knight to play, 0 to 7; null keeps the one chosen last.</summary>
     public int? Knight { get; init; }
 
@@ -52,4 +55,7 @@ public sealed record AppOptions
 
     /// <summary>Set by the <c>simulate</c> subcommand: play headless matches instead of opening the window.</summary>
     public SimulationOptions? Simulation { get; init; }
+
+    /// <summary>Set by the <c>access-receiver</c> subcommand: receive access reports instead of opening the window.</summary>
+    public AccessReceiverOptions? AccessReceiver { get; init; }
 }

@@ -31,6 +31,11 @@ public sealed class GameCommand : RootCommand
         "start signs in as a new guest). With --screenshot the computer plays both sides and pictures are saved at the " +
         "match's moments (opening.png, first-turn.png, cascade.png, skill.png, safe-hit.png, ending.png).");
 
+    private readonly Option<bool> _tutorial = OptionKinds.Switch("--tutorial",
+        "Open straight into the tutorial, the scripted first match, with the profile kept in the data folder as --practice " +
+        "does. With --screenshot a player who follows the guide plays it and a picture is saved at each of its twelve " +
+        "texts (tutorial-00.png to tutorial-11.png) and at the win screen (tutorial-win.png).");
+
     private readonly Option<int?> _knight = OptionKinds.WholeNumber("--knight",
         "With --practice: play knight N, 0 to 7 (PUNCH, SNIPER, JENNIE, BOB, HEAL, BLACK, ZIONT, JESTER).", min: 0, max: MaxKnight);
 
@@ -92,6 +97,7 @@ public sealed class GameCommand : RootCommand
         Options.Add(_screenshot);
         Options.Add(_frames);
         Options.Add(_practice);
+        Options.Add(_tutorial);
         Options.Add(_knight);
         Options.Add(_server);
         Options.Add(_online);
@@ -116,6 +122,7 @@ public sealed class GameCommand : RootCommand
         ScreenshotDir = result.GetValue(_screenshot),
         Frames = result.GetValue(_frames) ?? AppOptions.DefaultScreenshotFrames,
         Practice = result.GetValue(_practice),
+        Tutorial = result.GetValue(_tutorial),
         Knight = result.GetValue(_knight),
         Server = ServerAddress.Parse(result.GetValue(_server)).Address,
         Online = result.GetValue(_online),
@@ -134,10 +141,14 @@ public sealed class GameCommand : RootCommand
             command.AddError("Option --frames only works together with --screenshot DIR.");
         else if (Given(_frames) && Given(_practice))
             command.AddError("Option --frames does not apply to --practice, which saves its pictures at the match's moments.");
+        else if (Given(_frames) && Given(_tutorial))
+            command.AddError("Option --frames does not apply to --tutorial, which saves its pictures at the guide's texts.");
+        if (Given(_tutorial) && Given(_practice))
+            command.AddError("Options --tutorial and --practice each open a match of their own: give one of them.");
         if (Given(_knight) && !Given(_practice))
             command.AddError("Option --knight only works together with --practice.");
-        if (Given(_practice) && Given(_online))
-            command.AddError("Options --practice and --online each open a match of their own: choose one.");
+        if ((Given(_practice) || Given(_tutorial)) && Given(_online))
+            command.AddError("Option --online opens a match of its own: it does not go with --practice or --tutorial.");
         else if (Given(_frames) && Given(_online))
             command.AddError("Option --frames does not apply to --online, which saves its pictures at the match's moments.");
         if (Given(_server) && ServerAddress.Parse(command.GetValue(_server)) is { Error: { } error })

@@ -20,6 +20,10 @@ public sealed class SimulateCommand : Command
     private readonly Option<double?> _leaveRate = OptionKinds.Share("--leave-rate",
         "In this share of the matches (0 to 1) one phone leaves at a random moment, quitting or losing its connection; " +
         "the other must finish the match against the computer (default 0).");
+    private readonly Option<double?> _hostileRate = OptionKinds.Share("--hostile-rate",
+        "Share R (0 to 1) of the matches whose guest is compromised: beside its honest moves it sends messages of every name " +
+        "with wrong kinds, values out of range, NaN, huge lists, at the wrong moment and in floods; the report counts crashes, " +
+        "hangs, desyncs and drops without a log line (default 0).");
 
     public SimulateCommand() : base(CommandName,
         "Play N online matches headless, two devices each with the computer's rules on both sides; check after every " +
@@ -30,6 +34,7 @@ public sealed class SimulateCommand : Command
         Options.Add(_seed);
         Options.Add(_parallel);
         Options.Add(_leaveRate);
+        Options.Add(_hostileRate);
         Options.Add(_server);
         Validators.Add(command =>
         {
@@ -48,6 +53,7 @@ public sealed class SimulateCommand : Command
             Parallel = result.GetValue(_parallel) ?? defaults.Parallel,
             Server = ServerAddress.Parse(result.GetValue(_server)).Address,
             LeaveRate = result.GetValue(_leaveRate) ?? defaults.LeaveRate,
+            HostileRate = result.GetValue(_hostileRate) ?? defaults.HostileRate,
         };
     }
 }

@@ -44,5 +44,8 @@ public sealed record MatchResult
     /// <summary>A phone still in the match stood still for longer than any wait may last.</summary>
     public bool Froze => LongestQuiet > SimulatedMatch.FreezeSeconds || (Departed && MasterWon == null);
 
-    public bool IsSound => Desync == null && Failure == null && MasterWon != null && !Froze && (!Departed || TakenOver);
+    /// <summary>What the compromised guest's extra messages did, in a match that had one.</summary>
+    public HostileFigures? Hostile { get; init; }
+
+    public bool IsSound => Desync == null && Failure == null && MasterWon != null && !Froze && (!Departed || TakenOver) && Hostile?.IsClean != false;
 }

@@ -16,4 +16,6 @@ public sealed record SimulationOptions
 
     /// <summary>Share of the matches in which one phone leaves at a random moment (0 to 1).</summary>
     public double LeaveRate { get; init; }
+    /// <summary>Share of the matches, 0 to 1, whose guest is compromised (<see cref="HostilePeer"/>).</summary>
+    public double HostileRate { get; init; }
 }

@@ -59,12 +59,33 @@ public sealed class SimulationReport
             Line("not played through:", failures.Length.ToString(CultureInfo.InvariantCulture));
             text.Append(CultureInfo.InvariantCulture, $"first: seed {failures[0].Seed}: {failures[0].Failure}\n");
         }
+        FormatHostile(Line, text);
         var gameSeconds = _results.Sum(r => r.GameSeconds);
         Line("real time:", $"{_wallSeconds.ToString("F2", CultureInfo.InvariantCulture)} s on {_workers} worker(s)");
         Line("matches per second:", Rate(_results.Length, _wallSeconds));
         Line("game-seconds per real second:", $"{Rate(gameSeconds, _wallSeconds)} in all, {Rate(gameSeconds, _results.Sum(r => r.RealSeconds))} per worker, "
             + $"{Rate(gameSeconds, _results.Sum(r => r.PlaySeconds))} per worker in play (sign-in and matchmaking left out)");
         return text.ToString();
+    }
+
+    /// <summary>The matches with a compromised guest: what it sent beside its game and what the honest phone made of it.</summary>
+    private void FormatHostile(Action<string, string> line, StringBuilder text)
+    {
+        var hostile = _results.Where(r => r.Hostile != null).ToArray();
+        if (hostile.Length == 0) return;
+        var figures = hostile.Select(r => r.Hostile!).ToArray();
+        string N(Func<HostileFigures, int> count) => figures.Sum(count).ToString(CultureInfo.InvariantCulture);
+        var hangs = hostile.Count(r => r.Failure is { } f && (f.Contains("did not end", StringComparison.Ordinal) || f.Contains("only one phone", StringComparison.Ordinal)));
+        line("compromised guests:", $"{hostile.Length} matches; {N(f => f.Delivered)} extra messages reached the honest phone: "
+            + $"{N(f => f.DroppedOnArrival)} dropped with a line on arrival, {N(f => f.Taken)} taken within their limits (emoji, time), "
+            + $"the rest dropped with a line when they would have run");
+        line("  crashes:", N(f => f.Crashes));
+        line("  hangs:", hangs.ToString(CultureInfo.InvariantCulture));
+        line("  desyncs:", hostile.Count(r => r.Desync != null).ToString(CultureInfo.InvariantCulture));
+        line("  drops without a line:", N(f => f.Unlogged));
+        line("  honest messages dropped:", N(f => f.HonestDropped));
+        if (hostile.FirstOrDefault(r => r.Hostile is { IsClean: false }) is { } first)
+            text.Append(CultureInfo.InvariantCulture, $"  first: seed {first.Seed}: {first.Hostile}\n");
     }
 
     private static string Spread(IEnumerable<double> values, string format, string unit)

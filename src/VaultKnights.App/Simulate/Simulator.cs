@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using VaultKnights.Engine;
 
 namespace VaultKnights.App;
 
@@ -23,7 +24,8 @@ public static class Simulator
             int i;
             while ((i = Interlocked.Increment(ref next)) < options.Matches)
             {
-                results[i] = PlayOne(unchecked(options.Seed + i), options.LeaveRate, options.Server);
+                var seed = unchecked(options.Seed + i);
+                results[i] = IsHostile(seed, options.HostileRate) ? PlayHostile(seed) : PlayOne(seed, options.LeaveRate, options.Server);
                 var finished = Interlocked.Increment(ref done);
                 if (finished % step == 0 && finished < options.Matches)
                     progress.WriteLine($"simulate: {finished} of {options.Matches} matches played");
@@ -40,6 +42,23 @@ public static class Simulator
         var report = new SimulationReport(results, watch.Elapsed.TotalSeconds, workers.Length);
         output.Write(report.Format());
         return report.IsClean ? 0 : 1;
+    }
+
+    /// <summary>Whether the match of this seed has a compromised guest: drawn from the seed alone, apart from the match's draws.</summary>
+    public static bool IsHostile(int seed, double rate) => rate > 0 && new RandomSource(unchecked(seed * 31 + 7)).Value() < rate;
+
+    /// <summary>One match with a compromised guest; a match that cannot be played is a result too, with its reason.</summary>
+    public static MatchResult PlayHostile(int seed)
+    {
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            return HostileMatch.Play(seed) with { RealSeconds = watch.Elapsed.TotalSeconds };
+        }
+        catch (Exception e) when (e is SimulationException or InvalidOperationException)
+        {
+            return new MatchResult { Seed = seed, Failure = e.Message, RealSeconds = watch.Elapsed.TotalSeconds };
+        }
     }
 
     /// <summary>One match from sign-in to its end; a match that cannot be played is a result too, with its reason.</summary>

@@ -25,6 +25,7 @@ internal sealed class Room<TValue> where TValue : IEquatable<TValue>
     public int MasterActor { get; private set; }
     public string? Scene { get; set; }
     public IReadOnlyList<RoomSession<TValue>> Members => _members;
+    public IReadOnlyDictionary<string, TValue> Properties => _properties;
     public bool IsEmpty => _members.Count == 0;
 
     public bool CanBeJoined => IsOpen && _members.Count < MaxPlayers;

@@ -3,8 +3,9 @@ namespace VaultKnights.Backend.Rooms;
 /// <summary>
 /// Every room of the service and its rules: random joins by lobby property and size, unique names,
 /// merged property updates, the master client and its hand-over, remote calls to all, the others or the
-/// master, and the master's scene changes. One lock guards it all, and every event is handed to the
-/// members' sinks while it is held, so each member sees changes in the one order the registry made them.
+/// master, and the master's scene changes; a member writes only its own side's properties (<see cref="RoomSides"/>).
+/// One lock guards it all, and every event is handed to the members' sinks while it is held, so each member
+/// sees changes in the one order the registry made them.
 /// The value type is the transport's (the game's room values in process, the same over the network).
 /// </summary>
 public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
@@ -81,6 +82,7 @@ public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
         lock (_gate)
         {
             if (s.Room is not { } room || changes.Count == 0) return false;
+            if (RoomSides.Refusal(room.Properties, changes, s.ActorNumber == room.MasterActor) != null) return false;
             room.Merge(changes);
             var copy = new Dictionary<string, TValue>(changes, StringComparer.Ordinal);
             foreach (var m in room.Members) m.Sink.PropertiesChanged(copy);

@@ -96,19 +96,26 @@ internal sealed class UiRenderer : IDisposable
         foreach (var line in item.Lines)
         {
             if (line.Text.Length == 0) continue;
-            if (item.OutlineColor is { } outline && item.OutlineWidth > 0f)
-            {
-                var o = item.OutlineWidth;
-                var outlineColor = outline.ToRaylib();
-                for (var k = 0; k < 8; k++)
-                {
-                    var angle = k * MathF.PI / 4f;
-                    var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * o;
-                    DrawTextPro(font, line.Text, line.Position + offset, Vector2.Zero, item.Rotation, pixels, 0f, outlineColor);
-                }
-            }
-            DrawTextPro(font, line.Text, line.Position, Vector2.Zero, item.Rotation, pixels, 0f, color);
+            if (line.Runs == null) DrawPiece(item, font, line.Text, line.Position, color);
+            else foreach (var run in line.Runs) DrawPiece(item, font, run.Text, run.Position, run.Color.ToRaylib());
         }
+    }
+
+    private static void DrawPiece(UiTextDraw item, Font font, string text, Vector2 position, Raylib_cs.Color color)
+    {
+        var pixels = item.FontSizePixels;
+        if (item.OutlineColor is { } outline && item.OutlineWidth > 0f)
+        {
+            var o = item.OutlineWidth;
+            var outlineColor = outline.ToRaylib();
+            for (var k = 0; k < 8; k++)
+            {
+                var angle = k * MathF.PI / 4f;
+                var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * o;
+                DrawTextPro(font, text, position + offset, Vector2.Zero, item.Rotation, pixels, 0f, outlineColor);
+            }
+        }
+        DrawTextPro(font, text, position, Vector2.Zero, item.Rotation, pixels, 0f, color);
     }
 
     /// <summary>A triangle fan (centre first) in window pixels, textured when a picture is given.</summary>

@@ -36,6 +36,9 @@ public sealed class Log
     /// <summary>How many lines the memory keeps; older ones drop off (a long simulation would grow without end).</summary>
     public int Capacity { get; set; } = 20000;
 
+    /// <summary>Raised after each line is kept, on the writing thread (a simulation counts its lines by it).</summary>
+    public event Action<LogLine>? Written;
+
     /// <summary>Frame number stamped on each line; the device sets it.</summary>
     public Func<int>? FrameSource { get; set; }
 
@@ -82,15 +85,18 @@ public sealed class Log
         {
             _lines.Add(line);
             if (_lines.Count > Capacity) _lines.RemoveRange(0, _lines.Count - Capacity);
-            if (_file == null && !ToConsole) return; // kept in memory only: no stamp to format
-            var stamp = $"{DateTime.Now:HH:mm:ss.fff} [{Name}] {Tag(level)}{text}";
-            if (_file != null)
+            if (_file != null || ToConsole)
             {
-                _file.WriteLine(stamp);
-                if (_file.BaseStream.Length >= MaxFileBytes) Rotate();
+                var stamp = $"{DateTime.Now:HH:mm:ss.fff} [{Name}] {Tag(level)}{text}";
+                if (_file != null)
+                {
+                    _file.WriteLine(stamp);
+                    if (_file.BaseStream.Length >= MaxFileBytes) Rotate();
+                }
+                if (ToConsole && (step || level >= ConsoleLevel)) ConsoleWriter.WriteLine(stamp);
             }
-            if (ToConsole && (step || level >= ConsoleLevel)) ConsoleWriter.WriteLine(stamp);
         }
+        Written?.Invoke(line);
     }
 
     /// <summary>Moves the full file to <c>.1</c> (and <c>.1</c> to <c>.2</c>, ...) and starts an empty one; called under the gate.</summary>

@@ -3,11 +3,13 @@ namespace VaultKnights.Engine;
 /// <summary>
 /// Runs a device's tweens once per frame, after the timed steps, in the order they were created.
 /// Tweens started by a callback during the tick join the same tick, so chains stay deterministic.
+/// Tweens are also indexed by their target, so a kill by target looks only at that target's tweens.
 /// </summary>
 public sealed class TweenManager
 {
     private readonly Device _device;
     private readonly List<Tween> _tweens = new();
+    private readonly Dictionary<object, List<Tween>> _byTarget = new(ReferenceEqualityComparer.Instance);
 
     internal TweenManager(Device device) => _device = device;
 
@@ -18,12 +20,19 @@ public sealed class TweenManager
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var hits = _tweens.Where(t => !t.IsDone && t.Parent == null && ReferenceEquals(t.Target, target)).ToList();
+        if (!_byTarget.TryGetValue(target, out var own)) return 0;
+        var hits = own.Where(t => !t.IsDone && t.Parent == null).ToList();
         foreach (var t in hits) t.Kill(complete);
         return hits.Count;
     }
 
-    internal void Add(Tween tween) => _tweens.Add(tween);
+    internal void Add(Tween tween)
+    {
+        _tweens.Add(tween);
+        if (tween.Target is not { } target) return;
+        if (!_byTarget.TryGetValue(target, out var own)) _byTarget[target] = own = new List<Tween>(2);
+        own.Add(tween);
+    }
 
     internal void Tick()
     {
@@ -45,7 +54,19 @@ public sealed class TweenManager
         }
         finally
         {
-            _tweens.RemoveAll(t => t.IsDone || t.Parent != null);
+            _tweens.RemoveAll(Leaves);
         }
+    }
+
+    /// <summary>A tween done or taken into a sequence leaves the frame's list and its target's.</summary>
+    private bool Leaves(Tween tween)
+    {
+        if (!tween.IsDone && tween.Parent == null) return false;
+        if (tween.Target is { } target && _byTarget.TryGetValue(target, out var own))
+        {
+            own.Remove(tween);
+            if (own.Count == 0) _byTarget.Remove(target);
+        }
+        return true;
     }
 }

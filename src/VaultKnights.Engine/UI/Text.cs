@@ -31,4 +31,7 @@ public sealed class Text : Component
     public float OutlineWidth { get; set; }
 
     public bool RaycastTarget { get; set; }
+
+    /// <summary>Colour marks in <see cref="Value"/> are read (see <see cref="RichText"/>) instead of shown.</summary>
+    public bool RichText { get; set; }
 }

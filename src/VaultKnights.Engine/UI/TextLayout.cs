@@ -13,10 +13,14 @@ public static class TextLayout
     private const float Slack = 0.01f;
 
     /// <summary>The lines of <paramref name="text"/> placed in a rectangle of <paramref name="size"/> (local space: top left origin, y down).</summary>
-    internal static List<(string Text, Vector2 TopLeft, float Width)> Place(Text text, Vector2 size, ITextMeasurer measurer)
+    internal static List<(string Text, Vector2 TopLeft, float Width)> Place(Text text, Vector2 size, ITextMeasurer measurer) =>
+        Place(text, text.Value, size, measurer);
+
+    /// <summary>The lines of <paramref name="value"/> (a text's letters without their marks) set as <paramref name="text"/> sets them.</summary>
+    internal static List<(string Text, Vector2 TopLeft, float Width)> Place(Text text, string value, Vector2 size, ITextMeasurer measurer)
     {
         float Measure(string s) => measurer.MeasureWidth(s, text.FontSize, text.Font, text.Bold);
-        var lines = Break(text.Value, text.Wrap ? size.X : float.PositiveInfinity, Measure);
+        var lines = Break(value, text.Wrap ? size.X : float.PositiveInfinity, Measure);
         var advance = text.FontSize * text.LineSpacing;
         var blockHeight = lines.Count * advance;
         var (column, row) = Split(text.Alignment);

@@ -72,13 +72,25 @@ public static class UiDrawList
     {
         var color = text.Color.WithAlpha(text.Color.A * node.Alpha);
         if (color.A <= 0f) return null;
-        var lines = TextLayout.Place(text, size, measurer)
-            .Select(l => new UiTextLine(l.Text, l.TopLeft, Vector2.Transform(l.TopLeft, toScreen), l.Width))
-            .ToArray();
+        var (value, spans) = text.RichText ? RichText.Parse(text.Value) : (text.Value, Array.Empty<RichText.Span>());
+        var placed = TextLayout.Place(text, value, size, measurer);
+        var lines = new UiTextLine[placed.Count];
+        var cursor = 0;
+        for (var i = 0; i < placed.Count; i++)
+        {
+            var (line, topLeft, width) = placed[i];
+            lines[i] = new UiTextLine(line, topLeft, Vector2.Transform(topLeft, toScreen), width);
+            if (spans.Count == 0) continue;
+            // Lines are the plain text's pieces in order; the breaks between them drop only spaces and line ends.
+            var start = value.IndexOf(line, cursor, StringComparison.Ordinal);
+            if (start < 0) start = cursor;
+            cursor = start + line.Length;
+            lines[i] = lines[i] with { Runs = Runs(text, line, start, spans, topLeft, toScreen, color, measurer) };
+        }
         var (outline, outlineWidth) = Outline(text.OutlineColor, text.OutlineWidth, node.Alpha, PixelScaleOf(toScreen));
         return new UiTextDraw(node.Object, toScreen, size, color, node.Clip)
         {
-            Value = text.Value,
+            Value = value,
             Lines = lines,
             FontSize = text.FontSize,
             Font = text.Font,
@@ -87,6 +99,20 @@ public static class UiDrawList
             OutlineColor = outline,
             OutlineWidth = outlineWidth,
         };
+    }
+
+    private static UiTextRun[] Runs(Text text, string line, int start, IReadOnlyList<RichText.Span> spans, Vector2 topLeft,
+        Matrix3x2 toScreen, Color color, ITextMeasurer measurer)
+    {
+        var runs = new List<UiTextRun>();
+        var x = 0f;
+        foreach (var (piece, mark) in RichText.Runs(line, start, spans))
+        {
+            var runColor = mark is { } m ? m.WithAlpha(m.A * color.A) : color;
+            runs.Add(new UiTextRun(piece, Vector2.Transform(topLeft + new Vector2(x, 0), toScreen), runColor));
+            x += measurer.MeasureWidth(piece, text.FontSize, text.Font, text.Bold);
+        }
+        return runs.ToArray();
     }
 
     // A picture kept at its own proportions, centred in the rectangle.

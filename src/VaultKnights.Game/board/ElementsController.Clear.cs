@@ -1,3 +1,4 @@
+using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Presentation;
 
@@ -40,9 +41,12 @@ public partial class ElementsController
         }
         if (!broke) return false;
         MatchCamera.Shake(Device, 0.3f, 0.05f, 30);
-        acting.AddSkillGauge(gauge, IsPlayerTurn);
+        ChargeGauge(acting, gauge);
         return true;
     }
+
+    /// <summary>The acting knight's gauge takes the broken blocks of its colour.</summary>
+    protected virtual void ChargeGauge(Knight acting, int gauge) => acting.AddSkillGauge(gauge, IsPlayerTurn);
 
     /// <summary>
     /// Closes the gaps of every column away from the acting side and refills them from the acting side's edge.
@@ -89,6 +93,7 @@ public partial class ElementsController
         block.SetElementInfo(c, elementsMeshs[c], x, t, f, turn);
         _battleZone[x, t] = block;
         block.Object.SetActive(true);
+        OnBlockPlaced(block);
         AnimateDrop(block, t, e + 0.25f);
     }
 

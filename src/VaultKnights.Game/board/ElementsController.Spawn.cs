@@ -145,7 +145,8 @@ public partial class ElementsController
         return _fillElem[_fillCnt];
     }
 
-    private int NextFillColour()
+    /// <summary>Uses up the next refill colour.</summary>
+    protected virtual int NextFillColour()
     {
         var c = GetRandomValue();
         _fillCnt++;

@@ -65,7 +65,7 @@ public partial class ElementsController : Component
     internal int FillCnt => _fillCnt;
 
     private GameHandler Handler => Device.Get<GameHandler>()!;
-    private bool IsPlayerTurn => Handler.IsPlayerTurn;
+    private protected bool IsPlayerTurn => Handler.IsPlayerTurn;
     private Knight ActingKnight => IsPlayerTurn ? _playerKnight : _otherKnight;
 
     protected override void Awake()
@@ -96,8 +96,14 @@ public partial class ElementsController : Component
         }
         var manager = Device.Get<KnightsManager>()!;
         manager.InstantiateKnight(knight.m, knight.g, level.m, level.g, elem.m, elem.g);
-        _playerKnight = manager.PlayerKnight!;
-        _otherKnight = manager.OtherKnight!;
+        UseKnights(manager.PlayerKnight!, manager.OtherKnight!);
+    }
+
+    /// <summary>The two knights of this board: the local player's and the opponent's.</summary>
+    protected void UseKnights(Knight player, Knight other)
+    {
+        _playerKnight = player;
+        _otherKnight = other;
     }
 
     /// <summary>This device decides from now on (the opponent left or the match turned into one against the computer).</summary>
@@ -133,8 +139,12 @@ public partial class ElementsController : Component
         block.SetElementInfo(c, elementsMeshs[c], x, y);
         _battleZone[x, y] = block;
         block.Object.SetActive(true);
+        OnBlockPlaced(block);
         return block;
     }
+
+    /// <summary>A block has been stood on the board, by the set-up or a refill.</summary>
+    protected virtual void OnBlockPlaced(Element block) { }
 
     /// <summary>Stands a knight on cell (x, y).</summary>
     internal void PutKnight(Knight knight, int x, int y)

@@ -1,5 +1,6 @@
 using VaultKnights.Engine;
 using VaultKnights.Game.Platform;
+using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Startup;
 
 namespace VaultKnights.Game.Data;
@@ -352,7 +353,8 @@ public sealed partial class DataController : Component
 
     /// <summary>
     /// A new profile starts with no local settings but the sign-in path (with the Apple user id), and the sign-in
-    /// session itself: without it the next start would make yet another account and lose this profile.
+    /// session itself: without it the next start would make yet another account and lose this profile. The
+    /// publisher kit's device ids and report day stay too, so the device is not reported as a new install.
     /// </summary>
     private void ResetLocalSettings()
     {
@@ -361,9 +363,11 @@ public sealed partial class DataController : Component
         // The Apple user id of the last quick login belongs to the sign-in path too.
         var session = _auth!.SessionPreferenceKeys.Append(AppleSigninManager.AppleUserIdKey).Where(prefs.HasKey)
             .ToDictionary(k => k, k => prefs.GetString(k));
+        var publisherKit = KitPreferences.Keep(prefs);
         prefs.DeleteAll();
         prefs.SetInt(LogInCheckKey, logInCheck);
         foreach (var (key, value) in session) prefs.SetString(key, value);
+        publisherKit(prefs);
         prefs.Save();
     }
 

@@ -9,22 +9,23 @@ using VaultKnights.Game.Presentation.Looks;
 namespace VaultKnights.Game.Knights;
 
 /// <summary>PUNCH: a charged punch that hits the opponent's safe for 20 × power as a skill hit.</summary>
-public sealed class Bear : Knight
+public class Bear : Knight
 {
-    public static readonly Template Template = new(nameof(Bear), Build);
+    public static readonly Template Template = new(nameof(Bear), Build<Bear>);
 
-    private SceneObject _attackEffect = null!;
-    private SceneObject _chargeEffect = null!;
-    private SceneObject _skillEffect = null!;
+    private protected SceneObject _attackEffect = null!;
+    private protected SceneObject _chargeEffect = null!;
+    private protected SceneObject _skillEffect = null!;
     public Vector3 weaponPos;
     public int skillDamage = 20;
     public Vector3[] skillPos = { new(3f, 9f, -6f), new(2f, -1f, -6f) };
     public Vector3[] skillRot = { new(150f, -35f, 35f), new(210f, 35f, -145f) };
 
-    private static SceneObject Build(Device device)
+    /// <summary>PUNCH's figure carrying a knight of kind <typeparamref name="T"/>, named after it.</summary>
+    protected static SceneObject Build<T>(Device device) where T : Bear, new()
     {
-        var rig = Dress(device, 0, nameof(Bear));
-        rig.Root.AddComponent(new Bear { _attackEffect = rig.Projectile, _chargeEffect = rig.ChargeEffect!, _skillEffect = rig.SkillEffect! });
+        var rig = Dress(device, 0, typeof(T).Name);
+        rig.Root.AddComponent(new T { _attackEffect = rig.Projectile, _chargeEffect = rig.ChargeEffect!, _skillEffect = rig.SkillEffect! });
         return rig.Root;
     }
 
@@ -57,7 +58,8 @@ public sealed class Bear : Knight
         StartCoroutine(Punch());
     }
 
-    private IEnumerator Punch()
+    /// <summary>The charged punch: the fist lands 1.3 s in, and 0.5 s later the action step follows.</summary>
+    protected IEnumerator Punch()
     {
         var playerTurn = GameHandler.instance.IsPlayerTurn;
         if (playerTurn) KnightMotion.Lunge(Body, -0.6f, 1.4f);

@@ -71,6 +71,13 @@ public sealed class KnightsManager : Component, IKnightRoster
         return handler.IsAI && !handler.IsPlayerTurn ? PlayerKnight! : OtherKnight!;
     }
 
+    /// <summary>The knights of a scene that stands its own two knights on the board.</summary>
+    internal void UseSceneKnights(Knight player, Knight other)
+    {
+        PlayerKnight = player;
+        OtherKnight = other;
+    }
+
     private Knight Create(int knightNum)
     {
         var obj = Device.Instantiate(allKnight[knightNum]);

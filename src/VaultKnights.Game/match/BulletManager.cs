@@ -5,7 +5,7 @@ using VaultKnights.Game.Presentation;
 namespace VaultKnights.Game.Match;
 
 /// <summary>The pool of damage bullets (30 to begin with) that fly from every broken block to the acting knight.</summary>
-public sealed class BulletManager : Component
+public class BulletManager : Component
 {
     private const int PoolSize = 30;
 
@@ -32,7 +32,7 @@ public sealed class BulletManager : Component
     {
         var shot = GetBullet() ?? CreateBullet();
         var obj = shot.Object;
-        obj.Position = spawnPos with { Z = spawnPos.Z - 3f };
+        obj.Position = spawnPos with { Z = spawnPos.Z - SpawnLift };
         obj.SetActive(true);
         obj.ScaleTo(1f, 0.2f);
         var height = Device.FxRandom.Range(-1.5f, 1.5f);
@@ -40,10 +40,16 @@ public sealed class BulletManager : Component
         obj.JumpTo(targetPos, height, 1, seconds).SetEase(Ease.InSine).OnComplete(() =>
         {
             ReturnBullet(shot);
-            ParticleManager.instance.ShowGetBulletEffect();
+            ShowCatch();
             Device.Get<InGameUI_Controller>()?.Info.ShowDamage(addValue);
         });
     }
+
+    /// <summary>How far toward the camera a bullet starts from its block.</summary>
+    protected virtual float SpawnLift => 3f;
+
+    /// <summary>The flash at the knight as a bullet arrives.</summary>
+    protected virtual void ShowCatch() => ParticleManager.instance.ShowGetBulletEffect();
 
     /// <summary>A bullet from the pool, or null when every bullet is in flight.</summary>
     public Bullet? GetBullet() => bullets.Count > 0 ? bullets.Dequeue() : null;

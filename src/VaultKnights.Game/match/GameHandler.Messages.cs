@@ -7,7 +7,7 @@ namespace VaultKnights.Game.Match;
 
 // The other device's match messages as they arrive: their form has been checked by the room; here the match
 // checks that its own state allows them, then runs the receiver of the same name. Also the opponent leaving.
-public sealed partial class GameHandler
+public partial class GameHandler
 {
     private OnlineMatchRoom? _onlineRoom;
     private List<RemoteCall>? _early = new();
@@ -17,7 +17,7 @@ public sealed partial class GameHandler
     private OnlineMatchRoom? OpenOnlineRoom()
     {
         if (Device.GetService<IRoomService>() is not { InRoom: true } rooms) return null;
-        return _onlineRoom = new OnlineMatchRoom(rooms, Log, Receive, OnOtherPlayerLeft);
+        return _onlineRoom = OnlineMatchRoom.Open(Device, rooms, Receive, OnOtherPlayerLeft);
     }
 
     /// <summary>Messages can come before this scene has started (they follow the scene load): they run once it has.</summary>
@@ -81,6 +81,9 @@ public sealed partial class GameHandler
         // The master's colours come while this device still plays the action that shuffles, or waits in the shuffle.
         nameof(SetShuffleElem) when !MustQueue => "no shuffle is under way",
         nameof(SetShuffleElem) when elementsController.WaitingShuffles >= 2 * (_pending.Count + 1) => "more shuffle colours than the actions still to play can use",
+        nameof(ChangeTurn) when PV!.IsMasterClient && !_changeTurnSent => "this master has not sent a turn change",
+        nameof(SetTime) when !_timeAsked => "this device has not asked for the time",
+        nameof(GetTime) when Time.UnscaledTime - _timeAnswered < TimeAnswerSeconds => $"the time was answered less than {TimeAnswerSeconds} s ago",
         _ => null,
     };
 

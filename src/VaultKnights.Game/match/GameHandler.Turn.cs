@@ -8,7 +8,7 @@ namespace VaultKnights.Game.Match;
 
 // The end of a turn, the handshake that passes it on, the connection watch, the computer's take-over and the
 // time-out; the actions that wait for this device to be free.
-public sealed partial class GameHandler
+public partial class GameHandler
 {
     private readonly Queue<PendingAction> _pending = new();
     private Coroutine? _pendingCo;
@@ -20,9 +20,15 @@ public sealed partial class GameHandler
     /// selection's 5 s; only after this grace does the wait get the handshake's watch.
     /// </summary>
     public const float OwedGraceSeconds = ItemStep.SelectSeconds + 1;
+    private bool _changeTurnSent; // on the master: the turn change it is waiting to receive itself
+    private bool _timeAsked; // this device has sent "GetTime" and waits for the answer
+    private double _timeAnswered = double.NegativeInfinity;
+
+    /// <summary>A device that resumed asks once per pause; asks closer together than this are a flood.</summary>
+    public const float TimeAnswerSeconds = 1f;
 
     /// <summary>Ends the acting side's turn: the knight attacks, and 1.6 s later the handshake begins.</summary>
-    public void EndTurn() => StartCoroutine(EndTurnStep());
+    public virtual void EndTurn() => StartCoroutine(EndTurnStep());
 
     private IEnumerator EndTurnStep()
     {
@@ -31,6 +37,12 @@ public sealed partial class GameHandler
         InGameUI_Controller.instance.Timer.StopTimer();
         yield return Util.WaitGet(TurnEndSeconds);
         if (GameManager.instance.IsGameEnd) yield break;
+        TurnFinished();
+    }
+
+    /// <summary>The acting side's attack has landed: the handshake passes the turn on, under the connection watch.</summary>
+    protected virtual void TurnFinished()
+    {
         _connectCheckCo = StartCoroutine(ConnectCheck());
         _ownReported = true;
         TurnCheck();
@@ -46,7 +58,11 @@ public sealed partial class GameHandler
             return;
         }
         if (!PV!.IsMasterClient) PV.Send(CallTarget.MasterClient, nameof(TurnCheck));
-        else if (_turnCheckCnt >= _maxTurnCnt) PV.Send(CallTarget.All, nameof(ChangeTurn));
+        else if (_turnCheckCnt >= _maxTurnCnt)
+        {
+            _changeTurnSent = true;
+            PV.Send(CallTarget.All, nameof(ChangeTurn));
+        }
     }
 
     /// <summary>Gives the turn to the other side; its banner follows.</summary>
@@ -56,6 +72,7 @@ public sealed partial class GameHandler
         _turnCheckCnt = 0;
         _guestReported = false;
         _ownReported = false;
+        _changeTurnSent = false;
         if (_pending.Count > 0)
         {
             // Nothing of a turn can still be waiting once both devices have finished it.
@@ -64,6 +81,12 @@ public sealed partial class GameHandler
         }
         ForgetOwed();
         if (IsPlayerTurn && IsAI) StartCoroutine(AISwap());
+        PassTurn();
+    }
+
+    /// <summary>The other side acts from now on; its banner follows.</summary>
+    private protected void PassTurn()
+    {
         IsPlayerTurn = !IsPlayerTurn;
         Time.TimeScale = 1f;
         TouchManager.instance.OffSelectPoint();
@@ -227,13 +250,22 @@ public sealed partial class GameHandler
 
     public void GetCurrentTime()
     {
-        if (!IsAI) PV?.Send(CallTarget.Others, nameof(GetTime));
+        if (IsAI || PV == null) return;
+        _timeAsked = true;
+        PV.Send(CallTarget.Others, nameof(GetTime));
     }
 
     public void GetTime()
     {
-        if (!IsAI) PV?.Send(CallTarget.Others, nameof(SetTime), InGameUI_Controller.instance.Timer.CurrentTime);
+        if (IsAI || PV == null) return;
+        _timeAnswered = Time.UnscaledTime;
+        PV.Send(CallTarget.Others, nameof(SetTime), InGameUI_Controller.instance.Timer.CurrentTime);
     }
 
-    public void SetTime(int time) => InGameUI_Controller.instance.Timer.SetCurrentTime(time);
+    /// <summary>The answer to this device's "GetTime"; only one answer is taken per question.</summary>
+    public void SetTime(int time)
+    {
+        _timeAsked = false;
+        InGameUI_Controller.instance.Timer.SetCurrentTime(time);
+    }
 }

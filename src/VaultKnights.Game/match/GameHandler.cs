@@ -18,7 +18,7 @@ namespace VaultKnights.Game.Match;
 /// sandbox) it only runs swaps through the board, without turns. The turn's end and hand-over, and the
 /// received messages, are in the partial files beside this one.
 /// </summary>
-public sealed partial class GameHandler : Component
+public partial class GameHandler : Component
 {
     /// <summary>Seconds from the end of a turn to the handshake: the attack lands in between.</summary>
     public const float TurnEndSeconds = 1.6f;
@@ -39,8 +39,8 @@ public sealed partial class GameHandler : Component
     /// <summary>A match against the computer: the room held fewer than two players, or the opponent left.</summary>
     public bool IsAI { get; internal set; }
 
-    public Define.ItemType myItem { get; private set; }
-    public Define.ItemType otherItem { get; private set; }
+    public Define.ItemType myItem { get; protected set; }
+    public Define.ItemType otherItem { get; protected set; }
 
     /// <summary>
     /// Raised on this device each time an action has settled, when nothing more breaks; both devices of a
@@ -50,7 +50,7 @@ public sealed partial class GameHandler : Component
 
     private bool _isMaster;
     private bool _isTimeOut;
-    private bool _isPlaying;
+    private protected bool _isPlaying;
     private bool _isShuffling;
     private bool _hasBoard;
     private bool _isFaded;
@@ -93,6 +93,7 @@ public sealed partial class GameHandler : Component
         if (!ClaimInstance<GameHandler>()) return;
         _skills = new SkillStep(this);
         _items = new ItemStep(this);
+        if (!PlaysInRoom) return;
         PV = Device.GetService<IMatchRoom>() ?? OpenOnlineRoom();
         if (PV == null) return;
         _isMaster = PV.IsMasterClient;
@@ -124,6 +125,9 @@ public sealed partial class GameHandler : Component
 
     protected override void OnDestroy() => _onlineRoom?.Dispose();
 
+    /// <summary>The match is played with a room (online or against the computer); a scripted match on one device is not.</summary>
+    protected virtual bool PlaysInRoom => true;
+
     private IEnumerator WaitForBoard()
     {
         // The opponent may leave before its board comes: the take-over then starts the match here.
@@ -135,7 +139,7 @@ public sealed partial class GameHandler : Component
         _hasBoard = elementsController.GuestFirstSpawn(firstElements, fillElem);
 
     /// <summary>Match set-up on each device: safes, HUD and the opening; the guest's knight starts with 3 gauge points.</summary>
-    public void StartFade()
+    public virtual void StartFade()
     {
         _isFaded = true;
         string Own(string field) => RoomKey.For(field, _isMaster);
@@ -157,7 +161,7 @@ public sealed partial class GameHandler : Component
     // ---- swaps and the action step ---------------------------------------------------------
 
     /// <summary>A swap by the local player, the computer or the other device; one arriving mid-action waits for it to settle.</summary>
-    public void SwapAction(int _x, int _y, int _dirX, int _dirY)
+    public virtual void SwapAction(int _x, int _y, int _dirX, int _dirY)
     {
         TouchManager.instance.TouchOff();
         if (MustQueue) Pend(PendingAction.Swap(_x, _y, _dirX, _dirY));
@@ -165,7 +169,7 @@ public sealed partial class GameHandler : Component
     }
 
     /// <summary>Plays a swap; on the acting device online it is sent first, mirrored, accepted or not.</summary>
-    private void PlaySwap(int x, int y, int dirX, int dirY)
+    private protected void PlaySwap(int x, int y, int dirX, int dirY)
     {
         if (IsActingOnline)
             PV!.Send(CallTarget.Others, nameof(SwapAction), ElementsController.X_Gridsize - 1 - x, ElementsController.Y_Gridsize - 1 - y, -dirX, -dirY);
@@ -180,26 +184,41 @@ public sealed partial class GameHandler : Component
 
     internal void StartActionStep() => StartCoroutine(ActionStep());
 
-    private IEnumerator RefusedSwapStep()
+    private protected IEnumerator RefusedSwapStep()
     {
         yield return Util.WaitGet(0.5f);
         if (_isTimeOut) EndTimedOutTurn();
         else EndAction();
     }
 
-    private void EndAction()
+    protected virtual void EndAction()
     {
         _isPlaying = false;
         if (!GameManager.instance.IsGameEnd) TouchManager.instance.TouchOn();
     }
 
-    private IEnumerator ActionStep()
+    protected virtual IEnumerator ActionStep()
     {
         var timer = PV == null ? null : InGameUI_Controller.instance.Timer;
-        var audio = AudioManager.instance;
         var board = elementsController;
         if (timer != null) timer.IsTimerPlaying = false;
         yield return Util.WaitGet(0.4f);
+        yield return Cascade();
+        if (timer == null) SettleWithoutTurns();
+        else if (!board.KnightTouchCheck())
+        {
+            Settle();
+            timer.IsTimerPlaying = true;
+        }
+        AudioManager.instance.ResetPitchElemCrush();
+        yield return null;
+    }
+
+    /// <summary>Breaks the marked blocks, pushes and refills, and searches the board again, until nothing breaks.</summary>
+    protected IEnumerator Cascade()
+    {
+        var audio = AudioManager.instance;
+        var board = elementsController;
         _cascade.Clear();
         while (board.ClearElements())
         {
@@ -218,14 +237,6 @@ public sealed partial class GameHandler : Component
             board.AutoCorrectCheck();
         }
         ActionSettled?.Invoke();
-        if (timer == null) SettleWithoutTurns();
-        else if (!board.KnightTouchCheck())
-        {
-            Settle();
-            timer.IsTimerPlaying = true;
-        }
-        audio.ResetPitchElemCrush();
-        yield return null;
     }
 
     /// <summary>The board sandbox: input comes back once the board has settled, after a shuffle when no move is left.</summary>

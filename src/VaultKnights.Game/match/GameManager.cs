@@ -11,7 +11,7 @@ namespace VaultKnights.Game.Match;
 /// the two rope timers, the block tint of the acting side, the catch-up after the app was paused, and the
 /// end of the game.
 /// </summary>
-public sealed class GameManager : Component
+public class GameManager : Component
 {
     /// <summary>Turn of the match at whose banner end the barriers fall: the first turn of round 3.</summary>
     public const int BarrierTurn = 5;
@@ -53,7 +53,7 @@ public sealed class GameManager : Component
     private Tween? _playerRopeEffectTw;
     private Tween? _otherRopeEffectTw;
 
-    public bool IsGameEnd { get; private set; }
+    public bool IsGameEnd { get; protected set; }
 
     /// <summary>The current round, 1 from the first turn on.</summary>
     public int CurrentRound { get; private set; }
@@ -83,7 +83,7 @@ public sealed class GameManager : Component
     }
 
     /// <summary>A new turn begins: every second turn, beginning with the first, starts a round; the banner shows it.</summary>
-    public void NextRound()
+    public virtual void NextRound()
     {
         if (IsGameEnd) return;
         if (_roundCheckCnt % 2 == 0) CurrentRound++;
@@ -94,13 +94,19 @@ public sealed class GameManager : Component
     }
 
     /// <summary>At the end of every turn banner: the barriers fall at round 3, and the blocks take the acting side's tint.</summary>
-    public void ChangeElemColor()
+    public virtual void ChangeElemColor()
     {
         if (_roundCheckCnt == BarrierTurn)
         {
             SafeController.instance.OffBarrier();
             InGameUI_Controller.instance.Info.ShowBarrierNoti();
         }
+        TintBlocks();
+    }
+
+    /// <summary>The blocks take the acting side's tint in 0.2 s.</summary>
+    protected void TintBlocks()
+    {
         var offset = GameHandler.instance.IsPlayerTurn ? 0 : 2;
         Tweens.To(Device, () => elemMat.BaseColor, c => elemMat.BaseColor = c, elemCols[offset], 0.2f);
         Tweens.To(Device, () => elemMat.EmissionColor, c => elemMat.EmissionColor = c, elemCols[offset + 1], 0.2f);
@@ -113,9 +119,12 @@ public sealed class GameManager : Component
         TurnCheckCnt++;
         if (TurnCheckCnt < _maxTurnCnt) return false;
         TurnCheckCnt = 0;
-        GameHandler.instance.EndTurn();
+        TurnUsedUp();
         return true;
     }
+
+    /// <summary>The turn's last move has settled.</summary>
+    protected virtual void TurnUsedUp() => GameHandler.instance.EndTurn();
 
     /// <summary>Gives a move back: an item's own action step counts it again, so an item costs no move.</summary>
     public void AddTurnCount() => TurnCheckCnt--;
@@ -217,17 +226,23 @@ public sealed class GameManager : Component
     {
         // A second break (a jump landing after a skill already broke the safe) must not pay twice.
         if (IsGameEnd) return;
-        IsGameEnd = true;
-        ParticleManager.instance.ResetParticles();
-        var camera = Camera.Main(Device);
-        if (camera != null)
-            Tweens.To(Device, () => camera.OrthographicSize, v => camera.OrthographicSize = v, 8f, 1.2f).SetEase(Ease.InQuint);
-        AudioManager.instance.OnWinLose(isWin);
+        CloseScene(isWin);
         // The board sandbox plays without a profile and a HUD: nothing to grant, nothing to show.
         var rewards = Device.Get<RewardManager>();
         if (isWin) rewards?.GetWinReward(); else rewards?.GetLoseReward();
         StopCatchUp();
         Time.TimeScale = 1f;
         Device.Get<InGameUI_Controller>()?.EndingUI(isWin);
+    }
+
+    /// <summary>The game is over: the effects stop, the camera draws back (8 in 1.2 s, in-quint) and the result sounds.</summary>
+    protected void CloseScene(bool isWin)
+    {
+        IsGameEnd = true;
+        ParticleManager.instance.ResetParticles();
+        var camera = Camera.Main(Device);
+        if (camera != null)
+            Tweens.To(Device, () => camera.OrthographicSize, v => camera.OrthographicSize = v, 8f, 1.2f).SetEase(Ease.InQuint);
+        AudioManager.instance.OnWinLose(isWin);
     }
 }

@@ -47,6 +47,13 @@ internal sealed class SkillStep
     /// <summary>The skill step; on the acting device online it is announced first, so its targets follow it.</summary>
     public void Fire(bool fromOther)
     {
+        // The other device's skill is checked on this device's own copy of its knight when it would fire,
+        // after every action sent before it has played here.
+        if (!_handler.IsPlayerTurn && !ActingKnight().isReady)
+        {
+            _handler.Log.Warning("Dropped \"Skill\": the opponent's knight is not ready");
+            return;
+        }
         if (_handler.IsActingOnline) _handler.PV!.Send(CallTarget.Others, nameof(Skill));
         var knight = ActingKnight();
         Begin(fromOther, knight.TargetEntries, knight.DecideTargets);

@@ -10,7 +10,7 @@ namespace VaultKnights.Game.Match;
 /// the direction and hands the swap to the turn cycle. Input is on only while the acting player may move.
 /// In selection mode presses pick cells for a skill or the selection item; touches out of turn raise a notice.
 /// </summary>
-public sealed class TouchManager : Component
+public class TouchManager : Component
 {
     private const float SwipePixels = 50f;
     private const string ElementLayer = "Element";
@@ -99,11 +99,18 @@ public sealed class TouchManager : Component
 
     private void FinishSwipe(GameHandler handler, Vector2 at)
     {
+        if (!TakeSwipe(at - firstTouchPoint, out var dirX, out var dirY)) return;
         IsPossible = false;
-        var (dirX, dirY) = SwipeDirection(at - firstTouchPoint);
         var piece = selectElem!;
         ResetSwipe();
         handler.SwapAction(piece.myPos[0], piece.myPos[1], dirX, dirY);
+    }
+
+    /// <summary>The swap a drag asks for; false when the drag is not taken (it then does nothing).</summary>
+    protected virtual bool TakeSwipe(Vector2 drag, out int dirX, out int dirY)
+    {
+        (dirX, dirY) = SwipeDirection(drag);
+        return true;
     }
 
     /// <summary>

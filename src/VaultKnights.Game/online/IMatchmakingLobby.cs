@@ -14,4 +14,7 @@ public interface IMatchmakingLobby
 
     /// <summary>Closes the waiting popup of the search.</summary>
     void ClosePopupUI();
+
+    /// <summary>Tells the player that the found match could not start (its players' values were unusable).</summary>
+    void ShowMatchRefused();
 }

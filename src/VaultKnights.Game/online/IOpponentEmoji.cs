@@ -3,6 +3,7 @@ namespace VaultKnights.Game.Online;
 /// <summary>Shows the emoji the opponent sent; the match's emoji view registers itself under this interface.</summary>
 public interface IOpponentEmoji
 {
-    /// <summary>The number has been checked to be 0 or more; the view ignores numbers it has no picture for.</summary>
-    void OtherPlayEmoji(int emojiNum);
+    /// <summary>Shows the opponent's emoji unless it must be dropped (no such emoji, or sent too fast).</summary>
+    /// <returns>Null when shown, else why it was dropped.</returns>
+    string? OtherPlayEmoji(int emojiNum);
 }

@@ -40,7 +40,7 @@ public static class MatchMessageValidator
 
     private static readonly Dictionary<string, Rule> Rules = new(StringComparer.Ordinal)
     {
-        ["GuestSpawn"] = new(From.OtherMaster, GuestSpawn),
+        ["GuestSpawn"] = new(From.OtherMaster, c => GuestSpawn(c) ?? FirstBoardRules.Check(c.Args[0].Ints!)),
         ["StartFade"] = new(From.Guest, NoArguments),
         ["SwapAction"] = new(From.Other, SwapAction),
         ["Skill"] = new(From.Other, NoArguments),
@@ -61,9 +61,12 @@ public static class MatchMessageValidator
     /// <param name="reason">Why the message must be dropped; empty when it is sound.</param>
     public static bool TryValidate(RemoteCall call, RoomState? room, RoomPlayer? local, out string reason)
     {
-        reason = (Rules.TryGetValue(call.Method, out var rule)
-            ? Sender(call, room, local, rule.Sender) ?? rule.Arguments(call)
-            : "unknown message") ?? "";
+        // A network transport can hand over what the in-process one never makes: no name, no argument list.
+        reason = RemoteCallArgs.Form(call)
+            ?? (Rules.TryGetValue(call.Method, out var rule)
+                ? Sender(call, room, local, rule.Sender) ?? rule.Arguments(call)
+                : "unknown message")
+            ?? "";
         return reason.Length == 0;
     }
 
@@ -94,8 +97,9 @@ public static class MatchMessageValidator
     {
         if (RemoteCallArgs.Kinds(call, RoomValueKind.Int, RoomValueKind.Int, RoomValueKind.Int, RoomValueKind.Int) is { } wrong) return wrong;
         var (x, y, dx, dy) = (call.Args[0].Int, call.Args[1].Int, call.Args[2].Int, call.Args[3].Int);
-        // The neighbour may lie off the board: such a swap is refused by both devices alike.
-        return Cell(x, y) ?? (Math.Abs(dx) + Math.Abs(dy) == 1 ? null : $"direction ({dx}, {dy}) is not one step along an axis");
+        // The neighbour may lie off the board: such a swap is refused by both devices alike. No sum of
+        // magnitudes here: Math.Abs(int.MinValue) throws.
+        return Cell(x, y) ?? ((dx, dy) is (0, 1) or (0, -1) or (1, 0) or (-1, 0) ? null : $"direction ({dx}, {dy}) is not one step along an axis");
     }
 
     private static string? SetElem(RemoteCall call)

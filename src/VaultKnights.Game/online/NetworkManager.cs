@@ -21,6 +21,8 @@ public sealed partial class NetworkManager : Component
     public const int ArenaWidth = 100;
     public const int ArenaSteps = 5;
     public const string ArenaKey = "arena";
+    public const string SearchRoomPrefix = "Room";
+    public const string ComputerRoomPrefix = "AIRoom";
     public const string LoginPreference = "Login";
     public const string MatchScene = "Main";
     public const string LobbyScene = "Lobby";
@@ -33,7 +35,6 @@ public sealed partial class NetworkManager : Component
     private bool _isAI;
     private bool _isPause;
     private bool _isSearching; // a search is waiting for the service; a cancel clears it
-    private bool _isStakeTaken; // the stake of the room this device is in has been taken
     private int _itemNum;
     private int _arenaNum;
     private int _arenaDownCheckNum = 1;
@@ -61,6 +62,9 @@ public sealed partial class NetworkManager : Component
     public int ArenaNum => _arenaNum;
     public int WinRatingValue => _winRatingValue;
     public int LoseRatingValue => _loseRatingValue;
+
+    /// <summary>Names a new room from its kind's prefix; tests may name rooms themselves.</summary>
+    internal Func<string, string> NewRoomName { get; set; } = RoomName.New;
 
     private IMatchmakingLobby? Lobby => Device.Get<IMatchmakingLobby>();
     private DataManager Data => Device.Get<DataManager>() ?? throw new InvalidOperationException("No DataManager on this device.");
@@ -132,7 +136,7 @@ public sealed partial class NetworkManager : Component
         _itemNum = num;
     }
 
-    public void EmojiRPC(int emojiNum) => PV.RPC("Emoji", CallTarget.Others, emojiNum);
+    public void EmojiRPC(int emojiNum) => PV.RPC(EmojiCall, CallTarget.Others, emojiNum);
 
     /// <summary>The match ending's exit: back to the lobby directly, out of the room.</summary>
     public void LeaveGame()
@@ -175,7 +179,7 @@ public sealed partial class NetworkManager : Component
         else if (_arenaUpCheckNum <= ArenaSteps)
             JoinArena(_arenaNum + _arenaUpCheckNum++);
         else
-            _rooms.CreateRoom($"Room{Device.GameRandom.Range(0, 1000)}", new RoomOptions
+            _rooms.CreateRoom(NewRoomName(SearchRoomPrefix), new RoomOptions
             {
                 MaxPlayers = RoomSize,
                 Properties = new Dictionary<string, RoomValue> { [ArenaKey] = _arenaNum },
@@ -199,7 +203,7 @@ public sealed partial class NetworkManager : Component
             return;
         }
         _isSearching = false;
-        _isStakeTaken = false;
+        ResetMatchStart();
         if (_rooms.IsMasterClient)
         {
             var masterElem = Device.GameRandom.Range(0, 5);
@@ -230,94 +234,5 @@ public sealed partial class NetworkManager : Component
             [RoomKey.For(RoomKey.Item, master)] = Define.Items.itmes[_itemNum],
             [RoomKey.For(RoomKey.Rating, master)] = user.Rating,
         };
-    }
-
-    // ---- match start --------------------------------------------------------------------
-
-    private void OnRemoteCall(RemoteCall call)
-    {
-        var wrong = RemoteCallArgs.FromRoomMember(call, _rooms.CurrentRoom) ?? call.Method switch
-        {
-            // The guest announces itself, or a master that has just handed its role over: never the master.
-            "StartGame" => RemoteCallArgs.Kinds(call, RoomValueKind.Bool)
-                ?? (call.Sender == _rooms.CurrentRoom!.MasterClient ? "sent by the master" : null),
-            // A stake is taken once per room and only on the master's word: a repeat would take it again.
-            "SaveRating" => RemoteCallArgs.Kinds(call)
-                ?? (call.Sender != _rooms.CurrentRoom!.MasterClient ? "not sent by the master"
-                    : _isStakeTaken ? "the stake of this room is already taken" : null),
-            "Emoji" => RemoteCallArgs.Kinds(call, RoomValueKind.Int) ?? (call.Args[0].Int < 0 ? "negative emoji number" : null),
-            _ => "unknown message",
-        };
-        if (wrong != null)
-        {
-            Log.Warning($"Dropped \"{call.Method}\" from {call.Sender.ActorNumber}: {wrong}");
-            return;
-        }
-        switch (call.Method)
-        {
-            case "StartGame": StartGame(call.Args[0].Bool); break;
-            case "SaveRating": SaveRating(); break;
-            default: Device.Get<IOpponentEmoji>()?.OtherPlayEmoji(call.Args[0].Int); break;
-        }
-    }
-
-    /// <summary>Both players are in: the master may hand its role over, then takes the stake and the scene.</summary>
-    public void StartGame(bool isInvert)
-    {
-        _isStart = true;
-        _isAI = false;
-        StopOpponentWait();
-        if (!_rooms.IsMasterClient) return;
-        if (isInvert && Device.GameRandom.Range(0, 100) > 50 && HandOver()) return;
-        PV.RPC("SaveRating", CallTarget.All);
-        _rooms.SetRoomVisible(false);
-        StartCoroutine(LoadMatchCo());
-    }
-
-    /// <summary>Gives the master role to the other player with the two sides' values swapped in one update.</summary>
-    private bool HandOver()
-    {
-        var room = _rooms.CurrentRoom!;
-        var other = room.Players.FirstOrDefault(p => p != _rooms.LocalPlayer);
-        if (other == default) return false;
-        var swapped = new Dictionary<string, RoomValue>();
-        foreach (var field in new[] { RoomKey.Name, RoomKey.Knight, RoomKey.KnightLV, RoomKey.Level, RoomKey.Item, RoomKey.Rating })
-        {
-            if (!room.TryGetProperty(RoomKey.Master(field), out var m) || !room.TryGetProperty(RoomKey.Guest(field), out var g))
-            {
-                Log.Error($"The room lacks \"{field}\" of a player; the master keeps its role.");
-                return false;
-            }
-            swapped[RoomKey.Master(field)] = g;
-            swapped[RoomKey.Guest(field)] = m;
-        }
-        _rooms.SetMasterClient(other);
-        _rooms.SetRoomProperties(swapped);
-        PV.RPC("StartGame", CallTarget.Others, false);
-        return true;
-    }
-
-    private IEnumerator LoadMatchCo()
-    {
-        yield return Wait.Seconds(1f);
-        if (_rooms.IsMasterClient) _rooms.LoadLevel(MatchScene);
-    }
-
-    /// <summary>Takes the stake of the match: the loss now (saved at once), the win replacing it later.</summary>
-    public void SaveRating()
-    {
-        Lobby?.FadeIn();
-        var room = _rooms.CurrentRoom;
-        if (room == null || !room.TryGetProperty(RoomKey.Master(RoomKey.Rating), out var m) || !m.TryGetInt(out var masterRating)
-            || !room.TryGetProperty(RoomKey.Guest(RoomKey.Rating), out var g) || !g.TryGetInt(out var guestRating))
-        {
-            Log.Error("The room lacks the players' ratings; no stake is taken.");
-            return;
-        }
-        _isStakeTaken = true;
-        var (self, opponent) = _rooms.IsMasterClient ? (masterRating, guestRating) : (guestRating, masterRating);
-        (_winRatingValue, _loseRatingValue) = RatingStake.Compute(self, opponent);
-        Data.SetEarlyRatingValue(_winRatingValue, _loseRatingValue);
-        Device.Get<DataController>()?.EarlySaveRatingData();
     }
 }

@@ -20,9 +20,27 @@ public sealed class OnlineMatchRoom : IMatchRoom, IDisposable
     private readonly Action _otherPlayerLeft;
     private readonly NetworkView _view;
 
+    /// <summary>
+    /// The match's room, playing on the set-up the stake was taken on, or on the room's values when no stake
+    /// was taken in it; null when those values are unusable (matchmaking then refuses the match).
+    /// </summary>
+    public static OnlineMatchRoom? Open(Device device, IRoomService rooms, Action<RemoteCall> receive, Action otherPlayerLeft)
+    {
+        var network = device.Get<NetworkManager>();
+        var setup = network?.Setup;
+        var problem = "";
+        if (setup == null && rooms.CurrentRoom is { } room)
+            setup = MatchSetup.TryRead(room.Properties, rooms.IsMasterClient, _ => true, out problem);
+        if (setup != null) return new OnlineMatchRoom(rooms, device.Log, receive, otherPlayerLeft, setup.ToProperties());
+        if (network != null) network.RefuseMatch(problem);
+        else device.Log.Error($"The match cannot start: {problem}.");
+        return null;
+    }
+
     /// <param name="receive">Gets every message that passed the checks, in the order they came.</param>
     /// <param name="otherPlayerLeft">Called when another member leaves the room.</param>
-    public OnlineMatchRoom(IRoomService rooms, Log log, Action<RemoteCall> receive, Action otherPlayerLeft)
+    /// <param name="properties">Both players' checked values.</param>
+    private OnlineMatchRoom(IRoomService rooms, Log log, Action<RemoteCall> receive, Action otherPlayerLeft, IReadOnlyDictionary<string, object?> properties)
     {
         _rooms = rooms;
         _log = log;
@@ -30,8 +48,7 @@ public sealed class OnlineMatchRoom : IMatchRoom, IDisposable
         _otherPlayerLeft = otherPlayerLeft;
         _view = new NetworkView(rooms, ViewId, OnCall);
         _rooms.PlayerLeftRoom += OnPlayerLeft;
-        CustomProperties = (rooms.CurrentRoom?.Properties ?? new Dictionary<string, RoomValue>())
-            .ToDictionary(p => p.Key, p => (object?)p.Value.ToPlain(), StringComparer.Ordinal);
+        CustomProperties = properties;
     }
 
     public bool IsMasterClient => _rooms.IsMasterClient;
@@ -40,7 +57,7 @@ public sealed class OnlineMatchRoom : IMatchRoom, IDisposable
 
     public bool InRoom => _rooms.InRoom;
 
-    /// <summary>The room's properties as they were when the match began.</summary>
+    /// <summary>Both players' values, checked, as they were when the match began.</summary>
     public IReadOnlyDictionary<string, object?> CustomProperties { get; }
 
     public void Send(CallTarget target, string message, params RoomValue[] args) => _view.RPC(message, target, args);
@@ -59,7 +76,7 @@ public sealed class OnlineMatchRoom : IMatchRoom, IDisposable
     private void OnCall(RemoteCall call)
     {
         if (MatchMessageValidator.TryValidate(call, _rooms.CurrentRoom, _rooms.LocalPlayer, out var reason)) _receive(call);
-        else _log.Warning($"Dropped \"{call.Method}\" from {call.Sender.ActorNumber}: {reason}");
+        else _log.Warning($"Dropped \"{RemoteCallArgs.ShownName(call)}\" from {call.Sender.ActorNumber}: {reason}");
     }
 
     private void OnPlayerLeft(RoomPlayer player)

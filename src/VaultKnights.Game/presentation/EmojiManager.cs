@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using VaultKnights.Engine;
 using VaultKnights.Game.Online;
+using VaultKnights.Game.Presentation.Hud;
 
 namespace VaultKnights.Game.Presentation;
 
@@ -14,6 +15,11 @@ public sealed class EmojiManager : Component, IOpponentEmoji
     /// <summary>A bubble is up for 2.5 s before it shrinks away.</summary>
     public const float BubbleSeconds = 2.5f;
 
+    /// <summary>The shortest time between two of the opponent's emojis that are shown.</summary>
+    public const float OpponentEmojiSeconds = 1f;
+
+    public const int EmojiCount = Pictures.EmojiCount;
+
     public static EmojiManager instance => Device.Current.Get<EmojiManager>()!;
 
     public Sprite[] emojis = [];
@@ -21,6 +27,8 @@ public sealed class EmojiManager : Component, IOpponentEmoji
     private Image? _playerChatBody, _otherChatBody;
     private Tween? _chatBodyTw, _otherChatBodyTw;
     private bool _isPlaying;
+    private double _lastOtherEmoji = double.NegativeInfinity;
+    private Coroutine? _otherBubbleCo;
 
     public bool IsChatBtnShown { get; private set; }
     public bool IsPanelShown { get; private set; }
@@ -89,15 +97,27 @@ public sealed class EmojiManager : Component, IOpponentEmoji
         StartCoroutine(Bubble(0, emojiNum, _playerChatBG, _playerChatBody, () => _isPlaying = false));
     }
 
-    public void OtherPlayEmoji(int emojiNum)
+    /// <summary>
+    /// The opponent's emoji: one bubble at a time (a new emoji takes the place of the one showing) and at most
+    /// one emoji per <see cref="OpponentEmojiSeconds"/>; an honest sender cannot send faster, since its own
+    /// bubble blocks it for longer. A flood is dropped, never one routine per message.
+    /// </summary>
+    public string? OtherPlayEmoji(int emojiNum)
     {
-        if (emojiNum < 0 || (emojis.Length > 0 && emojiNum >= emojis.Length)) return;
-        StartCoroutine(Bubble(1, emojiNum, _otherChatBG, _otherChatBody, null));
+        if (emojiNum < 0 || emojiNum >= EmojiCount) return $"emoji {emojiNum} outside 0..{EmojiCount - 1}";
+        var now = Time.UnscaledTime;
+        if (now - _lastOtherEmoji < OpponentEmojiSeconds) return $"a second emoji within {OpponentEmojiSeconds} s";
+        _lastOtherEmoji = now;
+        StopCoroutine(_otherBubbleCo);
+        _otherBubbleCo = StartCoroutine(Bubble(1, emojiNum, _otherChatBG, _otherChatBody, () => _otherBubbleCo = null));
+        return null;
     }
 
     private IEnumerator Bubble(int side, int emojiNum, SceneObject? bubble, Image? body, Action? done)
     {
         ShownEmoji[side] = emojiNum;
+        // A bubble that takes an earlier one's place stops the earlier picture's pulse.
+        (side == 0 ? _chatBodyTw : _otherChatBodyTw)?.Kill();
         if (bubble != null && body != null)
         {
             Device.Tweens.Kill(bubble);

@@ -7,7 +7,7 @@ namespace VaultKnights.Game.Presentation;
 /// The match HUD's hub: owns the six panels and routes the match's calls to them. The Info, Interactive
 /// and Timer panels stay hidden until the first turn banner has left.
 /// </summary>
-public sealed class InGameUI_Controller : Component, IReconnectPopup
+public class InGameUI_Controller : Component, IReconnectPopup
 {
     /// <summary>Zoom of the match camera once the opening has begun.</summary>
     public const float MatchCameraSize = 7f;
@@ -34,9 +34,12 @@ public sealed class InGameUI_Controller : Component, IReconnectPopup
     public InGameUI_Ending Ending { get; private set; } = null!;
 
     /// <summary>The dimming layer behind skill and item effects is up.</summary>
-    public bool IsEffectBGShown { get; private set; }
+    public bool IsEffectBGShown { get; protected set; }
 
-    public bool IsStartCoverShown { get; private set; } = true;
+    /// <summary>How dark the dimming layer gets while it is up.</summary>
+    public virtual float EffectBGAlpha => 0.7f;
+
+    public bool IsStartCoverShown { get; protected set; } = true;
 
     /// <summary>The popup offering to reconnect after the connection was lost is up.</summary>
     public bool IsReconnectPopupShown { get; private set; }
@@ -82,7 +85,7 @@ public sealed class InGameUI_Controller : Component, IReconnectPopup
         StartGame();
     }
 
-    public void StartGame()
+    public virtual void StartGame()
     {
         IsStartCoverShown = false;
         var cam = Camera.Main(Device);
@@ -92,7 +95,7 @@ public sealed class InGameUI_Controller : Component, IReconnectPopup
     }
 
     /// <summary>The first turn banner has left: the play panels appear and the turn count starts.</summary>
-    public void FirstOnUI()
+    public virtual void FirstOnUI()
     {
         Interactive.Object.SetActive(true);
         Info.Object.SetActive(true);
@@ -102,7 +105,7 @@ public sealed class InGameUI_Controller : Component, IReconnectPopup
     }
 
     /// <summary>Dims the board behind an effect for <paramref name="effectDelay"/> seconds.</summary>
-    public void OnEffectBG(float effectDelay)
+    public virtual void OnEffectBG(float effectDelay)
     {
         IsEffectBGShown = true;
         StartCoroutine(EffectBGSteps(effectDelay));

@@ -1,14 +1,39 @@
 using VaultKnights.Engine;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Lobby;
+using VaultKnights.Game.Online;
 
 namespace VaultKnights.Game.Presentation;
 
 /// <summary>The ending panel: opened once per match with the result; the rewards it presents are already saved.</summary>
-public sealed class InGameUI_Ending : Component
+public class InGameUI_Ending : Component
 {
     /// <summary>The result shown, or null while the panel is closed.</summary>
     public bool? IsWin { get; private set; }
 
-    public void ShowWinUI()
+    /// <summary>Seconds the result banner and the light rays take to grow.</summary>
+    public virtual float GrowSeconds => 0.8f;
+
+    /// <summary>
+    /// The rewards the ending flies in, in order: the icon (0 rating, 1 gold, 2 pass chips, 3 to 5 the keys) and its
+    /// text; a null text only sounds (a kind of key the match did not pay).
+    /// </summary>
+    public virtual IEnumerable<(int Icon, string? Text)> ShownRewards(bool isWin)
+    {
+        var data = Device.Get<DataManager>();
+        var reward = Device.Get<RewardManager>()?.CurrentItem;
+        yield return (0, isWin ? $"+ {data?.WinRatingValue ?? 0}" : $"- {data?.LoseRatingValue ?? 0}");
+        yield return (1, $"+ {reward?.Gold ?? 0}");
+        yield return (2, $"+ {reward?.PassChip ?? 0}");
+        var keys = reward?.Keys ?? new List<int[]>();
+        for (var n = 0; n < keys.Count && n < 3; n++)
+            yield return (3 + n, keys[n].Length < 2 || keys[n][1] == 0 ? null : $"+ {keys[n][1]}");
+    }
+
+    /// <summary>The exit button: the match's room is left, which leads to the lobby.</summary>
+    public virtual void Exit() => Device.Get<NetworkManager>()?.LeaveGame();
+
+    public virtual void ShowWinUI()
     {
         ParticleManager.instance.ShowWinParticle();
         IsWin = true;

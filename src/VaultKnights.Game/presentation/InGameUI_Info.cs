@@ -11,7 +11,7 @@ namespace VaultKnights.Game.Presentation;
 /// no match state; the countdown's callback is its one way back into the caller. It holds what it
 /// shows; the widgets draw it.
 /// </summary>
-public sealed class InGameUI_Info : Component
+public class InGameUI_Info : Component
 {
     public const int NormalDamageFontSize = 45;
     public const int LargeDamageFontSize = 35;
@@ -30,7 +30,7 @@ public sealed class InGameUI_Info : Component
     private Coroutine? _skillTimeEffectCo;
 
     public string OtherNameText { get; private set; } = "";
-    public string OtherRatingText { get; private set; } = "";
+    public string OtherRatingText { get; protected set; } = "";
     public int PlayerKnightNum { get; private set; }
     public int OtherKnightNum { get; private set; }
 
@@ -73,11 +73,10 @@ public sealed class InGameUI_Info : Component
         OtherNameText = otherName;
         OtherRatingText = otherRating.ToString();
         var safes = SafeController.instance;
-        _playerMaxHP = safes.PlayerSafe.SafeHP;
-        _otherMaxHP = safes.OtherSafe.SafeHP;
-        PlayerHPText = _playerMaxHP.ToString();
-        OtherHPText = _otherMaxHP.ToString();
-        PlayerHPFill = OtherHPFill = 1f;
+        _playerMaxHP = safes.PlayerSafe.MaxHP;
+        _otherMaxHP = safes.OtherSafe.MaxHP;
+        SetHP(true, safes.PlayerSafe.SafeHP);
+        SetHP(false, safes.OtherSafe.SafeHP);
         PlayerKnightNum = playerKnightNum;
         OtherKnightNum = otherKnightNum;
     }
@@ -159,9 +158,12 @@ public sealed class InGameUI_Info : Component
     {
         var knight = PlayerTurn ? PlayerKnightNum : OtherKnightNum;
         SkillFaceKnight = knight;
-        InGameUI_Controller.instance.OnEffectBG(1.2f);
+        InGameUI_Controller.instance.OnEffectBG(SkillFaceDim);
         StartCoroutine(HideAfter(1.5f, () => { if (SkillFaceKnight == knight) SkillFaceKnight = null; }));
     }
+
+    /// <summary>Seconds the board stays dimmed behind the skill face.</summary>
+    protected virtual float SkillFaceDim => 1.2f;
 
     public void ShowBarrierNoti()
     {
@@ -172,10 +174,13 @@ public sealed class InGameUI_Info : Component
     /// <summary>The board was touched out of turn.</summary>
     public void TurnNoti()
     {
-        if (!Object.ActiveInHierarchy || IsTurnNotiShown) return;
+        if ((!Object.ActiveInHierarchy && !TurnNotiWhenHidden) || IsTurnNotiShown) return;
         IsTurnNotiShown = true;
         StartCoroutine(HideAfter(1.4f, () => IsTurnNotiShown = false));
     }
+
+    /// <summary>The out-of-turn notice shows even while the panel is hidden.</summary>
+    protected virtual bool TurnNotiWhenHidden => false;
 
     public void ShowItem(int itemIndex)
     {

@@ -8,7 +8,7 @@ namespace VaultKnights.Game.Presentation;
 /// The two skill gauges, the skill and item buttons and the skill descriptions. Only the local player's
 /// buttons take presses. Holds what it shows; the widgets draw it and forward the presses.
 /// </summary>
-public sealed class InGameUI_Interactive : Component
+public class InGameUI_Interactive : Component
 {
     private readonly SkillSidePanel[] _sides = { new(), new() };
     private readonly List<Action> _skillHandlers = new();
@@ -68,7 +68,7 @@ public sealed class InGameUI_Interactive : Component
     public void SkillBtnActive(bool active) => IsSkillBtnInteractable = active;
 
     /// <summary>Shows a gauge sum; a sum at or above the cost shows a full gauge and the cost on both sides.</summary>
-    public void FillSkillGauge(int skillCnt, bool isPlayer)
+    public virtual void FillSkillGauge(int skillCnt, bool isPlayer)
     {
         var side = Side(isPlayer);
         side.GaugeFill = side.Cost <= 0 ? 1f : (float)skillCnt / side.Cost;
@@ -83,7 +83,7 @@ public sealed class InGameUI_Interactive : Component
     }
 
     /// <summary>Empties the acting side's panel, or with <paramref name="isInvert"/> the other side's.</summary>
-    public void ResetSkillUI(bool isInvert)
+    public virtual void ResetSkillUI(bool isInvert)
     {
         var isPlayer = GameHandler.instance.IsPlayerTurn != isInvert;
         var side = Side(isPlayer);
@@ -96,7 +96,7 @@ public sealed class InGameUI_Interactive : Component
         IsSkillActiveEffectShown = false;
     }
 
-    public void OnPlayerSkillBtnTween() => StartPulse(_sides[0]);
+    public virtual void OnPlayerSkillBtnTween() => StartPulse(_sides[0]);
     public void OffPlayerSkillBtnTween() => _sides[0].IsPulsing = false;
     public void OnOtherSkillBtnTween() => StartPulse(_sides[1]);
     public void OffOtherSkillBtnTween() => _sides[1].IsPulsing = false;

@@ -11,7 +11,7 @@ namespace VaultKnights.Game.Presentation;
 /// The turn banner shown at every change of turn. When it leaves the screen it hands the board to the
 /// acting side: block tint, back-row check, input on, turn markers, and the turn count.
 /// </summary>
-public sealed class InGameUI_Round : Component
+public class InGameUI_Round : Component
 {
     /// <summary>Banner in (0.3 s), held (1 s), out (0.4 s): the hand-over comes when it is out.</summary>
     public const float SlideInSeconds = 0.3f;
@@ -24,7 +24,7 @@ public sealed class InGameUI_Round : Component
         new(164 / 255f, 4 / 255f, 38 / 255f),
     };
 
-    private bool _isFrist = true;
+    private protected bool _isFrist = true;
     private Coroutine? _blackBGCo;
 
     public string RoundText { get; private set; } = "";
@@ -63,7 +63,8 @@ public sealed class InGameUI_Round : Component
         HandOver();
     }
 
-    private void HandOver()
+    /// <summary>The banner is out: the acting side takes the board.</summary>
+    protected virtual void HandOver()
     {
         GameManager.instance.ChangeElemColor();
         if (!ElementsController.instance.KnightTouchCheck()) TouchManager.instance.TouchOn();
@@ -103,9 +104,12 @@ public sealed class InGameUI_Round : Component
 
     public void RoundBlackBG()
     {
-        SetBlackBG(0.8f);
+        SetBlackBG(RoundDim);
         _blackBGCo = StartCoroutine(RoundBlackBGSteps());
     }
+
+    /// <summary>How dark the board gets behind a turn banner.</summary>
+    protected virtual float RoundDim => 0.8f;
 
     private void SetBlackBG(float alpha)
     {

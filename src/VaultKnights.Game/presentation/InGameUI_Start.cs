@@ -10,7 +10,7 @@ namespace VaultKnights.Game.Presentation;
 /// The opening: clouds part, the two nicknames face each other and a roulette reveals each knight's
 /// block colour; when the roulettes stop, the first turn banner is called. Holds what it shows.
 /// </summary>
-public sealed class InGameUI_Start : Component
+public class InGameUI_Start : Component
 {
     /// <summary>Name plates slide in (1.5 s), then each strip slides three times (0.6 s each).</summary>
     public const float PlatesSeconds = 1.5f;
@@ -19,6 +19,10 @@ public sealed class InGameUI_Start : Component
 
     /// <summary>Panel distance between two colours on a roulette strip.</summary>
     public const int StripStep = 300;
+
+    /// <summary>Seconds of one slide of a roulette strip, and the slides before it stops.</summary>
+    public virtual float SlideSeconds => StripSlideSeconds;
+    public virtual int Slides => StripSlides;
 
     public string PlayerNameText { get; private set; } = "";
     public string OtherNameText { get; private set; } = "";
@@ -52,13 +56,13 @@ public sealed class InGameUI_Start : Component
     {
         yield return Wait.Seconds(PlatesSeconds);
         IsRouletteShown = true;
-        yield return Wait.Seconds(StripSlideSeconds * StripSlides);
+        yield return Wait.Seconds(SlideSeconds * Slides);
         var knights = KnightsManager.instance;
         PlayerStripX = StripStep * knights.PlayerKnight!.MyElem;
         OtherStripX = -StripStep * knights.OtherKnight!.MyElem;
         GameManager.instance.NextRound();
         // the frames stay 3 s after the strips began, then shrink away (0.5 s)
-        yield return Wait.Seconds(3f - StripSlideSeconds * StripSlides);
+        yield return Wait.Seconds(Math.Max(3f - SlideSeconds * Slides, 0f));
         InGameUI_Controller.instance.Round.OffBlackBG();
         yield return Wait.Seconds(0.5f);
         IsRouletteShown = false;

@@ -8,7 +8,7 @@ namespace VaultKnights.Game.Presentation;
 /// The turn count: 30 seconds per turn, paused while the board is busy, reporting the time-out to the
 /// turn cycle; also the two move marks and the hurry notice. Holds what it shows; the widgets draw it.
 /// </summary>
-public sealed class InGameUI_Timer : Component
+public class InGameUI_Timer : Component
 {
     /// <summary>Seconds a turn starts with; the first number shown is one less.</summary>
     public const int TurnSeconds = 31;
@@ -31,7 +31,7 @@ public sealed class InGameUI_Timer : Component
     public bool IsCounting => _timeCo is { IsRunning: true };
 
     /// <summary>What both timer texts show.</summary>
-    public string TimerText { get; private set; } = "";
+    public string TimerText { get; protected set; } = "";
 
     public int TimerFontSize { get; private set; } = NormalFontSize;
 
@@ -46,20 +46,20 @@ public sealed class InGameUI_Timer : Component
     /// <summary>True for a move mark (0 or 1) that is dimmed because the move has been used.</summary>
     public bool IsMoveUsed(int move) => _moveUsed[move];
 
-    public void StartTimer()
+    public virtual void StartTimer()
     {
         StopTimer();
         ChangeTimerBG();
         _timeCo = StartCoroutine(CountLoop());
     }
 
-    public void StopTimer()
+    public virtual void StopTimer()
     {
         StopCoroutine(_timeCo);
         _timeCo = null;
     }
 
-    public void ResetTimer()
+    public virtual void ResetTimer()
     {
         StopTimer();
         ResetMove();

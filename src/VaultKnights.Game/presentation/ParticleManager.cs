@@ -90,6 +90,18 @@ public sealed class ParticleManager : Component
         _getBulletEffect.Play(new Vector3(at.X, at.Y, -1f));
     }
 
+    /// <summary>
+    /// The tutorial's bullet flash: in front of the acting knight, where it stands now, without following it (the
+    /// tutorial's knights belong to its scene, and the flash stays with the manager when the knight jumps).
+    /// </summary>
+    public void TutoShowGetBulletEffect()
+    {
+        var knight = ActingKnight();
+        if (_getBulletEffect == null || knight == null) return;
+        var at = knight.Object.Position;
+        _getBulletEffect.Play(new Vector3(at.X, at.Y, -1f));
+    }
+
     /// <summary>Takes the bullet flash back from the knight it was attached to (the match has ended).</summary>
     public void ResetParticles() => _getBulletEffect?.Object.SetParent(Object, false);
 

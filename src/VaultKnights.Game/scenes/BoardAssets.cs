@@ -36,11 +36,11 @@ public static class BoardAssets
         return root;
     });
 
-    /// <summary>A safe of kind <typeparamref name="T"/>; <paramref name="side"/> 0 is the local player's, 1 the opponent's.</summary>
-    public static SceneObject Safe<T>(Device device, SceneObject parent, int side) where T : Safe, new()
+    /// <summary>A safe with its component; <paramref name="side"/> 0 is the local player's, 1 the opponent's.</summary>
+    public static SceneObject Safe(Device device, SceneObject parent, int side, Safe component)
     {
         var safe = SafeLook.Build(device, parent, side == 0 ? "PlayerSafe" : "OtherSafe", side == 0 ? MatchLayout.PlayerSafe : MatchLayout.OtherSafe, side);
-        safe.AddComponent<T>();
+        safe.AddComponent(component);
         return safe;
     }
 

@@ -30,10 +30,11 @@ public static class BoardScene
     /// <summary>
     /// Everything of the scene but its start: camera, managers, safes and the empty board. A block template may be
     /// given in place of the standard block. For a <paramref name="match"/> the safes take damage and the ropes,
-    /// skill markers and every effect of a match are added.
+    /// skill markers and every effect of a match are added. <paramref name="kinds"/> replaces the standard components.
     /// </summary>
-    public static void BuildBoard(Device device, Template? block = null, bool match = false)
+    public static void BuildBoard(Device device, Template? block = null, bool match = false, BoardKinds? kinds = null)
     {
+        kinds ??= new BoardKinds();
         var camera = device.Create("Main Camera");
         camera.Position = Define.FixedValues.CameraPosition;
         camera.AddComponent(new Camera
@@ -50,8 +51,7 @@ public static class BoardScene
         var safes = device.Create("SafeController");
         for (var side = 0; side < 2; side++)
         {
-            if (match) BoardAssets.Safe<Safe_Main>(device, safes, side);
-            else BoardAssets.Safe<Safe>(device, safes, side);
+            BoardAssets.Safe(device, safes, side, kinds.Safe?.Invoke() ?? (match ? new Safe_Main() : new Safe()));
         }
         for (var side = 0; side < 2; side++) BoardAssets.Barrier(device, safes, side);
         safes.AddComponent<SafeController>();
@@ -63,23 +63,24 @@ public static class BoardScene
         };
         if (match) MatchAssets.AddMatchEffects(particles);
         device.Create("ParticleManager").AddComponent(particles);
-        device.Create("BulletManager").AddComponent(new BulletManager { bullet = BoardAssets.Bullet });
-        var manager = new GameManager();
-        if (match) (manager.playerRope, manager.otherRope) = MatchAssets.Ropes(device);
+        var bullets = kinds.Bullets();
+        bullets.bullet = BoardAssets.Bullet;
+        device.Create("BulletManager").AddComponent(bullets);
+        var manager = kinds.Manager();
+        if (match && kinds.Ropes) (manager.playerRope, manager.otherRope) = MatchAssets.Ropes(device);
         device.Create("GameManager").AddComponent(manager);
-        device.Create("GameHandler").AddComponent(new GameHandler { IsPlayerTurn = true, IsAI = true });
+        device.Create("GameHandler").AddComponent(kinds.Handler());
 
         var touch = device.Create("TouchManager");
         TouchMarkerLook.Build(touch, "SelectPoint", Palette.BulletCore);
         TouchMarkerLook.Build(touch, "SkillSelectPoint0", Palette.Side[1]);
         TouchMarkerLook.Build(touch, "SkillSelectPoint1", Palette.Side[1]);
-        touch.AddComponent<TouchManager>();
+        touch.AddComponent(kinds.Touch());
 
-        device.Create("ElementsController").AddComponent(new ElementsController
-        {
-            elementsMeshs = BoardAssets.ElementMeshes,
-            element = block ?? BoardAssets.Block,
-        });
+        var board = kinds.Board();
+        board.elementsMeshs = BoardAssets.ElementMeshes;
+        board.element = block ?? BoardAssets.Block;
+        device.Create("ElementsController").AddComponent(board);
     }
 
     /// <summary>The roster with its eight knights and turn markers; the lobby's copy lives across scenes.</summary>

@@ -15,8 +15,8 @@ namespace VaultKnights.Game.Scenes;
 /// Opens a practice match against the computer straight from start-up, for a device whose cloud and room
 /// services are already attached: it makes the managers that live for the whole run, signs in (a new player as a
 /// guest named "Player" and four digits, a practice run skips the loading screen and its nickname panel), connects to the room service
-/// and presses the practice button (or, for an online start, the match button). The ending's exit leads back to the start screen, the board scene, which
-/// stands in for the lobby until the lobby exists.
+/// and presses the practice button, the match button for an online start, or opens the tutorial. The ending's exit
+/// leads back to the start screen, the board scene, which stands in for the lobby until the lobby exists.
 /// </summary>
 public sealed class PracticeStart : Component, ILoadScreen
 {
@@ -29,6 +29,9 @@ public sealed class PracticeStart : Component, ILoadScreen
     /// <summary>The computer plays the local side too (a run that only looks at the match).</summary>
     public bool ComputerPlaysBothSides { get; init; }
 
+    /// <summary>Opens the scripted tutorial instead of a practice match.</summary>
+    public bool OpensTutorial { get; init; }
+
     /// <summary>Raised when a match scene has been built, with its watcher of moments.</summary>
     public event Action<MatchMoments>? MatchStarted;
 
@@ -39,9 +42,10 @@ public sealed class PracticeStart : Component, ILoadScreen
     private bool _pressed;
 
     /// <summary>Registers the scenes a practice run visits and makes the persistent managers with this starter.</summary>
-    public static PracticeStart Create(Device device, int? knight = null, bool computerPlaysBothSides = false, bool online = false)
+    public static PracticeStart Create(Device device, int? knight = null, bool computerPlaysBothSides = false, bool tutorial = false, bool online = false)
     {
         MainScene.Register(device.Scenes);
+        TutorialScene.Register(device.Scenes);
         BoardScene.Register(device.Scenes);
         // The exit of a match leads to the lobby; until it exists the board scene is the start screen.
         device.Scenes.Register(NetworkManager.LobbyScene, StartScreenReturn.Build);
@@ -50,7 +54,7 @@ public sealed class PracticeStart : Component, ILoadScreen
         persistent.AddComponent<ResourceManager>();
         persistent.AddComponent<InputManager>();
         if (device.Get<AudioManager>() == null) AudioManager.Build(device, SoundBank.Shared);
-        return persistent.AddComponent(new PracticeStart { Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides, Online = online });
+        return persistent.AddComponent(new PracticeStart { Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides, OpensTutorial = tutorial, Online = online });
     }
 
     protected override void Awake()
@@ -88,19 +92,30 @@ public sealed class PracticeStart : Component, ILoadScreen
     protected override void Update()
     {
         if (_pressed || !_load.IsDataLoad || !_network.IsServiceConnected()) return;
+        if (OpensTutorial)
+        {
+            _pressed = true;
+            Log.Step("Tutorial.");
+            Device.Scenes.LoadScene(TutorialScene.Name);
+            return;
+        }
         var knights = Device.Get<KnightsManager>()!;
         if (Knight is { } k) knights.CurrentKnight = Math.Clamp(k, 0, knights.TotalKnightNum - 1);
         if (Online)
         {
+            // The server checks the knight against the stored profile: an online match plays one the player has.
             if (!_network.MatchBtn()) return;
+            _pressed = true;
             Log.Step($"Online search with knight {knights.CurrentKnight}.");
-        }
-        else
-        {
-            Log.Step($"Practice match with knight {knights.CurrentKnight}.");
-            _network.AIMatchBtn();
+            return;
         }
         _pressed = true;
+        // A match is played only with a knight the player has: a knight asked for that the new profile lacks
+        // is lent at level 1 for this run (no knight screen yet to obtain one).
+        var chosen = _data.User_Data.Knights[knights.CurrentKnight];
+        if (chosen.K_Level == 0) chosen.K_Level = 1;
+        Log.Step($"Practice match with knight {knights.CurrentKnight}.");
+        _network.AIMatchBtn();
     }
 
     void ILoadScreen.ShowLoginBtn() => Device.Post(() => _controller.UserCheckAndLoad());

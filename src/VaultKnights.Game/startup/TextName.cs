@@ -113,4 +113,11 @@ public enum TextName
     LoadFailed = 107,
     SaveFailed = 108,
     BackToGame = 109,
+    AdNotReady = 110,
+    HouseAd = 111,
+    HouseAdInfo = 112,
+    AdRewardIn = 113,
+    AdRewarded = 114,
+    AdSkip = 115,
+    AdClose = 116,
 }

@@ -10,7 +10,9 @@ namespace VaultKnights.Server.Rooms;
 /// The room values that a player's profile decides (name, knight, that knight's level, safe level,
 /// rating) must be what the stored profile says: "M_" keys that of the room's master, "G_" keys that of
 /// the other member. So a client cannot claim a knight it does not own, a level it has not reached, or
-/// another player's name. Keys the profile does not decide (the item, the colours, the arena) pass.
+/// another player's name. The one exception is the master's hand-over: the master swaps both sides' values in one
+/// write just before it gives its role away, so there each side is checked against the member about to hold it.
+/// Keys the profile does not decide (the item, the colours, the arena) pass.
 /// </summary>
 public sealed class RoomValueCheck
 {
@@ -38,11 +40,14 @@ public sealed class RoomValueCheck
         if (!changes.Keys.Any(IsProfileKey)) return null;
         var room = member.Outbox.Room is { } name ? _members.Registry.FindRoom(name) : null;
         if (room == null) return "not in a room";
+        var guestActor = room.Actors.FirstOrDefault(a => a != room.MasterActor);
+        var swap = member.Outbox.Actor == room.MasterActor && guestActor != 0
+                   && Fields.All(f => changes.ContainsKey(RoomKey.Master(f)) && changes.ContainsKey(RoomKey.Guest(f)));
         foreach (var master in new[] { true, false })
         {
             var side = Fields.Where(f => changes.ContainsKey(RoomKey.For(f, master))).ToArray();
             if (side.Length == 0) continue;
-            var actor = master ? room.MasterActor : room.Actors.FirstOrDefault(a => a != room.MasterActor);
+            var actor = master != swap ? room.MasterActor : guestActor;
             var account = actor == 0 ? null : _members.AccountAt(room.Name, actor);
             if (account == null) return $"no player sits on the {(master ? "master's" : "guest's")} side";
             if (CheckSide(account, master, changes, room.Properties) is { } wrong) return wrong;

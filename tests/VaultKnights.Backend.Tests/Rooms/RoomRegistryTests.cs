@@ -121,14 +121,55 @@ public class RoomRegistryTests
         Assert.Equal(2, sinkB.LastJoined!.Properties["arena"]);
 
         a.SetProperties(new Dictionary<string, int> { ["M_Rating"] = 1000, ["M_Elem"] = 3 });
-        b.SetProperties(new Dictionary<string, int> { ["G_Rating"] = 1100, ["M_Elem"] = 4 });
+        b.SetProperties(new Dictionary<string, int> { ["G_Rating"] = 1100 });
+        a.SetProperties(new Dictionary<string, int> { ["M_Elem"] = 4 });
 
-        var expected = new[] { "props M_Elem=3,M_Rating=1000", "props G_Rating=1100,M_Elem=4" };
+        var expected = new[] { "props M_Elem=3,M_Rating=1000", "props G_Rating=1100", "props M_Elem=4" };
         Assert.Equal(expected, sinkA.Lines.Where(l => l.StartsWith("props")));
         Assert.Equal(expected, sinkB.Lines.Where(l => l.StartsWith("props")));
         Assert.Equal(
             new Dictionary<string, int> { ["arena"] = 2, ["M_Rating"] = 1000, ["M_Elem"] = 4, ["G_Rating"] = 1100 },
             _registry.FindRoom("R")!.Properties);
+    }
+
+    /// <summary>The room holds M_Knight 3, G_Knight 5, M_Rating 1000, G_Rating 1100 when the member writes.</summary>
+    public static TheoryData<string, bool, string, bool> SideWrites => new()
+    {
+        { "the master its own knight", true, "M_Knight=4", true },
+        { "the master both block colours", true, "M_Elem=1,G_Elem=2", true },
+        { "the master the lobby's arena", true, "arena=7", true },
+        { "the guest its own keys", false, "G_Knight=4,G_Rating=900", true },
+        { "the guest the master's knight", false, "M_Knight=4", false },
+        { "the guest a block colour", false, "G_Elem=0", false },
+        { "the guest the arena", false, "arena=7", false },
+        { "the guest a swap of the pairs", false, "M_Knight=5,G_Knight=3", false },
+        { "the master the guest's rating", true, "G_Rating=0", false },
+        { "the master a swap of the pairs", true, "M_Knight=5,G_Knight=3,M_Rating=1100,G_Rating=1000", true },
+        { "the master half a swap", true, "M_Knight=5,G_Rating=1000", false },
+        { "the master a swap with a new value", true, "M_Knight=5,G_Knight=4", false },
+        { "the master its own key and a guest's key at once", true, "M_Knight=4,G_Knight=4", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SideWrites))]
+    public void A_member_writes_only_its_own_sides_properties_and_the_master_may_swap_the_pairs_to_hand_over(
+        string who, bool byMaster, string write, bool allowed)
+    {
+        var ((a, b, _), (sinkA, _, _)) = Seated(2);
+        a.SetProperties(new Dictionary<string, int> { ["M_Knight"] = 3, ["M_Rating"] = 1000 });
+        b.SetProperties(new Dictionary<string, int> { ["G_Knight"] = 5, ["G_Rating"] = 1100 });
+        var before = _registry.FindRoom("R")!.Properties;
+        var changes = write.Split(',').Select(p => p.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1]));
+
+        Assert.True(allowed == (byMaster ? a : b).SetProperties(changes), who);
+
+        var after = _registry.FindRoom("R")!.Properties;
+        if (allowed) Assert.All(changes, c => Assert.Equal(c.Value, after[c.Key]));
+        else
+        {
+            Assert.Equal(before, after);
+            Assert.Equal(2, sinkA.Lines.Count(l => l.StartsWith("props", StringComparison.Ordinal)));
+        }
     }
 
     [Fact]

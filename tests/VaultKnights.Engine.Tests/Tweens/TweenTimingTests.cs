@@ -159,6 +159,31 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void A_kill_by_target_takes_only_that_targets_free_tweens_among_many_and_none_that_have_ended_or_joined_a_sequence()
+    {
+        var rig = new TweenRig();
+        var others = Enumerable.Range(0, 500).Select(i => rig.Device.Create($"other{i}")).ToArray();
+        foreach (var other in others) other.MoveXTo(5f, 2f);
+        var ended = rig.Box.MoveXTo(1f, 0.1f);
+        rig.Run(0.2);
+        var moving = rig.Box.MoveYTo(3f, 1f);
+        var inSequence = rig.Box.ScaleTo(2f, 1f);
+        Tweens.Sequence(rig.Device).Append(inSequence);
+
+        Assert.Equal(1, rig.Device.Tweens.Kill(rig.Box));
+        Assert.True(ended.IsComplete);
+        Assert.False(moving.IsPlaying);
+        Assert.Equal(0, rig.Device.Tweens.Kill(rig.Box));
+        Assert.Equal(1, rig.Device.Tweens.Kill(others[7]));
+        var stopped = others[7].Position.X;
+        Assert.Equal(499 + 1, rig.Device.Tweens.Count); // the other targets' tweens and the sequence
+        rig.Run(0.5);
+        Assert.True(rig.Box.LocalScale.X > 1.2f); // the sequence still plays its child
+        Assert.Equal(stopped, others[7].Position.X);
+        Assert.True(others[0].Position.X > 1f);
+    }
+
+    [Fact]
     public void A_tween_on_a_destroyed_object_dies_silently_and_frees_a_waiting_step()
     {
         var rig = new TweenRig();

@@ -19,6 +19,14 @@ public sealed class MalformedMessageTests
         return cells;
     }
 
+    /// <summary>A first board the spawn could have made: no lines, knights at (2, 0) and (3, 7).</summary>
+    private static int[] FirstBoard()
+    {
+        var cells = Enumerable.Range(0, 48).Select(i => i % 5).ToArray();
+        cells[2] = cells[45] = 5;
+        return cells;
+    }
+
     public static TheoryData<string, bool, CallTarget, RoomValue[], string> Messages => new()
     {
         // a form the message never has
@@ -34,13 +42,14 @@ public sealed class MalformedMessageTests
         { "GetTime", FromGuest, CallTarget.Others, [1, 2], "2 arguments instead of 0" },
         { "SetTime", FromMaster, CallTarget.Others, [31], "turn time 31 outside 0..30" },
         // sound in form, but not what this moment of the match allows
-        { "GuestSpawn", FromMaster, CallTarget.Others, [Board(), new[] { 0, 1, 2, 3, 4 }], "the board is already set" },
+        { "GuestSpawn", FromMaster, CallTarget.Others, [FirstBoard(), new[] { 0, 1, 2, 3, 4 }], "the board is already set" },
         { "StartFade", FromGuest, CallTarget.All, [], "the match has already begun" },
         { "SwapAction", FromGuest, CallTarget.Others, [0, 0, 1, 0], "it is this device's turn" },
         { "ChangeTurn", FromMaster, CallTarget.Others, [], "this device has not finished the turn" },
         { "SetElem", FromMaster, CallTarget.Others, [new[] { 1, 2 }], "no skill or item of the opponent waits for a target list" },
         { "SetElem", FromMaster, CallTarget.Others, [Array.Empty<int>()], "an empty target list" },
         { "SetShuffleElem", FromMaster, CallTarget.Others, [Board()], "no shuffle is under way" },
+        { "SetTime", FromMaster, CallTarget.Others, [12], "this device has not asked for the time" },
     };
 
     [Theory]

@@ -92,13 +92,11 @@ public sealed class ComputerMatchTests : MatchmakingTests
     {
         var f = Start(("Ann", 1000), ("Bo", 1000));
         var (ann, bo) = (f.Players[0], f.Players[1]);
-        // Take every practice room name, so the practice button's room cannot be created.
-        for (var i = 0; i < 1000; i++)
-        {
-            var other = new Services.Rooms.InProcessRoomService(f.Registry, new Engine.Device($"b{i}"));
-            other.Connect();
-            other.CreateRoom($"AIRoom{i}", new RoomOptions { MaxPlayers = 1 });
-        }
+        // Take the name the practice button's room will ask for, so it cannot be created.
+        var other = new Services.Rooms.InProcessRoomService(f.Registry, new Engine.Device("taker"));
+        other.Connect();
+        other.CreateRoom("AIRoomTaken", new RoomOptions { MaxPlayers = 1 });
+        ann.Network.NewRoomName = prefix => prefix + "Taken";
         ann.Do(n => n.AIMatchBtn());
         f.Clock.StepFrames(2);
         Assert.False(ann.Rooms.InRoom);

@@ -73,12 +73,21 @@ public class MatchMessageValidatorTests
         { "first board entry 7 is 6, outside 0..5", "GuestSpawn", Master, Guest, [Board(c => c[7] = 6), Refill] },
         { "first board holds 1 knights instead of 2", "GuestSpawn", Master, Guest, [Board(c => c[45] = 0), Refill] },
         { "refill sequence of length 4 instead of 5", "GuestSpawn", Master, Guest, [Board(), Refill[..4]] },
+        // a first board the spawn could not have made
+        { "knights at rows 1 and 7, not on the back rows 0 and 7", "GuestSpawn", Master, Guest, [Board(c => (c[2], c[8]) = (c[8], 5)), Refill] },
+        { "knights at columns 0 and 3, not within 1..4", "GuestSpawn", Master, Guest, [Board(c => (c[2], c[0]) = (c[0], 5)), Refill] },
+        { "knights at columns 3 and 3 stand in the same half", "GuestSpawn", Master, Guest, [Board(c => (c[2], c[3]) = (c[3], 5)), Refill] },
+        { "first board has a line at (0, 1) across", "GuestSpawn", Master, Guest, [Board(c => c[6] = c[7] = c[8] = 1), Refill] },
+        { "first board has a line at (0, 0) upward", "GuestSpawn", Master, Guest, [Board(c => c[0] = c[6] = c[12] = 4), Refill] },
         { "refill sequence entry 0 is 5, outside 0..4", "GuestSpawn", Master, Guest, [Board(), new[] { 5, 1, 2, 3, 4 }] },
         { "not sent by the guest", "StartFade", Master, Guest, [] },
         { "cell (6, 0) is off the board", "SwapAction", Master, Guest, [6, 0, -1, 0] },
         { "cell (0, -1) is off the board", "SwapAction", Master, Guest, [0, -1, 0, 1] },
         { "direction (1, 1) is not one step along an axis", "SwapAction", Master, Guest, [2, 2, 1, 1] },
         { "direction (0, 0) is not one step along an axis", "SwapAction", Master, Guest, [2, 2, 0, 0] },
+        { "direction (-2147483648, 0) is not one step along an axis", "SwapAction", Master, Guest, [2, 2, int.MinValue, 0] },
+        { "direction (-2147483648, -2147483647) is not one step along an axis", "SwapAction", Master, Guest, [2, 2, int.MinValue, -int.MaxValue] },
+        { "direction (2147483647, -2147483647) is not one step along an axis", "SwapAction", Master, Guest, [2, 2, int.MaxValue, -int.MaxValue] },
         { "3 arguments instead of 4", "SwapAction", Master, Guest, [2, 2, 1] },
         { "argument 2 is Float, not Int", "SwapAction", Master, Guest, [2, 2, 1f, 0] },
         { "sent by this device itself", "SwapAction", Guest, Guest, [2, 2, 1, 0] },
@@ -102,6 +111,19 @@ public class MatchMessageValidatorTests
     {
         Assert.False(Check(method, sender, local, out var reason, args));
         Assert.Equal(expected, reason);
+    }
+
+    /// <summary>A network transport can deliver what the in-process one never makes; the validator refuses it, it never throws.</summary>
+    [Fact]
+    public void A_call_without_a_name_or_an_argument_list_is_refused()
+    {
+        var sender = new RoomPlayer(Master);
+        Assert.False(MatchMessageValidator.TryValidate(new RemoteCall(2, null!, sender, []), Room, new RoomPlayer(Guest), out var reason));
+        Assert.Equal("no message name", reason);
+        Assert.False(MatchMessageValidator.TryValidate(new RemoteCall(2, "SwapAction", sender, null!), Room, new RoomPlayer(Guest), out reason));
+        Assert.Equal("no argument list", reason);
+        Assert.False(MatchMessageValidator.TryValidate(null!, Room, new RoomPlayer(Guest), out reason));
+        Assert.Equal("no call", reason);
     }
 
     [Fact]

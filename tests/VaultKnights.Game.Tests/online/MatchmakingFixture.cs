@@ -14,6 +14,7 @@ internal sealed class FakeLobby(Device device) : IMatchmakingLobby
     public List<(string Call, double At)> Calls { get; } = new();
     public void FadeIn() => Calls.Add((nameof(FadeIn), device.Time.UnscaledTime));
     public void ClosePopupUI() => Calls.Add((nameof(ClosePopupUI), device.Time.UnscaledTime));
+    public void ShowMatchRefused() => Calls.Add((nameof(ShowMatchRefused), device.Time.UnscaledTime));
     public bool Has(string call) => Calls.Any(c => c.Call == call);
 }
 
@@ -22,7 +23,11 @@ internal sealed class FakePopup : IReconnectPopup, IOpponentEmoji
     public int Shown { get; private set; }
     public List<int> Emojis { get; } = new();
     public void ShowReconnectPopup() => Shown++;
-    public void OtherPlayEmoji(int emojiNum) => Emojis.Add(emojiNum);
+    public string? OtherPlayEmoji(int emojiNum)
+    {
+        Emojis.Add(emojiNum);
+        return null;
+    }
 }
 
 /// <summary>One signed-in player on the shared room registry, with its persistent matchmaking manager.</summary>

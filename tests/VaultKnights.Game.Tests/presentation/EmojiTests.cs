@@ -44,6 +44,44 @@ public sealed class EmojiTests : IDisposable
         Assert.False(_rig.Device.Find("PlayerChatBG")?.ActiveSelf ?? false);
     }
 
+    [Fact]
+    public void A_flood_of_opponent_emojis_shows_one_bubble_and_takes_at_most_one_emoji_a_second()
+    {
+        var refusals = new List<string?>();
+        _rig.Do(() =>
+        {
+            for (var i = 0; i < 1000; i++) refusals.Add(Emoji.OtherPlayEmoji(i % 4));
+        });
+        Assert.Null(refusals[0]);
+        Assert.All(refusals.Skip(1), r => Assert.Equal("a second emoji within 1 s", r));
+        _rig.RunUntil(() => false, 1.1);
+        Assert.Equal(0, Emoji.ShownEmoji[1]);
+
+        // A second on, the next emoji takes the place of the one showing and stays its own full time.
+        string? later = "";
+        _rig.Do(() => later = Emoji.OtherPlayEmoji(1));
+        Assert.Null(later);
+        _rig.RunUntil(() => false, 0.25);
+        Assert.Equal(1, Emoji.ShownEmoji[1]);
+        Assert.True(Body("Other").LocalScale.X > 1.01f);
+        _rig.RunUntil(() => false, 2);
+        Assert.Equal(1, Emoji.ShownEmoji[1]);
+        _rig.RunUntil(() => false, 1);
+        Assert.Null(Emoji.ShownEmoji[1]);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(6)]
+    [InlineData(int.MaxValue)]
+    public void An_opponent_emoji_without_a_picture_is_refused_with_the_reason(int emoji)
+    {
+        string? refusal = null;
+        _rig.Do(() => refusal = Emoji.OtherPlayEmoji(emoji));
+        Assert.Equal($"emoji {emoji} outside 0..5", refusal);
+        Assert.Null(Emoji.ShownEmoji[1]);
+    }
+
     [Theory]
     [InlineData(2, true)]
     [InlineData(5, false)]

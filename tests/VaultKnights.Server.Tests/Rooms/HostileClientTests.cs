@@ -229,6 +229,57 @@ public sealed class HostileClientTests : IAsyncLifetime
         Assert.Equal(!accepted, client.Received(nameof(IRoomHubClient.Refused)));
     }
 
+    [Theory]
+    [InlineData(true, true)]   // the whole swap before a hand-over
+    [InlineData(false, false)] // the master takes the guest's knight alone
+    public async Task Only_a_whole_swap_of_both_sides_lets_the_master_write_the_guests_values_on_its_side(bool whole, bool accepted)
+    {
+        var master = await ClientWithProfile("Magda", knight: 2, rating: 1100);
+        var guest = await ClientWithProfile("Gus", knight: 6, rating: 1300);
+        await master.SendAsync(nameof(IRoomHub.Create), "Swap" + whole, new WireRoomOptions(2, true, true, Arena(7), ["arena"]));
+        await master.SettleAsync();
+        await guest.SendAsync(nameof(IRoomHub.JoinRandom), Arena(7), 2);
+        await guest.SettleAsync();
+        await master.SendAsync(nameof(IRoomHub.SetProperties), Side("M_", "Magda", 2, 1100));
+        await guest.SendAsync(nameof(IRoomHub.SetProperties), Side("G_", "Gus", 6, 1300));
+        await guest.SettleAsync();
+        await master.SettleAsync();
+        Assert.Equal(2, master.Events.Count(e => e.Name == nameof(IRoomHubClient.PropertiesChanged)));
+
+        var swap = new Dictionary<string, WireValue> { ["M_Knight"] = Int(6), ["M_KnightLV"] = Int(1) };
+        if (whole)
+        {
+            foreach (var (field, mine, theirs) in new[] { ("Name", Text("Gus"), Text("Magda")), ("Level", Int(1), Int(1)), ("Rating", Int(1300), Int(1100)) })
+            {
+                swap["M_" + field] = mine;
+                swap["G_" + field] = theirs;
+            }
+            swap["G_Knight"] = Int(2);
+            swap["G_KnightLV"] = Int(1);
+        }
+        await master.SendAsync(nameof(IRoomHub.SetProperties), swap);
+        await master.SettleAsync();
+
+        Assert.Equal(accepted ? 3 : 2, master.Events.Count(e => e.Name == nameof(IRoomHubClient.PropertiesChanged)));
+        Assert.Equal(!accepted, master.Received(nameof(IRoomHubClient.Refused)));
+    }
+
+    private static Dictionary<string, WireValue> Side(string prefix, string name, int knight, int rating) => new()
+    {
+        [prefix + "Name"] = Text(name), [prefix + "Knight"] = Int(knight), [prefix + "KnightLV"] = Int(1),
+        [prefix + "Level"] = Int(1), [prefix + "Rating"] = Int(rating),
+    };
+
+    private async Task<RawClient> ClientWithProfile(string name, int knight, int rating)
+    {
+        var (user, token) = await RawClient.SignInAsync(_server);
+        var profile = new VaultKnights.Game.Data.UserData { UserName = name, Rating = rating };
+        profile.Knights[knight].K_Level = 1;
+        using (var http = _server.Client(token))
+            Assert.True((await http.PutAsync($"tree/UserData/{user}", Json(VaultKnights.Game.Data.RecordJson.Serialize(profile)))).IsSuccessStatusCode);
+        return await RawClient.ConnectAsync(_server, token, user);
+    }
+
     private static StringContent Json(string json) => new(json, System.Text.Encoding.UTF8, "application/json");
 
     /// <summary>What the server's registry holds, read the way a newcomer would see it.</summary>

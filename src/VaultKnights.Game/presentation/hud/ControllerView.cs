@@ -47,7 +47,7 @@ internal sealed class ControllerView : Component
         {
             _effectShown = _hud.IsEffectBGShown;
             Device.Tweens.Kill(_effectBlackBG);
-            if (_effectShown) _effectBlackBG.FadeTo(0.7f, 0.2f).SetEase(Ease.InSine);
+            if (_effectShown) _effectBlackBG.FadeTo(_hud.EffectBGAlpha, 0.2f).SetEase(Ease.InSine);
             else _effectBlackBG.FadeTo(0f, 0.3f).SetEase(Ease.OutSine);
         }
         if (_hud.IsStartCoverShown == _coverShown) return;

@@ -55,7 +55,7 @@ internal sealed class EndingView : Component
         Panel(view._exitBtn, Palette.Side[0], 70f, Color.White, 7f);
         var exit = Label(Rect(view._exitBtn, nameof(TextName.Exit), Center, Vector2.Zero, V(400, 100)), InfoView.Language(TextName.Exit), 60f, outline: 6f);
         exit.Object.AddComponent<MyText>();
-        Button(view._exitBtn, () => view.Device.Get<NetworkManager>()?.LeaveGame());
+        Button(view._exitBtn, state.Exit);
         view._exitBtn.Object.SetActive(false);
         root.Object.SetActive(false);
         return view;
@@ -91,7 +91,7 @@ internal sealed class EndingView : Component
             rays.Object.SetActive(true);
             rays.Object.LocalScale = Vector3.Zero;
             image.FadeTo(0.01f, 0.8f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetDelay(0.8f * i);
-            rays.Object.ScaleTo(1f, 0.8f).SetEase(Ease.OutBack);
+            rays.Object.ScaleTo(1f, _state.GrowSeconds).SetEase(Ease.OutBack);
             rays.Object.LocalRotateTo(new Vector3(0, 0, -180 + 15 * i), 3f).SetEase(Ease.Linear).SetLoops(-1).SetDelay(0.1f * i);
         }
         Grow(_resultPanel[0]).OnComplete(DropSafe);
@@ -99,10 +99,10 @@ internal sealed class EndingView : Component
 
     private void ShowLose() => Grow(_resultPanel[1]).OnComplete(() => StartCoroutine(Rewards(false)));
 
-    private static Tween Grow(RectTransform banner)
+    private Tween Grow(RectTransform banner)
     {
         banner.Object.SetActive(true);
-        return banner.Object.ScaleTo(1f, 0.8f).SetEase(Ease.OutBack);
+        return banner.Object.ScaleTo(1f, _state.GrowSeconds).SetEase(Ease.OutBack);
     }
 
     private void DropSafe()
@@ -126,23 +126,13 @@ internal sealed class EndingView : Component
 
     private IEnumerator Rewards(bool isWin)
     {
-        var data = Device.Get<DataManager>();
-        var reward = Device.Get<RewardManager>()?.CurrentItem;
-        _icons[0].Text.Value = isWin ? $"+ {data?.WinRatingValue ?? 0}" : $"- {data?.LoseRatingValue ?? 0}";
-        _icons[1].Text.Value = $"+ {reward?.Gold ?? 0}";
-        _icons[2].Text.Value = $"+ {reward?.PassChip ?? 0}";
-        for (var i = 0; i < 3; i++)
+        foreach (var (icon, text) in _state.ShownRewards(isWin))
         {
-            FlyIn(_icons[i], 0.8f);
-            yield return Wait.Seconds(0.2f);
-        }
-        var keys = reward?.Keys ?? new List<int[]>();
-        for (var n = 0; n < keys.Count && n < 3; n++)
-        {
-            Device.Get<AudioManager>()?.OnEndingItem();
-            if (keys[n].Length < 2 || keys[n][1] == 0) continue;
-            _icons[3 + n].Text.Value = $"+ {keys[n][1]}";
-            FlyIn(_icons[3 + n], 0.6f);
+            var isKey = icon >= 3;
+            if (isKey) Device.Get<AudioManager>()?.OnEndingItem();
+            if (text == null) continue;
+            _icons[icon].Text.Value = text;
+            FlyIn(_icons[icon], isKey ? 0.6f : 0.8f);
             yield return Wait.Seconds(0.2f);
         }
         yield return Wait.Seconds(0.5f);

@@ -24,6 +24,7 @@ internal sealed class InfoView : PanelView
     private Canvas _canvas = null!;
     private RectTransform _root = null!;
     private Text _otherName = null!, _otherRating = null!;
+    private RectTransform _trophy = null!;
     private Image _otherFace = null!;
     private readonly HpBar[] _bars = new HpBar[2];
     private readonly RisingNumber[] _hits = new RisingNumber[2], _heals = new RisingNumber[2];
@@ -74,7 +75,8 @@ internal sealed class InfoView : PanelView
         Panel(faceBack, Palette.Side[1], 48f, Color.White, 3f);
         _otherFace = Picture(Rect(faceBack, "Face", Center, Vector2.Zero, V(88, 88)), Pictures.Face(0));
         _otherName = Label(Rect(plate, "OtherName", Center, V(48, 24), V(210, 50)), "", 38f, alignment: TextAlignment.Left);
-        Picture(Rect(plate, "Trophy", Center, V(-38, -26), V(44, 44)), Pictures.Trophy);
+        _trophy = Rect(plate, "Trophy", Center, V(-38, -26), V(44, 44));
+        Picture(_trophy, Pictures.Trophy);
         _otherRating = Label(Rect(plate, "OtherRating", Center, V(70, -26), V(170, 46)), "", 36f, Palette.Gold, TextAlignment.Left);
     }
 
@@ -147,6 +149,7 @@ internal sealed class InfoView : PanelView
     {
         _otherName.Value = _info.OtherNameText;
         _otherRating.Value = _info.OtherRatingText;
+        _trophy.Object.SetActive(_info.OtherRatingText.Length > 0);
         _otherFace.Sprite = Pictures.Face(_info.OtherKnightNum);
     }
 

@@ -113,7 +113,7 @@ internal sealed class StartView : Component
         _dim.FadeTo(0f, 0.8f).SetDelay(3f).SetEase(Ease.InQuint);
     }
 
-    // Three slides over all five colours, then the knight's colour; the frames shrink away 3 s after they grew.
+    // Slides over all five colours (three in a match), then the knight's colour; the frames shrink away 3 s after they grew.
     private IEnumerator SpinStrip(int side, int elem)
     {
         var strip = _strips[side];
@@ -121,10 +121,10 @@ internal sealed class StartView : Component
         var step = side == 0 ? InGameUI_Start.StripStep : -InGameUI_Start.StripStep;
         frame.ScaleTo(1f, 0.3f);
         frame.ScaleTo(0f, 0.5f).SetDelay(3f).SetEase(Ease.InBack);
-        for (var i = 0; i < InGameUI_Start.StripSlides; i++)
+        for (var i = 0; i < _state.Slides; i++)
         {
             strip.AnchoredPosition = Vector2.Zero;
-            yield return strip.AnchorPosTo(new Vector2(step * 5, 0), InGameUI_Start.StripSlideSeconds).SetEase(Ease.Linear);
+            yield return strip.AnchorPosTo(new Vector2(step * 5, 0), _state.SlideSeconds).SetEase(Ease.Linear);
         }
         strip.AnchoredPosition = new Vector2(step * elem, 0);
         frame.ScaleTo(1.1f, 0.3f).SetEase(Ease.InSine);

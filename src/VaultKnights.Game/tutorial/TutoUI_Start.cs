@@ -1,0 +1,10 @@
+using VaultKnights.Game.Presentation;
+
+namespace VaultKnights.Game.Tutorial;
+
+/// <summary>The tutorial's opening: the roulette strips slide four times, 0.5 s each.</summary>
+public sealed class TutoUI_Start : InGameUI_Start
+{
+    public override float SlideSeconds => 0.5f;
+    public override int Slides => 4;
+}

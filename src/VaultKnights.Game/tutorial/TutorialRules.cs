@@ -1,0 +1,28 @@
+using VaultKnights.Engine;
+using VaultKnights.Game.Data;
+
+namespace VaultKnights.Game.Tutorial;
+
+/// <summary>
+/// The operator numbers the scripted match is worked out for. The guided moves charge the player's gauge to 3 and
+/// then 6, so the skill must cost 4 to 6 to wake exactly at the round-2 text; the opponent's two scripted turns
+/// leave the player's safe at 10 only with power 5 (default power 4 at level 1).
+/// </summary>
+public static class TutorialRules
+{
+    public const int MinSkillCost = 4;
+    public const int MaxSkillCost = 6;
+    public const int ScriptSkillCost = 6;
+    public const int ScriptDefaultPower = 4;
+
+    /// <summary>The skill cost of knight 0 and the default power to play with: the operators' when they fit, else the script's, with an error.</summary>
+    public static (int SkillCost, int DefaultPower) Check(GameData data, Log log)
+    {
+        var cost = data.SkillCost.Length > 0 ? data.SkillCost[0] : GameData.FallbackSkillCost;
+        var power = data.DefaultPower;
+        if (cost is >= MinSkillCost and <= MaxSkillCost && power == ScriptDefaultPower) return (cost, power);
+        log.Error($"The tutorial is worked out for SkillCost[0] {MinSkillCost} to {MaxSkillCost} and DefaultPower {ScriptDefaultPower}, "
+            + $"but the game data have SkillCost[0] {cost} and DefaultPower {power}: it plays with {ScriptSkillCost} and {ScriptDefaultPower}.");
+        return (ScriptSkillCost, ScriptDefaultPower);
+    }
+}

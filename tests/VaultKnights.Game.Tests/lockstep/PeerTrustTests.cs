@@ -1,0 +1,59 @@
+using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Game.Presentation;
+
+namespace VaultKnights.Game.Tests.Lockstep;
+
+/// <summary>
+/// Messages sound in form that the other device's own state does not allow: each is dropped with a line and
+/// the match goes on in step.
+/// </summary>
+public sealed class PeerTrustTests
+{
+    [Fact]
+    public void A_skill_whose_knight_is_not_ready_on_the_receiver_is_dropped_when_it_would_fire()
+    {
+        using var duel = new Duel(seed: 5);
+        duel.UntilTurnOf(duel.Master);
+        Assert.False(duel.Guest.Device.Get<VaultKnights.Game.Knights.KnightsManager>()!.OtherKnight!.isReady);
+
+        duel.Send(duel.Master, "Skill", CallTarget.Others);
+
+        Assert.True(duel.RunUntil(() => duel.Guest.Device.Log.Contains("Dropped \"Skill\": the opponent's knight is not ready"), 1), Duel.Log(duel.Guest));
+        duel.PlayToTheEnd();
+        Assert.Empty(Duel.Problems(duel.Guest));
+    }
+
+    [Fact]
+    public void A_flood_of_time_questions_is_answered_once_and_an_answer_nobody_asked_for_is_dropped()
+    {
+        using var duel = new Duel(seed: 5);
+        duel.UntilTurnOf(duel.Master);
+        var guest = duel.Guest.Rooms.LocalPlayer!.Value.ActorNumber;
+
+        for (var i = 0; i < 5; i++) duel.Send(duel.Guest, "GetTime", CallTarget.Others);
+        duel.Clock.StepFrames(3);
+
+        Assert.Single(duel.Tap(duel.Guest).Delivered, d => d.Method == "SetTime");
+        Assert.Equal(4, duel.Master.Device.Log.Texts.Count(t => t == $"Dropped \"GetTime\" from {guest}: the time was answered less than 1 s ago"));
+        Assert.Contains($"Dropped \"SetTime\" from {duel.Master.Rooms.LocalPlayer!.Value.ActorNumber}: this device has not asked for the time",
+            duel.Guest.Device.Log.Texts);
+        duel.PlayToTheEnd();
+    }
+
+    [Fact]
+    public void A_turn_change_reaching_the_master_that_it_did_not_send_is_dropped_while_it_holds_one_report()
+    {
+        using var duel = new Duel(seed: 5);
+        duel.Tap(duel.Master).Lose = "TurnCheck";
+        duel.UntilTurnOf(duel.Master);
+        var info = duel.Master.Device.Get<InGameUI_Controller>()!.Info;
+        Assert.True(duel.RunUntil(() => info.IsConnectNoticeShown, 60), Duel.Log(duel.Master));
+
+        duel.Send(duel.Master, "ChangeTurn", CallTarget.MasterClient);
+        duel.Clock.StepFrames(2);
+
+        Assert.Contains($"Dropped \"ChangeTurn\" from {duel.Master.Rooms.LocalPlayer!.Value.ActorNumber}: this master has not sent a turn change",
+            duel.Master.Device.Log.Texts);
+        Assert.True(duel.Master.Handler!.IsPlayerTurn);
+    }
+}
