@@ -24,6 +24,8 @@ public sealed class SimulateCommand : Command
         "Share R (0 to 1) of the matches whose guest is compromised: beside its honest moves it sends messages of every name " +
         "with wrong kinds, values out of range, NaN, huge lists, at the wrong moment and in floods; the report counts crashes, " +
         "hangs, desyncs and drops without a log line (default 0).");
+    private readonly Option<bool> _everyFrame = OptionKinds.Switch("--every-frame",
+        "Run every frame of both devices instead of passing over the idle ones: the same matches, slower, for comparing.");
 
     public SimulateCommand() : base(CommandName,
         "Play N online matches headless, two devices each with the computer's rules on both sides; check after every " +
@@ -35,6 +37,7 @@ public sealed class SimulateCommand : Command
         Options.Add(_parallel);
         Options.Add(_leaveRate);
         Options.Add(_hostileRate);
+        Options.Add(_everyFrame);
         Options.Add(_server);
         Validators.Add(command =>
         {
@@ -54,6 +57,7 @@ public sealed class SimulateCommand : Command
             Server = ServerAddress.Parse(result.GetValue(_server)).Address,
             LeaveRate = result.GetValue(_leaveRate) ?? defaults.LeaveRate,
             HostileRate = result.GetValue(_hostileRate) ?? defaults.HostileRate,
+            EveryFrame = result.GetValue(_everyFrame),
         };
     }
 }

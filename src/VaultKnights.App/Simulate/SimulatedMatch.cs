@@ -31,20 +31,24 @@ public sealed class SimulatedMatch : IDisposable
     /// <param name="wrapRooms">Lets a test put itself between a phone's game and its room client.</param>
     /// <param name="departure">One phone leaves at a moment of the match; the other must finish it.</param>
     /// <param name="choices">Each phone's knight, item and rating instead of those drawn from the seed.</param>
+    /// <param name="everyFrame">Runs every frame of both phones instead of passing over the idle ones (the same match, slower).</param>
+    /// <param name="plan">Sets the match up by hand (knights, no items, one rating, the game data's costs and power).</param>
     /// <param name="services">Where the phones find their services; the embedded ones when null. The match disposes them.</param>
     public SimulatedMatch(int seed, Func<Device, IRoomService, IRoomService>? wrapRooms = null, Departure? departure = null,
-        (int Knight, int Item, int Rating)[]? choices = null, MatchServices? services = null)
+        (int Knight, int Item, int Rating)[]? choices = null, bool everyFrame = false, MatchPlan? plan = null, MatchServices? services = null)
     {
         Seed = seed;
         _departure = departure;
         Services = services ?? new EmbeddedMatchServices();
         A = new SimulatedPhone("A", unchecked(seed * 2), Services, wrapRooms);
         B = new SimulatedPhone("B", unchecked(seed * 2 + 1), Services, wrapRooms);
-        Clock = new VirtualClock(A.Device, B.Device) { BeforeFrame = Services.BeforeFrame };
+        Clock = new VirtualClock(A.Device, B.Device) { PassesIdleFrames = !everyFrame, BeforeFrame = Services.BeforeFrame };
         Lockstep = new LockstepCheck(A, B, Clock);
         var picks = new RandomSource(seed);
         _choices = [Pick(picks), Pick(picks)];
         if (choices != null) _choices = choices;
+        if (plan != null) _choices = [(plan.MasterKnight, 0, MatchPlan.Rating), (plan.GuestKnight, 0, MatchPlan.Rating)];
+        _plan = plan;
         A.ActionSettled += OnSettled;
         B.ActionSettled += OnSettled;
     }
@@ -57,6 +61,7 @@ public sealed class SimulatedMatch : IDisposable
     public LockstepCheck Lockstep { get; }
 
     private readonly (int Knight, int Item, int Rating)[] _choices;
+    private readonly MatchPlan? _plan;
     private readonly Departure? _departure;
     private readonly double[] _lastSettled = new double[2];
 
@@ -83,6 +88,11 @@ public sealed class SimulatedMatch : IDisposable
         A.StartSignIn();
         B.StartSignIn();
         Require(() => A.Load.IsDataLoad && B.Load.IsDataLoad, SignInSeconds, "the phones did not sign in");
+        foreach (var phone in new[] { A, B })
+        {
+            if (_plan?.SkillCost is { } costs) phone.Data.Game_Data.SkillCost = (int[])costs.Clone();
+            if (_plan?.DefaultPower is { } power) phone.Data.Game_Data.DefaultPower = power;
+        }
         A.Choose(_choices[0].Knight, _choices[0].Item, _choices[0].Rating);
         B.Choose(_choices[1].Knight, _choices[1].Item, _choices[1].Rating);
         A.Rooms.Connect();
@@ -108,6 +118,7 @@ public sealed class SimulatedMatch : IDisposable
     {
         var start = Clock.Frames;
         var startTime = A.Device.Time.Time;
+        var startPassed = A.Device.Idle.Passed + B.Device.Idle.Passed;
         _lastSettled[0] = _lastSettled[1] = startTime;
         var watch = Stopwatch.StartNew();
         var limit = start + (long)(MatchSeconds / VirtualClock.FrameSeconds);
@@ -143,6 +154,7 @@ public sealed class SimulatedMatch : IDisposable
         {
             Seed = Seed,
             Frames = Clock.Frames - start,
+            PassedFrames = A.Device.Idle.Passed + B.Device.Idle.Passed - startPassed,
             GameSeconds = A.Device.Time.Time - startTime,
             PlaySeconds = watch.Elapsed.TotalSeconds,
             Turns = judge.Manager!.RoundCheckCnt,

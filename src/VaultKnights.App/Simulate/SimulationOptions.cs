@@ -18,4 +18,7 @@ public sealed record SimulationOptions
     public double LeaveRate { get; init; }
     /// <summary>Share of the matches, 0 to 1, whose guest is compromised (<see cref="HostilePeer"/>).</summary>
     public double HostileRate { get; init; }
+
+    /// <summary>Runs every frame of both phones instead of passing over the idle ones: the same matches, for comparing.</summary>
+    public bool EveryFrame { get; init; }
 }

@@ -19,6 +19,8 @@ public sealed class RequestTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("healthz")).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await http.GetAsync($"tree/UserData/{user}")).StatusCode);
         await using (var client = await RawClient.ConnectAsync(_server, token, user)) { }
+        // the hub's request is logged when its connection has closed on the server's side too
+        for (var i = 0; i < 100 && !_server.Log.Contains("GET /rooms 101"); i++) await Task.Delay(50);
 
         Assert.Contains(_server.Log.Lines, l => l.Text.StartsWith($"GET /tree/UserData/{user} 200", StringComparison.Ordinal) && l.Text.EndsWith(user));
         Assert.Contains(_server.Log.Lines, l => l.Text.StartsWith("GET /rooms 101", StringComparison.Ordinal));
