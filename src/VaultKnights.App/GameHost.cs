@@ -66,7 +66,7 @@ public sealed class GameHost
         {
             PracticeStart practice;
             var looks = screenshots && !_options.Tutorial;
-            using (device.Enter()) practice = PracticeStart.Create(device, _options.Knight, computerPlaysBothSides: looks, _options.Tutorial, _options.Online);
+            using (device.Enter()) practice = PracticeStart.Create(device, _options.Knight, computerPlaysBothSides: looks, _options.Tutorial, online: _options.Online);
             // Another game on the other end runs on its own clock: an online run keeps to the wall clock.
             if (looks) practiceShots = new PracticeScreenshots(practice) { KeepToWallClock = _options.Online };
         }
