@@ -14,8 +14,8 @@ public sealed class GameCommand : RootCommand
     public const int MinWindowWidth = 270, MinWindowHeight = 480;
 
     private readonly Option<string?> _dataDir = OptionKinds.Text("--data-dir",
-        "Keep preferences (prefs.json), the log (vaultknights.log) and the profile (cloud.db) in DIR. " +
-        "Default: $XDG_CONFIG_HOME/vaultknights, else ~/.config/vaultknights.", "DIR");
+        "Keep every file (prefs.json, the profile cloud.db, the log vaultknights.log) in DIR. " +
+        "Default: the system's folders (on Linux $XDG_CONFIG_HOME, $XDG_DATA_HOME and $XDG_STATE_HOME under vaultknights).", "DIR");
 
     private readonly Option<int?> _seed = OptionKinds.WholeNumber("--seed",
         "Seed the game's random sources with the whole number N (otherwise a seed is picked and logged).");
