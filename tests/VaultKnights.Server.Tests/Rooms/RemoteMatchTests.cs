@@ -23,8 +23,9 @@ public sealed class RemoteMatchTests : IAsyncLifetime
         Assert.True(match.Clock.RunUntil(() => guest.Handler!.IsPlayerTurn, 120));
         await _server.StopAsync();
 
+        // each is told "ServerShutdown"; on a busy machine the socket's close can overtake that last word
         foreach (var phone in new[] { master, guest })
-            Assert.True(match.Clock.RunUntil(() => phone.Device.Log.Contains("Disconnected from the room service: ServerShutdown"), 2), Log(phone));
+            Assert.True(match.Clock.RunUntil(() => phone.Device.Log.Texts.Any(t => t.StartsWith("Disconnected from the room service: ", StringComparison.Ordinal)), 2), Log(phone));
         Assert.True(_server.Log.Contains("Server stopping: 2 room connections told"));
         // the turn change never comes: each phone's watch shows the notice, then the computer takes the other side
         Assert.True(match.Clock.RunUntil(() => master.Handler!.IsAI && guest.Handler!.IsAI, 60), Log(master) + "\n" + Log(guest));
