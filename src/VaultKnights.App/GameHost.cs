@@ -10,6 +10,7 @@ using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Services;
+using VaultKnights.Services.Remote;
 using VaultKnights.Services.Publisher;
 using VaultKnights.Services.Rooms;
 
@@ -61,16 +62,18 @@ public sealed class GameHost
 
         var screenshots = _options.ScreenshotDir != null;
         var limits = LocalCloud.LimitsFrom(settings, log.Warning);
-        using var cloud = fresh ? LocalCloud.OpenInMemory(limits: limits) : LocalCloud.Open(dataDir, log.Warning, limits: limits);
-        AttachServices(device, cloud, settings, walk != null);
+        using var server = _options.Server != null ? new RemoteServer(_options.Server) : null;
+        using var cloud = server != null ? null : fresh ? LocalCloud.OpenInMemory(limits: limits) : LocalCloud.Open(dataDir, log.Warning, limits: limits);
+        AttachServices(device, cloud, server, settings, walk != null, dataDir);
         PracticeScreenshots? practiceShots = null;
-        // A walk plays the match itself; a screenshot run without one lets the computer play both sides.
-        var watchPractice = screenshots && _options.Practice && walk == null;
-        if (_options.Practice || _options.Tutorial || walk?.PlaysPractice == true)
+        // A walk plays the match itself; a screenshot run without one lets the computer play both sides (online: the local side).
+        var watchMatch = screenshots && (_options.Practice || _options.Online) && walk == null;
+        if (_options.Practice || _options.Tutorial || _options.Online || walk?.PlaysPractice == true)
         {
             PracticeStart practice;
-            using (device.Enter()) practice = PracticeStart.Create(device, _options.Knight, computerPlaysBothSides: watchPractice, _options.Tutorial);
-            if (watchPractice) practiceShots = new PracticeScreenshots(practice);
+            using (device.Enter()) practice = PracticeStart.Create(device, _options.Knight, computerPlaysBothSides: watchMatch, _options.Tutorial, online: _options.Online);
+            // Another game on the other end runs on its own clock: an online run keeps to the wall clock.
+            if (watchMatch) practiceShots = new PracticeScreenshots(practice) { KeepToWallClock = _options.Online };
         }
         else
         {
@@ -78,7 +81,8 @@ public sealed class GameHost
             device.Scenes.LoadScene(GameScenes.BuildOrder[0]);
         }
         using (device.Enter()) PauseMenu.Create(device);
-        var walkContext = new WalkContext(device, cloud);
+        // Walks play on the embedded services (the command line keeps them apart from --server).
+        var walkContext = new WalkContext(device, cloud!);
         if (walk != null)
         {
             using (device.Enter()) walk.Prepare(walkContext);
@@ -118,12 +122,20 @@ public sealed class GameHost
     }
 
     /// <summary>
-    /// The embedded services: the profile in the data folder's store, a room registry of this process, and Google
-    /// sign-in when the service settings have it (a walk never opens the browser: it logs that it would).
+    /// The game server's clients when there is one (sign-in there is as a guest; provider accounts stay with the
+    /// embedded services for now). Else the embedded services: the profile in the data folder's store, a room
+    /// registry of this process (an online search meets nobody and ends against the computer), and Google sign-in
+    /// when the service settings have it (a walk never opens the browser: it logs that it would).
     /// </summary>
-    private static void AttachServices(Device device, LocalCloud cloud, ServiceSettings settings, bool walking)
+    private static void AttachServices(Device device, LocalCloud? cloud, RemoteServer? server, ServiceSettings settings, bool walking, string dataDir)
     {
-        cloud.Attach(device);
+        if (server != null)
+        {
+            server.Attach(device, new SessionFile(Path.Combine(dataDir, RemoteAuth.SessionFileName)));
+            device.Log.Step($"Game server {server.BaseUri}.");
+            return;
+        }
+        cloud!.Attach(device);
         device.SetService<IRoomService>(new InProcessRoomService(new RoomRegistry<RoomValue>(), device) { AutomaticallySyncScene = true });
         Action<string>? browser = walking ? _ => device.Log.Info("Walk: the browser would open Google's sign-in page now.") : null;
         GoogleSignInSetup.Attach(device, cloud, settings.Section<GoogleSettings>(GoogleSettings.SectionName), browser);

@@ -19,7 +19,7 @@ public static class Simulator
             (results, workers) = MatchPool.Play(options.Matches, options.Parallel, i =>
             {
                 var seed = unchecked(options.Seed + i);
-                return IsHostile(seed, options.HostileRate) ? PlayHostile(seed) : PlayOne(seed, options.LeaveRate, options.EveryFrame);
+                return IsHostile(seed, options.HostileRate) ? PlayHostile(seed) : PlayOne(seed, options.LeaveRate, options.EveryFrame, server: options.Server);
             }, live);
         watch.Stop();
 
@@ -46,12 +46,14 @@ public static class Simulator
     }
 
     /// <summary>One match from sign-in to its end; a match that cannot be played is a result too, with its reason.</summary>
-    public static MatchResult PlayOne(int seed, double leaveRate = 0, bool everyFrame = false, MatchPlan? plan = null)
+    /// <param name="server">The game server to play through, or null for the embedded services.</param>
+    public static MatchResult PlayOne(int seed, double leaveRate = 0, bool everyFrame = false, MatchPlan? plan = null, Uri? server = null)
     {
         var watch = Stopwatch.StartNew();
         try
         {
-            using var match = new SimulatedMatch(seed, departure: Departure.Draw(seed, leaveRate), everyFrame: everyFrame, plan: plan);
+            using var match = new SimulatedMatch(seed, departure: Departure.Draw(seed, leaveRate), everyFrame: everyFrame, plan: plan,
+                services: server == null ? null : new ServerMatchServices(server));
             return match.Run() with { RealSeconds = watch.Elapsed.TotalSeconds };
         }
         catch (Exception e) when (e is SimulationException or InvalidOperationException)

@@ -54,6 +54,9 @@ public partial class GameHandler : Component
     private bool _isShuffling;
     private bool _hasBoard;
     private bool _isFaded;
+
+    /// <summary>The match's set-up has run on this device (the opening has begun).</summary>
+    public bool IsFaded => _isFaded;
     private int _turnCheckCnt;
     private int _maxTurnCnt = 2;
     private IReadOnlyDictionary<string, object?> _customPropertiesDic = new Dictionary<string, object?>();
