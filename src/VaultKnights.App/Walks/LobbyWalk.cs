@@ -197,12 +197,32 @@ public sealed class LobbyWalk : IWalk
         }
     }
 
-    /// <summary>The shop: a low box for keys and a high box for diamonds through their popups, then a gold pack.</summary>
+    /// <summary>The shop: a free daily offer, a renewal for diamonds, a low box for keys and a high box for diamonds through their popups, then a gold pack.</summary>
     private static IEnumerable<WalkStep> Shop(WalkContext context)
     {
         yield return new Tap("MainBtn0");
         yield return new Pause(0.6);
         yield return new Shot("shop");
+        yield return new Tap("DailyBtn0");
+        yield return new Pause(0.5);
+        yield return new Shot("shop-daily-popup");
+        yield return new Tap("DailyOKBtn");
+        yield return new Pause(0.6);
+        yield return new Shot("shop-daily-bought");
+        yield return new Tap("RewardNextBtn");
+        yield return new Pause(0.4);
+        yield return new Shot("shop-daily-sold-out");
+        yield return new Tap("DailyRefreshBtn");
+        yield return new Pause(0.5);
+        yield return new Shot("shop-renew-popup");
+        yield return new Tap("RefreshDiaBtn");
+        yield return new Pause(0.5);
+        yield return new Shot("shop-renewed-for-diamonds");
+        yield return new Tap("MainBtn2");
+        yield return new Pause(0.5);
+        yield return new Tap("KeyCounter");
+        yield return new Pause(0.8);
+        yield return new Shot("shop-safes-from-keys");
         yield return new Tap("BoxBtn0");
         yield return new Pause(0.5);
         yield return new Shot("shop-low-box-popup");

@@ -36,6 +36,7 @@ public sealed partial class DataController
             [Define.DataKey.DailyItem2] = user.DailyItem2,
             [Define.DataKey.DailyItem3] = user.DailyItem3,
             [Define.DataKey.LastDay] = user.LastDay,
+            [Define.DataKey.LastDate] = user.LastDate,
         };
         if (isRefresh)
         {

@@ -62,6 +62,7 @@ public static class Define
         public const string DailyItem2 = nameof(DailyItem2);
         public const string DailyItem3 = nameof(DailyItem3);
         public const string LastDay = nameof(LastDay);
+        public const string LastDate = nameof(LastDate);
         public const string RefreshCount = nameof(RefreshCount);
     }
 

@@ -23,6 +23,12 @@ public sealed class UserData
     /// <summary>Day of the month (1 to 31) on which the daily offers were last renewed.</summary>
     public int LastDay { get; set; }
 
+    /// <summary>
+    /// Server date (yyyy-MM-dd) of the last renewal of the daily offers. The day of the month alone comes back a month
+    /// later; a profile without it renews once.
+    /// </summary>
+    public string LastDate { get; set; } = "";
+
     /// <summary>Paid renewals of the daily offers used on that day.</summary>
     public int RefreshCount { get; set; }
 

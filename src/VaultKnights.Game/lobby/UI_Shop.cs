@@ -10,7 +10,7 @@ using static VaultKnights.Game.Presentation.Hud.UiKit;
 namespace VaultKnights.Game.Lobby;
 
 /// <summary>
-/// The shop panel: a list of the box section (boxes of three grades opened with keys of their kind or diamonds)
+/// The shop panel: a list of the daily offers, the box section (boxes of three grades opened with keys of their kind or diamonds)
 /// and the gold section (gold packs bought with diamonds). Every purchase is paid, granted and saved by the rewards.
 /// </summary>
 public sealed partial class UI_Shop : LobbyPanel
@@ -51,12 +51,14 @@ public sealed partial class UI_Shop : LobbyPanel
         viewport.Pivot = new Vector2(0.5f, 1f);
         Panel(viewport, Color.Clear).RaycastTarget = true;
         viewport.Object.AddComponent<Mask>().ShowMaskGraphic = false;
-        panel._content = UiKit.Rect(viewport, "Content", Top, Vector2.Zero, V(1000, 1560));
+        panel._content = UiKit.Rect(viewport, "Content", Top, Vector2.Zero, V(1000, 2230));
         panel._content.Pivot = new Vector2(0.5f, 1f);
         panel._scroll = viewport.Object.AddComponent<ScrollView>();
         panel._scroll.Content = panel._content;
+        panel.BuildDailySection();
         panel.BuildBoxSection();
         panel.BuildGoldSection();
+        panel.BuildDailyPopups();
         panel.BuildBoxPopup();
         panel.BuildGoldPopup();
         return panel;
@@ -76,7 +78,7 @@ public sealed partial class UI_Shop : LobbyPanel
 
     private void BuildBoxSection()
     {
-        _boxSection = Section("BoxSection", 0f, 760f, nameof(TextName.ShopSafes));
+        _boxSection = Section("BoxSection", 670f, 760f, nameof(TextName.ShopSafes));
         _keyGauges = new Image[3];
         _keyGaugeTexts = new Text[3];
         for (var g = 0; g < 3; g++)
@@ -96,7 +98,7 @@ public sealed partial class UI_Shop : LobbyPanel
 
     private void BuildGoldSection()
     {
-        _goldSection = Section("GoldSection", 790f, 760f, nameof(TextName.Gold));
+        _goldSection = Section("GoldSection", 1460f, 760f, nameof(TextName.Gold));
         for (var i = 0; i < _goldPacks.Length; i++)
         {
             var pack = i;
@@ -116,7 +118,15 @@ public sealed partial class UI_Shop : LobbyPanel
 
     // ---- panel ---------------------------------------------------------------------------
 
-    protected override void Start() => SetBoxPrice();
+    /// <summary>The shop alone listens for the server's day change, which renews the daily offers.</summary>
+    protected override void Start()
+    {
+        Data.OnChangeDay -= DailyItemCheck;
+        Data.OnChangeDay += DailyItemCheck;
+        DailyItemCheck();
+        SetBoxPrice();
+        RefreshPopupSetting();
+    }
 
     public override void ResetPanel() => _scroll.NormalizedPosition = 1f;
 
