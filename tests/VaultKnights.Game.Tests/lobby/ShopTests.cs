@@ -68,7 +68,8 @@ public sealed class ShopTests
     public void A_gold_pack_costs_its_diamonds_and_a_diamond_short_refuses(int pack, int price, int gold)
     {
         using var rig = RigWith(dia: price);
-        OpenShop(rig);
+        Press(rig, "GoGoldShopBtn");
+        rig.Settle();
         Press(rig, $"GoldBtn{pack}");
         Press(rig, "GoldOKBtn");
         Assert.Equal((0, gold), (rig.Data.User_Data.Dia, rig.Data.User_Data.Gold));
