@@ -4,6 +4,7 @@ using VaultKnights.Engine;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.App;
 
@@ -32,14 +33,20 @@ public sealed class SimulatedMatch : IDisposable
     /// <param name="wrapRooms">Lets a test put itself between a phone's game and its room client.</param>
     /// <param name="departure">One phone leaves at a moment of the match; the other must finish it.</param>
     /// <param name="choices">Each phone's knight, item and rating instead of those drawn from the seed.</param>
+    /// <param name="network">The network between each phone and the room service; perfect when null.</param>
     public SimulatedMatch(int seed, Func<Device, IRoomService, IRoomService>? wrapRooms = null, Departure? departure = null,
-        (int Knight, int Item, int Rating)[]? choices = null)
+        (int Knight, int Item, int Rating)[]? choices = null, NetworkConditions? network = null)
     {
         Seed = seed;
         _departure = departure;
         var registry = new RoomRegistry<RoomValue>();
         A = new SimulatedPhone("A", unchecked(seed * 2), registry, wrapRooms);
         B = new SimulatedPhone("B", unchecked(seed * 2 + 1), registry, wrapRooms);
+        if (network is { IsPerfect: false })
+        {
+            A.Rooms.Conditions = network with { Seed = unchecked(network.Seed * 2) };
+            B.Rooms.Conditions = network with { Seed = unchecked(network.Seed * 2 + 1) };
+        }
         Clock = new VirtualClock(A.Device, B.Device);
         Lockstep = new LockstepCheck(A, B, Clock);
         var picks = new RandomSource(seed);
@@ -111,6 +118,7 @@ public sealed class SimulatedMatch : IDisposable
         var limit = start + (long)(MatchSeconds / VirtualClock.FrameSeconds);
         long? firstEnd = null;
         string? failure = null;
+        var lostOther = false;
         while (Lockstep.First == null && !IsOver())
         {
             if (_departure is { } plan && Leaver == null && !A.IsMatchOver && !B.IsMatchOver
@@ -119,6 +127,7 @@ public sealed class SimulatedMatch : IDisposable
             if (Leaver == null && (A.Handler!.IsAI || B.Handler!.IsAI))
             {
                 failure = "a phone lost the other and plays on against the computer";
+                lostOther = true;
                 break;
             }
             if (firstEnd == null && (A.IsMatchOver || B.IsMatchOver)) firstEnd = Clock.Frames;
@@ -152,6 +161,9 @@ public sealed class SimulatedMatch : IDisposable
             Departed = Leaver != null,
             TakenOver = Stayer?.Handler?.IsAI == true,
             LongestQuiet = LongestQuiet,
+            LostOther = lostOther,
+            Drops = A.Rooms.Drops.Count + B.Rooms.Drops.Count,
+            LongestDrop = Math.Max(A.Rooms.Drops.LongestSeconds, B.Rooms.Drops.LongestSeconds),
         };
     }
 

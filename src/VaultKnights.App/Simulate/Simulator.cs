@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using VaultKnights.Engine;
+using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.App;
 
@@ -25,7 +26,8 @@ public static class Simulator
             while ((i = Interlocked.Increment(ref next)) < options.Matches)
             {
                 var seed = unchecked(options.Seed + i);
-                results[i] = IsHostile(seed, options.HostileRate) ? PlayHostile(seed) : PlayOne(seed, options.LeaveRate);
+                var network = options.Network(seed);
+                results[i] = IsHostile(seed, options.HostileRate) ? PlayHostile(seed, network) : PlayOne(seed, options.LeaveRate, network);
                 var finished = Interlocked.Increment(ref done);
                 if (finished % step == 0 && finished < options.Matches)
                     progress.WriteLine($"simulate: {finished} of {options.Matches} matches played");
@@ -39,7 +41,7 @@ public static class Simulator
         foreach (var worker in workers) worker.Join();
         watch.Stop();
 
-        var report = new SimulationReport(results, watch.Elapsed.TotalSeconds, workers.Length);
+        var report = new SimulationReport(results, watch.Elapsed.TotalSeconds, workers.Length, options);
         output.Write(report.Format());
         return report.IsClean ? 0 : 1;
     }
@@ -48,12 +50,12 @@ public static class Simulator
     public static bool IsHostile(int seed, double rate) => rate > 0 && new RandomSource(unchecked(seed * 31 + 7)).Value() < rate;
 
     /// <summary>One match with a compromised guest; a match that cannot be played is a result too, with its reason.</summary>
-    public static MatchResult PlayHostile(int seed)
+    public static MatchResult PlayHostile(int seed, NetworkConditions? network = null)
     {
         var watch = Stopwatch.StartNew();
         try
         {
-            return HostileMatch.Play(seed) with { RealSeconds = watch.Elapsed.TotalSeconds };
+            return HostileMatch.Play(seed, network) with { RealSeconds = watch.Elapsed.TotalSeconds };
         }
         catch (Exception e) when (e is SimulationException or InvalidOperationException)
         {
@@ -62,12 +64,12 @@ public static class Simulator
     }
 
     /// <summary>One match from sign-in to its end; a match that cannot be played is a result too, with its reason.</summary>
-    public static MatchResult PlayOne(int seed, double leaveRate = 0)
+    public static MatchResult PlayOne(int seed, double leaveRate = 0, NetworkConditions? network = null)
     {
         var watch = Stopwatch.StartNew();
         try
         {
-            using var match = new SimulatedMatch(seed, departure: Departure.Draw(seed, leaveRate));
+            using var match = new SimulatedMatch(seed, departure: Departure.Draw(seed, leaveRate), network: network);
             return match.Run() with { RealSeconds = watch.Elapsed.TotalSeconds };
         }
         catch (Exception e) when (e is SimulationException or InvalidOperationException)

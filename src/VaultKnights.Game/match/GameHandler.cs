@@ -184,7 +184,11 @@ public partial class GameHandler : Component
     private protected IEnumerator RefusedSwapStep()
     {
         yield return Util.WaitGet(0.5f);
-        if (_isTimeOut) EndTimedOutTurn();
+        if (_isTimeOut)
+        {
+            _isPlaying = false;
+            EndTimedOutTurn();
+        }
         else EndAction();
     }
 
@@ -234,6 +238,7 @@ public partial class GameHandler : Component
             board.AutoCorrectCheck();
         }
         ActionSettled?.Invoke();
+        if (!IsPlayerTurn) HeardFromActing();
     }
 
     /// <summary>The board sandbox: input comes back once the board has settled, after a shuffle when no move is left.</summary>
@@ -261,18 +266,17 @@ public partial class GameHandler : Component
             EndTurn();
             return;
         }
-        bool ended;
-        if (_isTimeOut)
-        {
-            // The count ran out while this action played: the turn ends now that it has settled.
-            manager.ResetTurnCount();
-            EndTurn();
-            ended = true;
-        }
-        else ended = manager.EndTurnCheck();
+        var ended = manager.EndTurnCheck();
         var movable = board.MoveCheck();
         // A shuffle keeps input off until its blocks have flown back (the fly-out switches it on).
         if (!movable) ShuffleDelay();
+        if (!ended && _isTimeOut)
+        {
+            // The count ran out while this action played: the move counts, and the turn ends now that it has
+            // settled, exactly as on the other device, which hears of the time-out after this action.
+            EndTimedOutTurn();
+            ended = true;
+        }
         if (ended) return;
         // After a take-over the opponent's moves that came are played first; the computer moves after them.
         if (IsAI && !IsPlayerTurn && _pending.Count == 0) StartCoroutine(AISwap());

@@ -16,9 +16,13 @@ public sealed class InProcessRoomService : IRoomService
 {
     public const string ClientDisconnectReason = "DisconnectByClientLogic";
 
+    /// <summary>Why a session ends when its connection stayed lost past the resume window.</summary>
+    public const string ConnectionLostReason = "ClientTimeout";
+
     private readonly RoomRegistry<RoomValue> _registry;
     private readonly Device _device;
     private readonly RoomEventPump _pump;
+    private readonly RoomLink _link;
     private readonly Dictionary<int, Action<RemoteCall>> _views = new();
     private RoomEventInbox? _inbox;
     private bool _connected;
@@ -27,11 +31,31 @@ public sealed class InProcessRoomService : IRoomService
     {
         _registry = registry;
         _device = device;
-        _pump = new RoomEventPump(device);
+        _link = new RoomLink(device);
+        _pump = new RoomEventPump(device, _link);
+        _link.Expired += OnLinkExpired;
     }
 
+    /// <summary>The network between this device and the service; perfect unless a simulation or test sets one.</summary>
+    public NetworkConditions Conditions
+    {
+        get => _link.Conditions;
+        set => _link.Conditions = value;
+    }
+
+    /// <summary>Connection drops so far, and the longest in real seconds.</summary>
+    public (int Count, double LongestSeconds) Drops => (_link.Drops, _link.LongestDrop);
+
+    /// <summary>
+    /// The connection is lost now for <paramref name="seconds"/> of real time: up to the resume window it comes
+    /// back with nothing lost or repeated, beyond it the session ends (the room sees this device leave).
+    /// </summary>
+    public void LoseConnectionFor(double seconds) => _link.LoseFor(seconds);
+
     public bool IsConnected => _connected;
-    public bool IsConnectedAndReady => _connected;
+
+    /// <summary>Not while a lost connection is being got back.</summary>
+    public bool IsConnectedAndReady => _connected && !_link.IsDown;
     public bool InRoom => CurrentRoom != null;
     public RoomState? CurrentRoom { get; private set; }
     public RoomPlayer? LocalPlayer { get; private set; }
@@ -124,8 +148,12 @@ public sealed class InProcessRoomService : IRoomService
 
     public void Call(int viewId, string method, CallTarget target, IReadOnlyList<RoomValue> args)
     {
-        if (Session?.Send((BackendTarget)(int)target, viewId, method, args.ToArray()) != true)
-            _device.Log.Warning($"Room call \"{method}\" not sent: this device is in no room.");
+        var copy = args.ToArray();
+        _link.Send(() =>
+        {
+            if (Session?.Send((BackendTarget)(int)target, viewId, method, copy) != true)
+                _device.Log.Warning($"Room call \"{method}\" not sent: this device is in no room.");
+        });
     }
 
     public IDisposable RegisterView(int viewId, Action<RemoteCall> receiver)
@@ -231,6 +259,12 @@ public sealed class InProcessRoomService : IRoomService
     {
         if (_views.TryGetValue(viewId, out var receiver)) receiver(new RemoteCall(viewId, method, new RoomPlayer(senderActor), args));
         else _device.Log.Warning($"Room call \"{method}\" for view {viewId} dropped: no such view on this device.");
+    }
+
+    private void OnLinkExpired()
+    {
+        _pump.Clear();
+        Session?.Disconnect(ConnectionLostReason);
     }
 
     private void FollowScene(string scene)
