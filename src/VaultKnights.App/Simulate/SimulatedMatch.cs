@@ -42,11 +42,8 @@ public sealed class SimulatedMatch : IDisposable
         var registry = new RoomRegistry<RoomValue>();
         A = new SimulatedPhone("A", unchecked(seed * 2), registry, wrapRooms);
         B = new SimulatedPhone("B", unchecked(seed * 2 + 1), registry, wrapRooms);
-        if (network is { IsPerfect: false })
-        {
-            A.Rooms.Conditions = network with { Seed = unchecked(network.Seed * 2) };
-            B.Rooms.Conditions = network with { Seed = unchecked(network.Seed * 2 + 1) };
-        }
+        _network = network;
+        SetNetwork(drops: false);
         Clock = new VirtualClock(A.Device, B.Device);
         Lockstep = new LockstepCheck(A, B, Clock);
         var picks = new RandomSource(seed);
@@ -64,6 +61,7 @@ public sealed class SimulatedMatch : IDisposable
 
     private readonly (int Knight, int Item, int Rating)[] _choices;
     private readonly Departure? _departure;
+    private readonly NetworkConditions? _network;
     private readonly double[] _lastSettled = new double[2];
 
     /// <summary>The phone that left, once one has.</summary>
@@ -103,6 +101,16 @@ public sealed class SimulatedMatch : IDisposable
         Require(() => A.Rooms.InRoom, MatchmakingSeconds, "phone A found no room");
         B.Do(() => B.Network.MatchBtn());
         Require(() => A.Handler != null && B.Handler != null, MatchmakingSeconds, "the phones did not reach the match");
+        SetNetwork(drops: true);
+    }
+
+    /// <summary>Delays from the start; drops only once the match has begun, which is what the runs are about.</summary>
+    private void SetNetwork(bool drops)
+    {
+        if (_network is not { IsPerfect: false } network) return;
+        var rate = drops ? network.DropsPerSecond : 0;
+        A.Rooms.Conditions = network with { Seed = unchecked(network.Seed * 2), DropsPerSecond = rate };
+        B.Rooms.Conditions = network with { Seed = unchecked(network.Seed * 2 + 1), DropsPerSecond = rate };
     }
 
     /// <summary>
@@ -141,7 +149,13 @@ public sealed class SimulatedMatch : IDisposable
             NoteQuiet();
             Clock.Step();
         }
-        if (failure == null && Lockstep.First == null && Leaver == null) CompareEnd();
+        if (failure == null && Lockstep.First == null && Leaver == null)
+        {
+            // Each phone ends the match at its own moment of the last action (late by its delay): what that
+            // action still does after the safe broke finishes on both before they are compared.
+            Clock.RunUntil(() => Lockstep.IsLevel && !A.Handler!.IsPlaying && !B.Handler!.IsPlaying, EndSeconds);
+            CompareEnd();
+        }
         var masterIsA = A.Handler!.IsMatchMaster;
         var master = masterIsA ? A : B;
         var judge = Stayer ?? master;

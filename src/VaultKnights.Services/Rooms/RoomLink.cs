@@ -8,13 +8,10 @@ namespace VaultKnights.Services.Rooms;
 /// real (unscaled) clock. It stamps each delivery with the moment it may arrive (never before the one ahead of it),
 /// holds both directions while the connection is down, and keeps what the device sends meanwhile to send it, in
 /// order, when the connection is back: sequence numbers and a resend buffer, as an ordered transport that
-/// survives short drops works. A drop longer than <see cref="ResumeWindowSeconds"/> ends the session instead.
+/// survives short drops works. A drop longer than <see cref="NetworkConditions.ResumeWindowSeconds"/> ends the session instead.
 /// </summary>
 internal sealed class RoomLink
 {
-    /// <summary>How long a lost connection may stay away and still resume with nothing lost.</summary>
-    public const double ResumeWindowSeconds = 10;
-
     private readonly Device _device;
     private readonly Queue<Action> _unsent = new();
     private NetworkConditions _conditions = NetworkConditions.Perfect;
@@ -104,12 +101,12 @@ internal sealed class RoomLink
     private void CheckDrop()
     {
         var away = Now - _downSince;
-        if (away >= ResumeWindowSeconds)
+        if (away >= NetworkConditions.ResumeWindowSeconds)
         {
             IsDown = false;
             LongestDrop = Math.Max(LongestDrop, away);
             _unsent.Clear();
-            _device.Log.Warning($"The connection to the room service did not come back within {ResumeWindowSeconds.ToString(CultureInfo.InvariantCulture)} s: the session has ended.");
+            _device.Log.Warning($"The connection to the room service did not come back within {NetworkConditions.ResumeWindowSeconds.ToString(CultureInfo.InvariantCulture)} s: the session has ended.");
             Expired?.Invoke();
             return;
         }
