@@ -24,11 +24,6 @@ public partial class GameHandler
     private bool _otherCountOut; // this device's count of the opponent's turn ran out
     private Coroutine? _countOutCo;
     private bool _changeTurnSent; // on the master: the turn change it is waiting to receive itself
-    private bool _timeAsked; // this device has sent "GetTime" and waits for the answer
-    private double _timeAnswered = double.NegativeInfinity;
-
-    /// <summary>A device that resumed asks once per pause; asks closer together than this are a flood.</summary>
-    public const float TimeAnswerSeconds = 1f;
 
     /// <summary>Ends the acting side's turn: the knight attacks, and 1.6 s later the handshake begins.</summary>
     public virtual void EndTurn() => StartCoroutine(EndTurnStep());
@@ -316,28 +311,5 @@ public partial class GameHandler
             }
         }
         _pending.Clear();
-    }
-
-    // ---- turn time after a pause -----------------------------------------------------------
-
-    public void GetCurrentTime()
-    {
-        if (IsAI || PV == null) return;
-        _timeAsked = true;
-        PV.Send(CallTarget.Others, nameof(GetTime));
-    }
-
-    public void GetTime()
-    {
-        if (IsAI || PV == null) return;
-        _timeAnswered = Time.UnscaledTime;
-        PV.Send(CallTarget.Others, nameof(SetTime), InGameUI_Controller.instance.Timer.CurrentTime);
-    }
-
-    /// <summary>The answer to this device's "GetTime"; only one answer is taken per question.</summary>
-    public void SetTime(int time)
-    {
-        _timeAsked = false;
-        InGameUI_Controller.instance.Timer.SetCurrentTime(time);
     }
 }

@@ -98,16 +98,23 @@ public sealed class NetworkTests
         using var duel = Over(delayMs, seed: 2);
         var (paused, other) = (duel.Master, duel.Guest);
         duel.UntilTurnOf(paused);
+        Unseat(paused); // the player does not move in this turn: it ends by its time
         var wall = new DateTime(2025, 1, 1, 12, 0, 0, DateTimeKind.Utc);
         paused.Device.Time.UtcNow = () => wall.AddSeconds(other.Device.Time.UnscaledTime);
         paused.Device.NotifyPause(true);
-        new VirtualClock(other.Device).RunFor(8);
+        new VirtualClock(other.Device).RunFor(14); // more than the 10 s the fast-forward makes up
         paused.Device.NotifyPause(false);
 
         Assert.True(duel.RunUntil(() => duel.Tap(paused).Delivered.Any(d => d.Method == "SetTime"), 1 + 2 * delayMs / 1000.0));
+        Assert.True(duel.RunUntil(() => paused.Device.Time.TimeScale == 1f, 1.1));
+        duel.Clock.RunFor(0.1);
+        // the turn's count goes on from the other phone's, not from the 4 s the fast-forward could not make up
+        Assert.InRange(Timer(paused).CurrentTime - Timer(other).CurrentTime, -1, 1);
         Assert.True(duel.RunUntil(() => Duel.Handler(other).IsPlayerTurn, 40), Duel.Log(other));
+        Assert.Contains("TimeOut", duel.Tap(other).Delivered.Select(d => d.Method));
         Assert.False(Duel.Handler(other).IsAI);
         Assert.False(Duel.Handler(paused).IsAI);
+        foreach (var seat in paused.Device.FindAll<ComputerSeat>()) seat.Enabled = true;
         duel.PlayToTheEnd();
     }
 
