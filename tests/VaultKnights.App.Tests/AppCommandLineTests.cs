@@ -63,8 +63,27 @@ public class AppCommandLineTests
         Assert.Null(AppCommandLine.Parse([]).Simulation);
     }
 
+    [Fact]
+    public void Balance_reads_its_options_and_leaves_costs_and_power_to_the_game_data_when_not_given()
+    {
+        var given = AppCommandLine.Parse(["balance", "--matches", "200", "--seed", "9", "--parallel=14", "--costs", "6,13,11,12,9,12,13,11",
+            "--power", "5", "--out", "report", "--search", "--keep0", "5..6", "--bounds=3..20", "--steps", "8"]).Balance!;
+        var plain = AppCommandLine.Parse(["balance", "--matches", "20"]).Balance!;
+
+        Assert.Equal(new[] { 6, 13, 11, 12, 9, 12, 13, 11 }, given.Costs);
+        Assert.Equal(new BalanceOptions { Matches = 200, Seed = 9, Parallel = 14, Costs = given.Costs, Power = 5, Out = "report", Search = true,
+            Keep0 = new CostRange(5, 6), Bounds = new CostRange(3, 20), Steps = 8 }, given);
+        Assert.Equal(new BalanceOptions { Matches = 20 }, plain);
+        Assert.Null(plain.Costs);
+        Assert.Null(plain.Power);
+        Assert.True(AppCommandLine.Parse(["simulate", "--matches", "3", "--every-frame"]).Simulation!.EveryFrame);
+    }
+
     [Theory]
     [InlineData(new[] { "--seed", "3", "--help" }, "--screenshot <DIR>")]
+    [InlineData(new[] { "--help" }, "balance")]
+    [InlineData(new[] { "balance", "--help" }, "--keep0 <LO..HI>")]
+    [InlineData(new[] { "simulate", "--help" }, "--every-frame")]
     [InlineData(new[] { "--help" }, "simulate")]
     [InlineData(new[] { "simulate", "--help" }, "--parallel <N>")]
     [InlineData(new[] { "--version" }, ".")]
@@ -109,6 +128,17 @@ public class AppCommandLineTests
     [InlineData(new[] { "simulate", "--matches", "5", "--hostile-rate", "-0.1" }, "Option --hostile-rate needs a number from 0 to 1, not '-0.1'.")]
     [InlineData(new[] { "simulate", "--matches", "5", "--hostile-rate", "half" }, "Option --hostile-rate needs a number from 0 to 1, not 'half'.")]
     [InlineData(new[] { "--seed", "1", "simulate", "--matches", "5" }, "Option --seed belongs to the game's window, not to the subcommand after it.")]
+    [InlineData(new[] { "balance" }, "Option '--matches' is required.")]
+    [InlineData(new[] { "balance", "--matches", "0" }, "Option --matches must be at least 1, not 0.")]
+    [InlineData(new[] { "balance", "--matches", "5", "--costs", "6,14,12" }, "Option --costs needs 8 whole numbers separated by commas, not 3.")]
+    [InlineData(new[] { "balance", "--matches", "5", "--costs", "6,14,12,12,10,13,14,x" }, "Option --costs needs 8 whole numbers of at least 1")]
+    [InlineData(new[] { "balance", "--matches", "5", "--costs", "0,14,12,12,10,13,14,12" }, "Option --costs needs 8 whole numbers of at least 1")]
+    [InlineData(new[] { "balance", "--matches", "5", "--search", "--keep0", "6..4" }, "Option --keep0 needs a range LO..HI of whole numbers with 1 <= LO <= HI, not '6..4'.")]
+    [InlineData(new[] { "balance", "--matches", "5", "--search", "--bounds", "7" }, "Option --bounds needs a range LO..HI")]
+    [InlineData(new[] { "balance", "--matches", "5", "--keep0", "4..6" }, "Option --keep0 only works together with --search.")]
+    [InlineData(new[] { "balance", "--matches", "5", "--steps", "3" }, "Option --steps only works together with --search.")]
+    [InlineData(new[] { "balance", "--matches", "5", "--power", "-1" }, "Option --power must be at least 0, not -1.")]
+    [InlineData(new[] { "balance", "--matches", "5", "--every-frame" }, "Unrecognized command or argument '--every-frame'")]
     public void Bad_command_lines_are_refused_with_a_message_that_says_why(string[] args, string message)
     {
         var error = Assert.Throws<CommandLineException>(() => AppCommandLine.Parse(args));

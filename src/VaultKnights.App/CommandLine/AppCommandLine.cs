@@ -17,8 +17,10 @@ public static class AppCommandLine
         var accessReceiver = new AccessReceiverCommand();
         root.Subcommands.Add(simulate);
         root.Subcommands.Add(accessReceiver);
+        var balance = new BalanceCommand();
+        root.Subcommands.Add(balance);
         // Every command gets an action so that the parser accepts it as the one to run; the options say what runs.
-        foreach (var command in new Command[] { root, simulate, accessReceiver }) command.SetAction(_ => 0);
+        foreach (var command in new Command[] { root, simulate, accessReceiver, balance }) command.SetAction(_ => 0);
 
         var result = root.Parse(args);
         if (result.Action is HelpAction) return new AppOptions { ShowHelp = true, Help = Output(result) };
@@ -30,6 +32,7 @@ public static class AppCommandLine
             throw new CommandLineException($"Option {early} belongs to the game's window, not to the subcommand after it.");
         if (chosen == simulate) return new AppOptions { Simulation = simulate.Bind(result) };
         if (chosen == accessReceiver) return new AppOptions { AccessReceiver = accessReceiver.Bind(result) };
+        if (chosen == balance) return new AppOptions { Balance = balance.Bind(result) };
         return root.Bind(result);
     }
 

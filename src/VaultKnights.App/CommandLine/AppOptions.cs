@@ -52,4 +52,7 @@ public sealed record AppOptions
 
     /// <summary>Set by the <c>access-receiver</c> subcommand: receive access reports instead of opening the window.</summary>
     public AccessReceiverOptions? AccessReceiver { get; init; }
+
+    /// <summary>Set by the <c>balance</c> subcommand: measure or search the knights' skill costs headless.</summary>
+    public BalanceOptions? Balance { get; init; }
 }

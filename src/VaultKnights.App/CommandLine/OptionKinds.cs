@@ -33,6 +33,51 @@ public static class OptionKinds
     public static Option<bool> Switch(string name, string description) =>
         new(name) { Description = description, Arity = ArgumentArity.Zero };
 
+    /// <summary>A comma-separated list of exactly <paramref name="count"/> whole numbers, each at least <paramref name="min"/>.</summary>
+    public static Option<int[]?> WholeNumbers(string name, string description, int count, int min) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = string.Join(",", Enumerable.Range(0, count).Select(i => $"c{i}")),
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+                var parts = text.Split(',');
+                var values = new int[parts.Length];
+                for (var i = 0; i < parts.Length; i++)
+                {
+                    if (!int.TryParse(parts[i].Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out values[i]) || values[i] < min)
+                    {
+                        result.AddError($"Option {name} needs {count} whole numbers of at least {min} separated by commas, not '{text}'.");
+                        return null;
+                    }
+                }
+                if (values.Length == count) return values;
+                result.AddError($"Option {name} needs {count} whole numbers separated by commas, not {values.Length}.");
+                return null;
+            },
+        };
+
+    /// <summary>A range of whole numbers written LO..HI, with <paramref name="min"/> &lt;= LO &lt;= HI.</summary>
+    public static Option<CostRange?> WholeRange(string name, string description, int min) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = "LO..HI",
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+                var parts = text.Split("..");
+                if (parts.Length == 2
+                    && int.TryParse(parts[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var lo)
+                    && int.TryParse(parts[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var hi)
+                    && lo >= min && lo <= hi)
+                    return new CostRange(lo, hi);
+                result.AddError($"Option {name} needs a range LO..HI of whole numbers with {min} <= LO <= HI, not '{text}'.");
+                return null;
+            },
+        };
+
     private static int? ParseWhole(ArgumentResult result, string name, int min, int max)
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";

@@ -20,6 +20,8 @@ public sealed class SimulateCommand : Command
         "Share R (0 to 1) of the matches whose guest is compromised: beside its honest moves it sends messages of every name " +
         "with wrong kinds, values out of range, NaN, huge lists, at the wrong moment and in floods; the report counts crashes, " +
         "hangs, desyncs and drops without a log line (default 0).");
+    private readonly Option<bool> _everyFrame = OptionKinds.Switch("--every-frame",
+        "Run every frame of both devices instead of passing over the idle ones: the same matches, slower, for comparing.");
 
     private readonly Option<int?> _latency = OptionKinds.WholeNumber("--latency",
         "Every delivery of the room service to a phone is late by this many milliseconds of the virtual clock, each " +
@@ -44,6 +46,7 @@ public sealed class SimulateCommand : Command
         Options.Add(_latency);
         Options.Add(_jitter);
         Options.Add(_loss);
+        Options.Add(_everyFrame);
     }
 
     public SimulationOptions Bind(ParseResult result)
@@ -59,6 +62,7 @@ public sealed class SimulateCommand : Command
             LatencyMs = result.GetValue(_latency) ?? defaults.LatencyMs,
             JitterMs = result.GetValue(_jitter) ?? defaults.JitterMs,
             Loss = result.GetValue(_loss) ?? defaults.Loss,
+            EveryFrame = result.GetValue(_everyFrame),
         };
     }
 }

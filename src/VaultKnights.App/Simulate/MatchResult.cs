@@ -8,6 +8,9 @@ public sealed record MatchResult
     /// <summary>Frames of the virtual clock from the match scene to the end.</summary>
     public long Frames { get; init; }
 
+    /// <summary>Frames of the two phones together that the virtual clock passed over as idle.</summary>
+    public long PassedFrames { get; init; }
+
     /// <summary>Game seconds from the match scene to the end.</summary>
     public double GameSeconds { get; init; }
 

@@ -33,9 +33,12 @@ public sealed class SimulatedMatch : IDisposable
     /// <param name="wrapRooms">Lets a test put itself between a phone's game and its room client.</param>
     /// <param name="departure">One phone leaves at a moment of the match; the other must finish it.</param>
     /// <param name="choices">Each phone's knight, item and rating instead of those drawn from the seed.</param>
+    /// <param name="everyFrame">Runs every frame of both phones instead of passing over the idle ones (the same match, slower).</param>
+    /// <param name="plan">Sets the match up by hand (knights, no items, one rating, the game data's costs and power).</param>
     /// <param name="network">The network between each phone and the room service; perfect when null.</param>
     public SimulatedMatch(int seed, Func<Device, IRoomService, IRoomService>? wrapRooms = null, Departure? departure = null,
-        (int Knight, int Item, int Rating)[]? choices = null, NetworkConditions? network = null)
+        (int Knight, int Item, int Rating)[]? choices = null, bool everyFrame = false, MatchPlan? plan = null,
+        NetworkConditions? network = null)
     {
         Seed = seed;
         _departure = departure;
@@ -44,11 +47,13 @@ public sealed class SimulatedMatch : IDisposable
         B = new SimulatedPhone("B", unchecked(seed * 2 + 1), registry, wrapRooms);
         _network = network;
         SetNetwork(drops: false);
-        Clock = new VirtualClock(A.Device, B.Device);
+        Clock = new VirtualClock(A.Device, B.Device) { PassesIdleFrames = !everyFrame };
         Lockstep = new LockstepCheck(A, B, Clock);
         var picks = new RandomSource(seed);
         _choices = [Pick(picks), Pick(picks)];
         if (choices != null) _choices = choices;
+        if (plan != null) _choices = [(plan.MasterKnight, 0, MatchPlan.Rating), (plan.GuestKnight, 0, MatchPlan.Rating)];
+        _plan = plan;
         A.ActionSettled += OnSettled;
         B.ActionSettled += OnSettled;
     }
@@ -60,6 +65,7 @@ public sealed class SimulatedMatch : IDisposable
     public LockstepCheck Lockstep { get; }
 
     private readonly (int Knight, int Item, int Rating)[] _choices;
+    private readonly MatchPlan? _plan;
     private readonly Departure? _departure;
     private readonly NetworkConditions? _network;
     private readonly double[] _lastSettled = new double[2];
@@ -87,6 +93,11 @@ public sealed class SimulatedMatch : IDisposable
         A.StartSignIn();
         B.StartSignIn();
         Require(() => A.Load.IsDataLoad && B.Load.IsDataLoad, SignInSeconds, "the phones did not sign in");
+        foreach (var phone in new[] { A, B })
+        {
+            if (_plan?.SkillCost is { } costs) phone.Data.Game_Data.SkillCost = (int[])costs.Clone();
+            if (_plan?.DefaultPower is { } power) phone.Data.Game_Data.DefaultPower = power;
+        }
         A.Choose(_choices[0].Knight, _choices[0].Item, _choices[0].Rating);
         B.Choose(_choices[1].Knight, _choices[1].Item, _choices[1].Rating);
         A.Rooms.Connect();
@@ -121,6 +132,7 @@ public sealed class SimulatedMatch : IDisposable
     {
         var start = Clock.Frames;
         var startTime = A.Device.Time.Time;
+        var startPassed = A.Device.Idle.Passed + B.Device.Idle.Passed;
         _lastSettled[0] = _lastSettled[1] = startTime;
         var watch = Stopwatch.StartNew();
         var limit = start + (long)(MatchSeconds / VirtualClock.FrameSeconds);
@@ -164,6 +176,7 @@ public sealed class SimulatedMatch : IDisposable
         {
             Seed = Seed,
             Frames = Clock.Frames - start,
+            PassedFrames = A.Device.Idle.Passed + B.Device.Idle.Passed - startPassed,
             GameSeconds = A.Device.Time.Time - startTime,
             PlaySeconds = watch.Elapsed.TotalSeconds,
             Turns = judge.Manager!.RoundCheckCnt,

@@ -29,4 +29,6 @@ public sealed record SimulationOptions
 
     /// <summary>The network of match <paramref name="seed"/>'s phones; phone B's delays and drops draw apart from A's.</summary>
     public NetworkConditions Network(int seed) => new(LatencyMs / 1000.0, JitterMs / 1000.0, Loss, seed);
+    /// <summary>Runs every frame of both phones instead of passing over the idle ones: the same matches, for comparing.</summary>
+    public bool EveryFrame { get; init; }
 }

@@ -63,6 +63,9 @@ public sealed class SimulationReport
             text.Append(CultureInfo.InvariantCulture, $"first: seed {failures[0].Seed}: {failures[0].Failure}\n");
         }
         FormatHostile(Line, text);
+        var phoneFrames = 2.0 * _results.Sum(r => r.Frames);
+        if (phoneFrames > 0)
+            Line("phone frames run:", $"{(100 * (phoneFrames - _results.Sum(r => r.PassedFrames)) / phoneFrames).ToString("F1", CultureInfo.InvariantCulture)} % (the rest passed over as idle)");
         var gameSeconds = _results.Sum(r => r.GameSeconds);
         Line("real time:", $"{_wallSeconds.ToString("F2", CultureInfo.InvariantCulture)} s on {_workers} worker(s)");
         Line("matches per second:", Rate(_results.Length, _wallSeconds));

@@ -32,6 +32,7 @@ public sealed class Device
         Log = log ?? new Log(name);
         Preferences = preferences ?? new Preferences(new MemoryPreferenceStore(), Log);
         Time = new Clock();
+        Idle = new IdleFrames(this);
         Scheduler = new Scheduler(this);
         Tweens = new TweenManager(this);
         Scenes = new SceneManager(this);
@@ -58,6 +59,9 @@ public sealed class Device
     public Clock Time { get; }
     public Scheduler Scheduler { get; }
     public TweenManager Tweens { get; }
+
+    /// <summary>Which frames the virtual clock may pass over (<see cref="IdleFrames"/>).</summary>
+    public IdleFrames Idle { get; }
     public SceneManager Scenes { get; }
     public FrameQueue Queue { get; }
     public Pointer Pointer { get; }
@@ -219,6 +223,7 @@ public sealed class Device
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
     internal void Track(Component c)
     {
+        Idle.Stir();
         _components.Add(c);
         if (!_byType.TryGetValue(c.GetType(), out var sameType)) _byType[c.GetType()] = sameType = new List<Component>();
         sameType.Add(c);
@@ -227,6 +232,7 @@ public sealed class Device
 
     internal void Untrack(Component c)
     {
+        Idle.Stir();
         _components.Remove(c);
         if (_byType.TryGetValue(c.GetType(), out var sameType)) sameType.Remove(c);
         _frameComponents.Remove(c);
@@ -247,19 +253,31 @@ public sealed class Device
     public void Step(double realSeconds)
     {
         using var _ = Enter();
+        Idle.FrameStarts();
+        // After frames passed over, the tweens first move to where the last of them left things.
+        if (Idle.PassedSinceStep > 0) Tweens.Tick();
         Time.Advance(realSeconds);
+        if (Scenes.HasPendingLoad || Queue.Count > 0 || Pointer.HasInput || Keyboard.HasInput) Idle.Stir();
         Scenes.ApplyPendingLoad();
         Queue.Drain(Log);
         InputPhase?.Invoke();
         UpdateComponents();
         Scheduler.Tick();
         Tweens.Tick();
+        if (_frameEndActions.Count > 0) Idle.Stir();
         foreach (var action in _frameEndActions.ToArray()) action();
         _frameEndActions.Clear();
         Preferences.SaveIfDirty();
         Pointer.EndFrame();
         Keyboard.EndFrame();
+        Idle.FrameEnds();
     }
+
+    /// <summary>
+    /// Lets <paramref name="realSeconds"/> pass without running a frame when nothing would happen in it
+    /// (<see cref="IdleFrames"/>); false when the frame must run.
+    /// </summary>
+    public bool TryPassIdleFrame(double realSeconds) => Idle.TryPass(realSeconds);
 
     /// <summary>
     /// Starts and updates the runnable components in creation order. Only those with an Update or a Start still
@@ -276,10 +294,20 @@ public sealed class Device
             var c = _frameBuffer[i];
             if (!c.IsRunnable) continue;
             started |= c.RunStartIfNeeded();
-            if (c.HasUpdate && c.IsRunnable) c.RunUpdate();
+            if (!c.HasUpdate || !c.IsRunnable) continue;
+            if (c.DrawsOnly && Idle.IsDrawnRarely)
+            {
+                // Nobody draws this device: what only draws moves a few times a second.
+                if (Time.Time - c.LastUpdateTime < IdleFrames.DrawSeconds) continue;
+                c.LastUpdateTime = Time.Time;
+            }
+            c.RunUpdate();
+            if (!c.FollowsChanges) Idle.Stir();
         }
         Array.Clear(_frameBuffer, 0, count);
-        if (started) _frameComponents.RemoveAll(DoneWithFrames);
+        if (!started) return;
+        Idle.Stir();
+        _frameComponents.RemoveAll(DoneWithFrames);
     }
 
     /// <summary>Tells every component that the app was paused or resumed.</summary>

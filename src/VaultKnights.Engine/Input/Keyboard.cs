@@ -30,6 +30,9 @@ public sealed class Keyboard
 
     public void Press(Key key) => _pressed.Add(key);
 
+    /// <summary>Fed since the last frame: the next frame must run to see it.</summary>
+    internal bool HasInput => _typed.Length > 0 || _pressed.Count > 0;
+
     internal void EndFrame()
     {
         _typed.Clear();

@@ -17,6 +17,7 @@ public sealed class Pointer
     public void Feed(Vector2 position, bool held)
     {
         Position = position;
+        HasInput = true;
         if (held && !IsHeld) WentDown = true;
         if (!held && IsHeld) WentUp = true;
         IsHeld = held;
@@ -26,8 +27,12 @@ public sealed class Pointer
     public void MoveTo(Vector2 position) => Feed(position, IsHeld);
     public void Release(Vector2 position) => Feed(position, false);
 
+    /// <summary>Fed since the last frame: the next frame must run to see it.</summary>
+    internal bool HasInput { get; private set; }
+
     internal void EndFrame()
     {
+        HasInput = false;
         WentDown = false;
         WentUp = false;
     }

@@ -72,7 +72,7 @@ public abstract class Component
     internal void Attach(SceneObject obj)
     {
         Object = obj;
-        (HasUpdate, HasStart) = ComponentHooks.Of(this);
+        (HasUpdate, HasStart, FollowsChanges, DrawsOnly) = ComponentHooks.Of(this);
     }
 
     internal void HierarchyActiveChanged(bool active)
@@ -117,6 +117,15 @@ public abstract class Component
 
     /// <summary>This class has a Start of its own.</summary>
     internal bool HasStart { get; private set; }
+
+    /// <summary>This class's Update only follows changes made elsewhere (<see cref="FollowsChangesAttribute"/>).</summary>
+    internal bool FollowsChanges { get; private set; }
+
+    /// <summary>This class's Update only moves what is drawn (<see cref="FollowsChangesAttribute.DrawsOnly"/>).</summary>
+    internal bool DrawsOnly { get; private set; }
+
+    /// <summary>Game time of this component's last Update, for those that only draw.</summary>
+    internal double LastUpdateTime { get; set; } = double.NegativeInfinity;
 
     /// <summary>Runs Start the first time; true when it ran now.</summary>
     internal bool RunStartIfNeeded()

@@ -68,6 +68,8 @@ public sealed class SceneManager
         ApplyPendingLoad();
     }
 
+    internal bool HasPendingLoad => _pending != null;
+
     internal void ApplyPendingLoad()
     {
         if (_held is { AllowSceneActivation: true } held)

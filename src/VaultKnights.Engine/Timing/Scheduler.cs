@@ -22,6 +22,7 @@ public sealed class Scheduler
         ArgumentNullException.ThrowIfNull(routine);
         var co = new Coroutine(this, routine, owner);
         _running.Add(co);
+        _device.Idle.Stir();
         using (_device.Enter()) Advance(co);
         return co;
     }
@@ -29,6 +30,7 @@ public sealed class Scheduler
     public void Stop(Coroutine co)
     {
         if (co.IsComplete) return;
+        _device.Idle.Stir();
         co.IsComplete = true;
         co.Frames.Clear();
         _running.Remove(co);
@@ -51,9 +53,40 @@ public sealed class Scheduler
         {
             var co = _tickBuffer[i];
             if (co.IsComplete || co.YieldFrame == _device.FrameCount || !IsWaitOver(co)) continue;
+            _device.Idle.Stir();
             Advance(co);
         }
         Array.Clear(_tickBuffer, 0, count);
+    }
+
+    /// <summary>
+    /// The earliest game and real time at which a waiting step may go on; null for a time when none waits on
+    /// that clock. <paramref name="everyFrame"/> is true when some step must be looked at in the next frame
+    /// (it waits a frame, or for something that can end without the device running any code).
+    /// </summary>
+    internal void NextWake(out double? gameTime, out double? realTime, out bool everyFrame)
+    {
+        gameTime = realTime = null;
+        everyFrame = false;
+        foreach (var co in _running)
+        {
+            switch (co.Waiting)
+            {
+                case WaitSeconds w when w.IsRealtime:
+                    realTime = Math.Min(realTime ?? double.MaxValue, co.WaitEnd);
+                    break;
+                case WaitSeconds:
+                    gameTime = Math.Min(gameTime ?? double.MaxValue, co.WaitEnd);
+                    break;
+                // A condition reads the game's state, which changes only when code runs; a tween or another
+                // step ends inside a frame that runs.
+                case WaitCondition or Tween or Coroutine:
+                    break;
+                default:
+                    everyFrame = true;
+                    return;
+            }
+        }
     }
 
     private bool IsWaitOver(Coroutine co) => co.Waiting switch
@@ -100,6 +133,7 @@ public sealed class Scheduler
             }
             co.Waiting = yielded;
             co.YieldFrame = _device.FrameCount;
+            if (yielded is Tween awaited) awaited.IsAwaited = true;
             if (yielded is WaitSeconds w)
                 co.WaitEnd = (w.IsRealtime ? _device.Time.UnscaledTime : _device.Time.Time) + w.Duration;
             else if (yielded is WaitCondition c && c.Done) continue; // a condition already met does not wait

@@ -20,9 +20,26 @@ public sealed class VirtualClock
 
     public long Frames { get; private set; }
 
+    /// <summary>
+    /// Passes over the frames in which a device would do nothing but let time run (<see cref="IdleFrames"/>);
+    /// the frames that run are the same, and so is everything the game decides in them.
+    /// </summary>
+    public bool PassesIdleFrames
+    {
+        get => _passesIdleFrames;
+        set
+        {
+            _passesIdleFrames = value;
+            foreach (var d in _devices) d.Idle.IsDrawnRarely = value;
+        }
+    }
+
+    private bool _passesIdleFrames;
+
     public void Step()
     {
-        foreach (var d in _devices) d.Step(FrameSeconds);
+        foreach (var d in _devices)
+            if (!PassesIdleFrames || !d.TryPassIdleFrame(FrameSeconds)) d.Step(FrameSeconds);
         Frames++;
     }
 

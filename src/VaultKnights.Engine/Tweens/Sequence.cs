@@ -180,5 +180,21 @@ public sealed class Sequence : Tween
         }
     }
 
+    internal override double NextEventAfter(double position)
+    {
+        var own = base.NextEventAfter(position);
+        // An eased or yoyo timeline does not map child times straight onto its own: wake every frame.
+        if (own <= position || Duration <= 0f || Ease != Ease.Linear || LoopType == LoopType.Yoyo) return Math.Min(own, position);
+        var (loop, local) = SplitLoop(position);
+        double next = Duration;
+        foreach (var entry in _entries)
+        {
+            if (entry.At > local - Epsilon) next = Math.Min(next, entry.At);
+            else if (entry.Child is { } child && entry.At + child.FullDuration > local - Epsilon)
+                next = Math.Min(next, entry.At + child.NextEventAfter(local - entry.At));
+        }
+        return Math.Min(own, loop * (double)Duration + next);
+    }
+
     private readonly record struct Entry(double At, Tween? Child, Action? Callback);
 }

@@ -28,6 +28,7 @@ public abstract class Tween : IAwaitable
         Ease = ease;
         _lastClock = ClockNow();
         device.Tweens.Add(this);
+        device.Idle.StirOutsideFrame();
     }
 
     public Device Device { get; }
@@ -131,6 +132,17 @@ public abstract class Tween : IAwaitable
         return this;
     }
 
+    /// <summary>
+    /// Marks a tween that changes only what is drawn: nothing the game's rules read waits for its callbacks,
+    /// so its events do not hold the virtual clock at every frame (<see cref="IdleFrames"/>); over frames
+    /// passed by, it catches up in the next frame that runs.
+    /// </summary>
+    public Tween SetCosmetic(bool cosmetic = true)
+    {
+        IsCosmetic = cosmetic;
+        return this;
+    }
+
     public Tween Pause()
     {
         _paused = true;
@@ -150,6 +162,7 @@ public abstract class Tween : IAwaitable
     public void Kill(bool complete = false)
     {
         if (IsDone) return;
+        Device.Idle.Stir();
         if (!complete)
         {
             IsDone = true;
@@ -197,6 +210,7 @@ public abstract class Tween : IAwaitable
         var atEnd = position >= FullDuration - Epsilon;
         if (atEnd && !_atEnd)
         {
+            if (IsAwaited) Device.Idle.Stir();
             IsComplete = true;
             if (fireCallbacks) Invoke(_onComplete, "completion");
         }
@@ -213,6 +227,41 @@ public abstract class Tween : IAwaitable
         _atEnd = false;
         Position = 0;
     }
+
+    /// <summary>
+    /// The clock time of this free-standing tween's next event (its start after the delay, a callback, a child
+    /// starting or ending, its end), null when it has none ahead; an early answer is always safe, a late one never.
+    /// </summary>
+    internal double? NextEventTime()
+    {
+        if (IsDone || _paused || IsQuiet) return null;
+        if (!IsStarted) return _lastClock + Math.Max(0, _delayLeft);
+        var next = NextEventAfter(Position);
+        return double.IsPositiveInfinity(next) ? null : _lastClock + Math.Max(0, next - Position);
+    }
+
+    internal bool IsCosmetic { get; private set; }
+
+    /// <summary>
+    /// On a device whose clock passes idle frames nothing is drawn, so a cosmetic tween moves only every
+    /// <see cref="IdleFrames.DrawSeconds"/> (and at its end): fewer renders, the same rules.
+    /// </summary>
+    internal bool WaitsAsCosmetic() =>
+        IsCosmetic && !IsAwaited && Device.Idle.IsDrawnRarely && ClockNow() - _lastClock < IdleFrames.DrawSeconds - Epsilon
+        && (!IsStarted || Position + (ClockNow() - _lastClock) < FullDuration - Epsilon);
+
+    // A cosmetic sequence's children are cosmetic too, unless a timed step waits for one of them.
+    private bool IsQuiet => !IsAwaited && (IsCosmetic || Parent is { IsQuiet: true });
+
+    /// <summary>A timed step waits for this tween's end, so its end is an event even without a callback.</summary>
+    internal bool IsAwaited { get; set; }
+
+    /// <summary>True when the tween runs on real time rather than game time.</summary>
+    internal bool RunsUnscaled => IsUnscaled;
+
+    /// <summary>The next point of its own timeline after <paramref name="position"/> at which something besides its values happens.</summary>
+    internal virtual double NextEventAfter(double position) =>
+        _onUpdate != null ? position : _onComplete != null || IsAwaited ? FullDuration : double.PositiveInfinity;
 
     /// <summary>Re-captures the start value for a replay, keeping the change found at the first start.</summary>
     private protected abstract void Rebase();
@@ -246,6 +295,7 @@ public abstract class Tween : IAwaitable
     private protected void Invoke(Action? callback, string what)
     {
         if (callback == null) return;
+        if (!IsQuiet) Device.Idle.Stir();
         try { callback(); }
         catch (Exception e) when (!Device.RethrowFaults)
         {
@@ -269,6 +319,7 @@ public abstract class Tween : IAwaitable
     {
         if (TargetGone())
         {
+            if (IsAwaited) Device.Idle.Stir();
             IsDone = true; // an object that is gone takes its tweens with it, silently
             return false;
         }
@@ -280,6 +331,7 @@ public abstract class Tween : IAwaitable
 
     private void Finish()
     {
+        if (IsAwaited) Device.Idle.Stir();
         IsComplete = true;
         IsDone = true;
         Invoke(_onComplete, "completion");

@@ -34,6 +34,18 @@ public sealed class TweenManager
         own.Add(tween);
     }
 
+    /// <summary>The earliest game and real time at which some tween starts, calls back or ends; null for none on that clock.</summary>
+    internal void NextEvent(out double? gameTime, out double? realTime)
+    {
+        gameTime = realTime = null;
+        foreach (var tween in _tweens)
+        {
+            if (tween.Parent != null || tween.NextEventTime() is not { } at) continue;
+            if (tween.RunsUnscaled) realTime = Math.Min(realTime ?? double.MaxValue, at);
+            else gameTime = Math.Min(gameTime ?? double.MaxValue, at);
+        }
+    }
+
     internal void Tick()
     {
         try
@@ -42,7 +54,7 @@ public sealed class TweenManager
             for (var i = 0; i < _tweens.Count; i++)
             {
                 var tween = _tweens[i];
-                if (tween.IsDone || tween.Parent != null) continue;
+                if (tween.IsDone || tween.Parent != null || tween.WaitsAsCosmetic()) continue;
                 try { tween.Tick(); }
                 catch (Exception e)
                 {

@@ -5,7 +5,8 @@ using VaultKnights.Game.Match;
 namespace VaultKnights.Game.Board;
 
 // The board's animations. Those whose end moves the game on (the shuffle's fly-in and fly-out) are tweens of the
-// device, so they end on the same frame headless and in the window.
+// device, so they end on the same frame headless and in the window. Drops only draw (the rules wait by time and
+// read rows, not heights) and are cosmetic; swaps are not, since BLACK aims at the column where a knight stands.
 public partial class ElementsController
 {
     private const float SwapSeconds = 0.2f;
@@ -29,7 +30,7 @@ public partial class ElementsController
     // A pushed piece or a refill block slides to its row and, unless it is a knight, squashes as it lands.
     private static void AnimateDrop(Element piece, int row, float seconds)
     {
-        var tween = piece.Object.MoveYTo(row, seconds).SetEase(Ease.OutQuad);
+        var tween = piece.Object.MoveYTo(row, seconds).SetEase(Ease.OutQuad).SetCosmetic();
         if (piece is NormalElement block) tween.OnComplete(block.Squash);
     }
 

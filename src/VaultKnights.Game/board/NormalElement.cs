@@ -5,6 +5,7 @@ using VaultKnights.Game.Match;
 namespace VaultKnights.Game.Board;
 
 /// <summary>A coloured block. Its look is shown by the mesh renderer of its body (<see cref="myMeshFilter"/>).</summary>
+[FollowsChanges(DrawsOnly = true)]
 public class NormalElement : Element
 {
     /// <summary>The renderer that shows the colour's shape; the block template sets it.</summary>
@@ -12,6 +13,8 @@ public class NormalElement : Element
 
     private Tween? _squashTw;
     private ElementMesh _look;
+    // What the renderer was last tinted from: the tint is worked out again only when one of them changed.
+    private (ElemMaterial? Material, Color Base, Color Glow, bool Shadows, ElementMesh Look)? _tintedFrom;
 
     protected override void Awake() => myMeshFilter ??= Object.GetComponentInChildren<MeshRenderer>(true);
 
@@ -22,6 +25,9 @@ public class NormalElement : Element
     {
         if (myMeshFilter == null) return;
         var material = Device.Get<GameManager>()?.elemMat;
+        var from = (material, material?.BaseColor ?? default, material?.EmissionColor ?? default, material?.IsShadowCasting ?? false, _look);
+        if (_tintedFrom == from) return;
+        _tintedFrom = from;
         if (material == null)
         {
             myMeshFilter.BaseColor = _look.Color;

@@ -32,15 +32,8 @@ public abstract class SelectingKnight : Knight
     /// <summary>Seconds between a complete pick and the hand-over.</summary>
     protected virtual float PickedDelay() => 0.5f;
 
-    /// <summary>True when a person picks the cells; false on the computer opponent's own turn.</summary>
-    protected static bool IsPersonSelecting
-    {
-        get
-        {
-            var handler = GameHandler.instance;
-            return !handler.IsAI || handler.IsPlayerTurn;
-        }
-    }
+    /// <summary>True when a person picks the cells; false when the computer plays the acting side.</summary>
+    protected static bool IsPersonSelecting => !ComputerChoice.PlaysActingSide();
 
     public override void OnSkill()
     {

@@ -92,19 +92,23 @@ public sealed class Sniper : SelectingKnight
     }
 
     /// <summary>
-    /// The computer shoots what stands in front of its knight: the next cell down the board and one more of
-    /// its column; where a knight stands in the way, its random selection instead.
+    /// The computer shoots what stands in front of its knight: the next cell toward the far end of the board and
+    /// one more of its column beyond it; where a knight stands in the way, its random selection instead. The
+    /// local side advances toward the last row, the opponent toward row 0.
     /// </summary>
     private int[] ComputerTargets(int[] randomSelection)
     {
         var x = myPos[0];
         var y = myPos[1];
-        int[] list = y switch
+        var toward = GameHandler.instance.IsPlayerTurn ? 1 : -1;
+        var rowsAhead = toward > 0 ? ElementsController.Y_Gridsize - 1 - y : y;
+        int Row(int steps) => y + toward * steps;
+        int[] list = rowsAhead switch
         {
             0 => randomSelection,
-            1 => new[] { x, 0, randomSelection[0], randomSelection[1] },
-            2 => new[] { x, 1, x, 0 },
-            _ => new[] { x, y - 1, x, y - Device.GameRandom.Range(2, y + 1) },
+            1 => new[] { x, Row(1), randomSelection[0], randomSelection[1] },
+            2 => new[] { x, Row(1), x, Row(2) },
+            _ => new[] { x, Row(1), x, Row(Device.GameRandom.Range(2, rowsAhead + 1)) },
         };
         var board = ElementsController.instance;
         for (var i = 0; i < list.Length; i += 2)

@@ -11,6 +11,17 @@ public static class ComputerChoice
 {
     public const float ThinkSeconds = 2f;
 
+    /// <summary>
+    /// The side that acts now is played by the computer on this device: the computer opponent on its own turn,
+    /// or the local side while a <see cref="ComputerSeat"/> plays it. Its skills then pick their cells by the
+    /// computer's rules (SNIPER aims in front of its knight, ZIONT takes two random cells at once).
+    /// </summary>
+    public static bool PlaysActingSide()
+    {
+        var handler = GameHandler.instance;
+        return handler.IsPlayerTurn ? handler.Device.Get<ComputerSeat>() != null : handler.IsAI;
+    }
+
     /// <param name="actingIsLocal">The acting knight is the local player's, whose side advances toward row 7.</param>
     public static bool WantsSkill(Knight acting, Knight opponent, bool actingIsLocal) =>
         acting.isReady && (acting is not Bob

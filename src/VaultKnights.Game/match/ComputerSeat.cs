@@ -9,15 +9,19 @@ namespace VaultKnights.Game.Match;
 /// <summary>
 /// Plays the local player's side by the computer's choice rules, pressing what a player would press: each
 /// time the side may move, after the computer's 2 s, its skill when it wants it, its item once from round 2
-/// on, else the board's move. Cells a skill or item asks for are left to the countdown, which picks them at
-/// random, as the computer's own are. Used by the match simulator and by the two-device tests.
+/// on, else the board's move. Cells a skill or item asks for are picked by the computer's rules, as the
+/// computer opponent's are (<see cref="ComputerChoice.PlaysActingSide"/>). Used by the match simulator and by
+/// the two-device tests.
 /// </summary>
+[FollowsChanges]
 public sealed class ComputerSeat : Component
 {
     /// <summary>The item is kept for the side's second turn and later.</summary>
     public const int ItemRound = 2;
 
     private Coroutine? _move;
+
+    protected override void Awake() => ClaimInstance<ComputerSeat>();
 
     protected override void Update()
     {

@@ -10,6 +10,7 @@ namespace VaultKnights.Game.Match;
 /// the direction and hands the swap to the turn cycle. Input is on only while the acting player may move.
 /// In selection mode presses pick cells for a skill or the selection item; touches out of turn raise a notice.
 /// </summary>
+[FollowsChanges]
 public class TouchManager : Component
 {
     private const float SwipePixels = 50f;
@@ -128,8 +129,8 @@ public class TouchManager : Component
     // ---- selection mode ---------------------------------------------------------------------
 
     /// <summary>
-    /// Lets the deciding device pick <paramref name="count"/> cells; the computer opponent picks its cells at
-    /// once at random. Does nothing on the device that waits for the other's cells.
+    /// Lets the deciding device pick <paramref name="count"/> cells; the computer, when it plays the acting side,
+    /// picks its cells at once at random. Does nothing on the device that waits for the other's cells.
     /// </summary>
     public void SelectElem(int count)
     {
@@ -140,7 +141,7 @@ public class TouchManager : Component
         selectCnt = count * 2;
         selectClearPos = new List<int>(selectCnt);
         selectCheckCnt = 0;
-        if (!handler.IsAI || handler.IsPlayerTurn) return;
+        if (!ComputerChoice.PlaysActingSide()) return;
         TopUp(selectClearPos, selectCnt);
         selectCheckCnt = selectCnt;
         IsSelect = true;

@@ -8,6 +8,7 @@ namespace VaultKnights.Game.Presentation;
 /// springs back when let go; one on "Button_Main" keeps its size (it has its own motion). A tap that stayed
 /// within 20 pixels on the interface plays the button sound.
 /// </summary>
+[FollowsChanges]
 public sealed class InputManager : Component
 {
     public const string NormalLayer = "Button_Normal";

@@ -24,6 +24,7 @@ public static class GameScenes
         scenes.Register(Loading, LoadingScene.Build);
         MainScene.Register(scenes);
         TutorialScene.Register(scenes);
+        LobbyScene.Register(scenes);
         foreach (var name in new[] { Tutorial, Lobby })
             if (!scenes.IsRegistered(name)) scenes.Register(name, device => StandInScene.Build(device, name));
         scenes.SetBuildOrder(BuildOrder);

@@ -15,8 +15,7 @@ namespace VaultKnights.Game.Scenes;
 /// Opens a practice match against the computer straight from start-up, for a device whose cloud and room
 /// services are already attached: it makes the managers that live for the whole run, signs in (a new player as a
 /// guest named "Player" and four digits, a practice run skips the loading screen and its nickname panel), connects to the room service
-/// and presses the practice button, or opens the tutorial. The ending's exit leads back to the start screen, the
-/// board scene, which stands in for the lobby until the lobby exists.
+/// and presses the practice button, opens the tutorial or opens the lobby. The ending's exit leads to the lobby.
 /// </summary>
 public sealed class PracticeStart : Component, ILoadScreen
 {
@@ -26,6 +25,8 @@ public sealed class PracticeStart : Component, ILoadScreen
     /// <summary>The computer plays the local side too (a run that only looks at the match).</summary>
     public bool ComputerPlaysBothSides { get; init; }
 
+    /// <summary>Opens the lobby instead of pressing the practice button.</summary>
+    public bool ToLobby { get; init; }
     /// <summary>Opens the scripted tutorial instead of a practice match.</summary>
     public bool OpensTutorial { get; init; }
 
@@ -39,19 +40,23 @@ public sealed class PracticeStart : Component, ILoadScreen
     private bool _pressed;
 
     /// <summary>Registers the scenes a practice run visits and makes the persistent managers with this starter.</summary>
-    public static PracticeStart Create(Device device, int? knight = null, bool computerPlaysBothSides = false, bool tutorial = false)
+    public static PracticeStart Create(Device device, int? knight = null, bool computerPlaysBothSides = false, bool tutorial = false,
+        bool toLobby = false)
     {
         MainScene.Register(device.Scenes);
         TutorialScene.Register(device.Scenes);
         BoardScene.Register(device.Scenes);
-        // The exit of a match leads to the lobby; until it exists the board scene is the start screen.
-        device.Scenes.Register(NetworkManager.LobbyScene, StartScreenReturn.Build);
+        // The exit of a match leads to the lobby.
+        LobbyScene.Register(device.Scenes);
         var persistent = RunManagers.Create(device);
         persistent.AddComponent(new LoadManager { DrivesStartup = false });
         persistent.AddComponent<ResourceManager>();
         persistent.AddComponent<InputManager>();
         if (device.Get<AudioManager>() == null) AudioManager.Build(device, SoundBank.Shared);
-        return persistent.AddComponent(new PracticeStart { Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides, OpensTutorial = tutorial });
+        return persistent.AddComponent(new PracticeStart
+        {
+            Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides, OpensTutorial = tutorial, ToLobby = toLobby,
+        });
     }
 
     protected override void Awake()
@@ -90,6 +95,12 @@ public sealed class PracticeStart : Component, ILoadScreen
     {
         if (_pressed || !_load.IsDataLoad || !_network.IsServiceConnected()) return;
         _pressed = true;
+        if (ToLobby)
+        {
+            Device.Get<TextManager>()?.ClearTextList();
+            Device.Scenes.LoadScene(NetworkManager.LobbyScene);
+            return;
+        }
         if (OpensTutorial)
         {
             Log.Step("Tutorial.");

@@ -1,9 +1,13 @@
+using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Tests.Match;
 
 namespace VaultKnights.Game.Tests.Knights;
 
-/// <summary>The computer opponent's own turn: its skill when ready, BOB's row rule, and its picks for SNIPER and ZIONT.</summary>
+/// <summary>
+/// The computer's turn: its skill when ready, BOB's row rule, and its picks for SNIPER and ZIONT, for the
+/// computer opponent and for the computer's seat on the local side alike.
+/// </summary>
 public sealed class ComputerSkillTests
 {
     private static MatchRig Match(int computer) => new(11, room: p =>
@@ -18,6 +22,50 @@ public sealed class ComputerSkillTests
     {
         Assert.True(rig.RunUntil(() => !rig.Handler.IsPlayerTurn, 45), rig.LogText);
         rig.Do(setUp);
+    }
+
+    /// <summary>A practice match whose local side (knight <paramref name="seated"/>) the computer's seat plays, at its first move.</summary>
+    private static MatchRig Seated(int seated, Action<MatchRig> setUp)
+    {
+        var rig = new MatchRig(11, room: p =>
+        {
+            p[RoomKey.Master(RoomKey.Knight)] = seated;
+            p[RoomKey.Guest(RoomKey.Knight)] = 0;
+        });
+        rig.Do(() => rig.Device.Create(nameof(ComputerSeat)).AddComponent<ComputerSeat>());
+        Assert.True(rig.RunUntil(() => rig.PlayerCanMove, 30), rig.LogText);
+        rig.Do(() =>
+        {
+            setUp(rig);
+            rig.PlayerKnight.AddSkillGauge(rig.PlayerKnight.SkillCost, true);
+        });
+        return rig;
+    }
+
+    [Theory]
+    [InlineData(2, 3, 7)] // three rows or more ahead: the next cell and one more of the column up to the last row
+    [InlineData(5, 6, 7)] // two rows ahead: both
+    public void The_seats_Sniper_shoots_ahead_toward_the_last_row(int row, int first, int lastFurther)
+    {
+        using var rig = Seated(1, r =>
+        {
+            BoardProbe.MoveKnight(r.Board, r.OtherKnight, 0, 7);
+            BoardProbe.MoveKnight(r.Board, r.PlayerKnight, 3, row);
+        });
+        Assert.True(rig.RunUntil(() => rig.Device.Log.Contains("SkillAction"), 10), rig.LogText);
+        var marked = BoardProbe.Marked(rig.Board);
+        Assert.Equal(2, marked.Count);
+        Assert.Contains(new BoardProbe.Cell(3, first), marked);
+        Assert.Single(marked, c => c.X == 3 && c.Y > first && c.Y <= lastFurther);
+    }
+
+    [Fact]
+    public void The_seats_ZionT_exchanges_two_cells_half_a_second_after_its_instant_pick_not_at_the_countdowns_end()
+    {
+        using var rig = Seated(6, _ => { });
+        var start = rig.Clock.Elapsed;
+        Assert.True(rig.RunUntil(() => rig.Device.Log.Contains("SkillAction"), 10), rig.LogText);
+        Assert.InRange(rig.Clock.Elapsed - start, 3.6, 3.9);
     }
 
     private static void Charge(MatchRig rig) => rig.OtherKnight.AddSkillGauge(rig.OtherKnight.SkillCost, false);

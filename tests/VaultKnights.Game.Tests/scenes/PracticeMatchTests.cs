@@ -43,8 +43,7 @@ public sealed class PracticeMatchTests : IDisposable
         run.Clock.RunFor(4);
         var exit = run.Device.Find("ExitBtn")!.GetComponent<Engine.RectTransform>()!.ScreenRect;
         PointerSwipe.Tap(run.Device, run.Clock, exit.Center);
-        Assert.True(run.Clock.RunUntil(() => run.Scene == BoardScene.Name && run.Board != null, 2), run.LogText);
-        Assert.Null(run.Device.Get<GameManager>()?.playerRope); // the start screen: the board on its own
+        Assert.True(run.Clock.RunUntil(() => run.Scene == LobbyScene.Name && run.Device.FindAll<VaultKnights.Game.Lobby.UI_Lobby>().Any(), 2), run.LogText);
         Assert.DoesNotContain(run.Device.Log.Lines, l => l.Level == Engine.LogLevel.Error);
     }
 

@@ -17,14 +17,16 @@ internal sealed class PracticeRun : IDisposable
 {
     private readonly LocalCloud _cloud;
 
-    public PracticeRun(string folder, int seed, int? knight = null, bool computerPlaysBothSides = false, bool tutorial = false)
+    public PracticeRun(string folder, int seed, int? knight = null, bool computerPlaysBothSides = false, bool tutorial = false, bool toLobby = false,
+        Action<Device>? services = null)
     {
         var log = new Log("practice");
         Device = new Device("practice", new Preferences(new JsonFilePreferenceStore(Path.Combine(folder, "prefs.json")), log), log, seed) { RethrowFaults = true };
         _cloud = LocalCloud.Open(folder);
         _cloud.Attach(Device);
         Device.SetService<IRoomService>(new InProcessRoomService(new RoomRegistry<RoomValue>(), Device));
-        using (Device.Enter()) Start = PracticeStart.Create(Device, knight, computerPlaysBothSides, tutorial);
+        services?.Invoke(Device);
+        using (Device.Enter()) Start = PracticeStart.Create(Device, knight, computerPlaysBothSides, tutorial, toLobby);
         Start.MatchStarted += m => Moments = m;
         Clock = new VirtualClock(Device);
     }

@@ -6,6 +6,7 @@ using static VaultKnights.Game.Presentation.Hud.UiKit;
 namespace VaultKnights.Game.Presentation.Hud;
 
 /// <summary>Draws the HUD's two full-screen layers: the dimming behind skill and item effects, and the start cover.</summary>
+[FollowsChanges(DrawsOnly = true)]
 internal sealed class ControllerView : Component
 {
     private InGameUI_Controller _hud = null!;

@@ -13,6 +13,7 @@ namespace VaultKnights.Game.Presentation.Hud;
 /// Draws the ending: the result banner (with light rays and the opponent's safe dropping and bursting on a win), then
 /// the rating, gold, chip and key rewards fly in one by one, and the exit button appears once they have landed.
 /// </summary>
+[FollowsChanges(DrawsOnly = true)]
 internal sealed class EndingView : Component
 {
     private InGameUI_Ending _state = null!;

@@ -12,6 +12,7 @@ namespace VaultKnights.Game.Presentation.Hud;
 /// acting knight, rising hit and heal numbers, the skill face, the notices, the skill countdown and the item banner.
 /// It reads <see cref="InGameUI_Info"/> every frame and animates what changed.
 /// </summary>
+[FollowsChanges(DrawsOnly = true)]
 internal sealed class InfoView : PanelView
 {
     /// <summary>Above a knight's position for the bubble and the countdown.</summary>
@@ -225,7 +226,8 @@ internal sealed class InfoView : PanelView
                 Tweens.Sequence(Device)
                     .Append(_barrierNoti.Object.ScaleTo(Vector3.One, 0.3f).SetEase(Ease.OutBack))
                     .AppendInterval(1.2f)
-                    .Append(_barrierNoti.Object.ScaleTo(new Vector3(1f, 0f, 1f), 0.3f).SetEase(Ease.InBack));
+                    .Append(_barrierNoti.Object.ScaleTo(new Vector3(1f, 0f, 1f), 0.3f).SetEase(Ease.InBack))
+                    .SetCosmetic();
         }
         if (_info.IsTurnNotiShown != _turnShown)
         {
@@ -236,7 +238,8 @@ internal sealed class InfoView : PanelView
                 Tweens.Sequence(Device)
                     .Append(_turnNoti.Object.ScaleTo(1f, 0.1f).SetEase(Ease.Linear))
                     .AppendInterval(1.2f)
-                    .Append(_turnNoti.Object.ScaleTo(0f, 0.1f).SetEase(Ease.Linear));
+                    .Append(_turnNoti.Object.ScaleTo(0f, 0.1f).SetEase(Ease.Linear))
+                    .SetCosmetic();
             }
         }
         _connectNotice.Object.SetActive(_info.IsConnectNoticeShown);
@@ -266,7 +269,8 @@ internal sealed class InfoView : PanelView
         Tweens.Sequence(Device)
             .Append(_skillFace.AnchorPosTo(new Vector2(290, y), 0.3f).SetEase(Ease.InQuart))
             .Append(_skillFace.AnchorPosTo(new Vector2(350, y), 1f).SetEase(Ease.Linear))
-            .Append(_skillFace.AnchorPosTo(new Vector2(-600, y), 0.2f).SetEase(Ease.OutQuart));
+            .Append(_skillFace.AnchorPosTo(new Vector2(-600, y), 0.2f).SetEase(Ease.OutQuart))
+            .SetCosmetic();
     }
 
     private void SlideItem(int item)
@@ -279,6 +283,7 @@ internal sealed class InfoView : PanelView
             .Append(_itemBanner.Object.ScaleTo(1.1f, 0.2f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo))
             .AppendInterval(0.5f)
             .Append(_itemBanner.AnchorPosTo(new Vector2(rest.X, 2300), 0.3f).SetEase(Ease.InQuart))
-            .AppendCallback(() => _itemBanner.AnchoredPosition = rest);
+            .AppendCallback(() => _itemBanner.AnchoredPosition = rest)
+            .SetCosmetic();
     }
 }

@@ -4,6 +4,7 @@ using static VaultKnights.Game.Presentation.Hud.UiKit;
 namespace VaultKnights.Game.Presentation.Hud;
 
 /// <summary>Draws both sides' skill corners from <see cref="InGameUI_Interactive"/>; presses go back to it.</summary>
+[FollowsChanges(DrawsOnly = true)]
 internal sealed class InteractiveView : PanelView
 {
     private InGameUI_Interactive _state = null!;

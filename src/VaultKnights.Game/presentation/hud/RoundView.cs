@@ -5,6 +5,7 @@ using static VaultKnights.Game.Presentation.Hud.UiKit;
 namespace VaultKnights.Game.Presentation.Hud;
 
 /// <summary>Draws the dark layer over the board and the turn banner: its strip sweeps in from the left and out to the right, its text the other way.</summary>
+[FollowsChanges(DrawsOnly = true)]
 internal sealed class RoundView : Component
 {
     private InGameUI_Round _state = null!;
@@ -52,7 +53,8 @@ internal sealed class RoundView : Component
             .Append(rect.AnchorPosTo(Vector2.Zero, InGameUI_Round.SlideInSeconds).SetEase(Ease.OutQuart))
             .AppendInterval(InGameUI_Round.HoldSeconds)
             .Append(rect.AnchorPosTo(new Vector2(outTo, 0), InGameUI_Round.SlideOutSeconds).SetEase(Ease.InQuart))
-            .AppendCallback(() => rect.AnchoredPosition = new Vector2(-outTo, 0));
+            .AppendCallback(() => rect.AnchoredPosition = new Vector2(-outTo, 0))
+            .SetCosmetic();
     }
 
     private void UpdateBlackBG()

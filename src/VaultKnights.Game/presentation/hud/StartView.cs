@@ -10,6 +10,7 @@ namespace VaultKnights.Game.Presentation.Hud;
 /// Draws the opening: two cloud covers part, the name plates meet around the versus mark, and each roulette
 /// strip spins three times before it stops on its knight's block colour.
 /// </summary>
+[FollowsChanges(DrawsOnly = true)]
 internal sealed class StartView : Component
 {
     private const int StripEntries = 6;

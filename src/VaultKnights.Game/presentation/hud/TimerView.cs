@@ -5,6 +5,7 @@ using static VaultKnights.Game.Presentation.Hud.UiKit;
 namespace VaultKnights.Game.Presentation.Hud;
 
 /// <summary>Draws the turn count beside the local player's corner, its two move marks and the hurry notice.</summary>
+[FollowsChanges(DrawsOnly = true)]
 internal sealed class TimerView : PanelView
 {
     private InGameUI_Timer _state = null!;

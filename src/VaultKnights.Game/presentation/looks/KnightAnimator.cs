@@ -68,7 +68,9 @@ public sealed class KnightAnimator : Component
         CaptureRest();
         _run?.Kill();
         State = state;
+        // The body's poses are only drawn: a headless match passes over them.
         var sequence = Tweens.Sequence(Device);
+        sequence.SetCosmetic();
         var first = clip.Keys.Count > 0 ? clip.Keys[0] : MotionKey.Of(0f, Ease.Linear);
         var poses = _rest.Keys.ToDictionary(part => part, part => PoseIn(first, part) ?? PartPose.Rest);
         foreach (var (part, pose) in poses)
@@ -78,7 +80,7 @@ public sealed class KnightAnimator : Component
         }
         if (clip.Loop)
         {
-            sequence.OnComplete(() => _run = Keys(clip, 1, poses, 0f, Tweens.Sequence(Device)).SetLoops(-1));
+            sequence.OnComplete(() => _run = Keys(clip, 1, poses, 0f, Tweens.Sequence(Device)).SetLoops(-1).SetCosmetic());
         }
         else
         {

@@ -8,6 +8,7 @@ namespace VaultKnights.Game.Presentation.Looks;
 /// point <see cref="MatchLayout.RopeEndX"/>. The turn's count moves the root toward that point, and the fuse
 /// between them shortens with it, so the flame eats the rope as the seconds run out.
 /// </summary>
+[FollowsChanges(DrawsOnly = true)]
 public sealed class RopeTimer : Component
 {
     private const float BeadSpacing = 0.17f;

@@ -75,6 +75,7 @@ public sealed class SafeLook : Component
             .Join(glow.EmissionTo(emission, rise))
             .Append(glow.ColorTo(GlowRest, fall).SetEase(Ease.InQuad))
             .Join(glow.EmissionTo(Color.Black, fall))
-            .OnComplete(() => glow.Object.SetActive(false));
+            .OnComplete(() => glow.Object.SetActive(false))
+            .SetCosmetic();
     }
 }

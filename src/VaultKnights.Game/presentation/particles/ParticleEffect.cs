@@ -35,6 +35,7 @@ public abstract class ParticleEffect : Component
         try { Object.SetActive(true); }
         finally { _starting = false; }
         var sequence = Tweens.Sequence(Device);
+        sequence.SetCosmetic();
         Compose(sequence, Device.FxRandom);
         sequence.OnComplete(Finish);
         _run = sequence;

@@ -1,0 +1,62 @@
+using System.Numerics;
+using VaultKnights.Engine;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Presentation;
+using VaultKnights.Game.Presentation.Hud;
+using VaultKnights.Game.Presentation.Lobby;
+using static VaultKnights.Game.Presentation.Hud.UiKit;
+
+namespace VaultKnights.Game.Lobby;
+
+/// <summary>One knight's button in the collection: face in a rank frame, rating badge, piece gauge, ready arrow, lock.</summary>
+internal sealed class KnightCard
+{
+    public const float Width = 230f, Height = 300f;
+
+    public required RectTransform Rect { get; init; }
+    public required Image Frame { get; init; }
+    public required Text Rating { get; init; }
+    public required Image Gauge { get; init; }
+    public required Text Pieces { get; init; }
+    public required RectTransform UpArrow { get; init; }
+    public required RectTransform Locked { get; init; }
+    public required RectTransform Selected { get; init; }
+
+    public static KnightCard Build(RectTransform list, int knight, Action onClick)
+    {
+        var rect = UiKit.Rect(list, "CharBtn" + knight, Top, Vector2.Zero, V(Width, Height));
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.Object.Layer = InputManager.NormalLayer;
+        var frame = Picture(UiKit.Rect(rect, "Frame", Top, V(0, -115), V(220, 220)), LobbyPictures.Frame(false));
+        frame.RaycastTarget = true;
+        frame.PreserveAspect = false;
+        Picture(UiKit.Rect(rect, "Face", Top, V(0, -115), V(170, 170)), Pictures.Face(knight));
+        var badge = UiKit.Rect(rect, "RatingBadge", Top, V(-60, -30), V(110, 50));
+        Panel(badge, Palette.HpBack with { A = 0.9f }, 25f, Palette.Gold, 3f);
+        var rating = Label(UiKit.Rect(badge, "Text", Center, Vector2.Zero, V(100, 44)), "0", 32f, Palette.Gold, outline: 3f);
+        var gauge = LobbyKit.Gauge(rect, "PieceGauge", Bottom, V(0, 30), V(210, 44), Palette.SideLight[0]);
+        var pieces = Label(UiKit.Rect(gauge.Object.Parent!.Parent!.GetComponent<RectTransform>()!, "Text", Center, Vector2.Zero, V(200, 40)), "0/0", 30f, outline: 3f);
+        var arrow = UiKit.Rect(rect, "UpArrow", new Vector2(1f, 1f), V(-30, -30), V(70, 70));
+        Picture(arrow, LobbyPictures.UpArrow);
+        arrow.Object.SetActive(false);
+        var locked = Full(rect, "Locked");
+        Panel(locked, Palette.Dim, 30f);
+        Picture(UiKit.Rect(locked, "Lock", Center, V(0, 30), V(110, 110)), LobbyPictures.Lock);
+        var selected = UiKit.Rect(rect, "Selected", Top, V(0, -115), V(236, 236));
+        Panel(selected, Color.Clear, 36f, Palette.GaugeReady, 10f);
+        selected.Object.SetActive(false);
+        Button(rect, onClick);
+        return new KnightCard
+        {
+            Rect = rect, Frame = frame, Rating = rating, Gauge = gauge, Pieces = pieces, UpArrow = arrow, Locked = locked, Selected = selected,
+        };
+    }
+
+    /// <summary>Frame sprite and tint of a rank (3 is S: the gold frame).</summary>
+    public void SetRank(int rank, ResourceManager? resources)
+    {
+        var frames = resources?.CharBG;
+        Frame.Sprite = frames is { Length: >= 2 } ? frames[rank == 3 ? 1 : 0] : LobbyPictures.Frame(rank == 3);
+        Frame.Color = Define.FixedValues.RankColors[Math.Clamp(rank, 0, 3)];
+    }
+}

@@ -1,0 +1,61 @@
+using VaultKnights.Engine;
+using VaultKnights.Game.Presentation.Hud;
+using VaultKnights.Game.Presentation;
+using VaultKnights.Game.Presentation.Lobby;
+using VaultKnights.Game.Startup;
+using static VaultKnights.Game.Presentation.Hud.UiKit;
+
+namespace VaultKnights.Game.Lobby;
+
+/// <summary>
+/// The settings panel: sound on or off, the language, and the account buttons, which show only for a guest while
+/// a sign-in manager can link an account.
+/// </summary>
+public sealed class UI_Menu : LobbyPanel
+{
+    private Text _soundLabel = null!;
+    private RectTransform _googleBtn = null!, _appleBtn = null!;
+
+    public string SoundLabel => _soundLabel.Value;
+
+    public static UI_Menu Build(RectTransform strip)
+    {
+        var rect = Full(strip, "UI_Menu");
+        var menu = rect.Object.AddComponent<UI_Menu>();
+        menu.myRect = rect;
+        Panel(rect, Palette.Background);
+        var title = Label(UiKit.Rect(rect, "Title", Top, V(0, -290), V(900, 120)), "", 84f, Palette.Gold);
+        LobbyKit.LanguageText(title, nameof(TextName.Setting));
+        Row(rect, TextName.Sound, 250);
+        menu._soundLabel = LobbyKit.TextButton(rect, "SoundBtn", Center, V(200, 250), V(360, 130), "", Palette.Side[0], menu.OnSound).Label;
+        Row(rect, TextName.Language, 60);
+        LobbyKit.KeyButton(rect, TextName.CurrentLang, Center, V(200, 60), V(360, 130), Palette.Side[0],
+            () => menu.Device.Get<TextManager>()?.ChangeLanguage());
+        menu._googleBtn = LobbyKit.KeyButton(rect, TextName.GoogleLogin, Center, V(0, -160), V(760, 130), Palette.SteelDark, () => { }).Rect;
+        menu._appleBtn = LobbyKit.KeyButton(rect, TextName.AppleLogin, Center, V(0, -320), V(760, 130), Palette.SteelDark, () => { }).Rect;
+        return menu;
+    }
+
+    private static void Row(RectTransform rect, TextName key, float y)
+    {
+        var label = Label(UiKit.Rect(rect, key + "Label", Center, V(-220, y), V(420, 110)), "", 60f, alignment: TextAlignment.Left);
+        LobbyKit.LanguageText(label, key.ToString());
+    }
+
+    protected override void Start()
+    {
+        // Linking a guest to an account needs the sign-in manager of the start-up; without one the buttons stay hidden.
+        _googleBtn.Object.SetActive(false);
+        _appleBtn.Object.SetActive(false);
+        SetSoundLabel(Device.Preferences.GetInt(AudioManager.MutePreference, 0) == 1);
+    }
+
+    private void OnSound()
+    {
+        var muted = Device.Get<AudioManager>()?.OnOffAudio() ?? false;
+        SetSoundLabel(muted);
+    }
+
+    private void SetSoundLabel(bool muted) =>
+        Device.Get<TextManager>()?.SetChangeText(_soundLabel, muted ? nameof(TextName.Off) : nameof(TextName.On));
+}

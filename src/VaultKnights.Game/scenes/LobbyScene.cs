@@ -1,0 +1,118 @@
+using System.Numerics;
+using VaultKnights.Engine;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Knights;
+using VaultKnights.Game.Lobby;
+using VaultKnights.Game.Online;
+using VaultKnights.Game.Presentation;
+using VaultKnights.Game.Presentation.Looks;
+using VaultKnights.Game.Presentation.Lobby;
+using VaultKnights.Game.Startup;
+using static VaultKnights.Game.Presentation.Hud.UiKit;
+
+namespace VaultKnights.Game.Scenes;
+
+/// <summary>
+/// The lobby scene: the current knight's figure on the layer "ViewChar" before the lobby camera, and over it the
+/// header, the strip of five panels with its bar, the popup layer and the fade.
+/// </summary>
+public static class LobbyScene
+{
+    public const string Name = NetworkManager.LobbyScene;
+
+    /// <summary>World units of camera travel per panel for a strip of the reference width.</summary>
+    public const float CameraHalfWidth = Canvas.ReferenceWidth / 470f / 2f;
+
+    public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
+
+    public static void Build(Device device)
+    {
+        if (device.Get<ResourceManager>() is { } resources) LobbyPictures.FillResources(resources);
+        var knight = CheckCurrentKnight(device);
+
+        var cameraObject = device.Create("Main Camera");
+        cameraObject.Position = new Vector3(0f, 0.55f, -10f);
+        var camera = cameraObject.AddComponent(new Camera
+        {
+            Orthographic = true, OrthographicSize = CameraHalfWidth * 16f / 9f, MinHalfWidth = CameraHalfWidth, Background = Palette.Background,
+        });
+
+        var canvas = Canvas.Create(device, "LobbyCanvas");
+        var root = canvas.Object.GetComponent<RectTransform>()!;
+        LobbyBackdrop(root);
+        var labels = new[] { nameof(TextName.Shop), nameof(TextName.Mafia), nameof(TextName.Main), nameof(TextName.Event), nameof(TextName.Setting) };
+        var panels = LobbyPanelController.Build(root, canvas, camera, labels);
+        var strip = root.Object.Find("PanelStrip")!.GetComponent<RectTransform>()!;
+        panels.SetPanel(0, EmptyPanel(strip, "UI_Shop", nameof(TextName.Shop)));
+        var collection = UI_Char.Build(strip);
+        panels.SetPanel(1, collection);
+        panels.SetPanel(2, UI_Lobby.Build(strip));
+        panels.SetPanel(3, UI_Event.Build(strip));
+        panels.SetPanel(4, UI_Menu.Build(strip));
+        var header = UI_UserInfo.Build(root, canvas.Size.X);
+        var lobby = LobbyUIManager.Build(root, ui => SafeLevelUpPopup.Build(ui));
+        lobby._userInfo = header;
+        var lobbyModels = Enumerable.Range(0, KnightLooks.Count).Select(k => LobbyKnight(device, k)).ToArray();
+        var detailModels = Enumerable.Range(0, KnightLooks.Count).Select(k => DetailKnight(device, k)).ToArray();
+        collection.SetModels(lobbyModels, detailModels);
+        panels.ViewChar = lobbyModels[knight];
+    }
+
+    /// <summary>A knight's figure beside its details on the knight panel, one panel to the left of home.</summary>
+    private static SceneObject DetailKnight(Device device, int knight)
+    {
+        var rig = KnightLooks.Build(device, knight);
+        rig.Root.Layer = "Default";
+        rig.Root.Position = new Vector3(-(CameraHalfWidth * 2f + 0.65f), 1.25f, 0f);
+        rig.Root.LocalScale = new Vector3(0.85f);
+        rig.Body.LocalEulerAngles = new Vector3(-20f, 200f, 0f);
+        return rig.Root;
+    }
+
+    // The light backdrop behind the home panel's figure: the panel itself is clear in the middle.
+    private static void LobbyBackdrop(RectTransform root)
+    {
+        var glow = Rect(root, "Backdrop", Center, V(0, 80), V(900, 900));
+        Picture(glow, Presentation.Hud.Pictures.Rays, Color.White with { A = 0.35f });
+    }
+
+    private static LobbyPanel EmptyPanel(RectTransform strip, string name, string titleKey)
+    {
+        var rect = Full(strip, name);
+        var panel = rect.Object.AddComponent<LobbyPanel>();
+        panel.myRect = rect;
+        Panel(rect, Palette.Background);
+        LobbyKit.LanguageText(Label(Rect(rect, "Title", Top, V(0, -290), V(900, 120)), "", 84f, Palette.Gold), titleKey);
+        return panel;
+    }
+
+    /// <summary>The current knight's figure, turned toward the camera, on the layer the swipe watcher's ray cast finds.</summary>
+    private static SceneObject LobbyKnight(Device device, int knight)
+    {
+        var rig = KnightLooks.Build(device, knight);
+        rig.Root.Layer = LobbyPanelController.ViewCharLayer;
+        rig.Root.GetComponent<BoxCollider>()!.Size = new Vector3(0.8f, 1.2f, 0.8f);
+        rig.Root.Position = new Vector3(0f, 0.35f, 0f);
+        rig.Root.LocalScale = new Vector3(1.3f);
+        rig.Body.LocalEulerAngles = new Vector3(-20f, 180f, 0f);
+        return rig.Root;
+    }
+
+    /// <summary>
+    /// The current knight must be an owned one: a stored "RecentChar" out of range or naming a knight not owned
+    /// (a preference left from another profile) falls back to the first owned knight, saved.
+    /// </summary>
+    public static int CheckCurrentKnight(Device device)
+    {
+        var roster = device.Get<KnightsManager>();
+        var knights = device.Get<DataManager>()?.User_Data?.Knights;
+        if (roster == null || knights == null) return 0;
+        var current = roster.CurrentKnight;
+        if (current >= 0 && current < knights.Length && knights[current].K_Level >= 1) return current;
+        var first = Array.FindIndex(knights, k => k.K_Level >= 1);
+        roster.CurrentKnight = Math.Max(first, 0);
+        device.Preferences.SetInt(KnightsManager.RecentCharPreference, roster.CurrentKnight);
+        device.Preferences.Save();
+        return roster.CurrentKnight;
+    }
+}

@@ -1,0 +1,47 @@
+namespace VaultKnights.App.Tests.Balance;
+
+public class BalanceRunTests
+{
+    private static readonly int[] Costs = [6, 14, 12, 12, 10, 13, 14, 12];
+
+    [Fact]
+    public void A_short_run_of_two_knights_gives_the_same_report_for_the_same_seed()
+    {
+        BalanceReport Measure() => new BalanceRun(2, 5, 2, 4, TextWriter.Null, knights: [1, 6]).Measure(Costs);
+
+        var first = Measure();
+        var again = Measure();
+
+        Assert.Equal(4, first.Played);
+        Assert.Equal(first.Format(), again.Format());
+        Assert.Equal(first.ToCsv(), again.ToCsv());
+        Assert.Equal(new[] { 1, 6 }, first.Playing);
+        Assert.Equal(1.0, first.Knights[1].Rate + first.Knights[6].Rate, 9);
+    }
+
+    [Fact]
+    public void Every_ordered_pair_plays_its_matches_with_fixed_seeds_and_only_the_pairs_of_a_changed_cost_play_again()
+    {
+        var plans = new List<(int Seed, MatchPlan Plan)>();
+        MatchResult Play(int seed, MatchPlan plan)
+        {
+            lock (plans) plans.Add((seed, plan));
+            return new MatchResult { Seed = seed, MasterKnight = plan.MasterKnight, GuestKnight = plan.GuestKnight, MasterWon = seed % 2 == 0, Turns = 10 };
+        }
+        var run = new BalanceRun(3, 100, 4, 5, TextWriter.Null, Play);
+
+        var report = run.Measure(Costs);
+        var cheaper = (int[])Costs.Clone();
+        cheaper[3] = 9;
+        run.Measure(cheaper);
+
+        Assert.Equal(56 * 3, report.Played);
+        Assert.Equal(56 * 3 + 14 * 3, plans.Count);
+        Assert.All(plans, p => Assert.Equal(5, p.Plan.DefaultPower));
+        Assert.Equal(56 * 3, plans.Take(56 * 3).Select(p => p.Seed).Distinct().Count());
+        Assert.All(plans.Skip(56 * 3), p => Assert.True(p.Plan.MasterKnight == 3 || p.Plan.GuestKnight == 3));
+        var firstSeedsOf3 = plans.Take(56 * 3).Where(p => p.Plan.MasterKnight == 3 || p.Plan.GuestKnight == 3).Select(p => p.Seed).Order();
+        Assert.Equal(firstSeedsOf3, plans.Skip(56 * 3).Select(p => p.Seed).Order());
+        Assert.All(plans.Skip(56 * 3), p => Assert.Equal(9, p.Plan.SkillCost![3]));
+    }
+}

@@ -1,0 +1,202 @@
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Knights;
+using VaultKnights.Game.Lobby;
+
+namespace VaultKnights.Game.Tests.Lobby;
+
+public sealed class PowerUpTests
+{
+    /// <summary>A profile whose knight <paramref name="knight"/> is current at <paramref name="level"/>, rich in gold and its pieces.</summary>
+    private static LobbyRig RigWith(int knight, int level, int safeExp = 0, int pieces = 5000, int gold = 100000, string? folder = null) =>
+        new(beforeLobby: data =>
+        {
+            var k = data.User_Data.Knights[knight];
+            k.K_Level = level;
+            k.K_Piece = pieces;
+            data.User_Data.Gold = gold;
+            data.User_Data.SafeExp = safeExp;
+            data.LastSafeLevel = data.GetSafeLevel();
+            data.Device.Get<KnightsManager>()!.CurrentKnight = knight;
+        }, folder: folder);
+
+    private static void OpenKnights(LobbyRig rig)
+    {
+        rig.Tap("MainBtn1");
+        rig.Settle();
+    }
+
+    public static TheoryData<int, int, int, int, int, bool> Costs => new()
+    {
+        // knight (its start rank), level → pieces, gold, safe experience, rank up
+        { 0, 1, 4, 20, 5, false },
+        { 0, 4, 50, 800, 25, true },
+        { 0, 5, 100, 1500, 50, false },
+        { 5, 5, 4, 1500, 50, false },   // start rank 1: starts at level 5
+        { 0, 6, 200, 3000, 100, true },
+        { 0, 8, 800, 8000, 400, true },
+        { 1, 9, 4, 20000, 800, false }, // an S knight's last level
+    };
+
+    [Theory]
+    [MemberData(nameof(Costs))]
+    public void A_power_up_costs_the_tables_pieces_and_gold_and_grants_their_experience(int knight, int level, int pieces, int gold, int exp, bool rankUp)
+    {
+        using var rig = RigWith(knight, level);
+        OpenKnights(rig);
+        rig.Tap("PowerUpBtn");
+        rig.Clock.RunFor(0.3);
+        var popup = rig.View<UI_Char>().PowerUpPopupView;
+        Assert.Equal($"5000/{pieces}", popup.PiecesText);
+        Assert.Equal(gold.ToString("N0"), popup.GoldText);
+        Assert.Equal("+" + exp, popup.ExpText);
+        Assert.Equal(rankUp ? "RANK UP!" : "POWER UP!", popup.ButtonText);
+        Assert.Equal(rankUp, popup.IsRankRowShown);
+
+        rig.Tap("PowerUpConfirmBtn");
+        var k = rig.Data.User_Data.Knights[knight];
+        Assert.Equal((level + 1, 5000 - pieces, 100000 - gold, exp), (k.K_Level, k.K_Piece, rig.Data.User_Data.Gold, rig.Data.User_Data.SafeExp));
+    }
+
+    [Fact]
+    public void The_last_level_is_reached_once_then_the_button_shows_the_max_label_and_no_ready_arrow()
+    {
+        using var rig = RigWith(1, 9);
+        OpenKnights(rig);
+        var panel = rig.View<UI_Char>();
+        Assert.True(panel.HasReadyArrow(1));
+        rig.Tap("PowerUpBtn");
+        rig.Clock.RunFor(0.3);
+        rig.Tap("PowerUpConfirmBtn");
+        rig.WaitShown("PowerUpExitBtn");
+        rig.Tap("PowerUpExitBtn");
+        rig.Settle();
+        Assert.Equal(10, rig.Data.User_Data.Knights[1].K_Level);
+        Assert.True(panel.IsMaxLabelShown);
+        Assert.False(panel.IsPowerUpInteractable);
+        Assert.False(panel.HasReadyArrow(1)); // pieces for the unused next cost are no reason to level up
+    }
+
+    [Fact]
+    public void A_tap_runs_the_celebration_five_times_faster_only_its_exit_closes_it_and_the_time_scale_is_1_at_the_exit()
+    {
+        using var rig = RigWith(0, 1);
+        OpenKnights(rig);
+        rig.Tap("PowerUpBtn");
+        rig.Clock.RunFor(0.3);
+        rig.Tap("PowerUpConfirmBtn");
+        var action = rig.View<UI_Char>().ActionPopup;
+        rig.Tap(rig.Screen(540, 1700));
+        Assert.Equal(5f, rig.Device.Time.TimeScale);
+        Assert.True(action.Rect.Object.ActiveSelf);
+        rig.WaitShown("PowerUpExitBtn", 2);
+        Assert.Equal(1f, rig.Device.Time.TimeScale);
+        rig.Tap(rig.Screen(540, 1700)); // beside the exit: nothing closes
+        Assert.True(action.Rect.Object.ActiveSelf);
+        rig.Tap("PowerUpExitBtn");
+        Assert.False(rig.Lobby.IsShowPopup);
+    }
+
+    [Fact]
+    public void Leaving_the_lobby_mid_celebration_sets_the_time_scale_back_to_1()
+    {
+        using var rig = RigWith(0, 1);
+        OpenKnights(rig);
+        rig.Tap("PowerUpBtn");
+        rig.Clock.RunFor(0.3);
+        rig.Tap("PowerUpConfirmBtn");
+        rig.Tap(rig.Screen(540, 1700));
+        Assert.Equal(5f, rig.Device.Time.TimeScale);
+        rig.Device.Scenes.LoadScene(VaultKnights.Game.Scenes.BoardScene.Name);
+        rig.Clock.Step();
+        Assert.Equal(1f, rig.Device.Time.TimeScale);
+    }
+
+    public static TheoryData<int, int, string, string, string, string> SafeLevels => new()
+    {
+        // knight level, safe experience before → level before, after, hit points before, after
+        { 2, 15, "1", "2", "350", "450" },   // 15 + 6 = 21
+        { 6, 15, "1", "3", "350", "510" },   // 15 + 100 = 115: two levels in one screen
+    };
+
+    [Theory]
+    [MemberData(nameof(SafeLevels))]
+    public void A_power_up_that_lifts_the_safe_level_shows_it_after_the_exit(int level, int exp, string before, string after, string hpBefore, string hpAfter)
+    {
+        using var rig = RigWith(0, level, exp);
+        OpenKnights(rig);
+        rig.Tap("PowerUpBtn");
+        rig.Clock.RunFor(0.3);
+        rig.Tap("PowerUpConfirmBtn");
+        rig.WaitShown("PowerUpExitBtn");
+        rig.Tap("PowerUpExitBtn");
+        rig.WaitShown("SafeLevelUpPopup", 1);
+        var screen = rig.Device.FindAll<SafeLevelUpPopup>().First();
+        Assert.Equal((before, after, hpBefore, hpAfter), (screen.BeforeLevel, screen.AfterLevel, screen.BeforeHp, screen.AfterHp));
+        rig.Tap(rig.Screen(540, 1700));
+        Assert.Equal(5f, rig.Device.Time.TimeScale);
+        rig.WaitShown("SafeLevelUpExitBtn", 2);
+        Assert.Equal(1f, rig.Device.Time.TimeScale);
+        rig.Tap("SafeLevelUpExitBtn");
+        Assert.False(rig.Lobby.IsShowPopup);
+        Assert.Equal(rig.Data.GetSafeLevel(), rig.Data.LastSafeLevel);
+    }
+
+    [Fact]
+    public void A_power_up_without_a_new_safe_level_opens_no_screen_and_a_new_run_reads_the_saved_values()
+    {
+        var folder = Directory.CreateTempSubdirectory("vaultknights-powerup").FullName;
+        try
+        {
+            using (var rig = RigWith(0, 1, folder: folder))
+            {
+                OpenKnights(rig);
+                rig.Tap("PowerUpBtn");
+                rig.Clock.RunFor(0.3);
+                rig.Tap("PowerUpConfirmBtn");
+                rig.WaitShown("PowerUpExitBtn");
+                rig.Tap("PowerUpExitBtn");
+                rig.Clock.RunFor(1);
+                Assert.False(rig.Lobby.IsShowPopup);
+            }
+            using var next = new LobbyRig(folder: folder);
+            var user = next.Data.User_Data;
+            Assert.Equal((2, 4996, 99980, 5), (user.Knights[0].K_Level, user.Knights[0].K_Piece, user.Gold, user.SafeExp));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
+    public void Three_sort_presses_cycle_and_rating_sort_places_unrated_owned_knights_by_their_negated_start_rank()
+    {
+        using var rig = new LobbyRig(beforeLobby: data =>
+        {
+            var k = data.User_Data.Knights;
+            (k[0].K_Level, k[0].K_Rating) = (3, 0);   // start rank 0 → key 0
+            (k[1].K_Level, k[1].K_Rating) = (9, 0);   // start rank 3 → key −3
+            (k[2].K_Level, k[2].K_Rating) = (7, 40);
+            (k[5].K_Level, k[5].K_Rating) = (5, -2);
+        });
+        OpenKnights(rig);
+        var panel = rig.View<UI_Char>();
+        // At start the level-ascending sort is applied: owned by level, then the rest by start rank.
+        Assert.Equal(new[] { 0, 5, 2, 1, 3, 4, 7, 6 }, panel.Order);
+        rig.Tap("SortBtn");
+        Assert.Equal(new[] { 1, 2, 5, 0, 6, 7, 3, 4 }, panel.Order);
+        rig.Tap("SortBtn");
+        Assert.Equal(new[] { 2, 0, 5, 1, 3, 4, 7, 6 }, panel.Order);
+        rig.Tap("SortBtn");
+        Assert.Equal(new[] { 0, 5, 2, 1, 3, 4, 7, 6 }, panel.Order);
+    }
+
+    [Fact]
+    public void Selecting_a_knight_not_owned_shows_it_but_keeps_the_current_knight()
+    {
+        using var rig = new LobbyRig();
+        OpenKnights(rig);
+        rig.Tap("CharBtn1");
+        var panel = rig.View<UI_Char>();
+        Assert.Equal(1, panel.InfoKnight);
+        Assert.False(panel.IsPowerUpShown);
+        Assert.Equal(0, rig.Device.Get<KnightsManager>()!.CurrentKnight);
+    }
+}
