@@ -81,7 +81,7 @@ public partial class GameHandler
         nameof(TurnCheck) when _guestReported => "the guest has already reported this turn",
         nameof(ChangeTurn) when _turnCheckCnt == 0 => "this device has not finished the turn",
         // The master's colours come while this device still plays the action that shuffles, or waits in the shuffle.
-        nameof(SetShuffleElem) when !MustQueue => "no shuffle is under way",
+        nameof(SetShuffleElem) when !IsBoardBusy && _pending.Count == 0 => "no shuffle is under way",
         nameof(SetShuffleElem) when elementsController.WaitingShuffles >= 2 * (_pending.Count + 1) => "more shuffle colours than the actions still to play can use",
         nameof(ChangeTurn) when PV!.IsMasterClient && !_changeTurnSent => "this master has not sent a turn change",
         nameof(SetTime) when !_timeAsked => "this device has not asked for the time",

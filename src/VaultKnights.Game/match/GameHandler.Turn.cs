@@ -94,6 +94,7 @@ public partial class GameHandler
         _isTimeOut = false;
         _timeOutHeard = false;
         _otherCountOut = false;
+        _awaitingBanner = true;
         GameManager.instance.NextRound();
     }
 

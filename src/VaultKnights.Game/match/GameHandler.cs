@@ -54,6 +54,7 @@ public partial class GameHandler : Component
     private bool _isShuffling;
     private bool _hasBoard;
     private bool _isFaded;
+    private bool _awaitingBanner = true;
     private int _turnCheckCnt;
     private int _maxTurnCnt = 2;
     private IReadOnlyDictionary<string, object?> _customPropertiesDic = new Dictionary<string, object?>();
@@ -75,7 +76,19 @@ public partial class GameHandler : Component
     internal bool IsShuffleUnderWay => _isShuffling;
 
     /// <summary>A new action has to wait: one is being processed, or a shuffle is under way.</summary>
-    internal bool IsBusy => _isPlaying || _isShuffling;
+    internal bool IsBusy => IsBoardBusy || AwaitsBanner;
+
+    /// <summary>An action is being processed or a shuffle is under way.</summary>
+    internal bool IsBoardBusy => _isPlaying || _isShuffling;
+
+    /// <summary>
+    /// Online, the turn's banner has not yet left here: the acting device only moves after its own banner and the
+    /// back-row check at its end, so what it sends that early (its banner left sooner) waits for this one.
+    /// </summary>
+    private bool AwaitsBanner => _awaitingBanner && !IsAI && PV != null;
+
+    /// <summary>The banner has left and the acting side has the board (called at the end of the turn banner).</summary>
+    public void TurnHandedOver() => _awaitingBanner = false;
 
     /// <summary>A new action joins the queue: this device is busy, or actions that came earlier still wait to run.</summary>
     internal bool MustQueue => IsBusy || _pending.Count > 0;

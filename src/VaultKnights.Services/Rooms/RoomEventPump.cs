@@ -47,7 +47,7 @@ internal sealed class RoomEventPump
         if (!_events.TryPeek(out var head)) return;
         if (!_link.CanDeliver(head.Due))
         {
-            _device.Post(Pump); // looks again next frame
+            _link.WhenDeliverable(head.Due, () => _device.Post(Pump));
             return;
         }
         if (_events.TryDequeue(out head)) head.Handle();

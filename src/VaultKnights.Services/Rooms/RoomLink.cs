@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using VaultKnights.Engine;
 
@@ -8,23 +9,23 @@ namespace VaultKnights.Services.Rooms;
 /// real (unscaled) clock. It stamps each delivery with the moment it may arrive (never before the one ahead of it),
 /// holds both directions while the connection is down, and keeps what the device sends meanwhile to send it, in
 /// order, when the connection is back: sequence numbers and a resend buffer, as an ordered transport that
-/// survives short drops works. A drop longer than <see cref="NetworkConditions.ResumeWindowSeconds"/> ends the session instead.
+/// survives short drops works. A drop longer than <see cref="NetworkConditions.ResumeWindowSeconds"/> ends the
+/// session instead. Every wait is a timed step of the device, so a virtual clock may pass over the frames between.
 /// </summary>
 internal sealed class RoomLink
 {
     private readonly Device _device;
     private readonly Queue<Action> _unsent = new();
+    private readonly List<Action> _waitingForUp = new();
     private NetworkConditions _conditions = NetworkConditions.Perfect;
     private RandomSource _random = new(1);
+    private Coroutine? _nextDrop;
+    private Coroutine? _upCheck;
     private double _lastDue = double.NegativeInfinity;
     private double _downSince;
     private double _upAt = double.NegativeInfinity;
-    private bool _ticking;
 
     public RoomLink(Device device) => _device = device;
-
-    /// <summary>The connection came back: the deliveries held may run.</summary>
-    public event Action? Resumed;
 
     /// <summary>The connection stayed away past the window: the session is over.</summary>
     public event Action? Expired;
@@ -36,7 +37,8 @@ internal sealed class RoomLink
         {
             _conditions = value;
             _random = new RandomSource(value.Seed);
-            if (value.DropsPerSecond > 0) StartTicking();
+            _nextDrop?.Stop();
+            _nextDrop = value.DropsPerSecond > 0 ? _device.Scheduler.Start(DropLoop()) : null;
         }
     }
 
@@ -61,6 +63,13 @@ internal sealed class RoomLink
 
     public bool CanDeliver(double due) => !IsDown && Now >= due;
 
+    /// <summary>Runs <paramref name="then"/> once a delivery due at <paramref name="due"/> may arrive.</summary>
+    public void WhenDeliverable(double due, Action then)
+    {
+        if (IsDown) _waitingForUp.Add(then);
+        else _device.Scheduler.Start(After(due - Now, then));
+    }
+
     /// <summary>Sends now, or keeps the send for when the connection is back.</summary>
     public void Send(Action send)
     {
@@ -79,43 +88,47 @@ internal sealed class RoomLink
             _device.Log.Warning("The connection to the room service is lost: reconnecting.");
         }
         _upAt = Math.Max(_upAt, Now + seconds);
-        StartTicking();
+        _upCheck?.Stop();
+        var window = _downSince + NetworkConditions.ResumeWindowSeconds;
+        _upCheck = _device.Scheduler.Start(After(Math.Min(_upAt, window) - Now, CheckDrop));
     }
 
-    private void StartTicking()
+    private IEnumerator DropLoop()
     {
-        if (_ticking) return;
-        _ticking = true;
-        _device.Post(Tick);
+        while (true)
+        {
+            // Drops come as a Poisson process at the rate asked: the wait to the next is exponential.
+            yield return Wait.Realtime((float)(-Math.Log(1 - _random.Value()) / _conditions.DropsPerSecond));
+            if (!IsDown) LoseFor(NetworkConditions.MinDropSeconds + _random.Value() * (NetworkConditions.MaxDropSeconds - NetworkConditions.MinDropSeconds));
+        }
     }
 
-    private void Tick()
+    private static IEnumerator After(double seconds, Action then)
     {
-        if (IsDown) CheckDrop();
-        else if (_conditions.DropsPerSecond > 0 && _random.Value() < _conditions.DropsPerSecond * _device.Time.UnscaledDeltaTime)
-            LoseFor(NetworkConditions.MinDropSeconds + _random.Value() * (NetworkConditions.MaxDropSeconds - NetworkConditions.MinDropSeconds));
-        if (IsDown || _conditions.DropsPerSecond > 0) _device.Post(Tick);
-        else _ticking = false;
+        if (seconds > 0) yield return Wait.Realtime((float)seconds);
+        then();
     }
 
     private void CheckDrop()
     {
+        _upCheck = null;
         var away = Now - _downSince;
-        if (away >= NetworkConditions.ResumeWindowSeconds)
+        IsDown = false;
+        LongestDrop = Math.Max(LongestDrop, away);
+        var waiting = _waitingForUp.ToArray();
+        _waitingForUp.Clear();
+        if (away >= NetworkConditions.ResumeWindowSeconds - 1e-6)
         {
-            IsDown = false;
-            LongestDrop = Math.Max(LongestDrop, away);
             _unsent.Clear();
             _device.Log.Warning($"The connection to the room service did not come back within {NetworkConditions.ResumeWindowSeconds.ToString(CultureInfo.InvariantCulture)} s: the session has ended.");
             Expired?.Invoke();
-            return;
         }
-        if (Now < _upAt) return;
-        IsDown = false;
-        LongestDrop = Math.Max(LongestDrop, away);
-        var waiting = _unsent.Count;
-        while (_unsent.TryDequeue(out var send)) send();
-        _device.Log.Info($"The connection to the room service is back after {away.ToString("F1", CultureInfo.InvariantCulture)} s; {waiting} call(s) kept meanwhile sent.");
-        Resumed?.Invoke();
+        else
+        {
+            var kept = _unsent.Count;
+            while (_unsent.TryDequeue(out var send)) send();
+            _device.Log.Info($"The connection to the room service is back after {away.ToString("F1", CultureInfo.InvariantCulture)} s; {kept} call(s) kept meanwhile sent.");
+        }
+        foreach (var then in waiting) then();
     }
 }

@@ -120,6 +120,25 @@ public sealed class NetworkTests
 
     [Theory]
     [MemberData(nameof(Delays))]
+    public void A_move_that_comes_with_the_turn_change_waits_for_the_banner_and_its_back_row_check(int delayMs)
+    {
+        using var duel = Over(delayMs, seed: 8);
+        duel.UntilTurnOf(duel.Guest);
+        var tap = duel.Tap(duel.Guest);
+        tap.Hold = true; // the guest's connection stalls: the turn change and the master's first move come together
+        Assert.True(duel.RunUntil(() => tap.Kept.Contains("SwapAction"), 60), Duel.Log(duel.Master));
+        tap.Hold = false;
+        var banner = duel.Guest.Device.Get<InGameUI_Controller>()!.Round;
+        Assert.True(duel.RunUntil(() => banner.IsBannerShown, 1));
+
+        Assert.True(duel.RunUntil(() => Duel.Handler(duel.Guest).IsPlaying, 5));
+        Assert.False(banner.IsBannerShown);
+        Assert.Contains(tap.Delivered, d => d.Method == "SwapAction" && d.WhileBusy);
+        duel.PlayToTheEnd();
+    }
+
+    [Theory]
+    [MemberData(nameof(Delays))]
     public void A_three_second_drop_mid_cascade_loses_and_repeats_nothing_and_the_match_goes_on_in_step(int delayMs)
     {
         using var duel = Over(delayMs, seed: 6);
