@@ -113,7 +113,19 @@ public partial class GameHandler
         yield return Util.WaitGet(1f);
         info.OnConnectNotice();
         yield return Util.WaitGet(10f);
+        yield return OwnConnectionSettled();
         info.OffConnectNotice();
+    }
+
+    /// <summary>
+    /// This device's own lost connection is not the other's silence: while it is being got back the watch waits,
+    /// and gives what was kept for this device meanwhile a second to come; a session that ended does not wait.
+    /// </summary>
+    private IEnumerator OwnConnectionSettled()
+    {
+        if (Device.GetService<IRoomService>() is not { IsConnectedAndReady: false } rooms) yield break;
+        yield return Wait.Until(() => rooms.IsConnectedAndReady || !rooms.IsConnected);
+        if (rooms.IsConnected) yield return Util.WaitGet(1f);
     }
 
     private void GiveUpOnOther()

@@ -163,6 +163,25 @@ public sealed class NetworkTests
         Assert.False(Duel.Handler(duel.Guest).IsAI);
     }
 
+    [Fact]
+    public void A_phone_whose_own_connection_is_down_when_its_watch_runs_out_waits_for_it_before_giving_the_other_up()
+    {
+        using var duel = Over(0);
+        duel.UntilTurnOf(duel.Guest);
+        var tap = duel.Tap(duel.Guest);
+        var reports = tap.Sent.Count(m => m == "TurnCheck");
+        Assert.True(duel.RunUntil(() => tap.Sent.Count(m => m == "TurnCheck") > reports, 60)); // the guest's watch starts
+        tap.Hold = true; // the turn change is long on its way
+        duel.Clock.RunFor(10.5);
+        duel.Guest.Rooms.LoseConnectionFor(3);
+        duel.Clock.RunFor(1.5); // the watch's 11 s are over while this phone's own connection is down
+
+        Assert.False(Duel.Handler(duel.Guest).IsAI);
+        tap.Hold = false;
+        Assert.True(duel.RunUntil(() => !Duel.Handler(duel.Guest).IsPlayerTurn, 1));
+        duel.PlayToTheEnd();
+    }
+
     [Theory]
     [MemberData(nameof(Delays))]
     public void A_drop_longer_than_the_watch_ends_as_a_departure_the_phone_left_plays_the_computer_the_dropped_one_offers_to_reconnect(int delayMs)
