@@ -4,11 +4,13 @@ using VaultKnights.Engine;
 using VaultKnights.Engine.Raylib;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation.Audio;
+using VaultKnights.Game.Presentation.Pause;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Services;
+using VaultKnights.Services.Remote;
 using VaultKnights.Services.Publisher;
 using VaultKnights.Services.Rooms;
 
@@ -35,43 +37,50 @@ public sealed class GameHost
     {
         // The sounds take a moment to make: start now, so they are ready when the first scene wants them.
         SoundBank.Preload();
-        var dataDir = DataFolder.Resolve(_options.DataDir);
-        // The folder holds the sign-in session and every profile: the player's alone.
-        var folderWarning = PrivateFiles.EnsureFolder(dataDir);
+        var folders = DataFolder.Resolve(_options.DataDir);
+        var dataDir = folders.Data;
+        // The folders hold the sign-in session and every profile: the player's alone.
+        var folderWarnings = folders.All.Select(PrivateFiles.EnsureFolder).OfType<string>().ToList();
         // The console shows warnings, errors and the run's major steps; everything else goes to the log file.
         var log = new Log("vaultknights") { ToConsole = true, ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning };
-        log.OpenFile(Path.Combine(dataDir, "vaultknights.log"));
-        if (folderWarning != null) log.Warning(folderWarning);
+        log.OpenFile(Path.Combine(folders.State, "vaultknights.log"));
+        foreach (var warning in folderWarnings) log.Warning(warning);
         var walk = _options.Walk is { } walkName ? WalkRegistry.Find(walkName) : null;
         // A walk that changes the operators' data plays on a store and preferences of its own, in memory.
         var fresh = walk?.FreshStore == true;
-        IPreferenceStore preferenceStore = fresh ? new MemoryPreferenceStore() : new JsonFilePreferenceStore(Path.Combine(dataDir, "prefs.json"));
+        IPreferenceStore preferenceStore = fresh ? new MemoryPreferenceStore() : new JsonFilePreferenceStore(Path.Combine(folders.Config, "prefs.json"));
         var preferences = new Preferences(preferenceStore, log);
         var seed = _options.Seed ?? Random.Shared.Next();
         var device = new Device("vaultknights", preferences, log, seed);
-        log.Step($"Data folder {dataDir}, seed {seed}.");
-        var settings = ServiceSettings.Load(ServiceSettings.Find(dataDir), log.Warning);
+        log.Step(folders.All.Count() == 1 ? $"Data folder {dataDir}, seed {seed}." : $"Settings in {folders.Config}, profile in {dataDir}, log in {folders.State}; seed {seed}.");
+        var settings = ServiceSettings.Load(ServiceSettings.Find(folders.Config), log.Warning);
         device.SetService(settings);
-        var publisher = PublisherServices.Attach(device, dataDir);
+        var publisher = PublisherServices.Attach(device, dataDir, folders.State);
         EveryDay.InitializeAfterFirstScene(device);
 
         var screenshots = _options.ScreenshotDir != null;
         var limits = LocalCloud.LimitsFrom(settings, log.Warning);
-        using var cloud = fresh ? LocalCloud.OpenInMemory(limits: limits) : LocalCloud.Open(dataDir, log.Warning, limits: limits);
-        AttachServices(device, cloud, settings, walk != null);
+        using var server = _options.Server != null ? new RemoteServer(_options.Server) : null;
+        using var cloud = server != null ? null : fresh ? LocalCloud.OpenInMemory(limits: limits) : LocalCloud.Open(dataDir, log.Warning, limits: limits);
+        AttachServices(device, cloud, server, settings, walk != null, dataDir);
         PracticeScreenshots? practiceShots = null;
-        if (_options.Practice || _options.Tutorial)
+        // A walk plays the match itself; a screenshot run without one lets the computer play both sides (online: the local side).
+        var watchMatch = screenshots && (_options.Practice || _options.Online) && walk == null;
+        if (_options.Practice || _options.Tutorial || _options.Online || walk?.PlaysPractice == true)
         {
             PracticeStart practice;
-            using (device.Enter()) practice = PracticeStart.Create(device, _options.Knight, computerPlaysBothSides: screenshots && _options.Practice, _options.Tutorial);
-            if (screenshots && _options.Practice) practiceShots = new PracticeScreenshots(practice);
+            using (device.Enter()) practice = PracticeStart.Create(device, _options.Knight, computerPlaysBothSides: watchMatch, _options.Tutorial, online: _options.Online);
+            // Another game on the other end runs on its own clock: an online run keeps to the wall clock.
+            if (watchMatch) practiceShots = new PracticeScreenshots(practice) { KeepToWallClock = _options.Online };
         }
         else
         {
             GameScenes.Register(device.Scenes);
             device.Scenes.LoadScene(GameScenes.BuildOrder[0]);
         }
-        var walkContext = new WalkContext(device, cloud);
+        using (device.Enter()) PauseMenu.Create(device);
+        // Walks play on the embedded services (the command line keeps them apart from --server).
+        var walkContext = new WalkContext(device, cloud!);
         if (walk != null)
         {
             using (device.Enter()) walk.Prepare(walkContext);
@@ -97,7 +106,12 @@ public sealed class GameHost
         else if (screenshots) RunScreenshots(window, device, Path.GetFullPath(_options.ScreenshotDir!));
         else
         {
-            while (!window.CloseRequested && !device.QuitRequested) window.RunFrame(device, Math.Min(GameWindow.LastFrameSeconds, MaxFrameSeconds));
+            while (!device.QuitRequested)
+            {
+                // The close button during a match opens the pause menu instead, so a match is never left unasked.
+                if (window.CloseRequested && !TakeCloseRequest(device)) break;
+                window.RunFrame(device, Math.Min(GameWindow.LastFrameSeconds, MaxFrameSeconds));
+            }
         }
         device.NotifyQuit();
         // The events file gets what is queued; an upload still in flight is abandoned.
@@ -106,15 +120,28 @@ public sealed class GameHost
     }
 
     /// <summary>
-    /// The embedded services: the profile in the data folder's store, a room registry of this process, and Google
-    /// sign-in when the service settings have it (a walk never opens the browser: it logs that it would).
+    /// The game server's clients when there is one (sign-in there is as a guest; provider accounts stay with the
+    /// embedded services for now). Else the embedded services: the profile in the data folder's store, a room
+    /// registry of this process (an online search meets nobody and ends against the computer), and Google sign-in
+    /// when the service settings have it (a walk never opens the browser: it logs that it would).
     /// </summary>
-    private static void AttachServices(Device device, LocalCloud cloud, ServiceSettings settings, bool walking)
+    private static void AttachServices(Device device, LocalCloud? cloud, RemoteServer? server, ServiceSettings settings, bool walking, string dataDir)
     {
-        cloud.Attach(device);
+        if (server != null)
+        {
+            server.Attach(device, new SessionFile(Path.Combine(dataDir, RemoteAuth.SessionFileName)));
+            device.Log.Step($"Game server {server.BaseUri}.");
+            return;
+        }
+        cloud!.Attach(device);
         device.SetService<IRoomService>(new InProcessRoomService(new RoomRegistry<RoomValue>(), device) { AutomaticallySyncScene = true });
         Action<string>? browser = walking ? _ => device.Log.Info("Walk: the browser would open Google's sign-in page now.") : null;
         GoogleSignInSetup.Attach(device, cloud, settings.Section<GoogleSettings>(GoogleSettings.SectionName), browser);
+    }
+
+    private static bool TakeCloseRequest(Device device)
+    {
+        using (device.Enter()) return device.Get<PauseMenu>()?.TakeCloseRequest() == true;
     }
 
     private void RunScreenshots(GameWindow window, Device device, string folder)

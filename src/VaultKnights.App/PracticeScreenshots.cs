@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Raylib;
+using VaultKnights.Game.Match;
 using VaultKnights.Game.Scenes;
 
 namespace VaultKnights.App;
@@ -25,6 +26,12 @@ public sealed class PracticeScreenshots
     private readonly List<(int Meshes, int UiItems, int Vertices, int ShadowVertices)> _cascadeDraws = new();
     private MatchMoments? _moments;
 
+    /// <summary>
+    /// Never run ahead of real time: frames that are not drawn are stepped at once, so a run on its own goes
+    /// fast, but another game at the far end of a connection counts in real seconds.
+    /// </summary>
+    public bool KeepToWallClock { get; init; }
+
     public PracticeScreenshots(PracticeStart practice) => practice.MatchStarted += moments =>
     {
         _moments = moments;
@@ -40,6 +47,8 @@ public sealed class PracticeScreenshots
         // The ending is the last moment: a match without one of the others has passed it by then.
         for (long frame = 0; frame < limit && !_saved.Contains(MatchMoments.Ending); frame++)
         {
+            if (KeepToWallClock && frame * FrameSeconds > clock.Elapsed.TotalSeconds)
+                Thread.Sleep(TimeSpan.FromSeconds(frame * FrameSeconds - clock.Elapsed.TotalSeconds));
             // Only the frames worth looking at are drawn: the picture of a moment and every frame of a cascade.
             // The rest of the match is stepped without drawing, which keeps a run short.
             if (_moments != null && _pending.Count == 0 && !_moments.InCascade)
@@ -55,6 +64,7 @@ public sealed class PracticeScreenshots
             _cascadeFrameMs.Add(clock.Elapsed.TotalMilliseconds - start);
         }
         ReportCascadeFrames(device.Log);
+        ReportResult(device);
         var missing = MatchMoments.All.Except(_saved).ToList();
         if (missing.Count == 0) return 0;
         device.Log.Error($"Practice screenshots: never reached {string.Join(", ", missing)}.");
@@ -70,6 +80,14 @@ public sealed class PracticeScreenshots
             device.Log.Step($"Screenshot {path}");
             _saved.Add(moment);
         }
+    }
+
+    /// <summary>Says how the match ended here, so the logs of two games that played each other can be compared.</summary>
+    private static void ReportResult(Device device)
+    {
+        if (device.Get<SafeController>() is not { } safes || device.Get<GameManager>()?.IsGameEnd != true) return;
+        var won = safes.OtherSafe.SafeHP <= 0;
+        device.Log.Step($"Match result: {(won ? "won" : "lost")} (own safe {safes.PlayerSafe.SafeHP}, opponent's safe {safes.OtherSafe.SafeHP}).");
     }
 
     private void ReportCascadeFrames(Log log)

@@ -43,6 +43,16 @@ public class AppCommandLineTests
         Assert.Equal((1280, 720), AppCommandLine.Parse(["--size", "1280x720"]).WindowSize);
 
     [Fact]
+    public void Online_play_takes_the_server_address_with_or_without_its_last_slash()
+    {
+        var server = new Uri("http://127.0.0.1:5080/");
+        Assert.Equal(new AppOptions { Online = true, Server = server }, AppCommandLine.Parse(["--online", "--server", "http://127.0.0.1:5080"]));
+        Assert.Equal(new AppOptions { Practice = true, Server = new Uri("https://vk.example/game/") },
+            AppCommandLine.Parse(["--practice", "--server=https://vk.example/game"]));
+        Assert.Equal(server, AppCommandLine.Parse(["simulate", "--matches", "2", "--server", "http://127.0.0.1:5080/"]).Simulation!.Server);
+    }
+
+    [Fact]
     public void Tutorial_opens_alone_or_looks_with_the_screenshot_folder()
     {
         Assert.Equal(new AppOptions { Tutorial = true }, AppCommandLine.Parse(["--tutorial"]));
@@ -113,6 +123,12 @@ public class AppCommandLineTests
     [InlineData(new[] { "--practice", "--knight", "8" }, "Option --knight must be at most 7, not 8.")]
     [InlineData(new[] { "--practice", "--knight", "-1" }, "Option --knight must be at least 0, not -1.")]
     [InlineData(new[] { "--practice", "--screenshot", "a", "--frames", "9" }, "Option --frames does not apply to --practice")]
+    [InlineData(new[] { "--online", "--server", "ftp://host" }, "Option --server needs an http:// or https:// address")]
+    [InlineData(new[] { "--online", "--server", "127.0.0.1:5080" }, "Option --server needs an http:// or https:// address")]
+    [InlineData(new[] { "--online", "--practice" }, "Option --online opens a match of its own")]
+    [InlineData(new[] { "--tutorial", "--online" }, "Option --online opens a match of its own")]
+    [InlineData(new[] { "--online", "--knight", "2" }, "Option --knight only works together with --practice.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--server", "localhost" }, "Option --server needs an http:// or https:// address")]
     [InlineData(new[] { "--tutorial", "--screenshot", "a", "--frames", "9" }, "Option --frames does not apply to --tutorial")]
     [InlineData(new[] { "--tutorial", "--practice" }, "Options --tutorial and --practice each open a match of their own")]
     [InlineData(new[] { "--tutorial", "--knight", "1" }, "Option --knight only works together with --practice.")]

@@ -26,6 +26,12 @@ public sealed record AppOptions
     /// <summary>Open straight into a practice match against the computer.</summary>
     public bool Practice { get; init; }
 
+    /// <summary>Open straight into an online search.</summary>
+    public bool Online { get; init; }
+
+    /// <summary>The game server for sign-in, profile and rooms; null uses the embedded services.</summary>
+    public Uri? Server { get; init; }
+
     /// <summary>Open straight into the tutorial, the scripted first match.</summary>
     public bool Tutorial { get; init; }
 

@@ -14,8 +14,8 @@ public sealed class GameCommand : RootCommand
     public const int MinWindowWidth = 270, MinWindowHeight = 480;
 
     private readonly Option<string?> _dataDir = OptionKinds.Text("--data-dir",
-        "Keep preferences (prefs.json), the log (vaultknights.log) and the profile (cloud.db) in DIR. " +
-        "Default: $XDG_CONFIG_HOME/vaultknights, else ~/.config/vaultknights.", "DIR");
+        "Keep every file (prefs.json, the profile cloud.db, the log vaultknights.log) in DIR. " +
+        "Default: the system's folders (on Linux $XDG_CONFIG_HOME, $XDG_DATA_HOME and $XDG_STATE_HOME under vaultknights).", "DIR");
 
     private readonly Option<int?> _seed = OptionKinds.WholeNumber("--seed",
         "Seed the game's random sources with the whole number N (otherwise a seed is picked and logged).");
@@ -38,6 +38,15 @@ public sealed class GameCommand : RootCommand
 
     private readonly Option<int?> _knight = OptionKinds.WholeNumber("--knight",
         "With --practice: play knight N, 0 to 7 (PUNCH, SNIPER, JENNIE, BOB, HEAL, BLACK, ZIONT, JESTER).", min: 0, max: MaxKnight);
+
+    private readonly Option<string?> _server = OptionKinds.Text("--server",
+        "Use the game server at URL (for example http://127.0.0.1:5080) for sign-in (as a guest), the profile and rooms; " +
+        "the session is kept in the data folder's server-session.json. Default: the embedded services, the profile in the data folder's cloud.db.", "URL");
+
+    private readonly Option<bool> _online = OptionKinds.Switch("--online",
+        "Open straight into an online search (a first start signs in as a new guest); nobody found in 8 to 11 s means a " +
+        "match against the computer. With --server two games find each other there. With --screenshot the computer " +
+        "plays the local side and pictures are saved at the match's moments, as with --practice.");
 
     private readonly Option<string?> _walk = new("--walk")
     {
@@ -90,6 +99,8 @@ public sealed class GameCommand : RootCommand
         Options.Add(_practice);
         Options.Add(_tutorial);
         Options.Add(_knight);
+        Options.Add(_server);
+        Options.Add(_online);
         Options.Add(_walk);
         Options.Add(_quality);
         Options.Add(_size);
@@ -113,6 +124,8 @@ public sealed class GameCommand : RootCommand
         Practice = result.GetValue(_practice),
         Tutorial = result.GetValue(_tutorial),
         Knight = result.GetValue(_knight),
+        Server = ServerAddress.Parse(result.GetValue(_server)).Address,
+        Online = result.GetValue(_online),
         Walk = result.GetValue(_walk),
         ListWalks = result.GetResult(_walk) is { Implicit: false } && result.GetValue(_walk) == null,
         Quality = result.GetValue(_quality),
@@ -134,6 +147,12 @@ public sealed class GameCommand : RootCommand
             command.AddError("Options --tutorial and --practice each open a match of their own: give one of them.");
         if (Given(_knight) && !Given(_practice))
             command.AddError("Option --knight only works together with --practice.");
+        if ((Given(_practice) || Given(_tutorial)) && Given(_online))
+            command.AddError("Option --online opens a match of its own: it does not go with --practice or --tutorial.");
+        else if (Given(_frames) && Given(_online))
+            command.AddError("Option --frames does not apply to --online, which saves its pictures at the match's moments.");
+        if (Given(_server) && ServerAddress.Parse(command.GetValue(_server)) is { Error: { } error })
+            command.AddError(error);
         if (command.GetValue(_walk) is { } walk)
         {
             if (Walks.WalkRegistry.Find(walk) == null)
@@ -141,5 +160,7 @@ public sealed class GameCommand : RootCommand
             else if (!Given(_screenshot)) command.AddError("Option --walk NAME needs --screenshot DIR for its pictures.");
             else if (Given(_practice) || Given(_frames)) command.AddError("Option --walk does not go with --practice or --frames.");
         }
+        if (Given(_walk) && (Given(_server) || Given(_online)))
+            command.AddError("Option --walk plays on the embedded services: it does not go with --server or --online.");
     }
 }

@@ -13,6 +13,10 @@ public sealed class SimulateCommand : Command
 
     private readonly Option<int?> _parallel = OptionKinds.WholeNumber("--parallel", "Play on P worker threads (default 1).", min: 1);
 
+    private readonly Option<string?> _server = OptionKinds.Text("--server",
+        "Play through the game server at URL (for example http://127.0.0.1:5080): real sign-ins, profiles and room " +
+        "connections. Default: the embedded services in this process.", "URL");
+
     private readonly Option<double?> _leaveRate = OptionKinds.Share("--leave-rate",
         "In this share of the matches (0 to 1) one phone leaves at a random moment, quitting or losing its connection; " +
         "the other must finish the match against the computer (default 0).");
@@ -47,6 +51,12 @@ public sealed class SimulateCommand : Command
         Options.Add(_jitter);
         Options.Add(_loss);
         Options.Add(_everyFrame);
+        Options.Add(_server);
+        Validators.Add(command =>
+        {
+            if (command.GetResult(_server) is { Implicit: false } && ServerAddress.Parse(command.GetValue(_server)) is { Error: { } error })
+                command.AddError(error);
+        });
     }
 
     public SimulationOptions Bind(ParseResult result)
@@ -57,6 +67,7 @@ public sealed class SimulateCommand : Command
             Matches = result.GetValue(_matches) ?? defaults.Matches,
             Seed = result.GetValue(_seed) ?? defaults.Seed,
             Parallel = result.GetValue(_parallel) ?? defaults.Parallel,
+            Server = ServerAddress.Parse(result.GetValue(_server)).Address,
             LeaveRate = result.GetValue(_leaveRate) ?? defaults.LeaveRate,
             HostileRate = result.GetValue(_hostileRate) ?? defaults.HostileRate,
             LatencyMs = result.GetValue(_latency) ?? defaults.LatencyMs,

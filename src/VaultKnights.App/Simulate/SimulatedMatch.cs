@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
@@ -35,19 +34,20 @@ public sealed class SimulatedMatch : IDisposable
     /// <param name="choices">Each phone's knight, item and rating instead of those drawn from the seed.</param>
     /// <param name="everyFrame">Runs every frame of both phones instead of passing over the idle ones (the same match, slower).</param>
     /// <param name="plan">Sets the match up by hand (knights, no items, one rating, the game data's costs and power).</param>
+    /// <param name="services">Where the phones find their services; the embedded ones when null. The match disposes them.</param>
     /// <param name="network">The network between each phone and the room service; perfect when null.</param>
     public SimulatedMatch(int seed, Func<Device, IRoomService, IRoomService>? wrapRooms = null, Departure? departure = null,
-        (int Knight, int Item, int Rating)[]? choices = null, bool everyFrame = false, MatchPlan? plan = null,
+        (int Knight, int Item, int Rating)[]? choices = null, bool everyFrame = false, MatchPlan? plan = null, MatchServices? services = null,
         NetworkConditions? network = null)
     {
         Seed = seed;
         _departure = departure;
-        var registry = new RoomRegistry<RoomValue>();
-        A = new SimulatedPhone("A", unchecked(seed * 2), registry, wrapRooms);
-        B = new SimulatedPhone("B", unchecked(seed * 2 + 1), registry, wrapRooms);
+        Services = services ?? new EmbeddedMatchServices();
+        A = new SimulatedPhone("A", unchecked(seed * 2), Services, wrapRooms);
+        B = new SimulatedPhone("B", unchecked(seed * 2 + 1), Services, wrapRooms);
         _network = network;
         SetNetwork(drops: false);
-        Clock = new VirtualClock(A.Device, B.Device) { PassesIdleFrames = !everyFrame };
+        Clock = new VirtualClock(A.Device, B.Device) { PassesIdleFrames = !everyFrame, BeforeFrame = Services.BeforeFrame };
         Lockstep = new LockstepCheck(A, B, Clock);
         var picks = new RandomSource(seed);
         _choices = [Pick(picks), Pick(picks)];
@@ -59,6 +59,7 @@ public sealed class SimulatedMatch : IDisposable
     }
 
     public int Seed { get; }
+    public MatchServices Services { get; }
     public SimulatedPhone A { get; }
     public SimulatedPhone B { get; }
     public VirtualClock Clock { get; }
@@ -108,6 +109,7 @@ public sealed class SimulatedMatch : IDisposable
     /// <summary>A searches and opens a room, B's search finds it, and both load the match scene.</summary>
     public void Matchmake()
     {
+        using var turn = Services.MatchmakingTurn();
         A.Do(() => A.Network.MatchBtn());
         Require(() => A.Rooms.InRoom, MatchmakingSeconds, "phone A found no room");
         B.Do(() => B.Network.MatchBtn());
@@ -220,11 +222,7 @@ public sealed class SimulatedMatch : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        A.Dispose();
-        B.Dispose();
-    }
+    public void Dispose() => Services.Dispose();
 
     /// <summary>At the end both must hold the same final state, the same winner included.</summary>
     private void CompareEnd()

@@ -15,25 +15,21 @@ using VaultKnights.Services.Rooms;
 namespace VaultKnights.App;
 
 /// <summary>
-/// One headless phone of a simulated match: its own embedded cloud in memory with a fresh guest profile, the
-/// managers that live for the whole run, the room client on the match's registry, and the match scene, in
-/// which the computer plays the local side. Signs in as a new player when made.
+/// One headless phone of a simulated match: its services from the match (a fresh guest profile either way),
+/// the managers that live for the whole run, its room client, and the match scene, in which the computer
+/// plays the local side.
 /// </summary>
-public sealed class SimulatedPhone : IDisposable, ILoadScreen
+public sealed class SimulatedPhone : ILoadScreen
 {
-    private readonly LocalCloud _cloud;
-
     /// <param name="wrapRooms">Lets a test put itself between the game and its room client.</param>
-    public SimulatedPhone(string name, int seed, RoomRegistry<RoomValue> registry, Func<Device, IRoomService, IRoomService>? wrapRooms = null)
+    public SimulatedPhone(string name, int seed, MatchServices services, Func<Device, IRoomService, IRoomService>? wrapRooms = null)
     {
         var log = new Log(name);
         Device = new Device(name, new Preferences(new MemoryPreferenceStore(), log), log, seed);
         // Calendar time runs with the device's own clock, so a run does not depend on the day it is made.
         var start = new DateTime(2025, 1, 1, 12, 0, 0, DateTimeKind.Utc);
         Device.Time.UtcNow = () => start.AddSeconds(Device.Time.UnscaledTime);
-        _cloud = LocalCloud.OpenInMemory();
-        _cloud.Attach(Device);
-        Rooms = new InProcessRoomService(registry, Device) { AutomaticallySyncScene = true };
+        Rooms = services.Attach(Device);
         Device.SetService(wrapRooms?.Invoke(Device, Rooms) ?? Rooms);
         Device.Register<ILoadScreen>(this);
         MainScene.Register(Device.Scenes);
@@ -49,7 +45,7 @@ public sealed class SimulatedPhone : IDisposable, ILoadScreen
     }
 
     public Device Device { get; }
-    public InProcessRoomService Rooms { get; }
+    public RoomClient Rooms { get; }
     public DataManager Data { get; }
     public DataController Controller { get; }
     public LoadManager Load { get; }
@@ -76,16 +72,22 @@ public sealed class SimulatedPhone : IDisposable, ILoadScreen
         action();
     }
 
-    /// <summary>The player's choices for this match: knight (owned, at level 1), item (0 = none) and rating.</summary>
+    /// <summary>
+    /// The player's choices for this match: knight (owned, at level 1), item (0 = none) and rating; the profile
+    /// is saved with them, as a player who had earned them would have it (a server checks the values published).
+    /// </summary>
     public void Choose(int knight, int item, int rating)
     {
         Knights.CurrentKnight = knight;
         Data.User_Data.Knights[knight].K_Level = Math.Max(1, Data.User_Data.Knights[knight].K_Level);
         Data.User_Data.Rating = rating;
-        Do(() => Network.SelectItem(item));
+        Do(() =>
+        {
+            Controller.SaveSingleData(Define.DataKey.Rating, rating);
+            Controller.SaveSingleData($"{Define.DataKey.Knights}/{knight}", Data.User_Data.Knights[knight]);
+            Network.SelectItem(item);
+        });
     }
-
-    public void Dispose() => _cloud.Dispose();
 
     // ---- the player at the loading screen: guest, then a nickname -------------------------
 

@@ -13,6 +13,9 @@ public sealed record SimulationOptions
     /// <summary>Worker threads, each playing its share of the matches one after another.</summary>
     public int Parallel { get; init; } = 1;
 
+    /// <summary>A running game server to play through (sign-ins, profiles, rooms); null plays on the embedded services.</summary>
+    public Uri? Server { get; init; }
+
     /// <summary>Share of the matches in which one phone leaves at a random moment (0 to 1).</summary>
     public double LeaveRate { get; init; }
     /// <summary>Share of the matches, 0 to 1, whose guest is compromised (<see cref="HostilePeer"/>).</summary>

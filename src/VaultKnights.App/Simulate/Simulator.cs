@@ -22,7 +22,7 @@ public static class Simulator
                 var seed = unchecked(options.Seed + i);
                 var network = options.Network(seed);
                 return IsHostile(seed, options.HostileRate) ? PlayHostile(seed, network)
-                    : PlayOne(seed, options.LeaveRate, options.EveryFrame, network: network);
+                    : PlayOne(seed, options.LeaveRate, options.EveryFrame, server: options.Server, network: network);
             }, live);
         watch.Stop();
 
@@ -49,13 +49,15 @@ public static class Simulator
     }
 
     /// <summary>One match from sign-in to its end; a match that cannot be played is a result too, with its reason.</summary>
-    public static MatchResult PlayOne(int seed, double leaveRate = 0, bool everyFrame = false, MatchPlan? plan = null,
+    /// <param name="server">The game server to play through, or null for the embedded services.</param>
+    public static MatchResult PlayOne(int seed, double leaveRate = 0, bool everyFrame = false, MatchPlan? plan = null, Uri? server = null,
         NetworkConditions? network = null)
     {
         var watch = Stopwatch.StartNew();
         try
         {
-            using var match = new SimulatedMatch(seed, departure: Departure.Draw(seed, leaveRate), everyFrame: everyFrame, plan: plan, network: network);
+            using var match = new SimulatedMatch(seed, departure: Departure.Draw(seed, leaveRate), everyFrame: everyFrame, plan: plan,
+                services: server == null ? null : new ServerMatchServices(server), network: network);
             return match.Run() with { RealSeconds = watch.Elapsed.TotalSeconds };
         }
         catch (Exception e) when (e is SimulationException or InvalidOperationException)

@@ -15,6 +15,9 @@ public interface IWalk
     /// <summary>Walks that need a store of their own (an operator's change they make) get a fresh one in memory.</summary>
     bool FreshStore => false;
 
+    /// <summary>Walks through a practice match start straight in one, as --practice does.</summary>
+    bool PlaysPractice => false;
+
     /// <summary>Runs before the first frame, with the device's services in place (a walk's own set-up).</summary>
     void Prepare(WalkContext context) { }
 

@@ -8,7 +8,7 @@ namespace VaultKnights.Engine.Raylib;
 /// The game's window: each frame it feeds the mouse to the device, steps it, then draws its 3-D world and its UI.
 /// raylib has one window per process, so there is at most one of these at a time.
 /// </summary>
-public sealed class GameWindow : IDisposable
+public sealed class GameWindow : IDisposable, IWindowControl
 {
     private static bool _open;
 
@@ -16,20 +16,18 @@ public sealed class GameWindow : IDisposable
     private readonly WorldRenderer _world;
     private readonly FontLibrary _fonts;
     private readonly UiRenderer _ui;
-    private readonly FrameBudget? _budget;
     private readonly double _frameSeconds;
+    private FrameBudget? _budget;
     private RaylibAudioBackend? _audio;
+    private RenderQuality _quality;
     private bool _minimized;
 
     private GameWindow(WindowOptions options, Log log)
     {
         _log = log;
-        _world = new WorldRenderer(options.Light, log)
-        {
-            Detail = options.Quality == RenderQuality.Low ? RenderDetail.Minimal : RenderDetail.Full,
-        };
+        _world = new WorldRenderer(options.Light, log);
         _frameSeconds = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0.0;
-        if (options.Quality == RenderQuality.Auto && _frameSeconds > 0) _budget = new FrameBudget();
+        Quality = options.Quality;
         _fonts = new FontLibrary(options.FontFolder ?? FontLibrary.DefaultFolder);
         _ui = new UiRenderer(_fonts, log);
         log.Step($"Window open at {GetScreenWidth()} x {GetScreenHeight()} on raylib's {Rlgl.GetVersion()} backend.");
@@ -51,6 +49,9 @@ public sealed class GameWindow : IDisposable
             throw new WindowUnavailableException("Could not open a window: the graphics system did not start.");
         _open = true;
         SetWindowMinSize(270, 480);
+        // Esc belongs to the game (it opens the pause panel), not to raylib's quit.
+        SetExitKey(KeyboardKey.Null);
+        MouseButtonQueue.TryInstall(log);
         // The window paces its own frames (RunFrame), so that it can tell the work of a frame from the wait after it.
         SetTargetFPS(0);
         return new GameWindow(options, log);
@@ -85,6 +86,26 @@ public sealed class GameWindow : IDisposable
     /// <summary>The window's fonts; devices it runs measure their texts with them.</summary>
     public FontLibrary Fonts => _fonts;
 
+    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Borderless on the whole monitor rather than a video mode change: quick to switch and back.</summary>
+    public void ToggleFullscreen()
+    {
+        ToggleBorderlessWindowed();
+        _log.Step(IsFullscreen ? "Fullscreen." : "Windowed.");
+    }
+
+    public RenderQuality Quality
+    {
+        get => _quality;
+        set
+        {
+            _quality = value;
+            _world.Detail = value == RenderQuality.Low ? RenderDetail.Minimal : RenderDetail.Full;
+            _budget = value == RenderQuality.Auto && _frameSeconds > 0 ? new FrameBudget() : null;
+        }
+    }
+
     /// <summary>A sound backend on the sound card when there is one, else silence (never a failure).</summary>
     public IAudioBackend OpenAudio()
     {
@@ -103,9 +124,11 @@ public sealed class GameWindow : IDisposable
         var height = GetScreenHeight();
         device.ScreenWidth = width;
         device.ScreenHeight = height;
-        if (FeedPointer) device.Pointer.Feed(GetMousePosition(), IsMouseButtonDown(MouseButton.Left));
-        if (FeedKeyboard) KeyboardFeed.Feed(device.Keyboard);
+        FeedMouse(device);
+        // F11 is the desktop's fullscreen key on every screen of the game.
+        if (FeedKeyboard && KeyboardFeed.Feed(device.Keyboard)) ToggleFullscreen();
         if (device.GetService<ITextMeasurer>() == null) device.SetService<ITextMeasurer>(_fonts);
+        if (device.GetService<IWindowControl>() == null) device.SetService<IWindowControl>(this);
         NotifyMinimized(device);
 
         var clock = Stopwatch.StartNew();
@@ -130,6 +153,20 @@ public sealed class GameWindow : IDisposable
         var rest = _frameSeconds - frame.Elapsed.TotalSeconds;
         if (rest > 0) WaitTime(rest);
         return timing;
+    }
+
+    // Every press and release since the last frame in order, then the pointer where it is now; where the queue is not
+    // installed, the button's state at this frame.
+    private void FeedMouse(Device device)
+    {
+        var clicks = MouseButtonQueue.Drain();
+        if (!FeedPointer) return;
+        foreach (var (down, at) in clicks)
+        {
+            if (down) device.Pointer.Press(at);
+            else device.Pointer.Release(at);
+        }
+        device.Pointer.Feed(GetMousePosition(), IsMouseButtonDown(MouseButton.Left));
     }
 
     /// <summary>The detail the frame budget asks for, after a frame whose work took <paramref name="workMs"/>.</summary>
@@ -158,6 +195,7 @@ public sealed class GameWindow : IDisposable
         _audio?.Dispose();
         _audio = null;
         CloseWindow();
+        MouseButtonQueue.Uninstall();
         _open = false;
     }
 }

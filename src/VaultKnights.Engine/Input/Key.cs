@@ -1,8 +1,14 @@
 namespace VaultKnights.Engine;
 
-/// <summary>The editing keys the game reads; letters arrive as typed text instead.</summary>
+/// <summary>The keys the game reads (editing, cursor play, menus); letters arrive as typed text instead.</summary>
 public enum Key
 {
     Backspace,
     Enter,
+    Space,
+    Left,
+    Right,
+    Up,
+    Down,
+    Escape,
 }

@@ -15,6 +15,9 @@ public sealed class Clock
     /// <summary>Multiplier of game time; 0 freezes every game-time wait and scaled tween.</summary>
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>Game time stands still while set, whatever the time scale (a paused practice match).</summary>
+    public bool IsPaused { get; set; }
+
     public int FrameCount { get; private set; }
 
     /// <summary>Wall-clock "now" used for calendar dates; tests replace it.</summary>
@@ -25,8 +28,9 @@ public sealed class Clock
         if (realSeconds < 0) realSeconds = 0;
         FrameCount++;
         UnscaledDeltaTime = (float)realSeconds;
-        DeltaTime = (float)(realSeconds * TimeScale);
+        var scale = IsPaused ? 0f : TimeScale;
+        DeltaTime = (float)(realSeconds * scale);
         UnscaledTime += realSeconds;
-        Time += realSeconds * TimeScale;
+        Time += realSeconds * scale;
     }
 }

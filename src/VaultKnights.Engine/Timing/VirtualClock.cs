@@ -36,8 +36,12 @@ public sealed class VirtualClock
 
     private bool _passesIdleFrames;
 
+    /// <summary>Runs before every frame: lets work outside the devices (a real network) catch up with the stepped time.</summary>
+    public Action? BeforeFrame { get; set; }
+
     public void Step()
     {
+        BeforeFrame?.Invoke();
         foreach (var d in _devices)
             if (!PassesIdleFrames || !d.TryPassIdleFrame(FrameSeconds)) d.Step(FrameSeconds);
         Frames++;

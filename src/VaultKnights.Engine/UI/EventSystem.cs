@@ -3,7 +3,7 @@ using System.Numerics;
 namespace VaultKnights.Engine;
 
 /// <summary>
-/// Turns the device's pointer into UI events once per frame: presses and clicks on buttons, drags of
+/// Turns the device's pointer events of each frame into UI events: presses and clicks on buttons, drags of
 /// scroll views. The first canvas of a device creates it on a kept root object, so the window and headless
 /// tests drive the UI the same way: feed <see cref="Device.Pointer"/>, then step the device.
 /// A drag that starts on a scroll view cancels the press of a button inside it. A press on an input field gives it the
@@ -46,9 +46,15 @@ public sealed class EventSystem : Component
     {
         if (!Enabled || !Object.ActiveInHierarchy) return;
         var pointer = Device.Pointer;
-        if (pointer.WentDown) Down(pointer.Position);
-        if (pointer.IsHeld || pointer.WentUp) Move(pointer.Position);
-        if (pointer.WentUp) Up(pointer.Position);
+        // Events in the order they happened: a press and release inside one frame still clicks.
+        foreach (var e in pointer.Events)
+        {
+            if (e.Action == PointerAction.Down) Down(e.Position);
+            else Move(e.Position);
+            if (e.Action == PointerAction.Up) Up(e.Position);
+        }
+        // A pointer held still lets a dragged list settle its speed to zero.
+        if (pointer.IsHeld && pointer.Events.Count == 0) Move(pointer.Position);
         if (_pressed != null) _pressed.IsPressed = pointer.IsHeld && Button.Of(HitObject(pointer.Position)) == _pressed;
         Focused?.TakeKeys(Device.Keyboard);
     }

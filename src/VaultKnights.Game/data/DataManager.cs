@@ -104,7 +104,10 @@ public sealed class DataManager : Component
         return Values.UpPieceValue[step];
     }
 
-    public int GetSafeLevel() => Spend(Values.SafeExpValue, User_Data.SafeExp).Paid + 1;
+    public int GetSafeLevel() => SafeLevelOf(User_Data.SafeExp);
+
+    /// <summary>The safe level that <paramref name="safeExp"/> experience in all has reached.</summary>
+    public static int SafeLevelOf(int safeExp) => Spend(Values.SafeExpValue, safeExp).Paid + 1;
 
     /// <summary>Experience gathered inside the current safe level.</summary>
     public int GetSafeEXP() => Spend(Values.SafeExpValue, User_Data.SafeExp).Left;

@@ -55,6 +55,9 @@ public partial class GameHandler : Component
     private bool _hasBoard;
     private bool _isFaded;
     private bool _awaitingBanner = true;
+
+    /// <summary>The match's set-up has run on this device (the opening has begun).</summary>
+    public bool IsFaded => _isFaded;
     private int _turnCheckCnt;
     private int _maxTurnCnt = 2;
     private IReadOnlyDictionary<string, object?> _customPropertiesDic = new Dictionary<string, object?>();

@@ -8,10 +8,12 @@ namespace VaultKnights.Game.Match;
 /// <summary>
 /// Turns swipes on the board into swaps: a press on a piece starts a swipe, a drag of more than 50 pixels picks
 /// the direction and hands the swap to the turn cycle. Input is on only while the acting player may move.
+/// Desktop play takes the same path: a click selects a piece and a click on its neighbour swaps the two as the swipe
+/// toward it would; the arrow keys move a cursor and Enter or Space selects and swaps like a click.
 /// In selection mode presses pick cells for a skill or the selection item; touches out of turn raise a notice.
 /// </summary>
 [FollowsChanges]
-public class TouchManager : Component
+public partial class TouchManager : Component
 {
     private const float SwipePixels = 50f;
     private const string ElementLayer = "Element";
@@ -24,7 +26,13 @@ public class TouchManager : Component
     /// <summary>Markers of the first and second picked cell: the second and third children.</summary>
     public SceneObject?[] skillSelectPoint = new SceneObject?[2];
 
+    /// <summary>The keyboard's cursor: the fourth child.</summary>
+    public SceneObject? cursorPoint;
+
     private Element? selectElem;
+    // The piece a click (or the keyboard) selected: a click on its neighbour swaps the two.
+    private Element? clickElem;
+    private readonly BoardCursor _cursor = new();
     private bool isTouch;
     private Vector2 firstTouchPoint;
     private bool isSelectMode;
@@ -48,34 +56,55 @@ public class TouchManager : Component
             skillSelectPoint[k] ??= Object.Children.Count > k + 1 ? Object.Children[k + 1] : null;
             skillSelectPoint[k]?.SetActive(false);
         }
+        cursorPoint ??= Object.Children.Count > 3 ? Object.Children[3] : null;
+        _cursor.Marker = cursorPoint;
+        _cursor.Hide();
     }
 
     public void TouchOn() => IsPossible = true;
 
     public void TouchOff() => IsPossible = false;
 
-    /// <summary>Hides the marker under the touched piece.</summary>
-    public void OffSelectPoint() => selectPoint?.SetActive(false);
+    /// <summary>Hides the marker under the touched piece and forgets a click's selection.</summary>
+    public void OffSelectPoint()
+    {
+        clickElem = null;
+        selectPoint?.SetActive(false);
+    }
+
+    private void ForgetClick() => OffSelectPoint();
 
     protected override void Update()
     {
         var handler = Device.Get<GameHandler>();
         if (handler == null) return;
-        var pointer = Device.Pointer;
+        // The pause menu covers the board: nothing reaches it, and a swipe begun before it opened is dropped.
+        if (Device.Get<Presentation.Pause.PauseMenu>() is { IsOpen: true })
+        {
+            if (isTouch) ResetSwipe();
+            return;
+        }
+        foreach (var e in Device.Pointer.Events) Handle(handler, e);
+        HandleKeys(handler, Device.Keyboard);
+    }
+
+    private void Handle(GameHandler handler, PointerEvent e)
+    {
         // A release ends the swipe whatever the turn: a press held through a time-out must not move a piece later.
-        if (pointer.WentUp && !isSelectMode) ResetSwipe();
+        if (e.Action == PointerAction.Up && !isSelectMode) EndPress(handler, e.Position);
+        if (e.Action == PointerAction.Down) _cursor.Hide();
         if (!handler.IsPlayerTurn)
         {
-            if (pointer.WentDown && IsPossible && PieceAt(pointer.Position) != null) Device.Get<InGameUI_Controller>()?.Info.TurnNoti();
+            if (e.Action == PointerAction.Down && IsPossible && PieceAt(e.Position) != null) Device.Get<InGameUI_Controller>()?.Info.TurnNoti();
             return;
         }
         if (IsPossible)
         {
-            if (pointer.WentDown && !isTouch) BeginSwipe(pointer.Position);
-            else if (pointer.IsHeld && isTouch && Vector2.Distance(pointer.Position, firstTouchPoint) > SwipePixels)
-                FinishSwipe(handler, pointer.Position);
+            if (e.Action == PointerAction.Down && !isTouch) Press(handler, e.Position);
+            else if (e.Action == PointerAction.Move && isTouch && Vector2.Distance(e.Position, firstTouchPoint) > SwipePixels)
+                FinishSwipe(handler, e.Position);
         }
-        if (isSelectMode && pointer.WentDown && !IsSelect) Pick(pointer.Position);
+        if (isSelectMode && e.Action == PointerAction.Down && !IsSelect) Pick(PieceAt(e.Position));
     }
 
     private Element? PieceAt(Vector2 at)
@@ -84,14 +113,17 @@ public class TouchManager : Component
         return hit == null ? null : PieceOf(hit.Value.Object);
     }
 
-    private void BeginSwipe(Vector2 at)
+    private void BeginSwipe(Element piece, Vector2 at)
     {
-        var piece = PieceAt(at);
-        if (piece == null) return;
         Device.Get<AudioManager>()?.OnElemSelect();
         isTouch = true;
         firstTouchPoint = at;
         selectElem = piece;
+        ShowSelectPoint(piece);
+    }
+
+    private void ShowSelectPoint(Element piece)
+    {
         if (selectPoint == null) return;
         var p = piece.Object.Position;
         selectPoint.Position = new Vector3(p.X, p.Y, -0.1f);
@@ -191,9 +223,8 @@ public class TouchManager : Component
     }
 
     /// <summary>A person's pick: any block but the cell picked last.</summary>
-    private void Pick(Vector2 at)
+    private void Pick(Element? piece)
     {
-        var piece = PieceAt(at);
         if (piece == null || piece is Knights.Knight || selectClearPos == null) return;
         var (x, y) = (piece.myPos[0], piece.myPos[1]);
         if (selectClearPos.Count >= 2 && selectClearPos[^2] == x && selectClearPos[^1] == y) return;
@@ -209,8 +240,10 @@ public class TouchManager : Component
         if (selectCheckCnt >= selectCnt) IsSelect = true;
     }
 
+    /// <summary>Ends the swipe and forgets a click's selection; the marker goes.</summary>
     private void ResetSwipe()
     {
+        clickElem = null;
         selectElem = null;
         isTouch = false;
         firstTouchPoint = Vector2.Zero;

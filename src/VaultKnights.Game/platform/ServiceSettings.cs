@@ -31,13 +31,13 @@ public sealed class ServiceSettings
     public string? Source { get; }
 
     /// <summary>
-    /// Where the settings file is: the one <see cref="PathVariable"/> names, else the data folder's, else the one
-    /// beside the executable; null when there is none.
+    /// Where the settings file is: the one <see cref="PathVariable"/> names, else the settings folder's, else the
+    /// one beside the executable; null when there is none.
     /// </summary>
-    public static string? Find(string dataDir)
+    public static string? Find(string configDir)
     {
         if (Environment.GetEnvironmentVariable(PathVariable) is { Length: > 0 } named) return named;
-        foreach (var folder in new[] { dataDir, AppContext.BaseDirectory })
+        foreach (var folder in new[] { configDir, AppContext.BaseDirectory })
         {
             var path = Path.Combine(folder, FileName);
             if (File.Exists(path)) return path;

@@ -24,9 +24,11 @@ public sealed class InputManager : Component
 
     protected override void Update()
     {
-        var pointer = Device.Pointer;
-        if (pointer.WentDown) Press(pointer.Position);
-        if (pointer.WentUp) Release(pointer.Position);
+        foreach (var e in Device.Pointer.Events)
+        {
+            if (e.Action == PointerAction.Down) Press(e.Position);
+            else if (e.Action == PointerAction.Up) Release(e.Position);
+        }
     }
 
     private void Press(Vector2 at)

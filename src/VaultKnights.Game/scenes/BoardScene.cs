@@ -75,6 +75,7 @@ public static class BoardScene
         TouchMarkerLook.Build(touch, "SelectPoint", Palette.BulletCore);
         TouchMarkerLook.Build(touch, "SkillSelectPoint0", Palette.Side[1]);
         TouchMarkerLook.Build(touch, "SkillSelectPoint1", Palette.Side[1]);
+        TouchMarkerLook.Build(touch, "KeyCursor", Palette.Side[0]);
         touch.AddComponent(kinds.Touch());
 
         var board = kinds.Board();

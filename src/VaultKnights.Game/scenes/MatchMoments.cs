@@ -36,10 +36,10 @@ public sealed class MatchMoments : Component
     /// <summary>A board action has broken blocks at least twice in a row and is still going.</summary>
     public bool InCascade => Device.Get<AudioManager>()?.CrushesThisAction >= 2 && Device.Get<GameHandler>()?.IsPlaying == true;
 
-    protected override void Start() => Begin(Opening, 1.2f);
-
     protected override void Update()
     {
+        // A guest's opening begins when the master's board has come, which online takes a moment.
+        if (Device.Get<GameHandler>()?.IsFaded == true) Begin(Opening, 1.2f);
         var manager = Device.Get<GameManager>();
         if (manager == null) return;
         if (manager.RoundCheckCnt >= 1) Begin(FirstTurn, 1.0f);

@@ -15,12 +15,16 @@ namespace VaultKnights.Game.Scenes;
 /// Opens a practice match against the computer straight from start-up, for a device whose cloud and room
 /// services are already attached: it makes the managers that live for the whole run, signs in (a new player as a
 /// guest named "Player" and four digits, a practice run skips the loading screen and its nickname panel), connects to the room service
-/// and presses the practice button, opens the tutorial or opens the lobby. The ending's exit leads to the lobby.
+/// and presses the practice button, the match button for an online start, opens the tutorial or opens the lobby.
+/// The ending's exit leads to the lobby.
 /// </summary>
 public sealed class PracticeStart : Component, ILoadScreen
 {
     /// <summary>The knight to play (0 to 7); null keeps the one chosen last.</summary>
     public int? Knight { get; init; }
+
+    /// <summary>Search an online opponent (the match button) instead of pressing the practice button.</summary>
+    public bool Online { get; init; }
 
     /// <summary>The computer plays the local side too (a run that only looks at the match).</summary>
     public bool ComputerPlaysBothSides { get; init; }
@@ -41,7 +45,7 @@ public sealed class PracticeStart : Component, ILoadScreen
 
     /// <summary>Registers the scenes a practice run visits and makes the persistent managers with this starter.</summary>
     public static PracticeStart Create(Device device, int? knight = null, bool computerPlaysBothSides = false, bool tutorial = false,
-        bool toLobby = false)
+        bool toLobby = false, bool online = false)
     {
         MainScene.Register(device.Scenes);
         TutorialScene.Register(device.Scenes);
@@ -55,7 +59,7 @@ public sealed class PracticeStart : Component, ILoadScreen
         if (device.Get<AudioManager>() == null) AudioManager.Build(device, SoundBank.Shared);
         return persistent.AddComponent(new PracticeStart
         {
-            Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides, OpensTutorial = tutorial, ToLobby = toLobby,
+            Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides, OpensTutorial = tutorial, ToLobby = toLobby, Online = online,
         });
     }
 
@@ -94,21 +98,31 @@ public sealed class PracticeStart : Component, ILoadScreen
     protected override void Update()
     {
         if (_pressed || !_load.IsDataLoad || !_network.IsServiceConnected()) return;
-        _pressed = true;
         if (ToLobby)
         {
+            _pressed = true;
             Device.Get<TextManager>()?.ClearTextList();
             Device.Scenes.LoadScene(NetworkManager.LobbyScene);
             return;
         }
         if (OpensTutorial)
         {
+            _pressed = true;
             Log.Step("Tutorial.");
             Device.Scenes.LoadScene(TutorialScene.Name);
             return;
         }
         var knights = Device.Get<KnightsManager>()!;
         if (Knight is { } k) knights.CurrentKnight = Math.Clamp(k, 0, knights.TotalKnightNum - 1);
+        if (Online)
+        {
+            // The server checks the knight against the stored profile: an online match plays one the player has.
+            if (!_network.MatchBtn()) return;
+            _pressed = true;
+            Log.Step($"Online search with knight {knights.CurrentKnight}.");
+            return;
+        }
+        _pressed = true;
         // A match is played only with a knight the player has: a knight asked for that the new profile lacks
         // is lent at level 1 for this run (no knight screen yet to obtain one).
         var chosen = _data.User_Data.Knights[knights.CurrentKnight];

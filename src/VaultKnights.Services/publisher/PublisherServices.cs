@@ -23,15 +23,18 @@ public sealed class PublisherServices : IAsyncDisposable
 
     public LocalAnalytics Analytics => _analytics;
 
-    /// <summary>Registers the services on <paramref name="device"/>; its service settings must be set first.</summary>
-    public static PublisherServices Attach(Device device, string dataDir)
+    /// <summary>
+    /// Registers the services on <paramref name="device"/>; its service settings must be set first. The device id
+    /// lives in <paramref name="dataDir"/>, the queued events in <paramref name="stateDir"/> (the data folder when not given).
+    /// </summary>
+    public static PublisherServices Attach(Device device, string dataDir, string? stateDir = null)
     {
         var settings = device.GetService<ServiceSettings>() ?? ServiceSettings.Empty;
         var analyticsSettings = settings.Section<AnalyticsSettings>(AnalyticsSettings.SectionName) ?? new AnalyticsSettings();
         var http = new HttpPoster();
         var warn = device.Log.Warning;
         var uploader = UploadEndpoint(analyticsSettings, warn) is { } endpoint ? new EventUploader(endpoint, http, analyticsSettings, warn) : null;
-        var analytics = new LocalAnalytics(dataDir, analyticsSettings, uploader, () => device.Time.UtcNow(), warn);
+        var analytics = new LocalAnalytics(stateDir ?? dataDir, analyticsSettings, uploader, () => device.Time.UtcNow(), warn);
         device.SetService<IHttpPoster>(http);
         device.SetService<IAnalyticsService>(analytics);
         // The house ads stand in for an ad SDK where the settings set ads up; without them there are none.

@@ -4,7 +4,7 @@ using RaylibColor = Raylib_cs.Color;
 namespace VaultKnights.Engine.Raylib.Tests;
 
 /// <summary>Opens the real window (Xvfb in CI), renders a small scene and checks the picture that comes back.</summary>
-public class WindowSmokeTests : IClassFixture<WindowFixture>
+public partial class WindowSmokeTests : IClassFixture<WindowFixture>
 {
     private static readonly Color Backdrop = new(0.8f, 0.8f, 0.8f);
     private readonly WindowFixture _fixture;

@@ -110,12 +110,12 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void The_data_folder_follows_the_override_then_the_config_home()
     {
-        Assert.Equal(Path.GetFullPath("/tmp/vk-here"), DataFolder.Resolve("/tmp/vk-here"));
+        Assert.Equal(DataFolder.Single(Path.GetFullPath("/tmp/vk-here")), DataFolder.Resolve("/tmp/vk-here"));
         var old = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
         try
         {
             Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", "/tmp/cfg");
-            Assert.Equal("/tmp/cfg/vaultknights", DataFolder.Resolve(null));
+            Assert.Equal("/tmp/cfg/vaultknights", DataFolder.Resolve(null).Config);
         }
         finally { Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", old); }
     }

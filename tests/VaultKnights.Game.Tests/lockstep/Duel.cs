@@ -8,18 +8,20 @@ using VaultKnights.Services.Rooms;
 namespace VaultKnights.Game.Tests.Lockstep;
 
 /// <summary>
-/// Two phones matched with each other through the embedded room service and standing in the match scene,
-/// the computer playing both local sides; every match message each phone receives passes its tap.
+/// Two phones matched with each other and standing in the match scene, the computer playing both local sides;
+/// every match message each phone receives passes its tap. The services are the embedded ones unless given
+/// (the server's tests run the same scenarios through the real server).
 /// </summary>
 internal sealed class Duel : IDisposable
 {
     private readonly Dictionary<Device, RoomTap> _taps = new();
 
     /// <param name="choices">Both phones' knight, item and rating instead of those drawn from the seed.</param>
+    /// <param name="services">The services of the match; null plays on the embedded ones.</param>
     /// <param name="network">The network between each phone and the room service; instant when null.</param>
-    public Duel(int seed = 1, (int Knight, int Item, int Rating)[]? choices = null, NetworkConditions? network = null)
+    public Duel(int seed = 1, (int Knight, int Item, int Rating)[]? choices = null, MatchServices? services = null, NetworkConditions? network = null)
     {
-        Match = new SimulatedMatch(seed, (device, rooms) => _taps[device] = new RoomTap(rooms, device), choices: choices, network: network);
+        Match = new SimulatedMatch(seed, (device, rooms) => _taps[device] = new RoomTap(rooms, device), choices: choices, services: services, network: network);
         foreach (var phone in new[] { Match.A, Match.B }) phone.Device.RethrowFaults = true;
         Match.SignIn();
         Match.Matchmake();

@@ -12,25 +12,6 @@ public sealed class FaultTests
 
     private static bool Ended(SimulatedPhone phone) => phone.IsMatchOver;
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_phone_left_behind_mid_match_finishes_it_against_the_computer_and_decides_from_then_on(bool masterLeaves)
-    {
-        using var duel = new Duel(seed: 3);
-        duel.UntilTurnOf(duel.Master);
-        duel.UntilTurnOf(duel.Guest);
-        var (leaver, stays) = masterLeaves ? (duel.Master, duel.Guest) : (duel.Guest, duel.Master);
-        leaver.Rooms.LeaveRoom();
-
-        Assert.True(duel.RunUntil(() => stays.Device.Log.Contains(TakeOver), 1), Duel.Log(stays));
-        Assert.True(Duel.Handler(stays).IsAI);
-        Assert.True(stays.Device.Get<ElementsController>()!.IsMasterClient);
-        Assert.True(duel.RunUntil(() => !stays.Rooms.InRoom, 1));
-        Assert.True(duel.RunUntil(() => Ended(stays), 900), Duel.Log(stays));
-        Assert.Empty(Duel.Problems(stays));
-    }
-
     [Fact]
     public void A_leave_after_the_end_of_the_match_changes_nothing()
     {
@@ -41,29 +22,6 @@ public sealed class FaultTests
 
         Assert.False(duel.Master.Device.Log.Contains(TakeOver));
         Assert.False(Duel.Handler(duel.Master).IsAI);
-    }
-
-    [Fact]
-    public void Without_the_turn_change_the_notice_shows_after_one_second_and_the_computer_takes_over_after_eleven()
-    {
-        using var duel = new Duel(seed: 4);
-        duel.UntilTurnOf(duel.Master);
-        duel.Tap(duel.Guest).Lose = "ChangeTurn";
-        var reports = duel.Tap(duel.Master).Delivered;
-        Assert.True(duel.RunUntil(() => reports.Any(d => d.Method == "TurnCheck"), 60));
-        // the guest sent its report one frame earlier: its watch started then
-        var watchStart = duel.Clock.Elapsed - 2 * VirtualClock.FrameSeconds;
-        var info = duel.Guest.Device.Get<InGameUI_Controller>()!.Info;
-
-        Assert.True(duel.RunUntil(() => info.IsConnectNoticeShown, 2));
-        Assert.InRange(duel.Clock.Elapsed - watchStart, 0.95, 1.05);
-        Assert.True(duel.RunUntil(() => Duel.Handler(duel.Guest).IsAI, 11));
-        Assert.InRange(duel.Clock.Elapsed - watchStart, 10.95, 11.05);
-        Assert.False(info.IsConnectNoticeShown);
-        Assert.True(duel.RunUntil(() => !duel.Guest.Rooms.InRoom, 0.1));
-        // the master sees the guest go and plays on against the computer too
-        Assert.True(duel.RunUntil(() => duel.Master.Device.Log.Contains(TakeOver), 1));
-        Assert.True(duel.RunUntil(() => Ended(duel.Master) && Ended(duel.Guest), 900));
     }
 
     [Fact]

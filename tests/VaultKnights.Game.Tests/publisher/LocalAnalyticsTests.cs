@@ -98,6 +98,11 @@ public sealed class LocalAnalyticsTests : IDisposable
         Assert.All(endpoint.Bodies, b => Assert.InRange(Count(b), 1, 3));
     }
 
+    private bool Warned(string start)
+    {
+        lock (_warnings) return _warnings.Any(w => w.StartsWith(start, StringComparison.Ordinal));
+    }
+
     [Fact]
     public async Task A_batch_the_endpoint_keeps_refusing_is_tried_a_few_times_then_dropped_with_a_warning()
     {
@@ -106,9 +111,10 @@ public sealed class LocalAnalyticsTests : IDisposable
         var settings = new AnalyticsSettings { BatchSize = 10, MaxAttempts = 3 };
         await using var analytics = Analytics(settings, endpoint.Address);
         analytics.LogEvent("Clear", [AnalyticsParameter.Of("Stage", "Stage 001")]);
-        Assert.True(SpinWait.SpinUntil(() => analytics.Uploader!.BatchesDropped == 1, TimeSpan.FromSeconds(20)));
+        const string dropped = "Analytics batch of 1 events dropped after 3 failed posts";
+        // the warning is written just after the count goes up, on the uploader's thread: wait for both
+        Assert.True(SpinWait.SpinUntil(() => analytics.Uploader!.BatchesDropped == 1 && Warned(dropped), TimeSpan.FromSeconds(20)));
         Assert.Equal(3, endpoint.Bodies.Count);
-        Assert.Contains(_warnings, w => w.StartsWith("Analytics batch of 1 events dropped after 3 failed posts", StringComparison.Ordinal));
         await analytics.FlushAsync();
         Assert.Single(Lines());
     }

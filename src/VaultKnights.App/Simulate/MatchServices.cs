@@ -1,0 +1,31 @@
+using VaultKnights.Engine;
+using VaultKnights.Services.Rooms;
+
+namespace VaultKnights.App;
+
+/// <summary>
+/// Where the phones of one simulated match find their sign-in, cloud and rooms: the embedded services in
+/// this process (<see cref="EmbeddedMatchServices"/>) or a running game server (<see cref="ServerMatchServices"/>).
+/// </summary>
+public abstract class MatchServices : IDisposable
+{
+    /// <summary>Gives <paramref name="device"/> its services and returns its room client.</summary>
+    public abstract RoomClient Attach(Device device);
+
+    /// <summary>
+    /// Held while the two phones find each other. Matches that share a server would otherwise meet each other's
+    /// phones in its lobby, so there they take turns; the embedded services have one lobby per match.
+    /// </summary>
+    public virtual IDisposable MatchmakingTurn() => NoTurn.Instance;
+
+    /// <summary>Runs before every frame of the match's clock.</summary>
+    public virtual void BeforeFrame() { }
+
+    public abstract void Dispose();
+
+    private sealed class NoTurn : IDisposable
+    {
+        public static readonly NoTurn Instance = new();
+        public void Dispose() { }
+    }
+}

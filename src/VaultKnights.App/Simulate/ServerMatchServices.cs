@@ -1,0 +1,81 @@
+using VaultKnights.Engine;
+using VaultKnights.Services.Remote;
+using VaultKnights.Services.Rooms;
+
+namespace VaultKnights.App;
+
+/// <summary>
+/// A running game server: each phone signs in, keeps its profile and joins rooms there over real HTTP and
+/// SignalR connections. The phones' clock is virtual and the network is not, so before each frame the
+/// phones wait for their requests to come back, and after a frame that sent room messages both ping the
+/// server twice: the first answers come behind every message the server had taken, the second behind
+/// everything those messages made it send. Each frame then sees what a zero-delay network would deliver.
+/// </summary>
+public sealed class ServerMatchServices : MatchServices
+{
+    /// <summary>Longest real wait for the server before the match is given up.</summary>
+    public static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(30);
+
+    private static readonly SemaphoreSlim Lobby = new(1, 1);
+
+    private readonly Uri _server;
+    private readonly List<(RemoteServer Server, RemoteRoomService Rooms)> _phones = new();
+    private long _settledSends;
+
+    public ServerMatchServices(Uri server) => _server = server;
+
+    public override RoomClient Attach(Device device)
+    {
+        var server = new RemoteServer(_server);
+        var (_, _, rooms) = server.Attach(device);
+        _phones.Add((server, rooms));
+        return rooms;
+    }
+
+    public override IDisposable MatchmakingTurn()
+    {
+        if (!Lobby.Wait(SettleLimit)) throw new SimulationException("Another match held the server's lobby too long.");
+        return new Turn();
+    }
+
+    public override void BeforeFrame()
+    {
+        var sends = Sends();
+        if (sends == _settledSends && _phones.All(p => p.Server.Activity.IsIdle)) return;
+        Wait(_phones.Select(p => p.Server.Activity.WhenIdle()));
+        if (Sends() != _settledSends)
+        {
+            for (var round = 0; round < 2; round++) Wait(_phones.Select(p => p.Rooms.PingAsync()));
+            Wait(_phones.Select(p => p.Server.Activity.WhenIdle()));
+        }
+        _settledSends = Sends();
+    }
+
+    public override void Dispose()
+    {
+        foreach (var (server, rooms) in _phones)
+        {
+            rooms.Disconnect();
+            server.Activity.WhenIdle().Wait(SettleLimit);
+            server.Dispose();
+        }
+    }
+
+    private sealed class Turn : IDisposable
+    {
+        private int _released;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _released, 1) == 0) Lobby.Release();
+        }
+    }
+
+    private long Sends() => _phones.Sum(p => p.Rooms.Sent);
+
+    private static void Wait(IEnumerable<Task> tasks)
+    {
+        if (!Task.WaitAll(tasks.ToArray(), SettleLimit))
+            throw new SimulationException($"The server did not answer within {SettleLimit.TotalSeconds:F0} s.");
+    }
+}

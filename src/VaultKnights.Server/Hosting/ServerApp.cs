@@ -1,0 +1,106 @@
+using System.Text.Json.Nodes;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.RateLimiting;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Options;
+using VaultKnights.Backend;
+using VaultKnights.Game.Data;
+using VaultKnights.Server.Api;
+using VaultKnights.Server.Rooms;
+using VaultKnights.Services.Remote.Wire;
+
+namespace VaultKnights.Server.Hosting;
+
+/// <summary>
+/// Builds the server: the store (tree and accounts on one SQLite file), token sign-in, the HTTP API, the
+/// room hub, /healthz, request logs and limits. Program.cs runs it; the tests start it in process.
+/// </summary>
+public static class ServerApp
+{
+    public const string HttpLimitPolicy = "per-account";
+
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
+    {
+        var builder = WebApplication.CreateBuilder(args);
+        configure?.Invoke(builder);
+        // ASP.NET Core's own request lines would show the hub's query, which carries the token: never below warning.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Http.Connections", LogLevel.Warning);
+        builder.Services.Configure<ServerSettings>(builder.Configuration.GetSection(ServerSettings.Section));
+        var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = settings.MaxBodyBytes);
+
+        builder.Services.AddSingleton(sp => OpenStore(sp, settings));
+        builder.Services.AddSingleton(sp => new JsonTreeStore(sp.GetRequiredService<BackendDatabase>()));
+        builder.Services.AddSingleton(sp => new CloudTree(sp.GetRequiredService<JsonTreeStore>()));
+        builder.Services.AddSingleton(sp => new AccountStore(sp.GetRequiredService<BackendDatabase>()));
+        builder.Services.AddSingleton<RoomMembers>();
+        builder.Services.AddSingleton(new WireLimits());
+        builder.Services.AddSingleton<RoomValueCheck>();
+        builder.Services.AddSingleton<HubCallLimit>();
+
+        builder.Services.AddAuthentication(TokenAuthentication.SchemeName)
+            .AddScheme<Microsoft.AspNetCore.Authentication.AuthenticationSchemeOptions, TokenAuthentication>(TokenAuthentication.SchemeName, null);
+        builder.Services.AddAuthorization();
+        builder.Services.AddCors(o => o.AddDefaultPolicy(p => p.WithOrigins(settings.AllowedOrigins).AllowAnyHeader().AllowAnyMethod()));
+        builder.Services.AddRateLimiter(o =>
+        {
+            o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            o.OnRejected = (context, _) =>
+            {
+                context.HttpContext.RequestServices.GetRequiredService<ILogger<RequestLog>>()
+                    .LogWarning("Request {Method} {Path} refused: over the rate limit", context.HttpContext.Request.Method, context.HttpContext.Request.Path.Value);
+                return ValueTask.CompletedTask;
+            };
+            o.AddPolicy(HttpLimitPolicy, http => RateLimitPartition.GetFixedWindowLimiter(
+                TokenAuthentication.AccountOf(http.User) ?? http.Connection.RemoteIpAddress?.ToString() ?? "unknown",
+                _ => new FixedWindowRateLimiterOptions { PermitLimit = settings.RequestsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
+        });
+        builder.Services.AddSignalR(o =>
+        {
+            o.MaximumReceiveMessageSize = settings.MaxMessageBytes;
+            o.EnableDetailedErrors = true; // refusals carry their reason; nothing else is thrown to clients
+            o.AddFilter<HubCallLimit>();
+        }).AddJsonProtocol(o => RoomWire.Configure(o.PayloadSerializerOptions));
+
+        var app = builder.Build();
+        app.Services.GetRequiredService<BackendDatabase>(); // open the store now: a broken file is reported at start
+        app.UseMiddleware<RequestLog>();
+        app.UseCors();
+        app.UseAuthentication();
+        app.UseAuthorization();
+        app.UseRateLimiter();
+        app.MapGet("/healthz", (BackendDatabase db) => Results.Ok(new { status = "ok", store = db.FilePath != null }));
+        AccountApi.Map(app.MapGroup("/auth").RequireRateLimiting(HttpLimitPolicy));
+        TreeApi.Map(app.MapGroup(TreeApi.Prefix).RequireRateLimiting(HttpLimitPolicy).RequireAuthorization());
+        app.MapHub<RoomHub>(RoomWire.HubPath);
+        app.Lifetime.ApplicationStopping.Register(() => TellMembersGoodbye(app));
+        app.Lifetime.ApplicationStopped.Register(() => app.Services.GetRequiredService<BackendDatabase>().Dispose());
+        return app;
+    }
+
+    private static BackendDatabase OpenStore(IServiceProvider services, ServerSettings settings)
+    {
+        var env = services.GetRequiredService<IWebHostEnvironment>();
+        var log = services.GetRequiredService<ILogger<BackendDatabase>>();
+        var file = Path.IsPathRooted(settings.StoreFile) ? settings.StoreFile : Path.Combine(env.ContentRootPath, settings.StoreFile);
+        var db = BackendDatabase.Open(file, warning => log.LogWarning("{Warning}", warning));
+        var seeded = new CloudTree(new JsonTreeStore(db)).SeedAdminData(JsonNode.Parse(DataFiles.ReadText(DataFiles.AdminData))!);
+        log.LogInformation("Store {File} open{Seeded}", db.FilePath, seeded ? ", operators' data written" : "");
+        return db;
+    }
+
+    /// <summary>On SIGTERM every member is told the server goes away before the connections close.</summary>
+    private static void TellMembersGoodbye(WebApplication app)
+    {
+        var members = app.Services.GetRequiredService<RoomMembers>();
+        var all = members.All;
+        foreach (var member in all)
+        {
+            member.Session.Disconnect("ServerShutdown");
+            member.Outbox.Complete();
+        }
+        Task.WaitAll(all.Select(m => m.Pump).ToArray(), TimeSpan.FromSeconds(5));
+        app.Logger.LogInformation("Server stopping: {Count} room connections told", all.Count);
+    }
+}

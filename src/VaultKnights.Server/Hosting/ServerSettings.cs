@@ -1,0 +1,27 @@
+namespace VaultKnights.Server.Hosting;
+
+/// <summary>The server's settings, from the "VaultKnights" section of appsettings.json, the environment or the command line.</summary>
+public sealed class ServerSettings
+{
+    public const string Section = "VaultKnights";
+
+    /// <summary>The SQLite file of the cloud tree and the accounts; relative paths are from the content root.</summary>
+    public string StoreFile { get; set; } = "data/server.db";
+
+    /// <summary>Browser origins allowed to call the API (none: only native clients, which send no origin).</summary>
+    public string[] AllowedOrigins { get; set; } = [];
+
+    public long MaxBodyBytes { get; set; } = 256 * 1024;
+    public int MaxPathLength { get; set; } = 512;
+
+    /// <summary>Largest SignalR message the hub accepts.</summary>
+    public long MaxMessageBytes { get; set; } = 64 * 1024;
+
+    /// <summary>HTTP requests per minute for one account (or one address before sign-in).</summary>
+    public int RequestsPerMinute { get; set; } = 600;
+
+    /// <summary>Room calls per second one connection may make on average, and how many it may make at once.</summary>
+    public int HubCallsPerSecond { get; set; } = 200;
+
+    public int HubCallBurst { get; set; } = 400;
+}

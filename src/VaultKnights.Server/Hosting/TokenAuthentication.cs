@@ -1,0 +1,45 @@
+using System.Security.Claims;
+using System.Text.Encodings.Web;
+using Microsoft.AspNetCore.Authentication;
+using Microsoft.Extensions.Options;
+using VaultKnights.Backend;
+using VaultKnights.Services.Remote.Wire;
+
+namespace VaultKnights.Server.Hosting;
+
+/// <summary>
+/// Signs a request in by its bearer token: the "Authorization: Bearer" header, or on the room hub the
+/// standard "access_token" query (browsers and WebSockets cannot set headers). The token is looked up
+/// by its digest only; it is never logged.
+/// </summary>
+public sealed class TokenAuthentication : AuthenticationHandler<AuthenticationSchemeOptions>
+{
+    public const string SchemeName = "Bearer";
+    public const string AccountClaim = "account";
+
+    private readonly AccountStore _accounts;
+
+    public TokenAuthentication(IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, AccountStore accounts)
+        : base(options, logger, encoder) => _accounts = accounts;
+
+    protected override Task<AuthenticateResult> HandleAuthenticateAsync()
+    {
+        var token = TokenOf(Request);
+        if (token == null) return Task.FromResult(AuthenticateResult.NoResult());
+        var account = token.Length <= 128 ? _accounts.FindByToken(token) : null;
+        if (account == null) return Task.FromResult(AuthenticateResult.Fail("unknown or revoked token"));
+        var identity = new ClaimsIdentity([new Claim(AccountClaim, account.Id), new Claim(ClaimTypes.Name, account.DisplayName)], SchemeName);
+        return Task.FromResult(AuthenticateResult.Success(new AuthenticationTicket(new ClaimsPrincipal(identity), SchemeName)));
+    }
+
+    private static string? TokenOf(HttpRequest request)
+    {
+        var header = request.Headers.Authorization.ToString();
+        if (header.StartsWith("Bearer ", StringComparison.Ordinal)) return header["Bearer ".Length..].Trim();
+        if (request.Path.StartsWithSegments(RoomWire.HubPath) && request.Query.TryGetValue("access_token", out var query)) return query.ToString();
+        return null;
+    }
+
+    /// <summary>The signed-in account of a request or connection, or null.</summary>
+    public static string? AccountOf(ClaimsPrincipal? user) => user?.FindFirst(AccountClaim)?.Value;
+}

@@ -1,0 +1,3 @@
+using VaultKnights.Server.Hosting;
+
+ServerApp.Build(args).Run();

@@ -1,0 +1,122 @@
+using System.Net.Http.Json;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using VaultKnights.Backend;
+using VaultKnights.Engine;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Platform;
+
+namespace VaultKnights.Services.Remote;
+
+/// <summary>
+/// The JSON tree on the game server, as the signed-in account. Values are taken when the request is
+/// made; the completion (success, or a failure with the server's reason, or a time-out) is handed to the
+/// device's frame queue once. The server timestamp is written as the placeholder the server resolves.
+/// </summary>
+public sealed class RemoteCloud : ICloudDatabase
+{
+    private readonly Device _device;
+    private readonly RemoteServer _server;
+
+    public RemoteCloud(Device device, RemoteServer server)
+    {
+        _device = device;
+        _server = server;
+    }
+
+    public CloudRequest CheckAvailability()
+    {
+        var request = new CloudRequest();
+        Send(request, () => new HttpRequestMessage(HttpMethod.Get, "healthz"), (_, _) => request.Succeed);
+        return request;
+    }
+
+    public CloudRequest<CloudSnapshot> Read(string path)
+    {
+        var request = new CloudRequest<CloudSnapshot>();
+        Send(request, () => Authorized(HttpMethod.Get, path, null), (body, _) =>
+        {
+            var answer = JsonNode.Parse(body) as JsonObject ?? throw new JsonException("The answer is not an object.");
+            var value = answer["value"]?.DeepClone();
+            var snapshot = new CloudSnapshot(path, answer["exists"]?.GetValue<bool>() == true ? value : null);
+            return () => request.Succeed(snapshot);
+        });
+        return request;
+    }
+
+    public CloudRequest SetValue(string path, object? value) => Write(path, value == null ? null : ToJson(value));
+
+    public CloudRequest SetRawJson(string path, string json) => Write(path, json);
+
+    public CloudRequest Update(string path, IReadOnlyDictionary<string, object> children)
+    {
+        var request = new CloudRequest();
+        string body;
+        try
+        {
+            var update = new JsonObject();
+            foreach (var (key, value) in children) update[key] = ToNode(value);
+            body = update.ToJsonString(RecordJson.Options);
+        }
+        catch (NotSupportedException e)
+        {
+            _device.Post(() => request.Fail(e.Message));
+            return request;
+        }
+        Send(request, () => Authorized(HttpMethod.Patch, path, body), (_, _) => request.Succeed);
+        return request;
+    }
+
+    private CloudRequest Write(string path, string? json)
+    {
+        var request = new CloudRequest();
+        Send(request, () => json == null ? Authorized(HttpMethod.Delete, path, null) : Authorized(HttpMethod.Put, path, json), (_, _) => request.Succeed);
+        return request;
+    }
+
+    private static JsonNode? ToNode(object? value) =>
+        ReferenceEquals(value, CloudValue.ServerTimestamp) ? ServerValue.Timestamp() : RecordJson.ToNode(value);
+
+    private static string ToJson(object value) => ToNode(value)?.ToJsonString(RecordJson.Options) ?? "null";
+
+    private HttpRequestMessage Authorized(HttpMethod method, string path, string? json)
+    {
+        var escaped = string.Join('/', path.Trim('/').Split('/').Select(Uri.EscapeDataString));
+        var message = new HttpRequestMessage(method, "tree/" + escaped);
+        if (_server.Token is { } token) message.Headers.Authorization = new("Bearer", token);
+        if (json != null) message.Content = new StringContent(json, Encoding.UTF8, "application/json");
+        return message;
+    }
+
+    /// <summary>Sends the request; <paramref name="done"/> turns the answer's body into the completion (run on the frame).</summary>
+    private void Send(CloudRequest request, Func<HttpRequestMessage> make, Func<string, CloudRequest, Action> done)
+    {
+        _ = _server.Activity.Track(async () =>
+        {
+            Action complete;
+            try
+            {
+                using var message = make();
+                using var response = await _server.Http.SendAsync(message);
+                var body = await response.Content.ReadAsStringAsync();
+                complete = response.IsSuccessStatusCode ? done(body, request) : Refusal(request, response, body);
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException)
+            {
+                var message = RemoteFailure.Describe(e);
+                complete = () => request.Fail(message);
+            }
+            _device.Post(complete);
+        });
+    }
+
+    private static Action Refusal(CloudRequest request, HttpResponseMessage response, string body)
+    {
+        string? reason = null;
+        try { reason = (JsonNode.Parse(body) as JsonObject)?["error"]?.GetValue<string>(); }
+        catch (JsonException) { }
+        var message = $"{reason ?? "The server refused the request"} ({(int)response.StatusCode})";
+        return () => request.Fail(message);
+    }
+}

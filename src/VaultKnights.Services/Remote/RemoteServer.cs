@@ -1,0 +1,66 @@
+using VaultKnights.Engine;
+using VaultKnights.Game.Platform;
+using VaultKnights.Game.Platform.Rooms;
+
+namespace VaultKnights.Services.Remote;
+
+/// <summary>
+/// One device's way to the game server: its address, the HTTP client, the signed-in session's token and
+/// the count of requests under way. <see cref="Attach"/> gives the device its sign-in, cloud and room clients.
+/// </summary>
+public sealed class RemoteServer : IDisposable
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
+
+    public RemoteServer(Uri baseUri, TimeSpan? timeout = null)
+    {
+        if (!baseUri.IsAbsoluteUri || (baseUri.Scheme != Uri.UriSchemeHttp && baseUri.Scheme != Uri.UriSchemeHttps))
+            throw new ArgumentException($"The server address must be an http:// or https:// address, not '{baseUri}'.", nameof(baseUri));
+        BaseUri = baseUri;
+        Timeout = timeout ?? DefaultTimeout;
+        Http = new HttpClient { BaseAddress = baseUri, Timeout = Timeout };
+    }
+
+    public Uri BaseUri { get; }
+    public TimeSpan Timeout { get; }
+    public HttpClient Http { get; }
+    public NetworkActivity Activity { get; } = new();
+
+    /// <summary>How long a room connection asked for before sign-in waits for it.</summary>
+    public static readonly TimeSpan SignInWait = TimeSpan.FromMinutes(2);
+
+    private TaskCompletionSource _signedIn = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private string? _token;
+
+    /// <summary>The bearer token of the signed-in account, or null.</summary>
+    public string? Token
+    {
+        get => _token;
+        internal set
+        {
+            _token = value;
+            if (value != null) _signedIn.TrySetResult();
+            else if (_signedIn.Task.IsCompleted) _signedIn = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        }
+    }
+
+    /// <summary>Completes once an account is signed in (at once when one is).</summary>
+    public Task WhenSignedIn() => _signedIn.Task;
+
+    /// <summary>The address as kept beside a session, so a token is only ever sent to the server that issued it.</summary>
+    public string Key => BaseUri.GetLeftPart(UriPartial.Authority);
+
+    /// <param name="session">Where the sign-in session is kept; in memory (for this run only) when null.</param>
+    public (RemoteAuth Auth, RemoteCloud Cloud, RemoteRoomService Rooms) Attach(Device device, ISessionStore? session = null)
+    {
+        var auth = new RemoteAuth(device, this, session ?? new MemorySessionStore());
+        var cloud = new RemoteCloud(device, this);
+        var rooms = new RemoteRoomService(device, this) { AutomaticallySyncScene = true };
+        device.SetService<IAuthService>(auth);
+        device.SetService<ICloudDatabase>(cloud);
+        device.SetService<IRoomService>(rooms);
+        return (auth, cloud, rooms);
+    }
+
+    public void Dispose() => Http.Dispose();
+}

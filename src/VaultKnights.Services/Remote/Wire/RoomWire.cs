@@ -1,0 +1,76 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using VaultKnights.Backend.Rooms;
+using VaultKnights.Game.Platform.Rooms;
+
+namespace VaultKnights.Services.Remote.Wire;
+
+/// <summary>
+/// The one wire form of the room service, shared by the server and the game's client. A client names the
+/// version it speaks when it connects; the server refuses any other, so a change of form bumps it.
+/// </summary>
+public static class RoomWire
+{
+    public const int Version = 1;
+    public const string HubPath = "/rooms";
+    public const string VersionQuery = "wire";
+
+    /// <summary>The JSON settings both ends use: a value carries only the field its kind uses.</summary>
+    public static void Configure(JsonSerializerOptions options) => options.DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull;
+
+    public static Dictionary<string, WireValue> ToWire(IReadOnlyDictionary<string, RoomValue> values) =>
+        values.ToDictionary(p => p.Key, p => WireValue.From(p.Value), StringComparer.Ordinal);
+
+    public static WireValue[] ToWire(IReadOnlyList<RoomValue> values) => values.Select(WireValue.From).ToArray();
+
+    public static WireRoom ToWire(RoomSnapshot<RoomValue> room) => new(
+        room.Name, room.MaxPlayers, room.IsVisible, room.IsOpen, ToWire(room.Properties),
+        room.LobbyKeys.ToArray(), room.Actors.ToArray(), room.MasterActor, room.Scene);
+
+    /// <summary>The values of a property map, or why it is refused: too many, a bad key or a bad value.</summary>
+    public static string? TryFromWire(Dictionary<string, WireValue>? wire, WireLimits limits, out Dictionary<string, RoomValue> values)
+    {
+        values = new Dictionary<string, RoomValue>(StringComparer.Ordinal);
+        if (wire == null) return "no properties";
+        if (wire.Count > limits.MaxProperties) return $"more than {limits.MaxProperties} properties";
+        foreach (var (key, w) in wire)
+        {
+            if (CheckName(key, limits.MaxKeyLength) is { } badKey) return $"property key {badKey}";
+            if (w == null) return $"property \"{key}\" holds nothing";
+            if (!w.TryToValue(limits, out var value, out var error)) return $"property \"{key}\" holds {error}";
+            values[key] = value;
+        }
+        return null;
+    }
+
+    /// <summary>The arguments of a call, or why they are refused.</summary>
+    public static string? TryFromWire(WireValue[]? wire, WireLimits limits, out RoomValue[] values)
+    {
+        values = [];
+        if (wire == null) return "no arguments";
+        if (wire.Length > limits.MaxArguments) return $"more than {limits.MaxArguments} arguments";
+        var result = new RoomValue[wire.Length];
+        for (var i = 0; i < wire.Length; i++)
+        {
+            if (wire[i] == null) return $"argument {i} holds nothing";
+            if (!wire[i].TryToValue(limits, out result[i], out var error)) return $"argument {i} holds {error}";
+        }
+        values = result;
+        return null;
+    }
+
+    /// <summary>Why a name (room, key, method, scene) is refused, or null: empty, too long or with control characters.</summary>
+    public static string? CheckName(string? name, int maxLength) =>
+        string.IsNullOrWhiteSpace(name) ? "is empty"
+        : name.Length > maxLength ? $"is longer than {maxLength}"
+        : name.Any(char.IsControl) ? "holds control characters"
+        : null;
+
+    /// <summary>The client's copy of a room from its wire form (sent by the server, so trusted in shape).</summary>
+    public static RoomSnapshot<RoomValue> FromWire(WireRoom room, WireLimits limits)
+    {
+        if (TryFromWire(room.Properties, limits, out var properties) is { } error) throw new FormatException($"Room \"{room.Name}\": {error}");
+        return new RoomSnapshot<RoomValue>(room.Name, room.MaxPlayers, room.IsVisible, room.IsOpen, properties,
+            room.LobbyKeys, room.Actors, room.MasterActor, room.Scene);
+    }
+}

@@ -1,0 +1,43 @@
+using VaultKnights.Game.Platform.Rooms;
+
+namespace VaultKnights.Services.Remote.Wire;
+
+/// <summary>
+/// A room value on the wire: its kind number and the one field that kind uses. Short member names keep the
+/// busiest messages (a cascade's "SetElem" lists) small.
+/// </summary>
+public sealed record WireValue(int K, int? I = null, float? F = null, bool? B = null, string? S = null, int[]? A = null)
+{
+    public static WireValue From(RoomValue value) => value.Kind switch
+    {
+        RoomValueKind.Int => new((int)value.Kind, I: value.Int),
+        RoomValueKind.Float => new((int)value.Kind, F: value.Float),
+        RoomValueKind.Bool => new((int)value.Kind, B: value.Bool),
+        RoomValueKind.String => new((int)value.Kind, S: value.Text),
+        _ => new((int)value.Kind, A: value.AsIntArray()),
+    };
+
+    /// <summary>The room value, or the reason it cannot be one within <paramref name="limits"/>.</summary>
+    public bool TryToValue(WireLimits limits, out RoomValue value, out string? error)
+    {
+        value = default;
+        error = (RoomValueKind)K switch
+        {
+            RoomValueKind.Int when I is { } i => Accept(RoomValue.Of(i), out value),
+            RoomValueKind.Float when F is { } f => float.IsFinite(f) ? Accept(RoomValue.Of(f), out value) : "a float that is not finite",
+            RoomValueKind.Bool when B is { } b => Accept(RoomValue.Of(b), out value),
+            RoomValueKind.String when S is { } s => s.Length > limits.MaxTextLength ? $"a text longer than {limits.MaxTextLength}"
+                : s.Any(char.IsControl) ? "a text with control characters" : Accept(RoomValue.Of(s), out value),
+            RoomValueKind.IntArray when A is { } a => a.Length > limits.MaxArrayLength ? $"an array longer than {limits.MaxArrayLength}"
+                : Accept(RoomValue.Of(a), out value),
+            _ => $"a value of kind {K} without its field",
+        };
+        return error == null;
+    }
+
+    private static string? Accept(RoomValue made, out RoomValue value)
+    {
+        value = made;
+        return null;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Collections.Concurrent;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Logging;
+using VaultKnights.Server.Hosting;
+
+namespace VaultKnights.Server.Tests;
+
+/// <summary>
+/// The real server started in this process on a free loopback port, with its store in a fresh folder and
+/// every log line kept, so a test can check what the server wrote down.
+/// </summary>
+public sealed class TestServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private bool _stopped;
+
+    private TestServer(WebApplication app, string folder, LogLines log)
+    {
+        _app = app;
+        Folder = folder;
+        Log = log;
+    }
+
+    public string Folder { get; }
+    public LogLines Log { get; }
+    public Uri Address { get; private set; } = null!;
+    public string StoreFile => Path.Combine(Folder, "server.db");
+    public IServiceProvider Services => _app.Services;
+
+    public static async Task<TestServer> StartAsync(Dictionary<string, string?>? settings = null)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vk-server-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var log = new LogLines();
+        var app = ServerApp.Build([], b =>
+        {
+            b.Configuration["Urls"] = "http://127.0.0.1:0";
+            b.Configuration["VaultKnights:StoreFile"] = Path.Combine(folder, "server.db");
+            foreach (var (key, value) in settings ?? new()) b.Configuration[key] = value;
+            b.Logging.AddProvider(log);
+        });
+        var server = new TestServer(app, folder, log);
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        server.Address = new Uri(address.TrimEnd('/') + "/");
+        return server;
+    }
+
+    public HttpClient Client(string? token = null)
+    {
+        var http = new HttpClient { BaseAddress = Address, Timeout = TimeSpan.FromSeconds(10) };
+        if (token != null) http.DefaultRequestHeaders.Authorization = new("Bearer", token);
+        return http;
+    }
+
+    /// <summary>Stops as SIGTERM does: members are told, connections close, the store is closed.</summary>
+    public async Task StopAsync()
+    {
+        if (_stopped) return;
+        _stopped = true;
+        await _app.StopAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+        await _app.DisposeAsync();
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>Every line the server logged, as its text with the level.</summary>
+    public sealed class LogLines : ILoggerProvider
+    {
+        private readonly ConcurrentQueue<(LogLevel Level, string Category, string Text)> _lines = new();
+
+        public IReadOnlyList<(LogLevel Level, string Category, string Text)> Lines => _lines.ToArray();
+
+        public bool Contains(string text) => _lines.Any(l => l.Text.Contains(text, StringComparison.Ordinal));
+
+        public int Count(string text) => _lines.Count(l => l.Text.Contains(text, StringComparison.Ordinal));
+
+        public ILogger CreateLogger(string categoryName) => new Logger(this, categoryName);
+
+        public void Dispose() { }
+
+        private sealed class Logger(LogLines owner, string category) : ILogger
+        {
+            public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+            public bool IsEnabled(LogLevel logLevel) => true;
+
+            public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+                owner._lines.Enqueue((logLevel, category, formatter(state, exception) + (exception == null ? "" : " " + exception.Message)));
+        }
+    }
+}
