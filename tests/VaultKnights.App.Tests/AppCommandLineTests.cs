@@ -70,6 +70,9 @@ public class AppCommandLineTests
             AppCommandLine.Parse(["simulate", "--matches=3", "--leave-rate", "0.2"]).Simulation);
         Assert.Equal(new SimulationOptions { Matches = 3, HostileRate = 0.25 },
             AppCommandLine.Parse(["simulate", "--matches=3", "--hostile-rate", "0.25"]).Simulation);
+        var network = AppCommandLine.Parse(["simulate", "--matches=3", "--latency", "80", "--jitter", "60", "--loss", "0.02"]).Simulation!;
+        Assert.Equal(new SimulationOptions { Matches = 3, LatencyMs = 80, JitterMs = 60, Loss = 0.02 }, network);
+        Assert.Equal(new Services.Rooms.NetworkConditions(0.08, 0.06, 0.02, 7), network.Network(7));
         Assert.Null(AppCommandLine.Parse([]).Simulation);
     }
 
@@ -143,6 +146,9 @@ public class AppCommandLineTests
     [InlineData(new[] { "simulate", "--matches", "5", "--hostile-rate", "1.5" }, "Option --hostile-rate must be at most 1, not 1.5.")]
     [InlineData(new[] { "simulate", "--matches", "5", "--hostile-rate", "-0.1" }, "Option --hostile-rate needs a number from 0 to 1, not '-0.1'.")]
     [InlineData(new[] { "simulate", "--matches", "5", "--hostile-rate", "half" }, "Option --hostile-rate needs a number from 0 to 1, not 'half'.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--latency", "-1" }, "Option --latency must be at least 0, not -1.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--jitter", "fast" }, "Option --jitter needs a whole number, not 'fast'.")]
+    [InlineData(new[] { "simulate", "--matches", "5", "--loss", "2" }, "Option --loss must be at most 1, not 2.")]
     [InlineData(new[] { "--seed", "1", "simulate", "--matches", "5" }, "Option --seed belongs to the game's window, not to the subcommand after it.")]
     [InlineData(new[] { "balance" }, "Option '--matches' is required.")]
     [InlineData(new[] { "balance", "--matches", "0" }, "Option --matches must be at least 1, not 0.")]

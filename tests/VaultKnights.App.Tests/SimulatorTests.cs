@@ -21,6 +21,22 @@ public class SimulatorTests
     }
 
     [Fact]
+    public void Over_a_late_and_lossy_network_the_matches_stay_in_step_and_the_report_gives_the_network_and_its_drops()
+    {
+        var output = new StringWriter();
+
+        var status = Simulator.Run(new SimulationOptions { Matches = 2, Seed = 7, Parallel = 2, LatencyMs = 150, JitterMs = 100, Loss = 0.05 },
+            output, new StringWriter());
+
+        var report = output.ToString();
+        Assert.Equal(0, status);
+        Assert.Contains("network:                      each delivery 150 ms ± 100 ms late, in order; drops 0.05 per second", report);
+        Assert.Matches(@"connection drops:\s+[1-9]\d* \(longest \d\.\d s\), in [12] matches", report);
+        Assert.Contains("computer take-overs:          0", report);
+        Assert.Contains("desyncs:                      0", report);
+    }
+
+    [Fact]
     public void With_a_leave_rate_of_1_every_match_loses_a_phone_and_the_other_finishes_it_against_the_computer()
     {
         var output = new StringWriter();

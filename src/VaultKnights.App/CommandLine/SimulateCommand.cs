@@ -27,6 +27,16 @@ public sealed class SimulateCommand : Command
     private readonly Option<bool> _everyFrame = OptionKinds.Switch("--every-frame",
         "Run every frame of both devices instead of passing over the idle ones: the same matches, slower, for comparing.");
 
+    private readonly Option<int?> _latency = OptionKinds.WholeNumber("--latency",
+        "Every delivery of the room service to a phone is late by this many milliseconds of the virtual clock, each " +
+        "phone's deliveries kept in order (default 0).", min: 0, max: 10_000);
+    private readonly Option<int?> _jitter = OptionKinds.WholeNumber("--jitter",
+        "Each delivery's delay varies by up to this many milliseconds either way, never overtaking the one before (default 0).",
+        min: 0, max: 10_000);
+    private readonly Option<double?> _loss = OptionKinds.Share("--loss",
+        "Chance P (0 to 1) per second that a phone's connection drops for a random while of 0.5 to 6 s; a drop comes back " +
+        "with nothing lost or repeated (default 0).");
+
     public SimulateCommand() : base(CommandName,
         "Play N online matches headless, two devices each with the computer's rules on both sides; check after every " +
         "settled action that both devices agree, print the figures and exit with 1 on any disagreement.")
@@ -37,6 +47,9 @@ public sealed class SimulateCommand : Command
         Options.Add(_parallel);
         Options.Add(_leaveRate);
         Options.Add(_hostileRate);
+        Options.Add(_latency);
+        Options.Add(_jitter);
+        Options.Add(_loss);
         Options.Add(_everyFrame);
         Options.Add(_server);
         Validators.Add(command =>
@@ -57,6 +70,9 @@ public sealed class SimulateCommand : Command
             Server = ServerAddress.Parse(result.GetValue(_server)).Address,
             LeaveRate = result.GetValue(_leaveRate) ?? defaults.LeaveRate,
             HostileRate = result.GetValue(_hostileRate) ?? defaults.HostileRate,
+            LatencyMs = result.GetValue(_latency) ?? defaults.LatencyMs,
+            JitterMs = result.GetValue(_jitter) ?? defaults.JitterMs,
+            Loss = result.GetValue(_loss) ?? defaults.Loss,
             EveryFrame = result.GetValue(_everyFrame),
         };
     }

@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.App;
 
@@ -9,11 +10,11 @@ namespace VaultKnights.App;
 /// </summary>
 public static class HostileMatch
 {
-    public static MatchResult Play(int seed)
+    public static MatchResult Play(int seed, NetworkConditions? network = null)
     {
         var tally = new HostileTally();
         var taps = new Dictionary<Device, PeerTap>();
-        using var match = new SimulatedMatch(seed, (device, rooms) => taps[device] = new PeerTap(rooms, device, tally));
+        using var match = new SimulatedMatch(seed, (device, rooms) => taps[device] = new PeerTap(rooms, device, tally), network: network);
         var (a, b) = (taps[match.A.Device], taps[match.B.Device]);
         (a.Partner, b.Partner) = (b, a);
         match.SignIn();

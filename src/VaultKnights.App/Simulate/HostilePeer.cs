@@ -37,6 +37,7 @@ public sealed class HostilePeer : Component
         (OnlineMatchRoom.ViewId, "Item", None),
         (OnlineMatchRoom.ViewId, "TurnCheck", None),
         (OnlineMatchRoom.ViewId, "ChangeTurn", None),
+        (OnlineMatchRoom.ViewId, "TimeOut", None),
         (OnlineMatchRoom.ViewId, "SetShuffleElem", IntArray),
         (OnlineMatchRoom.ViewId, "GetTime", None),
         (OnlineMatchRoom.ViewId, "SetTime", [RoomValueKind.Int]),
@@ -130,8 +131,12 @@ public sealed class HostilePeer : Component
             case 8 when !own:
                 Tap.Inject(m, "SwapAction", CallTarget.Others, [_random.Range(0, 6), _random.Range(0, 8), 1, 0]);
                 break;
-            case 9 when !own:
+            case 9 when !own && _random.Range(0, 2) == 0:
                 Tap.Inject(m, "SetElem", CallTarget.Others, [new[] { _random.Range(0, 6), _random.Range(0, 8) }]);
+                break;
+            // The end of the master's turn, said by the guest.
+            case 9 when !own:
+                Tap.Inject(m, "TimeOut", CallTarget.Others, []);
                 break;
             default: Tap.Inject(m, "GetTime", CallTarget.Others, []); break;
         }

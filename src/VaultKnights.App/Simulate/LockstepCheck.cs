@@ -26,6 +26,9 @@ public sealed class LockstepCheck
     /// <summary>Actions both phones have settled and that were compared.</summary>
     public int Compared { get; private set; }
 
+    /// <summary>Both phones have settled the same number of actions.</summary>
+    public bool IsLevel => _a.Count == 0 && _b.Count == 0;
+
     /// <summary>The first disagreement, or null while the phones agree.</summary>
     public Desync? First { get; private set; }
 

@@ -41,6 +41,13 @@ public sealed record MatchResult
     /// <summary>After the departure the computer took the leaver's side on the phone left.</summary>
     public bool TakenOver { get; init; }
 
+    /// <summary>With both phones still there, one gave the other up and let the computer take its side.</summary>
+    public bool LostOther { get; init; }
+
+    /// <summary>Connection drops of the two phones, and the longest in real seconds.</summary>
+    public int Drops { get; init; }
+    public double LongestDrop { get; init; }
+
     /// <summary>The longest stretch of game seconds a phone still in the match went without a settled action.</summary>
     public double LongestQuiet { get; init; }
 

@@ -3,6 +3,7 @@ using VaultKnights.Engine;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.App;
 
@@ -34,14 +35,18 @@ public sealed class SimulatedMatch : IDisposable
     /// <param name="everyFrame">Runs every frame of both phones instead of passing over the idle ones (the same match, slower).</param>
     /// <param name="plan">Sets the match up by hand (knights, no items, one rating, the game data's costs and power).</param>
     /// <param name="services">Where the phones find their services; the embedded ones when null. The match disposes them.</param>
+    /// <param name="network">The network between each phone and the room service; perfect when null.</param>
     public SimulatedMatch(int seed, Func<Device, IRoomService, IRoomService>? wrapRooms = null, Departure? departure = null,
-        (int Knight, int Item, int Rating)[]? choices = null, bool everyFrame = false, MatchPlan? plan = null, MatchServices? services = null)
+        (int Knight, int Item, int Rating)[]? choices = null, bool everyFrame = false, MatchPlan? plan = null, MatchServices? services = null,
+        NetworkConditions? network = null)
     {
         Seed = seed;
         _departure = departure;
         Services = services ?? new EmbeddedMatchServices();
         A = new SimulatedPhone("A", unchecked(seed * 2), Services, wrapRooms);
         B = new SimulatedPhone("B", unchecked(seed * 2 + 1), Services, wrapRooms);
+        _network = network;
+        SetNetwork(drops: false);
         Clock = new VirtualClock(A.Device, B.Device) { PassesIdleFrames = !everyFrame, BeforeFrame = Services.BeforeFrame };
         Lockstep = new LockstepCheck(A, B, Clock);
         var picks = new RandomSource(seed);
@@ -63,6 +68,7 @@ public sealed class SimulatedMatch : IDisposable
     private readonly (int Knight, int Item, int Rating)[] _choices;
     private readonly MatchPlan? _plan;
     private readonly Departure? _departure;
+    private readonly NetworkConditions? _network;
     private readonly double[] _lastSettled = new double[2];
 
     /// <summary>The phone that left, once one has.</summary>
@@ -108,6 +114,16 @@ public sealed class SimulatedMatch : IDisposable
         Require(() => A.Rooms.InRoom, MatchmakingSeconds, "phone A found no room");
         B.Do(() => B.Network.MatchBtn());
         Require(() => A.Handler != null && B.Handler != null, MatchmakingSeconds, "the phones did not reach the match");
+        SetNetwork(drops: true);
+    }
+
+    /// <summary>Delays from the start; drops only once the match has begun, which is what the runs are about.</summary>
+    private void SetNetwork(bool drops)
+    {
+        if (_network is not { IsPerfect: false } network) return;
+        var rate = drops ? network.DropsPerSecond : 0;
+        A.Rooms.Conditions = network with { Seed = unchecked(network.Seed * 2), DropsPerSecond = rate };
+        B.Rooms.Conditions = network with { Seed = unchecked(network.Seed * 2 + 1), DropsPerSecond = rate };
     }
 
     /// <summary>
@@ -124,6 +140,7 @@ public sealed class SimulatedMatch : IDisposable
         var limit = start + (long)(MatchSeconds / VirtualClock.FrameSeconds);
         long? firstEnd = null;
         string? failure = null;
+        var lostOther = false;
         while (Lockstep.First == null && !IsOver())
         {
             if (_departure is { } plan && Leaver == null && !A.IsMatchOver && !B.IsMatchOver
@@ -132,6 +149,7 @@ public sealed class SimulatedMatch : IDisposable
             if (Leaver == null && (A.Handler!.IsAI || B.Handler!.IsAI))
             {
                 failure = "a phone lost the other and plays on against the computer";
+                lostOther = true;
                 break;
             }
             if (firstEnd == null && (A.IsMatchOver || B.IsMatchOver)) firstEnd = Clock.Frames;
@@ -145,7 +163,13 @@ public sealed class SimulatedMatch : IDisposable
             NoteQuiet();
             Clock.Step();
         }
-        if (failure == null && Lockstep.First == null && Leaver == null) CompareEnd();
+        if (failure == null && Lockstep.First == null && Leaver == null)
+        {
+            // Each phone ends the match at its own moment of the last action (late by its delay): what that
+            // action still does after the safe broke finishes on both before they are compared.
+            Clock.RunUntil(() => Lockstep.IsLevel && !A.Handler!.IsPlaying && !B.Handler!.IsPlaying, EndSeconds);
+            CompareEnd();
+        }
         var masterIsA = A.Handler!.IsMatchMaster;
         var master = masterIsA ? A : B;
         var judge = Stayer ?? master;
@@ -166,6 +190,9 @@ public sealed class SimulatedMatch : IDisposable
             Departed = Leaver != null,
             TakenOver = Stayer?.Handler?.IsAI == true,
             LongestQuiet = LongestQuiet,
+            LostOther = lostOther,
+            Drops = A.Rooms.Drops.Count + B.Rooms.Drops.Count,
+            LongestDrop = Math.Max(A.Rooms.Drops.LongestSeconds, B.Rooms.Drops.LongestSeconds),
         };
     }
 

@@ -1,3 +1,5 @@
+using VaultKnights.Services.Rooms;
+
 namespace VaultKnights.App;
 
 /// <summary>What <c>vaultknights simulate</c> was asked to play.</summary>
@@ -19,6 +21,17 @@ public sealed record SimulationOptions
     /// <summary>Share of the matches, 0 to 1, whose guest is compromised (<see cref="HostilePeer"/>).</summary>
     public double HostileRate { get; init; }
 
+    /// <summary>One-way delay of every delivery to a phone, in milliseconds of the virtual clock.</summary>
+    public int LatencyMs { get; init; }
+
+    /// <summary>Each delay varies by up to this many milliseconds either way.</summary>
+    public int JitterMs { get; init; }
+
+    /// <summary>Chance per second that a phone's connection drops for a while.</summary>
+    public double Loss { get; init; }
+
+    /// <summary>The network of match <paramref name="seed"/>'s phones; phone B's delays and drops draw apart from A's.</summary>
+    public NetworkConditions Network(int seed) => new(LatencyMs / 1000.0, JitterMs / 1000.0, Loss, seed);
     /// <summary>Runs every frame of both phones instead of passing over the idle ones: the same matches, for comparing.</summary>
     public bool EveryFrame { get; init; }
 }

@@ -10,9 +10,11 @@ public sealed class SimulationReport
     private readonly MatchResult[] _results;
     private readonly double _wallSeconds;
     private readonly int _workers;
+    private readonly SimulationOptions _options;
 
-    public SimulationReport(IReadOnlyList<MatchResult> results, double wallSeconds, int workers)
+    public SimulationReport(IReadOnlyList<MatchResult> results, double wallSeconds, int workers, SimulationOptions? options = null)
     {
+        _options = options ?? new SimulationOptions();
         _results = results.ToArray();
         _wallSeconds = wallSeconds;
         _workers = workers;
@@ -47,6 +49,7 @@ public sealed class SimulationReport
         if (departed.Length > 0)
             Line("departures:", $"{departed.Length} ({departed.Count(r => r.MasterWon != null)} ended by the phone left, "
                 + $"{departed.Count(r => r.TakenOver)} taken over by the computer)");
+        FormatNetwork(Line);
         var desyncs = _results.Where(r => r.Desync != null).ToArray();
         Line("desyncs:", desyncs.Length.ToString(CultureInfo.InvariantCulture) + (departed.Length > 0 ? " (before the departure, where there was one)" : ""));
         if (desyncs.Length > 0) text.Append(CultureInfo.InvariantCulture, $"first desync: seed {desyncs[0].Seed}, {desyncs[0].Desync}\n");
@@ -69,6 +72,20 @@ public sealed class SimulationReport
         Line("game-seconds per real second:", $"{Rate(gameSeconds, _wallSeconds)} in all, {Rate(gameSeconds, _results.Sum(r => r.RealSeconds))} per worker, "
             + $"{Rate(gameSeconds, _results.Sum(r => r.PlaySeconds))} per worker in play (sign-in and matchmaking left out)");
         return text.ToString();
+    }
+
+    /// <summary>The network the phones played over, its drops, and the matches a phone gave up on the other.</summary>
+    private void FormatNetwork(Action<string, string> line)
+    {
+        var o = _options;
+        var drops = _results.Sum(r => r.Drops);
+        line("network:", o.LatencyMs == 0 && o.JitterMs == 0 && o.Loss == 0 ? "instant, lossless"
+            : string.Create(CultureInfo.InvariantCulture, $"each delivery {o.LatencyMs} ms ± {o.JitterMs} ms late, in order; drops {o.Loss} per second"));
+        if (drops > 0)
+            line("connection drops:", string.Create(CultureInfo.InvariantCulture,
+                $"{drops} (longest {_results.Max(r => r.LongestDrop):F1} s), in {_results.Count(r => r.Drops > 0)} matches"));
+        line("computer take-overs:", _results.Count(r => r.LostOther).ToString(CultureInfo.InvariantCulture)
+            + " (both phones there, one gave the other up)");
     }
 
     /// <summary>The matches with a compromised guest: what it sent beside its game and what the honest phone made of it.</summary>

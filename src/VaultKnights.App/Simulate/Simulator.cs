@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using VaultKnights.Engine;
+using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.App;
 
@@ -19,11 +20,13 @@ public static class Simulator
             (results, workers) = MatchPool.Play(options.Matches, options.Parallel, i =>
             {
                 var seed = unchecked(options.Seed + i);
-                return IsHostile(seed, options.HostileRate) ? PlayHostile(seed) : PlayOne(seed, options.LeaveRate, options.EveryFrame, server: options.Server);
+                var network = options.Network(seed);
+                return IsHostile(seed, options.HostileRate) ? PlayHostile(seed, network)
+                    : PlayOne(seed, options.LeaveRate, options.EveryFrame, server: options.Server, network: network);
             }, live);
         watch.Stop();
 
-        var report = new SimulationReport(results, watch.Elapsed.TotalSeconds, workers);
+        var report = new SimulationReport(results, watch.Elapsed.TotalSeconds, workers, options);
         output.Write(report.Format());
         return report.IsClean ? 0 : 1;
     }
@@ -32,12 +35,12 @@ public static class Simulator
     public static bool IsHostile(int seed, double rate) => rate > 0 && new RandomSource(unchecked(seed * 31 + 7)).Value() < rate;
 
     /// <summary>One match with a compromised guest; a match that cannot be played is a result too, with its reason.</summary>
-    public static MatchResult PlayHostile(int seed)
+    public static MatchResult PlayHostile(int seed, NetworkConditions? network = null)
     {
         var watch = Stopwatch.StartNew();
         try
         {
-            return HostileMatch.Play(seed) with { RealSeconds = watch.Elapsed.TotalSeconds };
+            return HostileMatch.Play(seed, network) with { RealSeconds = watch.Elapsed.TotalSeconds };
         }
         catch (Exception e) when (e is SimulationException or InvalidOperationException)
         {
@@ -47,13 +50,14 @@ public static class Simulator
 
     /// <summary>One match from sign-in to its end; a match that cannot be played is a result too, with its reason.</summary>
     /// <param name="server">The game server to play through, or null for the embedded services.</param>
-    public static MatchResult PlayOne(int seed, double leaveRate = 0, bool everyFrame = false, MatchPlan? plan = null, Uri? server = null)
+    public static MatchResult PlayOne(int seed, double leaveRate = 0, bool everyFrame = false, MatchPlan? plan = null, Uri? server = null,
+        NetworkConditions? network = null)
     {
         var watch = Stopwatch.StartNew();
         try
         {
             using var match = new SimulatedMatch(seed, departure: Departure.Draw(seed, leaveRate), everyFrame: everyFrame, plan: plan,
-                services: server == null ? null : new ServerMatchServices(server));
+                services: server == null ? null : new ServerMatchServices(server), network: network);
             return match.Run() with { RealSeconds = watch.Elapsed.TotalSeconds };
         }
         catch (Exception e) when (e is SimulationException or InvalidOperationException)

@@ -55,6 +55,7 @@ public partial class GameHandler
                 TurnCheck();
                 break;
             case nameof(ChangeTurn): ChangeTurn(); break;
+            case nameof(TimeOut): ReceiveTimeOut(); break;
             case nameof(SetShuffleElem): Refuse(call, SetShuffleElem(args[0].AsIntArray())); break;
             case nameof(GetTime): GetTime(); break;
             case nameof(SetTime): SetTime(args[0].Int); break;
@@ -74,12 +75,13 @@ public partial class GameHandler
         _ when GameManager.instance.IsGameEnd => "the match has ended",
         nameof(GuestSpawn) when _hasBoard => "the board is already set",
         nameof(StartFade) when _isFaded => "the match has already begun",
-        nameof(SwapAction) or nameof(Skill) or nameof(SetElem) or nameof(Item) when IsPlayerTurn => "it is this device's turn",
+        nameof(SwapAction) or nameof(Skill) or nameof(SetElem) or nameof(Item) or nameof(TimeOut) when IsPlayerTurn => "it is this device's turn",
+        nameof(SwapAction) or nameof(Skill) or nameof(Item) or nameof(TimeOut) when _timeOutHeard => "the opponent's turn has run out",
         nameof(Item) when otherItem == Define.ItemType.None || _items.IsUsed(false) => "the opponent has no item to use",
         nameof(TurnCheck) when _guestReported => "the guest has already reported this turn",
         nameof(ChangeTurn) when _turnCheckCnt == 0 => "this device has not finished the turn",
         // The master's colours come while this device still plays the action that shuffles, or waits in the shuffle.
-        nameof(SetShuffleElem) when !MustQueue => "no shuffle is under way",
+        nameof(SetShuffleElem) when !IsBoardBusy && _pending.Count == 0 => "no shuffle is under way",
         nameof(SetShuffleElem) when elementsController.WaitingShuffles >= 2 * (_pending.Count + 1) => "more shuffle colours than the actions still to play can use",
         nameof(ChangeTurn) when PV!.IsMasterClient && !_changeTurnSent => "this master has not sent a turn change",
         nameof(SetTime) when !_timeAsked => "this device has not asked for the time",

@@ -20,18 +20,17 @@ public partial class GameHandler
     /// selection's 5 s; only after this grace does the wait get the handshake's watch.
     /// </summary>
     public const float OwedGraceSeconds = ItemStep.SelectSeconds + 1;
+    private bool _timeOutHeard; // the acting opponent said its turn ran out
+    private bool _otherCountOut; // this device's count of the opponent's turn ran out
+    private Coroutine? _countOutCo;
     private bool _changeTurnSent; // on the master: the turn change it is waiting to receive itself
-    private bool _timeAsked; // this device has sent "GetTime" and waits for the answer
-    private double _timeAnswered = double.NegativeInfinity;
-
-    /// <summary>A device that resumed asks once per pause; asks closer together than this are a flood.</summary>
-    public const float TimeAnswerSeconds = 1f;
 
     /// <summary>Ends the acting side's turn: the knight attacks, and 1.6 s later the handshake begins.</summary>
     public virtual void EndTurn() => StartCoroutine(EndTurnStep());
 
     private IEnumerator EndTurnStep()
     {
+        StopCountOutWatch();
         TouchManager.instance.TouchOff();
         elementsController.KnightsAttack();
         InGameUI_Controller.instance.Timer.StopTimer();
@@ -69,6 +68,7 @@ public partial class GameHandler
     public void ChangeTurn()
     {
         StopConnectCheck();
+        StopCountOutWatch();
         _turnCheckCnt = 0;
         _guestReported = false;
         _ownReported = false;
@@ -92,6 +92,9 @@ public partial class GameHandler
         TouchManager.instance.OffSelectPoint();
         _isPlaying = false;
         _isTimeOut = false;
+        _timeOutHeard = false;
+        _otherCountOut = false;
+        _awaitingBanner = true;
         GameManager.instance.NextRound();
     }
 
@@ -110,7 +113,19 @@ public partial class GameHandler
         yield return Util.WaitGet(1f);
         info.OnConnectNotice();
         yield return Util.WaitGet(10f);
+        yield return OwnConnectionSettled();
         info.OffConnectNotice();
+    }
+
+    /// <summary>
+    /// This device's own lost connection is not the other's silence: while it is being got back the watch waits,
+    /// and gives what was kept for this device meanwhile a second to come; a session that ended does not wait.
+    /// </summary>
+    private IEnumerator OwnConnectionSettled()
+    {
+        if (Device.GetService<IRoomService>() is not { IsConnectedAndReady: false } rooms) yield break;
+        yield return Wait.Until(() => rooms.IsConnectedAndReady || !rooms.IsConnected);
+        if (rooms.IsConnected) yield return Util.WaitGet(1f);
     }
 
     private void GiveUpOnOther()
@@ -165,8 +180,11 @@ public partial class GameHandler
     {
         if (IsAI) return;
         StopConnectCheck();
+        StopCountOutWatch();
         IsAI = true;
         elementsController.OnMasterClient();
+        // The opponent's count ran out here and its time-out never came: this device ends that turn now.
+        if (!IsPlayerTurn && _otherCountOut && !_timeOutHeard) EndTurnOnTime();
         // The opponent's moves that came are played first: the computer moves once they have settled (Settle).
         if (!MustQueue && !IsPlayerTurn && GameManager.instance.TurnCheckCnt <= 1
             && InGameUI_Controller.instance.Timer.CurrentTime >= TakeOverMinSeconds)
@@ -204,20 +222,80 @@ public partial class GameHandler
         yield return AISwap();
     }
 
-    /// <summary>The turn count ran out; an action still playing ends the turn once it has settled.</summary>
+    /// <summary>
+    /// The turn count ran out. The acting device alone decides that its turn is over (an action still playing
+    /// ends it once it has settled) and says so after its moves; the other device's count is shown only, and its
+    /// end starts the watch for that word instead.
+    /// </summary>
     public void TimeOut()
     {
+        if (!IsAI && !IsPlayerTurn && PV != null)
+        {
+            _otherCountOut = true;
+            RestartCountOutWatch();
+            return;
+        }
+        EndTurnOnTime();
+    }
+
+    /// <summary>Ends the turn by its time now, or, with an action playing, once that action has settled.</summary>
+    private void EndTurnOnTime()
+    {
         _isTimeOut = true;
-        if (_isPlaying) return;
+        if (_isPlaying || _pending.Count > 0) return;
         EndTimedOutTurn();
     }
 
+    /// <summary>The turn ends by its time; the acting device tells the other one, behind everything it sent for the turn.</summary>
     private void EndTimedOutTurn()
     {
-        _isPlaying = false;
+        if (IsActingOnline) PV!.Send(CallTarget.Others, nameof(TimeOut));
         TouchManager.instance.TouchOff();
         GameManager.instance.ResetTurnCount();
         EndTurn();
+    }
+
+    /// <summary>"TimeOut" from the acting device: its turn ends here at the same point, after its actions that came first.</summary>
+    private void ReceiveTimeOut()
+    {
+        _timeOutHeard = true;
+        if (_pending.Count > 0) Pend(new PendingAction(PendingAction.Kinds.TimeOut));
+        else EndTurnOnTime();
+    }
+
+    // ---- the watch after the opponent's count ran out here ----------------------------------
+
+    private void RestartCountOutWatch()
+    {
+        StopCountOutWatch();
+        _countOutCo = StartCoroutine(CountOutWatch());
+    }
+
+    /// <summary>An action of the opponent settled after its count ran out here: it is still there, the watch starts again.</summary>
+    private void HeardFromActing()
+    {
+        if (_otherCountOut && _countOutCo is { IsRunning: true }) RestartCountOutWatch();
+    }
+
+    /// <summary>The notice after 1 s without the opponent's time-out; after 11 s the computer takes its side.</summary>
+    private IEnumerator CountOutWatch()
+    {
+        yield return LostOtherWatch();
+        // An action of the opponent still playing here starts the watch again when it settles.
+        yield return Wait.Until(() => !MustQueue);
+        _countOutCo = null;
+        Log.Warning("The opponent's turn ran out and its end did not come: this device leaves the room and plays on against the computer.");
+        GiveUpOnOther();
+    }
+
+    private void StopCountOutWatch()
+    {
+        if (_countOutCo is { IsRunning: true })
+        {
+            InGameUI_Controller.instance.Info.OffConnectNotice();
+            StopCoroutine(_countOutCo);
+        }
+        _countOutCo = null;
     }
 
     // ---- actions that wait -----------------------------------------------------------------
@@ -233,39 +311,18 @@ public partial class GameHandler
     {
         while (_pending.Count > 0)
         {
-            yield return Wait.Until(() => !IsBusy || _pending.Count == 0);
+            // A time-out is applied as soon as the actions before it have started: the last one ends the turn as it settles.
+            yield return Wait.Until(() => _pending.Count == 0 || _pending.Peek().Kind == PendingAction.Kinds.TimeOut || !IsBusy);
             if (_pending.Count == 0 || GameManager.instance.IsGameEnd) break;
             var action = _pending.Dequeue();
             switch (action.Kind)
             {
+                case PendingAction.Kinds.TimeOut: EndTurnOnTime(); break;
                 case PendingAction.Kinds.Swap: PlaySwap(action.X, action.Y, action.DirX, action.DirY); break;
                 case PendingAction.Kinds.Skill: _skills.Fire(action.FromOther); break;
                 default: _items.Use(action.FromOther); break;
             }
         }
         _pending.Clear();
-    }
-
-    // ---- turn time after a pause -----------------------------------------------------------
-
-    public void GetCurrentTime()
-    {
-        if (IsAI || PV == null) return;
-        _timeAsked = true;
-        PV.Send(CallTarget.Others, nameof(GetTime));
-    }
-
-    public void GetTime()
-    {
-        if (IsAI || PV == null) return;
-        _timeAnswered = Time.UnscaledTime;
-        PV.Send(CallTarget.Others, nameof(SetTime), InGameUI_Controller.instance.Timer.CurrentTime);
-    }
-
-    /// <summary>The answer to this device's "GetTime"; only one answer is taken per question.</summary>
-    public void SetTime(int time)
-    {
-        _timeAsked = false;
-        InGameUI_Controller.instance.Timer.SetCurrentTime(time);
     }
 }

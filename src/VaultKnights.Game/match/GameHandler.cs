@@ -54,6 +54,7 @@ public partial class GameHandler : Component
     private bool _isShuffling;
     private bool _hasBoard;
     private bool _isFaded;
+    private bool _awaitingBanner = true;
 
     /// <summary>The match's set-up has run on this device (the opening has begun).</summary>
     public bool IsFaded => _isFaded;
@@ -78,7 +79,19 @@ public partial class GameHandler : Component
     internal bool IsShuffleUnderWay => _isShuffling;
 
     /// <summary>A new action has to wait: one is being processed, or a shuffle is under way.</summary>
-    internal bool IsBusy => _isPlaying || _isShuffling;
+    internal bool IsBusy => IsBoardBusy || AwaitsBanner;
+
+    /// <summary>An action is being processed or a shuffle is under way.</summary>
+    internal bool IsBoardBusy => _isPlaying || _isShuffling;
+
+    /// <summary>
+    /// Online, the turn's banner has not yet left here: the acting device only moves after its own banner and the
+    /// back-row check at its end, so what it sends that early (its banner left sooner) waits for this one.
+    /// </summary>
+    private bool AwaitsBanner => _awaitingBanner && !IsAI && PV != null;
+
+    /// <summary>The banner has left and the acting side has the board (called at the end of the turn banner).</summary>
+    public void TurnHandedOver() => _awaitingBanner = false;
 
     /// <summary>A new action joins the queue: this device is busy, or actions that came earlier still wait to run.</summary>
     internal bool MustQueue => IsBusy || _pending.Count > 0;
@@ -187,7 +200,11 @@ public partial class GameHandler : Component
     private protected IEnumerator RefusedSwapStep()
     {
         yield return Util.WaitGet(0.5f);
-        if (_isTimeOut) EndTimedOutTurn();
+        if (_isTimeOut)
+        {
+            _isPlaying = false;
+            EndTimedOutTurn();
+        }
         else EndAction();
     }
 
@@ -237,6 +254,7 @@ public partial class GameHandler : Component
             board.AutoCorrectCheck();
         }
         ActionSettled?.Invoke();
+        if (!IsPlayerTurn) HeardFromActing();
     }
 
     /// <summary>The board sandbox: input comes back once the board has settled, after a shuffle when no move is left.</summary>
@@ -264,18 +282,17 @@ public partial class GameHandler : Component
             EndTurn();
             return;
         }
-        bool ended;
-        if (_isTimeOut)
-        {
-            // The count ran out while this action played: the turn ends now that it has settled.
-            manager.ResetTurnCount();
-            EndTurn();
-            ended = true;
-        }
-        else ended = manager.EndTurnCheck();
+        var ended = manager.EndTurnCheck();
         var movable = board.MoveCheck();
         // A shuffle keeps input off until its blocks have flown back (the fly-out switches it on).
         if (!movable) ShuffleDelay();
+        if (!ended && _isTimeOut)
+        {
+            // The count ran out while this action played: the move counts, and the turn ends now that it has
+            // settled, exactly as on the other device, which hears of the time-out after this action.
+            EndTimedOutTurn();
+            ended = true;
+        }
         if (ended) return;
         // After a take-over the opponent's moves that came are played first; the computer moves after them.
         if (IsAI && !IsPlayerTurn && _pending.Count == 0) StartCoroutine(AISwap());

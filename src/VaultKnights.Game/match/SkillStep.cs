@@ -52,6 +52,8 @@ internal sealed class SkillStep
         if (!_handler.IsPlayerTurn && !ActingKnight().isReady)
         {
             _handler.Log.Warning("Dropped \"Skill\": the opponent's knight is not ready");
+            // The list it was to wait for is owed no more: a later skill or item takes the next one that comes.
+            if (fromOther && ActingKnight().MaxTargetEntries > 0) _lists.Forgo();
             return;
         }
         if (_handler.IsActingOnline) _handler.PV!.Send(CallTarget.Others, nameof(Skill));

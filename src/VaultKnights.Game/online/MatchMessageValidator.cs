@@ -48,6 +48,7 @@ public static class MatchMessageValidator
         ["Item"] = new(From.Other, NoArguments),
         ["TurnCheck"] = new(From.OtherGuest, NoArguments),
         ["ChangeTurn"] = new(From.Master, NoArguments),
+        ["TimeOut"] = new(From.Other, NoArguments),
         ["SetShuffleElem"] = new(From.OtherMaster, c => RemoteCallArgs.Kinds(c, RoomValueKind.IntArray) ?? Board(c.Args[0], "shuffled board")),
         ["GetTime"] = new(From.Other, NoArguments),
         ["SetTime"] = new(From.Other, c => RemoteCallArgs.Kinds(c, RoomValueKind.Int) ?? InRange(c.Args[0].Int, 0, MaxTurnTime, "turn time")),

@@ -75,6 +75,7 @@ public class InGameUI_Round : Component
             InGameUI_Controller.instance.FirstOnUI();
         }
         else InGameUI_Controller.instance.Timer.ResetTimer();
+        GameHandler.instance.TurnHandedOver();
     }
 
     /// <summary>Turn markers and ready pulses for the acting side.</summary>

@@ -83,6 +83,14 @@ public class InGameUI_Timer : Component
         TimerText = time.ToString();
     }
 
+    /// <summary>The running count goes on from <paramref name="seconds"/> left (another device's count after a pause).</summary>
+    public void GoOnFrom(int seconds)
+    {
+        if (!IsCounting) return;
+        _limitTimeValue = Math.Clamp(seconds, 0, TurnSeconds - 1);
+        SetCurrentTime(_limitTimeValue);
+    }
+
     public void TimeNoti()
     {
         AudioManager.instance.OnTimer();

@@ -77,8 +77,19 @@ public sealed class InProcessRoomService : RoomClient
 
     public override void Call(int viewId, string method, CallTarget target, IReadOnlyList<RoomValue> args)
     {
-        if (Session?.Send((BackendTarget)(int)target, viewId, method, args.ToArray()) != true)
-            Device.Log.Warning($"Room call \"{method}\" not sent: this device is in no room.");
+        var copy = args.ToArray();
+        // While the connection is being got back the call waits in the link's resend buffer.
+        Link.Send(() =>
+        {
+            if (Session?.Send((BackendTarget)(int)target, viewId, method, copy) != true)
+                Device.Log.Warning($"Room call \"{method}\" not sent: this device is in no room.");
+        });
+    }
+
+    protected override void OnConnectionExpired()
+    {
+        base.OnConnectionExpired();
+        Session?.Disconnect(ConnectionLostReason);
     }
 
     protected override void SendSceneLoad(string scene) => Session?.LoadScene(scene);

@@ -20,17 +20,44 @@ public abstract class RoomClient : IRoomService
     private readonly Dictionary<int, Action<RemoteCall>> _views = new();
     private bool _connected;
 
+    /// <summary>Why a session ends when its connection stayed lost past the resume window.</summary>
+    public const string ConnectionLostReason = "ClientTimeout";
+
     protected RoomClient(Device device)
     {
         Device = device;
-        Pump = new RoomEventPump(device);
+        Link = new RoomLink(device);
+        Pump = new RoomEventPump(device, Link);
+        Link.Expired += OnConnectionExpired;
     }
 
     protected Device Device { get; }
     internal RoomEventPump Pump { get; }
+    internal RoomLink Link { get; }
+
+    /// <summary>The network between this device and the service; perfect unless a simulation or test sets one.</summary>
+    public NetworkConditions Conditions
+    {
+        get => Link.Conditions;
+        set => Link.Conditions = value;
+    }
+
+    /// <summary>Connection drops so far, and the longest in real seconds.</summary>
+    public (int Count, double LongestSeconds) Drops => (Link.Drops, Link.LongestDrop);
+
+    /// <summary>
+    /// The connection is lost now for <paramref name="seconds"/> of real time: up to the resume window it comes
+    /// back with nothing lost or repeated, beyond it the session ends (the room sees this device leave).
+    /// </summary>
+    public void LoseConnectionFor(double seconds) => Link.LoseFor(seconds);
+
+    /// <summary>The connection stayed lost past the resume window: what was on its way is gone with it.</summary>
+    protected virtual void OnConnectionExpired() => Pump.Clear();
 
     public bool IsConnected => _connected;
-    public bool IsConnectedAndReady => _connected;
+
+    /// <summary>Not while a lost connection is being got back.</summary>
+    public bool IsConnectedAndReady => _connected && !Link.IsDown;
     public bool InRoom => CurrentRoom != null;
     public RoomState? CurrentRoom { get; private set; }
     public RoomPlayer? LocalPlayer { get; private set; }

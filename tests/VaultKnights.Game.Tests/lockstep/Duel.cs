@@ -3,6 +3,7 @@ using VaultKnights.Engine;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 
@@ -17,9 +18,10 @@ internal sealed class Duel : IDisposable
 
     /// <param name="choices">Both phones' knight, item and rating instead of those drawn from the seed.</param>
     /// <param name="services">The services of the match; null plays on the embedded ones.</param>
-    public Duel(int seed = 1, (int Knight, int Item, int Rating)[]? choices = null, MatchServices? services = null)
+    /// <param name="network">The network between each phone and the room service; instant when null.</param>
+    public Duel(int seed = 1, (int Knight, int Item, int Rating)[]? choices = null, MatchServices? services = null, NetworkConditions? network = null)
     {
-        Match = new SimulatedMatch(seed, (device, rooms) => _taps[device] = new RoomTap(rooms, device), choices: choices, services: services);
+        Match = new SimulatedMatch(seed, (device, rooms) => _taps[device] = new RoomTap(rooms, device), choices: choices, services: services, network: network);
         foreach (var phone in new[] { Match.A, Match.B }) phone.Device.RethrowFaults = true;
         Match.SignIn();
         Match.Matchmake();

@@ -48,6 +48,8 @@ public class MatchMessageValidatorTests
         { "TurnCheck", Guest, Master, [] },
         { "ChangeTurn", Master, Master, [] },
         { "ChangeTurn", Master, Guest, [] },
+        { "TimeOut", Master, Guest, [] },
+        { "TimeOut", Guest, Master, [] },
         { "SetShuffleElem", Master, Guest, [Board()] },
         { "GetTime", Guest, Master, [] },
         { "SetTime", Master, Guest, [0] },
@@ -98,6 +100,8 @@ public class MatchMessageValidatorTests
         { "argument 0 is Int, not IntArray", "SetElem", Master, Guest, [3] },
         { "not a guest's report to this master", "TurnCheck", Master, Guest, [] },
         { "not sent by the master", "ChangeTurn", Guest, Master, [] },
+        { "sent by this device itself", "TimeOut", Master, Master, [] },
+        { "1 arguments instead of 0", "TimeOut", Guest, Master, [0] },
         { "shuffled board holds 3 knights instead of 2", "SetShuffleElem", Master, Guest, [Board(c => c[0] = 5)] },
         { "not sent by the other player as master", "SetShuffleElem", Guest, Master, [Board()] },
         { "turn time 31 outside 0..30", "SetTime", Master, Guest, [31] },
@@ -137,7 +141,7 @@ public class MatchMessageValidatorTests
     public void Every_match_message_has_a_rule()
     {
         Assert.Equal(
-            new[] { "ChangeTurn", "GetTime", "GuestSpawn", "Item", "SetElem", "SetShuffleElem", "SetTime", "Skill", "StartFade", "SwapAction", "TurnCheck" },
+            new[] { "ChangeTurn", "GetTime", "GuestSpawn", "Item", "SetElem", "SetShuffleElem", "SetTime", "Skill", "StartFade", "SwapAction", "TimeOut", "TurnCheck" },
             MatchMessageValidator.Messages.Order(StringComparer.Ordinal));
     }
 }
