@@ -20,7 +20,7 @@ public sealed class RemoteRoomService : RoomClient
 {
     private readonly RemoteServer _server;
     private readonly WireLimits _limits = new();
-    private Link? _link;
+    private HubLink? _link;
     private long _pings;
     private long _sentCount;
 
@@ -33,7 +33,7 @@ public sealed class RemoteRoomService : RoomClient
     {
         if (_link != null) return; // open, or opening
         ResetSession();
-        var link = new Link(this, Device, _server);
+        var link = new HubLink(this, Device, _server);
         _link = link;
         _ = link.StartAsync();
         Interlocked.Increment(ref _sentCount);
@@ -105,7 +105,7 @@ public sealed class RemoteRoomService : RoomClient
     /// One connection to the hub: its sends go out one after another through a queue, so their order on the
     /// wire is the game's; its events only count while it is this client's current connection.
     /// </summary>
-    private sealed class Link
+    private sealed class HubLink
     {
         private readonly RemoteRoomService _owner;
         private readonly Device _device;
@@ -116,7 +116,7 @@ public sealed class RemoteRoomService : RoomClient
         private int _ended;
         private volatile string? _stopReason; // set when this device closes the link itself
 
-        public Link(RemoteRoomService owner, Device device, RemoteServer server)
+        public HubLink(RemoteRoomService owner, Device device, RemoteServer server)
         {
             _owner = owner;
             _device = device;
