@@ -116,6 +116,13 @@ public sealed class LobbyTutorial : Component, ILobbyTour
         PlaceOver(overlay, Steps[n - 1].Target);
     }
 
+    /// <summary>The step's button follows the real one while panels slide and popups pop.</summary>
+    protected override void Update()
+    {
+        var shown = ShownStep;
+        if (shown >= 0) PlaceOver(_lobbyTutoSet[shown], Steps[shown].Target);
+    }
+
     private static RectTransform Part(RectTransform overlay, int index) => overlay.Object.Children[index].GetComponent<RectTransform>()!;
 
     /// <summary>Lays the step's button over the real one, the hand at its lower right and the text above or below it.</summary>
