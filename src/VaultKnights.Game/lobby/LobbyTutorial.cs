@@ -57,7 +57,7 @@ public sealed class LobbyTutorial : Component, ILobbyTour
     {
         var overlay = Full(root, "LobbyTuto" + step);
         Panel(overlay, Palette.Dim).RaycastTarget = true;
-        var button = Rect(overlay, "TutoBtn", Center, Vector2.Zero, V(220, 220));
+        var button = Rect(overlay, "LobbyTutoBtn" + step, Center, Vector2.Zero, V(220, 220));
         Panel(button, Color.Clear, 40f, Palette.Gold, 10f);
         var hand = Rect(overlay, "TutoHand", Center, Vector2.Zero, V(150, 150));
         hand.Pivot = new Vector2(0.3f, 0.9f);
