@@ -58,7 +58,7 @@ public sealed class LobbyTutorial : Component, ILobbyTour
         var overlay = Full(root, "LobbyTuto" + step);
         Panel(overlay, Palette.Dim).RaycastTarget = true;
         var button = Rect(overlay, "LobbyTutoBtn" + step, Center, Vector2.Zero, V(220, 220));
-        Panel(button, Color.Clear, 40f, Palette.Gold, 10f);
+        Panel(button, Palette.Gold with { A = 0.18f }, 40f, Palette.Gold, 10f);
         var hand = Rect(overlay, "TutoHand", Center, Vector2.Zero, V(150, 150));
         hand.Pivot = new Vector2(0.3f, 0.9f);
         Picture(hand, GuidePictures.Hand);
@@ -125,7 +125,7 @@ public sealed class LobbyTutorial : Component, ILobbyTour
 
     private static RectTransform Part(RectTransform overlay, int index) => overlay.Object.Children[index].GetComponent<RectTransform>()!;
 
-    /// <summary>Lays the step's button over the real one, the hand at its lower right and the text above or below it.</summary>
+    /// <summary>Lays the step's button over the real one, the hand's fingertip on it and the text above or below it.</summary>
     private void PlaceOver(RectTransform overlay, string targetName)
     {
         if (Device.Find(targetName)?.GetComponent<RectTransform>() is not { } target) return;
@@ -133,7 +133,7 @@ public sealed class LobbyTutorial : Component, ILobbyTour
         var at = area.Center - _root.Rect.Center;
         Part(overlay, 0).AnchoredPosition = at;
         Part(overlay, 0).SizeDelta = new Vector2(area.Width + 40f, area.Height + 40f);
-        Part(overlay, 1).AnchoredPosition = at + new Vector2(area.Width / 2f, -area.Height / 2f);
+        Part(overlay, 1).AnchoredPosition = at + new Vector2(area.Width * 0.1f, -area.Height * 0.1f);
         var textY = at.Y < 0f ? at.Y + area.Height / 2f + 200f : at.Y - area.Height / 2f - 200f;
         Part(overlay, 2).AnchoredPosition = new Vector2(0f, textY);
     }
