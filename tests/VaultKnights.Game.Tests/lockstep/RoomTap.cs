@@ -2,6 +2,7 @@ using VaultKnights.Engine;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Game.Tests.Online;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 
@@ -11,24 +12,22 @@ namespace VaultKnights.Game.Tests.Lockstep;
 /// too, in its place among them) and hand them over in bursts in the sender's order, or lose what it holds,
 /// as a bad connection would. While a leave is held the phone still sees the room as it was.
 /// </summary>
-internal sealed class RoomTap : IRoomService
+internal sealed class RoomTap : RoomServiceRelay
 {
-    private readonly IRoomService inner;
     private readonly Device device;
     private RoomState? _roomBeforeLeave;
     private bool? _masterBeforeLeave;
 
-    public RoomTap(IRoomService inner, Device device)
+    public RoomTap(IRoomService inner, Device device) : base(inner)
     {
-        this.inner = inner;
         this.device = device;
-        inner.PlayerLeftRoom += player => Arrive(() =>
+        Inner.PlayerLeftRoom += player => Arrive(() =>
         {
             _roomBeforeLeave = null;
             _masterBeforeLeave = null;
             _playerLeftRoom?.Invoke(player);
         }, "(left)", freeze: player);
-        inner.MasterClientSwitched += player => Arrive(() => _masterClientSwitched?.Invoke(player), "(master switched)");
+        Inner.MasterClientSwitched += player => Arrive(() => _masterClientSwitched?.Invoke(player), "(master switched)");
     }
 
     /// <summary>Match messages this phone sent, by name, in order.</summary>
@@ -78,8 +77,8 @@ internal sealed class RoomTap : IRoomService
         _masterBeforeLeave = null;
     }
 
-    public IDisposable RegisterView(int viewId, Action<RemoteCall> receiver) =>
-        inner.RegisterView(viewId, viewId == OnlineMatchRoom.ViewId ? call => Arrive(call, receiver) : receiver);
+    public override IDisposable RegisterView(int viewId, Action<RemoteCall> receiver) =>
+        Inner.RegisterView(viewId, viewId == OnlineMatchRoom.ViewId ? call => Arrive(call, receiver) : receiver);
 
     private void Arrive(RemoteCall call, Action<RemoteCall> receiver)
     {
@@ -95,10 +94,10 @@ internal sealed class RoomTap : IRoomService
             deliver();
             return;
         }
-        if (freeze is { } left && _roomBeforeLeave == null && inner.CurrentRoom is { } room)
+        if (freeze is { } left && _roomBeforeLeave == null && Inner.CurrentRoom is { } room)
         {
             _roomBeforeLeave = room with { Players = [.. room.Players, left] };
-            _masterBeforeLeave = inner.IsMasterClient;
+            _masterBeforeLeave = Inner.IsMasterClient;
         }
         _kept.Add((what, deliver));
     }
@@ -109,42 +108,16 @@ internal sealed class RoomTap : IRoomService
         receiver(call);
     }
 
-    // ---- everything else goes straight through ----------------------------------------------
+    // ---- what a held leave hides; everything else goes straight through the relay ----------------
 
-    public bool IsConnected => inner.IsConnected;
-    public bool IsConnectedAndReady => inner.IsConnectedAndReady;
-    public bool InRoom => inner.InRoom;
-    public RoomState? CurrentRoom => _roomBeforeLeave ?? inner.CurrentRoom;
-    public RoomPlayer? LocalPlayer => inner.LocalPlayer;
-    public bool IsMasterClient => _masterBeforeLeave ?? inner.IsMasterClient;
-    public bool AutomaticallySyncScene { get => inner.AutomaticallySyncScene; set => inner.AutomaticallySyncScene = value; }
+    public override RoomState? CurrentRoom => _roomBeforeLeave ?? Inner.CurrentRoom;
+    public override bool IsMasterClient => _masterBeforeLeave ?? Inner.IsMasterClient;
+    public override event Action<RoomPlayer>? PlayerLeftRoom { add => _playerLeftRoom += value; remove => _playerLeftRoom -= value; }
+    public override event Action<RoomPlayer>? MasterClientSwitched { add => _masterClientSwitched += value; remove => _masterClientSwitched -= value; }
 
-    public event Action? ConnectedToMaster { add => inner.ConnectedToMaster += value; remove => inner.ConnectedToMaster -= value; }
-    public event Action<string>? Disconnected { add => inner.Disconnected += value; remove => inner.Disconnected -= value; }
-    public event Action? JoinedRoom { add => inner.JoinedRoom += value; remove => inner.JoinedRoom -= value; }
-    public event Action<string>? JoinRandomFailed { add => inner.JoinRandomFailed += value; remove => inner.JoinRandomFailed -= value; }
-    public event Action<string>? CreateRoomFailed { add => inner.CreateRoomFailed += value; remove => inner.CreateRoomFailed -= value; }
-    public event Action? LeftRoom { add => inner.LeftRoom += value; remove => inner.LeftRoom -= value; }
-    public event Action<RoomPlayer>? PlayerEnteredRoom { add => inner.PlayerEnteredRoom += value; remove => inner.PlayerEnteredRoom -= value; }
-    public event Action<RoomPlayer>? PlayerLeftRoom { add => _playerLeftRoom += value; remove => _playerLeftRoom -= value; }
-    public event Action<RoomPlayer>? MasterClientSwitched { add => _masterClientSwitched += value; remove => _masterClientSwitched -= value; }
-    public event Action<IReadOnlyDictionary<string, RoomValue>>? RoomPropertiesUpdated { add => inner.RoomPropertiesUpdated += value; remove => inner.RoomPropertiesUpdated -= value; }
-
-    public void Connect() => inner.Connect();
-    public void Disconnect() => inner.Disconnect();
-    public void JoinRandomRoom(IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers) => inner.JoinRandomRoom(expected, maxPlayers);
-    public void CreateRoom(string name, RoomOptions options) => inner.CreateRoom(name, options);
-    public void LeaveRoom() => inner.LeaveRoom();
-    public void SetRoomProperties(IReadOnlyDictionary<string, RoomValue> changes) => inner.SetRoomProperties(changes);
-    public void SetLocalRoomProperties(IReadOnlyDictionary<string, RoomValue> changes) => inner.SetLocalRoomProperties(changes);
-    public void SetRoomVisible(bool isVisible) => inner.SetRoomVisible(isVisible);
-    public void SetRoomOpen(bool isOpen) => inner.SetRoomOpen(isOpen);
-    public void SetRoomMaxPlayers(int maxPlayers) => inner.SetRoomMaxPlayers(maxPlayers);
-    public void SetMasterClient(RoomPlayer player) => inner.SetMasterClient(player);
-    public void LoadLevel(string sceneName) => inner.LoadLevel(sceneName);
-    public void Call(int viewId, string method, CallTarget target, IReadOnlyList<RoomValue> args)
+    public override void Call(int viewId, string method, CallTarget target, IReadOnlyList<RoomValue> args)
     {
         if (viewId == OnlineMatchRoom.ViewId) Sent.Add(method);
-        inner.Call(viewId, method, target, args);
+        Inner.Call(viewId, method, target, args);
     }
 }

@@ -10,9 +10,9 @@ internal abstract class RoomServiceRelay(IRoomService inner) : IRoomService
     public bool IsConnected => inner.IsConnected;
     public bool IsConnectedAndReady => inner.IsConnectedAndReady;
     public bool InRoom => inner.InRoom;
-    public RoomState? CurrentRoom => inner.CurrentRoom;
+    public virtual RoomState? CurrentRoom => inner.CurrentRoom;
     public RoomPlayer? LocalPlayer => inner.LocalPlayer;
-    public bool IsMasterClient => inner.IsMasterClient;
+    public virtual bool IsMasterClient => inner.IsMasterClient;
     public bool AutomaticallySyncScene { get => inner.AutomaticallySyncScene; set => inner.AutomaticallySyncScene = value; }
 
     public event Action? ConnectedToMaster { add => inner.ConnectedToMaster += value; remove => inner.ConnectedToMaster -= value; }
@@ -22,8 +22,8 @@ internal abstract class RoomServiceRelay(IRoomService inner) : IRoomService
     public event Action<string>? CreateRoomFailed { add => inner.CreateRoomFailed += value; remove => inner.CreateRoomFailed -= value; }
     public event Action? LeftRoom { add => inner.LeftRoom += value; remove => inner.LeftRoom -= value; }
     public event Action<RoomPlayer>? PlayerEnteredRoom { add => inner.PlayerEnteredRoom += value; remove => inner.PlayerEnteredRoom -= value; }
-    public event Action<RoomPlayer>? PlayerLeftRoom { add => inner.PlayerLeftRoom += value; remove => inner.PlayerLeftRoom -= value; }
-    public event Action<RoomPlayer>? MasterClientSwitched { add => inner.MasterClientSwitched += value; remove => inner.MasterClientSwitched -= value; }
+    public virtual event Action<RoomPlayer>? PlayerLeftRoom { add => inner.PlayerLeftRoom += value; remove => inner.PlayerLeftRoom -= value; }
+    public virtual event Action<RoomPlayer>? MasterClientSwitched { add => inner.MasterClientSwitched += value; remove => inner.MasterClientSwitched -= value; }
     public event Action<IReadOnlyDictionary<string, RoomValue>>? RoomPropertiesUpdated { add => inner.RoomPropertiesUpdated += value; remove => inner.RoomPropertiesUpdated -= value; }
 
     public virtual void Connect() => inner.Connect();
@@ -38,6 +38,6 @@ internal abstract class RoomServiceRelay(IRoomService inner) : IRoomService
     public void SetRoomMaxPlayers(int maxPlayers) => inner.SetRoomMaxPlayers(maxPlayers);
     public void SetMasterClient(RoomPlayer player) => inner.SetMasterClient(player);
     public void LoadLevel(string sceneName) => inner.LoadLevel(sceneName);
-    public void Call(int viewId, string method, CallTarget target, IReadOnlyList<RoomValue> args) => inner.Call(viewId, method, target, args);
+    public virtual void Call(int viewId, string method, CallTarget target, IReadOnlyList<RoomValue> args) => inner.Call(viewId, method, target, args);
     public virtual IDisposable RegisterView(int viewId, Action<RemoteCall> receiver) => inner.RegisterView(viewId, receiver);
 }
