@@ -12,14 +12,16 @@ namespace VaultKnights.Server.Tests;
 /// </summary>
 public sealed class TestServer : IAsyncDisposable
 {
-    private readonly WebApplication _app;
+    private readonly Dictionary<string, string?> _settings;
+    private WebApplication _app;
     private bool _stopped;
 
-    private TestServer(WebApplication app, string folder, LogLines log)
+    private TestServer(WebApplication app, string folder, LogLines log, Dictionary<string, string?> settings)
     {
         _app = app;
         Folder = folder;
         Log = log;
+        _settings = settings;
     }
 
     public string Folder { get; }
@@ -33,19 +35,33 @@ public sealed class TestServer : IAsyncDisposable
         var folder = Path.Combine(Path.GetTempPath(), "vk-server-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var log = new LogLines();
-        var app = ServerApp.Build([], b =>
-        {
-            b.Configuration["Urls"] = "http://127.0.0.1:0";
-            b.Configuration["VaultKnights:StoreFile"] = Path.Combine(folder, "server.db");
-            foreach (var (key, value) in settings ?? new()) b.Configuration[key] = value;
-            b.Logging.AddProvider(log);
-        });
-        var server = new TestServer(app, folder, log);
+        settings ??= new();
+        var app = Build(folder, log, settings, port: 0);
+        var server = new TestServer(app, folder, log, settings);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         server.Address = new Uri(address.TrimEnd('/') + "/");
         return server;
     }
+
+    /// <summary>Stops as SIGTERM does, then starts again on the same address with the same store file, as an operator's restart.</summary>
+    public async Task RestartAsync()
+    {
+        await StopAsync();
+        await _app.DisposeAsync();
+        _app = Build(Folder, Log, _settings, Address.Port);
+        await _app.StartAsync();
+        _stopped = false;
+    }
+
+    private static WebApplication Build(string folder, LogLines log, Dictionary<string, string?> settings, int port) =>
+        ServerApp.Build([], b =>
+        {
+            b.Configuration["Urls"] = $"http://127.0.0.1:{port}";
+            b.Configuration["VaultKnights:StoreFile"] = Path.Combine(folder, "server.db");
+            foreach (var (key, value) in settings) b.Configuration[key] = value;
+            b.Logging.AddProvider(log);
+        });
 
     public HttpClient Client(string? token = null)
     {

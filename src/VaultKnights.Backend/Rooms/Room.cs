@@ -28,6 +28,18 @@ internal sealed class Room<TValue> where TValue : IEquatable<TValue>
     public IReadOnlyDictionary<string, TValue> Properties => _properties;
     public bool IsEmpty => _members.Count == 0;
 
+    /// <summary>Creation order, which a random join fills first; set by the index.</summary>
+    public long Order { get; set; }
+
+    /// <summary>The lobby values the index lists this room under.</summary>
+    public (string Key, TValue Value)[] Listed { get; set; } = [];
+
+    public IEnumerable<(string Key, TValue Value)> LobbyPairs()
+    {
+        foreach (var key in _lobbyKeys)
+            if (_properties.TryGetValue(key, out var value)) yield return (key, value);
+    }
+
     public bool CanBeJoined => IsOpen && _members.Count < MaxPlayers;
 
     /// <summary>A random join only sees visible, joinable rooms and only their lobby-listed properties.</summary>

@@ -4,14 +4,14 @@ namespace VaultKnights.Backend.Rooms;
 /// Every room of the service and its rules: random joins by lobby property and size, unique names,
 /// merged property updates, the master client and its hand-over, remote calls to all, the others or the
 /// master, and the master's scene changes; a member writes only its own side's properties (<see cref="RoomSides"/>).
-/// One lock guards it all, and every event is handed to the members' sinks while it is held, so each member
+/// Rooms are found through <see cref="RoomIndex{TValue}"/>, never by walking them all. One lock guards it all, and every event is handed to the members' sinks while it is held, so each member
 /// sees changes in the one order the registry made them.
 /// The value type is the transport's (the game's room values in process, the same over the network).
 /// </summary>
 public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
 {
     private readonly object _gate = new();
-    private readonly List<Room<TValue>> _rooms = new(); // creation order: a random join fills the oldest room first
+    private readonly RoomIndex<TValue> _rooms = new();
     private long _nextSession = 1;
 
     public RoomSession<TValue> Connect(IRoomMemberSink<TValue> sink)
@@ -40,7 +40,7 @@ public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
         lock (_gate)
         {
             var refusal = CanEnter(s);
-            var room = refusal == null ? _rooms.FirstOrDefault(r => r.Matches(expected, maxPlayers)) : null;
+            var room = refusal == null ? _rooms.FirstMatch(expected, maxPlayers) : null;
             if (room == null)
             {
                 s.Sink.JoinRandomFailed(refusal ?? RoomFailure.NoMatchFound);
@@ -84,6 +84,7 @@ public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
             if (s.Room is not { } room || changes.Count == 0) return false;
             if (RoomSides.Refusal(room.Properties, changes, s.ActorNumber == room.MasterActor) != null) return false;
             room.Merge(changes);
+            _rooms.Update(room);
             var copy = new Dictionary<string, TValue>(changes, StringComparer.Ordinal);
             foreach (var m in room.Members) m.Sink.PropertiesChanged(copy);
             return true;
@@ -99,6 +100,7 @@ public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
             room.IsVisible = isVisible ?? room.IsVisible;
             room.IsOpen = isOpen ?? room.IsOpen;
             room.MaxPlayers = maxPlayers ?? room.MaxPlayers;
+            _rooms.Update(room);
             foreach (var m in room.Members) m.Sink.RoomStateChanged(room.IsVisible, room.IsOpen, room.MaxPlayers);
             return true;
         }
@@ -171,13 +173,14 @@ public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
         : Find(name) != null ? RoomFailure.NameInUse
         : null;
 
-    private Room<TValue>? Find(string name) => _rooms.FirstOrDefault(r => string.Equals(r.Name, name, StringComparison.Ordinal));
+    private Room<TValue>? Find(string name) => _rooms.Find(name);
 
     private void Enter(RoomSession<TValue> s, Room<TValue> room)
     {
         var others = room.Members.ToArray();
         s.ActorNumber = room.Add(s);
         s.Room = room;
+        _rooms.Update(room);
         s.Sink.JoinedRoom(room.Snapshot(), s.ActorNumber);
         foreach (var m in others) m.Sink.PlayerEntered(s.ActorNumber);
     }
@@ -194,5 +197,6 @@ public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
         if (handedOver)
             foreach (var m in room.Members) m.Sink.MasterClientSwitched(newMaster);
         if (room.IsEmpty) _rooms.Remove(room);
+        else _rooms.Update(room);
     }
 }

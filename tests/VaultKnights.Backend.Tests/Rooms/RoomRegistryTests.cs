@@ -59,6 +59,36 @@ public class RoomRegistryTests
         Assert.Equal(joins ? "Room7" : null, seeker.RoomName);
     }
 
+    // a random join sees each room as it is now, whatever it was when it was made
+    public static TheoryData<string, Action<RoomSession<int>, RoomSession<int>>, int, bool> ChangedRoomCases => new()
+    {
+        { "closed", (master, _) => master.SetRoomState(isOpen: false), 3, false },
+        { "closed and opened again", (master, _) => { master.SetRoomState(isOpen: false); master.SetRoomState(isOpen: true); }, 3, true },
+        { "hidden", (master, _) => master.SetRoomState(isVisible: false), 3, false },
+        { "moved to another arena, asked at the old one", (master, _) => master.SetProperties(new Dictionary<string, int> { ["arena"] = 4 }), 3, false },
+        { "moved to another arena, asked at the new one", (master, _) => master.SetProperties(new Dictionary<string, int> { ["arena"] = 4 }), 4, true },
+        { "full", (_, guest) => guest.JoinRandom(new Dictionary<string, int> { ["arena"] = 3 }, 0), 3, false },
+        { "full, then the guest left", (_, guest) => { guest.JoinRandom(new Dictionary<string, int> { ["arena"] = 3 }, 0); guest.Leave(); }, 3, true },
+        { "made larger once full", (master, guest) => { guest.JoinRandom(new Dictionary<string, int> { ["arena"] = 3 }, 0); master.SetRoomState(maxPlayers: 3); }, 3, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangedRoomCases))]
+    public void A_random_join_finds_a_room_by_its_current_state_and_lobby_values(
+        string _, Action<RoomSession<int>, RoomSession<int>> change, int arena, bool joins)
+    {
+        var (master, _) = Connect();
+        master.Create("Room7", Arena(3));
+        var (guest, _) = Connect();
+        change(master, guest);
+        var (seeker, sink) = Connect();
+
+        seeker.JoinRandom(new Dictionary<string, int> { ["arena"] = arena }, 0);
+
+        Assert.Equal(joins ? "Room7" : null, seeker.RoomName);
+        Assert.Equal(joins ? "joined Room7" : "join failed NoMatchFound", sink.Lines[^1].Split(" as ")[0]);
+    }
+
     [Fact]
     public void A_random_join_fills_the_oldest_matching_room_first()
     {

@@ -13,15 +13,19 @@ public sealed class RemoteMatchTests : IAsyncLifetime
 
     private static string Log(SimulatedPhone phone) => $"{phone.Device.Name}:\n" + string.Join("\n", phone.Device.Log.Texts.TakeLast(40));
 
-    [Fact]
-    public async Task With_the_server_stopped_mid_match_both_phones_see_the_notice_and_play_on_against_the_computer()
+    // a restart on the same store ends the match the same way: the rooms lived only in the old process
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task With_the_server_stopped_mid_match_both_phones_see_the_notice_and_play_on_against_the_computer(bool restarted)
     {
         using var match = new SimulatedMatch(4, services: new ServerMatchServices(_server.Address));
         match.SignIn();
         match.Matchmake();
         var (master, guest) = match.A.Handler!.IsMatchMaster ? (match.A, match.B) : (match.B, match.A);
         Assert.True(match.Clock.RunUntil(() => guest.Handler!.IsPlayerTurn, 120));
-        await _server.StopAsync();
+        if (restarted) await _server.RestartAsync();
+        else await _server.StopAsync();
 
         // each is told "ServerShutdown"; on a busy machine the socket's close can overtake that last word
         foreach (var phone in new[] { master, guest })

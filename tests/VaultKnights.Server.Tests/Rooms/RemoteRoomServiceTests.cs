@@ -15,46 +15,10 @@ public sealed class RemoteRoomServiceTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
 
-    private sealed class Phone : IDisposable
-    {
-        public Phone(Uri address, TimeSpan? timeout = null)
-        {
-            var log = new Log("phone");
-            Device = new Device("phone", new Preferences(new MemoryPreferenceStore(), log), log);
-            Server = new RemoteServer(address, timeout);
-            (Auth, _, Rooms) = Server.Attach(Device);
-            Rooms.ConnectedToMaster += () => Events.Add("connected");
-            Rooms.Disconnected += reason => Events.Add("disconnected " + reason);
-            Rooms.JoinedRoom += () => Events.Add("joined");
-        }
-
-        public Device Device { get; }
-        public RemoteServer Server { get; }
-        public RemoteAuth Auth { get; }
-        public RemoteRoomService Rooms { get; }
-        public List<string> Events { get; } = new();
-
-        /// <summary>Steps the device until the condition holds, letting the network answer between frames.</summary>
-        public bool RunUntil(Func<bool> condition, double seconds = 15)
-        {
-            var deadline = DateTime.UtcNow.AddSeconds(seconds);
-            while (!condition())
-            {
-                if (DateTime.UtcNow > deadline) return false;
-                Server.Activity.WhenIdle().Wait(TimeSpan.FromSeconds(1));
-                Rooms.PingAsync().Wait(TimeSpan.FromSeconds(1));
-                Device.Step(VirtualClock.FrameSeconds);
-            }
-            return true;
-        }
-
-        public void Dispose() => Server.Dispose();
-    }
-
     [Fact]
     public void A_connection_asked_for_during_sign_in_opens_once_the_device_is_signed_in()
     {
-        using var phone = new Phone(_server.Address);
+        using var phone = new RemotePhone(_server.Address);
         phone.Rooms.Connect();
         phone.Device.Step(VirtualClock.FrameSeconds);
         Assert.Empty(phone.Events);
@@ -68,7 +32,7 @@ public sealed class RemoteRoomServiceTests : IAsyncLifetime
     [Fact]
     public void A_disconnect_the_device_asks_for_is_reported_once_with_its_own_reason_and_a_new_connection_works()
     {
-        using var phone = new Phone(_server.Address);
+        using var phone = new RemotePhone(_server.Address);
         var signIn = phone.Auth.SignInAnonymously();
         phone.Rooms.Connect();
         Assert.True(phone.RunUntil(() => phone.Rooms.IsConnected && signIn.IsComplete));
@@ -89,7 +53,7 @@ public sealed class RemoteRoomServiceTests : IAsyncLifetime
     [Fact]
     public void A_server_that_cannot_be_reached_ends_the_attempt_as_a_disconnect_within_the_time_out()
     {
-        using var phone = new Phone(new Uri("http://127.0.0.1:1/"), TimeSpan.FromSeconds(2));
+        using var phone = new RemotePhone(new Uri("http://127.0.0.1:1/"), TimeSpan.FromSeconds(2));
         phone.Server.Token = "a token of an earlier run";
         phone.Rooms.Connect();
 

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.Http.Json;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
+using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Services.Remote.Wire;
+
+namespace VaultKnights.ServerLoad;
+
+/// <summary>
+/// N matches through the server's room hub: two guests per match sign in, connect, meet by arena (the
+/// first opens a room there, the second joins at random with that arena) and send each other the match's
+/// calls at the players' pace. Each call carries its send time, so the receiver measures the relay.
+/// </summary>
+public sealed class RelayLoad(Uri server, int matches, TimeSpan duration)
+{
+    private const string ArenaKey = "arena";
+    private const int Arenas = 40;
+    private readonly Latencies _latencies = new();
+    private long _sent;
+
+    public Latencies Latencies => _latencies;
+    public long Sent => Interlocked.Read(ref _sent);
+
+    public async Task<List<HubConnection[]>> ConnectAsync()
+    {
+        var pairs = new HubConnection[matches][];
+        using var gate = new SemaphoreSlim(32);
+        await Task.WhenAll(Enumerable.Range(0, matches).Select(async m =>
+        {
+            await gate.WaitAsync();
+            try { pairs[m] = await MeetAsync(m); }
+            finally { gate.Release(); }
+        }));
+        return [.. pairs];
+    }
+
+    public async Task RunAsync(List<HubConnection[]> pairs)
+    {
+        var until = DateTime.UtcNow + duration;
+        using var stop = new CancellationTokenSource(duration + TimeSpan.FromSeconds(5));
+        await Task.WhenAll(pairs.Select((pair, m) => Play(m, pair, until, stop.Token)));
+    }
+
+    private async Task Play(int match, HubConnection[] pair, DateTime until, CancellationToken stop)
+    {
+        try
+        {
+            await Pace.PlayAsync(match, until, async (side, isCascade) =>
+            {
+                WireValue[] args = isCascade
+                    ? [Stamp(), WireValue.From(RoomValue.Of(Board(match)))]
+                    : [Stamp(), WireValue.From(RoomValue.Of(new int[Pace.SwapInts]))];
+                await pair[side].SendAsync(nameof(IRoomHub.Send), (int)1, 0, isCascade ? "SetElem" : "Swap", args, stop);
+                Interlocked.Increment(ref _sent);
+            }, stop);
+        }
+        catch (OperationCanceledException) { }
+    }
+
+    private static WireValue Stamp() => WireValue.From(RoomValue.Of(Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture)));
+
+    private static int[] Board(int match) => Enumerable.Range(0, Pace.SetElemInts).Select(i => (i * 7 + match) % 6).ToArray();
+
+    private async Task<HubConnection[]> MeetAsync(int match)
+    {
+        var arena = new Dictionary<string, WireValue> { [ArenaKey] = WireValue.From(RoomValue.Of(match % Arenas)) };
+        var first = await ConnectOneAsync();
+        var opened = Expect(first, nameof(IRoomHubClient.JoinedRoom));
+        await first.SendAsync(nameof(IRoomHub.Create), $"Load{match}", new WireRoomOptions(2, true, true, arena, [ArenaKey]));
+        await opened;
+        var second = await ConnectOneAsync();
+        var joined = Expect(second, nameof(IRoomHubClient.JoinedRoom));
+        var entered = Expect(first, nameof(IRoomHubClient.PlayerEntered));
+        await second.SendAsync(nameof(IRoomHub.JoinRandom), arena, 2);
+        await Task.WhenAll(joined, entered);
+        return [first, second];
+    }
+
+    private async Task<HubConnection> ConnectOneAsync()
+    {
+        using var http = new HttpClient { BaseAddress = server, Timeout = TimeSpan.FromSeconds(30) };
+        var response = await http.PostAsync("auth/guest", null);
+        response.EnsureSuccessStatusCode();
+        var guest = (await response.Content.ReadFromJsonAsync<Guest>())!;
+        var hub = new HubConnectionBuilder()
+            .WithUrl(new Uri(server, $"rooms?{RoomWire.VersionQuery}={RoomWire.Version}"), HttpTransportType.WebSockets, o =>
+            {
+                o.SkipNegotiation = true;
+                o.AccessTokenProvider = () => Task.FromResult<string?>(guest.Token);
+            })
+            .AddJsonProtocol(o => RoomWire.Configure(o.PayloadSerializerOptions))
+            .Build();
+        hub.On<int, int, string, WireValue[]>(nameof(IRoomHubClient.CallReceived), (_, _, _, args) =>
+        {
+            _latencies.AddSince(long.Parse(args[0].S!, CultureInfo.InvariantCulture));
+            return Task.CompletedTask;
+        });
+        hub.On<string, string>(nameof(IRoomHubClient.Refused), (op, reason) => Console.Error.WriteLine($"refused {op}: {reason}"));
+        await hub.StartAsync();
+        return hub;
+    }
+
+    /// <summary>Completes when the hub sends that event once; a load test that waits forever is no test.</summary>
+    private static Task Expect(HubConnection hub, string name)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        IDisposable? handler = null;
+        handler = hub.On(name, ArgsOf(name), _ =>
+        {
+            done.TrySetResult();
+            handler?.Dispose();
+            return Task.CompletedTask;
+        });
+        return done.Task.WaitAsync(TimeSpan.FromSeconds(30));
+    }
+
+    private static Type[] ArgsOf(string name) =>
+        typeof(IRoomHubClient).GetMethod(name)!.GetParameters().Select(p => p.ParameterType).ToArray();
+
+    private sealed record Guest(string UserId, string Token);
+}
