@@ -14,7 +14,7 @@ public sealed class LobbyWalk : IWalk
 {
     public string Name => "lobby";
 
-    public string Description => "home, panels by bar and swipe, item popup, menu, notice, mailbox, knights (sorts, power-ups, safe level-up), the reward screen of a high box, the three passes before and after a claim, the shop's boxes and a gold pack, settings in Korean, search";
+    public string Description => "the lobby tour of a fresh profile, home, panels by bar and swipe, item popup, menu, notice, mailbox, knights (sorts, power-ups, safe level-up), the reward screen of a high box, the three passes before and after a claim, the shop's boxes and a gold pack, settings in Korean, search";
 
     public IEnumerable<WalkStep> Steps(WalkContext context)
     {
@@ -22,6 +22,7 @@ public sealed class LobbyWalk : IWalk
         if (context.Scene == GameScenes.Tutorial) yield return Act("skips the tutorial match", () => SkipTutorial(context));
         yield return new WaitUntil("the lobby", () => context.Scene == LobbyScene.Name && context.IsShown("UI_Lobby"), 30);
         yield return new Pause(1.5);
+        foreach (var step in Tour(context)) yield return step;
         yield return new Shot("home");
         for (var k = 0; k < 5; k++)
         {
@@ -220,6 +221,17 @@ public sealed class LobbyWalk : IWalk
         yield return new Shot("shop-renewed-for-diamonds");
         yield return new Tap("MainBtn2");
         yield return new Pause(0.5);
+        yield return Act("tops up the keys the tour spent", () =>
+        {
+            using (context.Device.Enter())
+            {
+                var keys = context.Device.Get<DataManager>()!.User_Data.Keys;
+                if (keys[0] >= UI_Shop.KeyValues[0]) return;
+                context.Device.Log.Step("Walk lobby: tops up the normal safe's keys.");
+                keys[0] = UI_Shop.KeyValues[0];
+                context.Device.Get<LobbyUIManager>()!.RefreshLobbyInfo();
+            }
+        });
         yield return new Tap("KeyCounter");
         yield return new Pause(0.8);
         yield return new Shot("shop-safes-from-keys");
@@ -279,6 +291,31 @@ public sealed class LobbyWalk : IWalk
             yield return new Pause(0.3);
         }
         yield return new WaitUntil("the reward summary", () => context.Device.FindAll<UI_Reward>().First().IsTotalActionEnd, 10);
+    }
+
+    /// <summary>The lobby tour of a fresh profile: each step's button, the safe's reward screen, and the item popup it ends on.</summary>
+    private static IEnumerable<WalkStep> Tour(WalkContext context)
+    {
+        if (context.Device.Get<LobbyTutorial>() == null) yield break;
+        string[] shots = ["tour-1-shop", "tour-2-safe", "tour-3-open", "tour-4-item"];
+        for (var n = 0; n < shots.Length; n++)
+        {
+            var step = n;
+            yield return new WaitUntil($"tour step {step + 1}", () => context.Device.Get<LobbyTutorial>()?.ShownStep == step, 10);
+            yield return new Pause(0.6);
+            yield return new Shot(shots[step]);
+            yield return new Tap("LobbyTutoBtn" + step);
+            if (step != 2) continue;
+            yield return new WaitUntil("the safe's reward screen", () => context.Device.FindAll<UI_Reward>().First().IsShown, 10);
+            yield return new Pause(0.6);
+            yield return new Shot("tour-reward");
+            foreach (var close in CloseRewardScreen(context)) yield return close;
+        }
+        yield return new WaitUntil("the end of the tour", () => context.Device.Get<LobbyTutorial>() == null, 10);
+        yield return new Pause(0.5);
+        yield return new Shot("tour-done-item-popup");
+        yield return new Tap("ItemPopupCloseBtn");
+        yield return new Pause(0.3);
     }
 
     /// <summary>Closes the reward screen of a claim: one tap for one entry, else the entries, the summary and a tap.</summary>

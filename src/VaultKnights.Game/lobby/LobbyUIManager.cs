@@ -71,6 +71,8 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
         manager._textPopup.Object.SetActive(false);
 
         manager._reconnectPopup = BuildReconnectPopup(ui, manager);
+        // The tour after the first match runs while its step is 1 to 4; the fade stays over it.
+        if (manager.Device.Get<DataManager>()?.User_Data?.TutorialNum is >= 1 and <= LobbyTutorial.LastStep) LobbyTutorial.Build(ui);
         manager._fadeIMG = Panel(Full(ui, "FadeIMG"), Color.Black);
         manager._fadeIMG.RaycastTarget = true;
         return manager;
@@ -283,6 +285,9 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
     }
 
     public float FadeAlpha => _fadeIMG.Color.A;
+
+    /// <summary>Whatever was just raised over the lobby stays under the fade.</summary>
+    public void KeepFadeOnTop() => _fadeIMG.Object.SetAsLastSibling();
 
     /// <summary>The found match could not start: the search popup closes and the player reads why.</summary>
     public void ShowMatchRefused()

@@ -157,6 +157,8 @@ public sealed partial class UI_Lobby : LobbyPanel
         // A tap outside the search popup ends the search, which closes the popup; a search never runs on unseen.
         lobby.SetCatcherAction(_searchPopup, CancelBtn);
         var user = Data.User_Data;
+        if (user.TutorialNum <= LobbyTutorial.LastStep && LobbyTutorial.instance is { } tour)
+            tour.OnLobbyTuto4 += () => lobby.ShowPopupUI(_itemPopup, myRect, true);
         if (user.Rating > Data.PreviousRating)
         {
             _ratingText.Value = Data.PreviousRating.ToString();

@@ -211,16 +211,26 @@ public sealed partial class UI_Reward : Component, IRewardView
         }
         else if (_itemCnt <= 1)
         {
-            CloseAll();
-            Lobby?.ClosePopupUI();
+            CloseScreen();
         }
         else if (!_totalPanel.Object.ActiveSelf) ShowTotalItem();
         else if (_isTotalActionEnd)
         {
-            CloseAll();
-            Lobby?.ClosePopupUI();
+            CloseScreen();
         }
         else _totalActionDelay = 0f;
+    }
+
+    /// <summary>Closes the screen; the box of the lobby tour's third step hands back to its last step.</summary>
+    private void CloseScreen()
+    {
+        CloseAll();
+        Lobby?.ClosePopupUI();
+        if (Device.Get<DataManager>()?.User_Data?.TutorialNum == LobbyTutorial.LastStep && LobbyTutorial.instance is { } tour)
+        {
+            tour.Object.SetActive(true);
+            tour.ShowTutorial();
+        }
     }
 
     public void ShowTotalItem()

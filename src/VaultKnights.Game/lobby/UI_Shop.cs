@@ -126,6 +126,11 @@ public sealed partial class UI_Shop : LobbyPanel
         DailyItemCheck();
         SetBoxPrice();
         RefreshPopupSetting();
+        if (Data.User_Data.TutorialNum <= LobbyTutorial.LastStep && LobbyTutorial.instance is { } tour)
+        {
+            tour.OnLobbyTuto2 += () => ShowBoxPurchasePopup((int)BoxGrade.Low);
+            tour.OnLobbyTuto3 += () => OnBoxPurchaseBtn(GoodsType.Key);
+        }
     }
 
     public override void ResetPanel() => _scroll.NormalizedPosition = 1f;

@@ -140,4 +140,8 @@ public enum TextName
     PassFree = 134,
     PassPremium = 135,
     ShopSafes = 136,
+    TourShop = 137,
+    TourSafe = 138,
+    TourOpen = 139,
+    TourItem = 140,
 }
