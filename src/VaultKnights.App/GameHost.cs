@@ -89,8 +89,9 @@ public sealed class GameHost
         }
 
         if (_options.Quality is { } chosen) RenderQualitySetting.Save(preferences, chosen);
-        // Screenshot runs always draw at full detail, so the same options give the same pictures.
-        var quality = screenshots ? RenderQuality.High : RenderQualitySetting.Read(preferences);
+        // Screenshot runs draw at full detail unless asked otherwise, never by the budget's changing measure, so the
+        // same options give the same pictures.
+        var quality = screenshots ? _options.Quality is RenderQuality.Low ? RenderQuality.Low : RenderQuality.High : RenderQualitySetting.Read(preferences);
         using var window = GameWindow.Open(new WindowOptions
         {
             TargetFps = screenshots ? 0 : 60,
