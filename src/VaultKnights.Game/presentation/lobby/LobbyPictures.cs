@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using VaultKnights.Engine;
 using VaultKnights.Game.Data;
@@ -13,17 +12,10 @@ namespace VaultKnights.Game.Presentation.Lobby;
 /// </summary>
 internal static class LobbyPictures
 {
-    private static readonly ConcurrentDictionary<string, Sprite> Cache = new();
     private static readonly Color Shine = new(1f, 1f, 1f, 0.5f);
     private static readonly Color Ink = Palette.Ink;
 
-    private static Sprite Get(string name, int size, Action<PictureCanvas> paint) =>
-        Cache.GetOrAdd(name, n =>
-        {
-            var canvas = new PictureCanvas(size);
-            paint(canvas);
-            return canvas.ToSprite(n);
-        });
+    private static Sprite Get(string name, int size, Action<PictureCanvas> paint) => Pictures.Get(name, size, paint);
 
     private static Vector2 P(float x, float y) => new(x, y);
 
