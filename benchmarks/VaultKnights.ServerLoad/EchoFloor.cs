@@ -19,10 +19,8 @@ public sealed class EchoFloor(int matches, TimeSpan duration) : IAsyncDisposable
 {
     private readonly Latencies _latencies = new();
     private WebApplication? _app;
-    private long _sent;
 
     public Latencies Latencies => _latencies;
-    public long Sent => Interlocked.Read(ref _sent);
 
     /// <summary>The size of the hub's frame for that call, so the echo moves as many bytes.</summary>
     public static int FrameBytes(bool isCascade)
@@ -56,8 +54,9 @@ public sealed class EchoFloor(int matches, TimeSpan duration) : IAsyncDisposable
         }));
         var swap = FrameBytes(false);
         var cascade = FrameBytes(true);
-        var until = DateTime.UtcNow + duration;
-        using var stop = new CancellationTokenSource(duration + TimeSpan.FromSeconds(5));
+        _latencies.Start();
+        var until = DateTime.UtcNow + Latencies.Warmup + duration;
+        using var stop = new CancellationTokenSource(Latencies.Warmup + duration + TimeSpan.FromSeconds(5));
         var receiving = sockets.SelectMany(pair => pair).Select(s => Receive(s, stop.Token)).ToArray();
         await Task.WhenAll(sockets.Select((pair, m) => Play(m, pair, swap, cascade, until, stop.Token)));
         await Task.Delay(500);
@@ -72,9 +71,10 @@ public sealed class EchoFloor(int matches, TimeSpan duration) : IAsyncDisposable
             await Pace.PlayAsync(match, until, async (side, isCascade) =>
             {
                 var frame = new byte[isCascade ? cascade : swap];
-                BinaryPrimitives.WriteInt64LittleEndian(frame, Stopwatch.GetTimestamp());
+                var sent = Stopwatch.GetTimestamp();
+                BinaryPrimitives.WriteInt64LittleEndian(frame, sent);
                 await pair[side].SendAsync(frame, WebSocketMessageType.Binary, true, stop);
-                Interlocked.Increment(ref _sent);
+                _latencies.NoteSent(sent);
             }, stop);
         }
         catch (OperationCanceledException) { }

@@ -3,15 +3,48 @@ using System.Diagnostics;
 
 namespace VaultKnights.ServerLoad;
 
-/// <summary>One-way delivery times collected from many threads, in microseconds.</summary>
+/// <summary>
+/// One-way delivery times collected from many threads, in microseconds, and the worst of each second. Only
+/// messages sent after the warm-up count: the first seconds of play carry the JIT's tiering and the collections
+/// that promote everything the connections allocated while they were set up.
+/// </summary>
 public sealed class Latencies
 {
+    public static readonly TimeSpan Warmup = TimeSpan.FromSeconds(3);
+
     private readonly ConcurrentBag<long> _micros = new();
+    private readonly long[] _worstPerSecond = new long[256];
+    private long _start = long.MaxValue;
+    private long _sent;
 
     public int Count => _micros.Count;
 
-    public void AddSince(long sentTimestamp) =>
-        _micros.Add((Stopwatch.GetTimestamp() - sentTimestamp) * 1_000_000 / Stopwatch.Frequency);
+    /// <summary>Messages sent after the warm-up.</summary>
+    public long Sent => Interlocked.Read(ref _sent);
+
+    /// <summary>Play starts now; measuring starts once the warm-up is over, and seconds are counted from there.</summary>
+    public void Start() => _start = Stopwatch.GetTimestamp() + (long)(Warmup.TotalSeconds * Stopwatch.Frequency);
+
+    public void NoteSent(long sentTimestamp)
+    {
+        if (sentTimestamp >= _start) Interlocked.Increment(ref _sent);
+    }
+
+    public void AddSince(long sentTimestamp) => Add(sentTimestamp, Stopwatch.GetTimestamp());
+
+    public void Add(long sentTimestamp, long receivedTimestamp)
+    {
+        if (sentTimestamp < _start) return;
+        var micros = (receivedTimestamp - sentTimestamp) * 1_000_000 / Stopwatch.Frequency;
+        _micros.Add(micros);
+        var second = (int)Math.Clamp((receivedTimestamp - _start) / Stopwatch.Frequency, 0, _worstPerSecond.Length - 1);
+        long seen;
+        while (micros > (seen = Volatile.Read(ref _worstPerSecond[second]))
+               && Interlocked.CompareExchange(ref _worstPerSecond[second], micros, seen) != seen) { }
+    }
+
+    /// <summary>The longest delivery that arrived in that second of play, in milliseconds.</summary>
+    public double WorstInSecond(int second) => second < _worstPerSecond.Length ? _worstPerSecond[second] / 1000.0 : 0;
 
     public (double P50, double P99, double Max) Milliseconds()
     {

@@ -19,10 +19,8 @@ public sealed class RelayLoad(Uri server, int matches, TimeSpan duration)
     private const string ArenaKey = "arena";
     private const int Arenas = 40;
     private readonly Latencies _latencies = new();
-    private long _sent;
 
     public Latencies Latencies => _latencies;
-    public long Sent => Interlocked.Read(ref _sent);
 
     public async Task<List<HubConnection[]>> ConnectAsync()
     {
@@ -39,8 +37,9 @@ public sealed class RelayLoad(Uri server, int matches, TimeSpan duration)
 
     public async Task RunAsync(List<HubConnection[]> pairs)
     {
-        var until = DateTime.UtcNow + duration;
-        using var stop = new CancellationTokenSource(duration + TimeSpan.FromSeconds(5));
+        _latencies.Start();
+        var until = DateTime.UtcNow + Latencies.Warmup + duration;
+        using var stop = new CancellationTokenSource(Latencies.Warmup + duration + TimeSpan.FromSeconds(5));
         await Task.WhenAll(pairs.Select((pair, m) => Play(m, pair, until, stop.Token)));
     }
 
@@ -50,17 +49,18 @@ public sealed class RelayLoad(Uri server, int matches, TimeSpan duration)
         {
             await Pace.PlayAsync(match, until, async (side, isCascade) =>
             {
+                var sent = Stopwatch.GetTimestamp();
                 WireValue[] args = isCascade
-                    ? [Stamp(), WireValue.From(RoomValue.Of(Board(match)))]
-                    : [Stamp(), WireValue.From(RoomValue.Of(new int[Pace.SwapInts]))];
+                    ? [Stamp(sent), WireValue.From(RoomValue.Of(Board(match)))]
+                    : [Stamp(sent), WireValue.From(RoomValue.Of(new int[Pace.SwapInts]))];
                 await pair[side].SendAsync(nameof(IRoomHub.Send), (int)1, 0, isCascade ? "SetElem" : "Swap", args, stop);
-                Interlocked.Increment(ref _sent);
+                _latencies.NoteSent(sent);
             }, stop);
         }
         catch (OperationCanceledException) { }
     }
 
-    private static WireValue Stamp() => WireValue.From(RoomValue.Of(Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture)));
+    private static WireValue Stamp(long sent) => WireValue.From(RoomValue.Of(sent.ToString(CultureInfo.InvariantCulture)));
 
     private static int[] Board(int match) => Enumerable.Range(0, Pace.SetElemInts).Select(i => (i * 7 + match) % 6).ToArray();
 

@@ -10,14 +10,18 @@ public sealed class ServerProcess : IAsyncDisposable
     private readonly Process _process;
     private readonly string _folder;
 
-    private ServerProcess(Process process, string folder, Uri address)
+    private ServerProcess(Process process, string folder, Uri address, ServerRuntime runtime)
     {
+        Runtime = runtime;
         _process = process;
         _folder = folder;
         Address = address;
     }
 
     public Uri Address { get; }
+
+    /// <summary>The server's "Runtime:" lines, one a second.</summary>
+    public ServerRuntime Runtime { get; }
 
     public static async Task<ServerProcess> StartAsync()
     {
@@ -36,13 +40,15 @@ public sealed class ServerProcess : IAsyncDisposable
         // every sign-in comes from this one address: the per-client limits would otherwise be what is measured
         start.Environment["VaultKnights__RequestsPerMinute"] = "10000000";
         start.Environment["Logging__LogLevel__Default"] = "Warning";
-        start.Environment["DOTNET_gcServer"] = "1";
+        start.Environment["VaultKnights__RuntimeStatsSeconds"] = "1";
+        start.Environment["Logging__LogLevel__" + typeof(VaultKnights.Server.Hosting.RuntimeStatsLog).FullName] = "Information";
         var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
+        var runtime = new ServerRuntime();
+        process.OutputDataReceived += (_, e) => { if (e.Data != null) runtime.Read(e.Data); };
         process.ErrorDataReceived += (_, e) => { if (e.Data != null) Console.Error.WriteLine("server: " + e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var server = new ServerProcess(process, folder, address);
+        var server = new ServerProcess(process, folder, address, runtime);
         using var http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(2) };
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (true)

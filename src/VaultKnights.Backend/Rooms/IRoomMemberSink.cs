@@ -1,8 +1,10 @@
 namespace VaultKnights.Backend.Rooms;
 
 /// <summary>
-/// What the registry tells one connected client, in the order it happened. Calls are made while the
-/// registry holds its lock, so an implementation only queues the event (never blocks, never calls back).
+/// What the registry tells one connected client, in the order it happened. Calls to one sink never overlap,
+/// and they are made while the registry holds a lock (its lobby's or the member's room's), so an
+/// implementation only queues the event (never blocks, never calls back). Sinks of different rooms are called
+/// at the same time from different threads.
 /// </summary>
 public interface IRoomMemberSink<TValue>
 {

@@ -1,6 +1,6 @@
 namespace VaultKnights.Backend.Rooms;
 
-/// <summary>One room's state. Only the registry touches it, always under its lock.</summary>
+/// <summary>One room's state. Only the registry touches it, always under this room's lock (the object itself).</summary>
 internal sealed class Room<TValue> where TValue : IEquatable<TValue>
 {
     private readonly Dictionary<string, TValue> _properties;

@@ -4,164 +4,218 @@ namespace VaultKnights.Backend.Rooms;
 /// Every room of the service and its rules: random joins by lobby property and size, unique names,
 /// merged property updates, the master client and its hand-over, remote calls to all, the others or the
 /// master, and the master's scene changes; a member writes only its own side's properties (<see cref="RoomSides"/>).
-/// Rooms are found through <see cref="RoomIndex{TValue}"/>, never by walking them all. One lock guards it all, and every event is handed to the members' sinks while it is held, so each member
-/// sees changes in the one order the registry made them.
+/// Rooms are found through <see cref="RoomIndex{TValue}"/>, never by walking them all.
+/// Two kinds of lock, always taken in this order: the lobby's, for whatever the index or a room's membership
+/// depends on (create, join, leave, disconnect, lobby-visible state and properties), and each room's own, held
+/// for every change of that room and while its events are handed to the members' sinks. So the busy calls
+/// (a match's messages) of different rooms never wait for each other, each room's operations are atomic, and
+/// each member sees its room's changes in the one order they were made.
 /// The value type is the transport's (the game's room values in process, the same over the network).
 /// </summary>
 public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
 {
-    private readonly object _gate = new();
+    private readonly object _lobby = new();
     private readonly RoomIndex<TValue> _rooms = new();
-    private long _nextSession = 1;
+    private long _lastSession;
 
     public RoomSession<TValue> Connect(IRoomMemberSink<TValue> sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
-        lock (_gate)
-        {
-            var session = new RoomSession<TValue>(this, _nextSession++, sink);
-            sink.Connected();
-            return session;
-        }
+        var session = new RoomSession<TValue>(this, Interlocked.Increment(ref _lastSession), sink);
+        sink.Connected(); // nobody else knows the session yet
+        return session;
     }
 
-    public int RoomCount => Read(() => _rooms.Count);
+    public int RoomCount
+    {
+        get { lock (_lobby) return _rooms.Count; }
+    }
 
     /// <summary>The room of that name as a newcomer would see it, or null.</summary>
-    public RoomSnapshot<TValue>? FindRoom(string name) => Read(() => Find(name)?.Snapshot());
-
-    internal T Read<T>(Func<T> read)
+    public RoomSnapshot<TValue>? FindRoom(string name)
     {
-        lock (_gate) return read();
+        lock (_lobby)
+        {
+            if (_rooms.Find(name) is not { } room) return null;
+            lock (room) return room.Snapshot();
+        }
     }
 
     internal void JoinRandom(RoomSession<TValue> s, IReadOnlyDictionary<string, TValue> expected, int maxPlayers)
     {
-        lock (_gate)
+        lock (_lobby)
         {
             var refusal = CanEnter(s);
             var room = refusal == null ? _rooms.FirstMatch(expected, maxPlayers) : null;
             if (room == null)
             {
-                s.Sink.JoinRandomFailed(refusal ?? RoomFailure.NoMatchFound);
+                TellOutside(s, sink => sink.JoinRandomFailed(refusal ?? RoomFailure.NoMatchFound));
                 return;
             }
-            Enter(s, room);
+            lock (room) Enter(s, room);
         }
     }
 
     internal void Create(RoomSession<TValue> s, string name, RoomOptions<TValue> options)
     {
-        lock (_gate)
+        lock (_lobby)
         {
             var refusal = CanEnter(s) ?? CanCreate(name, options);
             if (refusal != null)
             {
-                s.Sink.CreateRoomFailed(refusal.Value);
+                TellOutside(s, sink => sink.CreateRoomFailed(refusal.Value));
                 return;
             }
             var room = new Room<TValue>(name, options);
-            _rooms.Add(room);
-            Enter(s, room);
+            lock (room)
+            {
+                _rooms.Add(room);
+                Enter(s, room);
+            }
         }
     }
 
     internal bool Leave(RoomSession<TValue> s)
     {
-        lock (_gate)
+        lock (_lobby)
         {
-            if (s.Room == null) return false;
-            Exit(s);
-            s.Sink.LeftRoom();
+            if (s.Room is not { } room) return false;
+            lock (room)
+            {
+                Exit(s, room);
+                s.Sink.LeftRoom();
+            }
             return true;
         }
     }
 
     internal bool SetProperties(RoomSession<TValue> s, IReadOnlyDictionary<string, TValue> changes)
     {
-        lock (_gate)
+        lock (_lobby) // lobby-listed values decide what a random join finds
         {
             if (s.Room is not { } room || changes.Count == 0) return false;
-            if (RoomSides.Refusal(room.Properties, changes, s.ActorNumber == room.MasterActor) != null) return false;
-            room.Merge(changes);
-            _rooms.Update(room);
-            var copy = new Dictionary<string, TValue>(changes, StringComparer.Ordinal);
-            foreach (var m in room.Members) m.Sink.PropertiesChanged(copy);
-            return true;
+            lock (room)
+            {
+                if (RoomSides.Refusal(room.Properties, changes, s.ActorNumber == room.MasterActor) != null) return false;
+                room.Merge(changes);
+                _rooms.Update(room);
+                var copy = new Dictionary<string, TValue>(changes, StringComparer.Ordinal);
+                foreach (var m in room.Members) m.Sink.PropertiesChanged(copy);
+                return true;
+            }
         }
     }
 
     internal bool SetRoomState(RoomSession<TValue> s, bool? isVisible, bool? isOpen, int? maxPlayers)
     {
-        lock (_gate)
+        lock (_lobby)
         {
             if (s.Room is not { } room) return false;
-            if (maxPlayers is { } max && (max < 1 || max < room.Members.Count)) return false;
-            room.IsVisible = isVisible ?? room.IsVisible;
-            room.IsOpen = isOpen ?? room.IsOpen;
-            room.MaxPlayers = maxPlayers ?? room.MaxPlayers;
-            _rooms.Update(room);
-            foreach (var m in room.Members) m.Sink.RoomStateChanged(room.IsVisible, room.IsOpen, room.MaxPlayers);
-            return true;
+            lock (room)
+            {
+                if (maxPlayers is { } max && (max < 1 || max < room.Members.Count)) return false;
+                room.IsVisible = isVisible ?? room.IsVisible;
+                room.IsOpen = isOpen ?? room.IsOpen;
+                room.MaxPlayers = maxPlayers ?? room.MaxPlayers;
+                _rooms.Update(room);
+                foreach (var m in room.Members) m.Sink.RoomStateChanged(room.IsVisible, room.IsOpen, room.MaxPlayers);
+                return true;
+            }
         }
     }
 
     internal bool SetMasterClient(RoomSession<TValue> s, int actor)
     {
-        lock (_gate)
+        if (LockRoomOf(s) is not { } room) return false;
+        try
         {
-            if (s.Room is not { } room || room.MasterActor != s.ActorNumber || !room.HasActor(actor)) return false;
+            if (room.MasterActor != s.ActorNumber || !room.HasActor(actor)) return false;
             if (actor == room.MasterActor) return true;
             room.SetMaster(actor);
             foreach (var m in room.Members) m.Sink.MasterClientSwitched(actor);
             return true;
         }
+        finally { Monitor.Exit(room); }
     }
 
     internal bool Send(RoomSession<TValue> s, CallTarget target, int viewId, string method, IReadOnlyList<TValue> args)
     {
         ArgumentException.ThrowIfNullOrEmpty(method);
-        lock (_gate)
+        if (target is not (CallTarget.All or CallTarget.Others or CallTarget.MasterClient)) throw new ArgumentOutOfRangeException(nameof(target));
+        var copy = args.ToArray(); // before the lock: the caller's list is not the room's business
+        if (LockRoomOf(s) is not { } room) return false;
+        try
         {
-            if (s.Room is not { } room) return false;
-            var copy = args.ToArray();
             foreach (var m in room.Members)
             {
                 var receives = target switch
                 {
                     CallTarget.All => true,
                     CallTarget.Others => m != s,
-                    CallTarget.MasterClient => m.ActorNumber == room.MasterActor,
-                    _ => throw new ArgumentOutOfRangeException(nameof(target)),
+                    _ => m.ActorNumber == room.MasterActor,
                 };
                 if (receives) m.Sink.CallReceived(s.ActorNumber, viewId, method, copy);
             }
             return true;
         }
+        finally { Monitor.Exit(room); }
     }
 
     internal bool LoadScene(RoomSession<TValue> s, string scene)
     {
         ArgumentException.ThrowIfNullOrEmpty(scene);
-        lock (_gate)
+        if (LockRoomOf(s) is not { } room) return false;
+        try
         {
-            if (s.Room is not { } room || room.MasterActor != s.ActorNumber) return false;
+            if (room.MasterActor != s.ActorNumber) return false;
             room.Scene = scene;
             foreach (var m in room.Members)
                 if (m != s) m.Sink.SceneLoadRequested(scene);
             return true;
         }
+        finally { Monitor.Exit(room); }
     }
 
     internal void Disconnect(RoomSession<TValue> s, string reason)
     {
-        lock (_gate)
+        lock (_lobby)
         {
             if (!s.Connected) return;
-            if (s.Room != null) Exit(s);
+            if (s.Room is { } room)
+                lock (room) Exit(s, room);
             s.Connected = false;
             s.Sink.Disconnected(reason);
         }
+    }
+
+    /// <summary>
+    /// Takes the lock of the room <paramref name="s"/> sits in and returns that room, or null outside a room.
+    /// Membership changes only under the lobby's lock and the room's, so once the room is locked and still the
+    /// session's, it stays so until released; a session that moved meanwhile is looked at again.
+    /// </summary>
+    private static Room<TValue>? LockRoomOf(RoomSession<TValue> s)
+    {
+        while (s.Room is { } room)
+        {
+            Monitor.Enter(room);
+            if (s.Room == room) return room;
+            Monitor.Exit(room);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// An answer to a session that may sit in a room (a refused join): given under that room's lock, so it never
+    /// overlaps the room's own events to the same sink. Called under the lobby's lock, so the room cannot change.
+    /// </summary>
+    private static void TellOutside(RoomSession<TValue> s, Action<IRoomMemberSink<TValue>> tell)
+    {
+        if (s.Room is not { } room)
+        {
+            tell(s.Sink);
+            return;
+        }
+        lock (room) tell(s.Sink);
     }
 
     private RoomFailure? CanEnter(RoomSession<TValue> s) =>
@@ -170,11 +224,10 @@ public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
     private RoomFailure? CanCreate(string name, RoomOptions<TValue> options) =>
         string.IsNullOrWhiteSpace(name) ? RoomFailure.InvalidName
         : options.MaxPlayers < 1 ? RoomFailure.InvalidMaxPlayers
-        : Find(name) != null ? RoomFailure.NameInUse
+        : _rooms.Find(name) != null ? RoomFailure.NameInUse
         : null;
 
-    private Room<TValue>? Find(string name) => _rooms.Find(name);
-
+    /// <summary>Seats a member; under the lobby's lock and the room's.</summary>
     private void Enter(RoomSession<TValue> s, Room<TValue> room)
     {
         var others = room.Members.ToArray();
@@ -185,10 +238,9 @@ public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
         foreach (var m in others) m.Sink.PlayerEntered(s.ActorNumber);
     }
 
-    /// <summary>Takes a member out; the others see it leave and, when it was the master, who took over.</summary>
-    private void Exit(RoomSession<TValue> s)
+    /// <summary>Takes a member out; the others see it leave and, when it was the master, who took over. Under the lobby's lock and the room's.</summary>
+    private void Exit(RoomSession<TValue> s, Room<TValue> room)
     {
-        var room = s.Room!;
         var actor = s.ActorNumber;
         var handedOver = room.Remove(s, out var newMaster);
         s.Room = null;

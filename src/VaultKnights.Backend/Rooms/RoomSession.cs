@@ -1,7 +1,7 @@
 namespace VaultKnights.Backend.Rooms;
 
 /// <summary>
-/// One client's connection to the registry. Every operation takes the registry's lock, so sessions may
+/// One client's connection to the registry. Every operation takes the registry's locks, so sessions may
 /// be used from any thread; results and changes reach the client through its sink, in order.
 /// </summary>
 public sealed class RoomSession<TValue> where TValue : IEquatable<TValue>
@@ -17,14 +17,29 @@ public sealed class RoomSession<TValue> where TValue : IEquatable<TValue>
 
     public long Id { get; }
     internal IRoomMemberSink<TValue> Sink { get; }
-    internal Room<TValue>? Room { get; set; }
-    internal bool Connected { get; set; } = true;
+    private volatile Room<TValue>? _room;
+    private volatile bool _connected = true;
+
+    /// <summary>Changed only under the registry's lobby lock and the room's own; read anywhere.</summary>
+    internal Room<TValue>? Room
+    {
+        get => _room;
+        set => _room = value;
+    }
+
+    internal bool Connected
+    {
+        get => _connected;
+        set => _connected = value;
+    }
+
+    /// <summary>Read and written under the lock of the session's room.</summary>
     internal int ActorNumber { get; set; }
 
-    public bool IsConnected => _registry.Read(() => Connected);
+    public bool IsConnected => Connected;
 
     /// <summary>The room this session sits in, or null.</summary>
-    public string? RoomName => _registry.Read(() => Room?.Name);
+    public string? RoomName => Room?.Name;
 
     /// <summary>Joins the oldest visible, open room with room to spare whose lobby properties equal <paramref name="expected"/>.</summary>
     /// <param name="maxPlayers">The room size asked for; 0 accepts any size.</param>

@@ -38,6 +38,7 @@ public static class ServerApp
         builder.Services.AddSingleton(new WireLimits());
         builder.Services.AddSingleton<RoomValueCheck>();
         builder.Services.AddSingleton<HubCallLimit>();
+        builder.Services.AddHostedService<RuntimeStatsLog>();
 
         builder.Services.AddAuthentication(TokenAuthentication.SchemeName)
             .AddScheme<Microsoft.AspNetCore.Authentication.AuthenticationSchemeOptions, TokenAuthentication>(TokenAuthentication.SchemeName, null);

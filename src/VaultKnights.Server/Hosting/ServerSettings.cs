@@ -24,4 +24,7 @@ public sealed class ServerSettings
     public int HubCallsPerSecond { get; set; } = 200;
 
     public int HubCallBurst { get; set; } = 400;
+
+    /// <summary>Seconds between two "Runtime:" log lines (collection pauses, thread-pool waits); 0 logs none.</summary>
+    public int RuntimeStatsSeconds { get; set; }
 }

@@ -6,7 +6,7 @@ using VaultKnights.Services.Remote.Wire;
 namespace VaultKnights.Server.Rooms;
 
 /// <summary>
-/// One connection's events, in the order the registry made them. The registry calls the sink under its
+/// One connection's events, in the order the registry made them. The registry calls the sink under a
 /// lock, so the sink only queues; one writer sends them to the client one after another, which keeps the
 /// order on the wire. A client that falls too far behind is dropped rather than let the queue grow.
 /// </summary>

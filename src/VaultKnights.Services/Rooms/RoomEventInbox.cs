@@ -5,7 +5,7 @@ namespace VaultKnights.Services.Rooms;
 
 /// <summary>
 /// The registry's view of one session of a device: every event becomes a step queued on the device's
-/// pump. The registry calls it under its lock, so it only queues.
+/// pump. The registry calls it under a lock, so it only queues.
 /// </summary>
 internal sealed class RoomEventInbox : IRoomMemberSink<RoomValue>
 {

@@ -3,10 +3,17 @@ using VaultKnights.Backend.Rooms;
 
 namespace VaultKnights.Backend.Tests.Rooms;
 
-/// <summary>Writes every event it gets as a short line, in order; safe to fill from several threads.</summary>
+/// <summary>
+/// Writes every event it gets as a short line, in order; safe to fill from several threads, and counts the
+/// calls that overlapped another one (the registry promises none).
+/// </summary>
 internal sealed class RecordingSink : IRoomMemberSink<int>
 {
     private readonly ConcurrentQueue<string> _lines = new();
+    private int _inside;
+    private int _overlaps;
+
+    public int Overlaps => Volatile.Read(ref _overlaps);
 
     public string[] Lines => _lines.ToArray();
 
@@ -41,5 +48,10 @@ internal sealed class RecordingSink : IRoomMemberSink<int>
 
     public void Clear() => _lines.Clear();
 
-    private void Add(string line) => _lines.Enqueue(line);
+    private void Add(string line)
+    {
+        if (Interlocked.Increment(ref _inside) > 1) Interlocked.Increment(ref _overlaps);
+        _lines.Enqueue(line);
+        Interlocked.Decrement(ref _inside);
+    }
 }
