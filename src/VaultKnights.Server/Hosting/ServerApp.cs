@@ -62,6 +62,7 @@ public static class ServerApp
             o.MaximumReceiveMessageSize = settings.MaxMessageBytes;
             o.EnableDetailedErrors = true; // refusals carry their reason; nothing else is thrown to clients
             o.AddFilter<HubCallLimit>();
+            o.AddFilter<InlineDelivery>();
         }).AddJsonProtocol(o => RoomWire.Configure(o.PayloadSerializerOptions));
 
         var app = builder.Build();
@@ -101,7 +102,7 @@ public static class ServerApp
             member.Session.Disconnect("ServerShutdown");
             member.Outbox.Complete();
         }
-        Task.WaitAll(all.Select(m => m.Pump).ToArray(), TimeSpan.FromSeconds(5));
+        Task.WaitAll(all.Select(m => m.Outbox.Drained).ToArray(), TimeSpan.FromSeconds(5));
         app.Logger.LogInformation("Server stopping: {Count} room connections told", all.Count);
     }
 }

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
 using VaultKnights.Server.Hosting;
@@ -12,10 +10,9 @@ namespace VaultKnights.Server.Rooms;
 /// </summary>
 public sealed class HubCallLimit : IHubFilter
 {
-    private readonly ConditionalWeakTable<HubCallerContext, TokenBucketRateLimiter> _buckets = new();
+    private static readonly object BucketKey = new();
     private readonly ServerSettings _settings;
     private readonly ILogger<HubCallLimit> _log;
-
     private readonly RoomMembers _members;
 
     public HubCallLimit(IOptions<ServerSettings> settings, RoomMembers members, ILogger<HubCallLimit> log)
@@ -25,34 +22,15 @@ public sealed class HubCallLimit : IHubFilter
         _log = log;
     }
 
-    public async ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocation, Func<HubInvocationContext, ValueTask<object?>> next)
+    public ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocation, Func<HubInvocationContext, ValueTask<object?>> next)
     {
-        var bucket = _buckets.GetValue(invocation.Context, _ => new TokenBucketRateLimiter(new TokenBucketRateLimiterOptions
-        {
-            TokenLimit = _settings.HubCallBurst,
-            TokensPerPeriod = Math.Max(1, _settings.HubCallsPerSecond / 10),
-            ReplenishmentPeriod = TimeSpan.FromMilliseconds(100),
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        }));
-        using var lease = bucket.AttemptAcquire();
-        if (!lease.IsAcquired)
-        {
-            _log.LogWarning("Room call {Operation} of {Account} refused: over {Rate} calls per second",
-                invocation.HubMethodName, TokenAuthentication.AccountOf(invocation.Context.User), _settings.HubCallsPerSecond);
-            _members.Find(invocation.Context.ConnectionId)?.Outbox.Refused(invocation.HubMethodName, "too many calls");
-            return null;
-        }
-        return await next(invocation);
-    }
-
-    public Task OnDisconnectedAsync(HubLifetimeContext context, Exception? exception, Func<HubLifetimeContext, Exception?, Task> next)
-    {
-        if (_buckets.TryGetValue(context.Context, out var bucket))
-        {
-            _buckets.Remove(context.Context);
-            bucket.Dispose();
-        }
-        return next(context, exception);
+        var items = invocation.Context.Items;
+        if (!items.TryGetValue(BucketKey, out var kept) || kept is not CallBucket bucket)
+            items[BucketKey] = bucket = new CallBucket(_settings.HubCallBurst, _settings.HubCallsPerSecond, TimeProvider.System);
+        if (bucket.TryTake()) return next(invocation);
+        _log.LogWarning("Room call {Operation} of {Account} refused: over {Rate} calls per second",
+            invocation.HubMethodName, TokenAuthentication.AccountOf(invocation.Context.User), _settings.HubCallsPerSecond);
+        _members.Find(invocation.Context.ConnectionId)?.Outbox.Refused(invocation.HubMethodName, "too many calls");
+        return ValueTask.FromResult<object?>(null);
     }
 }

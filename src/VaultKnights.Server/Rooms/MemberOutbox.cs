@@ -1,4 +1,4 @@
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Services.Remote.Wire;
@@ -6,24 +6,40 @@ using VaultKnights.Services.Remote.Wire;
 namespace VaultKnights.Server.Rooms;
 
 /// <summary>
-/// One connection's events, in the order the registry made them. The registry calls the sink under a
-/// lock, so the sink only queues; one writer sends them to the client one after another, which keeps the
-/// order on the wire. A client that falls too far behind is dropped rather than let the queue grow.
+/// One connection's events, in the order the registry made them. The registry calls the sink under a lock,
+/// so the sink only queues; one sender at a time takes them off the queue and writes them to the client one
+/// after another, which keeps the order on the wire. Inside a <see cref="DeliveryBatch"/> (every hub call) the
+/// calling thread sends them itself once the call is done and every lock released, saving a thread hand-over
+/// per message; a write that has to wait, and events queued elsewhere, continue on the thread pool.
+/// A client that falls too far behind is dropped rather than let the queue grow.
 /// </summary>
 internal sealed class MemberOutbox : IRoomMemberSink<RoomValue>
 {
     public const int Capacity = 4096;
 
-    private readonly Channel<Func<IRoomHubClient, Task>> _events =
-        Channel.CreateBounded<Func<IRoomHubClient, Task>>(new BoundedChannelOptions(Capacity) { SingleReader = true, FullMode = BoundedChannelFullMode.DropWrite });
+    private readonly ConcurrentQueue<Func<IRoomHubClient, Task>> _events = new();
+    private readonly TaskCompletionSource _drained = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly IRoomHubClient _client;
+    private readonly ILogger _log;
     private readonly Action _overflow;
+    private int _queued;
+    private int _sending;
     private int _overflowed;
+    private volatile bool _completed;
 
-    public MemberOutbox(Action overflow) => _overflow = overflow;
+    public MemberOutbox(IRoomHubClient client, ILogger log, Action overflow)
+    {
+        _client = client;
+        _log = log;
+        _overflow = overflow;
+    }
 
     /// <summary>Where this member sits now, as the registry reported it (null outside a room).</summary>
     public volatile string? Room;
     public volatile int Actor;
+
+    /// <summary>Done once <see cref="Complete"/> was called and everything queued before it was sent.</summary>
+    public Task Drained => _drained.Task;
 
     public void Connected() => Queue(c => c.Connected());
     public void Disconnected(string reason) => Queue(c => c.Disconnected(reason));
@@ -65,30 +81,89 @@ internal sealed class MemberOutbox : IRoomMemberSink<RoomValue>
         Queue(c => c.CallReceived(senderActor, viewId, method, wire));
     }
 
-
     public void Refused(string operation, string reason) => Queue(c => c.Refused(operation, reason));
 
     public void Pong(long token) => Queue(c => c.Pong(token));
 
-    /// <summary>No more events: the writer ends once it has sent what is queued.</summary>
-    public void Complete() => _events.Writer.TryComplete();
-
-    /// <summary>Sends the queued events to <paramref name="client"/> in order until <see cref="Complete"/>.</summary>
-    public async Task PumpAsync(IRoomHubClient client, ILogger log)
+    /// <summary>No more events: <see cref="Drained"/> completes once what is queued has been sent.</summary>
+    public void Complete()
     {
-        await foreach (var send in _events.Reader.ReadAllAsync())
-        {
-            try { await send(client); }
-            catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException)
-            {
-                log.LogDebug("A room event could not be sent: {Reason}", e.Message);
-            }
-        }
+        _completed = true;
+        SendSoon();
     }
 
     private void Queue(Func<IRoomHubClient, Task> send)
     {
-        if (_events.Writer.TryWrite(send)) return;
-        if (Interlocked.Exchange(ref _overflowed, 1) == 0) _overflow();
+        if (_completed) return;
+        if (Interlocked.Increment(ref _queued) > Capacity)
+        {
+            Interlocked.Decrement(ref _queued);
+            if (Interlocked.Exchange(ref _overflowed, 1) == 0) _overflow();
+            return;
+        }
+        _events.Enqueue(send);
+        if (!DeliveryBatch.Add(this)) SendSoon();
+    }
+
+    /// <summary>Sends what is queued on this thread, unless another thread is already sending this member's events.</summary>
+    internal void SendNow()
+    {
+        if (Interlocked.CompareExchange(ref _sending, 1, 0) == 0) SendQueued();
+    }
+
+    private void SendSoon()
+    {
+        if (Interlocked.CompareExchange(ref _sending, 1, 0) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(static outbox => outbox.SendQueued(), this, preferLocal: false);
+    }
+
+    /// <summary>Runs as the one sender: until the queue is empty, or until a write has to wait (then it goes on after it).</summary>
+    private void SendQueued()
+    {
+        while (true)
+        {
+            while (_events.TryDequeue(out var send))
+            {
+                Interlocked.Decrement(ref _queued);
+                var sent = Start(send);
+                if (!sent.IsCompleted)
+                {
+                    _ = SendAfterAsync(sent);
+                    return;
+                }
+                Observe(sent);
+            }
+            Volatile.Write(ref _sending, 0);
+            // an event queued while the flag was still up had nobody to send it
+            if (_events.IsEmpty || Interlocked.CompareExchange(ref _sending, 1, 0) != 0) break;
+        }
+        if (_completed && _events.IsEmpty) _drained.TrySetResult();
+    }
+
+    private async Task SendAfterAsync(Task sent)
+    {
+        try { await sent; }
+        catch (Exception e) { Lost(e); }
+        SendQueued();
+    }
+
+    private Task Start(Func<IRoomHubClient, Task> send)
+    {
+        try { return send(_client); }
+        catch (Exception e) { return Task.FromException(e); }
+    }
+
+    private void Observe(Task sent)
+    {
+        if (sent.Exception is { } e) Lost(e.GetBaseException());
+    }
+
+    /// <summary>A write to a connection that is going away; the connection's own close tells the registry.</summary>
+    private void Lost(Exception e)
+    {
+        if (e is IOException or OperationCanceledException or ObjectDisposedException)
+            _log.LogDebug("A room event could not be sent: {Reason}", e.Message);
+        else
+            _log.LogWarning(e, "A room event could not be sent");
     }
 }

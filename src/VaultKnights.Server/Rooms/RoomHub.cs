@@ -42,14 +42,13 @@ public sealed class RoomHub : Hub<IRoomHubClient>, IRoomHub
             return Task.CompletedTask;
         }
         var context = Context;
-        var outbox = new MemberOutbox(() =>
+        var outbox = new MemberOutbox(_context.Clients.Client(Context.ConnectionId), _log, () =>
         {
             _log.LogWarning("Room connection {Connection} of {Account} dropped: it fell {Count} events behind", context.ConnectionId, account, MemberOutbox.Capacity);
             context.Abort();
         });
         var session = _members.Registry.Connect(outbox);
-        var pump = outbox.PumpAsync(_context.Clients.Client(Context.ConnectionId), _log);
-        _members.TryAdd(new RoomMember(Context.ConnectionId, account, session, outbox, pump));
+        _members.TryAdd(new RoomMember(Context.ConnectionId, account, session, outbox));
         _log.LogInformation("Room connection {Connection} opened by {Account}", Context.ConnectionId, account);
         return Task.CompletedTask;
     }

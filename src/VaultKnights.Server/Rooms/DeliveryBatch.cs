@@ -1,0 +1,40 @@
+namespace VaultKnights.Server.Rooms;
+
+/// <summary>
+/// The members whose events one hub call queued on this thread. While a batch is open, an outbox leaves its
+/// events for the batch; closing it (the call done, every registry lock released) sends them on this same
+/// thread. Outside a batch an outbox hands its sending to the thread pool, so nothing waits for a batch that
+/// never closes.
+/// </summary>
+internal sealed class DeliveryBatch
+{
+    [ThreadStatic] private static DeliveryBatch? t_open;
+
+    private readonly List<MemberOutbox> _touched = new(4);
+    private int _depth;
+
+    /// <summary>Opens this thread's batch (nested opens share it); give the result to <see cref="Close"/>.</summary>
+    public static DeliveryBatch Open()
+    {
+        var batch = t_open ??= new DeliveryBatch();
+        batch._depth++;
+        return batch;
+    }
+
+    /// <summary>Notes that <paramref name="outbox"/> has events for this thread to send; false outside a batch.</summary>
+    public static bool Add(MemberOutbox outbox)
+    {
+        if (t_open is not { _depth: > 0 } batch) return false;
+        if (!batch._touched.Contains(outbox)) batch._touched.Add(outbox);
+        return true;
+    }
+
+    /// <summary>Closes the batch and, at the outermost close, sends every touched member's events.</summary>
+    public void Close()
+    {
+        if (--_depth > 0) return;
+        // the batch is closed now: whatever a send queues meanwhile goes to the thread pool, not into this list
+        foreach (var outbox in _touched) outbox.SendNow();
+        _touched.Clear();
+    }
+}
