@@ -15,10 +15,10 @@ public sealed record LoadRun(
 {
     public bool Holds(double p99Limit) => RelayP99 < p99Limit && Lost == 0;
 
-    public static async Task<LoadRun> RunAsync(int n, TimeSpan duration, bool timeline)
+    public static async Task<LoadRun> RunAsync(int n, TimeSpan duration, bool timeline, string? serverBuild)
     {
         var load = ServerLoad.LoadAverage.Now();
-        await using var server = await ServerProcess.StartAsync();
+        await using var server = await ServerProcess.StartAsync(serverBuild);
         var relay = new RelayLoad(server.Address, n, duration);
         var pairs = await relay.ConnectAsync();
         using var driverWatch = new RuntimeWatch();

@@ -10,6 +10,7 @@ var counts = new List<int> { 100, 500, 1000 };
 var seconds = 20;
 var search = false;
 var timeline = false;
+string? serverBuild = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -26,8 +27,11 @@ for (var i = 0; i < args.Length; i++)
         case "--timeline":
             timeline = true;
             break;
+        case "--server-build" when i + 1 < args.Length:
+            serverBuild = Path.GetFullPath(args[++i]);
+            break;
         default:
-            Console.Error.WriteLine("usage: VaultKnights.ServerLoad [--matches 100,500,1000] [--seconds 20] [--search] [--timeline]");
+            Console.Error.WriteLine("usage: VaultKnights.ServerLoad [--matches 100,500,1000] [--seconds 20] [--search] [--timeline] [--server-build DIR]");
             return 2;
     }
 }
@@ -42,13 +46,13 @@ Console.WriteLine($"{Environment.ProcessorCount} cores, {seconds} s of play per 
 Report.Header();
 if (!search)
 {
-    foreach (var n in counts) Report.Row(await LoadRun.RunAsync(n, duration, timeline));
+    foreach (var n in counts) Report.Row(await LoadRun.RunAsync(n, duration, timeline, serverBuild));
     return 0;
 }
 
 var largest = await CapacitySearch.RunAsync(MaxMatches, async n =>
 {
-    var run = await LoadRun.RunAsync(n, duration, timeline);
+    var run = await LoadRun.RunAsync(n, duration, timeline, serverBuild);
     Report.Row(run);
     return run.Holds(CapacitySearch.P99LimitMs);
 });

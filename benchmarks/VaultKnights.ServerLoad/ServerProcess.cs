@@ -23,16 +23,17 @@ public sealed class ServerProcess : IAsyncDisposable
     /// <summary>The server's "Runtime:" lines, one a second.</summary>
     public ServerRuntime Runtime { get; }
 
-    public static async Task<ServerProcess> StartAsync()
+    /// <param name="build">The folder of the server build to start; by default the one built next to this program.</param>
+    public static async Task<ServerProcess> StartAsync(string? build = null)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "vaultknights-server.dll");
+        var dll = Path.Combine(build ?? AppContext.BaseDirectory, "vaultknights-server.dll");
         if (!File.Exists(dll)) throw new FileNotFoundException("The server was not built next to the load test.", dll);
         var folder = Path.Combine(Path.GetTempPath(), "vk-load-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var address = new Uri($"http://127.0.0.1:{FreePort()}/");
         var start = new ProcessStartInfo("dotnet", [dll, "--urls", address.ToString().TrimEnd('/')])
         {
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = Path.GetDirectoryName(dll)!,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
