@@ -21,6 +21,7 @@ public sealed record LoadRun(
         await using var server = await ServerProcess.StartAsync(serverBuild);
         var relay = new RelayLoad(server.Address, n, duration);
         var pairs = await relay.ConnectAsync();
+        Settle();
         using var driverWatch = new RuntimeWatch();
         var driverSeconds = new List<RuntimeSample>();
         using var everySecond = new Timer(_ => { lock (driverSeconds) driverSeconds.Add(driverWatch.Take()); }, null, 1000, 1000);
@@ -46,6 +47,7 @@ public sealed record LoadRun(
         if (timeline) PrintTimeline(relay.Latencies, server.Runtime.Seconds, driverPerSecond);
         await Task.WhenAll(pairs.SelectMany(p => p).Select(h => h.DisposeAsync().AsTask()));
 
+        Settle();
         await using var echo = new EchoFloor(n, duration);
         await echo.RunAsync();
 
@@ -53,6 +55,17 @@ public sealed record LoadRun(
         var (e50, e99, eMax) = echo.Latencies.Milliseconds();
         return new LoadRun(n, r50, r99, rMax, relay.Latencies.Count / wall.TotalSeconds, relay.Latencies.Sent - relay.Latencies.Count, relay.Latencies.Sent,
             cpu, peak / 1048576.0, own, serverRuntime, driverRuntime, e50, e99, eMax, load);
+    }
+
+    /// <summary>
+    /// The load process's own garbage from setting up its thousands of connections, collected before play: its
+    /// first collection in play would otherwise promote all of it and count as relay time.
+    /// </summary>
+    private static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     /// <summary>The driver's per-second samples as one: totals of the last, the worst of each.</summary>

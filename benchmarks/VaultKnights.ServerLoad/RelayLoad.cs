@@ -17,20 +17,21 @@ namespace VaultKnights.ServerLoad;
 public sealed class RelayLoad(Uri server, int matches, TimeSpan duration)
 {
     private const string ArenaKey = "arena";
-    private const int Arenas = 40;
+    private const int Meeters = 32;
     private readonly Latencies _latencies = new();
 
     public Latencies Latencies => _latencies;
 
+    /// <summary>
+    /// Meets the matches by <see cref="Meeters"/> meeters side by side, each with its own arena and one match at a
+    /// time: a joiner then always finds its own match's room, never the room of another match still meeting.
+    /// </summary>
     public async Task<List<HubConnection[]>> ConnectAsync()
     {
         var pairs = new HubConnection[matches][];
-        using var gate = new SemaphoreSlim(32);
-        await Task.WhenAll(Enumerable.Range(0, matches).Select(async m =>
+        await Task.WhenAll(Enumerable.Range(0, Meeters).Select(async arena =>
         {
-            await gate.WaitAsync();
-            try { pairs[m] = await MeetAsync(m); }
-            finally { gate.Release(); }
+            for (var m = arena; m < matches; m += Meeters) pairs[m] = await MeetAsync(m, arena);
         }));
         return [.. pairs];
     }
@@ -64,9 +65,9 @@ public sealed class RelayLoad(Uri server, int matches, TimeSpan duration)
 
     private static int[] Board(int match) => Enumerable.Range(0, Pace.SetElemInts).Select(i => (i * 7 + match) % 6).ToArray();
 
-    private async Task<HubConnection[]> MeetAsync(int match)
+    private async Task<HubConnection[]> MeetAsync(int match, int arenaNumber)
     {
-        var arena = new Dictionary<string, WireValue> { [ArenaKey] = WireValue.From(RoomValue.Of(match % Arenas)) };
+        var arena = new Dictionary<string, WireValue> { [ArenaKey] = WireValue.From(RoomValue.Of(arenaNumber)) };
         var first = await ConnectOneAsync();
         var opened = Expect(first, nameof(IRoomHubClient.JoinedRoom));
         await first.SendAsync(nameof(IRoomHub.Create), $"Load{match}", new WireRoomOptions(2, true, true, arena, [ArenaKey]));
