@@ -3,13 +3,15 @@ using System.Diagnostics;
 namespace VaultKnights.Server.Hosting;
 
 /// <summary>
-/// Where a process's time goes when latency spikes: garbage-collection pauses (total and the longest one) and
-/// how long a work item waits for a thread-pool thread (a probe queued every 10 ms), and how often a lock was contended. A background thread
-/// samples; <see cref="Take"/> returns the totals and the worst values since the previous take.
+/// Where a process's time goes when latency spikes: garbage-collection pauses (total and the longest one), how
+/// long a work item waits for a thread-pool thread (a probe queued every 10 ms) and how often a lock was
+/// contended. A background thread samples; <see cref="Take"/> returns the totals and the worst values since the
+/// previous take.
 /// </summary>
 public sealed class RuntimeWatch : IDisposable
 {
     private static readonly TimeSpan Every = TimeSpan.FromMilliseconds(10);
+    private static readonly GCKind[] Kinds = [GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background];
     private readonly Thread _thread;
     private readonly object _gate = new();
     private readonly TimeSpan _pauseAtStart = GC.GetTotalPauseDuration();
@@ -17,7 +19,6 @@ public sealed class RuntimeWatch : IDisposable
     private readonly long _allocatedAtStart = GC.GetTotalAllocatedBytes();
     private readonly long _contentionAtStart = Monitor.LockContentionCount;
     private volatile bool _stopped;
-    private static readonly GCKind[] Kinds = [GCKind.Ephemeral, GCKind.FullBlocking, GCKind.Background];
     private readonly long[] _lastGcIndex = new long[Kinds.Length];
     private double _longestGcMs;
     private double _longestPoolWaitMs;
