@@ -4,7 +4,7 @@ using VaultKnights.ServerLoad;
 // The server under load: for each N, N concurrent matches through a freshly started server process, then a
 // bare WebSocket echo driven the same way as the floor. Loopback only; bounded in matches and seconds.
 // --search finds the largest N whose relay p99 stays under 20 ms.
-const int MaxMatches = 8000;
+const int MaxMatches = 4000; // 8000 ran the load process out of memory on a 24 GB machine
 const int MaxSeconds = 120;
 var counts = new List<int> { 100, 500, 1000 };
 var seconds = 20;
