@@ -10,6 +10,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly LitShader _shader;
     private readonly ShadowMap? _shadows;
+    private readonly OutlinePass _outline;
     private readonly Material _litMaterial;
     private readonly Material _depthMaterial;
     private readonly List<MeshDraw> _opaque = new();
@@ -27,6 +28,7 @@ internal sealed class WorldRenderer : IDisposable
         _litMaterial.Shader = _shader.Shader;
         _depthMaterial = LoadMaterialDefault();
         if (_shader.IsLit && light.ShadowMapSize > 0) _shadows = ShadowMap.TryCreate(light.ShadowMapSize, log);
+        _outline = new OutlinePass(log);
     }
 
     public LightSettings Light { get; }
@@ -58,6 +60,7 @@ internal sealed class WorldRenderer : IDisposable
             _opaque.Clear();
             _transparent.Clear();
             _casters.Clear();
+            _outline.Draws.Clear();
         }
         _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
         _bounds = Bounds();
@@ -76,6 +79,8 @@ internal sealed class WorldRenderer : IDisposable
             lightViewProjection = _shadows.Render(_casters, _depthMaterial, lightDir, _bounds.Centre, _bounds.Radius,
                 redrawEvery: Detail == RenderDetail.Full ? 1 : 3);
 
+        _outline.RenderMask(matrices, _depthMaterial);
+
         matrices.Begin();
         _shader.SetLight(lightDir, Rgb(Light.LightColor), Rgb(Light.Ambient));
         _shader.SetShadows(lightViewProjection, soft: Detail == RenderDetail.Full);
@@ -87,6 +92,14 @@ internal sealed class WorldRenderer : IDisposable
         }
         LastVertexCount = 0;
         foreach (var draw in _opaque) Draw(draw);
+        if (_outline.Draws.Count > 0)
+        {
+            // The band lies over the world behind the outlined meshes, which are then drawn over its inner edge.
+            EndMode3D();
+            _outline.DrawBand();
+            matrices.Begin();
+            foreach (var draw in _outline.Draws) Draw(draw);
+        }
         foreach (var draw in _transparent) Draw(draw);
         EndMode3D();
         if (lightViewProjection.HasValue)
@@ -95,7 +108,7 @@ internal sealed class WorldRenderer : IDisposable
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
-        LastDrawCount = _opaque.Count + _transparent.Count;
+        LastDrawCount = _opaque.Count + _outline.Draws.Count + _transparent.Count;
     }
 
     private void Collect(Device device, Camera camera, int width, int height)
@@ -103,6 +116,7 @@ internal sealed class WorldRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         _casters.Clear();
+        _outline.Begin(camera, width, height);
         var eye = camera.Object.Position;
         var forward = camera.Forward;
         foreach (var renderer in device.FindAll<MeshRenderer>())
@@ -113,7 +127,7 @@ internal sealed class WorldRenderer : IDisposable
             var depth = Vector3.Dot(world.Translation - eye, forward);
             var seen = Detail == RenderDetail.Minimal ? meshes.Small : meshes.Seen(PixelsAcross(world, camera, depth, width, height));
             var draw = new MeshDraw(seen, CoordinateSpace.ToRaylibModel(world), renderer.BaseColor, renderer.EmissionColor, depth);
-            (renderer.BaseColor.A < 0.999f ? _transparent : _opaque).Add(draw);
+            (_outline.Takes(renderer) ? _outline.Draws : renderer.BaseColor.A < 0.999f ? _transparent : _opaque).Add(draw);
             if (renderer.CastShadows && renderer.BaseColor.A >= 0.5f) _casters.Add(draw with { Mesh = meshes.Caster });
         }
     }
@@ -134,7 +148,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var list in new[] { _opaque, _transparent })
+        foreach (var list in new[] { _opaque, _outline.Draws, _transparent })
         foreach (var draw in list)
         {
             // Column 4 of a raylib-layout matrix holds the translation; the column lengths give the scale.
@@ -164,6 +178,7 @@ internal sealed class WorldRenderer : IDisposable
         MemFree(_litMaterial.Maps);
         MemFree(_depthMaterial.Maps);
         _shadows?.Dispose();
+        _outline.Dispose();
         _shader.Dispose();
         _meshes.Dispose();
     }

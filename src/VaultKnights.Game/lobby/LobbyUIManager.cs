@@ -35,6 +35,9 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
     private SafeLevelUpPopup? _safeLevelUpPopup;
     private bool _isPopupTweening;
     private bool _isDisconnected;
+    private OutlineEffect? _outline;
+    private readonly List<UI_Particles> _uiParticles = new();
+    private bool _isUIParticlesOn = true;
 
     public UI_UserInfo _userInfo = null!;
 
@@ -96,6 +99,7 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
     protected override void Awake()
     {
         if (!ClaimInstance<LobbyUIManager>()) return;
+        _outline = Camera.Main(Device)?.Object.GetComponent<OutlineEffect>();
         Device.Register<ILobbyInfo>(this);
         Device.Register<IReconnectPopup>(this);
         Device.Register<IMatchmakingLobby>(this);
@@ -136,7 +140,12 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
     {
         if (IsSwipe) return;
         CloseTextPopup();
-        if (_popupUI.Count == 0) IsShowPopup = true;
+        if (_popupUI.Count == 0)
+        {
+            CloseOutline();
+            CloseUIParticles();
+            IsShowPopup = true;
+        }
         _popupBGBtn.Object.SetAsLastSibling();
         if (isTween)
         {
@@ -167,6 +176,8 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
             _popupUI.Peek().Object.SetAsLastSibling();
             return;
         }
+        ShowOutline();
+        ShowUIParticles();
         IsShowPopup = false;
         _popupBG.Object.SetActive(false);
     }
@@ -207,6 +218,46 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
         _textPopupCo = null;
         _textPopup.Object.SetActive(false);
     }
+
+    // ---- the camera outline and the UI particles, off while a popup covers the lobby ------------------------------
+
+    /// <summary>The UI particle effects of the lobby, each registered when it started.</summary>
+    public IReadOnlyList<UI_Particles> UI_Particles => _uiParticles;
+
+    public bool IsOutlineShown => _outline is { Enabled: true };
+
+    public bool IsUIParticlesShown => _isUIParticlesOn;
+
+    public void ShowOutline()
+    {
+        if (_outline != null) _outline.Enabled = true;
+    }
+
+    public void CloseOutline()
+    {
+        if (_outline != null) _outline.Enabled = false;
+    }
+
+    public void ShowUIParticles()
+    {
+        _isUIParticlesOn = true;
+        foreach (var particles in _uiParticles) particles.Play();
+    }
+
+    public void CloseUIParticles()
+    {
+        _isUIParticlesOn = false;
+        foreach (var particles in _uiParticles) particles.Stop();
+    }
+
+    /// <summary>An effect that started joins the others and takes their state at once.</summary>
+    internal void AddUIParticles(UI_Particles particles)
+    {
+        if (!_uiParticles.Contains(particles)) _uiParticles.Add(particles);
+        if (_isUIParticlesOn) particles.Play(); else particles.Stop();
+    }
+
+    internal void RemoveUIParticles(UI_Particles particles) => _uiParticles.Remove(particles);
 
     // ---- red dots, refresh --------------------------------------------------------------------------
 
@@ -270,6 +321,8 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
     public void ShowReconnectPopup()
     {
         _isDisconnected = true;
+        CloseOutline();
+        CloseUIParticles();
         _reconnectPopup.Object.SetActive(true);
         _reconnectPopup.Object.SetAsLastSibling();
     }
