@@ -9,12 +9,14 @@ internal static class BenchScene
     public const int MeshCount = 50;
     public const int UiItemCount = 30;
 
-    public static void Build(Device device, bool moving)
+    /// <param name="outlined">Every mesh in the camera's outline (the band around the board's silhouette).</param>
+    public static void Build(Device device, bool moving, bool outlined = false)
     {
         var cameraObject = device.Create("Main Camera");
         cameraObject.LocalPosition = new Vector3(2.5f, 3.8f, -15f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 7f;
+        if (outlined) cameraObject.AddComponent(new OutlineEffect { Color = Color.FromHex("#FFCB3D") }).Layers.Add("Outlined");
 
         var shapes = Enum.GetValues<MeshShape>();
         for (var i = 0; i < MeshCount; i++)
@@ -22,6 +24,7 @@ internal static class BenchScene
             var obj = device.Create($"Mesh {i}");
             obj.LocalPosition = i < 48 ? new Vector3(i % 6, i / 6, 0f) : new Vector3(i == 48 ? -0.5f : 5.5f, 9f, 0f);
             obj.LocalScale = new Vector3(0.8f);
+            if (outlined) obj.Layer = "Outlined";
             var mesh = obj.AddComponent<MeshRenderer>();
             mesh.Shape = shapes[i % shapes.Length];
             mesh.BaseColor = Color.Lerp(Color.FromHex("#E8504A"), Color.FromHex("#3F8EE8"), i / (float)MeshCount);

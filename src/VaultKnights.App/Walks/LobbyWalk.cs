@@ -37,6 +37,9 @@ public sealed class LobbyWalk : IWalk
         yield return new Shot("swiped-to-events");
         foreach (var step in Swipe(context, 700f)) yield return step;
         yield return new Shot("swiped-back-home");
+        // The knight's outline and the stage's sparkles in full flow, a while after the last popup closed.
+        yield return new Pause(2.5);
+        yield return new Shot("home-outline-sparkles");
         yield return new Tap("ItemSlot");
         yield return new Pause(0.5);
         yield return new Shot("item-popup");

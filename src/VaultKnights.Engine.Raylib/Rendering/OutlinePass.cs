@@ -5,13 +5,18 @@ using static Raylib_cs.Raylib;
 namespace VaultKnights.Engine.Raylib;
 
 /// <summary>
-/// The camera's outline effect in screen space: the outlined meshes are drawn flat into a mask, a band around the
-/// mask's silhouette is painted over the world behind them, and the meshes are then drawn lit over the band.
-/// One silhouette for a whole model (no seams between its parts), a constant width in pixels, and a cost bound to
-/// the model's rectangle on screen.
+/// The camera's outline effect in screen space: the outlined meshes are drawn flat into a mask, the band around the
+/// mask's silhouette is worked out from it, painted over the world behind them, and the meshes are then drawn lit
+/// over its inner edge. One silhouette for a whole model (no seams between its parts), a constant width in pixels.
+/// Mask and band are kept at half the window's resolution and only the model's rectangle is worked on: the band's
+/// many samples per pixel are what a software renderer pays for.
 /// </summary>
 internal sealed class OutlinePass : IDisposable
 {
+    private const int Downscale = 2;
+
+    // Writes the band colour with the share of the band's reach covered by the mask: full inside the silhouette
+    // (the model is drawn over it there), fading over a pixel at the band's outer edge.
     private const string BandSource = """
         #version 330
         in vec2 fragTexCoord;
@@ -20,25 +25,23 @@ internal sealed class OutlinePass : IDisposable
         uniform vec2 texel;
         uniform float radius;
         out vec4 finalColor;
-        const int Directions = 16;
+        const int Directions = 8;
         void main()
         {
-            if (texture(texture0, fragTexCoord).a > 0.5) discard;
-            float cover = 0.0;
-            for (int i = 0; i < Directions; i++)
+            float cover = texture(texture0, fragTexCoord).a;
+            for (int i = 0; i < Directions && cover < 1.0; i++)
             {
                 float a = 6.2831853 * float(i) / float(Directions);
                 vec2 step = vec2(cos(a), sin(a)) * texel * radius;
                 cover = max(cover, max(texture(texture0, fragTexCoord + step).a, texture(texture0, fragTexCoord + step * 0.5).a));
             }
-            if (cover <= 0.0) discard;
-            finalColor = vec4(outlineColor.rgb, outlineColor.a * cover);
+            finalColor = vec4(outlineColor.rgb, outlineColor.a * min(cover, 1.0));
         }
         """;
 
     private readonly Shader _band;
     private readonly int _colorLoc, _texelLoc, _radiusLoc;
-    private RenderTexture2D _mask;
+    private RenderTexture2D _mask, _bandTexture;
     private OutlineEffect? _effect;
     private Rectangle _rect;
     private int _width, _height;
@@ -77,43 +80,71 @@ internal sealed class OutlinePass : IDisposable
     public bool Takes(MeshRenderer renderer) => _effect != null && renderer.BaseColor.A >= 0.999f && _effect.Covers(renderer.Object);
 
     /// <summary>
-    /// Draws the outlined meshes flat into the mask and works out the band's rectangle on screen. Called before the
-    /// world's 3-D pass, like the shadow map.
+    /// Draws the outlined meshes flat into the mask and works the band out of it, inside the models' rectangle on
+    /// screen. Called before the world's 3-D pass, like the shadow map.
     /// </summary>
     public void RenderMask(CameraMatrices matrices, Material flat)
     {
         if (_effect == null || Draws.Count == 0) return;
-        EnsureMask();
+        var radius = _effect.PixelWidth(_height);
+        _rect = ScreenRect(matrices, radius + 2f * Downscale);
+        if (_rect.Width <= 0f || _rect.Height <= 0f) return;
+        EnsureTextures();
         BeginTextureMode(_mask);
         ClearBackground(Raylib_cs.Color.Blank);
         matrices.Begin();
         foreach (var draw in Draws) DrawMesh(draw.Mesh, flat, draw.Model);
         EndMode3D();
         EndTextureMode();
-        _rect = ScreenRect(matrices, _effect.PixelWidth(_height) + 2f);
+
+        var colour = _effect.Color;
+        BeginTextureMode(_bandTexture);
+        // Cleared to the band's colour without cover, so filtering its edge fades the cover and never the colour.
+        ClearBackground(new Raylib_cs.Color(colour.R, colour.G, colour.B, 0f));
+        SetShaderValue(_band, _colorLoc, new Vector4(colour.R, colour.G, colour.B, colour.A), ShaderUniformDataType.Vec4);
+        SetShaderValue(_band, _texelLoc, new Vector2(1f / _mask.Texture.Width, 1f / _mask.Texture.Height), ShaderUniformDataType.Vec2);
+        SetShaderValue(_band, _radiusLoc, radius / Downscale, ShaderUniformDataType.Float);
+        // The shader's output replaces what is there: blending it onto the clear colour would square its cover.
+        Rlgl.DisableColorBlend();
+        BeginShaderMode(_band);
+        var half = Scaled(_rect, 1f / Downscale);
+        DrawTextureRec(_mask.Texture, Flipped(half, _mask.Texture.Height), new Vector2(half.X, half.Y), Raylib_cs.Color.White);
+        EndShaderMode();
+        Rlgl.EnableColorBlend();
+        EndTextureMode();
     }
 
     /// <summary>Paints the band in 2-D over what the world drew so far; the outlined meshes come after it.</summary>
     public void DrawBand()
     {
         if (_effect == null || Draws.Count == 0 || _rect.Width <= 0f || _rect.Height <= 0f) return;
-        SetShaderValue(_band, _colorLoc, ToVector(_effect.Color), ShaderUniformDataType.Vec4);
-        SetShaderValue(_band, _texelLoc, new Vector2(1f / _width, 1f / _height), ShaderUniformDataType.Vec2);
-        SetShaderValue(_band, _radiusLoc, _effect.PixelWidth(_height), ShaderUniformDataType.Float);
-        BeginShaderMode(_band);
-        // Render textures are stored bottom row first: the source rectangle runs upward from the band's lower edge.
-        var source = new Rectangle(_rect.X, _height - _rect.Y - _rect.Height, _rect.Width, -_rect.Height);
-        DrawTextureRec(_mask.Texture, source, new Vector2(_rect.X, _rect.Y), Raylib_cs.Color.White);
-        EndShaderMode();
+        var half = Scaled(_rect, 1f / Downscale);
+        DrawTexturePro(_bandTexture.Texture, Flipped(half, _bandTexture.Texture.Height), _rect, Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
-    private void EnsureMask()
+    // Render textures are stored bottom row first: a source rectangle runs upward from the area's lower edge.
+    private static Rectangle Flipped(Rectangle area, int textureHeight) =>
+        new(area.X, textureHeight - area.Y - area.Height, area.Width, -area.Height);
+
+    private static Rectangle Scaled(Rectangle r, float by) => new(r.X * by, r.Y * by, r.Width * by, r.Height * by);
+
+    private void EnsureTextures()
     {
-        if (_mask.Id != 0 && _mask.Texture.Width == _width && _mask.Texture.Height == _height) return;
-        if (_mask.Id != 0) UnloadRenderTexture(_mask);
-        _mask = LoadRenderTexture(_width, _height);
+        int width = (_width + Downscale - 1) / Downscale, height = (_height + Downscale - 1) / Downscale;
+        if (_mask.Id != 0 && _mask.Texture.Width == width && _mask.Texture.Height == height) return;
+        UnloadTextures();
+        _mask = LoadRenderTexture(width, height);
+        _bandTexture = LoadRenderTexture(width, height);
         // Linear filtering lets the band's outer edge fade over a pixel instead of stepping.
         SetTextureFilter(_mask.Texture, TextureFilter.Bilinear);
+        SetTextureFilter(_bandTexture.Texture, TextureFilter.Bilinear);
+    }
+
+    private void UnloadTextures()
+    {
+        if (_mask.Id != 0) UnloadRenderTexture(_mask);
+        if (_bandTexture.Id != 0) UnloadRenderTexture(_bandTexture);
+        _mask = _bandTexture = default;
     }
 
     /// <summary>The screen rectangle around every outlined mesh's box, grown by <paramref name="margin"/> pixels and kept on screen.</summary>
@@ -143,11 +174,9 @@ internal sealed class OutlinePass : IDisposable
         return right > left && bottom > top ? new Rectangle(left, top, right - left, bottom - top) : default;
     }
 
-    private static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
-
     public void Dispose()
     {
-        if (_mask.Id != 0) UnloadRenderTexture(_mask);
+        UnloadTextures();
         if (IsAvailable) UnloadShader(_band);
     }
 }
