@@ -1,5 +1,7 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Game.Presentation.Looks;
+using VaultKnights.Game.Scenes;
 
 namespace VaultKnights.WindowBench;
 
@@ -63,6 +65,21 @@ internal static class BenchScene
         var clockText = clockObject.Object.AddComponent<Text>();
         clockText.FontSize = 60f;
         clockObject.Object.AddComponent(new Clock { Target = clockText });
+    }
+
+    /// <summary>The lobby's stage: the bear's figure before the lobby camera, outlined as the lobby draws it when asked.</summary>
+    public static void BuildKnight(Device device, bool outlined)
+    {
+        var cameraObject = device.Create("Main Camera");
+        cameraObject.LocalPosition = new Vector3(0f, 0.55f, -10f);
+        var camera = cameraObject.AddComponent(new Camera { OrthographicSize = LobbyScene.CameraHalfWidth * 16f / 9f, MinHalfWidth = LobbyScene.CameraHalfWidth });
+        if (outlined) cameraObject.AddComponent(new OutlineEffect { Color = Color.FromHex("#FFCB3D") }).Layers.Add("ViewChar");
+        var rig = KnightLooks.Build(device, 0);
+        rig.Root.Layer = "ViewChar";
+        rig.Root.Position = new Vector3(0f, 0.35f, 0f);
+        rig.Root.LocalScale = new Vector3(1.3f);
+        rig.Body.LocalEulerAngles = new Vector3(-20f, 180f, 0f);
+        camera.Background = Color.FromHex("#171B36");
     }
 
     private sealed class Spin : Component

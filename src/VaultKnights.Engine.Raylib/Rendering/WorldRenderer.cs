@@ -79,8 +79,6 @@ internal sealed class WorldRenderer : IDisposable
             lightViewProjection = _shadows.Render(_casters, _depthMaterial, lightDir, _bounds.Centre, _bounds.Radius,
                 redrawEvery: Detail == RenderDetail.Full ? 1 : 3);
 
-        _outline.RenderMask(matrices, _depthMaterial);
-
         matrices.Begin();
         _shader.SetLight(lightDir, Rgb(Light.LightColor), Rgb(Light.Ambient));
         _shader.SetShadows(lightViewProjection, soft: Detail == RenderDetail.Full);
@@ -92,14 +90,9 @@ internal sealed class WorldRenderer : IDisposable
         }
         LastVertexCount = 0;
         foreach (var draw in _opaque) Draw(draw);
-        if (_outline.Draws.Count > 0)
-        {
-            // The band lies over the world behind the outlined meshes, which are then drawn over its inner edge.
-            EndMode3D();
-            _outline.DrawBand();
-            matrices.Begin();
-            foreach (var draw in _outline.Draws) Draw(draw);
-        }
+        // The band lies over the world behind the outlined meshes, which are then drawn over its inner part.
+        _outline.DrawBand();
+        foreach (var draw in _outline.Draws) Draw(draw);
         foreach (var draw in _transparent) Draw(draw);
         EndMode3D();
         if (lightViewProjection.HasValue)

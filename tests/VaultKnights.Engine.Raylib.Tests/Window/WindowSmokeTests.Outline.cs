@@ -11,7 +11,7 @@ public partial class WindowSmokeTests
     public void An_outlined_model_gets_one_band_around_its_whole_silhouette_and_none_when_switched_off()
     {
         var device = OutlineScene(out var camera, out var effect);
-        // 960 pixels for 6 units: 160 pixels a unit; the band is 8 / 1000 of the height, about 7.7 pixels.
+        effect.Enabled = false;
         var pixels = RenderAndRead(device, out var width, out var height);
         Sample At(Vector3 world, float dxPixels = 0f)
         {
@@ -20,6 +20,11 @@ public partial class WindowSmokeTests
         }
 
         static bool IsBand(Sample s) => s is { G: > 200, R: < 90, B: < 90 };
+        Sample plainSphere = At(new Vector3(1f, 0f, 0f)), plainBox = At(new Vector3(0.375f, 0f, 0f));
+
+        // 960 pixels for 6 units: 160 pixels a unit; the band is 8 / 1000 of the height, about 7.7 pixels.
+        effect.Enabled = true;
+        pixels = RenderAndRead(device, out width, out height);
 
         // The sphere's right edge is at x = 1.6: just outside it the band, farther out the backdrop behind it.
         Assert.True(IsBand(At(new Vector3(1.6f, 0f, 0f), 4f)), $"beside the sphere: {At(new Vector3(1.6f, 0f, 0f), 4f)}");
@@ -30,10 +35,14 @@ public partial class WindowSmokeTests
         Assert.True(insideBox.R > 2 * insideBox.G, $"the box beside the sphere's silhouette: {insideBox}");
         var sphere = At(new Vector3(1f, 0f, 0f));
         Assert.True(sphere.B > 2 * sphere.G, $"the sphere: {sphere}");
+        // The model itself is drawn as it is without its outline.
+        Assert.Equal(plainSphere, sphere);
+        Assert.Equal(plainBox, insideBox);
 
         effect.Enabled = false;
         pixels = RenderAndRead(device, out width, out height);
         Assert.False(IsBand(At(new Vector3(1.6f, 0f, 0f), 4f)), "switched off, the backdrop shows beside the sphere");
+        Assert.Equal(plainSphere, At(new Vector3(1f, 0f, 0f)));
     }
 
     private static Device OutlineScene(out Camera camera, out OutlineEffect effect)
