@@ -7,6 +7,7 @@ namespace VaultKnights.Engine;
 /// </summary>
 public sealed class OutlineEffect : Component
 {
+    /// <summary>The band's colour; it is drawn opaque.</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Band width in window pixels for a window 1000 pixels tall; it scales with the window's height.</summary>

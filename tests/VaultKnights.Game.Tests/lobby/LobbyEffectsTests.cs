@@ -1,6 +1,7 @@
 using VaultKnights.Engine;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Presentation.Lobby;
+using VaultKnights.Game.Scenes;
 
 namespace VaultKnights.Game.Tests.Lobby;
 
@@ -19,11 +20,11 @@ public sealed class LobbyEffectsTests
         using var rig = new LobbyRig();
         var outline = Outline(rig);
         Assert.True(outline.Enabled);
+        // The home figure and the knight panel's detail figures, which share the camera; nothing else of the scene.
+        Assert.Equal(new[] { LobbyPanelController.ViewCharLayer, LobbyScene.DetailLayer }.Order(), outline.Layers.Order());
         Assert.True(outline.Covers(rig.Panels.ViewChar!.Descendants().First(o => o.GetComponent<MeshRenderer>() != null)));
-        var detail = rig.Device.FindAll<MeshRenderer>().First(m => m.Object.Parent?.Parent?.Layer == VaultKnights.Game.Scenes.LobbyScene.DetailLayer
-                                                                   || m.Object.Parent?.Layer == VaultKnights.Game.Scenes.LobbyScene.DetailLayer);
-        Assert.True(outline.Covers(detail.Object));
-        Assert.False(outline.Covers(Camera.Main(rig.Device)!.Object));
+        Assert.Contains(rig.Device.FindAll<MeshRenderer>(), m => m.Object.Parent?.Parent?.Layer == LobbyScene.DetailLayer);
+        Assert.False(outline.Covers(rig.Home.Object));
 
         Assert.Equal(3, rig.Lobby.UI_Particles.Count);
         Assert.Equal(Effects(rig).OrderBy(e => e.GetHashCode()), rig.Lobby.UI_Particles.OrderBy(e => e.GetHashCode()));
