@@ -15,7 +15,8 @@ namespace VaultKnights.Game.Lobby;
 public sealed class UI_Menu : LobbyPanel
 {
     private Text _soundLabel = null!;
-    private RectTransform _googleBtn = null!, _appleBtn = null!;
+    // The Google button with its line for the guest, and the Apple button.
+    private RectTransform _account = null!, _appleBtn = null!;
     private SigninManager? _signin;
 
     public string SoundLabel => _soundLabel.Value;
@@ -33,8 +34,13 @@ public sealed class UI_Menu : LobbyPanel
         Row(rect, TextName.Language, 60);
         LobbyKit.KeyButton(rect, TextName.CurrentLang, Center, V(200, 60), V(360, 130), Palette.Side[0],
             () => menu.Device.Get<TextManager>()?.ChangeLanguage());
-        menu._googleBtn = LobbyKit.KeyButton(rect, TextName.GoogleLogin, Center, V(0, -160), V(760, 130), Palette.SteelDark, menu.OnGoogle).Rect;
-        menu._appleBtn = LobbyKit.KeyButton(rect, TextName.AppleLogin, Center, V(0, -320), V(760, 130), Palette.SteelDark,
+        // The Google button with a line above it that says what the guest gains by it.
+        menu._account = UiKit.Rect(rect, "Account", Center, V(0, -230), V(900, 300));
+        var notice = Label(UiKit.Rect(menu._account, "GuestNotice", Center, V(0, 70), V(900, 120)), "", 42f, Palette.SteelLight, outline: 0f);
+        notice.Wrap = true;
+        LobbyKit.LanguageText(notice, nameof(TextName.GuestAccountNotice));
+        LobbyKit.KeyButton(menu._account, TextName.GoogleLogin, Center, V(0, -70), V(760, 130), Palette.SteelDark, menu.OnGoogle);
+        menu._appleBtn = LobbyKit.KeyButton(rect, TextName.AppleLogin, Center, V(0, -480), V(760, 130), Palette.SteelDark,
             () => menu.Device.Get<AppleSigninManager>()?.SignInWithApple()).Rect;
         return menu;
     }
@@ -45,8 +51,8 @@ public sealed class UI_Menu : LobbyPanel
         LobbyKit.LanguageText(label, key.ToString());
     }
 
-    /// <summary>The Google and the Apple account button are shown.</summary>
-    public bool IsAccountButtonShown => _googleBtn.Object.ActiveSelf;
+    /// <summary>The Google account button (with its line for the guest) and the Apple one are shown.</summary>
+    public bool IsAccountButtonShown => _account.Object.ActiveSelf;
 
     public bool IsAppleButtonShown => _appleBtn.Object.ActiveSelf;
 
@@ -55,7 +61,7 @@ public sealed class UI_Menu : LobbyPanel
         // Without the run's sign-in manager there is nothing to link with: the buttons stay hidden.
         _signin = Device.Get<SigninManager>();
         if (_signin != null) _signin.OnSignIn_OFFUI += OnLinked;
-        _googleBtn.Object.SetActive(_signin?.IsAnonymous() == true);
+        _account.Object.SetActive(_signin?.IsAnonymous() == true);
         _appleBtn.Object.SetActive(false);
         SetSoundLabel(Device.Preferences.GetInt(AudioManager.MutePreference, 0) == 1);
     }
@@ -75,7 +81,7 @@ public sealed class UI_Menu : LobbyPanel
 
     private void OnLinked()
     {
-        _googleBtn.Object.SetActive(false);
+        _account.Object.SetActive(false);
         _appleBtn.Object.SetActive(false);
         Device.Get<LobbyUIManager>()?.ShowTextPopup(nameof(TextName.AccountLinked));
     }

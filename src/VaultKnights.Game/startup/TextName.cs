@@ -147,4 +147,5 @@ public enum TextName
     GoogleOff = 141,
     GoogleServerOff = 142,
     AccountLinked = 143,
+    GuestAccountNotice = 144,
 }

@@ -105,7 +105,7 @@ public sealed class AccountButtonTests
             Assert.Equal(4321, again.Data.User_Data.Gold);
             Assert.False(settings.IsAccountButtonShown);
             Assert.False(settings.IsAppleButtonShown);
-            again.Tap(again.Screen(540, 800)); // where the hidden button would be
+            again.Tap(again.Screen(540, 660)); // where the hidden button would be
             Assert.Equal(0, unused.SignIns);
         }
         finally
