@@ -98,11 +98,8 @@ public sealed class LobbyMatchWalk : IWalk
             yield return new WaitUntil("home after the match", () => context.Scene == LobbyScene.Name && context.IsShown("UI_Lobby"), 30);
             if (!won) yield return new Pause(1.5);
         }
-        if (!won)
-        {
-            yield return new WaitUntil($"a won match in {MaxMatches}", () => false, 0);
-            yield break;
-        }
+        // No win: a wait that cannot succeed ends the walk as failed, naming what it missed.
+        if (!won) yield return new WaitUntil($"a won match in {MaxMatches}", () => false, 0);
         // Mid-flight: half the points landed, particles still in the air, the fade-in over.
         yield return new WaitUntil("the count-up half way", () =>
         {
