@@ -2,6 +2,7 @@ using VaultKnights.Engine;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Scenes;
+using VaultKnights.Game.Startup;
 using static VaultKnights.App.Walks.WalkStep;
 
 namespace VaultKnights.App.Walks;
@@ -59,10 +60,19 @@ public sealed class LobbyWalk : IWalk
         yield return new Tap("CurrentLangBtn");
         yield return new Pause(0.3);
         yield return new Shot("settings-korean");
-        // A guest's account button; a build without Google's settings says so when it is pressed.
+        // A guest's account button: a build without Google's settings says so; with them the sign-in panel (the
+        // browser wait, or what went wrong) is pictured and closed (a walk opens no browser).
         yield return new Tap("GoogleLoginBtn");
         yield return new Pause(0.3);
-        yield return new Shot("settings-google-not-set-up");
+        if (context.IsShown("SignInPanelButton"))
+        {
+            yield return new Shot("settings-google-panel");
+            yield return new Tap("SignInPanelButton");
+            yield return new WaitUntil("the end of the sign-in", () => context.Device.Get<SigninManager>()?.IsSigningIn == false, 10);
+            yield return new Pause(0.3);
+            if (context.IsShown("SignInPanelButton")) yield return new Tap("SignInPanelButton");
+        }
+        else yield return new Shot("settings-google-not-set-up");
         foreach (var step in Knights(context)) yield return step;
         foreach (var step in RewardScreen(context)) yield return step;
         foreach (var step in Passes(context)) yield return step;
