@@ -10,7 +10,7 @@ namespace VaultKnights.Game.Tests.Lobby;
 /// <summary>The settings' account button: a guest links the account to Google from the lobby and keeps the profile.</summary>
 public sealed class AccountButtonTests
 {
-    public enum Browser { SignsIn, Fails, Cancels, GivesAForeignToken }
+    public enum Browser { SignsIn, Fails, Cancels, GivesAForeignToken, NeverReturns }
 
     /// <summary>Google's sign-in as the browser would end it, answered on the next frame.</summary>
     private sealed class FakeGoogle(Device device) : IGoogleAuthClient
@@ -32,6 +32,7 @@ public sealed class AccountButtonTests
                     case Browser.GivesAForeignToken: request.Succeed(new ProviderCredential(ProviderCredential.Google, "other|player-7|n1", "n1")); break;
                     case Browser.Fails: request.Fail("The browser reported access_denied."); break;
                     case Browser.Cancels: request.Cancel("The player closed the browser."); break;
+                    case Browser.NeverReturns: break;
                 }
             });
             return request;
@@ -148,6 +149,29 @@ public sealed class AccountButtonTests
         rig.Tap("GoogleLoginBtn");
         Assert.True(rig.RunUntilReal(() => !menu.IsAccountButtonShown), rig.Run.LogText);
         Assert.Equal(2, LogInCheck(rig));
+    }
+
+    [Fact]
+    public void While_the_browser_sign_in_waits_a_drag_over_its_panel_moves_no_lobby_panel_and_once_it_is_gone_drags_swipe_again()
+    {
+        using var rig = GuestLobby(out var google);
+        var menu = OpenSettings(rig);
+        google.Next = Browser.NeverReturns;
+        rig.Tap("GoogleLoginBtn");
+        var signin = rig.Device.Get<SigninManager>()!;
+        Assert.Equal(TextName.BrowserWait, signin.Panel!.Shown);
+        rig.Drag(new System.Numerics.Vector2(800, 1400), 700f);
+        rig.Settle();
+        Assert.Equal(4, rig.Panels.CurrentPanel);
+        Assert.False(rig.Panels.IsSwipe);
+        Assert.True(signin.IsSigningIn);
+        // Once the panel is gone the same drag swipes again.
+        signin.Panel.Close();
+        rig.Drag(new System.Numerics.Vector2(800, 1400), 700f);
+        rig.Settle();
+        Assert.Equal(3, rig.Panels.CurrentPanel);
+        Assert.True(menu.IsAccountButtonShown);
+        Assert.Equal(1, LogInCheck(rig));
     }
 
     [Theory]
