@@ -270,8 +270,9 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
         var (reached, steps, untaken) = type switch
         {
             PassType.BattlePass => (data.GetPassLevel(false), user.BattlePass, (Func<int, bool>)(v => v is >= 0 and <= 2)),
-            PassType.SafeLevelPass => (data.GetSafeLevel() - 1, user.SafeLevelPass, v => v == 0),
-            _ => (data.GetRatingPassLevel() - 1, user.RatingPass, v => v == 0),
+            // Steps 0 to level − 1 are reached, as the pass popups offer them: safe level 1 reaches step 0.
+            PassType.SafeLevelPass => (data.GetSafeLevel(), user.SafeLevelPass, v => v == 0),
+            _ => (data.GetRatingPassLevel(), user.RatingPass, v => v == 0),
         };
         // While the home panel still counts a gain up, the dot follows the value it shows: it is checked when the last lands.
         var counting = type switch
