@@ -224,8 +224,6 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
     /// <summary>The UI particle effects of the lobby, each registered when it started.</summary>
     public IReadOnlyList<UI_Particles> UI_Particles => _uiParticles;
 
-    public bool IsOutlineShown => _outline is { Enabled: true };
-
     public bool IsUIParticlesShown => _isUIParticlesOn;
 
     public void ShowOutline()
