@@ -18,6 +18,7 @@ internal sealed class WorldRenderer : IDisposable
     private Color _background;
     private CameraMatrices? _matrices;
     private (Vector3 Centre, float Radius) _bounds;
+    private (int Width, int Height) _size;
 
     public WorldRenderer(LightSettings light, Log log)
     {
@@ -51,6 +52,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         var camera = Camera.Main(device);
         _background = camera?.Background ?? Color.Black;
+        _size = (width, height);
         _matrices = camera != null ? CameraMatrices.For(camera, width, height) : null;
         if (camera != null) Collect(device, camera, width, height);
         else
@@ -63,12 +65,18 @@ internal sealed class WorldRenderer : IDisposable
         _bounds = Bounds();
     }
 
-    /// <summary>Clears the screen and draws what <see cref="Prepare"/> collected: the shadow map first, then the lit meshes.</summary>
-    public void Draw()
+    /// <summary>
+    /// Clears the screen and draws what <see cref="Prepare"/> collected: the shadow map first, then the lit meshes,
+    /// through <paramref name="smoothing"/> when one is given.
+    /// </summary>
+    public void Draw(EdgeSmoothing? smoothing = null)
     {
-        ClearBackground(_background.ToRaylib());
         LastDrawCount = 0;
-        if (_matrices is not { } matrices) return;
+        if (_matrices is not { } matrices)
+        {
+            ClearBackground(_background.ToRaylib());
+            return;
+        }
         var lightDir = CoordinateSpace.ToRaylib(Light.Direction);
 
         Matrix4x4? lightViewProjection = null;
@@ -76,6 +84,8 @@ internal sealed class WorldRenderer : IDisposable
             lightViewProjection = _shadows.Render(_casters, _depthMaterial, lightDir, _bounds.Centre, _bounds.Radius,
                 redrawEvery: Detail == RenderDetail.Full ? 1 : 3);
 
+        smoothing?.Begin(_size.Width, _size.Height);
+        ClearBackground(_background.ToRaylib());
         matrices.Begin();
         _shader.SetLight(lightDir, Rgb(Light.LightColor), Rgb(Light.Ambient));
         _shader.SetShadows(lightViewProjection, soft: Detail == RenderDetail.Full);
@@ -95,6 +105,7 @@ internal sealed class WorldRenderer : IDisposable
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
+        smoothing?.End();
         LastDrawCount = _opaque.Count + _transparent.Count;
     }
 
