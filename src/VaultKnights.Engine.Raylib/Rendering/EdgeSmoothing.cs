@@ -12,8 +12,8 @@ namespace VaultKnights.Engine.Raylib;
 /// </summary>
 internal sealed class EdgeSmoothing : IDisposable
 {
-    // Edge detection on the luminance of the pixel and its four diagonal neighbours; along an edge, two and four
-    // samples on the line across it are averaged, the wider blend kept unless it overshoots the neighbourhood.
+    // Edge detection on the luminance of the pixel and its four diagonal neighbours; on an edge, two filtered samples
+    // on the line across it are averaged. Wider blends looked no better at this size and cost a third more.
     private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
@@ -40,10 +40,7 @@ internal sealed class EdgeSmoothing : IDisposable
             vec2 across = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
             float damp = max((nw + ne + sw + se) * 0.03125, 0.0078125);
             across = clamp(across / (min(abs(across.x), abs(across.y)) + damp), -8.0, 8.0);
-            vec3 near = 0.5 * (at(across * (-1.0 / 6.0)) + at(across * (1.0 / 6.0)));
-            vec3 wide = 0.5 * near + 0.25 * (at(across * -0.5) + at(across * 0.5));
-            float w = luma(wide);
-            finalColor = vec4((w < lo || w > hi) ? near : wide, 1.0);
+            finalColor = vec4(0.5 * (at(across * (-1.0 / 6.0)) + at(across * (1.0 / 6.0))), 1.0);
         }
         """;
 

@@ -61,7 +61,10 @@ internal sealed class WorldRenderer : IDisposable
             _transparent.Clear();
             _casters.Clear();
         }
-        _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        // Opaque meshes nearest first, so the depth test spares the shading of what they hide (a software renderer
+        // shades every pixel it draws); ties keep the scene's order. Transparent ones farthest first, to blend.
+        SortStable(_opaque, nearestFirst: true);
+        SortStable(_transparent, nearestFirst: false);
         _bounds = Bounds();
     }
 
@@ -127,6 +130,20 @@ internal sealed class WorldRenderer : IDisposable
             (renderer.BaseColor.A < 0.999f ? _transparent : _opaque).Add(draw);
             if (renderer.CastShadows && renderer.BaseColor.A >= 0.5f) _casters.Add(draw with { Mesh = meshes.Caster });
         }
+    }
+
+    private readonly List<(MeshDraw Draw, int Order)> _sorting = new();
+
+    private void SortStable(List<MeshDraw> draws, bool nearestFirst)
+    {
+        _sorting.Clear();
+        for (var i = 0; i < draws.Count; i++) _sorting.Add((draws[i], i));
+        _sorting.Sort((a, b) =>
+        {
+            var byDepth = nearestFirst ? a.Draw.Depth.CompareTo(b.Draw.Depth) : b.Draw.Depth.CompareTo(a.Draw.Depth);
+            return byDepth != 0 ? byDepth : a.Order.CompareTo(b.Order);
+        });
+        for (var i = 0; i < draws.Count; i++) draws[i] = _sorting[i].Draw;
     }
 
     /// <summary>How many pixels the largest side of a mesh with world matrix <paramref name="world"/> takes on screen.</summary>
