@@ -6,6 +6,8 @@ public partial class WindowSmokeTests
 {
     [DisplayTheory]
     [InlineData(RenderQuality.Auto, true)]
+    // Chosen in the settings of a window opened without multisampling: the pass stands in until the next start.
+    [InlineData(RenderQuality.High, true)]
     [InlineData(RenderQuality.Low, false)]
     public void The_world_s_edges_are_smoothed_without_multisampling_except_at_low_quality(RenderQuality quality, bool smoothed)
     {
