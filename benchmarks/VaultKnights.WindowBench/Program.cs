@@ -6,13 +6,15 @@ using VaultKnights.WindowBench;
 
 // Frame rate and the game's own CPU time per frame in the real window (run under xvfb-run on a headless machine).
 // Usage: dotnet run -c Release --project benchmarks/VaultKnights.WindowBench -- [frames] [--still] [--outline] [--knight]
-//        dotnet run -c Release --project benchmarks/VaultKnights.WindowBench -- --practice [seed]
+//        dotnet run -c Release --project benchmarks/VaultKnights.WindowBench -- --practice [seed] [auto|high|low]
 // --still keeps the meshes at rest, as a board waiting for a move is (the shadow map is then reused).
 // --outline rings every mesh with the camera's outline effect, as the lobby's knights are.
 // --knight draws the lobby's stage instead: one knight's figure at rest (with --outline, outlined as in the lobby).
-// --practice replays a whole practice match (seed 6 by default, whose cascades are long) and reports its cascade frames.
+// --practice replays a whole practice match (seed 6 by default, whose cascades are long) and reports its cascade frames,
+// drawn at the graphics setting given (auto's full detail by default).
 if (args.Length > 0 && args[0] == "--practice")
-    return PracticeReplay.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6);
+    return PracticeReplay.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6,
+        args.Length > 2 ? Enum.Parse<RenderQuality>(args[2], ignoreCase: true) : RenderQuality.Auto);
 
 var frames = args.Length > 0 && !args[0].StartsWith("--") ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
 var still = args.Contains("--still");

@@ -19,6 +19,7 @@ internal sealed class WorldRenderer : IDisposable
     private Color _background;
     private CameraMatrices? _matrices;
     private (Vector3 Centre, float Radius) _bounds;
+    private (int Width, int Height) _size;
 
     public WorldRenderer(LightSettings light, Log log)
     {
@@ -53,6 +54,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         var camera = Camera.Main(device);
         _background = camera?.Background ?? Color.Black;
+        _size = (width, height);
         _matrices = camera != null ? CameraMatrices.For(camera, width, height) : null;
         if (camera != null) Collect(device, camera, width, height);
         else
@@ -62,16 +64,25 @@ internal sealed class WorldRenderer : IDisposable
             _casters.Clear();
             _outline.Draws.Clear();
         }
-        _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        // Opaque meshes nearest first, so the depth test spares the shading of what they hide (a software renderer
+        // shades every pixel it draws); ties keep the scene's order. Transparent ones farthest first, to blend.
+        SortStable(_opaque, nearestFirst: true);
+        SortStable(_transparent, nearestFirst: false);
         _bounds = Bounds();
     }
 
-    /// <summary>Clears the screen and draws what <see cref="Prepare"/> collected: the shadow map first, then the lit meshes.</summary>
-    public void Draw()
+    /// <summary>
+    /// Clears the screen and draws what <see cref="Prepare"/> collected: the shadow map first, then the lit meshes,
+    /// through <paramref name="smoothing"/> when one is given.
+    /// </summary>
+    public void Draw(EdgeSmoothing? smoothing = null)
     {
-        ClearBackground(_background.ToRaylib());
         LastDrawCount = 0;
-        if (_matrices is not { } matrices) return;
+        if (_matrices is not { } matrices)
+        {
+            ClearBackground(_background.ToRaylib());
+            return;
+        }
         var lightDir = CoordinateSpace.ToRaylib(Light.Direction);
 
         Matrix4x4? lightViewProjection = null;
@@ -79,6 +90,8 @@ internal sealed class WorldRenderer : IDisposable
             lightViewProjection = _shadows.Render(_casters, _depthMaterial, lightDir, _bounds.Centre, _bounds.Radius,
                 redrawEvery: Detail == RenderDetail.Full ? 1 : 3);
 
+        smoothing?.Begin(_size.Width, _size.Height);
+        ClearBackground(_background.ToRaylib());
         matrices.Begin();
         _shader.SetLight(lightDir, Rgb(Light.LightColor), Rgb(Light.Ambient));
         _shader.SetShadows(lightViewProjection, soft: Detail == RenderDetail.Full);
@@ -101,6 +114,7 @@ internal sealed class WorldRenderer : IDisposable
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
+        smoothing?.End();
         LastDrawCount = _opaque.Count + _outline.Draws.Count + _transparent.Count;
     }
 
@@ -123,6 +137,20 @@ internal sealed class WorldRenderer : IDisposable
             (_outline.Takes(renderer) ? _outline.Draws : renderer.BaseColor.A < 0.999f ? _transparent : _opaque).Add(draw);
             if (renderer.CastShadows && renderer.BaseColor.A >= 0.5f) _casters.Add(draw with { Mesh = meshes.Caster });
         }
+    }
+
+    private readonly List<(MeshDraw Draw, int Order)> _sorting = new();
+
+    private void SortStable(List<MeshDraw> draws, bool nearestFirst)
+    {
+        _sorting.Clear();
+        for (var i = 0; i < draws.Count; i++) _sorting.Add((draws[i], i));
+        _sorting.Sort((a, b) =>
+        {
+            var byDepth = nearestFirst ? a.Draw.Depth.CompareTo(b.Draw.Depth) : b.Draw.Depth.CompareTo(a.Draw.Depth);
+            return byDepth != 0 ? byDepth : a.Order.CompareTo(b.Order);
+        });
+        for (var i = 0; i < draws.Count; i++) draws[i] = _sorting[i].Draw;
     }
 
     /// <summary>How many pixels the largest side of a mesh with world matrix <paramref name="world"/> takes on screen.</summary>
