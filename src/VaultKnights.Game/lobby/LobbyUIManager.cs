@@ -68,9 +68,11 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
         manager._popupBGBtn.Tint = false;
         manager._popupBG.Object.SetActive(false);
 
-        manager._textPopup = Rect(ui, "TextPopup", Center, V(0, 260), V(900, 150));
+        // Above the settings' rows and wide enough for two wrapped lines, so a long message covers nothing it refers to.
+        manager._textPopup = Rect(ui, "TextPopup", Center, V(0, 470), V(960, 200));
         Panel(manager._textPopup, Palette.PanelOutline with { A = 0.9f }, 75f, Palette.Gold, 5f);
-        manager._textPopupText = Label(Rect(manager._textPopup, "Text", Center, Vector2.Zero, V(860, 120)), "", 54f);
+        manager._textPopupText = Label(Rect(manager._textPopup, "Text", Center, Vector2.Zero, V(900, 170)), "", 50f);
+        manager._textPopupText.Wrap = true;
         manager._textPopup.Object.SetActive(false);
 
         manager._reconnectPopup = BuildReconnectPopup(ui, manager);
