@@ -1,5 +1,7 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Game.Presentation.Looks;
+using VaultKnights.Game.Scenes;
 
 namespace VaultKnights.WindowBench;
 
@@ -9,12 +11,14 @@ internal static class BenchScene
     public const int MeshCount = 50;
     public const int UiItemCount = 30;
 
-    public static void Build(Device device, bool moving)
+    /// <param name="outlined">Every mesh in the camera's outline (the band around the board's silhouette).</param>
+    public static void Build(Device device, bool moving, bool outlined = false)
     {
         var cameraObject = device.Create("Main Camera");
         cameraObject.LocalPosition = new Vector3(2.5f, 3.8f, -15f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 7f;
+        if (outlined) cameraObject.AddComponent(new OutlineEffect { Color = Color.FromHex("#FFCB3D") }).Layers.Add("Outlined");
 
         var shapes = Enum.GetValues<MeshShape>();
         for (var i = 0; i < MeshCount; i++)
@@ -22,6 +26,7 @@ internal static class BenchScene
             var obj = device.Create($"Mesh {i}");
             obj.LocalPosition = i < 48 ? new Vector3(i % 6, i / 6, 0f) : new Vector3(i == 48 ? -0.5f : 5.5f, 9f, 0f);
             obj.LocalScale = new Vector3(0.8f);
+            if (outlined) obj.Layer = "Outlined";
             var mesh = obj.AddComponent<MeshRenderer>();
             mesh.Shape = shapes[i % shapes.Length];
             mesh.BaseColor = Color.Lerp(Color.FromHex("#E8504A"), Color.FromHex("#3F8EE8"), i / (float)MeshCount);
@@ -60,6 +65,21 @@ internal static class BenchScene
         var clockText = clockObject.Object.AddComponent<Text>();
         clockText.FontSize = 60f;
         clockObject.Object.AddComponent(new Clock { Target = clockText });
+    }
+
+    /// <summary>The lobby's stage: the bear's figure before the lobby camera, outlined as the lobby draws it when asked.</summary>
+    public static void BuildKnight(Device device, bool outlined)
+    {
+        var cameraObject = device.Create("Main Camera");
+        cameraObject.LocalPosition = new Vector3(0f, 0.55f, -10f);
+        var camera = cameraObject.AddComponent(new Camera { OrthographicSize = LobbyScene.CameraHalfWidth * 16f / 9f, MinHalfWidth = LobbyScene.CameraHalfWidth });
+        if (outlined) cameraObject.AddComponent(new OutlineEffect { Color = Color.FromHex("#FFCB3D") }).Layers.Add("ViewChar");
+        var rig = KnightLooks.Build(device, 0);
+        rig.Root.Layer = "ViewChar";
+        rig.Root.Position = new Vector3(0f, 0.35f, 0f);
+        rig.Root.LocalScale = new Vector3(1.3f);
+        rig.Body.LocalEulerAngles = new Vector3(-20f, 180f, 0f);
+        camera.Background = Color.FromHex("#171B36");
     }
 
     private sealed class Spin : Component

@@ -1,4 +1,5 @@
 using VaultKnights.App;
+using VaultKnights.Engine;
 
 namespace VaultKnights.WindowBench;
 
@@ -8,7 +9,7 @@ namespace VaultKnights.WindowBench;
 /// </summary>
 internal static class PracticeReplay
 {
-    public static int Run(int seed)
+    public static int Run(int seed, RenderQuality quality)
     {
         var folder = Directory.CreateTempSubdirectory("vk-bench-");
         try
@@ -17,6 +18,7 @@ internal static class PracticeReplay
             {
                 Practice = true,
                 Seed = seed,
+                Quality = quality,
                 DataDir = folder.FullName,
                 ScreenshotDir = Path.Combine(folder.FullName, "shots"),
             }).Run();

@@ -89,9 +89,9 @@ public sealed class GameHost
         }
 
         if (_options.Quality is { } chosen) RenderQualitySetting.Save(preferences, chosen);
-        // Screenshot runs draw at full detail unless asked otherwise, never by the budget's changing measure, so the
-        // same options give the same pictures.
-        var quality = screenshots ? _options.Quality is RenderQuality.Low ? RenderQuality.Low : RenderQuality.High : RenderQualitySetting.Read(preferences);
+        // Screenshot runs draw what the setting given draws (the default one when none is), never the stored one, and
+        // their frames are not paced, so the budget never changes their detail: the same options give the same pictures.
+        var quality = screenshots ? _options.Quality ?? RenderQuality.Auto : RenderQualitySetting.Read(preferences);
         using var window = GameWindow.Open(new WindowOptions
         {
             TargetFps = screenshots ? 0 : 60,

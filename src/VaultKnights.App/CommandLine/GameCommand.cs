@@ -58,8 +58,8 @@ public sealed class GameCommand : RootCommand
 
     private readonly Option<RenderQuality?> _quality = new("--quality")
     {
-        Description = "Graphics detail, kept for later starts: auto (lowers shadows and detail while frames run slow), high or low " +
-                      "(no smoothed edges, no shadows: for slow graphics).",
+        Description = "Graphics detail, kept for later starts: auto (lowers edge smoothing, shadows and detail while frames run slow), " +
+                      "high (always full, with 4x multisampling) or low (no smoothed edges, no shadows: for slow graphics).",
         HelpName = "auto|high|low",
         CustomParser = result =>
         {

@@ -2,6 +2,7 @@ using VaultKnights.Engine;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Scenes;
+using VaultKnights.Game.Startup;
 using static VaultKnights.App.Walks.WalkStep;
 
 namespace VaultKnights.App.Walks;
@@ -14,15 +15,11 @@ public sealed class LobbyWalk : IWalk
 {
     public string Name => "lobby";
 
-    public string Description => "the lobby tour of a fresh profile, home, panels by bar and swipe, item popup, menu, notice, mailbox, knights (sorts, power-ups, safe level-up), the reward screen of a high box, the three passes before and after a claim, the shop's boxes and a gold pack, settings in Korean, search";
+    public string Description => "the lobby tour of a fresh profile, home, panels by bar and swipe, item popup, menu, notice, mailbox, knights (sorts, power-ups, safe level-up), the reward screen of a high box, the three passes before and after a claim, the shop's boxes and a gold pack, settings in Korean with the account button, search, then a practice match from the menu and home counting up";
 
     public IEnumerable<WalkStep> Steps(WalkContext context)
     {
-        foreach (var step in new StartupWalk().Steps(context).Where(s => s is not Shot)) yield return step;
-        if (context.Scene == GameScenes.Tutorial) yield return Act("skips the tutorial match", () => SkipTutorial(context));
-        yield return new WaitUntil("the lobby", () => context.Scene == LobbyScene.Name && context.IsShown("UI_Lobby"), 30);
-        yield return new Pause(1.5);
-        foreach (var step in Tour(context)) yield return step;
+        foreach (var step in ToHome(context)) yield return step;
         yield return new Shot("home");
         for (var k = 0; k < 5; k++)
         {
@@ -37,6 +34,9 @@ public sealed class LobbyWalk : IWalk
         yield return new Shot("swiped-to-events");
         foreach (var step in Swipe(context, 700f)) yield return step;
         yield return new Shot("swiped-back-home");
+        // The knight's outline and the stage's sparkles in full flow, a while after the last popup closed.
+        yield return new Pause(2.5);
+        yield return new Shot("home-outline-sparkles");
         yield return new Tap("ItemSlot");
         yield return new Pause(0.5);
         yield return new Shot("item-popup");
@@ -63,6 +63,19 @@ public sealed class LobbyWalk : IWalk
         yield return new Tap("CurrentLangBtn");
         yield return new Pause(0.3);
         yield return new Shot("settings-korean");
+        // A guest's account button: a build without Google's settings says so; with them the sign-in panel (the
+        // browser wait, or what went wrong) is pictured and closed (a walk opens no browser).
+        yield return new Tap("GoogleLoginBtn");
+        yield return new Pause(0.3);
+        if (context.IsShown("SignInPanelButton"))
+        {
+            yield return new Shot("settings-google-panel");
+            yield return new Tap("SignInPanelButton");
+            yield return new WaitUntil("the end of the sign-in", () => context.Device.Get<SigninManager>()?.IsSigningIn == false, 10);
+            yield return new Pause(0.3);
+            if (context.IsShown("SignInPanelButton")) yield return new Tap("SignInPanelButton");
+        }
+        else yield return new Shot("settings-google-not-set-up");
         foreach (var step in Knights(context)) yield return step;
         foreach (var step in RewardScreen(context)) yield return step;
         foreach (var step in Passes(context)) yield return step;
@@ -75,10 +88,21 @@ public sealed class LobbyWalk : IWalk
         yield return new Tap("SearchCancelBtn");
         yield return new Pause(0.5);
         yield return new Shot("search-cancelled");
+        foreach (var step in LobbyMatchWalk.MatchAndCountUp(context)) yield return step;
+    }
+
+    /// <summary>From the start-up to home: the guest's first start, the tutorial counted as played, and the lobby tour.</summary>
+    internal static IEnumerable<WalkStep> ToHome(WalkContext context)
+    {
+        foreach (var step in new StartupWalk().Steps(context).Where(s => s is not Shot)) yield return step;
+        if (context.Scene == GameScenes.Tutorial) yield return Act("skips the tutorial match", () => SkipTutorial(context));
+        yield return new WaitUntil("the lobby", () => context.Scene == LobbyScene.Name && context.IsShown("UI_Lobby"), 30);
+        yield return new Pause(1.5);
+        foreach (var step in Tour(context)) yield return step;
     }
 
     /// <summary>The knight panel: a knight not owned, the sorts, then three power-ups of the bear, the last lifting the safe level.</summary>
-    private static IEnumerable<WalkStep> Knights(WalkContext context)
+    internal static IEnumerable<WalkStep> Knights(WalkContext context)
     {
         yield return new Tap("MainBtn1");
         yield return new Pause(0.6);
@@ -330,7 +354,7 @@ public sealed class LobbyWalk : IWalk
     }
 
     /// <summary>A step that does something to the device once, logged, then goes on.</summary>
-    private static WaitUntil Act(string what, Action action) => new(what, () =>
+    internal static WaitUntil Act(string what, Action action) => new(what, () =>
     {
         action();
         return true;

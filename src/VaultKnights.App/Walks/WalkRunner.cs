@@ -40,7 +40,7 @@ public sealed class WalkRunner
                 if (_device.QuitRequested) break;
                 if (!Do(step))
                 {
-                    _device.Log.Error($"Walk {walk.Name}: gave up waiting for {((WalkStep.WaitUntil)step).What}.");
+                    _device.Log.Error($"Walk {walk.Name}: gave up waiting for {WhatOf(step)}.");
                     return 1;
                 }
             }
@@ -100,6 +100,13 @@ public sealed class WalkRunner
                     Frame();
                 }
                 break;
+            case WalkStep.FastForward forward:
+                for (var t = 0.0; !forward.Condition(); t += FrameSeconds)
+                {
+                    if (t > forward.LimitSeconds) return false;
+                    _device.Step(FrameSeconds);
+                }
+                break;
             case WalkStep.Shot shot:
                 var path = Path.Combine(_folder, $"{++_shots:D2}-{shot.Name}.png");
                 Frame(() => ScreenCapture.SavePng(path));
@@ -109,6 +116,13 @@ public sealed class WalkRunner
         }
         return true;
     }
+
+    private static string WhatOf(WalkStep step) => step switch
+    {
+        WalkStep.WaitUntil until => until.What,
+        WalkStep.FastForward forward => forward.What,
+        _ => step.ToString(),
+    };
 
     private void Frame(Action? beforeSwap = null) => _window.RunFrame(_device, FrameSeconds, beforeSwap);
 

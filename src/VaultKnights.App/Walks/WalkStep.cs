@@ -32,6 +32,12 @@ public abstract record WalkStep
     /// <summary>Runs frames until the condition holds; the walk fails when it does not within the limit.</summary>
     public sealed record WaitUntil(string What, Func<bool> Condition, double LimitSeconds = 30) : WalkStep;
 
+    /// <summary>
+    /// Like <see cref="WaitUntil"/>, but the frames are stepped without drawing them: for long stretches nobody
+    /// looks at (a whole match), which a window would take minutes to draw.
+    /// </summary>
+    public sealed record FastForward(string What, Func<bool> Condition, double LimitSeconds) : WalkStep;
+
     /// <summary>Saves the picture of the next frame as NAME.png.</summary>
     public sealed record Shot(string Name) : WalkStep;
 }

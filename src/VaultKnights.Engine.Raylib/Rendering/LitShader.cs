@@ -52,12 +52,17 @@ internal sealed class LitShader : IDisposable
             if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
             float bias = max(0.006 * (1.0 - ndotl), 0.002);
             if (softShadows == 0) return (p.z - bias > texture(shadowMap, p.xy).r) ? 0.0 : 1.0;
-            vec2 texel = 1.0 / vec2(textureSize(shadowMap, 0));
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * texel).r) ? 0.0 : 1.0;
-            return lit / 9.0;
+            // Four texels round the point, weighted by its place between them: an edge as soft as one texel.
+            vec2 size = vec2(textureSize(shadowMap, 0));
+            vec2 grid = p.xy * size - 0.5;
+            vec2 f = fract(grid);
+            vec2 base = (floor(grid) + 0.5) / size;
+            vec2 texel = 1.0 / size;
+            float a = (p.z - bias > texture(shadowMap, base).r) ? 0.0 : 1.0;
+            float b = (p.z - bias > texture(shadowMap, base + vec2(texel.x, 0.0)).r) ? 0.0 : 1.0;
+            float c = (p.z - bias > texture(shadowMap, base + vec2(0.0, texel.y)).r) ? 0.0 : 1.0;
+            float d = (p.z - bias > texture(shadowMap, base + texel).r) ? 0.0 : 1.0;
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
         }
 
         void main()
@@ -109,7 +114,7 @@ internal sealed class LitShader : IDisposable
         SetShaderValue(Shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Turns the shadow lookup on with the light's view-projection, or off; soft shadows blend nine samples.</summary>
+    /// <summary>Turns the shadow lookup on with the light's view-projection, or off; soft shadows blend four texels.</summary>
     public void SetShadows(Matrix4x4? lightViewProjection, bool soft)
     {
         if (!IsLit) return;

@@ -10,6 +10,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly LitShader _shader;
     private readonly ShadowMap? _shadows;
+    private readonly OutlinePass _outline;
     private readonly Material _litMaterial;
     private readonly Material _depthMaterial;
     private readonly List<MeshDraw> _opaque = new();
@@ -18,6 +19,7 @@ internal sealed class WorldRenderer : IDisposable
     private Color _background;
     private CameraMatrices? _matrices;
     private (Vector3 Centre, float Radius) _bounds;
+    private (int Width, int Height) _size;
 
     public WorldRenderer(LightSettings light, Log log)
     {
@@ -27,6 +29,7 @@ internal sealed class WorldRenderer : IDisposable
         _litMaterial.Shader = _shader.Shader;
         _depthMaterial = LoadMaterialDefault();
         if (_shader.IsLit && light.ShadowMapSize > 0) _shadows = ShadowMap.TryCreate(light.ShadowMapSize, log);
+        _outline = new OutlinePass(log);
     }
 
     public LightSettings Light { get; }
@@ -51,6 +54,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         var camera = Camera.Main(device);
         _background = camera?.Background ?? Color.Black;
+        _size = (width, height);
         _matrices = camera != null ? CameraMatrices.For(camera, width, height) : null;
         if (camera != null) Collect(device, camera, width, height);
         else
@@ -58,17 +62,27 @@ internal sealed class WorldRenderer : IDisposable
             _opaque.Clear();
             _transparent.Clear();
             _casters.Clear();
+            _outline.Draws.Clear();
         }
-        _transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        // Opaque meshes nearest first, so the depth test spares the shading of what they hide (a software renderer
+        // shades every pixel it draws); ties keep the scene's order. Transparent ones farthest first, to blend.
+        SortStable(_opaque, nearestFirst: true);
+        SortStable(_transparent, nearestFirst: false);
         _bounds = Bounds();
     }
 
-    /// <summary>Clears the screen and draws what <see cref="Prepare"/> collected: the shadow map first, then the lit meshes.</summary>
-    public void Draw()
+    /// <summary>
+    /// Clears the screen and draws what <see cref="Prepare"/> collected: the shadow map first, then the lit meshes,
+    /// through <paramref name="smoothing"/> when one is given.
+    /// </summary>
+    public void Draw(EdgeSmoothing? smoothing = null)
     {
-        ClearBackground(_background.ToRaylib());
         LastDrawCount = 0;
-        if (_matrices is not { } matrices) return;
+        if (_matrices is not { } matrices)
+        {
+            ClearBackground(_background.ToRaylib());
+            return;
+        }
         var lightDir = CoordinateSpace.ToRaylib(Light.Direction);
 
         Matrix4x4? lightViewProjection = null;
@@ -76,6 +90,8 @@ internal sealed class WorldRenderer : IDisposable
             lightViewProjection = _shadows.Render(_casters, _depthMaterial, lightDir, _bounds.Centre, _bounds.Radius,
                 redrawEvery: Detail == RenderDetail.Full ? 1 : 3);
 
+        smoothing?.Begin(_size.Width, _size.Height);
+        ClearBackground(_background.ToRaylib());
         matrices.Begin();
         _shader.SetLight(lightDir, Rgb(Light.LightColor), Rgb(Light.Ambient));
         _shader.SetShadows(lightViewProjection, soft: Detail == RenderDetail.Full);
@@ -87,6 +103,9 @@ internal sealed class WorldRenderer : IDisposable
         }
         LastVertexCount = 0;
         foreach (var draw in _opaque) Draw(draw);
+        // The band lies over the world behind the outlined meshes, which are then drawn over its inner part.
+        _outline.DrawBand();
+        foreach (var draw in _outline.Draws) Draw(draw);
         foreach (var draw in _transparent) Draw(draw);
         EndMode3D();
         if (lightViewProjection.HasValue)
@@ -95,7 +114,8 @@ internal sealed class WorldRenderer : IDisposable
             Rlgl.DisableTexture();
             Rlgl.ActiveTextureSlot(0);
         }
-        LastDrawCount = _opaque.Count + _transparent.Count;
+        smoothing?.End();
+        LastDrawCount = _opaque.Count + _outline.Draws.Count + _transparent.Count;
     }
 
     private void Collect(Device device, Camera camera, int width, int height)
@@ -103,6 +123,7 @@ internal sealed class WorldRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         _casters.Clear();
+        _outline.Begin(camera, width, height);
         var eye = camera.Object.Position;
         var forward = camera.Forward;
         foreach (var renderer in device.FindAll<MeshRenderer>())
@@ -113,9 +134,23 @@ internal sealed class WorldRenderer : IDisposable
             var depth = Vector3.Dot(world.Translation - eye, forward);
             var seen = Detail == RenderDetail.Minimal ? meshes.Small : meshes.Seen(PixelsAcross(world, camera, depth, width, height));
             var draw = new MeshDraw(seen, CoordinateSpace.ToRaylibModel(world), renderer.BaseColor, renderer.EmissionColor, depth);
-            (renderer.BaseColor.A < 0.999f ? _transparent : _opaque).Add(draw);
+            (_outline.Takes(renderer) ? _outline.Draws : renderer.BaseColor.A < 0.999f ? _transparent : _opaque).Add(draw);
             if (renderer.CastShadows && renderer.BaseColor.A >= 0.5f) _casters.Add(draw with { Mesh = meshes.Caster });
         }
+    }
+
+    private readonly List<(MeshDraw Draw, int Order)> _sorting = new();
+
+    private void SortStable(List<MeshDraw> draws, bool nearestFirst)
+    {
+        _sorting.Clear();
+        for (var i = 0; i < draws.Count; i++) _sorting.Add((draws[i], i));
+        _sorting.Sort((a, b) =>
+        {
+            var byDepth = nearestFirst ? a.Draw.Depth.CompareTo(b.Draw.Depth) : b.Draw.Depth.CompareTo(a.Draw.Depth);
+            return byDepth != 0 ? byDepth : a.Order.CompareTo(b.Order);
+        });
+        for (var i = 0; i < draws.Count; i++) draws[i] = _sorting[i].Draw;
     }
 
     /// <summary>How many pixels the largest side of a mesh with world matrix <paramref name="world"/> takes on screen.</summary>
@@ -134,7 +169,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var list in new[] { _opaque, _transparent })
+        foreach (var list in new[] { _opaque, _outline.Draws, _transparent })
         foreach (var draw in list)
         {
             // Column 4 of a raylib-layout matrix holds the translation; the column lengths give the scale.
@@ -164,6 +199,7 @@ internal sealed class WorldRenderer : IDisposable
         MemFree(_litMaterial.Maps);
         MemFree(_depthMaterial.Maps);
         _shadows?.Dispose();
+        _outline.Dispose();
         _shader.Dispose();
         _meshes.Dispose();
     }

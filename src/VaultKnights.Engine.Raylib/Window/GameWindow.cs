@@ -17,6 +17,8 @@ public sealed class GameWindow : IDisposable, IWindowControl
     private readonly FontLibrary _fonts;
     private readonly UiRenderer _ui;
     private readonly double _frameSeconds;
+    private readonly bool _multisampled;
+    private readonly EdgeSmoothing? _smoothing;
     private FrameBudget? _budget;
     private RaylibAudioBackend? _audio;
     private RenderQuality _quality;
@@ -26,6 +28,8 @@ public sealed class GameWindow : IDisposable, IWindowControl
     {
         _log = log;
         _world = new WorldRenderer(options.Light, log);
+        _multisampled = Multisampled(options.Quality);
+        if (!_multisampled) _smoothing = EdgeSmoothing.TryCreate(log);
         _frameSeconds = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0.0;
         Quality = options.Quality;
         _fonts = new FontLibrary(options.FontFolder ?? FontLibrary.DefaultFolder);
@@ -40,8 +44,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
         if (DisplayProbe.WhyNoDisplay() is { } reason)
             throw new WindowUnavailableException($"Could not open a window: {reason}. On a machine without a screen, run under xvfb-run.");
         SetTraceLogLevel(TraceLogLevel.Warning);
-        // Smoothed edges cost a software renderer most of a frame's fill: the low setting goes without.
-        var flags = options.Quality == RenderQuality.Low ? 0 : ConfigFlags.Msaa4xHint;
+        var flags = Multisampled(options.Quality) ? ConfigFlags.Msaa4xHint : 0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         SetConfigFlags(flags);
         InitWindow(options.Width, options.Height, options.Title);
@@ -56,6 +59,13 @@ public sealed class GameWindow : IDisposable, IWindowControl
         SetTargetFPS(0);
         return new GameWindow(options, log);
     }
+
+    /// <summary>
+    /// Only <see cref="RenderQuality.High"/> opens with 4x multisampling: a software renderer pays for it on every pixel
+    /// of every frame and cannot turn it off without reopening the window. The others smooth the world's edges with
+    /// <see cref="EdgeSmoothing"/>, which costs less and which the frame budget can leave out from one frame to the next.
+    /// </summary>
+    private static bool Multisampled(RenderQuality quality) => quality == RenderQuality.High;
 
     /// <summary>
     /// Whether the window's keyboard reaches the device; a scripted walk turns it off so only its own keys count.
@@ -143,7 +153,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
 
         BeginDrawing();
         clock.Restart();
-        _world.Draw();
+        _world.Draw(_world.Detail == RenderDetail.Full && !_multisampled ? _smoothing : null);
         _ui.Render(uiItems);
         var submitMs = clock.Elapsed.TotalMilliseconds;
         beforeSwap?.Invoke();
@@ -190,6 +200,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
     {
         if (!_open) return;
         _ui.Dispose();
+        _smoothing?.Dispose();
         _fonts.Dispose();
         _world.Dispose();
         _audio?.Dispose();

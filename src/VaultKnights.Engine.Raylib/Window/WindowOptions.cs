@@ -15,9 +15,9 @@ public sealed record WindowOptions
 
     /// <summary>
     /// Detail of the 3-D world: <see cref="RenderQuality.Auto"/> follows a <see cref="FrameBudget"/> (only while frames
-    /// are paced, <see cref="TargetFps"/> above 0), <see cref="RenderQuality.Low"/> also opens without smoothed edges.
+    /// are paced, <see cref="TargetFps"/> above 0); only <see cref="RenderQuality.High"/> opens with multisampling.
     /// </summary>
-    public RenderQuality Quality { get; init; } = RenderQuality.High;
+    public RenderQuality Quality { get; init; } = RenderQuality.Auto;
 
     /// <summary>Where the font files are; null means the copy next to the program.</summary>
     public string? FontFolder { get; init; }

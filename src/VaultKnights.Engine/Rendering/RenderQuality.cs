@@ -3,10 +3,13 @@ namespace VaultKnights.Engine;
 /// <summary>The player's graphics setting, kept in the preferences under <see cref="PreferenceKey"/>.</summary>
 public enum RenderQuality
 {
-    /// <summary>Starts at full detail and lowers it while frames run over budget (<see cref="FrameBudget"/>).</summary>
+    /// <summary>
+    /// Starts at full detail and lowers it while frames run over budget (<see cref="FrameBudget"/>); edges are smoothed
+    /// by a pass over the picture, which the budget can drop, instead of multisampling.
+    /// </summary>
     Auto,
 
-    /// <summary>Always full detail with smoothed edges.</summary>
+    /// <summary>Always full detail, edges smoothed by 4x multisampling (costly on a software renderer).</summary>
     High,
 
     /// <summary>Always the least detail, without smoothed edges: for the slowest graphics.</summary>

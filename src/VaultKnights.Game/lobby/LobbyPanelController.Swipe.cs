@@ -21,7 +21,7 @@ public sealed partial class LobbyPanelController
 
     private IEnumerator SwipeCheck()
     {
-        bool armed = true, vertical = false, active = false, grabbed = false;
+        bool armed = true, vertical = false, active = false, grabbed = false, elsewhere = false;
         var previousMove = 0f;
         var lobby = Device.Get<LobbyUIManager>();
         while (true)
@@ -32,6 +32,14 @@ public sealed partial class LobbyPanelController
             {
                 armed = false;
                 active = false;
+                continue;
+            }
+            // A touch that began on a screen above the lobby (the sign-in panel, the pause menu, an ad) is that
+            // screen's: it neither swipes nor scrolls the lobby behind it.
+            if (pointer.WentDown) elsewhere = UiRaycaster.Hit(Device, pointer.Position) is { } ui && !IsOnLobbyCanvas(ui.Object);
+            if (elsewhere)
+            {
+                if (!pointer.IsHeld) elsewhere = false;
                 continue;
             }
             var touching = pointer.IsHeld || pointer.WentUp;
@@ -122,6 +130,13 @@ public sealed partial class LobbyPanelController
         else if (lastMove < -FlickPixels && c >= 1) next = c - 1;
         else next = c;
         PanelMove(next, 0);
+    }
+
+    private bool IsOnLobbyCanvas(SceneObject obj)
+    {
+        for (var o = obj; o != null; o = o.Parent)
+            if (o == _canvas.Object) return true;
+        return false;
     }
 
     private void SetScroll(bool isOn)

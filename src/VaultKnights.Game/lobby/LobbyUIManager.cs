@@ -35,6 +35,9 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
     private SafeLevelUpPopup? _safeLevelUpPopup;
     private bool _isPopupTweening;
     private bool _isDisconnected;
+    private OutlineEffect? _outline;
+    private readonly List<UI_Particles> _uiParticles = new();
+    private bool _isUIParticlesOn = true;
 
     public UI_UserInfo _userInfo = null!;
 
@@ -65,9 +68,11 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
         manager._popupBGBtn.Tint = false;
         manager._popupBG.Object.SetActive(false);
 
-        manager._textPopup = Rect(ui, "TextPopup", Center, V(0, 260), V(900, 150));
+        // Above the settings' rows and wide enough for two wrapped lines, so a long message covers nothing it refers to.
+        manager._textPopup = Rect(ui, "TextPopup", Center, V(0, 470), V(960, 200));
         Panel(manager._textPopup, Palette.PanelOutline with { A = 0.9f }, 75f, Palette.Gold, 5f);
-        manager._textPopupText = Label(Rect(manager._textPopup, "Text", Center, Vector2.Zero, V(860, 120)), "", 54f);
+        manager._textPopupText = Label(Rect(manager._textPopup, "Text", Center, Vector2.Zero, V(900, 170)), "", 50f);
+        manager._textPopupText.Wrap = true;
         manager._textPopup.Object.SetActive(false);
 
         manager._reconnectPopup = BuildReconnectPopup(ui, manager);
@@ -96,6 +101,7 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
     protected override void Awake()
     {
         if (!ClaimInstance<LobbyUIManager>()) return;
+        _outline = Camera.Main(Device)?.Object.GetComponent<OutlineEffect>();
         Device.Register<ILobbyInfo>(this);
         Device.Register<IReconnectPopup>(this);
         Device.Register<IMatchmakingLobby>(this);
@@ -136,7 +142,12 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
     {
         if (IsSwipe) return;
         CloseTextPopup();
-        if (_popupUI.Count == 0) IsShowPopup = true;
+        if (_popupUI.Count == 0)
+        {
+            CloseOutline();
+            CloseUIParticles();
+            IsShowPopup = true;
+        }
         _popupBGBtn.Object.SetAsLastSibling();
         if (isTween)
         {
@@ -167,6 +178,8 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
             _popupUI.Peek().Object.SetAsLastSibling();
             return;
         }
+        ShowOutline();
+        ShowUIParticles();
         IsShowPopup = false;
         _popupBG.Object.SetActive(false);
     }
@@ -208,6 +221,44 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
         _textPopup.Object.SetActive(false);
     }
 
+    // ---- the camera outline and the UI particles, off while a popup covers the lobby ------------------------------
+
+    /// <summary>The UI particle effects of the lobby, each registered when it started.</summary>
+    public IReadOnlyList<UI_Particles> UI_Particles => _uiParticles;
+
+    public bool IsUIParticlesShown => _isUIParticlesOn;
+
+    public void ShowOutline()
+    {
+        if (_outline != null) _outline.Enabled = true;
+    }
+
+    public void CloseOutline()
+    {
+        if (_outline != null) _outline.Enabled = false;
+    }
+
+    public void ShowUIParticles()
+    {
+        _isUIParticlesOn = true;
+        foreach (var particles in _uiParticles) particles.Play();
+    }
+
+    public void CloseUIParticles()
+    {
+        _isUIParticlesOn = false;
+        foreach (var particles in _uiParticles) particles.Stop();
+    }
+
+    /// <summary>An effect that started joins the others and takes their state at once.</summary>
+    internal void AddUIParticles(UI_Particles particles)
+    {
+        if (!_uiParticles.Contains(particles)) _uiParticles.Add(particles);
+        if (_isUIParticlesOn) particles.Play(); else particles.Stop();
+    }
+
+    internal void RemoveUIParticles(UI_Particles particles) => _uiParticles.Remove(particles);
+
     // ---- red dots, refresh --------------------------------------------------------------------------
 
     public void SetReddot(PassType type, RectTransform view) => _reddots[type] = view;
@@ -219,8 +270,9 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
         var (reached, steps, untaken) = type switch
         {
             PassType.BattlePass => (data.GetPassLevel(false), user.BattlePass, (Func<int, bool>)(v => v is >= 0 and <= 2)),
-            PassType.SafeLevelPass => (data.GetSafeLevel() - 1, user.SafeLevelPass, v => v == 0),
-            _ => (data.GetRatingPassLevel() - 1, user.RatingPass, v => v == 0),
+            // Steps 0 to level − 1 are reached, as the pass popups offer them: safe level 1 reaches step 0.
+            PassType.SafeLevelPass => (data.GetSafeLevel(), user.SafeLevelPass, v => v == 0),
+            _ => (data.GetRatingPassLevel(), user.RatingPass, v => v == 0),
         };
         // While the home panel still counts a gain up, the dot follows the value it shows: it is checked when the last lands.
         var counting = type switch
@@ -270,6 +322,8 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
     public void ShowReconnectPopup()
     {
         _isDisconnected = true;
+        CloseOutline();
+        CloseUIParticles();
         _reconnectPopup.Object.SetActive(true);
         _reconnectPopup.Object.SetAsLastSibling();
     }

@@ -8,13 +8,16 @@ using static VaultKnights.Game.Presentation.Hud.UiKit;
 namespace VaultKnights.Game.Lobby;
 
 /// <summary>
-/// The settings panel: sound on or off, the language, and the account buttons, which show only for a guest while
-/// a sign-in manager can link an account.
+/// The settings panel: sound on or off, the language, and the account buttons. A guest sees the Google button, which
+/// links the guest's account to Google (the profile stays); once linked, or for an account already tied to a
+/// provider, both buttons are hidden. The Apple button stays hidden: the desktop has no Sign in with Apple.
 /// </summary>
 public sealed class UI_Menu : LobbyPanel
 {
     private Text _soundLabel = null!;
-    private RectTransform _googleBtn = null!, _appleBtn = null!;
+    // The Google button with its line for the guest, and the Apple button.
+    private RectTransform _account = null!, _appleBtn = null!;
+    private SigninManager? _signin;
 
     public string SoundLabel => _soundLabel.Value;
 
@@ -31,8 +34,14 @@ public sealed class UI_Menu : LobbyPanel
         Row(rect, TextName.Language, 60);
         LobbyKit.KeyButton(rect, TextName.CurrentLang, Center, V(200, 60), V(360, 130), Palette.Side[0],
             () => menu.Device.Get<TextManager>()?.ChangeLanguage());
-        menu._googleBtn = LobbyKit.KeyButton(rect, TextName.GoogleLogin, Center, V(0, -160), V(760, 130), Palette.SteelDark, () => { }).Rect;
-        menu._appleBtn = LobbyKit.KeyButton(rect, TextName.AppleLogin, Center, V(0, -320), V(760, 130), Palette.SteelDark, () => { }).Rect;
+        // The Google button with a line above it that says what the guest gains by it.
+        menu._account = UiKit.Rect(rect, "Account", Center, V(0, -230), V(900, 300));
+        var notice = Label(UiKit.Rect(menu._account, "GuestNotice", Center, V(0, 70), V(900, 120)), "", 42f, Palette.SteelLight, outline: 0f);
+        notice.Wrap = true;
+        LobbyKit.LanguageText(notice, nameof(TextName.GuestAccountNotice));
+        LobbyKit.KeyButton(menu._account, TextName.GoogleLogin, Center, V(0, -70), V(760, 130), Palette.SteelDark, menu.OnGoogle);
+        menu._appleBtn = LobbyKit.KeyButton(rect, TextName.AppleLogin, Center, V(0, -480), V(760, 130), Palette.SteelDark,
+            () => menu.Device.Get<AppleSigninManager>()?.SignInWithApple()).Rect;
         return menu;
     }
 
@@ -42,12 +51,39 @@ public sealed class UI_Menu : LobbyPanel
         LobbyKit.LanguageText(label, key.ToString());
     }
 
+    /// <summary>The Google account button (with its line for the guest) and the Apple one are shown.</summary>
+    public bool IsAccountButtonShown => _account.Object.ActiveSelf;
+
+    public bool IsAppleButtonShown => _appleBtn.Object.ActiveSelf;
+
     protected override void Start()
     {
-        // Linking a guest to an account needs the sign-in manager of the start-up; without one the buttons stay hidden.
-        _googleBtn.Object.SetActive(false);
+        // Without the run's sign-in manager there is nothing to link with: the buttons stay hidden.
+        _signin = Device.Get<SigninManager>();
+        if (_signin != null) _signin.OnSignIn_OFFUI += OnLinked;
+        _account.Object.SetActive(_signin?.IsAnonymous() == true);
         _appleBtn.Object.SetActive(false);
         SetSoundLabel(Device.Preferences.GetInt(AudioManager.MutePreference, 0) == 1);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_signin != null) _signin.OnSignIn_OFFUI -= OnLinked;
+    }
+
+    // A build or a server without Google sign-in says so rather than leaving the press unanswered.
+    private void OnGoogle()
+    {
+        if (_signin == null) return;
+        if (_signin.UnavailableText is { } why) Device.Get<LobbyUIManager>()?.ShowTextPopup(why.ToString());
+        else _signin.OnSignIn();
+    }
+
+    private void OnLinked()
+    {
+        _account.Object.SetActive(false);
+        _appleBtn.Object.SetActive(false);
+        Device.Get<LobbyUIManager>()?.ShowTextPopup(nameof(TextName.AccountLinked));
     }
 
     private void OnSound()

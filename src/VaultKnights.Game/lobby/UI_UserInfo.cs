@@ -30,7 +30,8 @@ public sealed class UI_UserInfo : Component
         view._safeBadge = Rect(root, "SafeLevel", new Vector2(0f, 0.5f), V(110, 0), V(140, 140));
         Picture(view._safeBadge, Pictures.Safe);
         view._safeLevelText = Label(Rect(view._safeBadge, "Text", Center, V(0, -4), V(120, 80)), "1", 58f, Palette.Gold, outline: 6f);
-        view._reddot = LobbyKit.Reddot(view._safeBadge, V(-10, -10));
+        // Low enough on the badge that the dot stays inside the window's top edge.
+        view._reddot = LobbyKit.Reddot(view._safeBadge, V(-14, -26));
         view._safeExpFill = LobbyKit.Gauge(root, "SafeExp", new Vector2(0f, 0.5f), V(330, 0), V(280, 56), Palette.Heal);
         view._safeEXPText = Label(Rect(view._safeExpFill.Object.Parent!.Parent!.GetComponent<RectTransform>()!, "Text", Center, Vector2.Zero, V(280, 56)),
             "0/20", 38f, outline: 4f);

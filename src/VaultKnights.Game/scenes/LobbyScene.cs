@@ -23,6 +23,9 @@ public static class LobbyScene
     /// <summary>World units of camera travel per panel for a strip of the reference width.</summary>
     public const float CameraHalfWidth = Canvas.ReferenceWidth / 470f / 2f;
 
+    /// <summary>The layer of the knight panel's detail figures: outlined like the lobby figure, but no ray cast finds them.</summary>
+    public const string DetailLayer = "ViewDetail";
+
     public static void Register(SceneManager scenes) => scenes.Register(Name, Build);
 
     public static void Build(Device device)
@@ -36,6 +39,8 @@ public static class LobbyScene
         {
             Orthographic = true, OrthographicSize = CameraHalfWidth * 16f / 9f, MinHalfWidth = CameraHalfWidth, Background = Palette.Background,
         });
+        var outline = cameraObject.AddComponent(new OutlineEffect { Color = Palette.Gold, Width = 5f });
+        outline.Layers.UnionWith([LobbyPanelController.ViewCharLayer, DetailLayer]);
 
         var canvas = Canvas.Create(device, "LobbyCanvas");
         var root = canvas.Object.GetComponent<RectTransform>()!;
@@ -46,7 +51,9 @@ public static class LobbyScene
         panels.SetPanel(0, UI_Shop.Build(strip));
         var collection = UI_Char.Build(strip);
         panels.SetPanel(1, collection);
-        panels.SetPanel(2, UI_Lobby.Build(strip));
+        var home = UI_Lobby.Build(strip);
+        panels.SetPanel(2, home);
+        LobbySparkles.Attach(home.Object.GetComponent<RectTransform>()!);
         panels.SetPanel(3, UI_Event.Build(strip));
         panels.SetPanel(4, UI_Menu.Build(strip));
         var header = UI_UserInfo.Build(root, canvas.Size.X);
@@ -63,7 +70,7 @@ public static class LobbyScene
     private static SceneObject DetailKnight(Device device, int knight)
     {
         var rig = KnightLooks.Build(device, knight);
-        rig.Root.Layer = "Default";
+        rig.Root.Layer = DetailLayer;
         rig.Root.Position = new Vector3(-(CameraHalfWidth * 2f + 0.65f), 1.25f, 0f);
         rig.Root.LocalScale = new Vector3(0.85f);
         rig.Body.LocalEulerAngles = new Vector3(-20f, 200f, 0f);

@@ -57,6 +57,7 @@ public sealed class PracticeStart : Component, ILoadScreen
         persistent.AddComponent<ResourceManager>();
         persistent.AddComponent<InputManager>();
         if (device.Get<AudioManager>() == null) AudioManager.Build(device, SoundBank.Shared);
+        PersistentSet.CreateSignInManagers(device);
         return persistent.AddComponent(new PracticeStart
         {
             Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides, OpensTutorial = tutorial, ToLobby = toLobby, Online = online,

@@ -23,17 +23,24 @@ public static class PersistentSet
             return persistent;
         }),
         new(nameof(AudioManager), device => device.Get<AudioManager>()?.Object ?? AudioManager.Build(device, SoundBank.Shared).Object),
-        new(nameof(SigninManager), device =>
-        {
-            var obj = device.Create(nameof(SigninManager));
-            obj.AddComponent<SigninManager>();
-            return obj;
-        }),
-        new(nameof(AppleSigninManager), device =>
-        {
-            var obj = device.Create(nameof(AppleSigninManager));
-            obj.AddComponent<AppleSigninManager>();
-            return obj;
-        }),
+        new(nameof(SigninManager), SignInManager<SigninManager>),
+        new(nameof(AppleSigninManager), SignInManager<AppleSigninManager>),
     ];
+
+    /// <summary>
+    /// The two sign-in managers, for a start that skips the loading scene (a practice run), so that its lobby can
+    /// link a guest as well.
+    /// </summary>
+    public static void CreateSignInManagers(Device device)
+    {
+        if (device.Get<SigninManager>() == null) SignInManager<SigninManager>(device);
+        if (device.Get<AppleSigninManager>() == null) SignInManager<AppleSigninManager>(device);
+    }
+
+    private static SceneObject SignInManager<T>(Device device) where T : Component, new()
+    {
+        var obj = device.Create(typeof(T).Name);
+        obj.AddComponent<T>();
+        return obj;
+    }
 }

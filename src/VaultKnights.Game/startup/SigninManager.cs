@@ -23,8 +23,11 @@ public sealed class SigninManager : Component, IGoogleSignIn
     /// <summary>Raised after a guest's account has been linked to Google or Apple.</summary>
     public event Action? OnSignIn_OFFUI;
 
-    /// <summary>Google sign-in is set up for this build (otherwise its buttons stay hidden).</summary>
+    /// <summary>Google sign-in is set up for this build and offered by the services in use.</summary>
     public bool IsAvailable => _client != null;
+
+    /// <summary>Why Google sign-in is off, for the player (null while it is available).</summary>
+    public TextName? UnavailableText { get; private set; }
 
     /// <summary>A browser sign-in is waiting for the player.</summary>
     public bool IsSigningIn => _attempt is { IsComplete: false };
@@ -39,9 +42,16 @@ public sealed class SigninManager : Component, IGoogleSignIn
         Device.Register<IGoogleSignIn>(this);
         _client = Device.GetService<IGoogleAuthClient>();
         if (_client != null) return;
+        // Complete settings without a client mean the services in use (a game server) take no Google sign-in.
         var settings = Device.GetService<ServiceSettings>()?.Section<GoogleSettings>(GoogleSettings.SectionName);
-        var missing = settings?.Missing ?? GoogleSettings.SectionName;
-        Log.Info($"Google sign-in is off: the service settings have no {missing}");
+        if (settings is { Missing: null })
+        {
+            UnavailableText = TextName.GoogleServerOff;
+            Log.Info("Google sign-in is off: the game server in use does not offer it");
+            return;
+        }
+        UnavailableText = TextName.GoogleOff;
+        Log.Info($"Google sign-in is off: the service settings have no {settings?.Missing ?? GoogleSettings.SectionName}");
     }
 
     protected override void OnDestroy() => Device.Unregister<IGoogleSignIn>(this);

@@ -144,4 +144,8 @@ public enum TextName
     TourSafe = 138,
     TourOpen = 139,
     TourItem = 140,
+    GoogleOff = 141,
+    GoogleServerOff = 142,
+    AccountLinked = 143,
+    GuestAccountNotice = 144,
 }

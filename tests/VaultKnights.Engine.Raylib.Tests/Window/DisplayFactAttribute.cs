@@ -4,10 +4,21 @@ namespace VaultKnights.Engine.Raylib.Tests;
 public sealed class DisplayFactAttribute : FactAttribute
 {
     // Probed once per run, so every window test agrees even if one connection attempt is refused.
-    private static readonly Lazy<string?> NoDisplayReason = new(DisplayProbe.WhyNoDisplay);
+    internal static readonly Lazy<string?> NoDisplayReason = new(DisplayProbe.WhyNoDisplay);
 
     public DisplayFactAttribute()
     {
-        if (NoDisplayReason.Value is { } reason) Skip = $"Cannot render: {reason}. Run the tests under xvfb-run.";
+        if (NoDisplayReason.Value is { } reason) Skip = SkipReason(reason);
+    }
+
+    internal static string SkipReason(string reason) => $"Cannot render: {reason}. Run the tests under xvfb-run.";
+}
+
+/// <summary>A table of cases that needs a display, skipped like <see cref="DisplayFactAttribute"/>.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (DisplayFactAttribute.NoDisplayReason.Value is { } reason) Skip = DisplayFactAttribute.SkipReason(reason);
     }
 }

@@ -86,6 +86,19 @@ internal sealed class LobbyRig : IDisposable
     public void WaitShown(string name, double seconds = 10) =>
         Assert.True(Clock.RunUntil(() => Device.Find(name) is { ActiveInHierarchy: true }, seconds), $"{name} never showed");
 
+    /// <summary>Steps frames until the condition holds, for answers worked out off the main thread (a sign-in's check).</summary>
+    public bool RunUntilReal(Func<bool> condition, double realSeconds = 20)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > realSeconds) return false;
+            Clock.Step();
+            Thread.Yield();
+        }
+        return true;
+    }
+
     public void Dispose()
     {
         Run.Dispose();

@@ -129,6 +129,27 @@ public sealed class PassTests
         Assert.True(Enumerable.Range(0, 30).All(s => view.IsArmed(s, true) && view.IsArmed(s, false)));
     }
 
+    public static TheoryData<int, int, int, bool, bool> Dots => new()
+    {
+        // safe experience, rating, steps taken of both passes → safe-level dot, rating dot
+        { 0, 99, 0, true, false }, // safe level 1 reaches step 0; 99 reaches no rating step
+        { 0, 100, 0, true, true }, // the first rating step is takeable at 100
+        { 0, 100, 1, false, false },
+        { 0, 300, 1, false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Dots))]
+    public void A_pass_dot_shows_while_a_reached_step_is_not_taken_the_first_one_too(int safeExp, int rating, int taken, bool safeDot, bool ratingDot)
+    {
+        using var rig = RigWith(safeExp: safeExp, rating: rating, more: u =>
+        {
+            for (var s = 0; s < taken; s++) u.SafeLevelPass[s] = u.RatingPass[s] = 1;
+        });
+        Assert.Equal(safeDot, rig.Lobby.IsReddotShown(PassType.SafeLevelPass));
+        Assert.Equal(ratingDot, rig.Lobby.IsReddotShown(PassType.RatingPass));
+    }
+
     [Fact]
     public void At_safe_level_1_step_0_of_the_safe_level_pass_is_taken_at_once()
     {
