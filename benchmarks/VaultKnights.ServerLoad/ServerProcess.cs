@@ -50,6 +50,23 @@ public sealed class ServerProcess : IAsyncDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var server = new ServerProcess(process, folder, address, runtime);
+        // A load test that dies of an unhandled fault still takes its server with it.
+        AppDomain.CurrentDomain.UnhandledException += (_, _) => server.Kill();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Kill();
+        try
+        {
+            await WaitUntilHealthyAsync(process, address);
+            return server;
+        }
+        catch
+        {
+            await server.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static async Task WaitUntilHealthyAsync(Process process, Uri address)
+    {
         using var http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(2) };
         var deadline = DateTime.UtcNow.AddSeconds(30);
         while (true)
@@ -57,7 +74,7 @@ public sealed class ServerProcess : IAsyncDisposable
             if (process.HasExited) throw new InvalidOperationException($"The server exited with {process.ExitCode}.");
             try
             {
-                if ((await http.GetAsync("healthz")).IsSuccessStatusCode) return server;
+                if ((await http.GetAsync("healthz")).IsSuccessStatusCode) return;
             }
             catch (HttpRequestException) { }
             catch (TaskCanceledException) { }
@@ -91,13 +108,19 @@ public sealed class ServerProcess : IAsyncDisposable
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
+    private void Kill()
+    {
+        try
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException) { } // already disposed
+    }
+
     public async ValueTask DisposeAsync()
     {
-        if (!_process.HasExited)
-        {
-            _process.Kill(entireProcessTree: true);
-            await _process.WaitForExitAsync();
-        }
+        Kill();
+        await _process.WaitForExitAsync();
         _process.Dispose();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }

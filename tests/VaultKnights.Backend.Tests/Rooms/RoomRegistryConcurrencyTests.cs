@@ -81,7 +81,7 @@ public class RoomRegistryConcurrencyTests
     }
 
     [Fact]
-    public void A_member_moving_between_busy_rooms_gets_each_rooms_calls_only_while_seated_there_and_in_order()
+    public async Task A_member_moving_between_busy_rooms_gets_each_rooms_calls_only_while_seated_there_and_in_order()
     {
         var registry = new RoomRegistry<int>();
         const int rooms = 4, perSender = 2000, moves = 300;
@@ -102,7 +102,7 @@ public class RoomRegistryConcurrencyTests
             moverSession.Leave();
         }
         moverSession.Disconnect("ClientClosed");
-        Task.WaitAll(senders);
+        await Task.WhenAll(senders);
 
         int? seatedIn = null;
         var lastSeen = new int[rooms];
