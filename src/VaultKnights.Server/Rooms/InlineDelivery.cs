@@ -8,24 +8,20 @@ namespace VaultKnights.Server.Rooms;
 /// </summary>
 public sealed class InlineDelivery : IHubFilter
 {
-    public ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocation, Func<HubInvocationContext, ValueTask<object?>> next)
-    {
-        var batch = DeliveryBatch.Open();
-        try { return next(invocation); } // the hub's calls finish before they return
-        finally { batch.Close(); }
-    }
+    public ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocation, Func<HubInvocationContext, ValueTask<object?>> next) =>
+        Batched(() => next(invocation));
 
-    public Task OnConnectedAsync(HubLifetimeContext context, Func<HubLifetimeContext, Task> next)
-    {
-        var batch = DeliveryBatch.Open();
-        try { return next(context); }
-        finally { batch.Close(); }
-    }
+    public Task OnConnectedAsync(HubLifetimeContext context, Func<HubLifetimeContext, Task> next) =>
+        Batched(() => next(context));
 
-    public Task OnDisconnectedAsync(HubLifetimeContext context, Exception? exception, Func<HubLifetimeContext, Exception?, Task> next)
+    public Task OnDisconnectedAsync(HubLifetimeContext context, Exception? exception, Func<HubLifetimeContext, Exception?, Task> next) =>
+        Batched(() => next(context, exception));
+
+    // The hub's calls finish before they return: what they queued is sent when the batch closes.
+    private static T Batched<T>(Func<T> call)
     {
         var batch = DeliveryBatch.Open();
-        try { return next(context, exception); }
+        try { return call(); }
         finally { batch.Close(); }
     }
 }
