@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Net.WebSockets;
-using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -13,7 +12,7 @@ namespace VaultKnights.ServerLoad;
 
 /// <summary>
 /// The floor under the relay: a bare ASP.NET Core WebSocket endpoint that sends every frame back, driven by
-/// the same number of sockets at the same pace with frames of the hub's sizes. A frame carries its send time.
+/// the same number of sockets at the same pace with frames of the room service's sizes. A frame carries its send time.
 /// </summary>
 public sealed class EchoFloor(int matches, TimeSpan duration) : IAsyncDisposable
 {
@@ -22,15 +21,12 @@ public sealed class EchoFloor(int matches, TimeSpan duration) : IAsyncDisposable
 
     public Latencies Latencies => _latencies;
 
-    /// <summary>The size of the hub's frame for that call, so the echo moves as many bytes.</summary>
+    /// <summary>The size of the room frame that delivers that call, so the echo moves as many bytes.</summary>
     public static int FrameBytes(bool isCascade)
     {
         WireValue[] args = [WireValue.From(RoomValue.Of(Stopwatch.GetTimestamp().ToString())),
             WireValue.From(RoomValue.Of(new int[isCascade ? Pace.SetElemInts : Pace.SwapInts]))];
-        var frame = new { type = 1, target = nameof(IRoomHubClient.CallReceived), arguments = new object[] { 1, 0, isCascade ? "SetElem" : "Swap", args } };
-        var options = new JsonSerializerOptions(JsonSerializerDefaults.Web);
-        RoomWire.Configure(options);
-        return JsonSerializer.SerializeToUtf8Bytes(frame, options).Length + 1; // the record separator
+        return RoomFrame.Encode(nameof(IRoomHubClient.CallReceived), 1, 0, isCascade ? "SetElem" : "Swap", args).Length;
     }
 
     public async Task RunAsync()

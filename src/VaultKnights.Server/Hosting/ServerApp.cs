@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
-using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
 using VaultKnights.Backend;
 using VaultKnights.Game.Data;
@@ -23,12 +22,14 @@ public static class ServerApp
     {
         var builder = WebApplication.CreateBuilder(args);
         configure?.Invoke(builder);
-        // ASP.NET Core's own request lines would show the hub's query, which carries the token: never below warning.
+        // requests are logged by RequestLog, without their queries; ASP.NET Core's own lines only from warning up
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
-        builder.Logging.AddFilter("Microsoft.AspNetCore.Http.Connections", LogLevel.Warning);
         builder.Services.Configure<ServerSettings>(builder.Configuration.GetSection(ServerSettings.Section));
         var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = settings.MaxBodyBytes);
+        // a room frame is read, applied and relayed on the thread that completed its read, not handed from queue to
+        // queue; the socket layer still completes reads on the thread pool, so a blocking call holds a pool thread only
+        builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = settings.InlineScheduling);
 
         builder.Services.AddSingleton(sp => OpenStore(sp, settings));
         builder.Services.AddSingleton(sp => new JsonTreeStore(sp.GetRequiredService<BackendDatabase>()));
@@ -37,7 +38,6 @@ public static class ServerApp
         builder.Services.AddSingleton<RoomMembers>();
         builder.Services.AddSingleton(new WireLimits());
         builder.Services.AddSingleton<RoomValueCheck>();
-        builder.Services.AddSingleton<HubCallLimit>();
         builder.Services.AddHostedService<RuntimeStatsLog>();
 
         builder.Services.AddAuthentication(TokenAuthentication.SchemeName)
@@ -57,13 +57,6 @@ public static class ServerApp
                 TokenAuthentication.AccountOf(http.User) ?? http.Connection.RemoteIpAddress?.ToString() ?? "unknown",
                 _ => new FixedWindowRateLimiterOptions { PermitLimit = settings.RequestsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
         });
-        builder.Services.AddSignalR(o =>
-        {
-            o.MaximumReceiveMessageSize = settings.MaxMessageBytes;
-            o.EnableDetailedErrors = true; // refusals carry their reason; nothing else is thrown to clients
-            o.AddFilter<HubCallLimit>();
-            o.AddFilter<InlineDelivery>();
-        }).AddJsonProtocol(o => RoomWire.Configure(o.PayloadSerializerOptions));
 
         var app = builder.Build();
         app.Services.GetRequiredService<BackendDatabase>(); // open the store now: a broken file is reported at start
@@ -72,10 +65,11 @@ public static class ServerApp
         app.UseAuthentication();
         app.UseAuthorization();
         app.UseRateLimiter();
+        app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = RoomWire.KeepAliveInterval, KeepAliveTimeout = RoomWire.KeepAliveTimeout });
         app.MapGet("/healthz", (BackendDatabase db) => Results.Ok(new { status = "ok", store = db.FilePath != null }));
         AccountApi.Map(app.MapGroup("/auth").RequireRateLimiting(HttpLimitPolicy));
         TreeApi.Map(app.MapGroup(TreeApi.Prefix).RequireRateLimiting(HttpLimitPolicy).RequireAuthorization());
-        app.MapHub<RoomHub>(RoomWire.HubPath);
+        RoomEndpoint.Map(app);
         app.Lifetime.ApplicationStopping.Register(() => TellMembersGoodbye(app));
         app.Lifetime.ApplicationStopped.Register(() => app.Services.GetRequiredService<BackendDatabase>().Dispose());
         return app;
@@ -92,7 +86,7 @@ public static class ServerApp
         return db;
     }
 
-    /// <summary>On SIGTERM every member is told the server goes away before the connections close.</summary>
+    /// <summary>On SIGTERM every member is told the server goes away, then its connection is closed.</summary>
     private static void TellMembersGoodbye(WebApplication app)
     {
         var members = app.Services.GetRequiredService<RoomMembers>();
@@ -103,6 +97,7 @@ public static class ServerApp
             member.Outbox.Complete();
         }
         Task.WaitAll(all.Select(m => m.Outbox.Drained).ToArray(), TimeSpan.FromSeconds(5));
+        Task.WaitAll(all.Select(m => m.CloseAsync("ServerShutdown")).ToArray(), TimeSpan.FromSeconds(5));
         app.Logger.LogInformation("Server stopping: {Count} room connections told", all.Count);
     }
 }

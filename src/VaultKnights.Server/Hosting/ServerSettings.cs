@@ -14,7 +14,7 @@ public sealed class ServerSettings
     public long MaxBodyBytes { get; set; } = 256 * 1024;
     public int MaxPathLength { get; set; } = 512;
 
-    /// <summary>Largest SignalR message the hub accepts.</summary>
+    /// <summary>Largest room message (one frame) the server accepts; a larger one ends the connection.</summary>
     public long MaxMessageBytes { get; set; } = 64 * 1024;
 
     /// <summary>HTTP requests per minute for one account (or one address before sign-in).</summary>
@@ -24,6 +24,12 @@ public sealed class ServerSettings
     public int HubCallsPerSecond { get; set; } = 200;
 
     public int HubCallBurst { get; set; } = 400;
+
+    /// <summary>
+    /// Connections' reads and writes continue on the thread that completed them instead of the next free one: a
+    /// relayed message waits for no thread hand-over. Off, every continuation goes through the thread pool.
+    /// </summary>
+    public bool InlineScheduling { get; set; } = true;
 
     /// <summary>Seconds between two "Runtime:" log lines (collection pauses, thread-pool waits); 0 logs none.</summary>
     public int RuntimeStatsSeconds { get; set; }

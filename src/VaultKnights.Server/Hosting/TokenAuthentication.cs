@@ -3,14 +3,12 @@ using System.Text.Encodings.Web;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.Extensions.Options;
 using VaultKnights.Backend;
-using VaultKnights.Services.Remote.Wire;
 
 namespace VaultKnights.Server.Hosting;
 
 /// <summary>
-/// Signs a request in by its bearer token: the "Authorization: Bearer" header, or on the room hub the
-/// standard "access_token" query (browsers and WebSockets cannot set headers). The token is looked up
-/// by its digest only; it is never logged.
+/// Signs a request in by its bearer token, from the "Authorization: Bearer" header only (never a query, which
+/// ends up in logs). The token is looked up by its digest only; it is never logged.
 /// </summary>
 public sealed class TokenAuthentication : AuthenticationHandler<AuthenticationSchemeOptions>
 {
@@ -36,7 +34,6 @@ public sealed class TokenAuthentication : AuthenticationHandler<AuthenticationSc
     {
         var header = request.Headers.Authorization.ToString();
         if (header.StartsWith("Bearer ", StringComparison.Ordinal)) return header["Bearer ".Length..].Trim();
-        if (request.Path.StartsWithSegments(RoomWire.HubPath) && request.Query.TryGetValue("access_token", out var query)) return query.ToString();
         return null;
     }
 

@@ -3,5 +3,8 @@ using VaultKnights.Game.Platform.Rooms;
 
 namespace VaultKnights.Server.Rooms;
 
-/// <summary>One authenticated connection to the room hub: its account, its registry session and its event queue.</summary>
-internal sealed record RoomMember(string ConnectionId, string AccountId, RoomSession<RoomValue> Session, MemberOutbox Outbox);
+/// <summary>
+/// One authenticated connection to the room service: its account, its registry session, its event queue and how
+/// to close it with a reason.
+/// </summary>
+internal sealed record RoomMember(string ConnectionId, string AccountId, RoomSession<RoomValue> Session, MemberOutbox Outbox, Func<string, Task> CloseAsync);

@@ -1,6 +1,6 @@
 using System.Net;
-using Microsoft.AspNetCore.Http.Connections;
-using Microsoft.AspNetCore.SignalR.Client;
+using System.Net.WebSockets;
+using System.Text;
 using VaultKnights.Backend;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Server.Rooms;
@@ -45,10 +45,7 @@ public sealed class HostileClientTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.Unauthorized, (await anonymous.GetAsync("tree/AdminData/GameData")).StatusCode);
         Assert.Equal(HttpStatusCode.Unauthorized, (await forged.GetAsync("tree/AdminData/GameData")).StatusCode);
         await Assert.ThrowsAnyAsync<Exception>(() => RawClient.ConnectAsync(_server, token: "not-a-token"));
-        var noToken = new HubConnectionBuilder()
-            .WithUrl(new Uri(_server.Address, $"rooms?wire={RoomWire.Version}"), HttpTransportType.WebSockets, o => o.SkipNegotiation = true)
-            .Build();
-        await Assert.ThrowsAnyAsync<Exception>(() => noToken.StartAsync());
+        await Assert.ThrowsAnyAsync<WebSocketException>(() => RawClient.OpenAsync(_server, token: null));
         Assert.Equal(0, _server.Services.GetRequiredService<RoomMembers>().Count);
         Assert.True(_server.Log.Count("401") >= 2);
     }
@@ -133,6 +130,36 @@ public sealed class HostileClientTests : IAsyncLifetime
         Assert.True(_server.Log.Contains(logged), what);
     }
 
+    public static TheoryData<string, string, string> NoCalls => new()
+    {
+        { "not JSON", "hello", "malformed" },
+        { "an object instead of the array", "{\"Send\":1}", "not a JSON array" },
+        { "an unknown method", "[\"DropTables\"]", "unknown method" },
+        { "too few arguments", "[\"Send\",1,7]", "takes 4 arguments" },
+        { "an argument of another type", "[\"Send\",\"all\",7,\"Emoji\",[]]", "malformed" },
+        { "a null where a number goes", "[\"SetMasterClient\",null]", "malformed" },
+        { "more after the array", "[\"Leave\"][\"Leave\"]", "malformed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoCalls))]
+    public async Task Frames_that_are_no_call_are_refused_and_the_connection_goes_on(string what, string frame, string logged)
+    {
+        var (master, guest) = await Pair(_server, "Frame" + what.Length);
+        await guest.SendFrameAsync(Encoding.UTF8.GetBytes(frame));
+        await guest.SendFrameAsync([1, 2, 3], WebSocketMessageType.Binary);
+        await guest.SendAsync(nameof(IRoomHub.Send), (int)CallTarget.Others, 7, "Emoji", new[] { Int(5) });
+        await guest.SettleAsync();
+        await master.SettleAsync();
+
+        Assert.Equal(2, guest.Events.Count(e => e.Name == nameof(IRoomHubClient.Refused)));
+        Assert.True(_server.Log.Contains(logged), what);
+        Assert.True(_server.Log.Contains("not a text message"));
+        var call = Assert.Single(master.Events, e => e.Name == nameof(IRoomHubClient.CallReceived));
+        Assert.Equal(5, ((WireValue[])call.Args[3]!)[0].I);
+        Assert.Equal(2, Rooms.PlayersIn("Frame" + what.Length));
+    }
+
     [Fact]
     public async Task An_oversized_message_ends_the_connection_and_changes_nothing()
     {
@@ -140,10 +167,11 @@ public sealed class HostileClientTests : IAsyncLifetime
         var huge = Enumerable.Range(0, 400).ToDictionary(i => $"k{i}", i => Text(new string('y', 250)));
         await guest.SendAsync(nameof(IRoomHub.SetProperties), huge);
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (guest.Hub.State != HubConnectionState.Disconnected && DateTime.UtcNow < deadline) await Task.Delay(10);
+        while (!guest.IsClosed && DateTime.UtcNow < deadline) await Task.Delay(10);
         await master.SettleAsync();
 
-        Assert.Equal(HubConnectionState.Disconnected, guest.Hub.State);
+        Assert.True(guest.IsClosed);
+        Assert.True(_server.Log.Contains("a message over"));
         Assert.DoesNotContain(master.Events, e => e.Name == nameof(IRoomHubClient.PropertiesChanged));
         Assert.Contains(master.Events, e => e.Name == nameof(IRoomHubClient.PlayerLeft));
     }

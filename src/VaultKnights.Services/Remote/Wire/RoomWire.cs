@@ -6,14 +6,19 @@ using VaultKnights.Game.Platform.Rooms;
 namespace VaultKnights.Services.Remote.Wire;
 
 /// <summary>
-/// The one wire form of the room service, shared by the server and the game's client. A client names the
-/// version it speaks when it connects; the server refuses any other, so a change of form bumps it.
+/// The one wire form of the room service, shared by the server and the game's client: <see cref="RoomFrame"/>s on
+/// a WebSocket. A client names the version it speaks when it connects; the server refuses any other, so a change
+/// of form bumps it (version 2: plain frames on the socket instead of a hub protocol's).
 /// </summary>
 public static class RoomWire
 {
-    public const int Version = 1;
+    public const int Version = 2;
     public const string HubPath = "/rooms";
     public const string VersionQuery = "wire";
+
+    /// <summary>Both ends ping a quiet connection this often and drop it when no answer came within the timeout.</summary>
+    public static readonly TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(15);
+    public static readonly TimeSpan KeepAliveTimeout = TimeSpan.FromSeconds(30);
 
     /// <summary>The JSON settings both ends use: a value carries only the field its kind uses.</summary>
     public static void Configure(JsonSerializerOptions options) => options.DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull;

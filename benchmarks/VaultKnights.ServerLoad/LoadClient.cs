@@ -1,0 +1,84 @@
+using System.Collections.Concurrent;
+using System.Net.Http.Json;
+using System.Net.WebSockets;
+using VaultKnights.Services.Remote.Wire;
+
+namespace VaultKnights.ServerLoad;
+
+/// <summary>
+/// One guest's room connection as the game's client makes it: signed in by token, frames sent one after another,
+/// every event decoded into its method's types before it is handed on.
+/// </summary>
+public sealed class LoadClient : IAsyncDisposable
+{
+    private readonly ClientWebSocket _socket = new();
+    private readonly Action<string, object?[]> _onEvent;
+    private readonly ConcurrentDictionary<string, TaskCompletionSource> _awaited = new();
+    private Task _receiving = Task.CompletedTask;
+
+    private LoadClient(Action<string, object?[]> onEvent) => _onEvent = onEvent;
+
+    public static async Task<LoadClient> ConnectAsync(Uri server, Action<string, object?[]> onEvent)
+    {
+        using var http = new HttpClient { BaseAddress = server, Timeout = TimeSpan.FromSeconds(30) };
+        var response = await http.PostAsync("auth/guest", null);
+        response.EnsureSuccessStatusCode();
+        var guest = (await response.Content.ReadFromJsonAsync<Guest>())!;
+        var client = new LoadClient(onEvent);
+        client._socket.Options.SetRequestHeader("Authorization", $"Bearer {guest.Token}");
+        client._socket.Options.KeepAliveInterval = RoomWire.KeepAliveInterval;
+        var address = new UriBuilder(new Uri(server, RoomWire.HubPath.TrimStart('/'))) { Scheme = "ws", Query = $"{RoomWire.VersionQuery}={RoomWire.Version}" }.Uri;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        await client._socket.ConnectAsync(address, timeout.Token);
+        client._receiving = client.ReceiveAsync();
+        return client;
+    }
+
+    public ValueTask SendAsync(string method, params object?[] args) =>
+        _socket.SendAsync(RoomFrame.Encode(method, args).AsMemory(), WebSocketMessageType.Text, true, CancellationToken.None);
+
+    /// <summary>Completes when the server next sends that event; a load test that waits forever is no test.</summary>
+    public Task Expect(string name) =>
+        _awaited.GetOrAdd(name, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously)).Task.WaitAsync(TimeSpan.FromSeconds(30));
+
+    private async Task ReceiveAsync()
+    {
+        var buffer = new byte[64 * 1024];
+        try
+        {
+            while (true)
+            {
+                var length = 0;
+                ValueWebSocketReceiveResult result;
+                do
+                {
+                    result = await _socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None);
+                    length += result.Count;
+                } while (!result.EndOfMessage);
+                if (result.MessageType == WebSocketMessageType.Close) return;
+                if (RoomFrame.TryDecode(buffer.AsSpan(0, length), RoomMethods.Events, out var method, out var args) is { } error)
+                {
+                    Console.Error.WriteLine($"undecodable event: {error}");
+                    continue;
+                }
+                if (_awaited.TryRemove(method!.Name, out var waiting)) waiting.TrySetResult();
+                _onEvent(method.Name, args);
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or ObjectDisposedException or OperationCanceledException) { }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        try
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+            await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null, timeout.Token);
+            await _receiving.WaitAsync(TimeSpan.FromSeconds(5));
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or TimeoutException) { }
+        _socket.Dispose();
+    }
+
+    private sealed record Guest(string UserId, string Token);
+}

@@ -1,0 +1,149 @@
+using System.Net.WebSockets;
+using System.Reflection;
+using VaultKnights.Server.Hosting;
+using VaultKnights.Services.Remote.Wire;
+
+namespace VaultKnights.Server.Rooms;
+
+/// <summary>
+/// One client's connection to the room service: a WebSocket whose text messages are room frames. Calls are read
+/// one at a time in the order sent, held to the connection's call limit and handed to its <see cref="RoomHub"/>;
+/// each runs inside a <see cref="DeliveryBatch"/>, so the events it causes are written by this thread as soon as
+/// the call is done. The socket is also the member's outbox's client: one event, one frame.
+/// </summary>
+internal sealed class RoomSocket : IRoomHubClient
+{
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
+
+    private readonly WebSocket _socket;
+    private readonly ServerSettings _settings;
+    private readonly int _maxBytes;
+    private readonly CallBucket _bucket;
+    private readonly ILogger _log;
+    private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public RoomSocket(WebSocket socket, ServerSettings settings, ILogger log)
+    {
+        _socket = socket;
+        _settings = settings;
+        _maxBytes = (int)Math.Min(settings.MaxMessageBytes, Array.MaxLength);
+        _bucket = new CallBucket(settings.HubCallBurst, settings.HubCallsPerSecond, TimeProvider.System);
+        _log = log;
+    }
+
+    /// <summary>Reads and applies calls until the client closes, the connection breaks or a frame is too large.</summary>
+    public async Task RunAsync(RoomMember member, RoomHub hub)
+    {
+        var reason = "ConnectionLost";
+        var buffer = new byte[4096];
+        try
+        {
+            while (true)
+            {
+                var length = 0;
+                ValueWebSocketReceiveResult result;
+                do
+                {
+                    if (length == buffer.Length)
+                    {
+                        if (length >= _maxBytes)
+                        {
+                            _log.LogWarning("Room connection {Connection} of {Account} closed: a message over {Max} bytes", member.ConnectionId, member.AccountId, _maxBytes);
+                            await CloseOutputAsync(WebSocketCloseStatus.MessageTooBig, "message too big");
+                            return;
+                        }
+                        Array.Resize(ref buffer, Math.Min(buffer.Length * 2, _maxBytes));
+                    }
+                    result = await _socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None);
+                    length += result.Count;
+                } while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    reason = "ClientClosed";
+                    await CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null);
+                    return;
+                }
+                Apply(buffer.AsSpan(0, length), result.MessageType, member, hub);
+            }
+        }
+        catch (Exception e) when (e is WebSocketException or IOException or OperationCanceledException or ObjectDisposedException)
+        {
+            _log.LogDebug("Room connection {Connection} broke: {Reason}", member.ConnectionId, e.Message);
+        }
+        finally
+        {
+            Batched(() => member.Session.Disconnect(reason));
+            member.Outbox.Complete();
+            _ended.TrySetResult();
+        }
+    }
+
+    /// <summary>One call: over the limit it is refused whatever it holds; a frame that is no call is refused too.</summary>
+    private void Apply(ReadOnlySpan<byte> frame, WebSocketMessageType type, RoomMember member, RoomHub hub)
+    {
+        var batch = DeliveryBatch.Open();
+        try
+        {
+            MethodInfo? method = null;
+            object?[] args = [];
+            var error = type == WebSocketMessageType.Text ? RoomFrame.TryDecode(frame, RoomMethods.Calls, out method, out args) : "not a text message";
+            var operation = method?.Name ?? "frame";
+            if (!_bucket.TryTake())
+            {
+                _log.LogWarning("Room call {Operation} of {Account} refused: over {Rate} calls per second", operation, member.AccountId, _settings.HubCallsPerSecond);
+                member.Outbox.Refused(operation, "too many calls");
+            }
+            else if (error != null) hub.Refuse(operation, error);
+            else RoomMethods.Invoke(hub, method!, args);
+        }
+        finally { batch.Close(); }
+    }
+
+    /// <summary>Runs a registry change on this thread's batch, so what it queues is sent before this returns.</summary>
+    public static void Batched(Action change)
+    {
+        var batch = DeliveryBatch.Open();
+        try { change(); }
+        finally { batch.Close(); }
+    }
+
+    /// <summary>Says goodbye with a close frame and waits a little for the client's answer; then cuts the connection.</summary>
+    public async Task CloseAsync(string reason)
+    {
+        await CloseOutputAsync(WebSocketCloseStatus.EndpointUnavailable, reason);
+        if (await Task.WhenAny(_ended.Task, Task.Delay(CloseWait)) != _ended.Task) _socket.Abort();
+    }
+
+    /// <summary>Cuts the connection at once (a client too far behind); the read loop then ends it as a lost connection.</summary>
+    public void Abort() => _socket.Abort();
+
+    private async Task CloseOutputAsync(WebSocketCloseStatus status, string? description)
+    {
+        if (_socket.State is not (WebSocketState.Open or WebSocketState.CloseReceived)) return;
+        try
+        {
+            using var wait = new CancellationTokenSource(CloseWait);
+            await _socket.CloseOutputAsync(status, description, wait.Token);
+        }
+        catch (Exception e) when (e is WebSocketException or IOException or OperationCanceledException or ObjectDisposedException) { }
+    }
+
+    private Task Write(string method, params object?[] args) =>
+        _socket.SendAsync(RoomFrame.Encode(method, args).AsMemory(), WebSocketMessageType.Text, true, CancellationToken.None).AsTask();
+
+    public Task Connected() => Write(nameof(Connected));
+    public Task Disconnected(string reason) => Write(nameof(Disconnected), reason);
+    public Task JoinedRoom(WireRoom room, int actorNumber) => Write(nameof(JoinedRoom), room, actorNumber);
+    public Task JoinRandomFailed(string reason) => Write(nameof(JoinRandomFailed), reason);
+    public Task CreateRoomFailed(string reason) => Write(nameof(CreateRoomFailed), reason);
+    public Task LeftRoom() => Write(nameof(LeftRoom));
+    public Task PlayerEntered(int actorNumber) => Write(nameof(PlayerEntered), actorNumber);
+    public Task PlayerLeft(int actorNumber) => Write(nameof(PlayerLeft), actorNumber);
+    public Task MasterClientSwitched(int actorNumber) => Write(nameof(MasterClientSwitched), actorNumber);
+    public Task PropertiesChanged(Dictionary<string, WireValue> changes) => Write(nameof(PropertiesChanged), changes);
+    public Task RoomStateChanged(bool isVisible, bool isOpen, int maxPlayers) => Write(nameof(RoomStateChanged), isVisible, isOpen, maxPlayers);
+    public Task SceneLoadRequested(string scene) => Write(nameof(SceneLoadRequested), scene);
+    public Task CallReceived(int senderActor, int viewId, string method, WireValue[] args) => Write(nameof(CallReceived), senderActor, viewId, method, args);
+    public Task Refused(string operation, string reason) => Write(nameof(Refused), operation, reason);
+    public Task Pong(long token) => Write(nameof(Pong), token);
+}

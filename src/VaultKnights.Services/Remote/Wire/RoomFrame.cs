@@ -1,0 +1,69 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace VaultKnights.Services.Remote.Wire;
+
+/// <summary>
+/// One room message on the socket: a WebSocket text message holding a JSON array, the method's name first and
+/// then its arguments in the order the method declares them, e.g. <c>["Send",1,0,"Swap",[{"k":4,"a":[3,4]}]]</c>.
+/// </summary>
+public static class RoomFrame
+{
+    private static readonly JsonSerializerOptions Json = Options();
+
+    public static byte[] Encode(string method, params object?[] args)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartArray();
+            writer.WriteStringValue(method);
+            foreach (var arg in args) JsonSerializer.Serialize(writer, arg, arg?.GetType() ?? typeof(object), Json);
+            writer.WriteEndArray();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// The method of <paramref name="methods"/> a frame names and its arguments as that method's types, or why the
+    /// frame is none: not a JSON array, an unknown name, too few or too many arguments, an argument of another type.
+    /// </summary>
+    public static string? TryDecode(ReadOnlySpan<byte> frame, RoomMethods methods, out MethodInfo? method, out object?[] args)
+    {
+        method = null;
+        args = [];
+        try
+        {
+            var reader = new Utf8JsonReader(frame);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray) return "not a JSON array";
+            if (!reader.Read() || reader.TokenType != JsonTokenType.String) return "no method name";
+            var name = reader.GetString()!;
+            if (methods.Find(name) is not { } found) return $"unknown method \"{Printable(name)}\"";
+            var parameters = found.GetParameters();
+            var values = new object?[parameters.Length];
+            for (var i = 0; i < parameters.Length; i++)
+            {
+                if (!reader.Read() || reader.TokenType == JsonTokenType.EndArray) return $"{name} takes {parameters.Length} arguments";
+                values[i] = JsonSerializer.Deserialize(ref reader, parameters[i].ParameterType, Json);
+            }
+            if (!reader.Read() || reader.TokenType != JsonTokenType.EndArray) return $"{name} takes {parameters.Length} arguments";
+            if (reader.Read()) return "more after the array";
+            method = found;
+            args = values;
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return $"malformed: {e.Message}";
+        }
+    }
+
+    private static string Printable(string name) => new(name.Take(64).Select(c => char.IsControl(c) ? '?' : c).ToArray());
+
+    private static JsonSerializerOptions Options()
+    {
+        var options = new JsonSerializerOptions(JsonSerializerDefaults.Web);
+        RoomWire.Configure(options);
+        return options;
+    }
+}
