@@ -1,7 +1,7 @@
 namespace VaultKnights.Server.Rooms;
 
 /// <summary>
-/// The members whose events one hub call queued on this thread. While a batch is open, an outbox leaves its
+/// The members whose events one room call queued on this thread. While a batch is open, an outbox leaves its
 /// events for the batch; closing it (the call done, every registry lock released) sends them on this same
 /// thread. Outside a batch an outbox hands its sending to the thread pool, so nothing waits for a batch that
 /// never closes.
@@ -12,6 +12,20 @@ internal sealed class DeliveryBatch
 
     private readonly List<MemberOutbox> _touched = new(4);
     private int _depth;
+
+    /// <summary>Runs a registry change in this thread's batch: what it queues is sent before this returns.</summary>
+    public static T Run<T>(Func<T> change)
+    {
+        var batch = Open();
+        try { return change(); }
+        finally { batch.Close(); }
+    }
+
+    public static void Run(Action change) => Run(() =>
+    {
+        change();
+        return true;
+    });
 
     /// <summary>Opens this thread's batch (nested opens share it); give the result to <see cref="Close"/>.</summary>
     public static DeliveryBatch Open()

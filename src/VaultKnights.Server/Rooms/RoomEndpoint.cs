@@ -40,13 +40,12 @@ public static class RoomEndpoint
             log.LogWarning("Room connection {Connection} of {Account} dropped: it fell {Count} events behind", id, account, MemberOutbox.Capacity);
             socket.Abort();
         });
-        RoomMember? member = null;
-        RoomSocket.Batched(() => member = new RoomMember(id, account, members.Registry.Connect(outbox), outbox, socket.CloseAsync));
-        members.TryAdd(member!);
+        var member = new RoomMember(id, account, DeliveryBatch.Run(() => members.Registry.Connect(outbox)), outbox, socket.CloseAsync);
+        members.TryAdd(member);
         log.LogInformation("Room connection {Connection} opened by {Account}", id, account);
         try
         {
-            await socket.RunAsync(member!, new RoomHub(member!, http.RequestServices.GetRequiredService<RoomValueCheck>(), log));
+            await socket.RunAsync(member, new RoomHub(member, http.RequestServices.GetRequiredService<RoomValueCheck>(), log));
         }
         finally
         {

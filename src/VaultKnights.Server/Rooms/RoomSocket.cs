@@ -72,39 +72,45 @@ internal sealed class RoomSocket : IRoomHubClient
         }
         finally
         {
-            Batched(() => member.Session.Disconnect(reason));
+            DeliveryBatch.Run(() => member.Session.Disconnect(reason));
             member.Outbox.Complete();
             _ended.TrySetResult();
         }
     }
 
-    /// <summary>One call: over the limit it is refused whatever it holds; a frame that is no call is refused too.</summary>
+    /// <summary>
+    /// One call: over the limit it is refused whatever it holds; a frame that is no call is refused too. The hub's
+    /// calls are done when they return (the next frame is read only then, which keeps the sender's order).
+    /// </summary>
     private void Apply(ReadOnlySpan<byte> frame, WebSocketMessageType type, RoomMember member, RoomHub hub)
     {
+        MethodInfo? method = null;
+        object?[] args = [];
+        var error = type == WebSocketMessageType.Text ? RoomFrame.TryDecode(frame, RoomMethods.Calls, out method, out args) : "not a text message";
+        var operation = method?.Name ?? "frame";
         var batch = DeliveryBatch.Open();
         try
         {
-            MethodInfo? method = null;
-            object?[] args = [];
-            var error = type == WebSocketMessageType.Text ? RoomFrame.TryDecode(frame, RoomMethods.Calls, out method, out args) : "not a text message";
-            var operation = method?.Name ?? "frame";
             if (!_bucket.TryTake())
             {
                 _log.LogWarning("Room call {Operation} of {Account} refused: over {Rate} calls per second", operation, member.AccountId, _settings.HubCallsPerSecond);
                 member.Outbox.Refused(operation, "too many calls");
             }
             else if (error != null) hub.Refuse(operation, error);
-            else RoomMethods.Invoke(hub, method!, args);
+            else Invoke(hub, operation, method!, args);
         }
         finally { batch.Close(); }
     }
 
-    /// <summary>Runs a registry change on this thread's batch, so what it queues is sent before this returns.</summary>
-    public static void Batched(Action change)
+    /// <summary>A fault of the server's own in one call is logged and refused; the connection and its room go on.</summary>
+    private void Invoke(RoomHub hub, string operation, MethodInfo method, object?[] args)
     {
-        var batch = DeliveryBatch.Open();
-        try { change(); }
-        finally { batch.Close(); }
+        try { RoomMethods.Invoke(hub, method, args); }
+        catch (Exception e)
+        {
+            _log.LogError(e, "Room call {Operation} failed", operation);
+            hub.Refuse(operation, "server error");
+        }
     }
 
     /// <summary>Says goodbye with a close frame and waits a little for the client's answer; then cuts the connection.</summary>

@@ -138,6 +138,9 @@ public sealed class HostileClientTests : IAsyncLifetime
         { "too few arguments", "[\"Send\",1,7]", "takes 4 arguments" },
         { "an argument of another type", "[\"Send\",\"all\",7,\"Emoji\",[]]", "malformed" },
         { "a null where a number goes", "[\"SetMasterClient\",null]", "malformed" },
+        { "a value's kind as text", "[\"Send\",1,7,\"Emoji\",[{\"k\":\"x\"}]]", "malformed" },
+        { "a value's list holding text", "[\"Send\",1,7,\"Emoji\",[{\"k\":4,\"a\":[1,\"x\"]}]]", "malformed" },
+        { "a value without its kind", "[\"Send\",1,7,\"Emoji\",[{\"i\":3}]]", "malformed" },
         { "more after the array", "[\"Leave\"][\"Leave\"]", "malformed" },
     };
 

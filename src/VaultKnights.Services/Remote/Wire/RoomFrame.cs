@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using System.Text.Json;
 
@@ -11,16 +12,21 @@ public static class RoomFrame
 {
     private static readonly JsonSerializerOptions Json = Options();
 
+    // each thread writes its frames through one buffer and writer: a frame costs only its own bytes
+    [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;
+    [ThreadStatic] private static Utf8JsonWriter? t_writer;
+
     public static byte[] Encode(string method, params object?[] args)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartArray();
-            writer.WriteStringValue(method);
-            foreach (var arg in args) JsonSerializer.Serialize(writer, arg, arg?.GetType() ?? typeof(object), Json);
-            writer.WriteEndArray();
-        }
+        var buffer = t_buffer ??= new ArrayBufferWriter<byte>(1024);
+        var writer = t_writer ??= new Utf8JsonWriter(buffer);
+        buffer.ResetWrittenCount();
+        writer.Reset(buffer);
+        writer.WriteStartArray();
+        writer.WriteStringValue(method);
+        foreach (var arg in args) JsonSerializer.Serialize(writer, arg, arg?.GetType() ?? typeof(object), Json);
+        writer.WriteEndArray();
+        writer.Flush();
         return buffer.WrittenSpan.ToArray();
     }
 
@@ -52,9 +58,9 @@ public static class RoomFrame
             args = values;
             return null;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
-            return $"malformed: {e.Message}";
+            return $"malformed: {e.Message}"; // the reader's own faults (a text where a number goes) included
         }
     }
 

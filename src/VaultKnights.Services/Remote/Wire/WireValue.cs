@@ -6,6 +6,7 @@ namespace VaultKnights.Services.Remote.Wire;
 /// A room value on the wire: its kind number and the one field that kind uses. Short member names keep the
 /// busiest messages (a cascade's "SetElem" lists) small.
 /// </summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(WireValueConverter))]
 public sealed record WireValue(int K, int? I = null, float? F = null, bool? B = null, string? S = null, int[]? A = null)
 {
     public static WireValue From(RoomValue value) => value.Kind switch
