@@ -171,8 +171,13 @@ public sealed partial class RemoteRoomService
 
         private void Handle(ReadOnlySpan<byte> frame)
         {
-            if (RoomFrame.TryDecode(frame, RoomMethods.Events, out var method, out var args) is { } error) Warn($"an event dropped: {error}");
-            else RoomMethods.Invoke(this, method!, args);
+            if (RoomFrame.TryDecode(frame, RoomMethods.Events, out var method, out var args) is { } error)
+            {
+                Warn($"an event dropped: {error}");
+                return;
+            }
+            try { RoomMethods.Invoke(this, method!, args); }
+            catch (FormatException e) { Warn($"{method!.Name} dropped: {e.Message}"); } // a room whose values are beyond the limits
         }
 
         private void End(string reason)

@@ -6,10 +6,10 @@ using VaultKnights.Services.Rooms;
 namespace VaultKnights.Services.Remote;
 
 /// <summary>
-/// The room service on the game server, over one WebSocket (<see cref="ServerLink"/>). Operations are sent in the order the game makes
-/// them, without waiting; what the server's registry reports comes back as events that are queued on the
-/// device's frame in the order they arrive, which is the registry's order. A dropped connection (or one
-/// that could not be opened, or a server that stays silent past the keep-alive) raises
+/// The room service on the game server, over one WebSocket (<see cref="ServerLink"/>). Operations are sent in
+/// the order the game makes them, without waiting; what the server's registry reports comes back as events that
+/// are queued on the device's frame in the order they arrive, which is the registry's order. A dropped connection
+/// (or one that could not be opened, or a server that stays silent past the keep-alive) raises
 /// <see cref="IRoomService.Disconnected"/>, and the game's own connection watch takes it from there.
 /// </summary>
 public sealed partial class RemoteRoomService : RoomClient
