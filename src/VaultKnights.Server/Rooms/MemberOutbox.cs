@@ -161,7 +161,7 @@ internal sealed class MemberOutbox : IRoomMemberSink<RoomValue>
     /// <summary>A write to a connection that is going away; the connection's own close tells the registry.</summary>
     private void Lost(Exception e)
     {
-        if (e is IOException or OperationCanceledException or ObjectDisposedException)
+        if (e is IOException or OperationCanceledException or ObjectDisposedException or System.Net.WebSockets.WebSocketException)
             _log.LogDebug("A room event could not be sent: {Reason}", e.Message);
         else
             _log.LogWarning(e, "A room event could not be sent");
