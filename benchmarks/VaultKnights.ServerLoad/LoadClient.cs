@@ -43,20 +43,12 @@ public sealed class LoadClient : IAsyncDisposable
 
     private async Task ReceiveAsync()
     {
-        var buffer = new byte[64 * 1024];
+        var reader = new FrameReader(64 * 1024);
         try
         {
-            while (true)
+            while (await reader.ReadAsync(_socket) is { } type && type != WebSocketMessageType.Close)
             {
-                var length = 0;
-                ValueWebSocketReceiveResult result;
-                do
-                {
-                    result = await _socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None);
-                    length += result.Count;
-                } while (!result.EndOfMessage);
-                if (result.MessageType == WebSocketMessageType.Close) return;
-                if (RoomFrame.TryDecode(buffer.AsSpan(0, length), RoomMethods.Events, out var method, out var args) is { } error)
+                if (RoomFrame.TryDecode(reader.Frame, RoomMethods.Events, out var method, out var args) is { } error)
                 {
                     Console.Error.WriteLine($"undecodable event: {error}");
                     continue;

@@ -87,20 +87,12 @@ public sealed class RawClient : IAsyncDisposable
 
     private async Task ReceiveAsync()
     {
-        var buffer = new byte[1 << 20];
+        var reader = new FrameReader(1 << 20);
         try
         {
-            while (true)
+            while (await reader.ReadAsync(_socket) is { } type && type != WebSocketMessageType.Close)
             {
-                var length = 0;
-                ValueWebSocketReceiveResult result;
-                do
-                {
-                    result = await _socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None);
-                    length += result.Count;
-                } while (!result.EndOfMessage);
-                if (result.MessageType == WebSocketMessageType.Close) return;
-                var error = RoomFrame.TryDecode(buffer.AsSpan(0, length), RoomMethods.Events, out var method, out var args);
+                var error = RoomFrame.TryDecode(reader.Frame, RoomMethods.Events, out var method, out var args);
                 Assert.Null(error);
                 _events.Enqueue((method!.Name, args));
             }

@@ -35,35 +35,25 @@ internal sealed class RoomSocket : IRoomHubClient
     public async Task RunAsync(RoomMember member, RoomHub hub)
     {
         var reason = "ConnectionLost";
-        var buffer = new byte[4096];
+        var reader = new FrameReader(_maxBytes);
         try
         {
             while (true)
             {
-                var length = 0;
-                ValueWebSocketReceiveResult result;
-                do
+                var type = await reader.ReadAsync(_socket);
+                if (type == null)
                 {
-                    if (length == buffer.Length)
-                    {
-                        if (length >= _maxBytes)
-                        {
-                            _log.LogWarning("Room connection {Connection} of {Account} closed: a message over {Max} bytes", member.ConnectionId, member.AccountId, _maxBytes);
-                            await CloseOutputAsync(WebSocketCloseStatus.MessageTooBig, "message too big");
-                            return;
-                        }
-                        Array.Resize(ref buffer, Math.Min(buffer.Length * 2, _maxBytes));
-                    }
-                    result = await _socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None);
-                    length += result.Count;
-                } while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
-                if (result.MessageType == WebSocketMessageType.Close)
+                    _log.LogWarning("Room connection {Connection} of {Account} closed: a message over {Max} bytes", member.ConnectionId, member.AccountId, _maxBytes);
+                    await CloseOutputAsync(WebSocketCloseStatus.MessageTooBig, "message too big");
+                    return;
+                }
+                if (type == WebSocketMessageType.Close)
                 {
                     reason = "ClientClosed";
                     await CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null);
                     return;
                 }
-                Apply(buffer.AsSpan(0, length), result.MessageType, member, hub);
+                Apply(reader.Frame, type.Value, member, hub);
             }
         }
         catch (Exception e) when (e is WebSocketException or IOException or OperationCanceledException or ObjectDisposedException)

@@ -136,27 +136,13 @@ public sealed partial class RemoteRoomService
         /// <summary>Takes the server's frames one by one until it closes the connection or the connection breaks.</summary>
         private async Task ReceiveLoopAsync()
         {
-            var buffer = new byte[8192];
+            var reader = new FrameReader(MaxEventBytes);
             var reason = "ServerClosed";
             try
             {
-                while (true)
-                {
-                    var length = 0;
-                    ValueWebSocketReceiveResult result;
-                    do
-                    {
-                        if (length == buffer.Length)
-                        {
-                            if (length >= MaxEventBytes) throw new WebSocketException($"the server sent a message over {MaxEventBytes} bytes");
-                            Array.Resize(ref buffer, buffer.Length * 2);
-                        }
-                        result = await _socket.ReceiveAsync(buffer.AsMemory(length), CancellationToken.None);
-                        length += result.Count;
-                    } while (!result.EndOfMessage && result.MessageType != WebSocketMessageType.Close);
-                    if (result.MessageType == WebSocketMessageType.Close) break;
-                    Handle(buffer.AsSpan(0, length));
-                }
+                WebSocketMessageType? type;
+                while ((type = await reader.ReadAsync(_socket)) is { } read && read != WebSocketMessageType.Close) Handle(reader.Frame);
+                if (type == null) throw new WebSocketException($"the server sent a message over {MaxEventBytes} bytes");
             }
             catch (Exception e) when (e is WebSocketException or OperationCanceledException or IOException or ObjectDisposedException)
             {
