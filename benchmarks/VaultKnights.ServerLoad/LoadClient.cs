@@ -27,9 +27,8 @@ public sealed class LoadClient : IAsyncDisposable
         var client = new LoadClient(onEvent);
         client._socket.Options.SetRequestHeader("Authorization", $"Bearer {guest.Token}");
         client._socket.Options.KeepAliveInterval = RoomWire.KeepAliveInterval;
-        var address = new UriBuilder(new Uri(server, RoomWire.HubPath.TrimStart('/'))) { Scheme = "ws", Query = $"{RoomWire.VersionQuery}={RoomWire.Version}" }.Uri;
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-        await client._socket.ConnectAsync(address, timeout.Token);
+        await client._socket.ConnectAsync(RoomWire.SocketAddress(server), timeout.Token);
         client._receiving = client.ReceiveAsync();
         return client;
     }

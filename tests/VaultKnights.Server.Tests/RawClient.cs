@@ -47,8 +47,7 @@ public sealed class RawClient : IAsyncDisposable
     {
         var socket = new ClientWebSocket();
         if (token != null) socket.Options.SetRequestHeader("Authorization", $"Bearer {token}");
-        var address = new UriBuilder(new Uri(server.Address, $"rooms")) { Scheme = "ws", Query = $"{RoomWire.VersionQuery}={wireVersion}" }.Uri;
-        await socket.ConnectAsync(address, CancellationToken.None);
+        await socket.ConnectAsync(RoomWire.SocketAddress(server.Address, wireVersion), CancellationToken.None);
         return socket;
     }
 

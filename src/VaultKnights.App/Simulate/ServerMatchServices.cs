@@ -6,7 +6,7 @@ namespace VaultKnights.App;
 
 /// <summary>
 /// A running game server: each phone signs in, keeps its profile and joins rooms there over real HTTP and
-/// SignalR connections. The phones' clock is virtual and the network is not, so before each frame the
+/// room connections. The phones' clock is virtual and the network is not, so before each frame the
 /// phones wait for their requests to come back, and after a frame that sent room messages both ping the
 /// server twice: the first answers come behind every message the server had taken, the second behind
 /// everything those messages made it send. Each frame then sees what a zero-delay network would deliver.

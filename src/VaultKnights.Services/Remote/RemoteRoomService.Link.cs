@@ -37,19 +37,6 @@ public sealed partial class RemoteRoomService
             _socket.Options.CollectHttpResponseDetails = true;
         }
 
-        private Uri Address
-        {
-            get
-            {
-                var ws = new UriBuilder(new Uri(_server.BaseUri, RoomWire.HubPath.TrimStart('/')))
-                {
-                    Scheme = _server.BaseUri.Scheme == Uri.UriSchemeHttps ? "wss" : "ws",
-                    Query = $"{RoomWire.VersionQuery}={RoomWire.Version}",
-                };
-                return ws.Uri;
-            }
-        }
-
         /// <summary>
         /// Opens the connection once the device has signed in (the server knows players only by their token; a game
         /// starting up connects while it signs in). The wait for sign-in is the player's, not the network's.
@@ -66,7 +53,7 @@ public sealed partial class RemoteRoomService
             {
                 _socket.Options.SetRequestHeader("Authorization", $"Bearer {_server.Token}");
                 using var timeout = new CancellationTokenSource(_server.Timeout);
-                await _socket.ConnectAsync(Address, timeout.Token);
+                await _socket.ConnectAsync(RoomWire.SocketAddress(_server.BaseUri), timeout.Token);
                 _ = ReceiveLoopAsync();
                 _ = SendLoopAsync(); // each queued send counts as activity, the loop itself does not
             }

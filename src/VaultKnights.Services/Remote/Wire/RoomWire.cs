@@ -16,6 +16,14 @@ public static class RoomWire
     public const string HubPath = "/rooms";
     public const string VersionQuery = "wire";
 
+    /// <summary>The room service's WebSocket address on the server at <paramref name="server"/> (http → ws, https → wss).</summary>
+    public static Uri SocketAddress(Uri server, int version = Version) =>
+        new UriBuilder(new Uri(server, HubPath.TrimStart('/')))
+        {
+            Scheme = server.Scheme == Uri.UriSchemeHttps ? "wss" : "ws",
+            Query = $"{VersionQuery}={version}",
+        }.Uri;
+
     /// <summary>Both ends ping a quiet connection this often and drop it when no answer came within the timeout.</summary>
     public static readonly TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(15);
     public static readonly TimeSpan KeepAliveTimeout = TimeSpan.FromSeconds(30);
