@@ -47,6 +47,8 @@ public sealed class GameHost
         var log = new Log("vaultknights") { ToConsole = true, ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning };
         log.OpenFile(Path.Combine(folders.State, "vaultknights.log"));
         foreach (var warning in folderWarnings) log.Warning(warning);
+        // Before the window opens: the GL driver's buffers are allocated from then on.
+        NativeHeap.Configure(log);
         var walk = _options.Walk is { } walkName ? WalkRegistry.Find(walkName) : null;
         // A walk that changes the operators' data plays on a store and preferences of its own, in memory.
         var fresh = walk?.FreshStore == true;
