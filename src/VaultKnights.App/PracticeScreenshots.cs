@@ -45,7 +45,7 @@ public sealed class PracticeScreenshots
         var clock = Stopwatch.StartNew();
         var limit = (long)(LimitSeconds * 60);
         // The ending is the last moment: a match without one of the others has passed it by then.
-        for (long frame = 0; frame < limit && !_saved.Contains(MatchMoments.Ending); frame++)
+        for (long frame = 0; frame < limit && !_saved.Contains(MatchMoments.Ending) && !device.QuitRequested; frame++)
         {
             if (KeepToWallClock && frame * FrameSeconds > clock.Elapsed.TotalSeconds)
                 Thread.Sleep(TimeSpan.FromSeconds(frame * FrameSeconds - clock.Elapsed.TotalSeconds));
