@@ -12,7 +12,7 @@ public static class AccountApi
 
     public static void Map(RouteGroupBuilder auth)
     {
-        auth.MapPost("/guest", (AccountStore accounts, ILogger<AccountStore> log) =>
+        auth.MapPost("/guest", (IAccountStore accounts, ILogger<AccountStore> log) =>
         {
             var (account, token) = accounts.CreateAnonymous();
             log.LogInformation("Guest account {Account} created", account.Id);
@@ -20,7 +20,7 @@ public static class AccountApi
         });
         auth.MapGet("/me", (HttpContext http) => Results.Ok(new AccountAnswer(TokenAuthentication.AccountOf(http.User)!, http.User.Identity?.Name ?? "")))
             .RequireAuthorization();
-        auth.MapPost("/signout", (HttpContext http, AccountStore accounts) =>
+        auth.MapPost("/signout", (HttpContext http, IAccountStore accounts) =>
         {
             accounts.Revoke(http.Request.Headers.Authorization.ToString()["Bearer ".Length..].Trim());
             return Results.NoContent();

@@ -15,9 +15,9 @@ public sealed class TokenAuthentication : AuthenticationHandler<AuthenticationSc
     public const string SchemeName = "Bearer";
     public const string AccountClaim = "account";
 
-    private readonly AccountStore _accounts;
+    private readonly IAccountStore _accounts;
 
-    public TokenAuthentication(IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, AccountStore accounts)
+    public TokenAuthentication(IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, IAccountStore accounts)
         : base(options, logger, encoder) => _accounts = accounts;
 
     protected override Task<AuthenticateResult> HandleAuthenticateAsync()
