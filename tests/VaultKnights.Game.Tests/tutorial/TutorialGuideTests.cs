@@ -83,31 +83,28 @@ public sealed class TutorialGuideTests : IDisposable
         Assert.True(run.Device.Get<TouchManager>()!.IsPossible);
     }
 
-    [Fact]
-    public void With_a_skill_cost_the_script_cannot_reach_it_plays_with_cost_6_says_so_and_is_won()
+    public static TheoryData<string, bool> CostsTheScriptDoesNotUse => new()
     {
-        using var run = new TutorialRun(_folder);
-        run.Device.Scenes.SceneLoaded += scene =>
-        {
-            if (scene == TutorialScene.Name) run.Device.Get<DataManager>()!.Game_Data.TutorialSkillCost = 10;
-        };
-        run.Open();
-        Assert.Contains(run.Device.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("TutorialSkillCost 10 and DefaultPower 4"));
-        Assert.Equal(TutorialRules.ScriptSkillCost, run.PlayerKnight.SkillCost);
-        Assert.True(run.Play(() => run.Ui.Ending.IsWin == true, 300), run.LogText);
-        Assert.Equal(1, run.Follower.SkillPresses);
-    }
+        // which cost the operators set far from the script's, and whether the tutorial says so
+        { "tutorial cost 10", true },
+        { "PUNCH's live cost 20", false },
+    };
 
-    [Fact]
-    public void A_live_skill_cost_for_PUNCH_far_from_the_scripts_leaves_the_tutorial_on_its_own_cost()
+    [Theory]
+    [MemberData(nameof(CostsTheScriptDoesNotUse))]
+    public void A_tutorial_with_costs_far_from_its_script_plays_its_own_cost_6_and_is_won(string change, bool error)
     {
         using var run = new TutorialRun(_folder);
         run.Device.Scenes.SceneLoaded += scene =>
         {
-            if (scene == TutorialScene.Name) run.Device.Get<DataManager>()!.Game_Data.SkillCost[0] = 20;
+            if (scene != TutorialScene.Name) return;
+            var data = run.Device.Get<DataManager>()!.Game_Data;
+            if (change.StartsWith("tutorial")) data.TutorialSkillCost = 10;
+            else data.SkillCost[0] = 20;
         };
         run.Open();
-        Assert.DoesNotContain(run.Device.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal(error, run.Device.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.Contains("TutorialSkillCost 10 and DefaultPower 4")));
+        Assert.DoesNotContain(run.Device.Log.Lines, l => l.Level == LogLevel.Error && !l.Text.Contains("TutorialSkillCost"));
         Assert.Equal(TutorialRules.ScriptSkillCost, run.PlayerKnight.SkillCost);
         Assert.True(run.Play(() => run.Ui.Ending.IsWin == true, 300), run.LogText);
         Assert.Equal(1, run.Follower.SkillPresses);
