@@ -80,9 +80,12 @@ public static class ServerApp
         var env = services.GetRequiredService<IWebHostEnvironment>();
         var log = services.GetRequiredService<ILogger<BackendDatabase>>();
         var file = Path.IsPathRooted(settings.StoreFile) ? settings.StoreFile : Path.Combine(env.ContentRootPath, settings.StoreFile);
-        var db = BackendDatabase.Open(file, warning => log.LogWarning("{Warning}", warning));
+        // Backed up at each good start, so a store file that cannot be opened comes back from the last good one.
+        var db = BackendDatabase.Open(file, warning => log.LogWarning("{Warning}", warning), keepBackup: true);
         var seeded = new CloudTree(new JsonTreeStore(db)).SeedAdminData(JsonNode.Parse(DataFiles.ReadText(DataFiles.AdminData))!);
-        log.LogInformation("Store {File} open{Seeded}", db.FilePath, seeded ? ", operators' data written" : "");
+        log.LogInformation("Store {File} open{Restored}{Seeded}", db.FilePath,
+            db.RestoredBackupTime is { } taken ? $", restored from the backup taken at {taken:yyyy-MM-dd HH:mm:ss} UTC" : "",
+            seeded ? ", operators' data written" : "");
         return db;
     }
 
