@@ -16,7 +16,7 @@ public static class AccountApi
 
     public static void Map(RouteGroupBuilder auth)
     {
-        auth.MapPost("/guest", (AccountStore accounts, ILogger<AccountStore> log) =>
+        auth.MapPost("/guest", (IAccountStore accounts, ILogger<AccountStore> log) =>
         {
             var (account, token) = accounts.CreateAnonymous();
             log.LogInformation("Guest account {Account} created", account.Id);
@@ -24,7 +24,7 @@ public static class AccountApi
         });
         auth.MapGet("/me", (HttpContext http) => Results.Ok(new AccountAnswer(TokenAuthentication.AccountOf(http.User)!, http.User.Identity?.Name ?? "")))
             .RequireAuthorization();
-        auth.MapPost("/signout", async (HttpContext http, AccountStore accounts, RoomMembers members, ILogger<AccountStore> log) =>
+        auth.MapPost("/signout", async (HttpContext http, IAccountStore accounts, RoomMembers members, ILogger<AccountStore> log) =>
         {
             accounts.Revoke(http.Request.Headers.Authorization.ToString()["Bearer ".Length..].Trim());
             // the token's room connections were opened with it: they end with it, or a signed-out device still plays

@@ -18,9 +18,9 @@ public sealed class TokenAuthentication : AuthenticationHandler<AuthenticationSc
     /// <summary>The digest of the token a request signed in with, so sign-out can find that token's connections.</summary>
     public const string TokenClaim = "token";
 
-    private readonly AccountStore _accounts;
+    private readonly IAccountStore _accounts;
 
-    public TokenAuthentication(IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, AccountStore accounts)
+    public TokenAuthentication(IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, IAccountStore accounts)
         : base(options, logger, encoder) => _accounts = accounts;
 
     protected override Task<AuthenticateResult> HandleAuthenticateAsync()
@@ -30,7 +30,7 @@ public sealed class TokenAuthentication : AuthenticationHandler<AuthenticationSc
         var account = token.Length <= 128 ? _accounts.FindByToken(token) : null;
         if (account == null) return Task.FromResult(AuthenticateResult.Fail("unknown or revoked token"));
         var identity = new ClaimsIdentity([
-            new Claim(AccountClaim, account.Id), new Claim(ClaimTypes.Name, account.DisplayName), new Claim(TokenClaim, AccountStore.Digest(token))], SchemeName);
+            new Claim(AccountClaim, account.Id), new Claim(ClaimTypes.Name, account.DisplayName), new Claim(TokenClaim, AccountSecrets.Digest(token))], SchemeName);
         return Task.FromResult(AuthenticateResult.Success(new AuthenticationTicket(new ClaimsPrincipal(identity), SchemeName)));
     }
 

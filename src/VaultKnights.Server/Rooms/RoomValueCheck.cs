@@ -18,10 +18,10 @@ public sealed class RoomValueCheck
 {
     private static readonly string[] Fields = [RoomKey.Name, RoomKey.Knight, RoomKey.KnightLV, RoomKey.Level, RoomKey.Rating];
 
-    private readonly JsonTreeStore _store;
+    private readonly IJsonTreeStore _store;
     private readonly RoomMembers _members;
 
-    public RoomValueCheck(JsonTreeStore store, RoomMembers members, WireLimits limits)
+    public RoomValueCheck(IJsonTreeStore store, RoomMembers members, WireLimits limits)
     {
         _store = store;
         _members = members;
