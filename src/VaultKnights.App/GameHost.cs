@@ -48,6 +48,8 @@ public sealed class GameHost
         var log = new Log("vaultknights") { ToConsole = true, ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning };
         log.OpenFile(Path.Combine(folders.State, "vaultknights.log"));
         foreach (var warning in folderWarnings) log.Warning(warning);
+        // Before the window opens: the GL driver's buffers are allocated from then on.
+        NativeHeap.Configure(log);
         var walk = _options.Walk is { } walkName ? WalkRegistry.Find(walkName) : null;
         // A walk that changes the operators' data plays on a store and preferences of its own, in memory.
         var fresh = walk?.FreshStore == true;
@@ -70,11 +72,11 @@ public sealed class GameHost
         using var records = walk == null ? new MatchRecordWriter(new MatchRecordStore(dataDir), log) : null;
         if (records != null) MatchRecording.Attach(device, records);
         PracticeScreenshots? practiceShots = null;
+        PracticeStart? practice = null;
         // A walk plays the match itself; a screenshot run without one lets the computer play both sides (online: the local side).
         var watchMatch = screenshots && (_options.Practice || _options.Online) && walk == null;
         if (_options.Practice || _options.Tutorial || _options.Online || walk?.PlaysPractice == true)
         {
-            PracticeStart practice;
             using (device.Enter()) practice = PracticeStart.Create(device, _options.Knight, computerPlaysBothSides: watchMatch, _options.Tutorial, online: _options.Online);
             // Another game on the other end runs on its own clock: an online run keeps to the wall clock.
             if (watchMatch) practiceShots = new PracticeScreenshots(practice) { KeepToWallClock = _options.Online };
@@ -120,6 +122,8 @@ public sealed class GameHost
                 window.RunFrame(device, Math.Min(GameWindow.LastFrameSeconds, MaxFrameSeconds));
             }
         }
+        // A direct start that could not reach its mode has said why in the log; the exit status says it too.
+        if (practice?.StoppedBecause != null) code = 1;
         device.NotifyQuit();
         // The events file gets what is queued; an upload still in flight is abandoned.
         publisher.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(3));
