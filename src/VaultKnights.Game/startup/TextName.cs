@@ -151,4 +151,20 @@ public enum TextName
     OpponentLeft = 145,
     OpponentLeftPlate = 146,
     MatchGoesOn = 147,
+
+    // Match records and replays.
+    ReplayTitle = 148,
+    ReplayPaused = 149,
+    ReplayKeys = 150,
+    ReplayDeparts = 151,
+    ReplayOver = 152,
+    ReplayFollows = 153,
+    RecentMatches = 154,
+    RecentEmpty = 155,
+    RecentWon = 156,
+    RecentLost = 157,
+    RecentLeft = 158,
+    RecentUnfinished = 159,
+    RecentDamaged = 160,
+    RecentClose = 161,
 }
