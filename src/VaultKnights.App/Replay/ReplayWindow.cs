@@ -22,9 +22,10 @@ public sealed class ReplayWindow : IDisposable
     private readonly ReplayControls _controls = new();
     private int _endFrames;
 
-    public ReplayWindow(GameWindow window, MatchRecord record, string language)
+    public ReplayWindow(GameWindow window, MatchRecord record, string language, int speed = 1)
     {
         _window = window;
+        _controls.SetSpeed(speed);
         _phone = new ReplayPhone(record);
         using (_phone.Device.Enter())
         {
@@ -49,7 +50,7 @@ public sealed class ReplayWindow : IDisposable
     /// <summary>Plays until Esc, the window's close, or a while after the end; returns where it departed, if it did.</summary>
     public ReplayDeparture? Run()
     {
-        var (feedPointer, keys) = (_window.FeedPointer, _window.KeyboardTarget);
+        var (feedPointer, feedKeys, keys) = (_window.FeedPointer, _window.FeedKeyboard, _window.KeyboardTarget);
         _window.FeedPointer = false;
         try
         {
@@ -65,6 +66,7 @@ public sealed class ReplayWindow : IDisposable
         finally
         {
             _window.FeedPointer = feedPointer;
+            _window.FeedKeyboard = feedKeys;
             _window.KeyboardTarget = keys;
         }
         return Replay.Departure;
