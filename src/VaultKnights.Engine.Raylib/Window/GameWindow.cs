@@ -112,6 +112,9 @@ public sealed class GameWindow : IDisposable, IWindowControl
         _log.Step(IsFullscreen ? "Fullscreen." : "Windowed.");
     }
 
+    /// <summary>A new size for the window (outside fullscreen), as a drag of its edge gives; the device sees it next frame.</summary>
+    public void Resize(int width, int height) => SetWindowSize(width, height);
+
     public RenderQuality Quality
     {
         get => _quality;
