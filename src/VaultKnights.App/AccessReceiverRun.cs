@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using VaultKnights.Backend.AccessReports;
 
 namespace VaultKnights.App;
@@ -5,7 +6,7 @@ namespace VaultKnights.App;
 /// <summary>Runs the access-report receiver in the foreground, one printed line per report, until stopped.</summary>
 public static class AccessReceiverRun
 {
-    /// <summary>Runs until Ctrl+C.</summary>
+    /// <summary>Runs until Ctrl+C, or until the system asks it to stop (SIGTERM, as a service manager does).</summary>
     public static async Task<int> Run(AccessReceiverOptions options, TextWriter output, TextWriter errors)
     {
         using var stop = new CancellationTokenSource();
@@ -15,6 +16,12 @@ public static class AccessReceiverRun
             stop.Cancel();
         };
         Console.CancelKeyPress += onCtrlC;
+        // Without this the runtime ends the process on SIGTERM at once, before the last line is printed.
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        });
         try
         {
             return await Run(options, output, errors, stop.Token);

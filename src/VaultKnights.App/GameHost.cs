@@ -7,6 +7,7 @@ using VaultKnights.Game.Presentation.Audio;
 using VaultKnights.Game.Presentation.Pause;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Publisher;
+using VaultKnights.Game.Records;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Services;
@@ -47,6 +48,8 @@ public sealed class GameHost
         var log = new Log("vaultknights") { ToConsole = true, ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning };
         log.OpenFile(Path.Combine(folders.State, "vaultknights.log"));
         foreach (var warning in folderWarnings) log.Warning(warning);
+        // Before the window opens: the GL driver's buffers are allocated from then on.
+        NativeHeap.Configure(log);
         var walk = _options.Walk is { } walkName ? WalkRegistry.Find(walkName) : null;
         // A walk that changes the operators' data plays on a store and preferences of its own, in memory.
         var fresh = walk?.FreshStore == true;
@@ -65,12 +68,15 @@ public sealed class GameHost
         using var server = _options.Server != null ? new RemoteServer(_options.Server) : null;
         using var cloud = server != null ? null : fresh ? LocalCloud.OpenInMemory(limits: limits) : LocalCloud.Open(dataDir, log.Warning, limits: limits);
         AttachServices(device, cloud, server, settings, walk != null, dataDir);
+        // Every match is kept in the data folder; a walk's matches are made up, and stay out of it.
+        using var records = walk == null ? new MatchRecordWriter(new MatchRecordStore(dataDir), log) : null;
+        if (records != null) MatchRecording.Attach(device, records);
         PracticeScreenshots? practiceShots = null;
+        PracticeStart? practice = null;
         // A walk plays the match itself; a screenshot run without one lets the computer play both sides (online: the local side).
         var watchMatch = screenshots && (_options.Practice || _options.Online) && walk == null;
         if (_options.Practice || _options.Tutorial || _options.Online || walk?.PlaysPractice == true)
         {
-            PracticeStart practice;
             using (device.Enter()) practice = PracticeStart.Create(device, _options.Knight, computerPlaysBothSides: watchMatch, _options.Tutorial, online: _options.Online);
             // Another game on the other end runs on its own clock: an online run keeps to the wall clock.
             if (watchMatch) practiceShots = new PracticeScreenshots(practice) { KeepToWallClock = _options.Online };
@@ -119,6 +125,8 @@ public sealed class GameHost
                 window.RunFrame(device, Math.Min(GameWindow.LastFrameSeconds, MaxFrameSeconds));
             }
         }
+        // A direct start that could not reach its mode has said why in the log; the exit status says it too.
+        if (practice?.StoppedBecause != null) code = 1;
         device.NotifyQuit();
         // The events file gets what is queued; an upload still in flight is abandoned.
         publisher.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(3));

@@ -42,7 +42,7 @@ public sealed class TutorialScreenshots
         window.FeedPointer = false;
         var follower = new GuideFollower(device) { MayAct = () => Due(device) == null };
         var limit = (long)(LimitSeconds / FrameSeconds);
-        for (long frame = 0; frame < limit && !_saved.Contains(WinPicture); frame++)
+        for (long frame = 0; frame < limit && !_saved.Contains(WinPicture) && !device.QuitRequested; frame++)
         {
             follower.BeforeFrame();
             var due = Due(device);

@@ -3,8 +3,9 @@ using Microsoft.Data.Sqlite;
 namespace VaultKnights.Backend;
 
 /// <summary>
-/// The one SQLite file behind the embedded backend: the JSON tree and the accounts. Opening a file that
-/// is not a readable database moves it aside (it is kept, never deleted) and starts a fresh one.
+/// The one SQLite file behind the embedded backend: the JSON tree and the accounts. Opening a file that is not a
+/// readable store (it does not open, fails SQLite's check, or lacks the store's tables) moves it aside (it is kept,
+/// never deleted) and starts from the backup, or a fresh store.
 /// All access is serialised through <see cref="Run{T}"/>.
 /// </summary>
 public sealed class BackendDatabase : IDisposable
@@ -67,10 +68,17 @@ public sealed class BackendDatabase : IDisposable
     {
         var full = Path.GetFullPath(filePath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // SQLite takes an empty or foreign file for a new database: only a file made just now may lack the store's tables.
+        var existed = File.Exists(full);
+        if (!existed && keepBackup && TryRestore(BackupPathOf(full), full, out var restored, out var backupTime))
+        {
+            warn?.Invoke($"Cloud store file '{full}' was missing; restored the backup taken at {backupTime:yyyy-MM-dd HH:mm:ss} UTC");
+            return new BackendDatabase(restored!, full) { RestoredBackupTime = backupTime };
+        }
         OwnerOnlyFile.Prepare(full, warn);
         try
         {
-            var db = new BackendDatabase(Connect(full), full);
+            var db = new BackendDatabase(Connect(full, mustHoldStore: existed), full);
             if (keepBackup) db.TakeBackup(warn);
             return db;
         }
@@ -109,7 +117,7 @@ public sealed class BackendDatabase : IDisposable
         OwnerOnlyFile.CopyDurably(backup, full);
         try
         {
-            connection = Connect(full);
+            connection = Connect(full, mustHoldStore: true);
             return true;
         }
         catch (SqliteException e) when (IsBrokenFile(e))
@@ -148,7 +156,13 @@ public sealed class BackendDatabase : IDisposable
     /// <summary>A private in-memory database (tests, throw-away sessions).</summary>
     public static BackendDatabase OpenInMemory() => new(Connect(":memory:"), null);
 
-    private static SqliteConnection Connect(string dataSource)
+    /// <summary>
+    /// The tables every store has held since its first build; a file without them is not a store (an emptied file,
+    /// another program's database), and taking it for one would back up an empty store over the good backup.
+    /// </summary>
+    private static readonly string[] StoreTables = ["tree_nodes", "accounts"];
+
+    private static SqliteConnection Connect(string dataSource, bool mustHoldStore = false)
     {
         var cs = new SqliteConnectionStringBuilder { DataSource = dataSource, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
         var connection = new SqliteConnection(cs);
@@ -162,6 +176,8 @@ public sealed class BackendDatabase : IDisposable
                 var verdict = check.ExecuteScalar() as string;
                 if (verdict != "ok") throw new SqliteException($"integrity check failed: {verdict}", 11);
             }
+            if (mustHoldStore && MissingTables(connection) is { Count: > 0 } missing)
+                throw new SqliteException($"it holds no store: no table {string.Join(", ", missing)}", 26);
             Execute(connection, Schema);
             return connection;
         }
@@ -170,6 +186,16 @@ public sealed class BackendDatabase : IDisposable
             connection.Dispose();
             throw;
         }
+    }
+
+    private static List<string> MissingTables(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table'";
+        var present = new HashSet<string>(StringComparer.Ordinal);
+        using (var reader = cmd.ExecuteReader())
+            while (reader.Read()) present.Add(reader.GetString(0));
+        return StoreTables.Where(t => !present.Contains(t)).ToList();
     }
 
     private static bool IsBrokenFile(SqliteException e) => e.SqliteErrorCode is 11 or 26; // CORRUPT, NOTADB

@@ -58,6 +58,30 @@ public class AccessReceiverCommandTests
         Assert.StartsWith($"vaultknights: cannot listen on 127.0.0.1:{port}", errors.ToString());
     }
 
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task The_program_stops_on_a_stop_signal(string signal)
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, "vaultknights.dll");
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { program, "access-receiver", "--port", FreePort().ToString() }) start.ArgumentList.Add(arg);
+        using var receiver = System.Diagnostics.Process.Start(start)!;
+        try
+        {
+            Assert.StartsWith("Receiving access reports", await receiver.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)));
+            using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, receiver.Id.ToString()])) await kill.WaitForExitAsync();
+            // A receiver that ignores the signal never ends: the wait is bounded so the test fails instead of hanging.
+            await receiver.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.Equal("Stopped after 0 reports.", (await receiver.StandardOutput.ReadToEndAsync()).Trim());
+            Assert.Equal(0, receiver.ExitCode);
+        }
+        finally
+        {
+            if (!receiver.HasExited) receiver.Kill();
+        }
+    }
+
     private static int FreePort()
     {
         using var probe = new TcpListener(IPAddress.Loopback, 0);

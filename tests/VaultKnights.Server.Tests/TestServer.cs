@@ -44,11 +44,15 @@ public sealed class TestServer : IAsyncDisposable
         return server;
     }
 
-    /// <summary>Stops as SIGTERM does, then starts again on the same address with the same store file, as an operator's restart.</summary>
-    public async Task RestartAsync()
+    /// <summary>
+    /// Stops as SIGTERM does, then starts again on the same address with the same store file, as an operator's
+    /// restart; <paramref name="whileStopped"/> runs in between (a test damaging the store file).
+    /// </summary>
+    public async Task RestartAsync(Action? whileStopped = null)
     {
         await StopAsync();
         await _app.DisposeAsync();
+        whileStopped?.Invoke();
         _app = Build(Folder, Log, _settings, Address.Port);
         await _app.StartAsync();
         _stopped = false;

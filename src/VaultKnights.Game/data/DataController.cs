@@ -79,7 +79,9 @@ public sealed partial class DataController : Component
                 ResumeProviderSignIn(Device.Get<IAppleSignIn>(), "Apple");
                 return;
             default:
-                Log.Warning($"LogInCheck holds {path}, which is no sign-in path; start-up stops");
+                // A value no build wrote (an edited or damaged file): the player chooses again, as on a first start.
+                Log.Warning($"LogInCheck holds {path}, which is no sign-in path; the sign-in choices are shown");
+                LoadScreen?.ShowLoginBtn();
                 return;
         }
     }
@@ -164,7 +166,7 @@ public sealed partial class DataController : Component
                     WarnAll(problems);
                     Data.Game_Data = gameData;
                     Log.Info("GameData Load Success");
-                    if (gameData.VersionCode == Define.FixedValues.LocalVersionCode) next = LoadUserData;
+                    if (!RequiresNewerBuild(gameData.VersionCode)) next = LoadUserData;
                     else
                     {
                         Log.Info("스토어로!");
@@ -183,6 +185,18 @@ public sealed partial class DataController : Component
             if (next != null) next();
             else if (!oldVersion) Failed(StartFailure.Load, LoadGameData);
         });
+    }
+
+    /// <summary>
+    /// Whether the operators ask for a build later than this one. An earlier code is no reason to stop this build,
+    /// and one that is no version at all (an operator's typing slip) is logged and taken as this build's own.
+    /// </summary>
+    private bool RequiresNewerBuild(string required)
+    {
+        var local = Define.FixedValues.LocalVersionCode;
+        if (VersionCodes.Compare(required, local) is { } order) return order > 0;
+        Log.Warning($"The game data's VersionCode {System.Text.Json.JsonSerializer.Serialize(required)} is no version; this build ({local}) is taken as current");
+        return false;
     }
 
     /// <summary>Step 4: reads the player's profile, or goes on to create one for a new player.</summary>

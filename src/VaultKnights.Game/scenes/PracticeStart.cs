@@ -42,6 +42,7 @@ public sealed class PracticeStart : Component, ILoadScreen
     private DataController _controller = null!;
     private DataManager _data = null!;
     private bool _pressed;
+    private bool _oldVersion;
 
     /// <summary>Registers the scenes a practice run visits and makes the persistent managers with this starter.</summary>
     public static PracticeStart Create(Device device, int? knight = null, bool computerPlaysBothSides = false, bool tutorial = false,
@@ -142,7 +143,36 @@ public sealed class PracticeStart : Component, ILoadScreen
         _controller.OnlyFirstSaveData();
     });
 
-    bool ILoadScreen.IsOldVersion { get; set; }
+    /// <summary>
+    /// A practice run has no loading screen to offer the update or a retry on: when start-up cannot go on, the run
+    /// says why in the log and ends, instead of waiting for a match that never comes.
+    /// </summary>
+    bool ILoadScreen.IsOldVersion
+    {
+        get => _oldVersion;
+        set
+        {
+            _oldVersion = value;
+            if (value) Stop($"the store asks for a newer build than this one ({Define.FixedValues.LocalVersionCode}); update the game");
+        }
+    }
+
+    void ILoadScreen.ShowStartFailure(StartFailure failure, Action? retry)
+    {
+        // The connection is tried again by itself; every other step has failed for this run.
+        if (failure != StartFailure.Connection) Stop($"the {failure} step of start-up failed (the log says why)");
+    }
+
+    /// <summary>Why this run ended before its match, or null while it goes on.</summary>
+    public string? StoppedBecause { get; private set; }
+
+    private void Stop(string why)
+    {
+        if (StoppedBecause != null) return;
+        StoppedBecause = why;
+        Log.Error($"The run stops: {why}.");
+        Device.Quit();
+    }
 
     /// <summary>The name a practice run gives a new player: "Player" and four digits.</summary>
     public static string DefaultNickname(RandomSource random) => $"Player{random.Range(0, 10000):D4}";

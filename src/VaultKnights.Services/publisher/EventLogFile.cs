@@ -1,4 +1,5 @@
 using System.Text;
+using VaultKnights.Engine;
 
 namespace VaultKnights.Services.Publisher;
 
@@ -73,7 +74,8 @@ public sealed class EventLogFile : IDisposable
     private StreamWriter Open()
     {
         Directory.CreateDirectory(_folder);
-        var stream = new FileStream(CurrentPath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        // Events carry the device's ids: the file is the player's alone, as every file in the data folders.
+        var stream = PrivateFiles.OpenAppend(CurrentPath);
         _size = stream.Length;
         return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
     }
@@ -84,6 +86,10 @@ public sealed class EventLogFile : IDisposable
         _writer = null;
         File.Delete(PathOf(_filesKept - 1));
         for (var age = _filesKept - 2; age >= 0; age--)
-            if (File.Exists(PathOf(age))) File.Move(PathOf(age), PathOf(age + 1));
+            if (File.Exists(PathOf(age)))
+            {
+                File.Move(PathOf(age), PathOf(age + 1));
+                PrivateFiles.MakePrivate(PathOf(age + 1)); // one an older build wrote open to others
+            }
     }
 }

@@ -73,10 +73,10 @@ public sealed class DataControllerStartupTests : IDisposable
     }
 
     [Theory]
-    [InlineData("0.9.0")]
     [InlineData("1.0.1")]
-    [InlineData("")]
-    public void AnyOtherVersionStopsBeforeTheProfileIsRead(string version)
+    [InlineData("1.1")]
+    [InlineData("2.0.0")]
+    public void ANewerRequiredVersionStopsBeforeTheProfileIsRead(string version)
     {
         _world.Cloud.Store.Set(TreePath.Parse("AdminData/GameData/VersionCode"), JsonValue.Create(version));
         var phone = _world.NewDevice();
@@ -90,6 +90,46 @@ public sealed class DataControllerStartupTests : IDisposable
         Assert.Equal("GameData Load End", phone.Log.Texts.Last());
         Assert.DoesNotContain("Load End", phone.Log.Texts);
         Assert.False(phone.Load.IsDataLoad);
+    }
+
+    [Theory]
+    [InlineData("1.0.0", null)]
+    [InlineData("1.0", null)]
+    [InlineData("0.9.0", null)]
+    [InlineData("0.10.9", null)]
+    [InlineData("?", "The game data's VersionCode \"?\" is no version; this build (1.0.0) is taken as current")]
+    [InlineData("", "The game data's VersionCode \"\" is no version; this build (1.0.0) is taken as current")]
+    [InlineData("1.0.0-beta", "The game data's VersionCode \"1.0.0-beta\" is no version; this build (1.0.0) is taken as current")]
+    public void ThisBuildOrAnEarlierOneRequiredGoesOnAndAnUnreadableCodeIsLogged(string version, string? warning)
+    {
+        _world.Cloud.Store.Set(TreePath.Parse("AdminData/GameData/VersionCode"), JsonValue.Create(version));
+        var phone = _world.NewDevice();
+        phone.Device.Preferences.SetInt(DataController.LogInCheckKey, 1);
+
+        phone.Do(phone.Controller.CheckServicesAndLoad);
+        Assert.True(phone.RunUntil(() => phone.Screen.Shown.Contains("ShowInputField")), string.Join("\n", phone.Log.Texts));
+
+        Assert.False(phone.Screen.IsOldVersion);
+        Assert.DoesNotContain("스토어로!", phone.Log.Texts);
+        if (warning != null) Assert.Contains(warning, phone.Log.Texts);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(-1)]
+    public void AnUnknownSignInPathShowsTheSignInChoices(int path)
+    {
+        var phone = _world.NewDevice();
+        phone.Device.Preferences.SetInt(DataController.LogInCheckKey, path);
+        phone.Do(phone.Controller.CheckServicesAndLoad);
+        phone.Settle();
+        Assert.Equal(["ShowLoginBtn"], phone.Screen.Shown);
+        Assert.Contains($"LogInCheck holds {path}, which is no sign-in path; the sign-in choices are shown", phone.Log.Texts);
+
+        // The guest button goes on from there and puts a path that exists in its place.
+        phone.Do(() => phone.Controller.UserCheckAndLoad());
+        Assert.True(phone.RunUntil(() => phone.Screen.Shown.Contains("ShowInputField")));
+        Assert.Equal(1, phone.Device.Preferences.GetInt(DataController.LogInCheckKey));
     }
 
     [Fact]

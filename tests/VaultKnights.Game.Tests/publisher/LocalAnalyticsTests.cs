@@ -83,6 +83,22 @@ public sealed class LocalAnalyticsTests : IDisposable
     }
 
     [Fact]
+    public async Task The_events_file_and_its_rotations_are_the_players_alone_even_when_an_older_build_left_them_open()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(_folder);
+        const UnixFileMode open = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        File.WriteAllText(Path.Combine(_folder, "analytics.jsonl"), "{}\n");
+        File.SetUnixFileMode(Path.Combine(_folder, "analytics.jsonl"), open);
+        await using (var analytics = Analytics(new AnalyticsSettings { FileMaxBytes = 2048, FilesKept = 3 }))
+        {
+            for (var i = 0; i < 200; i++) analytics.LogEvent("Try", [AnalyticsParameter.Of("Stage", EventTracker.StageValue(i, "Stage"))]);
+            await analytics.FlushAsync();
+        }
+        Assert.All(Directory.GetFiles(_folder), file => Assert.Equal(PrivateFiles.FileMode, File.GetUnixFileMode(file)));
+    }
+
+    [Fact]
     public async Task Events_are_posted_to_the_endpoint_in_batches_as_json_arrays_in_order()
     {
         await using var endpoint = await BatchEndpoint.StartAsync();
