@@ -4,7 +4,7 @@ using System.Text;
 namespace VaultKnights.Backend;
 
 /// <summary>How account ids and tokens are made, and what a store keeps of a token: every account store the same.</summary>
-internal static class AccountSecrets
+public static class AccountSecrets
 {
     public static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(14));
 

@@ -89,15 +89,8 @@ public static class ServerApp
     /// <summary>On SIGTERM every member is told the server goes away, then its connection is closed.</summary>
     private static void TellMembersGoodbye(WebApplication app)
     {
-        var members = app.Services.GetRequiredService<RoomMembers>();
-        var all = members.All;
-        foreach (var member in all)
-        {
-            member.Session.Disconnect("ServerShutdown");
-            member.Outbox.Complete();
-        }
-        Task.WaitAll(all.Select(m => m.Outbox.Drained).ToArray(), TimeSpan.FromSeconds(5));
-        Task.WaitAll(all.Select(m => m.CloseAsync("ServerShutdown")).ToArray(), TimeSpan.FromSeconds(5));
+        var all = app.Services.GetRequiredService<RoomMembers>().All;
+        RoomMembers.SendAwayAsync(all, "ServerShutdown").GetAwaiter().GetResult();
         app.Logger.LogInformation("Server stopping: {Count} room connections told", all.Count);
     }
 }
