@@ -7,6 +7,7 @@ using VaultKnights.Game.Presentation.Audio;
 using VaultKnights.Game.Presentation.Pause;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Publisher;
+using VaultKnights.Game.Records;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Services;
@@ -47,6 +48,8 @@ public sealed class GameHost
         var log = new Log("vaultknights") { ToConsole = true, ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning };
         log.OpenFile(Path.Combine(folders.State, "vaultknights.log"));
         foreach (var warning in folderWarnings) log.Warning(warning);
+        // Before the window opens: the GL driver's buffers are allocated from then on.
+        NativeHeap.Configure(log);
         var walk = _options.Walk is { } walkName ? WalkRegistry.Find(walkName) : null;
         // A walk that changes the operators' data plays on a store and preferences of its own, in memory.
         var fresh = walk?.FreshStore == true;
@@ -65,6 +68,9 @@ public sealed class GameHost
         using var server = _options.Server != null ? new RemoteServer(_options.Server) : null;
         using var cloud = server != null ? null : fresh ? LocalCloud.OpenInMemory(limits: limits) : LocalCloud.Open(dataDir, log.Warning, limits: limits);
         AttachServices(device, cloud, server, settings, walk != null, dataDir);
+        // Every match is kept in the data folder; a walk's matches are made up, and stay out of it.
+        using var records = walk == null ? new MatchRecordWriter(new MatchRecordStore(dataDir), log) : null;
+        if (records != null) MatchRecording.Attach(device, records);
         PracticeScreenshots? practiceShots = null;
         PracticeStart? practice = null;
         // A walk plays the match itself; a screenshot run without one lets the computer play both sides (online: the local side).

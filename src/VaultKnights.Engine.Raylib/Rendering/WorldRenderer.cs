@@ -126,7 +126,7 @@ internal sealed class WorldRenderer : IDisposable
         _outline.Begin(camera, width, height);
         var eye = camera.Object.Position;
         var forward = camera.Forward;
-        foreach (var renderer in device.FindAll<MeshRenderer>())
+        foreach (var renderer in device.Live<MeshRenderer>())
         {
             if (!renderer.Enabled || !renderer.Object.ActiveInHierarchy) continue;
             var meshes = _meshes[renderer.Shape];
@@ -141,16 +141,22 @@ internal sealed class WorldRenderer : IDisposable
 
     private readonly List<(MeshDraw Draw, int Order)> _sorting = new();
 
+    // The draw lists are built every frame: the comparisons are made once, so sorting allocates nothing.
+    private static readonly Comparison<(MeshDraw Draw, int Order)> NearestFirst = (a, b) => ByDepth(a, b, nearestFirst: true);
+    private static readonly Comparison<(MeshDraw Draw, int Order)> FarthestFirst = (a, b) => ByDepth(a, b, nearestFirst: false);
+
     private void SortStable(List<MeshDraw> draws, bool nearestFirst)
     {
         _sorting.Clear();
         for (var i = 0; i < draws.Count; i++) _sorting.Add((draws[i], i));
-        _sorting.Sort((a, b) =>
-        {
-            var byDepth = nearestFirst ? a.Draw.Depth.CompareTo(b.Draw.Depth) : b.Draw.Depth.CompareTo(a.Draw.Depth);
-            return byDepth != 0 ? byDepth : a.Order.CompareTo(b.Order);
-        });
+        _sorting.Sort(nearestFirst ? NearestFirst : FarthestFirst);
         for (var i = 0; i < draws.Count; i++) draws[i] = _sorting[i].Draw;
+    }
+
+    private static int ByDepth((MeshDraw Draw, int Order) a, (MeshDraw Draw, int Order) b, bool nearestFirst)
+    {
+        var byDepth = nearestFirst ? a.Draw.Depth.CompareTo(b.Draw.Depth) : b.Draw.Depth.CompareTo(a.Draw.Depth);
+        return byDepth != 0 ? byDepth : a.Order.CompareTo(b.Order);
     }
 
     /// <summary>How many pixels the largest side of a mesh with world matrix <paramref name="world"/> takes on screen.</summary>
@@ -169,8 +175,15 @@ internal sealed class WorldRenderer : IDisposable
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var list in new[] { _opaque, _outline.Draws, _transparent })
-        foreach (var draw in list)
+        Extend(_opaque, ref min, ref max);
+        Extend(_outline.Draws, ref min, ref max);
+        Extend(_transparent, ref min, ref max);
+        return ((min + max) / 2f, MathF.Max((max - min).Length() / 2f, 0.5f));
+    }
+
+    private static void Extend(List<MeshDraw> draws, ref Vector3 min, ref Vector3 max)
+    {
+        foreach (var draw in draws)
         {
             // Column 4 of a raylib-layout matrix holds the translation; the column lengths give the scale.
             var m = draw.Model;
@@ -180,7 +193,6 @@ internal sealed class WorldRenderer : IDisposable
             min = Vector3.Min(min, centre - new Vector3(reach));
             max = Vector3.Max(max, centre + new Vector3(reach));
         }
-        return ((min + max) / 2f, MathF.Max((max - min).Length() / 2f, 0.5f));
     }
 
     private unsafe void Draw(MeshDraw draw)

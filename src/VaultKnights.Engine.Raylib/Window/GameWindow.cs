@@ -147,8 +147,10 @@ public sealed class GameWindow : IDisposable, IWindowControl
         _audio?.Update();
 
         clock.Restart();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _world.Prepare(device, width, height);
         var uiItems = UiDrawList.Build(device);
+        var buildBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var buildMs = clock.Elapsed.TotalMilliseconds;
 
         BeginDrawing();
@@ -158,7 +160,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
         var submitMs = clock.Elapsed.TotalMilliseconds;
         beforeSwap?.Invoke();
         EndDrawing();
-        var timing = new FrameTiming(stepMs, buildMs, submitMs);
+        var timing = new FrameTiming(stepMs, buildMs, submitMs) { BuildBytes = buildBytes };
         FollowBudget(frame.Elapsed.TotalMilliseconds);
         var rest = _frameSeconds - frame.Elapsed.TotalSeconds;
         if (rest > 0) WaitTime(rest);

@@ -30,7 +30,14 @@ public sealed class Camera : Component
     /// <summary>The camera the window draws with; the newest enabled camera marked main wins.</summary>
     public bool IsMain { get; set; } = true;
 
-    public static Camera? Main(Device device) => device.FindAll<Camera>().LastOrDefault(c => c.IsMain && c.IsRunnableCamera);
+    public static Camera? Main(Device device)
+    {
+        // Asked every frame by the renderer: a plain walk, no allocation.
+        Camera? main = null;
+        foreach (var camera in device.Live<Camera>())
+            if (camera.IsMain && camera.IsRunnableCamera) main = camera;
+        return main;
+    }
 
     internal bool IsRunnableCamera => Enabled && Object.ActiveInHierarchy;
 

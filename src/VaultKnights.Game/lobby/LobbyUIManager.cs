@@ -140,7 +140,13 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
 
     public void ShowPopupUI(RectTransform popupUI, RectTransform originalParent, bool isTween)
     {
-        if (IsSwipe) return;
+        // Once the reconnect popup is up it stays in front: nothing opened later could be closed again.
+        if (IsSwipe || _isDisconnected) return;
+        OpenPopup(popupUI, originalParent, isTween);
+    }
+
+    private void OpenPopup(RectTransform popupUI, RectTransform originalParent, bool isTween)
+    {
         CloseTextPopup();
         if (_popupUI.Count == 0)
         {
@@ -319,13 +325,18 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
         _safeLevelUpPopup.LevelUPAction();
     }
 
+    /// <summary>
+    /// Opens the final popup on top of the stack, even during a swipe (the connection watch asks only once): the
+    /// catcher ignores taps, so nothing behind it works until its button reloads the start-up scene.
+    /// </summary>
     public void ShowReconnectPopup()
     {
+        if (_isDisconnected) return;
+        // A drag under way when the popup opens is settled, or the lobby's buttons (its own among them) stay off.
+        if (IsSwipe && Panels is { } panels) panels.PanelMove(panels.CurrentPanel, 0);
+        SetCatcherAction(_reconnectPopup, null);
+        OpenPopup(_reconnectPopup, _ui, false);
         _isDisconnected = true;
-        CloseOutline();
-        CloseUIParticles();
-        _reconnectPopup.Object.SetActive(true);
-        _reconnectPopup.Object.SetAsLastSibling();
     }
 
     public bool IsReconnectShown => _reconnectPopup.Object.ActiveSelf;

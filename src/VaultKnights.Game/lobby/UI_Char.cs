@@ -126,6 +126,8 @@ public sealed partial class UI_Char : LobbyPanel
     {
         var knights = Data.User_Data.Knights;
         var gauges = Device.Get<ResourceManager>()?.FillGauge;
+        // Locked cards stay at the end: a knight just obtained leaves their group at once, in the sort shown.
+        ApplySort(AppliedSort);
         for (var k = 0; k < _charBtns.Length; k++)
         {
             var card = _charBtns[k];
@@ -240,30 +242,38 @@ public sealed partial class UI_Char : LobbyPanel
     /// <summary>Applies the next sort and advances it; owned knights first, each group stable in knight order.</summary>
     public void CharBtnSort()
     {
+        ApplySort(_sortType);
+        LobbyKit.LanguageText(_sortLabel, "CharSort" + ((int)_sortType + 1));
+        _sortType = (SortType)(((int)_sortType + 1) % 3);
+        ResetPanel();
+    }
+
+    /// <summary>The sort the list shows now: the one before <see cref="NextSort"/>.</summary>
+    private SortType AppliedSort => (SortType)(((int)_sortType + 2) % 3);
+
+    private void ApplySort(SortType sort)
+    {
         var knights = Data.User_Data.Knights;
         var start = Define.FixedValues.KnightStartRank;
         var owned = Enumerable.Range(0, knights.Length).Where(k => knights[k].K_Level >= 1).ToList();
         var notOwned = Enumerable.Range(0, knights.Length).Where(k => knights[k].K_Level < 1).ToList();
-        IEnumerable<int> sortedOwned = _sortType switch
+        IEnumerable<int> sortedOwned = sort switch
         {
             SortType.RankDown => owned.OrderBy(k => knights[k].K_Level),
             SortType.RankUp => owned.OrderByDescending(k => knights[k].K_Level),
             _ => owned.OrderByDescending(k => knights[k].K_Rating != 0 ? knights[k].K_Rating : -start[k]),
         };
-        IEnumerable<int> sortedNot = _sortType switch
+        IEnumerable<int> sortedNot = sort switch
         {
             SortType.RankDown => notOwned.OrderBy(k => start[k]),
             SortType.RankUp => notOwned.OrderByDescending(k => start[k]),
             _ => notOwned.OrderByDescending(k => -start[k]),
         };
         _order = sortedOwned.Concat(sortedNot).ToArray();
-        LobbyKit.LanguageText(_sortLabel, "CharSort" + ((int)_sortType + 1));
-        _sortType = (SortType)(((int)_sortType + 1) % 3);
         for (var slot = 0; slot < _order.Length; slot++)
         {
             var card = _charBtns[_order[slot]].Rect;
             card.AnchoredPosition = new Vector2((slot % Columns - (Columns - 1) / 2f) * (KnightCard.Width + 20), -(slot / Columns) * (KnightCard.Height + 20) - 10);
         }
-        ResetPanel();
     }
 }

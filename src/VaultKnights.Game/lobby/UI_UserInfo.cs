@@ -68,10 +68,17 @@ public sealed class UI_UserInfo : Component
 
     public void RefreshInfo() => SetInfo();
 
-    /// <summary>Keeps the safe-level pass button visible on every panel: it moves under the header, beside the badge.</summary>
+    /// <summary>
+    /// Keeps the safe-level pass button visible on every panel: it moves under the header, below the badge, and the
+    /// badge (where the pass's red dot sits) opens the pass as well.
+    /// </summary>
     public void SetSafeLevelPopupButton(RectTransform popupBtn)
     {
         popupBtn.SetParent(_root, keepCanvasPosition: false);
         popupBtn.SetAnchored(new Vector2(0f, 0f), V(110, 16), popupBtn.SizeDelta);
+        if (popupBtn.Object.GetComponent<Button>() is not { } pass) return;
+        _safeBadge.Object.Layer = InputManager.NormalLayer;
+        _safeBadge.Object.GetComponent<Image>()!.RaycastTarget = true;
+        Button(_safeBadge, () => pass.Click());
     }
 }

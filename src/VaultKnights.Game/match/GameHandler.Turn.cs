@@ -199,6 +199,7 @@ public partial class GameHandler
         StopConnectCheck();
         StopCountOutWatch();
         IsAI = true;
+        if (!GameManager.instance.IsGameEnd) InGameUI_Controller.instance.Info.ShowOpponentLeft();
         elementsController.OnMasterClient();
         // The opponent's count ran out here and its time-out never came: this device ends that turn now.
         if (!IsPlayerTurn && _otherCountOut && !_timeOutHeard) EndTurnOnTime();

@@ -60,6 +60,15 @@ public class InGameUI_Info : Component
     public bool IsTurnNotiShown { get; private set; }
     public bool IsConnectNoticeShown { get; private set; }
 
+    /// <summary>Seconds the notice that the opponent left stays up.</summary>
+    public const float OpponentLeftSeconds = 3f;
+
+    /// <summary>The short notice that the opponent left and the computer plays on is up.</summary>
+    public bool IsOpponentLeftShown { get; private set; }
+
+    /// <summary>The computer plays the opponent's side since the other player went; the plate says so.</summary>
+    public bool IsOtherTakenOver { get; private set; }
+
     /// <summary>Item of the item banner while it shows, else null.</summary>
     public int? ShownItem { get; private set; }
 
@@ -191,6 +200,15 @@ public class InGameUI_Info : Component
     public void OnConnectNotice() => IsConnectNoticeShown = true;
 
     public void OffConnectNotice() => IsConnectNoticeShown = false;
+
+    /// <summary>The other player went and the computer took its side over: a notice, and the plate from now on.</summary>
+    public void ShowOpponentLeft()
+    {
+        if (IsOtherTakenOver) return;
+        IsOtherTakenOver = true;
+        IsOpponentLeftShown = true;
+        StartCoroutine(HideAfter(OpponentLeftSeconds, () => IsOpponentLeftShown = false));
+    }
 
     /// <summary>
     /// Counts from <paramref name="time"/> down to 0, one number a second, and calls

@@ -148,4 +148,7 @@ public enum TextName
     GoogleServerOff = 142,
     AccountLinked = 143,
     GuestAccountNotice = 144,
+    OpponentLeft = 145,
+    OpponentLeftPlate = 146,
+    MatchGoesOn = 147,
 }

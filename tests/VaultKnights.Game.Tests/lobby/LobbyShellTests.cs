@@ -125,7 +125,8 @@ public sealed class LobbyShellTests
         using (rig.Device.Enter()) rig.Lobby.ShowReconnectPopup();
         rig.Tap(rig.Screen(540, 1800));
         using (rig.Device.Enter()) rig.Lobby.ClosePopupUI();
-        Assert.Equal(1, rig.Lobby.PopupCount);
+        Assert.Equal(2, rig.Lobby.PopupCount);
+        Assert.Equal("ReconnectPopup", rig.Lobby.TopPopup?.Object.Name);
         Assert.True(rig.Lobby.IsReconnectShown);
     }
 

@@ -37,6 +37,25 @@ public sealed class PassTests
         Assert.False(reward.IsShown);
     }
 
+    public static TheoryData<float, float> SafeBadgePoints => new()
+    {
+        // canvas points over the header's safe badge (its middle and the corner with the red dot) and its PASS label
+        { 110f, 1840f },
+        { 80f, 1870f },
+        { 140f, 1820f },
+        { 110f, 1778f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SafeBadgePoints))]
+    public void The_header_s_safe_badge_and_its_PASS_label_open_the_safe_level_pass(float x, float y)
+    {
+        using var rig = RigWith();
+        rig.Tap(rig.Screen(x, y));
+        rig.Clock.RunFor(0.4);
+        Assert.Equal("SafeLevelPassPopup", rig.Lobby.TopPopup?.Object.Name);
+    }
+
     [Fact]
     public void Twenty_nine_chips_reach_nothing_and_thirty_offer_both_rewards_of_step_0()
     {

@@ -188,6 +188,32 @@ public sealed class PowerUpTests
         Assert.Equal(new[] { 0, 5, 2, 1, 3, 4, 7, 6 }, panel.Order);
     }
 
+    public static TheoryData<int, int[]> Obtained => new()
+    {
+        // sort presses before the grant, the order after knight 6 (start rank 2) arrives with its first pieces
+        { 0, new[] { 0, 6, 3, 4, 5, 7, 2, 1 } },  // level ascending: knight 0 at 1, knight 6 at its start level 7
+        { 1, new[] { 6, 0, 1, 2, 5, 7, 3, 4 } },  // level descending; the locked ones by start rank descending
+    };
+
+    [Theory]
+    [MemberData(nameof(Obtained))]
+    public void A_knight_obtained_in_the_lobby_leaves_the_locked_cards_at_once_in_the_sort_shown(int presses, int[] expected)
+    {
+        using var rig = new LobbyRig();
+        OpenKnights(rig);
+        for (var i = 0; i < presses; i++) rig.Tap("SortBtn");
+        var panel = rig.View<UI_Char>();
+        var next = panel.NextSort;
+        using (rig.Device.Enter()) rig.Device.Get<RewardManager>()!.GetSingleItem(RewardType.Pieces, 6, 4, true, 0);
+        rig.Settle();
+        Assert.Equal(expected, panel.Order);
+        Assert.Equal(next, panel.NextSort);
+        var slot = Array.IndexOf(expected, 6);
+        var card = rig.Device.Find("CharBtn6")!.GetComponent<Engine.RectTransform>()!;
+        var first = rig.Device.Find("CharBtn" + expected[0])!.GetComponent<Engine.RectTransform>()!;
+        Assert.Equal(slot / 4 == 0, card.AnchoredPosition.Y == first.AnchoredPosition.Y);
+    }
+
     [Fact]
     public void Selecting_a_knight_not_owned_shows_it_but_keeps_the_current_knight()
     {

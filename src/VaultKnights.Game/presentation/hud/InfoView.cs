@@ -38,10 +38,11 @@ internal sealed class InfoView : PanelView
     private RectTransform _skillFace = null!;
     private Image _skillFaceBG = null!, _skillFacePic = null!, _skillFaceNameBG = null!;
     private Text _skillFaceName = null!;
-    private RectTransform _barrierNoti = null!, _turnNoti = null!, _connectNotice = null!, _itemBanner = null!;
+    private RectTransform _barrierNoti = null!, _turnNoti = null!, _connectNotice = null!, _leftNotice = null!, _itemBanner = null!;
     private Image _itemPic = null!;
+    private Image _plate = null!;
 
-    private bool _barrierShown, _turnShown, _damageShown;
+    private bool _barrierShown, _turnShown, _damageShown, _leftShown, _takenOver;
     private string _lastDamageText = "";
     private int? _lastFace, _lastItem;
 
@@ -71,7 +72,7 @@ internal sealed class InfoView : PanelView
     private void BuildPlate(RectTransform root)
     {
         var plate = Rect(root, "OtherPlate", Top, V(350, -70), V(330, 124));
-        Panel(plate, Palette.Panel, 30f, Palette.SideLight[1], 4f);
+        _plate = Panel(plate, Palette.Panel, 30f, Palette.SideLight[1], 4f);
         var faceBack = Rect(plate, "FaceBack", Center, V(-112, 0), V(96, 96));
         Panel(faceBack, Palette.Side[1], 48f, Color.White, 3f);
         _otherFace = Picture(Rect(faceBack, "Face", Center, Vector2.Zero, V(88, 88)), Pictures.Face(0));
@@ -119,6 +120,7 @@ internal sealed class InfoView : PanelView
         _turnNoti = Notice(root, "TurnNoti", V(0, 0), V(640, 120), Palette.Panel, TextName.OpponentsTurn, Palette.Text);
         _connectNotice = Notice(root, "ConnectNotice", V(0, -300), V(960, 120), Palette.Panel, TextName.ConnectNotice, Palette.Text);
         _connectNotice.Object.SetActive(false);
+        _leftNotice = Notice(root, "OpponentLeftNoti", V(0, 300), V(960, 150), Palette.Side[1], TextName.OpponentLeft, Palette.Text);
         _itemBanner = Rect(root, "ItemActionIMG", Center, ItemBannerRest, V(420, 420));
         Panel(_itemBanner, Palette.Panel, 210f, Palette.Gold, 10f);
         _itemPic = Picture(Rect(_itemBanner, "ItemIcon", Center, Vector2.Zero, V(300, 300)), Pictures.Item(0));
@@ -150,8 +152,21 @@ internal sealed class InfoView : PanelView
     {
         _otherName.Value = _info.OtherNameText;
         _otherRating.Value = _info.OtherRatingText;
-        _trophy.Object.SetActive(_info.OtherRatingText.Length > 0);
         _otherFace.Sprite = Pictures.Face(_info.OtherKnightNum);
+        _takenOver = !_info.IsOtherTakenOver;
+        ShowPlateOwner();
+    }
+
+    /// <summary>The plate's second line: the opponent's rating, or once the computer took over, that the player left.</summary>
+    private void ShowPlateOwner()
+    {
+        if (_takenOver == _info.IsOtherTakenOver) return;
+        _takenOver = _info.IsOtherTakenOver;
+        _trophy.Object.SetActive(!_takenOver && _info.OtherRatingText.Length > 0);
+        _otherRating.Value = _takenOver ? Language(TextName.OpponentLeftPlate) : _info.OtherRatingText;
+        _otherRating.Color = _takenOver ? Palette.SteelLight : Palette.Gold;
+        _otherRating.Object.GetComponent<RectTransform>()!.AnchoredPosition = V(_takenOver ? 48 : 70, -26);
+        _plate.OutlineColor = _takenOver ? Palette.SteelLight : Palette.SideLight[1];
     }
 
     private void UpdateNumbers()
@@ -222,12 +237,7 @@ internal sealed class InfoView : PanelView
         if (_info.IsBarrierNotiShown != _barrierShown)
         {
             _barrierShown = _info.IsBarrierNotiShown;
-            if (_barrierShown)
-                Tweens.Sequence(Device)
-                    .Append(_barrierNoti.Object.ScaleTo(Vector3.One, 0.3f).SetEase(Ease.OutBack))
-                    .AppendInterval(1.2f)
-                    .Append(_barrierNoti.Object.ScaleTo(new Vector3(1f, 0f, 1f), 0.3f).SetEase(Ease.InBack))
-                    .SetCosmetic();
+            if (_barrierShown) PopNotice(_barrierNoti, 1.2f);
         }
         if (_info.IsTurnNotiShown != _turnShown)
         {
@@ -242,6 +252,12 @@ internal sealed class InfoView : PanelView
                     .SetCosmetic();
             }
         }
+        if (_info.IsOpponentLeftShown != _leftShown)
+        {
+            _leftShown = _info.IsOpponentLeftShown;
+            if (_leftShown) PopNotice(_leftNotice, InGameUI_Info.OpponentLeftSeconds - 0.6f);
+        }
+        ShowPlateOwner();
         _connectNotice.Object.SetActive(_info.IsConnectNoticeShown);
         if (_info.IsConnectNoticeShown) _connectNotice.Object.LocalScale = Vector3.One;
         if (_info.SkillFaceKnight != _lastFace)
@@ -255,6 +271,14 @@ internal sealed class InfoView : PanelView
             if (_lastItem is { } item) SlideItem(item);
         }
     }
+
+    /// <summary>A notice unfolds from its middle line, stays <paramref name="hold"/> seconds and folds away.</summary>
+    private void PopNotice(RectTransform notice, float hold) =>
+        Tweens.Sequence(Device)
+            .Append(notice.Object.ScaleTo(Vector3.One, 0.3f).SetEase(Ease.OutBack))
+            .AppendInterval(hold)
+            .Append(notice.Object.ScaleTo(new Vector3(1f, 0f, 1f), 0.3f).SetEase(Ease.InBack))
+            .SetCosmetic();
 
     private void SlideSkillFace(int knight)
     {

@@ -132,7 +132,7 @@ public sealed class PauseMenu : Component
         return scene == MainScene.Name && Device.Get<GameHandler>() is { IsAI: true };
     }
 
-    private void Relabel() => _view.Relabel(InMatch);
+    private void Relabel() => _view.Relabel(InMatch, StandsStill());
 
     private void OnSceneLoaded(string scene)
     {

@@ -28,6 +28,8 @@ public sealed class PauseMenuView : Component
     /// <summary>The cost shown in the leave question.</summary>
     public string CostText => _cost.Value;
 
+    public string TitleText => _title.Value;
+
     internal static PauseMenuView Build(Device device)
     {
         var canvas = Canvas.Create(device, "PauseMenu", SortOrder);
@@ -66,10 +68,13 @@ public sealed class PauseMenuView : Component
 
     internal void ShowCost(string cost) => _cost.Value = cost;
 
-    /// <summary>Every text in the current language; the last button leaves a match or quits elsewhere.</summary>
-    internal void Relabel(bool inMatch)
+    /// <summary>
+    /// Every text in the current language; the title says whether a match stands still or goes on behind the menu,
+    /// and the last button leaves a match or quits elsewhere.
+    /// </summary>
+    internal void Relabel(bool inMatch, bool standsStill)
     {
-        _title.Value = Say(inMatch ? TextName.Pause : TextName.Setting);
+        _title.Value = Say(!inMatch ? TextName.Setting : standsStill ? TextName.Pause : TextName.MatchGoesOn);
         _resumeLabel.Value = Say(TextName.Resume);
         _leaveOrQuitLabel.Value = Say(inMatch ? TextName.LeaveMatch : TextName.QuitGame);
         _askTitle.Value = Say(TextName.LeaveAsk);

@@ -35,6 +35,7 @@ public class PauseMenuTests
         using var _ = rig;
         Press(rig, Key.Escape);
         Assert.True(menu.IsOpen);
+        Assert.Equal(rig.Do(() => TextManager.instance.GetText(TextName.Pause)), menu.View.TitleText);
         var shown = rig.Hud.Timer.CurrentTime;
         var gameTime = rig.Device.Time.Time;
         rig.Clock.RunFor(5);
@@ -62,6 +63,7 @@ public class PauseMenuTests
         Press(rig, Key.Escape);
         Assert.True(menu.IsOpen);
         Assert.False(rig.Device.Time.IsPaused);
+        Assert.Equal(rig.Do(() => TextManager.instance.GetText(TextName.MatchGoesOn)), menu.View.TitleText);
         var shown = rig.Hud.Timer.CurrentTime;
         rig.Clock.RunFor(3);
         Assert.True(rig.Hud.Timer.CurrentTime < shown, "the turn count stopped");
