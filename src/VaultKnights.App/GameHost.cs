@@ -106,8 +106,11 @@ public sealed class GameHost
             Quality = quality,
             Width = _options.WindowSize?.Width ?? new WindowOptions().Width,
             Height = _options.WindowSize?.Height ?? new WindowOptions().Height,
+            // A size asked for on the command line, and pictures, open a window of that size.
+            Fullscreen = !screenshots && _options.WindowSize == null && FullscreenSetting.Read(preferences),
             Light = new LightSettings { ShadowMapSize = ShadowMapSize },
         }, log);
+        if (!screenshots) window.FullscreenChanged += on => KeepFullscreen(preferences, on);
         // Screenshot runs stay silent: they are for looking, often on machines without sound.
         if (!screenshots) device.Audio = new AudioSystem(window.OpenAudio());
         var code = 0;
@@ -150,6 +153,12 @@ public sealed class GameHost
         device.SetService<IRoomService>(new InProcessRoomService(new RoomRegistry<RoomValue>(), device) { AutomaticallySyncScene = true });
         Action<string>? browser = walking ? _ => device.Log.Info("Walk: the browser would open Google's sign-in page now.") : null;
         GoogleSignInSetup.Attach(device, cloud, settings.Section<GoogleSettings>(GoogleSettings.SectionName), browser);
+    }
+
+    private static void KeepFullscreen(Preferences preferences, bool fullscreen)
+    {
+        FullscreenSetting.Save(preferences, fullscreen);
+        preferences.Save();
     }
 
     private static bool TakeCloseRequest(Device device)
