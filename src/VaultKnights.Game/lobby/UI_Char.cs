@@ -212,7 +212,7 @@ public sealed partial class UI_Char : LobbyPanel
         _rankText.Value = "CBAS"[Math.Clamp(rank, 0, 3)].ToString();
         _rankText.Color = rank == 3 ? Palette.Damage : Define.FixedValues.RankColors[rank];
         var costs = Data.Game_Data.SkillCost;
-        _costText.Value = string.Format("Cost : {0}", i < costs.Length ? costs[i] : GameData.FallbackSkillCost);
+        _costText.Value = string.Format(Device.Get<TextManager>()?.GetText(TextName.SkillCost) ?? "{0}", i < costs.Length ? costs[i] : GameData.FallbackSkillCost);
         _powerText.Value = Data.GetKnightPower(i).ToString();
         LobbyKit.LanguageText(_skillText, "Skill" + i);
         var icons = Device.Get<ResourceManager>()?.SkillIcon;

@@ -151,4 +151,8 @@ public enum TextName
     OpponentLeft = 145,
     OpponentLeftPlate = 146,
     MatchGoesOn = 147,
+    RoundNumber = 148,
+    SkillCost = 149,
+    PickBlock = 150,
+    PickBlocks = 151,
 }
