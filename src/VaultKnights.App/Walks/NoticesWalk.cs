@@ -27,6 +27,12 @@ public sealed class NoticesWalk : IWalk
     {
         var device = context.Device;
         foreach (var step in ToHome(context)) yield return step;
+        yield return Act("starts in English", () =>
+        {
+            using (device.Enter())
+                if (device.Get<TextManager>() is { CurrentLang: "Kor" } texts) texts.ChangeLanguage();
+        });
+        yield return new Pause(0.2);
         yield return new Shot("home");
         yield return new Tap("MainBtn1");
         yield return new Pause(0.6);

@@ -72,7 +72,9 @@ public sealed partial class UI_Char : LobbyPanel
         var info = UiKit.Rect(rect, "CharInfo", Top, V(250, -560), V(520, 600));
         Panel(info, Palette.Panel, 40f, Palette.SteelDark, 5f);
         _nameText = Label(UiKit.Rect(info, "Name", Top, V(0, -60), V(480, 80)), "", 60f, Palette.Gold);
-        _rankText = Label(UiKit.Rect(info, "Rank", Top, V(-170, -150), V(120, 90)), "C", 76f, outline: 6f);
+        _rankText = Label(UiKit.Rect(info, "Rank", Top, V(-170, -140), V(120, 90)), "C", 76f, outline: 6f);
+        LobbyKit.LanguageText(Label(UiKit.Rect(info, "RankCaption", Top, V(-170, -205), V(140, 40)), "", 30f, Palette.SteelLight, outline: 0f),
+            nameof(TextName.Rank));
         _powerText = Label(UiKit.Rect(info, "Power", Top, V(70, -150), V(340, 80)), "", 50f);
         _costText = Label(UiKit.Rect(info, "Cost", Top, V(70, -220), V(340, 60)), "", 38f, Palette.SteelLight);
         _skillIcon = Picture(UiKit.Rect(info, "SkillIcon", Top, V(-170, -300), V(110, 110)), Pictures.SkillIcon(0));
@@ -145,7 +147,7 @@ public sealed partial class UI_Char : LobbyPanel
             var fill = knight.K_Piece <= 0 || need <= 0 ? 0f : (float)knight.K_Piece / need;
             card.Rating.Value = knight.K_Rating.ToString();
             card.Gauge.FillAmount = Math.Min(fill, 1f);
-            card.Pieces.Value = $"{knight.K_Piece}/{need}";
+            card.Pieces.Value = string.Format(Device.Get<TextManager>()?.GetText(TextName.PiecesShort) ?? "{0}/{1}", knight.K_Piece, need);
             // A knight at the top level has no next cost to be ready for.
             var ready = fill >= 1f && knight.K_Level < MaxLevel;
             if (gauges is { Length: >= 2 }) card.Gauge.Sprite = gauges[ready ? 1 : 0];
@@ -213,7 +215,7 @@ public sealed partial class UI_Char : LobbyPanel
         _rankText.Color = rank == 3 ? Palette.Damage : Define.FixedValues.RankColors[rank];
         var costs = Data.Game_Data.SkillCost;
         _costText.Value = string.Format(Device.Get<TextManager>()?.GetText(TextName.SkillCost) ?? "{0}", i < costs.Length ? costs[i] : GameData.FallbackSkillCost);
-        _powerText.Value = Data.GetKnightPower(i).ToString();
+        _powerText.Value = string.Format(Device.Get<TextManager>()?.GetText(TextName.PowerValue) ?? "{0}", Data.GetKnightPower(i));
         LobbyKit.LanguageText(_skillText, "Skill" + i);
         var icons = Device.Get<ResourceManager>()?.SkillIcon;
         _skillIcon.Sprite = icons is { Length: > 0 } ? icons[Math.Min(i, icons.Length - 1)] : Pictures.SkillIcon(i);

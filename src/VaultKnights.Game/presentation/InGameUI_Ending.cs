@@ -22,7 +22,8 @@ public class InGameUI_Ending : Component
     {
         var data = Device.Get<DataManager>();
         var reward = Device.Get<RewardManager>()?.CurrentItem;
-        yield return (0, isWin ? $"+ {data?.WinRatingValue ?? 0}" : $"- {data?.LoseRatingValue ?? 0}");
+        // A loss at 0 trophies takes none: the screen says what was really lost.
+        yield return (0, isWin ? $"+ {data?.WinRatingValue ?? 0}" : $"- {data?.RatingLostOnLoss ?? 0}");
         yield return (1, $"+ {reward?.Gold ?? 0}");
         yield return (2, $"+ {reward?.PassChip ?? 0}");
         var keys = reward?.Keys ?? new List<int[]>();

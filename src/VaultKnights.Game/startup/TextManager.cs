@@ -93,6 +93,9 @@ public sealed class TextManager : Component
         _changeTextDic.Clear();
     }
 
+    /// <summary>After a change of language: for texts made from a key and numbers, which the screen formats again.</summary>
+    public event Action? LanguageChanged;
+
     /// <summary>Switches between Korean and English, stores the choice and re-labels the remembered widgets.</summary>
     public void ChangeLanguage()
     {
@@ -104,6 +107,7 @@ public sealed class TextManager : Component
         foreach (var text in _langTexts) text.Value = GetText(text.Object.Name);
         foreach (var gone in _changeTextDic.Keys.Where(t => t.IsDestroyed).ToList()) _changeTextDic.Remove(gone);
         foreach (var (text, key) in _changeTextDic) text.Value = GetText(key);
+        LanguageChanged?.Invoke();
     }
 
     private static bool IsKorean(string? locale) =>

@@ -15,7 +15,7 @@ namespace VaultKnights.Game.Presentation.Hud;
 [FollowsChanges(DrawsOnly = true)]
 internal sealed class CellChoiceView : Component
 {
-    /// <summary>Between the board's cells and its blocks, so the glow rims each block.</summary>
+    /// <summary>Over the board's cells, behind its blocks, so the glow rims each block.</summary>
     private const float MarkDepth = 0.46f;
 
     private InGameUI_Info _info = null!;
@@ -72,14 +72,14 @@ internal sealed class CellChoiceView : Component
         _marks ??= BuildMarks();
         _marks.SetActive(true);
         // A slow breath, so the glow reads as an invitation rather than part of the board.
-        var alpha = 0.6f + 0.25f * MathF.Sin((float)Time.UnscaledTime * MathF.Tau * 0.8f);
+        var glow = Color.Lerp(Palette.BoardCells[0], Palette.GaugeReady, 0.4f + 0.15f * MathF.Sin((float)Time.UnscaledTime * MathF.Tau * 0.8f));
         for (var x = 0; x < ElementsController.X_Gridsize; x++)
             for (var y = 0; y < ElementsController.Y_Gridsize; y++)
             {
                 var mark = _cells[x, y]!;
                 var shown = touch.IsChoosable(board.GetElement(x, y));
                 if (mark.Object.ActiveSelf != shown) mark.Object.SetActive(shown);
-                if (shown) mark.BaseColor = Palette.GaugeReady.WithAlpha(alpha);
+                if (shown) mark.EmissionColor = glow;
             }
     }
 
@@ -89,8 +89,9 @@ internal sealed class CellChoiceView : Component
         for (var x = 0; x < ElementsController.X_Gridsize; x++)
             for (var y = 0; y < ElementsController.Y_Gridsize; y++)
             {
-                var tile = MeshParts.Add(root, $"Choice{x}{y}", MeshShape.RoundedBox, Palette.GaugeReady.WithAlpha(0.5f),
-                    new Vector3(x, y, MarkDepth), new Vector3(0.94f, 0.94f, 0.02f), emission: Palette.Scale(Palette.GaugeReady, 0.85f));
+                // All glow and no lit colour, so the tile shows exactly the breathing colour.
+                var tile = MeshParts.Add(root, $"Choice{x}{y}", MeshShape.RoundedBox, Color.Black,
+                    new Vector3(x, y, MarkDepth), new Vector3(0.94f, 0.94f, 0.02f), emission: Palette.GaugeReady);
                 _cells[x, y] = tile.GetComponent<MeshRenderer>();
             }
         return root;

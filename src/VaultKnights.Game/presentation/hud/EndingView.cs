@@ -43,12 +43,17 @@ internal sealed class EndingView : Component
         view._resultPanel[1] = Banner(root, "LosePanel", "LOSE", Palette.Steel, Palette.SteelDark);
         var sprites = new[] { Pictures.Trophy, Pictures.Coin, Pictures.Chip, Pictures.Key(0), Pictures.Key(1), Pictures.Key(2) };
         var names = new[] { "RatingIcon", "GoldIcon", "PassChipIcon", "KeyIcon0", "KeyIcon1", "KeyIcon2" };
+        var captions = new[] { TextName.Trophies, TextName.Gold, TextName.PassChips, TextName.NormalKey, TextName.RareKey, TextName.SpecialKey };
         for (var i = 0; i < sprites.Length; i++)
         {
-            var icon = Rect(root, names[i], Center, V(-320 + 320 * (i % 3), i < 3 ? -120 : -420), V(170, 170));
+            var icon = Rect(root, names[i], Center, V(-320 + 320 * (i % 3), i < 3 ? -120 : -440), V(170, 170));
             Panel(icon, Palette.Panel, 40f, Palette.Gold, 5f);
             Picture(Rect(icon, "Picture", Center, V(0, 10), V(130, 130)), sprites[i]);
             var text = Label(Rect(icon, "Text", Center, V(0, -120), V(300, 70)), "", 54f, Palette.Gold, outline: 6f);
+            // What the number counts, under it.
+            var caption = Label(Rect(text.Object.GetComponent<RectTransform>()!, captions[i].ToString(), Center, V(0, -50), V(300, 44)),
+                InfoView.Language(captions[i]), 34f, Palette.SteelLight, outline: 3f);
+            caption.Object.AddComponent<MyText>();
             icon.Object.SetActive(false);
             view._icons.Add((icon, text));
         }
@@ -127,7 +132,9 @@ internal sealed class EndingView : Component
 
     private IEnumerator Rewards(bool isWin)
     {
-        foreach (var (icon, text) in _state.ShownRewards(isWin))
+        var shown = _state.ShownRewards(isWin).ToList();
+        CentreRows(shown.Where(r => r.Text != null).Select(r => r.Icon).ToList());
+        foreach (var (icon, text) in shown)
         {
             var isKey = icon >= 3;
             if (isKey) Device.Get<AudioManager>()?.OnEndingItem();
@@ -140,6 +147,20 @@ internal sealed class EndingView : Component
         _exitBtn.Object.SetActive(true);
         _exitBtn.Object.LocalScale = Vector3.Zero;
         _exitBtn.Object.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>Each row of icons that will land (the goods, then the keys) sits centred, 320 apart.</summary>
+    private void CentreRows(List<int> icons)
+    {
+        foreach (var row in icons.GroupBy(i => i < 3))
+        {
+            var inRow = row.ToList();
+            for (var n = 0; n < inRow.Count; n++)
+            {
+                var rect = _icons[inRow[n]].Icon;
+                rect.AnchoredPosition = new Vector2(320 * (n - (inRow.Count - 1) / 2f), rect.AnchoredPosition.Y);
+            }
+        }
     }
 
     // From the centre to its place in one hop of height 500, growing as it goes; then its number pops up.
