@@ -3,13 +3,15 @@ using VaultKnights.ServerLoad;
 
 // The server under load: for each N, N concurrent matches through a freshly started server process, then a
 // bare WebSocket echo driven the same way as the floor. Loopback only; bounded in matches and seconds.
-// --search finds the largest N whose relay p99 stays under 20 ms.
+// --search finds the largest N whose relay p99 stays under 20 ms; --flood measures the server's memory while a
+// room of 8 with 7 members that never read is flooded with large messages.
 const int MaxMatches = 4000; // 8000 ran the load process out of memory on a 24 GB machine
 const int MaxSeconds = 120;
 var counts = new List<int> { 100, 500, 1000 };
 var seconds = 20;
 var search = false;
 var timeline = false;
+var flood = false;
 string? serverBuild = null;
 for (var i = 0; i < args.Length; i++)
 {
@@ -27,11 +29,14 @@ for (var i = 0; i < args.Length; i++)
         case "--timeline":
             timeline = true;
             break;
+        case "--flood":
+            flood = true;
+            break;
         case "--server-build" when i + 1 < args.Length:
             serverBuild = Path.GetFullPath(args[++i]);
             break;
         default:
-            Console.Error.WriteLine("usage: VaultKnights.ServerLoad [--matches 100,500,1000] [--seconds 20] [--search] [--timeline] [--server-build DIR]");
+            Console.Error.WriteLine("usage: VaultKnights.ServerLoad [--matches 100,500,1000] [--seconds 20] [--search] [--timeline] [--flood] [--server-build DIR]");
             return 2;
     }
 }
@@ -42,6 +47,11 @@ if (counts.Any(n => n is < 1 or > MaxMatches) || seconds is < 1 or > MaxSeconds)
 }
 
 var duration = TimeSpan.FromSeconds(seconds);
+if (flood)
+{
+    await FloodRun.RunAsync(duration, serverBuild);
+    return 0;
+}
 Console.WriteLine($"{Environment.ProcessorCount} cores, {seconds} s of play per run; latency is one-way sender -> server -> receiver (relay) and client -> server -> client (echo)");
 Report.Header();
 if (!search)

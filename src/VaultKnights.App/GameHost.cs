@@ -7,6 +7,7 @@ using VaultKnights.Game.Presentation.Audio;
 using VaultKnights.Game.Presentation.Pause;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Publisher;
+using VaultKnights.Game.Records;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Services;
@@ -47,6 +48,8 @@ public sealed class GameHost
         var log = new Log("vaultknights") { ToConsole = true, ConsoleLevel = _options.Verbose ? LogLevel.Info : LogLevel.Warning };
         log.OpenFile(Path.Combine(folders.State, "vaultknights.log"));
         foreach (var warning in folderWarnings) log.Warning(warning);
+        // Before the window opens: the GL driver's buffers are allocated from then on.
+        NativeHeap.Configure(log);
         var walk = _options.Walk is { } walkName ? WalkRegistry.Find(walkName) : null;
         // A walk that changes the operators' data plays on a store and preferences of its own, in memory.
         var fresh = walk?.FreshStore == true;
@@ -65,6 +68,9 @@ public sealed class GameHost
         using var server = _options.Server != null ? new RemoteServer(_options.Server) : null;
         using var cloud = server != null ? null : fresh ? LocalCloud.OpenInMemory(limits: limits) : LocalCloud.Open(dataDir, log.Warning, limits: limits);
         AttachServices(device, cloud, server, settings, walk != null, dataDir);
+        // Every match is kept in the data folder; a walk's matches are made up, and stay out of it.
+        using var records = walk == null ? new MatchRecordWriter(new MatchRecordStore(dataDir), log) : null;
+        if (records != null) MatchRecording.Attach(device, records);
         PracticeScreenshots? practiceShots = null;
         PracticeStart? practice = null;
         // A walk plays the match itself; a screenshot run without one lets the computer play both sides (online: the local side).
@@ -98,8 +104,11 @@ public sealed class GameHost
             Quality = quality,
             Width = _options.WindowSize?.Width ?? new WindowOptions().Width,
             Height = _options.WindowSize?.Height ?? new WindowOptions().Height,
+            // A size asked for on the command line, and pictures, open a window of that size.
+            Fullscreen = !screenshots && _options.WindowSize == null && FullscreenSetting.Read(preferences),
             Light = new LightSettings { ShadowMapSize = ShadowMapSize },
         }, log);
+        if (!screenshots) window.FullscreenChanged += on => KeepFullscreen(preferences, on);
         // Screenshot runs stay silent: they are for looking, often on machines without sound.
         if (!screenshots) device.Audio = new AudioSystem(window.OpenAudio());
         var code = 0;
@@ -142,6 +151,12 @@ public sealed class GameHost
         device.SetService<IRoomService>(new InProcessRoomService(new RoomRegistry<RoomValue>(), device) { AutomaticallySyncScene = true });
         Action<string>? browser = walking ? _ => device.Log.Info("Walk: the browser would open Google's sign-in page now.") : null;
         GoogleSignInSetup.Attach(device, cloud, settings.Section<GoogleSettings>(GoogleSettings.SectionName), browser);
+    }
+
+    private static void KeepFullscreen(Preferences preferences, bool fullscreen)
+    {
+        FullscreenSetting.Save(preferences, fullscreen);
+        preferences.Save();
     }
 
     private static bool TakeCloseRequest(Device device)

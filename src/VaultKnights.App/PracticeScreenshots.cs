@@ -57,11 +57,18 @@ public sealed class PracticeScreenshots
                 continue;
             }
             var start = clock.Elapsed.TotalMilliseconds;
-            var timing = window.RunFrame(device, FrameSeconds, () => SavePending(device, folder));
+            var savingMs = 0.0;
+            var timing = window.RunFrame(device, FrameSeconds, () =>
+            {
+                var saveStart = clock.Elapsed.TotalMilliseconds;
+                SavePending(device, folder);
+                savingMs = clock.Elapsed.TotalMilliseconds - saveStart;
+            });
             if (_moments?.InCascade != true) continue;
             _cascadeTimings.Add(timing);
             _cascadeDraws.Add((window.LastMeshCount, window.LastUiItemCount, window.LastVertexCount, window.LastShadowVertexCount));
-            _cascadeFrameMs.Add(clock.Elapsed.TotalMilliseconds - start);
+            // Saving a picture is the run's own work, not the game's: a player's frame has none.
+            _cascadeFrameMs.Add(clock.Elapsed.TotalMilliseconds - start - savingMs);
         }
         ReportCascadeFrames(device.Log);
         ReportResult(device);
@@ -93,17 +100,16 @@ public sealed class PracticeScreenshots
     private void ReportCascadeFrames(Log log)
     {
         if (_cascadeFrameMs.Count == 0) return;
-        var frame = Median(_cascadeFrameMs);
-        log.Step($"Cascade frames: {_cascadeFrameMs.Count} with a median of {Median(_cascadeDraws.Select(d => (double)d.Meshes)):F0} meshes and {Median(_cascadeDraws.Select(d => (double)d.UiItems)):F0} UI items, {Median(_cascadeDraws.Select(d => (double)d.Vertices)):F0} vertices lit and {_cascadeDraws.Average(d => d.ShadowVertices):F0} into the shadow map on average; whole frame median {frame:F2} ms = {1000.0 / frame:F1} fps; "
-                 + $"game's own CPU median {Median(_cascadeTimings.Select(t => t.GameMs)):F3} ms (step {Median(_cascadeTimings.Select(t => t.StepMs)):F3} + draw lists {Median(_cascadeTimings.Select(t => t.BuildMs)):F3}), "
-                 + $"95th percentile {Percentile(_cascadeTimings.Select(t => t.GameMs), 0.95):F3} ms; GL submission median {Median(_cascadeTimings.Select(t => t.SubmitMs)):F3} ms.");
+        var frames = FrameTimes.Of(_cascadeFrameMs);
+        var game = FrameTimes.Of(_cascadeTimings.ConvertAll(t => t.GameMs));
+        var slowest = _cascadeFrameMs.IndexOf(frames.SlowestMs);
+        log.Step($"Cascade frames: {frames.Count} with a median of {Median(_cascadeDraws.ConvertAll(d => (double)d.Meshes)):F0} meshes and {Median(_cascadeDraws.ConvertAll(d => (double)d.UiItems)):F0} UI items, {Median(_cascadeDraws.ConvertAll(d => (double)d.Vertices)):F0} vertices lit and {_cascadeDraws.Average(d => d.ShadowVertices):F0} into the shadow map on average; "
+                 + $"whole frame {frames}; "
+                 + $"game's own CPU median {game.MedianMs:F3} ms (step {Median(_cascadeTimings.ConvertAll(t => t.StepMs)):F3} + draw lists {Median(_cascadeTimings.ConvertAll(t => t.BuildMs)):F3}, "
+                 + $"which allocated {Median(_cascadeTimings.ConvertAll(t => (double)t.BuildBytes)):F0} bytes a frame), "
+                 + $"95th percentile {game.P95Ms:F3} ms; GL submission median {Median(_cascadeTimings.ConvertAll(t => t.SubmitMs)):F3} ms; "
+                 + $"the slowest frame drew {_cascadeDraws[slowest].Meshes} meshes, GL submission {_cascadeTimings[slowest].SubmitMs:F3} ms.");
     }
 
-    private static double Median(IEnumerable<double> values) => Percentile(values, 0.5);
-
-    private static double Percentile(IEnumerable<double> values, double p)
-    {
-        var sorted = values.OrderBy(v => v).ToArray();
-        return sorted[(int)Math.Round((sorted.Length - 1) * p)];
-    }
+    private static double Median(List<double> values) => FrameTimes.Of(values).MedianMs;
 }

@@ -90,6 +90,14 @@ public sealed class WalkRunner
                 _device.Keyboard.Press(key.Key);
                 Frame();
                 break;
+            case WalkStep.Resize resize:
+                _window.Resize(resize.Width, resize.Height);
+                Frame();
+                break;
+            case WalkStep.ToggleFullscreen:
+                _window.ToggleFullscreen();
+                Frame();
+                break;
             case WalkStep.Pause wait:
                 for (var t = 0.0; t < wait.Seconds; t += FrameSeconds) Frame();
                 break;

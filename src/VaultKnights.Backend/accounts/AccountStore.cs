@@ -1,6 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
-
 namespace VaultKnights.Backend;
 
 /// <summary>
@@ -8,7 +5,7 @@ namespace VaultKnights.Backend;
 /// SHA-256 digest is stored, so the database file alone does not let anyone sign in as a player. Provider identities
 /// (a provider and its subject) each belong to one account.
 /// </summary>
-public sealed class AccountStore
+public sealed class AccountStore : IAccountStore
 {
     private readonly BackendDatabase _db;
     private readonly TimeProvider _time;
@@ -158,10 +155,9 @@ public sealed class AccountStore
         cmd.ExecuteNonQuery();
     }
 
-    private static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(14));
+    private static string NewId() => AccountSecrets.NewId();
 
-    private static string NewToken() =>
-        Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+    private static string NewToken() => AccountSecrets.NewToken();
 
-    private static string Digest(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+    private static string Digest(string token) => AccountSecrets.Digest(token);
 }

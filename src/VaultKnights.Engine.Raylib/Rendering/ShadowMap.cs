@@ -54,7 +54,7 @@ internal sealed class ShadowMap : IDisposable
     /// A still scene (a board waiting for a move) keeps last frame's map: rendering it is the costliest part of a frame.
     /// While casters move the map is redrawn every <paramref name="redrawEvery"/> frames.
     /// </summary>
-    public Matrix4x4 Render(IReadOnlyList<MeshDraw> casters, Material material, Vector3 lightDirection, Vector3 centre, float radius,
+    public Matrix4x4 Render(List<MeshDraw> casters, Material material, Vector3 lightDirection, Vector3 centre, float radius,
         int redrawEvery = 1)
     {
         LastVertexCount = 0;
@@ -82,7 +82,7 @@ internal sealed class ShadowMap : IDisposable
         return _lastViewProjection;
     }
 
-    private bool Unchanged(IReadOnlyList<MeshDraw> casters, (Vector3, Vector3, float) frame)
+    private bool Unchanged(List<MeshDraw> casters, (Vector3, Vector3, float) frame)
     {
         var same = frame == _lastFrame && casters.Count == _lastCasters.Count;
         for (var i = 0; same && i < casters.Count; i++)

@@ -20,6 +20,8 @@ internal sealed class WorldRenderer : IDisposable
     private CameraMatrices? _matrices;
     private (Vector3 Centre, float Radius) _bounds;
     private (int Width, int Height) _size;
+    private UiRect _view;
+    private Color _margin;
 
     public WorldRenderer(LightSettings light, Log log)
     {
@@ -55,8 +57,14 @@ internal sealed class WorldRenderer : IDisposable
         var camera = Camera.Main(device);
         _background = camera?.Background ?? Color.Black;
         _size = (width, height);
-        _matrices = camera != null ? CameraMatrices.For(camera, width, height) : null;
-        if (camera != null) Collect(device, camera, width, height);
+        // The camera's picture fills the part of the window the scene uses; the background covers the rest.
+        _view = ScreenFrame.Area(device, width, height);
+        _margin = _view.Width < width || _view.Height < height ? device.Get<ScreenFrame>()?.Margin ?? _background : _background;
+        // Whole pixels for the GL viewport; the UI's column may end half way through one.
+        _view = new UiRect(MathF.Round(_view.X), MathF.Round(_view.Y), MathF.Round(_view.Width), MathF.Round(_view.Height));
+        var (viewWidth, viewHeight) = ((int)_view.Width, (int)_view.Height);
+        _matrices = camera != null ? CameraMatrices.For(camera, viewWidth, viewHeight) : null;
+        if (camera != null) Collect(device, camera, viewWidth, viewHeight);
         else
         {
             _opaque.Clear();
@@ -91,7 +99,16 @@ internal sealed class WorldRenderer : IDisposable
                 redrawEvery: Detail == RenderDetail.Full ? 1 : 3);
 
         smoothing?.Begin(_size.Width, _size.Height);
-        ClearBackground(_background.ToRaylib());
+        ClearBackground(_margin.ToRaylib());
+        if (_margin != _background)
+        {
+            BeginScissorMode((int)_view.X, (int)_view.Y, (int)_view.Width, (int)_view.Height);
+            ClearBackground(_background.ToRaylib());
+            EndScissorMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        // GL counts the viewport's rows from the bottom.
+        Rlgl.Viewport((int)_view.X, _size.Height - (int)_view.YMax, (int)_view.Width, (int)_view.Height);
         matrices.Begin();
         _shader.SetLight(lightDir, Rgb(Light.LightColor), Rgb(Light.Ambient));
         _shader.SetShadows(lightViewProjection, soft: Detail == RenderDetail.Full);
@@ -108,6 +125,7 @@ internal sealed class WorldRenderer : IDisposable
         foreach (var draw in _outline.Draws) Draw(draw);
         foreach (var draw in _transparent) Draw(draw);
         EndMode3D();
+        Rlgl.Viewport(0, 0, _size.Width, _size.Height);
         if (lightViewProjection.HasValue)
         {
             Rlgl.ActiveTextureSlot(LitShader.ShadowMapSlot);
@@ -126,7 +144,7 @@ internal sealed class WorldRenderer : IDisposable
         _outline.Begin(camera, width, height);
         var eye = camera.Object.Position;
         var forward = camera.Forward;
-        foreach (var renderer in device.FindAll<MeshRenderer>())
+        foreach (var renderer in device.Live<MeshRenderer>())
         {
             if (!renderer.Enabled || !renderer.Object.ActiveInHierarchy) continue;
             var meshes = _meshes[renderer.Shape];
@@ -141,16 +159,22 @@ internal sealed class WorldRenderer : IDisposable
 
     private readonly List<(MeshDraw Draw, int Order)> _sorting = new();
 
+    // The draw lists are built every frame: the comparisons are made once, so sorting allocates nothing.
+    private static readonly Comparison<(MeshDraw Draw, int Order)> NearestFirst = (a, b) => ByDepth(a, b, nearestFirst: true);
+    private static readonly Comparison<(MeshDraw Draw, int Order)> FarthestFirst = (a, b) => ByDepth(a, b, nearestFirst: false);
+
     private void SortStable(List<MeshDraw> draws, bool nearestFirst)
     {
         _sorting.Clear();
         for (var i = 0; i < draws.Count; i++) _sorting.Add((draws[i], i));
-        _sorting.Sort((a, b) =>
-        {
-            var byDepth = nearestFirst ? a.Draw.Depth.CompareTo(b.Draw.Depth) : b.Draw.Depth.CompareTo(a.Draw.Depth);
-            return byDepth != 0 ? byDepth : a.Order.CompareTo(b.Order);
-        });
+        _sorting.Sort(nearestFirst ? NearestFirst : FarthestFirst);
         for (var i = 0; i < draws.Count; i++) draws[i] = _sorting[i].Draw;
+    }
+
+    private static int ByDepth((MeshDraw Draw, int Order) a, (MeshDraw Draw, int Order) b, bool nearestFirst)
+    {
+        var byDepth = nearestFirst ? a.Draw.Depth.CompareTo(b.Draw.Depth) : b.Draw.Depth.CompareTo(a.Draw.Depth);
+        return byDepth != 0 ? byDepth : a.Order.CompareTo(b.Order);
     }
 
     /// <summary>How many pixels the largest side of a mesh with world matrix <paramref name="world"/> takes on screen.</summary>
@@ -169,8 +193,15 @@ internal sealed class WorldRenderer : IDisposable
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var list in new[] { _opaque, _outline.Draws, _transparent })
-        foreach (var draw in list)
+        Extend(_opaque, ref min, ref max);
+        Extend(_outline.Draws, ref min, ref max);
+        Extend(_transparent, ref min, ref max);
+        return ((min + max) / 2f, MathF.Max((max - min).Length() / 2f, 0.5f));
+    }
+
+    private static void Extend(List<MeshDraw> draws, ref Vector3 min, ref Vector3 max)
+    {
+        foreach (var draw in draws)
         {
             // Column 4 of a raylib-layout matrix holds the translation; the column lengths give the scale.
             var m = draw.Model;
@@ -180,7 +211,6 @@ internal sealed class WorldRenderer : IDisposable
             min = Vector3.Min(min, centre - new Vector3(reach));
             max = Vector3.Max(max, centre + new Vector3(reach));
         }
-        return ((min + max) / 2f, MathF.Max((max - min).Length() / 2f, 0.5f));
     }
 
     private unsafe void Draw(MeshDraw draw)

@@ -8,4 +8,7 @@ namespace VaultKnights.Engine.Raylib;
 public readonly record struct FrameTiming(double StepMs, double BuildMs, double SubmitMs)
 {
     public double GameMs => StepMs + BuildMs;
+
+    /// <summary>Bytes the managed heap gave out while the draw lists were built (the garbage a frame leaves).</summary>
+    public long BuildBytes { get; init; }
 }

@@ -23,6 +23,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
     private RaylibAudioBackend? _audio;
     private RenderQuality _quality;
     private bool _minimized;
+    private bool _fullscreen;
 
     private GameWindow(WindowOptions options, Log log)
     {
@@ -57,7 +58,10 @@ public sealed class GameWindow : IDisposable, IWindowControl
         MouseButtonQueue.TryInstall(log);
         // The window paces its own frames (RunFrame), so that it can tell the work of a frame from the wait after it.
         SetTargetFPS(0);
-        return new GameWindow(options, log);
+        var window = new GameWindow(options, log);
+        if (options.Fullscreen) window.ToggleFullscreen();
+        window._fullscreen = window.IsFullscreen;
+        return window;
     }
 
     /// <summary>
@@ -98,12 +102,18 @@ public sealed class GameWindow : IDisposable, IWindowControl
 
     public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    /// <summary>Raised in the frame after the window went to the whole screen (true) or back, whatever switched it.</summary>
+    public event Action<bool>? FullscreenChanged;
+
     /// <summary>Borderless on the whole monitor rather than a video mode change: quick to switch and back.</summary>
     public void ToggleFullscreen()
     {
         ToggleBorderlessWindowed();
         _log.Step(IsFullscreen ? "Fullscreen." : "Windowed.");
     }
+
+    /// <summary>A new size for the window (outside fullscreen), as a drag of its edge gives; the device sees it next frame.</summary>
+    public void Resize(int width, int height) => SetWindowSize(width, height);
 
     public RenderQuality Quality
     {
@@ -137,6 +147,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
         FeedMouse(device);
         // F11 is the desktop's fullscreen key on every screen of the game.
         if (FeedKeyboard && KeyboardFeed.Feed(device.Keyboard)) ToggleFullscreen();
+        if (IsFullscreen != _fullscreen) FullscreenChanged?.Invoke(_fullscreen = IsFullscreen);
         if (device.GetService<ITextMeasurer>() == null) device.SetService<ITextMeasurer>(_fonts);
         if (device.GetService<IWindowControl>() == null) device.SetService<IWindowControl>(this);
         NotifyMinimized(device);
@@ -147,8 +158,10 @@ public sealed class GameWindow : IDisposable, IWindowControl
         _audio?.Update();
 
         clock.Restart();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _world.Prepare(device, width, height);
         var uiItems = UiDrawList.Build(device);
+        var buildBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var buildMs = clock.Elapsed.TotalMilliseconds;
 
         BeginDrawing();
@@ -158,7 +171,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
         var submitMs = clock.Elapsed.TotalMilliseconds;
         beforeSwap?.Invoke();
         EndDrawing();
-        var timing = new FrameTiming(stepMs, buildMs, submitMs);
+        var timing = new FrameTiming(stepMs, buildMs, submitMs) { BuildBytes = buildBytes };
         FollowBudget(frame.Elapsed.TotalMilliseconds);
         var rest = _frameSeconds - frame.Elapsed.TotalSeconds;
         if (rest > 0) WaitTime(rest);

@@ -219,6 +219,10 @@ public sealed class Device
         return candidates.OfType<T>().Where(c => !c.IsDestroyed);
     }
 
+    /// <summary>As <see cref="FindAll{T}"/>, walked without allocating (for work done every frame).</summary>
+    public LiveComponents<T> Live<T>() where T : Component =>
+        new(typeof(T).IsSealed ? _byType.GetValueOrDefault(typeof(T)) : _components);
+
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
     internal void Track(Component c)

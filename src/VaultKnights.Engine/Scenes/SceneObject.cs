@@ -219,7 +219,13 @@ public sealed class SceneObject
         return component;
     }
 
-    public T? GetComponent<T>() where T : class => _components.OfType<T>().FirstOrDefault(c => c is not Component k || !k.IsDestroyed);
+    public T? GetComponent<T>() where T : class
+    {
+        // Asked many times a frame: a plain loop, no allocation.
+        foreach (var c in _components)
+            if (c is T found && !c.IsDestroyed) return found;
+        return null;
+    }
 
     public IEnumerable<T> GetComponents<T>() where T : class => _components.OfType<T>();
 

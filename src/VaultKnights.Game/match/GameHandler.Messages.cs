@@ -13,6 +13,9 @@ public partial class GameHandler
     private List<RemoteCall>? _early = new();
     private bool _otherLeftEarly;
 
+    /// <summary>Raised for every message of the other device as the match takes it, before its own checks (the match record).</summary>
+    public event Action<RemoteCall>? MessageTaken;
+
     /// <summary>The match's room on the room service, when this device is in one; null in the board sandbox.</summary>
     private OnlineMatchRoom? OpenOnlineRoom()
     {
@@ -36,6 +39,7 @@ public partial class GameHandler
             _early.Add(call);
             return;
         }
+        MessageTaken?.Invoke(call);
         if (Refusal(call.Method) is { } why)
         {
             Log.Warning($"Dropped \"{call.Method}\" from {call.Sender.ActorNumber}: {why}");

@@ -233,11 +233,19 @@ public partial class TouchManager : Component
         }
     }
 
+    /// <summary>A pick of the cell (x, y) as a press on it would make (a replay's presses).</summary>
+    public void PickCell(int x, int y)
+    {
+        if (x < 0 || x >= ElementsController.X_Gridsize || y < 0 || y >= ElementsController.Y_Gridsize) return;
+        if (isSelectMode && !IsSelect) Pick(ElementsController.instance.GetElement(x, y));
+    }
+
     /// <summary>A person's pick: any block but the cell picked last.</summary>
     private void Pick(Element? piece)
     {
         if (!IsChoosable(piece)) return;
         var (x, y) = (piece!.myPos[0], piece.myPos[1]);
+        Device.Get<GameHandler>()?.NoteInput(new MatchInput(MatchInput.Kinds.Pick, ByComputer: false, x, y));
         var k = selectClearPos!.Count / 2;
         selectClearPos.Add(x);
         selectClearPos.Add(y);

@@ -39,6 +39,9 @@ public static class LobbyScene
         {
             Orthographic = true, OrthographicSize = CameraHalfWidth * 16f / 9f, MinHalfWidth = CameraHalfWidth, Background = Palette.Background,
         });
+        // The strip of screen-wide panels and their figures keep the portrait shape in any window: a wider one shows
+        // them in a centred column.
+        cameraObject.AddComponent(new ScreenFrame { Margin = Palette.Dim with { A = 1f } });
         var outline = cameraObject.AddComponent(new OutlineEffect { Color = Palette.Gold, Width = 5f });
         outline.Layers.UnionWith([LobbyPanelController.ViewCharLayer, DetailLayer]);
 

@@ -58,10 +58,13 @@ public static class TreeApi
 
     private static string Account(HttpContext http) => TokenAuthentication.AccountOf(http.User)!;
 
+    /// <summary>A repeated member name would leave it to chance which value is meant: such a body is refused, as is a deep one.</summary>
+    private static readonly JsonDocumentOptions BodyOptions = new() { MaxDepth = 64, AllowDuplicateProperties = false };
+
     /// <summary>The body as JSON; a body that is not JSON is a bad request, and "null" removes.</summary>
     private static async Task<(JsonNode? Body, string? Error)> ReadBody(HttpContext http)
     {
-        try { return (await JsonNode.ParseAsync(http.Request.Body, documentOptions: new JsonDocumentOptions { MaxDepth = 64 }), null); }
+        try { return (await JsonNode.ParseAsync(http.Request.Body, documentOptions: BodyOptions), null); }
         catch (JsonException e) { return (null, $"The body is not JSON: {e.Message}"); }
         catch (BadHttpRequestException e) { return (null, e.Message); }
     }

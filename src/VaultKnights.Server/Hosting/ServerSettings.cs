@@ -17,6 +17,12 @@ public sealed class ServerSettings
     /// <summary>Largest room message (one frame) the server accepts; a larger one ends the connection.</summary>
     public long MaxMessageBytes { get; set; } = 64 * 1024;
 
+    /// <summary>
+    /// Bytes of events a room connection may have waiting to be sent; one that does not read (and so falls this far
+    /// behind) is cut off, its queue dropped.
+    /// </summary>
+    public long MaxBacklogBytes { get; set; } = Rooms.MemberOutbox.DefaultMaxBytes;
+
     /// <summary>HTTP requests per minute for one account (or one address before sign-in).</summary>
     public int RequestsPerMinute { get; set; } = 600;
 

@@ -12,6 +12,36 @@ public class DeviceTests
         protected override void Awake() => Claimed = ClaimInstance<Board>();
     }
 
+    private class Marker : Component { }
+    private sealed class SealedMarker : Marker { }
+
+    [Fact]
+    public void The_allocation_free_walk_finds_what_find_all_finds()
+    {
+        var device = new Device();
+        device.Create("a").AddComponent<Marker>();
+        var gone = device.Create("gone");
+        gone.AddComponent<SealedMarker>();
+        device.Create("b").AddComponent<SealedMarker>();
+        device.Create("c").AddComponent<Board>();
+        gone.Destroy();
+
+        static List<string> Names<T>(LiveComponents<T> live) where T : Component
+        {
+            var names = new List<string>();
+            foreach (var c in live) names.Add(c.Object.Name);
+            return names;
+        }
+
+        // A sealed type walks its own list, a base type every component; neither yields a destroyed one.
+        Assert.Equal(device.FindAll<SealedMarker>().Select(c => c.Object.Name), Names(device.Live<SealedMarker>()));
+        Assert.Equal(device.FindAll<Marker>().Select(c => c.Object.Name), Names(device.Live<Marker>()));
+        Assert.Equal(["a", "b"], Names(device.Live<Marker>()));
+        Assert.Empty(Names(device.Live<DeviceTests.Unused>()));
+    }
+
+    private sealed class Unused : Component { }
+
     [Fact]
     public void Two_devices_keep_their_own_single_instances_and_clocks()
     {

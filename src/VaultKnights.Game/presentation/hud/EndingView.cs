@@ -96,9 +96,9 @@ internal sealed class EndingView : Component
             var image = rays.Object.GetComponent<Image>()!;
             rays.Object.SetActive(true);
             rays.Object.LocalScale = Vector3.Zero;
-            image.FadeTo(0.01f, 0.8f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetDelay(0.8f * i);
+            image.FadeTo(0.01f, 0.8f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetDelay(0.8f * i).SetCosmetic();
             rays.Object.ScaleTo(1f, _state.GrowSeconds).SetEase(Ease.OutBack);
-            rays.Object.LocalRotateTo(new Vector3(0, 0, -180 + 15 * i), 3f).SetEase(Ease.Linear).SetLoops(-1).SetDelay(0.1f * i);
+            rays.Object.LocalRotateTo(new Vector3(0, 0, -180 + 15 * i), 3f).SetEase(Ease.Linear).SetLoops(-1).SetDelay(0.1f * i).SetCosmetic();
         }
         Grow(_resultPanel[0]).OnComplete(DropSafe);
     }

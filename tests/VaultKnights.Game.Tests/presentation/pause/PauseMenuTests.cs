@@ -150,4 +150,33 @@ public class PauseMenuTests
         Assert.NotEqual(quality, RenderQualitySetting.Read(rig.Device.Preferences));
         Assert.False(buttons[TextName.Fullscreen].Interactable); // no window in a headless run
     }
+
+    private sealed class FakeWindow : IWindowControl
+    {
+        public bool IsFullscreen { get; set; }
+        public void ToggleFullscreen() => IsFullscreen = !IsFullscreen;
+        public RenderQuality Quality { get; set; }
+    }
+
+    [Fact]
+    public void The_fullscreen_row_follows_the_window_when_another_key_switches_it_with_the_menu_open()
+    {
+        var (rig, menu) = ReadyMatch();
+        using var _ = rig;
+        var window = new FakeWindow();
+        rig.Device.SetService<IWindowControl>(window);
+        Press(rig, Key.Escape);
+        var fullscreen = menu.View.Settings.Buttons[TextName.Fullscreen];
+        string Shown() => fullscreen.Object.Find("Value")!.GetComponent<Text>()!.Value;
+        string Say(TextName key) => rig.Do(() => TextManager.instance.GetText(key));
+        Assert.Equal(Say(TextName.Off), Shown());
+
+        Click(rig, fullscreen);
+        Assert.True(window.IsFullscreen);
+        Assert.Equal(Say(TextName.On), Shown());
+
+        window.IsFullscreen = false; // F11, handled by the window itself
+        rig.Clock.Step();
+        Assert.Equal(Say(TextName.Off), Shown());
+    }
 }
