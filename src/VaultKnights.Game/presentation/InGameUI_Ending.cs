@@ -14,6 +14,18 @@ public class InGameUI_Ending : Component
     /// <summary>Seconds the result banner and the light rays take to grow.</summary>
     public virtual float GrowSeconds => 0.8f;
 
+    /// <summary>The win particles start when the safe begins to drop instead of when the panel opens.</summary>
+    public virtual bool ParticlesAtSafeDrop => false;
+
+    /// <summary>The size a key icon grows to as it flies in.</summary>
+    public virtual float KeyScale => 1f;
+
+    /// <summary>Seconds from the last icon setting off to the exit button.</summary>
+    public virtual float ExitDelay => 0.7f;
+
+    /// <summary>A key entry sounds once before its icon flies in (which sounds again).</summary>
+    public virtual bool SoundsBeforeKey => true;
+
     /// <summary>
     /// The rewards the ending flies in, in order: the icon (0 rating, 1 gold, 2 pass chips, 3 to 5 the keys) and its
     /// text; a null text only sounds (a kind of key the match did not pay).
@@ -34,10 +46,16 @@ public class InGameUI_Ending : Component
     /// <summary>The exit button: the match's room is left, which leads to the lobby.</summary>
     public virtual void Exit() => Device.Get<NetworkManager>()?.LeaveGame();
 
-    public virtual void ShowWinUI()
+    public void ShowWinUI()
     {
-        ParticleManager.instance.ShowWinParticle();
+        if (!ParticlesAtSafeDrop) ParticleManager.instance.ShowWinParticle();
         IsWin = true;
+    }
+
+    /// <summary>The win's safe picture begins to drop.</summary>
+    public void SafeDropStarts()
+    {
+        if (ParticlesAtSafeDrop) ParticleManager.instance.ShowWinParticle();
     }
 
     public void ShowLoseUI() => IsWin = false;
