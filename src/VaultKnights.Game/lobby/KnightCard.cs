@@ -23,6 +23,12 @@ internal sealed class KnightCard
     public required RectTransform Locked { get; init; }
     public required RectTransform Selected { get; init; }
 
+    /// <summary>The glint that sweeps over a full gauge, inside the gauge's clip.</summary>
+    public required RectTransform Shine { get; init; }
+
+    /// <summary>Canvas units the glint travels: from before the gauge's left end to past its right end.</summary>
+    public const float ShineFrom = -30f, ShineTo = 240f;
+
     public static KnightCard Build(RectTransform list, int knight, Action onClick)
     {
         var rect = UiKit.Rect(list, "CharBtn" + knight, Top, Vector2.Zero, V(Width, Height));
@@ -38,7 +44,16 @@ internal sealed class KnightCard
         Picture(UiKit.Rect(badge, "Trophy", new Vector2(0f, 0.5f), V(24, 0), V(38, 38)), Pictures.Trophy);
         var rating = Label(UiKit.Rect(badge, "Text", Center, V(16, 0), V(84, 44)), "0", 32f, Palette.Gold, outline: 3f);
         var gauge = LobbyKit.Gauge(rect, "PieceGauge", Bottom, V(0, 30), V(210, 44), Palette.SideLight[0]);
-        var pieces = Label(UiKit.Rect(gauge.Object.Parent!.Parent!.GetComponent<RectTransform>()!, "Text", Center, Vector2.Zero, V(204, 40)), "0/0", 26f, outline: 3f);
+        var trough = gauge.Object.Parent!.Parent!.GetComponent<RectTransform>()!;
+        // A glint clipped to the gauge's inside, under the count.
+        var clip = Full(gauge.Object.Parent!.GetComponent<RectTransform>()!, "ShineClip");
+        Panel(clip, Color.Clear);
+        clip.Object.AddComponent<Mask>().ShowMaskGraphic = false;
+        var shine = UiKit.Rect(clip, "Shine", new Vector2(0f, 0.5f), V(KnightCard.ShineFrom, 0), V(26, 60));
+        Panel(shine, Color.White with { A = 0.6f }, 6f);
+        shine.Object.LocalEulerAngles = new Vector3(0f, 0f, -20f);
+        shine.Object.SetActive(false);
+        var pieces = Label(UiKit.Rect(trough, "Text", Center, Vector2.Zero, V(204, 40)), "0/0", 26f, outline: 3f);
         var arrow = UiKit.Rect(rect, "UpArrow", new Vector2(1f, 1f), V(-30, -30), V(70, 70));
         Picture(arrow, LobbyPictures.UpArrow);
         arrow.Object.SetActive(false);
@@ -60,6 +75,7 @@ internal sealed class KnightCard
         return new KnightCard
         {
             Rect = rect, Frame = frame, Rating = rating, Gauge = gauge, Pieces = pieces, UpArrow = arrow, Locked = locked, Selected = selected,
+            Shine = shine,
         };
     }
 

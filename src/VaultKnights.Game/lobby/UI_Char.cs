@@ -23,6 +23,7 @@ public sealed partial class UI_Char : LobbyPanel
 
     private readonly KnightCard[] _charBtns = new KnightCard[UserData.KnightCount];
     private readonly Dictionary<int, Tween> _upArrowDic = new();
+    private readonly Dictionary<int, Tween> _shineDic = new();
     private readonly SceneObject?[] _lobbyModels = new SceneObject?[UserData.KnightCount];
     private readonly SceneObject?[] _detailModels = new SceneObject?[UserData.KnightCount];
     private int _selectNum = -1, _infoCharSelectNum;
@@ -44,6 +45,7 @@ public sealed partial class UI_Char : LobbyPanel
     public bool IsPowerUpInteractable => _powerUpButton.Interactable;
     public bool IsMaxLabelShown => _maxLabel.Object.ActiveSelf;
     public bool HasReadyArrow(int knight) => _charBtns[knight].UpArrow.Object.ActiveSelf;
+    public bool HasShine(int knight) => _shineDic.ContainsKey(knight) && _charBtns[knight].Shine.Object.ActiveSelf;
     public string NameText => _nameText.Value;
     public string PowerText => _powerText.Value;
 
@@ -141,6 +143,7 @@ public sealed partial class UI_Char : LobbyPanel
                 card.Gauge.FillAmount = 0f;
                 card.Pieces.Value = $"{Math.Max(knight.K_Piece, 0)}";
                 SetArrow(k, false);
+                SetShine(k, false);
                 continue;
             }
             var need = Data.GetPieceValue(k);
@@ -153,7 +156,25 @@ public sealed partial class UI_Char : LobbyPanel
             if (gauges is { Length: >= 2 }) card.Gauge.Sprite = gauges[ready ? 1 : 0];
             card.Gauge.Color = ready ? Palette.GaugeReady : Palette.SideLight[0];
             SetArrow(k, ready);
+            SetShine(k, ready);
         }
+    }
+
+    /// <summary>A full gauge's glint sweeps across it every 1.6 s; the sweep of each knight is kept while it is ready.</summary>
+    private void SetShine(int k, bool ready)
+    {
+        var shine = _charBtns[k].Shine;
+        shine.Object.SetActive(ready);
+        if (ready && !_shineDic.ContainsKey(k))
+        {
+            shine.AnchoredPosition = new Vector2(KnightCard.ShineFrom, 0);
+            _shineDic[k] = Tweens.Sequence(Device)
+                .Append(shine.AnchorPosTo(new Vector2(KnightCard.ShineTo, 0), 0.6f).SetEase(Ease.InOutSine))
+                .AppendInterval(1f)
+                .SetLoops(-1, LoopType.Restart)
+                .SetCosmetic();
+        }
+        else if (!ready && _shineDic.Remove(k, out var sweep)) sweep.Kill();
     }
 
     private void SetArrow(int k, bool ready)

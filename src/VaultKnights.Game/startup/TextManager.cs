@@ -80,6 +80,9 @@ public sealed class TextManager : Component
         _changeTextDic[text] = type;
     }
 
+    /// <summary>Stops re-labelling a widget labelled by key; its text stays as it is.</summary>
+    public void ForgetText(Text text) => _changeTextDic.Remove(text);
+
     /// <summary>Remembers a widget whose object name is its key.</summary>
     public void SetTextObejct(Text text)
     {
