@@ -151,7 +151,10 @@ internal sealed class WorldRenderer : IDisposable
             var world = renderer.Object.WorldMatrix;
             var depth = Vector3.Dot(world.Translation - eye, forward);
             var seen = Detail == RenderDetail.Minimal ? meshes.Small : meshes.Seen(PixelsAcross(world, camera, depth, width, height));
-            var draw = new MeshDraw(seen, CoordinateSpace.ToRaylibModel(world), renderer.BaseColor, renderer.EmissionColor, depth);
+            var draw = new MeshDraw(seen, CoordinateSpace.ToRaylibModel(world), renderer.BaseColor, renderer.EmissionColor, depth)
+            {
+                Clip = renderer.ClipArea is { } area ? ClipOnScreen(camera, area) : null,
+            };
             (_outline.Takes(renderer) ? _outline.Draws : renderer.BaseColor.A < 0.999f ? _transparent : _opaque).Add(draw);
             if (renderer.CastShadows && renderer.BaseColor.A >= 0.5f) _casters.Add(draw with { Mesh = meshes.Caster });
         }
@@ -217,8 +220,19 @@ internal sealed class WorldRenderer : IDisposable
     {
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = draw.BaseColor.ToRaylib();
         _shader.SetEmission(draw.Emission);
+        if (draw.Clip is { } clip) BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
         DrawMesh(draw.Mesh, _litMaterial, draw.Model);
+        if (draw.Clip != null) EndScissorMode();
         LastVertexCount += draw.Mesh.VertexCount;
+    }
+
+    /// <summary>The whole window pixels a world area covers through the camera.</summary>
+    private Rectangle ClipOnScreen(Camera camera, WorldArea area)
+    {
+        var a = camera.WorldToScreenPoint(new Vector3(area.Min, 0f), _size.Width, _size.Height);
+        var b = camera.WorldToScreenPoint(new Vector3(area.Max, 0f), _size.Width, _size.Height);
+        float x = MathF.Round(MathF.Min(a.X, b.X)), y = MathF.Round(MathF.Min(a.Y, b.Y));
+        return new Rectangle(x, y, MathF.Round(MathF.Max(a.X, b.X)) - x, MathF.Round(MathF.Max(a.Y, b.Y)) - y);
     }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
