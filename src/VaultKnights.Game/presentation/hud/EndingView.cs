@@ -60,7 +60,7 @@ internal sealed class EndingView : Component
             icon.Object.SetActive(false);
             view._icons.Add((icon, text));
         }
-        view._exitBtn = Rect(root, "ExitBtn", Center, V(0, -700), V(440, 140));
+        view._exitBtn = Rect(root, "ExitBtn", Center, V(0, -750), V(440, 140));
         Panel(view._exitBtn, Palette.Side[0], 70f, Color.White, 7f);
         var exit = Label(Rect(view._exitBtn, nameof(TextName.Exit), Center, Vector2.Zero, V(400, 100)), InfoView.Language(TextName.Exit), 60f, outline: 6f);
         exit.Object.AddComponent<MyText>();
