@@ -26,6 +26,7 @@ public sealed partial class UI_Lobby : LobbyPanel
     private RectTransform _ratingIcon = null!, _chipIcon = null!, _menuPopup = null!, _searchPopup = null!, _spinner = null!;
     private RectTransform _ratingReddot = null!, _battleReddot = null!, _safePassBtn = null!;
     private RectTransform? _noticePopup, _mailPopup;
+    private RecentMatchesPopup? _recentMatches;
     private Tween? _loadingTw;
     private Coroutine? _searchClockCo;
 
@@ -125,22 +126,27 @@ public sealed partial class UI_Lobby : LobbyPanel
 
     private void BuildMenuPopup(RectTransform rect)
     {
-        (_menuPopup, var box) = LobbyKit.PopupBox(rect, "MenuPopup", V(760, 900), nameof(TextName.Setting), () => Lobby.ClosePopupUI());
-        LobbyKit.KeyButton(box, TextName.Notice, Center, V(0, 200), V(560, 130), Palette.Side[0], ShowNoticePopup);
-        LobbyKit.KeyButton(box, TextName.MailBox, Center, V(0, 40), V(560, 130), Palette.Side[0], ShowMailPopup);
+        (_menuPopup, var box) = LobbyKit.PopupBox(rect, "MenuPopup", V(760, 1060), nameof(TextName.Setting), () => Lobby.ClosePopupUI());
+        LobbyKit.KeyButton(box, TextName.Notice, Center, V(0, 280), V(560, 130), Palette.Side[0], ShowNoticePopup);
+        LobbyKit.KeyButton(box, TextName.MailBox, Center, V(0, 120), V(560, 130), Palette.Side[0], ShowMailPopup);
         // The computer match: a battle against the robot knight's face.
-        var ai = LobbyKit.KeyButton(box, TextName.PracticeMatch, Center, V(0, -120), V(560, 130), Palette.GoldDark, () =>
+        var ai = LobbyKit.KeyButton(box, TextName.PracticeMatch, Center, V(0, -40), V(560, 130), Palette.GoldDark, () =>
         {
             Lobby.ClosePopupUI();
             Device.Get<NetworkManager>()?.AIMatchBtn();
         }, 46f).Rect;
         ai.Object.Name = "AIMatchBtn";
         Picture(UiKit.Rect(ai, "Robot", new Vector2(0f, 0.5f), V(70, 0), V(110, 110)), Pictures.Face(6));
-        LobbyKit.KeyButton(box, TextName.Setting, Center, V(0, -280), V(560, 130), Palette.SteelDark, () =>
+        LobbyKit.KeyButton(box, TextName.Setting, Center, V(0, -200), V(560, 130), Palette.SteelDark, () =>
         {
             Lobby.ClosePopupUI();
             Device.Get<LobbyPanelController>()?.PanelMove(4, 0);
         }).Rect.Object.Name = "SettingBtn";
+        LobbyKit.KeyButton(box, TextName.RecentMatches, Center, V(0, -360), V(560, 130), Palette.Side[0], () =>
+        {
+            _recentMatches ??= RecentMatchesPopup.Build(myRect);
+            _recentMatches.Show();
+        }).Rect.Object.Name = "RecentMatchesBtn";
     }
 
     private void BuildSearchPopup(RectTransform rect)
