@@ -67,6 +67,8 @@ public sealed class GameHost
         var limits = LocalCloud.LimitsFrom(settings, log.Warning);
         using var server = _options.Server != null ? new RemoteServer(_options.Server) : null;
         using var cloud = server != null ? null : fresh ? LocalCloud.OpenInMemory(limits: limits) : LocalCloud.Open(dataDir, log.Warning, limits: limits);
+        // A store restored from its backup, or lost with it, is said on the loading screen as well as in the log.
+        if (cloud?.RecoveryNotice is { } notice) StartupNotices.Of(device).Add(notice);
         AttachServices(device, cloud, server, settings, walk != null, dataDir);
         // Every match is kept in the data folder; a walk's matches are made up, and stay out of it.
         using var records = walk == null ? new MatchRecordWriter(new MatchRecordStore(dataDir), log) : null;

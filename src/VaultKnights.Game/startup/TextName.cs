@@ -151,4 +151,7 @@ public enum TextName
     OpponentLeft = 145,
     OpponentLeftPlate = 146,
     MatchGoesOn = 147,
+    StoreRestored = 148,
+    StoreLost = 149,
+    SessionRecovered = 150,
 }
