@@ -41,6 +41,25 @@ public sealed class PeerTrustTests
         duel.PlayToTheEnd();
     }
 
+    [Theory]
+    [InlineData(0.5, 1)]
+    [InlineData(0.95, 1)]
+    [InlineData(1.2, 2)]
+    public void A_second_time_question_inside_the_answering_window_is_dropped_and_one_after_it_answered(double after, int answers)
+    {
+        using var duel = new Duel(seed: 5);
+        duel.UntilTurnOf(duel.Master);
+        var guest = duel.Guest.Rooms.LocalPlayer!.Value.ActorNumber;
+
+        duel.Send(duel.Guest, "GetTime", CallTarget.Others);
+        duel.Clock.RunFor(after);
+        duel.Send(duel.Guest, "GetTime", CallTarget.Others);
+        duel.Clock.StepFrames(3);
+
+        Assert.Equal(answers, duel.Tap(duel.Guest).Delivered.Count(d => d.Method == "SetTime"));
+        Assert.Equal(2 - answers, duel.Master.Device.Log.Texts.Count(t => t == $"Dropped \"GetTime\" from {guest}: the time was answered less than 1 s ago"));
+    }
+
     [Fact]
     public void A_turn_change_reaching_the_master_that_it_did_not_send_is_dropped_while_it_holds_one_report()
     {
