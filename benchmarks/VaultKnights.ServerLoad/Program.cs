@@ -3,13 +3,15 @@ using VaultKnights.ServerLoad;
 
 // The server under load: for each N, N concurrent matches through a freshly started server process, then a
 // bare WebSocket echo driven the same way as the floor. Loopback only; bounded in matches and seconds.
-// --search finds the largest N whose relay p99 stays under 20 ms.
+// --search finds the largest N whose relay p99 stays under 20 ms; --flood measures the server's memory while a
+// room of 8 with 7 members that never read is flooded with large messages.
 const int MaxMatches = 4000; // 8000 ran the load process out of memory on a 24 GB machine
 const int MaxSeconds = 120;
 var counts = new List<int> { 100, 500, 1000 };
 var seconds = 20;
 var search = false;
 var timeline = false;
+var flood = false;
 List<string?> serverBuilds = [null];
 var collectors = new List<string> { ServerGc.Shipped };
 for (var i = 0; i < args.Length; i++)
@@ -28,6 +30,9 @@ for (var i = 0; i < args.Length; i++)
         case "--timeline":
             timeline = true;
             break;
+        case "--flood":
+            flood = true;
+            break;
         case "--server-build" when i + 1 < args.Length:
             serverBuilds = args[++i].Split(',').Select(b => (string?)Path.GetFullPath(b)).ToList();
             break;
@@ -35,7 +40,7 @@ for (var i = 0; i < args.Length; i++)
             collectors = args[++i].Split(',').ToList();
             break;
         default:
-            Console.Error.WriteLine("usage: VaultKnights.ServerLoad [--matches 100,500,1000] [--seconds 20] [--search] [--timeline] [--server-build DIR[,DIR]] [--gc SETTING[,SETTING]]");
+            Console.Error.WriteLine("usage: VaultKnights.ServerLoad [--matches 100,500,1000] [--seconds 20] [--search] [--timeline] [--flood] [--server-build DIR[,DIR]] [--gc SETTING[,SETTING]]");
             return 2;
     }
 }
@@ -51,6 +56,11 @@ if (counts.Any(n => n is < 1 or > MaxMatches) || seconds is < 1 or > MaxSeconds)
 }
 
 var duration = TimeSpan.FromSeconds(seconds);
+if (flood)
+{
+    await FloodRun.RunAsync(duration, serverBuilds[0]);
+    return 0;
+}
 Console.WriteLine($"{Environment.ProcessorCount} cores, {seconds} s of play per run; latency is one-way sender -> server -> receiver (relay) and client -> server -> client (echo)");
 foreach (var gc in collectors) Console.WriteLine($"collector {gc}: {ServerGc.Meaning(gc)}");
 Report.Header();

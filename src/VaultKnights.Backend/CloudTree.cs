@@ -15,9 +15,9 @@ public sealed class CloudTree
     /// <summary>What <see cref="RefreshAdminData"/> answers when it wrote into a store that had no operators' data.</summary>
     public const string NoAdminData = "there was none";
 
-    public CloudTree(JsonTreeStore store) => Store = store;
+    public CloudTree(IJsonTreeStore store) => Store = store;
 
-    public JsonTreeStore Store { get; }
+    public IJsonTreeStore Store { get; }
 
     public JsonNode? Read(string? accountId, string path)
     {
@@ -56,7 +56,6 @@ public sealed class CloudTree
     /// </summary>
     public string? RefreshAdminData(JsonNode adminData, string version, Func<JsonNode, string?> problemOf)
     {
-        var database = Store.Database;
         var admin = TreePath.Parse(AccessRule.AdminNode);
         string? reason;
         try
@@ -64,7 +63,7 @@ public sealed class CloudTree
             var stored = Store.Read(admin);
             reason = stored == null ? NoAdminData
                 : problemOf(stored) is { } problem ? "the stored data cannot be read: " + problem
-                : database.GetMeta(AdminVersionMeta) != version ? "this build carries another version"
+                : Store.GetMeta(AdminVersionMeta) != version ? "this build carries another version"
                 : null;
         }
         catch (System.Text.Json.JsonException e)
@@ -73,7 +72,7 @@ public sealed class CloudTree
         }
         if (reason == null) return null;
         Store.Set(admin, adminData);
-        database.SetMeta(AdminVersionMeta, version);
+        Store.SetMeta(AdminVersionMeta, version);
         return reason;
     }
 

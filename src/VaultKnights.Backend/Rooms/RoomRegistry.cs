@@ -113,6 +113,8 @@ public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
             if (s.Room is not { } room) return false;
             lock (room)
             {
+                // a guest reopening a room its master closed would let a third player into a match
+                if (s.ActorNumber != room.MasterActor) return false;
                 if (maxPlayers is { } max && (max < 1 || max < room.Members.Count)) return false;
                 room.IsVisible = isVisible ?? room.IsVisible;
                 room.IsOpen = isOpen ?? room.IsOpen;

@@ -54,7 +54,10 @@ public sealed class RoomSession<TValue> where TValue : IEquatable<TValue>
     /// <summary>Merges <paramref name="changes"/> into the room's properties; every member gets the update once.</summary>
     public bool SetProperties(IReadOnlyDictionary<string, TValue> changes) => _registry.SetProperties(this, changes);
 
-    /// <summary>Changes the lobby visibility, openness or size; null keeps a setting. The size never drops below the members seated.</summary>
+    /// <summary>
+    /// Changes the lobby visibility, openness or size; null keeps a setting. Only the master may; the size never
+    /// drops below the members seated.
+    /// </summary>
     public bool SetRoomState(bool? isVisible = null, bool? isOpen = null, int? maxPlayers = null) =>
         _registry.SetRoomState(this, isVisible, isOpen, maxPlayers);
 

@@ -1,6 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
-
 namespace VaultKnights.Backend;
 
 /// <summary>
@@ -8,7 +5,7 @@ namespace VaultKnights.Backend;
 /// SHA-256 digest is stored, so the database file alone does not let anyone sign in as a player. Provider identities
 /// (a provider and its subject) each belong to one account.
 /// </summary>
-public sealed class AccountStore
+public sealed class AccountStore : IAccountStore
 {
     private readonly BackendDatabase _db;
     private readonly TimeProvider _time;
@@ -136,6 +133,25 @@ public sealed class AccountStore
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>
+    /// A fresh token for an account this store holds, or null when it holds none of that id. Only for a caller that
+    /// holds the store itself (the game's own embedded store, whose file is the player's): it proves nothing more.
+    /// </summary>
+    public (Account Account, string Token)? IssueToken(string accountId)
+    {
+        var token = NewToken();
+        return _db.InTransaction((c, tx) =>
+        {
+            using var cmd = c.CreateCommand();
+            cmd.Transaction = tx;
+            cmd.CommandText = $"SELECT {AccountColumns} FROM accounts a WHERE a.id = $id";
+            cmd.Parameters.AddWithValue("$id", accountId);
+            if (ReadAccount(cmd) is not { } account) return ((Account, string)?)null;
+            AddToken(c, tx, account.Id, token);
+            return (account, token);
+        });
+    }
+
     /// <summary>Makes a token unusable (sign-out). The account and its profile stay.</summary>
     public void Revoke(string token)
     {
@@ -158,10 +174,9 @@ public sealed class AccountStore
         cmd.ExecuteNonQuery();
     }
 
-    private static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(14));
+    private static string NewId() => AccountSecrets.NewId();
 
-    private static string NewToken() =>
-        Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+    private static string NewToken() => AccountSecrets.NewToken();
 
-    private static string Digest(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
+    private static string Digest(string token) => AccountSecrets.Digest(token);
 }

@@ -6,10 +6,10 @@ namespace VaultKnights.Backend;
 /// </summary>
 public sealed class ProviderAccounts
 {
-    private readonly AccountStore _accounts;
+    private readonly IAccountStore _accounts;
     private readonly Dictionary<string, IIdTokenVerifier> _verifiers = new(StringComparer.Ordinal);
 
-    public ProviderAccounts(AccountStore accounts) => _accounts = accounts;
+    public ProviderAccounts(IAccountStore accounts) => _accounts = accounts;
 
     /// <summary>Accepts tokens of <paramref name="provider"/>, checked by <paramref name="verifier"/>.</summary>
     public void AddProvider(string provider, IIdTokenVerifier verifier) => _verifiers[provider] = verifier;

@@ -9,8 +9,14 @@ public sealed class GameData
     /// <summary>Added to a knight's level to give its power in a match.</summary>
     public int DefaultPower { get; set; } = 4;
 
-    /// <summary>Skill-gauge cost of each knight's skill, by knight index.</summary>
+    /// <summary>Skill-gauge cost of each knight's skill, by knight index, in live matches.</summary>
     public int[] SkillCost { get; set; } = [];
+
+    /// <summary>
+    /// The skill cost of the tutorial's knight, apart from the live costs: the tutorial's guided moves fill the
+    /// gauge on a fixed schedule, so its own number keeps the script whole whatever the live matches need.
+    /// </summary>
+    public int TutorialSkillCost { get; set; } = 6;
 
     /// <summary>The version the operators require; start-up goes on only when it equals this build's.</summary>
     public string VersionCode { get; set; } = "";

@@ -143,6 +143,6 @@ public sealed class EmojiManager : Component, IOpponentEmoji
     {
         if (emojiNum < emojis.Length) body.Sprite = emojis[emojiNum];
         body.Object.LocalScale = Vector3.One;
-        return emojiNum <= 3 ? body.Object.ScaleTo(1.1f, 0.4f).SetEase(Ease.OutSine).SetLoops(-1, LoopType.Yoyo) : null;
+        return emojiNum <= 3 ? body.Object.ScaleTo(1.1f, 0.4f).SetEase(Ease.OutSine).SetLoops(-1, LoopType.Yoyo).SetCosmetic() : null;
     }
 }

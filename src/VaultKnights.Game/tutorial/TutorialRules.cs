@@ -15,14 +15,17 @@ public static class TutorialRules
     public const int ScriptSkillCost = 6;
     public const int ScriptDefaultPower = 4;
 
-    /// <summary>The skill cost of knight 0 and the default power to play with: the operators' when they fit, else the script's, with an error.</summary>
+    /// <summary>
+    /// The tutorial knight's skill cost (the game data's own tutorial entry, not the live <c>SkillCost</c>) and the
+    /// default power to play with: the operators' when they fit, else the script's, with an error.
+    /// </summary>
     public static (int SkillCost, int DefaultPower) Check(GameData data, Log log)
     {
-        var cost = data.SkillCost.Length > 0 ? data.SkillCost[0] : GameData.FallbackSkillCost;
+        var cost = data.TutorialSkillCost;
         var power = data.DefaultPower;
         if (cost is >= MinSkillCost and <= MaxSkillCost && power == ScriptDefaultPower) return (cost, power);
-        log.Error($"The tutorial is worked out for SkillCost[0] {MinSkillCost} to {MaxSkillCost} and DefaultPower {ScriptDefaultPower}, "
-            + $"but the game data have SkillCost[0] {cost} and DefaultPower {power}: it plays with {ScriptSkillCost} and {ScriptDefaultPower}.");
+        log.Error($"The tutorial is worked out for TutorialSkillCost {MinSkillCost} to {MaxSkillCost} and DefaultPower {ScriptDefaultPower}, "
+            + $"but the game data have TutorialSkillCost {cost} and DefaultPower {power}: it plays with {ScriptSkillCost} and {ScriptDefaultPower}.");
         return (ScriptSkillCost, ScriptDefaultPower);
     }
 }

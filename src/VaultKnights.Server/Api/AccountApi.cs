@@ -1,18 +1,22 @@
 using VaultKnights.Backend;
 using VaultKnights.Server.Hosting;
+using VaultKnights.Server.Rooms;
 
 namespace VaultKnights.Server.Api;
 
 /// <summary>Guest sign-in, the signed-in account, and sign-out.</summary>
 public static class AccountApi
 {
+    /// <summary>What a room connection is told when the token it was opened with signs out.</summary>
+    public const string SignedOutReason = "SignedOut";
+
     public sealed record SignInAnswer(string UserId, string DisplayName, string Token);
 
     public sealed record AccountAnswer(string UserId, string DisplayName);
 
     public static void Map(RouteGroupBuilder auth)
     {
-        auth.MapPost("/guest", (AccountStore accounts, ILogger<AccountStore> log) =>
+        auth.MapPost("/guest", (IAccountStore accounts, ILogger<AccountStore> log) =>
         {
             var (account, token) = accounts.CreateAnonymous();
             log.LogInformation("Guest account {Account} created", account.Id);
@@ -20,9 +24,13 @@ public static class AccountApi
         });
         auth.MapGet("/me", (HttpContext http) => Results.Ok(new AccountAnswer(TokenAuthentication.AccountOf(http.User)!, http.User.Identity?.Name ?? "")))
             .RequireAuthorization();
-        auth.MapPost("/signout", (HttpContext http, AccountStore accounts) =>
+        auth.MapPost("/signout", async (HttpContext http, IAccountStore accounts, RoomMembers members, ILogger<AccountStore> log) =>
         {
             accounts.Revoke(http.Request.Headers.Authorization.ToString()["Bearer ".Length..].Trim());
+            // the token's room connections were opened with it: they end with it, or a signed-out device still plays
+            var open = members.WithToken(TokenAuthentication.TokenDigestOf(http.User)!);
+            await RoomMembers.SendAwayAsync(open, SignedOutReason);
+            log.LogInformation("Account {Account} signed out; {Count} room connections of the token closed", TokenAuthentication.AccountOf(http.User), open.Count);
             return Results.NoContent();
         }).RequireAuthorization();
     }

@@ -11,7 +11,7 @@ using VaultKnights.Services.Remote.Wire;
 namespace VaultKnights.Server.Hosting;
 
 /// <summary>
-/// Builds the server: the store (tree and accounts on one SQLite file), token sign-in, the HTTP API, the
+/// Builds the server: the store (tree and accounts on one SQLite file, or PostgreSQL shared by several nodes), token sign-in, the HTTP API, the
 /// room hub, /healthz, request logs and limits. Program.cs runs it; the tests start it in process.
 /// </summary>
 public static class ServerApp
@@ -31,13 +31,11 @@ public static class ServerApp
         // queue; the socket layer still completes reads on the thread pool, so a blocking call holds a pool thread only
         builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = settings.InlineScheduling);
 
-        builder.Services.AddSingleton(sp => OpenStore(sp, settings));
-        builder.Services.AddSingleton(sp => new JsonTreeStore(sp.GetRequiredService<BackendDatabase>()));
-        builder.Services.AddSingleton(sp => new CloudTree(sp.GetRequiredService<JsonTreeStore>()));
-        builder.Services.AddSingleton(sp => new AccountStore(sp.GetRequiredService<BackendDatabase>()));
+        StoreSetup.Add(builder, sp => OpenStore(sp, settings));
         builder.Services.AddSingleton<RoomMembers>();
         builder.Services.AddSingleton(new WireLimits());
         builder.Services.AddSingleton<RoomValueCheck>();
+        builder.Services.AddSingleton<ProfileChanges.ProfileGate>();
         builder.Services.AddHostedService<RuntimeStatsLog>();
 
         builder.Services.AddAuthentication(TokenAuthentication.SchemeName)
@@ -59,19 +57,19 @@ public static class ServerApp
         });
 
         var app = builder.Build();
-        app.Services.GetRequiredService<BackendDatabase>(); // open the store now: a broken file is reported at start
+        app.Services.GetRequiredService<IJsonTreeStore>(); // open the store now: a broken file is reported at start
         app.UseMiddleware<RequestLog>();
         app.UseCors();
         app.UseAuthentication();
         app.UseAuthorization();
         app.UseRateLimiter();
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = RoomWire.KeepAliveInterval, KeepAliveTimeout = RoomWire.KeepAliveTimeout });
-        app.MapGet("/healthz", (BackendDatabase db) => Results.Ok(new { status = "ok", store = db.FilePath != null }));
+        app.MapGet("/healthz", (IJsonTreeStore store) => Results.Ok(new { status = "ok", store = store.IsDurable }));
         AccountApi.Map(app.MapGroup("/auth").RequireRateLimiting(HttpLimitPolicy));
         TreeApi.Map(app.MapGroup(TreeApi.Prefix).RequireRateLimiting(HttpLimitPolicy).RequireAuthorization());
         RoomEndpoint.Map(app);
         app.Lifetime.ApplicationStopping.Register(() => TellMembersGoodbye(app));
-        app.Lifetime.ApplicationStopped.Register(() => app.Services.GetRequiredService<BackendDatabase>().Dispose());
+        app.Lifetime.ApplicationStopped.Register(() => app.Services.GetService<BackendDatabase>()?.Dispose());
         return app;
     }
 
@@ -92,15 +90,8 @@ public static class ServerApp
     /// <summary>On SIGTERM every member is told the server goes away, then its connection is closed.</summary>
     private static void TellMembersGoodbye(WebApplication app)
     {
-        var members = app.Services.GetRequiredService<RoomMembers>();
-        var all = members.All;
-        foreach (var member in all)
-        {
-            member.Session.Disconnect("ServerShutdown");
-            member.Outbox.Complete();
-        }
-        Task.WaitAll(all.Select(m => m.Outbox.Drained).ToArray(), TimeSpan.FromSeconds(5));
-        Task.WaitAll(all.Select(m => m.CloseAsync("ServerShutdown")).ToArray(), TimeSpan.FromSeconds(5));
+        var all = app.Services.GetRequiredService<RoomMembers>().All;
+        RoomMembers.SendAwayAsync(all, "ServerShutdown").GetAwaiter().GetResult();
         app.Logger.LogInformation("Server stopping: {Count} room connections told", all.Count);
     }
 }

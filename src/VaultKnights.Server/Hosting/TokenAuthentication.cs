@@ -15,9 +15,12 @@ public sealed class TokenAuthentication : AuthenticationHandler<AuthenticationSc
     public const string SchemeName = "Bearer";
     public const string AccountClaim = "account";
 
-    private readonly AccountStore _accounts;
+    /// <summary>The digest of the token a request signed in with, so sign-out can find that token's connections.</summary>
+    public const string TokenClaim = "token";
 
-    public TokenAuthentication(IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, AccountStore accounts)
+    private readonly IAccountStore _accounts;
+
+    public TokenAuthentication(IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, IAccountStore accounts)
         : base(options, logger, encoder) => _accounts = accounts;
 
     protected override Task<AuthenticateResult> HandleAuthenticateAsync()
@@ -26,7 +29,8 @@ public sealed class TokenAuthentication : AuthenticationHandler<AuthenticationSc
         if (token == null) return Task.FromResult(AuthenticateResult.NoResult());
         var account = token.Length <= 128 ? _accounts.FindByToken(token) : null;
         if (account == null) return Task.FromResult(AuthenticateResult.Fail("unknown or revoked token"));
-        var identity = new ClaimsIdentity([new Claim(AccountClaim, account.Id), new Claim(ClaimTypes.Name, account.DisplayName)], SchemeName);
+        var identity = new ClaimsIdentity([
+            new Claim(AccountClaim, account.Id), new Claim(ClaimTypes.Name, account.DisplayName), new Claim(TokenClaim, AccountSecrets.Digest(token))], SchemeName);
         return Task.FromResult(AuthenticateResult.Success(new AuthenticationTicket(new ClaimsPrincipal(identity), SchemeName)));
     }
 
@@ -39,4 +43,7 @@ public sealed class TokenAuthentication : AuthenticationHandler<AuthenticationSc
 
     /// <summary>The signed-in account of a request or connection, or null.</summary>
     public static string? AccountOf(ClaimsPrincipal? user) => user?.FindFirst(AccountClaim)?.Value;
+
+    /// <summary>The digest of the token a request or connection signed in with, or null.</summary>
+    public static string? TokenDigestOf(ClaimsPrincipal? user) => user?.FindFirst(TokenClaim)?.Value;
 }

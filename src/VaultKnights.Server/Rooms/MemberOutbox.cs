@@ -11,27 +11,35 @@ namespace VaultKnights.Server.Rooms;
 /// after another, which keeps the order on the wire. Inside a <see cref="DeliveryBatch"/> (every hub call) the
 /// calling thread sends them itself once the call is done and every lock released, saving a thread hand-over
 /// per message; a write that has to wait, and events queued elsewhere, continue on the thread pool.
-/// A client that falls too far behind is dropped rather than let the queue grow.
+/// A client that falls too far behind, in events or in bytes, is cut off rather than let the queue grow: its
+/// queue is emptied at once, so a member that stops reading gives its memory back.
 /// </summary>
 internal sealed class MemberOutbox : IRoomMemberSink<RoomValue>
 {
     public const int Capacity = 4096;
 
-    private readonly ConcurrentQueue<Func<IRoomHubClient, Task>> _events = new();
+    /// <summary>The default bound of a member's unsent events in bytes (see <see cref="EventSize"/>).</summary>
+    public const long DefaultMaxBytes = 1 << 20;
+
+    private readonly ConcurrentQueue<(Func<IRoomHubClient, Task> Send, long Bytes)> _events = new();
     private readonly TaskCompletionSource _drained = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly IRoomHubClient _client;
     private readonly ILogger _log;
-    private readonly Action _overflow;
+    private readonly Action<string> _overflow;
+    private readonly long _maxBytes;
     private int _queued;
+    private long _queuedBytes;
     private int _sending;
     private int _overflowed;
     private volatile bool _completed;
 
-    public MemberOutbox(IRoomHubClient client, ILogger log, Action overflow)
+    /// <param name="overflow">Told once, with how far behind the member fell, when it is cut off.</param>
+    public MemberOutbox(IRoomHubClient client, ILogger log, Action<string> overflow, long maxBytes = DefaultMaxBytes)
     {
         _client = client;
         _log = log;
         _overflow = overflow;
+        _maxBytes = maxBytes;
     }
 
     /// <summary>Where this member sits now, as the registry reported it (null outside a room).</summary>
@@ -49,7 +57,7 @@ internal sealed class MemberOutbox : IRoomMemberSink<RoomValue>
         Room = room.Name;
         Actor = actorNumber;
         var wire = RoomWire.ToWire(room);
-        Queue(c => c.JoinedRoom(wire, actorNumber));
+        Queue(c => c.JoinedRoom(wire, actorNumber), EventSize.Of(room.Properties));
     }
 
     public void JoinRandomFailed(RoomFailure failure) => Queue(c => c.JoinRandomFailed(failure.ToString()));
@@ -69,7 +77,7 @@ internal sealed class MemberOutbox : IRoomMemberSink<RoomValue>
     public void PropertiesChanged(IReadOnlyDictionary<string, RoomValue> changes)
     {
         var wire = RoomWire.ToWire(changes);
-        Queue(c => c.PropertiesChanged(wire));
+        Queue(c => c.PropertiesChanged(wire), EventSize.Of(changes));
     }
 
     public void RoomStateChanged(bool isVisible, bool isOpen, int maxPlayers) => Queue(c => c.RoomStateChanged(isVisible, isOpen, maxPlayers));
@@ -78,10 +86,10 @@ internal sealed class MemberOutbox : IRoomMemberSink<RoomValue>
     public void CallReceived(int senderActor, int viewId, string method, IReadOnlyList<RoomValue> args)
     {
         var wire = RoomWire.ToWire(args);
-        Queue(c => c.CallReceived(senderActor, viewId, method, wire));
+        Queue(c => c.CallReceived(senderActor, viewId, method, wire), EventSize.Of(args) + EventSize.Text(method));
     }
 
-    public void Refused(string operation, string reason) => Queue(c => c.Refused(operation, reason));
+    public void Refused(string operation, string reason) => Queue(c => c.Refused(operation, reason), EventSize.Frame + EventSize.Text(reason));
 
     public void Pong(long token) => Queue(c => c.Pong(token));
 
@@ -92,17 +100,38 @@ internal sealed class MemberOutbox : IRoomMemberSink<RoomValue>
         SendSoon();
     }
 
-    private void Queue(Func<IRoomHubClient, Task> send)
+    /// <summary>True once the member fell too far behind and was cut off.</summary>
+    public bool IsCutOff => Volatile.Read(ref _overflowed) != 0;
+
+    private void Queue(Func<IRoomHubClient, Task> send, long bytes = EventSize.Frame)
     {
-        if (_completed) return;
-        if (Interlocked.Increment(ref _queued) > Capacity)
+        if (_completed || IsCutOff) return;
+        var count = Interlocked.Increment(ref _queued);
+        var total = Interlocked.Add(ref _queuedBytes, bytes);
+        if (count > Capacity || total > _maxBytes)
         {
             Interlocked.Decrement(ref _queued);
-            if (Interlocked.Exchange(ref _overflowed, 1) == 0) _overflow();
+            Interlocked.Add(ref _queuedBytes, -bytes);
+            CutOff(count > Capacity ? $"{Capacity} events" : $"{_maxBytes} bytes");
             return;
         }
-        _events.Enqueue(send);
+        _events.Enqueue((send, bytes));
         if (!DeliveryBatch.Add(this)) SendSoon();
+    }
+
+    /// <summary>Drops everything queued (the member reads no more of it) and tells the owner once.</summary>
+    private void CutOff(string behind)
+    {
+        if (Interlocked.Exchange(ref _overflowed, 1) != 0) return;
+        while (_events.TryDequeue(out var dropped)) Forget(dropped.Bytes);
+        _overflow(behind);
+        SendSoon(); // lets a sender that is not waiting on a write see the empty queue and finish
+    }
+
+    private void Forget(long bytes)
+    {
+        Interlocked.Decrement(ref _queued);
+        Interlocked.Add(ref _queuedBytes, -bytes);
     }
 
     /// <summary>Sends what is queued on this thread, unless another thread is already sending this member's events.</summary>
@@ -122,10 +151,10 @@ internal sealed class MemberOutbox : IRoomMemberSink<RoomValue>
     {
         while (true)
         {
-            while (_events.TryDequeue(out var send))
+            while (_events.TryDequeue(out var next))
             {
-                Interlocked.Decrement(ref _queued);
-                var sent = Start(send);
+                Forget(next.Bytes);
+                var sent = Start(next.Send);
                 if (!sent.IsCompleted)
                 {
                     _ = SendAfterAsync(sent);
@@ -137,7 +166,7 @@ internal sealed class MemberOutbox : IRoomMemberSink<RoomValue>
             // an event queued while the flag was still up had nobody to send it
             if (_events.IsEmpty || Interlocked.CompareExchange(ref _sending, 1, 0) != 0) break;
         }
-        if (_completed && _events.IsEmpty) _drained.TrySetResult();
+        if ((_completed || IsCutOff) && _events.IsEmpty) _drained.TrySetResult();
     }
 
     private async Task SendAfterAsync(Task sent)

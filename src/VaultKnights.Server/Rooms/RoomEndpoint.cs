@@ -35,12 +35,12 @@ public static class RoomEndpoint
         var settings = http.RequestServices.GetRequiredService<IOptions<ServerSettings>>().Value;
         var socket = new RoomSocket(await http.WebSockets.AcceptWebSocketAsync(), settings, log);
         var id = http.Connection.Id;
-        var outbox = new MemberOutbox(socket, log, () =>
+        var outbox = new MemberOutbox(socket, log, behind =>
         {
-            log.LogWarning("Room connection {Connection} of {Account} dropped: it fell {Count} events behind", id, account, MemberOutbox.Capacity);
+            log.LogWarning("Room connection {Connection} of {Account} dropped: it fell {Behind} behind", id, account, behind);
             socket.Abort();
-        });
-        var member = new RoomMember(id, account, DeliveryBatch.Run(() => members.Registry.Connect(outbox)), outbox, socket.CloseAsync);
+        }, settings.MaxBacklogBytes);
+        var member = new RoomMember(id, account, TokenAuthentication.TokenDigestOf(http.User)!, DeliveryBatch.Run(() => members.Registry.Connect(outbox)), outbox, socket.CloseAsync);
         members.TryAdd(member);
         log.LogInformation("Room connection {Connection} opened by {Account}", id, account);
         try

@@ -67,7 +67,7 @@ internal sealed class RoomHub : IRoomHub
     public Task SetRoomState(bool? isVisible, bool? isOpen, int? maxPlayers)
     {
         if (maxPlayers is < 1 || maxPlayers > Limits.MaxRoomSize) return Refuse(nameof(SetRoomState), $"room size {maxPlayers}");
-        return Applied(nameof(SetRoomState), _member.Session.SetRoomState(isVisible, isOpen, maxPlayers));
+        return Applied(nameof(SetRoomState), _member.Session.SetRoomState(isVisible, isOpen, maxPlayers), "not in a room, or not its master");
     }
 
     public Task SetMasterClient(int actorNumber) => Applied(nameof(SetMasterClient), _member.Session.SetMasterClient(actorNumber));
@@ -94,8 +94,8 @@ internal sealed class RoomHub : IRoomHub
         return Task.CompletedTask;
     }
 
-    private Task Applied(string operation, bool applied) =>
-        applied ? Task.CompletedTask : Refuse(operation, "not in a room, or not allowed");
+    private Task Applied(string operation, bool applied, string reason = "not in a room, or not allowed") =>
+        applied ? Task.CompletedTask : Refuse(operation, reason);
 
     /// <summary>Logs the refusal and tells the caller in its event stream; the call changes nothing.</summary>
     public Task Refuse(string operation, string reason)

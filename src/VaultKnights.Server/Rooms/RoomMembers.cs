@@ -24,4 +24,29 @@ public sealed class RoomMembers
         _byConnection.Values.FirstOrDefault(m => m.Outbox.Room == room && m.Outbox.Actor == actor)?.AccountId;
 
     internal IReadOnlyCollection<RoomMember> All => _byConnection.Values.ToArray();
+
+    /// <summary>Whether a connection of the account sits in a room now.</summary>
+    internal bool IsSeated(string account) => _byConnection.Values.Any(m => m.AccountId == account && m.Outbox.Room != null);
+
+    /// <summary>The connections opened with the token of this digest (a token signed out takes them with it).</summary>
+    internal IReadOnlyCollection<RoomMember> WithToken(string tokenDigest) =>
+        _byConnection.Values.Where(m => m.TokenDigest == tokenDigest).ToArray();
+
+    /// <summary>
+    /// Sends members away: each leaves its room (its partner sees it leave), is told <paramref name="reason"/>,
+    /// gets what was queued for it and is closed. Each wait is bounded, so a member that no longer reads holds
+    /// nothing up for long.
+    /// </summary>
+    internal static async Task SendAwayAsync(IReadOnlyCollection<RoomMember> members, string reason)
+    {
+        foreach (var member in members)
+        {
+            DeliveryBatch.Run(() => member.Session.Disconnect(reason));
+            member.Outbox.Complete();
+        }
+        await Task.WhenAny(Task.WhenAll(members.Select(m => m.Outbox.Drained)), Task.Delay(GoodbyeWait));
+        await Task.WhenAny(Task.WhenAll(members.Select(m => m.CloseAsync(reason))), Task.Delay(GoodbyeWait));
+    }
+
+    private static readonly TimeSpan GoodbyeWait = TimeSpan.FromSeconds(5);
 }

@@ -18,10 +18,10 @@ public sealed class RoomValueCheck
 {
     private static readonly string[] Fields = [RoomKey.Name, RoomKey.Knight, RoomKey.KnightLV, RoomKey.Level, RoomKey.Rating];
 
-    private readonly JsonTreeStore _store;
+    private readonly IJsonTreeStore _store;
     private readonly RoomMembers _members;
 
-    public RoomValueCheck(JsonTreeStore store, RoomMembers members, WireLimits limits)
+    public RoomValueCheck(IJsonTreeStore store, RoomMembers members, WireLimits limits)
     {
         _store = store;
         _members = members;
@@ -67,17 +67,30 @@ public sealed class RoomValueCheck
             changes.TryGetValue(RoomKey.For(field, master), out var v) && v != expected
                 ? $"\"{RoomKey.For(field, master)}\" is {v}, the profile says {expected}" : null;
 
-        var knightLevel = RoomValue.Of(0);
-        if (Value(RoomKey.Knight) is { } knight)
-        {
-            if (!knight.TryGetInt(out var k) || k < 0 || k >= profile.Knights.Length || profile.Knights[k].K_Level < 1)
-                return $"\"{RoomKey.For(RoomKey.Knight, master)}\" is {knight}, a knight the player does not own";
-            knightLevel = profile.Knights[k].K_Level;
-        }
-        return Expect(RoomKey.Name, profile.UserName)
-            ?? (Value(RoomKey.Knight) != null ? Expect(RoomKey.KnightLV, knightLevel) : null)
+        return CheckKnight(profile, master, changes, Value)
+            ?? Expect(RoomKey.Name, profile.UserName)
             ?? Expect(RoomKey.Level, DataManager.SafeLevelOf(profile.SafeExp))
             ?? Expect(RoomKey.Rating, profile.Rating);
+    }
+
+    /// <summary>
+    /// The knight and its level are checked as a pair whichever of them this write brings: a level needs a knight
+    /// (in this write or already in the room) and must be that knight's stored level, so neither a level sent
+    /// first nor a knight changed under an old level passes.
+    /// </summary>
+    private static string? CheckKnight(UserData profile, bool master, IReadOnlyDictionary<string, RoomValue> changes, Func<string, RoomValue?> value)
+    {
+        string Key(string field) => RoomKey.For(field, master);
+        if (!changes.ContainsKey(Key(RoomKey.Knight)) && !changes.ContainsKey(Key(RoomKey.KnightLV))) return null;
+        var level = value(RoomKey.KnightLV);
+        if (value(RoomKey.Knight) is not { } knight)
+            return $"\"{Key(RoomKey.KnightLV)}\" is {level}, but no knight is published for it";
+        if (!knight.TryGetInt(out var k) || k < 0 || k >= profile.Knights.Length || profile.Knights[k].K_Level < 1)
+            return $"\"{Key(RoomKey.Knight)}\" is {knight}, a knight the player does not own";
+        RoomValue owned = profile.Knights[k].K_Level;
+        return level is { } claimed && claimed != owned
+            ? $"\"{Key(RoomKey.KnightLV)}\" is {claimed}, the profile says {owned} for knight {k}"
+            : null;
     }
 
     private static bool IsProfileKey(string key) => Fields.Any(f => key == RoomKey.Master(f) || key == RoomKey.Guest(f));

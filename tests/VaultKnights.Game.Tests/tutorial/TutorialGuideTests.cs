@@ -83,16 +83,28 @@ public sealed class TutorialGuideTests : IDisposable
         Assert.True(run.Device.Get<TouchManager>()!.IsPossible);
     }
 
-    [Fact]
-    public void With_a_skill_cost_the_script_cannot_reach_it_plays_with_cost_6_says_so_and_is_won()
+    public static TheoryData<string, bool> CostsTheScriptDoesNotUse => new()
+    {
+        // which cost the operators set far from the script's, and whether the tutorial says so
+        { "tutorial cost 10", true },
+        { "PUNCH's live cost 20", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CostsTheScriptDoesNotUse))]
+    public void A_tutorial_with_costs_far_from_its_script_plays_its_own_cost_6_and_is_won(string change, bool error)
     {
         using var run = new TutorialRun(_folder);
         run.Device.Scenes.SceneLoaded += scene =>
         {
-            if (scene == TutorialScene.Name) run.Device.Get<DataManager>()!.Game_Data.SkillCost[0] = 10;
+            if (scene != TutorialScene.Name) return;
+            var data = run.Device.Get<DataManager>()!.Game_Data;
+            if (change.StartsWith("tutorial")) data.TutorialSkillCost = 10;
+            else data.SkillCost[0] = 20;
         };
         run.Open();
-        Assert.Contains(run.Device.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("SkillCost[0] 10 and DefaultPower 4"));
+        Assert.Equal(error, run.Device.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.Contains("TutorialSkillCost 10 and DefaultPower 4")));
+        Assert.DoesNotContain(run.Device.Log.Lines, l => l.Level == LogLevel.Error && !l.Text.Contains("TutorialSkillCost"));
         Assert.Equal(TutorialRules.ScriptSkillCost, run.PlayerKnight.SkillCost);
         Assert.True(run.Play(() => run.Ui.Ending.IsWin == true, 300), run.LogText);
         Assert.Equal(1, run.Follower.SkillPresses);
@@ -121,22 +133,25 @@ public sealed class TutorialGuideTests : IDisposable
         Assert.Contains(run.Device.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("the colours start again"));
     }
 
-    public static TheoryData<int, int, int, int, bool> Rules => new()
+    public static TheoryData<int, int, int, int, int, bool> Rules => new()
     {
-        // cost, power → cost, power played, error logged
-        { 6, 4, 6, 4, false },
-        { 4, 4, 4, 4, false },
-        { 3, 4, 6, 4, true },
-        { 7, 4, 6, 4, true },
-        { 5, 5, 6, 4, true },
+        // tutorial cost, PUNCH's live cost, power → cost, power played, error logged
+        { 6, 6, 4, 6, 4, false },
+        { 4, 6, 4, 4, 4, false },
+        { 5, 20, 4, 5, 4, false },
+        { 6, 3, 4, 6, 4, false },
+        { 3, 5, 4, 6, 4, true },
+        { 7, 5, 4, 6, 4, true },
+        { 5, 5, 5, 6, 4, true },
     };
 
     [Theory]
     [MemberData(nameof(Rules))]
-    public void The_operators_numbers_are_used_only_where_the_script_holds_with_them(int cost, int power, int playedCost, int playedPower, bool error)
+    public void The_operators_numbers_are_used_only_where_the_script_holds_with_them(int cost, int liveCost, int power, int playedCost,
+        int playedPower, bool error)
     {
         var log = new Log("rules");
-        var data = new GameData { DefaultPower = power, SkillCost = new[] { cost, 14 } };
+        var data = new GameData { DefaultPower = power, TutorialSkillCost = cost, SkillCost = new[] { liveCost, 14 } };
         Assert.Equal((playedCost, playedPower), TutorialRules.Check(data, log));
         Assert.Equal(error, log.Lines.Any(l => l.Level == LogLevel.Error));
     }

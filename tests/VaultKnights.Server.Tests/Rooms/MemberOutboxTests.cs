@@ -42,7 +42,7 @@ public class MemberOutboxTests
         public Task Pong(long token) => Record($"pong {token}");
     }
 
-    private static MemberOutbox Outbox(HeldClient client) => new(client, NullLogger.Instance, () => { });
+    private static MemberOutbox Outbox(HeldClient client) => new(client, NullLogger.Instance, _ => { });
 
     [Fact]
     public void Inside_a_batch_nothing_is_sent_until_it_closes_and_then_everything_on_the_calling_thread_in_order()
@@ -105,5 +105,57 @@ public class MemberOutboxTests
         await outbox.Drained.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Equal(["pong 1", "pong 2", "disconnected ServerShutdown"], client.Lines);
+    }
+
+    public static TheoryData<string, int, int, string> Backlogs => new()
+    {
+        // what the member is sent while it reads nothing; how many; the bound in bytes; what the cut-off names
+        { "large relayed messages", 100, 64 * 1024, "65536 bytes" },
+        { "a long run of small ones", MemberOutbox.Capacity + 10, int.MaxValue, $"{MemberOutbox.Capacity} events" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Backlogs))]
+    public async Task A_member_that_reads_nothing_is_cut_off_once_at_its_bound_and_its_queue_is_let_go(string what, int count, int maxBytes, string behind)
+    {
+        var client = new HeldClient();
+        var stuck = new TaskCompletionSource();
+        client.Held["pong 0"] = stuck; // the first write never finishes, as with a client that stopped reading
+        var cutOff = new List<string>();
+        var outbox = new MemberOutbox(client, NullLogger.Instance, cutOff.Add, maxBytes);
+        var big = Enumerable.Repeat(VaultKnights.Game.Platform.Rooms.RoomValue.Of(new int[512]), 4).ToArray();
+
+        var first = DeliveryBatch.Open();
+        outbox.Pong(0);
+        first.Close(); // sent on this thread, and its write hangs: everything after it waits in the queue
+        for (var i = 0; i < count; i++)
+            if (maxBytes == int.MaxValue) outbox.Pong(i + 1);
+            else outbox.CallReceived(2, 7, "Flood", big);
+
+        Assert.Equal([behind], cutOff);
+        Assert.True(outbox.IsCutOff, what);
+        outbox.Pong(-1); // nothing more is taken
+        stuck.SetException(new IOException("connection aborted"));
+        await outbox.Drained.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(["pong 0"], client.Lines);
+    }
+
+    [Fact]
+    public void A_member_that_keeps_reading_is_never_cut_off_however_much_passes_through()
+    {
+        var client = new HeldClient();
+        var cutOff = new List<string>();
+        var outbox = new MemberOutbox(client, NullLogger.Instance, cutOff.Add, 64 * 1024);
+        var big = Enumerable.Repeat(VaultKnights.Game.Platform.Rooms.RoomValue.Of(new int[512]), 4).ToArray();
+
+        for (var i = 0; i < 500; i++)
+        {
+            var batch = DeliveryBatch.Open();
+            outbox.CallReceived(2, 7, "Flood", big);
+            batch.Close();
+        }
+
+        Assert.Empty(cutOff);
+        Assert.Equal(500, client.Lines.Length);
     }
 }

@@ -123,7 +123,7 @@ internal sealed class SkillSideView
         if (pulsing == (_pulse != null)) return;
         if (pulsing)
         {
-            _pulse = _skillBtn.Object.ScaleTo(1.15f, 0.3f).SetEase(Ease.InSine).SetLoops(-1, LoopType.Yoyo);
+            _pulse = _skillBtn.Object.ScaleTo(1.15f, 0.3f).SetEase(Ease.InSine).SetLoops(-1, LoopType.Yoyo).SetCosmetic();
             return;
         }
         _pulse!.Kill();

@@ -32,7 +32,7 @@ public sealed class BarrierLook : Component
     protected override void OnEnable()
     {
         var bright = Palette.Scale(Palette.Barrier, 0.85f);
-        _shimmer = _field.EmissionTo(bright, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        _shimmer = _field.EmissionTo(bright, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetCosmetic();
     }
 
     protected override void OnDisable()

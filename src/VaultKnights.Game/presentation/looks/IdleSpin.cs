@@ -17,7 +17,7 @@ public sealed class IdleSpin : Component
         var fastest = MathF.Max(MathF.Abs(DegreesPerSecond.X), MathF.Max(MathF.Abs(DegreesPerSecond.Y), MathF.Abs(DegreesPerSecond.Z)));
         if (fastest <= 0f) return;
         var seconds = 360f / fastest;
-        _spin = Object.LocalRotateTo(DegreesPerSecond * seconds, seconds).SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        _spin = Object.LocalRotateTo(DegreesPerSecond * seconds, seconds).SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental).SetCosmetic();
     }
 
     protected override void OnDisable()

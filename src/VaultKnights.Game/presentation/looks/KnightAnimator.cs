@@ -65,9 +65,14 @@ public sealed class KnightAnimator : Component
             Log.Warning($"{Object.Parent?.Name ?? Object.Name}: no animation state '{state}'.");
             return;
         }
-        CaptureRest();
         _run?.Kill();
         State = state;
+        if (Device.Idle.IsDrawnRarely)
+        {
+            KeepTime(clip, seconds);
+            return;
+        }
+        CaptureRest();
         // The body's poses are only drawn: a headless match passes over them.
         var sequence = Tweens.Sequence(Device);
         sequence.SetCosmetic();
@@ -88,6 +93,24 @@ public sealed class KnightAnimator : Component
             sequence.OnComplete(() => CrossFade(clip.Next, ReturnFade));
         }
         _run = sequence;
+    }
+
+    /// <summary>
+    /// On a device nobody draws the joints stay as they are and only the states follow each other: a state that
+    /// plays once hands over to its next one when its keys would have ended, as it does when drawn.
+    /// </summary>
+    private void KeepTime(MotionClip clip, float seconds)
+    {
+        if (clip.Loop)
+        {
+            _run = null;
+            return;
+        }
+        var length = MathF.Max(seconds, 0f) + clip.Keys.Skip(1).Sum(k => k.Seconds);
+        var wait = Tweens.Sequence(Device);
+        wait.SetCosmetic();
+        wait.AppendInterval(length).OnComplete(() => CrossFade(clip.Next, ReturnFade));
+        _run = wait;
     }
 
     /// <summary>Lays keys <paramref name="from"/> onward into <paramref name="sequence"/>, starting at <paramref name="at"/> seconds.</summary>

@@ -57,7 +57,7 @@ public sealed class RopeTimer : Component
     protected override void OnEnable()
     {
         var flicker = Object.Find("RopeEffect/Flicker");
-        flicker?.ScaleTo(new Vector3(0.85f, 1.2f, 0.85f), 0.12f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        flicker?.ScaleTo(new Vector3(0.85f, 1.2f, 0.85f), 0.12f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetCosmetic();
         Trim();
     }
 

@@ -17,7 +17,11 @@ public sealed class ParticleBurst : ParticleEffect
 
     public IReadOnlyList<BurstLayer> Layers => _layers;
 
-    protected override void Awake() => EnsurePieces();
+    // Built up front where the effect is drawn, so its first play costs no frame; a device nobody draws never plays it.
+    protected override void Awake()
+    {
+        if (!Device.Idle.IsDrawnRarely) EnsurePieces();
+    }
 
     protected override void Compose(Sequence sequence, RandomSource fx)
     {

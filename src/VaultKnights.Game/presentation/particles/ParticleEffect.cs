@@ -27,10 +27,18 @@ public abstract class ParticleEffect : Component
         Play();
     }
 
-    /// <summary>Plays the effect from the start where it stands, cutting short a run still going.</summary>
+    /// <summary>
+    /// Plays the effect from the start where it stands, cutting short a run still going. On a device nobody draws
+    /// (a simulated phone) it has played at once: an effect only draws, and its draws are the visual source's.
+    /// </summary>
     public void Play()
     {
         _run?.Kill();
+        if (Device.Idle.IsDrawnRarely)
+        {
+            Finish();
+            return;
+        }
         _starting = true;
         try { Object.SetActive(true); }
         finally { _starting = false; }

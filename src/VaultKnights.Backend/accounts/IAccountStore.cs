@@ -1,0 +1,30 @@
+namespace VaultKnights.Backend;
+
+/// <summary>
+/// Accounts and their sign-in tokens. A token is a random secret handed to the client once; a store keeps only its
+/// SHA-256 digest, so the stored data alone does not let anyone sign in as a player. Provider identities (a provider
+/// and its subject) each belong to one account.
+/// </summary>
+public interface IAccountStore
+{
+    /// <summary>Creates an anonymous account and a token for it.</summary>
+    (Account Account, string Token) CreateAnonymous();
+
+    /// <summary>The account a token belongs to, or null for an unknown or revoked token.</summary>
+    Account? FindByToken(string? token);
+
+    /// <summary>
+    /// Signs in with a provider identity: its account, or a new one made for it when the identity is new. Returns
+    /// the account, a fresh token and whether the account was made now.
+    /// </summary>
+    (Account Account, string Token, bool Created) SignInWithIdentity(string provider, string subject, string displayName);
+
+    /// <summary>
+    /// Ties a provider identity to the account of <paramref name="token"/>. An identity that already belongs to
+    /// another account is refused and nothing changes: a link never moves an identity or switches accounts.
+    /// </summary>
+    LinkOutcome LinkIdentity(string token, string provider, string subject);
+
+    /// <summary>Makes a token unusable (sign-out). The account and its profile stay.</summary>
+    void Revoke(string token);
+}

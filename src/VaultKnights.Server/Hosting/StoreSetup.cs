@@ -1,0 +1,52 @@
+using System.Text.Json.Nodes;
+using VaultKnights.Backend;
+using VaultKnights.Game.Data;
+
+namespace VaultKnights.Server.Hosting;
+
+/// <summary>
+/// Which store holds the tree and the accounts: "Store:Kind" is "sqlite" (the default, one file, one server) or
+/// "postgres" (several nodes share it), the latter with the connection string "ConnectionStrings:Postgres" (in the
+/// environment Store__Kind and ConnectionStrings__Postgres). Both give the same contracts to the rest of the server.
+/// </summary>
+public static class StoreSetup
+{
+    public const string Section = "Store";
+    public const string KindKey = "Store:Kind";
+    public const string PostgresConnection = "Postgres";
+
+    public static void Add(WebApplicationBuilder builder, Func<IServiceProvider, BackendDatabase> openSqlite)
+    {
+        var kind = builder.Configuration[KindKey] ?? "sqlite";
+        var services = builder.Services;
+        switch (kind.ToLowerInvariant())
+        {
+            case "sqlite":
+                services.AddSingleton(openSqlite);
+                services.AddSingleton(sp => new JsonTreeStore(sp.GetRequiredService<BackendDatabase>()));
+                services.AddSingleton<IJsonTreeStore>(sp => sp.GetRequiredService<JsonTreeStore>());
+                services.AddSingleton<IAccountStore>(sp => new AccountStore(sp.GetRequiredService<BackendDatabase>()));
+                break;
+            case "postgres":
+                var connection = builder.Configuration.GetConnectionString(PostgresConnection);
+                if (string.IsNullOrWhiteSpace(connection))
+                    throw new InvalidOperationException($"{KindKey} is postgres but ConnectionStrings:{PostgresConnection} is not set (environment: ConnectionStrings__{PostgresConnection})");
+                services.AddSingleton(sp => OpenPostgres(sp, connection));
+                services.AddSingleton<IJsonTreeStore>(sp => new PostgresTreeStore(sp.GetRequiredService<PostgresDatabase>()));
+                services.AddSingleton<IAccountStore>(sp => new PostgresAccountStore(sp.GetRequiredService<PostgresDatabase>()));
+                break;
+            default:
+                throw new InvalidOperationException($"{KindKey} is '{kind}'; it may be sqlite or postgres");
+        }
+        services.AddSingleton(sp => new CloudTree(sp.GetRequiredService<IJsonTreeStore>()));
+    }
+
+    private static PostgresDatabase OpenPostgres(IServiceProvider services, string connection)
+    {
+        var log = services.GetRequiredService<ILogger<PostgresDatabase>>();
+        var db = PostgresDatabase.Open(connection, note => log.LogInformation("{Note}", note));
+        var seeded = new CloudTree(new PostgresTreeStore(db)).SeedAdminData(JsonNode.Parse(DataFiles.ReadText(DataFiles.AdminData))!);
+        log.LogInformation("PostgreSQL store open (schema version {Version}){Seeded}", PostgresDatabase.SchemaVersion, seeded ? ", operators' data written" : "");
+        return db;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Net;
+using System.Net.Http.Json;
+using System.Text.Json.Nodes;
+using VaultKnights.Server.Api;
+using VaultKnights.Server.Hosting;
+using VaultKnights.Testing;
+
+namespace VaultKnights.Server.Tests.Hosting;
+
+/// <summary>Server nodes on one PostgreSQL store: a player signed up on one is known to every other, with its profile.</summary>
+[RequiresServices(ServiceKind.Postgres)]
+public sealed class PostgresStoreServerTests
+{
+    private static Dictionary<string, string?> OnPostgres(string connection) => new()
+    {
+        [StoreSetup.KindKey] = "postgres",
+        [$"ConnectionStrings:{StoreSetup.PostgresConnection}"] = connection,
+        [TestServer.StoreOnly] = "false",
+    };
+
+    [ServiceFact]
+    public async Task A_profile_written_through_one_node_reads_back_through_another_and_after_a_restart()
+    {
+        var connection = PrivatePostgres.Shared.NewDatabase();
+        await using var first = await TestServer.StartAsync(OnPostgres(connection));
+        await using var second = await TestServer.StartAsync(OnPostgres(connection));
+
+        var signIn = await (await first.Client().PostAsync("auth/guest", null)).Content.ReadFromJsonAsync<AccountApi.SignInAnswer>();
+        var node = $"tree/UserData/{signIn!.UserId}";
+        var put = await first.Client(signIn.Token).PutAsJsonAsync(node, JsonNode.Parse("""{"Gold":40,"Knights":[{"K_Level":1}]}"""));
+        Assert.Equal(HttpStatusCode.NoContent, put.StatusCode);
+
+        var read = await second.Client(signIn.Token).GetFromJsonAsync<TreeApi.ReadAnswer>(node);
+        Assert.Equal("""{"Gold":40,"Knights":[{"K_Level":1}]}""", read!.Value!.ToJsonString());
+        Assert.Equal(HttpStatusCode.Forbidden, (await second.Client(signIn.Token).GetAsync("tree/UserData")).StatusCode);
+
+        await first.RestartAsync();
+        var again = await first.Client(signIn.Token).GetFromJsonAsync<TreeApi.ReadAnswer>(node + "/Gold");
+        Assert.Equal("40", again!.Value!.ToJsonString());
+        Assert.Equal("""{"status":"ok","store":true}""", await first.Client().GetStringAsync("healthz"));
+        Assert.True(first.Log.Contains("PostgreSQL store open"));
+    }
+
+    public static TheoryData<string, Dictionary<string, string?>, string> BadSettings => new()
+    {
+        { "an unknown kind", new() { [StoreSetup.KindKey] = "mysql" }, "it may be sqlite or postgres" },
+        { "postgres without a connection string", new() { [StoreSetup.KindKey] = "postgres" }, "ConnectionStrings__Postgres" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSettings))]
+    public async Task Store_settings_that_cannot_work_stop_the_start_with_a_clear_message(string what, Dictionary<string, string?> settings, string says)
+    {
+        var refusal = await Assert.ThrowsAsync<InvalidOperationException>(() => TestServer.StartAsync(settings));
+        Assert.True(refusal.Message.Contains(says), $"{what}: {refusal.Message}");
+    }
+}

@@ -1,0 +1,101 @@
+using System.Security.Cryptography;
+
+namespace VaultKnights.Testing;
+
+/// <summary>
+/// A PostgreSQL server of the tests' own: a fresh cluster in a temporary folder (initdb, no fsync), listening on a free
+/// loopback port only, with a random password; each test gets a fresh database of it. One per test process, stopped
+/// when the process exits. Run as root (as CI does), the server runs as the "postgres" user (or "nobody").
+/// </summary>
+public sealed class PrivatePostgres
+{
+    private static readonly Lazy<PrivatePostgres> SharedInstance = new(() => Start());
+    private static int _databases;
+
+    private readonly string _folder;
+    private readonly string? _user;
+
+    private PrivatePostgres(string folder, int port, string password, string? user)
+    {
+        _folder = folder;
+        Port = port;
+        _user = user;
+        AdminConnectionString = $"Host=127.0.0.1;Port={port};Username=vk;Password={password};Database=postgres;Timeout=10;Command Timeout=30";
+    }
+
+    /// <summary>The instance of this test process, started on first use.</summary>
+    public static PrivatePostgres Shared => SharedInstance.Value;
+
+    public int Port { get; }
+
+    public string AdminConnectionString { get; }
+
+    /// <summary>A new, empty database and its connection string.</summary>
+    public string NewDatabase()
+    {
+        var name = $"t{Environment.ProcessId}_{Interlocked.Increment(ref _databases)}";
+        using (var connection = new Npgsql.NpgsqlConnection(AdminConnectionString))
+        {
+            connection.Open();
+            using var cmd = new Npgsql.NpgsqlCommand($"CREATE DATABASE {name}", connection);
+            cmd.ExecuteNonQuery();
+        }
+        return AdminConnectionString.Replace("Database=postgres", $"Database={name}");
+    }
+
+    private static PrivatePostgres Start()
+    {
+        var bin = ServiceBinaries.PostgresBin ?? throw new InvalidOperationException(ServiceBinaries.MissingReason(ServiceKind.Postgres));
+        var user = ServiceProcess.IsRoot ? RunAsUser() : null;
+        var folder = Path.Combine(Path.GetTempPath(), "vk-pg-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(folder);
+        var password = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        var passwordFile = Path.Combine(folder, "password");
+        File.WriteAllText(passwordFile, password);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(passwordFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        if (user != null) ServiceProcess.Run("chown", ["-R", user, folder], TimeSpan.FromSeconds(10));
+        ServiceProcess.Run(Path.Combine(bin, "initdb"),
+            ["--no-sync", "-D", data, "-U", "vk", "--auth=scram-sha-256", "--pwfile", passwordFile, "-E", "UTF8", "--locale=C"],
+            TimeSpan.FromSeconds(60), user);
+        File.Delete(passwordFile);
+        for (var attempt = 1; ; attempt++)
+        {
+            var port = ServiceProcess.FreePort();
+            try
+            {
+                ServiceProcess.Run(Path.Combine(bin, "pg_ctl"),
+                    ["-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "30", "-o",
+                     $"-p {port} -c listen_addresses=127.0.0.1 -c unix_socket_directories='' -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=300",
+                     "start"], TimeSpan.FromSeconds(40), user);
+            }
+            catch (InvalidOperationException) when (attempt < 3)
+            {
+                continue; // the port was taken meanwhile
+            }
+            var server = new PrivatePostgres(folder, port, password, user);
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Stop(Path.Combine(bin, "pg_ctl"), data);
+            return server;
+        }
+    }
+
+    private void Stop(string pgCtl, string data)
+    {
+        try { ServiceProcess.Run(pgCtl, ["-D", data, "-m", "immediate", "-w", "stop"], TimeSpan.FromSeconds(20), _user); }
+        catch (Exception e) when (e is InvalidOperationException or TimeoutException) { }
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static string RunAsUser()
+    {
+        try
+        {
+            ServiceProcess.Run("id", ["postgres"], TimeSpan.FromSeconds(5));
+            return "postgres";
+        }
+        catch (InvalidOperationException)
+        {
+            return "nobody";
+        }
+    }
+}
