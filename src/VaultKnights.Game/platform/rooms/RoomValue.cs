@@ -114,8 +114,8 @@ public readonly struct RoomValue : IEquatable<RoomValue>
 
     public string AsString() => Kind == RoomValueKind.String ? Text! : throw WrongKind(RoomValueKind.String);
 
-    /// <summary>The entries of an int array, read in place: for writing them out without a copy.</summary>
-    public ReadOnlyMemory<int> IntsInPlace => Kind == RoomValueKind.IntArray ? _ints : throw WrongKind(RoomValueKind.IntArray);
+    /// <summary>The entries of an int array, read in place: for writing them out without a copy (a method, so the value's JSON form stays as it is).</summary>
+    public ReadOnlyMemory<int> AsIntMemory() => Kind == RoomValueKind.IntArray ? _ints : throw WrongKind(RoomValueKind.IntArray);
 
     public int[] AsIntArray() => Kind == RoomValueKind.IntArray ? _ints!.ToArray() : throw WrongKind(RoomValueKind.IntArray);
 

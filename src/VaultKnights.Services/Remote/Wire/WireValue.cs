@@ -20,7 +20,7 @@ public sealed record WireValue(int K, int? I = null, float? F = null, bool? B = 
         RoomValueKind.Float => new((int)value.Kind, F: value.Float),
         RoomValueKind.Bool => new((int)value.Kind, B: value.Bool),
         RoomValueKind.String => new((int)value.Kind, S: value.Text),
-        _ => new((int)value.Kind, A: value.IntsInPlace),
+        _ => new((int)value.Kind, A: value.AsIntMemory()),
     };
 
     /// <summary>The room value, or the reason it cannot be one within <paramref name="limits"/>.</summary>
