@@ -75,12 +75,12 @@ public class BalanceReportTests
 
         Assert.Equal((3, 2), (report.Matches, report.Played));
         var text = report.Format();
-        Assert.Contains("matches: 3 (2 played to the end), costs 6,14,12,12,10,13,14,12, power 4", text);
-        Assert.Contains("PUNCH       6    50.0 %", text);
+        Assert.Contains("matches: 3 (2 played to the end), costs 6,14,12,12,10,13,14,12, power 4, level 1", text);
+        Assert.Contains("PUNCH       6     1    50.0 %", text);
         Assert.Contains("spread (best minus worst): 0.0 points", text);
         var csv = report.ToCsv().Split('\n');
-        Assert.Equal("knight,opponent,cost,games,wins,win_rate,low95,high95,turns_per_match,game_seconds_per_match", csv[0]);
-        Assert.Contains(csv, line => line.StartsWith("PUNCH,SNIPER,6,2,1,0.5000,"));
+        Assert.Equal("knight,opponent,cost,level,games,wins,win_rate,low95,high95,turns_per_match,game_seconds_per_match", csv[0]);
+        Assert.Contains(csv, line => line.StartsWith("PUNCH,SNIPER,6,1,2,1,0.5000,"));
         Assert.Equal(1 + 8 + 56, csv.Count(line => line.Length > 0));
     }
 }
