@@ -21,6 +21,7 @@ public sealed class BalanceReport
         Matches = results.Count;
         var played = results.Where(r => r.IsSound).ToArray();
         Played = played.Length;
+        FirstLeftOut = results.FirstOrDefault(r => !r.IsSound);
         Desyncs = results.Count(r => r.Desync != null);
         // [knight, opponent, 0 when the knight moved first / 1 when second]: wins and games
         var wins = new int[KnightCount, KnightCount, 2];
@@ -67,6 +68,9 @@ public sealed class BalanceReport
     public int Matches { get; }
     public int Played { get; }
     public int Desyncs { get; }
+
+    /// <summary>The first match not played through, which the figures leave out; null when none was.</summary>
+    public MatchResult? FirstLeftOut { get; }
 
     /// <summary>Each knight's win rate over all its matches.</summary>
     public WinRate[] Knights { get; }
@@ -116,6 +120,7 @@ public sealed class BalanceReport
         text.Append("turns per match, by pair:\n");
         Table(text, (k, o) => double.IsNaN(TurnsPerPair[k, o]) ? "" : TurnsPerPair[k, o].ToString("F1", CultureInfo.InvariantCulture));
         if (Desyncs > 0) Line($"desyncs: {Desyncs}");
+        if (FirstLeftOut is { } left) Line($"not played through: {Matches - Played}, left out of the figures; the first, seed {left.Seed}: {WhyLeftOut(left)}");
         return text.ToString();
     }
 
@@ -150,6 +155,13 @@ public sealed class BalanceReport
             text.Append('\n');
         }
     }
+
+    private static string WhyLeftOut(MatchResult r) =>
+        r.Desync != null ? "the phones fell out of step"
+        : r.Failure != null ? r.Failure
+        : r.Froze ? string.Create(CultureInfo.InvariantCulture, $"a phone went {r.LongestQuiet:F0} game seconds without a settled action")
+        : r.MasterWon == null ? "the match did not end"
+        : r.ToString();
 
     public static string Percent(double rate) =>
         double.IsNaN(rate) ? "-" : (100 * rate).ToString("F1", CultureInfo.InvariantCulture) + " %";
