@@ -17,6 +17,7 @@ try
     if (options.Simulation is { } simulation) return Simulator.Run(simulation, Console.Out, Console.Error);
     if (options.AccessReceiver is { } receiver) return await AccessReceiverRun.Run(receiver, Console.Out, Console.Error);
     if (options.Balance is { } balance) return BalanceTool.Run(balance, Console.Out, Console.Error);
+    if (options.Replay is { } replay) return ReplayRun.Run(replay, Console.Out, Console.Error);
     return new GameHost(options).Run();
 }
 catch (CommandLineException e)

@@ -53,7 +53,7 @@ public sealed class PrivatePostgres
         var password = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         var passwordFile = Path.Combine(folder, "password");
         File.WriteAllText(passwordFile, password);
-        File.SetUnixFileMode(passwordFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(passwordFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         if (user != null) ServiceProcess.Run("chown", ["-R", user, folder], TimeSpan.FromSeconds(10));
         ServiceProcess.Run(Path.Combine(bin, "initdb"),
             ["--no-sync", "-D", data, "-U", "vk", "--auth=scram-sha-256", "--pwfile", passwordFile, "-E", "UTF8", "--locale=C"],

@@ -19,8 +19,10 @@ public static class AppCommandLine
         root.Subcommands.Add(accessReceiver);
         var balance = new BalanceCommand();
         root.Subcommands.Add(balance);
+        var replay = new ReplayCommand();
+        root.Subcommands.Add(replay);
         // Every command gets an action so that the parser accepts it as the one to run; the options say what runs.
-        foreach (var command in new Command[] { root, simulate, accessReceiver, balance }) command.SetAction(_ => 0);
+        foreach (var command in new Command[] { root, simulate, accessReceiver, balance, replay }) command.SetAction(_ => 0);
 
         var result = root.Parse(args);
         if (result.Action is HelpAction) return new AppOptions { ShowHelp = true, Help = Output(result) };
@@ -33,6 +35,7 @@ public static class AppCommandLine
         if (chosen == simulate) return new AppOptions { Simulation = simulate.Bind(result) };
         if (chosen == accessReceiver) return new AppOptions { AccessReceiver = accessReceiver.Bind(result) };
         if (chosen == balance) return new AppOptions { Balance = balance.Bind(result) };
+        if (chosen == replay) return new AppOptions { Replay = replay.Bind(result) };
         return root.Bind(result);
     }
 

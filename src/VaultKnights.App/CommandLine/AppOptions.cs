@@ -61,4 +61,7 @@ public sealed record AppOptions
 
     /// <summary>Set by the <c>balance</c> subcommand: measure or search the knights' skill costs headless.</summary>
     public BalanceOptions? Balance { get; init; }
+
+    /// <summary>Set by the <c>replay</c> subcommand: play a match record again.</summary>
+    public ReplayOptions? Replay { get; init; }
 }

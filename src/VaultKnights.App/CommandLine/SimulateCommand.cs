@@ -37,6 +37,12 @@ public sealed class SimulateCommand : Command
         "Chance P (0 to 1) per second that a phone's connection drops for a random while of 0.5 to 6 s; a drop comes back " +
         "with nothing lost or repeated (default 0).");
 
+    private readonly Option<string?> _record = OptionKinds.Text("--record",
+        "Write both phones' record of every match into DIR (seed-S-A.vkmatch, seed-S-B.vkmatch), each one replayable with " +
+        "'vaultknights replay FILE'.", "DIR");
+    private readonly Option<bool> _recordFailures = OptionKinds.Switch("--record-failures",
+        "With --record: write only the records of matches with a desync, a freeze or another fault.");
+
     public SimulateCommand() : base(CommandName,
         "Play N online matches headless, two devices each with the computer's rules on both sides; check after every " +
         "settled action that both devices agree, print the figures and exit with 1 on any disagreement.")
@@ -52,8 +58,12 @@ public sealed class SimulateCommand : Command
         Options.Add(_loss);
         Options.Add(_everyFrame);
         Options.Add(_server);
+        Options.Add(_record);
+        Options.Add(_recordFailures);
         Validators.Add(command =>
         {
+            if (command.GetValue(_recordFailures) && command.GetResult(_record) is null or { Implicit: true })
+                command.AddError("Option --record-failures needs --record DIR.");
             if (command.GetResult(_server) is { Implicit: false } && ServerAddress.Parse(command.GetValue(_server)) is { Error: { } error })
                 command.AddError(error);
         });
@@ -74,6 +84,8 @@ public sealed class SimulateCommand : Command
             JitterMs = result.GetValue(_jitter) ?? defaults.JitterMs,
             Loss = result.GetValue(_loss) ?? defaults.Loss,
             EveryFrame = result.GetValue(_everyFrame),
+            RecordDir = result.GetValue(_record),
+            RecordFailuresOnly = result.GetValue(_recordFailures),
         };
     }
 }

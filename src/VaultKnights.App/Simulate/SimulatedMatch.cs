@@ -3,6 +3,7 @@ using VaultKnights.Engine;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Game.Records;
 using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.App;
@@ -36,9 +37,10 @@ public sealed class SimulatedMatch : IDisposable
     /// <param name="plan">Sets the match up by hand (knights, no items, one rating, the game data's costs and power).</param>
     /// <param name="services">Where the phones find their services; the embedded ones when null. The match disposes them.</param>
     /// <param name="network">The network between each phone and the room service; perfect when null.</param>
+    /// <param name="record">Each phone records its match (<see cref="TakeRecords"/>).</param>
     public SimulatedMatch(int seed, Func<Device, IRoomService, IRoomService>? wrapRooms = null, Departure? departure = null,
         (int Knight, int Item, int Rating)[]? choices = null, bool everyFrame = false, MatchPlan? plan = null, MatchServices? services = null,
-        NetworkConditions? network = null)
+        NetworkConditions? network = null, bool record = false)
     {
         Seed = seed;
         _departure = departure;
@@ -56,6 +58,29 @@ public sealed class SimulatedMatch : IDisposable
         _plan = plan;
         A.ActionSettled += OnSettled;
         B.ActionSettled += OnSettled;
+        if (!record) return;
+        _records = [new MatchRecordCollector(), new MatchRecordCollector()];
+        MatchRecording.Attach(A.Device, _records[0]);
+        MatchRecording.Attach(B.Device, _records[1]);
+    }
+
+    private readonly MatchRecordCollector[]? _records;
+
+    /// <summary>
+    /// Each phone's record of the match, A's first; a match stopped before its end (a desync, a freeze) is
+    /// recorded up to there. Empty when the match was made without recording.
+    /// </summary>
+    public IReadOnlyList<(string Phone, MatchRecord Record)> TakeRecords()
+    {
+        if (_records == null) return [];
+        var phones = new[] { A, B };
+        var taken = new List<(string, MatchRecord)>();
+        for (var i = 0; i < 2; i++)
+        {
+            phones[i].Do(() => phones[i].Device.Get<MatchRecorder>()?.Stop());
+            taken.AddRange(_records[i].Records.Select(r => (phones[i].Device.Name, r)));
+        }
+        return taken;
     }
 
     public int Seed { get; }

@@ -22,8 +22,11 @@ namespace VaultKnights.App;
 public sealed class SimulatedPhone : ILoadScreen
 {
     /// <param name="wrapRooms">Lets a test put itself between the game and its room client.</param>
-    public SimulatedPhone(string name, int seed, MatchServices services, Func<Device, IRoomService, IRoomService>? wrapRooms = null)
+    /// <param name="computerSeat">The computer plays the local side of every match (a replay of a person's match says no).</param>
+    public SimulatedPhone(string name, int seed, MatchServices services, Func<Device, IRoomService, IRoomService>? wrapRooms = null,
+        bool computerSeat = true)
     {
+        _computerSeat = computerSeat;
         var log = new Log(name);
         Device = new Device(name, new Preferences(new MemoryPreferenceStore(), log), log, seed);
         // Calendar time runs with the device's own clock, so a run does not depend on the day it is made.
@@ -43,6 +46,8 @@ public sealed class SimulatedPhone : ILoadScreen
         Knights = Device.Get<KnightsManager>()!;
         Network = Device.Get<NetworkManager>()!;
     }
+
+    private readonly bool _computerSeat;
 
     public Device Device { get; }
     public RoomClient Rooms { get; }
@@ -108,7 +113,8 @@ public sealed class SimulatedPhone : ILoadScreen
     {
         if (scene != MainScene.Name) return;
         using var _ = Device.Enter();
-        Device.Create(nameof(ComputerSeat)).AddComponent<ComputerSeat>();
-        Device.Get<GameHandler>()!.ActionSettled += () => ActionSettled?.Invoke(this);
+        if (_computerSeat) Device.Create(nameof(ComputerSeat)).AddComponent<ComputerSeat>();
+        if (Device.Get<GameHandler>() is not { } handler) return;
+        handler.ActionSettled += () => ActionSettled?.Invoke(this);
     }
 }

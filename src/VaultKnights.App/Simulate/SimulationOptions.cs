@@ -34,4 +34,10 @@ public sealed record SimulationOptions
     public NetworkConditions Network(int seed) => new(LatencyMs / 1000.0, JitterMs / 1000.0, Loss, seed);
     /// <summary>Runs every frame of both phones instead of passing over the idle ones: the same matches, for comparing.</summary>
     public bool EveryFrame { get; init; }
+
+    /// <summary>A folder to write both phones' match records into; null records nothing.</summary>
+    public string? RecordDir { get; init; }
+
+    /// <summary>With <see cref="RecordDir"/>: only the records of matches with a desync, a freeze or another fault.</summary>
+    public bool RecordFailuresOnly { get; init; }
 }

@@ -14,6 +14,7 @@ public static class Simulator
     public static int Run(SimulationOptions options, TextWriter output, TextWriter progress)
     {
         var watch = Stopwatch.StartNew();
+        var records = options.RecordDir == null ? null : new MatchRecordFolder(options.RecordDir, options.RecordFailuresOnly);
         MatchResult[] results;
         int workers;
         using (var live = RunProgress.Start("simulate", options.Matches, progress))
@@ -22,12 +23,14 @@ public static class Simulator
                 var seed = unchecked(options.Seed + i);
                 var network = options.Network(seed);
                 return IsHostile(seed, options.HostileRate) ? PlayHostile(seed, network)
-                    : PlayOne(seed, options.LeaveRate, options.EveryFrame, server: options.Server, network: network);
+                    : PlayOne(seed, options.LeaveRate, options.EveryFrame, server: options.Server, network: network,
+                        records: records);
             }, live);
         watch.Stop();
 
         var report = new SimulationReport(results, watch.Elapsed.TotalSeconds, workers, options);
         output.Write(report.Format());
+        if (records != null) output.WriteLine(records.Summary());
         return report.IsClean ? 0 : 1;
     }
 
@@ -50,15 +53,18 @@ public static class Simulator
 
     /// <summary>One match from sign-in to its end; a match that cannot be played is a result too, with its reason.</summary>
     /// <param name="server">The game server to play through, or null for the embedded services.</param>
+    /// <param name="records">Where the match's records go, when they are written.</param>
     public static MatchResult PlayOne(int seed, double leaveRate = 0, bool everyFrame = false, MatchPlan? plan = null, Uri? server = null,
-        NetworkConditions? network = null)
+        NetworkConditions? network = null, MatchRecordFolder? records = null)
     {
         var watch = Stopwatch.StartNew();
         try
         {
             using var match = new SimulatedMatch(seed, departure: Departure.Draw(seed, leaveRate), everyFrame: everyFrame, plan: plan,
-                services: server == null ? null : new ServerMatchServices(server), network: network);
-            return match.Run() with { RealSeconds = watch.Elapsed.TotalSeconds };
+                services: server == null ? null : new ServerMatchServices(server), network: network, record: records != null);
+            var result = match.Run() with { RealSeconds = watch.Elapsed.TotalSeconds };
+            records?.Write(result, match.TakeRecords());
+            return result;
         }
         catch (Exception e) when (e is SimulationException or InvalidOperationException)
         {

@@ -13,6 +13,9 @@ public partial class GameHandler
     private List<RemoteCall>? _early = new();
     private bool _otherLeftEarly;
 
+    /// <summary>Raised for every message of the other device as the match takes it, before its own checks (the match record).</summary>
+    public event Action<RemoteCall>? MessageTaken;
+
     /// <summary>The match's room on the room service, when this device is in one; null in the board sandbox.</summary>
     private OnlineMatchRoom? OpenOnlineRoom()
     {
@@ -36,6 +39,7 @@ public partial class GameHandler
             _early.Add(call);
             return;
         }
+        MessageTaken?.Invoke(call);
         if (Refusal(call.Method) is { } why)
         {
             Log.Warning($"Dropped \"{call.Method}\" from {call.Sender.ActorNumber}: {why}");
@@ -77,13 +81,14 @@ public partial class GameHandler
         nameof(StartFade) when _isFaded => "the match has already begun",
         nameof(SwapAction) or nameof(Skill) or nameof(SetElem) or nameof(Item) or nameof(TimeOut) when IsPlayerTurn => "it is this device's turn",
         nameof(SwapAction) or nameof(Skill) or nameof(Item) or nameof(TimeOut) when _timeOutHeard => "the opponent's turn has run out",
+        nameof(TimeOut) when EarlyTimeOut() is { } early => early,
         nameof(Item) when otherItem == Define.ItemType.None || _items.IsUsed(false) => "the opponent has no item to use",
         nameof(TurnCheck) when _guestReported => "the guest has already reported this turn",
         nameof(ChangeTurn) when _turnCheckCnt == 0 => "this device has not finished the turn",
         // The master's colours come while this device still plays the action that shuffles, or waits in the shuffle.
         nameof(SetShuffleElem) when !IsBoardBusy && _pending.Count == 0 => "no shuffle is under way",
         nameof(SetShuffleElem) when elementsController.WaitingShuffles >= 2 * (_pending.Count + 1) => "more shuffle colours than the actions still to play can use",
-        nameof(ChangeTurn) when PV!.IsMasterClient && !_changeTurnSent => "this master has not sent a turn change",
+        nameof(ChangeTurn) when _isMaster && !_changeTurnSent => "this master has not sent a turn change",
         nameof(SetTime) when !_timeAsked => "this device has not asked for the time",
         nameof(GetTime) when Time.UnscaledTime - _timeAnswered < TimeAnswerSeconds => $"the time was answered less than {TimeAnswerSeconds} s ago",
         _ => null,

@@ -48,6 +48,11 @@ public partial class GameHandler : Component
     /// </summary>
     public event Action? ActionSettled;
 
+    /// <summary>Raised for every local press and every choice of the computer opponent, as it is made (the match record).</summary>
+    public event Action<MatchInput>? InputMade;
+
+    internal void NoteInput(MatchInput input) => InputMade?.Invoke(input);
+
     private bool _isMaster;
     private bool _isTimeOut;
     private protected bool _isPlaying;
@@ -176,6 +181,8 @@ public partial class GameHandler : Component
     /// <summary>A swap by the local player, the computer or the other device; one arriving mid-action waits for it to settle.</summary>
     public virtual void SwapAction(int _x, int _y, int _dirX, int _dirY)
     {
+        // The other device's swaps arrive as messages; here only this device's own choices are noted.
+        if (IsPlayerTurn || IsAI) NoteInput(new MatchInput(MatchInput.Kinds.Swap, !IsPlayerTurn, _x, _y, _dirX, _dirY));
         TouchManager.instance.TouchOff();
         if (MustQueue) Pend(PendingAction.Swap(_x, _y, _dirX, _dirY));
         else PlaySwap(_x, _y, _dirX, _dirY);
@@ -329,6 +336,7 @@ public partial class GameHandler : Component
         var knights = KnightsManager.instance;
         if (ComputerChoice.WantsSkill(knights.OtherKnight!, knights.PlayerKnight!, actingIsLocal: false))
         {
+            NoteInput(new MatchInput(MatchInput.Kinds.Skill, ByComputer: true));
             Skill();
             yield return Util.WaitGet(4f);
             yield break;

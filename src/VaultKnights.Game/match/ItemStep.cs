@@ -30,7 +30,9 @@ internal sealed class ItemStep
     /// <summary>The HUD's item button: only on the local player's own turn with input on.</summary>
     public void ItemBtn()
     {
-        if (_handler.IsPlayerTurn && !_handler.IsPlaying && TouchManager.instance.IsPossible) Item();
+        if (!_handler.IsPlayerTurn || _handler.IsPlaying || !TouchManager.instance.IsPossible) return;
+        _handler.NoteInput(new MatchInput(MatchInput.Kinds.Item, ByComputer: false));
+        Item();
     }
 
     /// <summary>Uses the acting side's item, or keeps the use until the device is free; a side uses its item once.</summary>

@@ -31,7 +31,10 @@ internal sealed class SkillStep
     {
         if (_handler.IsPlayerTurn && !_handler.IsPlaying && TouchManager.instance.IsPossible
             && KnightsManager.instance.PlayerKnight!.isReady)
+        {
+            _handler.NoteInput(new MatchInput(MatchInput.Kinds.Skill, ByComputer: false));
             Skill();
+        }
     }
 
     /// <summary>Fires the acting knight's skill, or keeps it until the device is free.</summary>

@@ -7,6 +7,7 @@ using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Game.Records;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Game.Tests.Data;
@@ -22,7 +23,9 @@ internal sealed class MatchRig : IDisposable
 {
     private readonly CloudWorld _world = new();
 
-    public MatchRig(int seed = 7, Action<Dictionary<string, object?>>? room = null, Define.ItemType item = Define.ItemType.None)
+    /// <param name="records">Where the match's record goes, when the test wants one.</param>
+    public MatchRig(int seed = 7, Action<Dictionary<string, object?>>? room = null, Define.ItemType item = Define.ItemType.None,
+        IMatchRecordSink? records = null)
     {
         Phone = _world.NewDevice().FirstStartAsGuest("rig");
         Device.Seed(seed);
@@ -40,6 +43,7 @@ internal sealed class MatchRig : IDisposable
             Room = new ComputerMatchRoom(properties);
             PracticeRoom.TakeRatingStake(Device, Room);
             Device.SetService<IMatchRoom>(Room);
+            if (records != null) MatchRecording.Attach(Device, records);
             Device.Scenes.LoadNow(MainScene.Name);
         });
     }

@@ -24,9 +24,12 @@ public static class RoomWire
             Query = $"{VersionQuery}={version}",
         }.Uri;
 
-    /// <summary>Both ends ping a quiet connection this often and drop it when no answer came within the timeout.</summary>
-    public static readonly TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(15);
-    public static readonly TimeSpan KeepAliveTimeout = TimeSpan.FromSeconds(30);
+    /// <summary>
+    /// Both ends ping the connection this often and drop it when no answer came within the timeout: together under the
+    /// game's 10-second watch, so a host cut off by the network (which closes nothing) is noticed before the watch ends.
+    /// </summary>
+    public static readonly TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(2);
+    public static readonly TimeSpan KeepAliveTimeout = TimeSpan.FromSeconds(4);
 
     /// <summary>The JSON settings both ends use: a value carries only the field its kind uses.</summary>
     public static void Configure(JsonSerializerOptions options) => options.DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull;
