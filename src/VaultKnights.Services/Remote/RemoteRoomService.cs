@@ -19,6 +19,7 @@ public sealed partial class RemoteRoomService : RoomClient
     private ServerLink? _link;
     private long _pings;
     private long _sentCount;
+    private (string Name, WireRoomOptions Options)? _creating; // the last room asked for, should the server move its opening
 
     public RemoteRoomService(Device device, RemoteServer server) : base(device) => _server = server;
 
@@ -49,6 +50,7 @@ public sealed partial class RemoteRoomService : RoomClient
     public override void CreateRoom(string name, RoomOptions options)
     {
         var wire = new WireRoomOptions(options.MaxPlayers, options.IsVisible, options.IsOpen, RoomWire.ToWire(options.Properties), options.LobbyKeys.ToArray());
+        _creating = (name, wire);
         if (!Send(nameof(IRoomHub.Create), name, wire)) Pump.Enqueue(() => HandleCreateRoomFailed("NotConnected"));
     }
 
