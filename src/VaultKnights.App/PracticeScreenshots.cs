@@ -8,7 +8,7 @@ namespace VaultKnights.App;
 
 /// <summary>
 /// A practice match that only looks: the computer plays both sides, and a picture is saved in the very frame
-/// each of the match's moments is reached (opening.png, first-turn.png, cascade.png, skill.png, safe-hit.png,
+/// each of the match's moments is reached (opening.png, first-turn.png, cascade.png, refill.png, skill.png, safe-hit.png,
 /// ending.png). It also times the frames of cascades, the busiest moments of a match.
 /// </summary>
 public sealed class PracticeScreenshots

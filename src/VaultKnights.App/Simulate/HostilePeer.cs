@@ -20,6 +20,9 @@ public sealed class HostilePeer : Component
     public const float SendChance = 0.06f;
     public const float FloodChance = 0.004f;
     public const int FloodSize = 200;
+
+    /// <summary>An own turn's end said with this much left on this guest's count is early on the honest phone too.</summary>
+    public const int EarlyTimeOutSeconds = GameHandler.TimeOutToleranceSeconds + 7;
     public const int HugeList = 100_000;
     private const int EmojiCount = Game.Presentation.EmojiManager.EmojiCount;
 
@@ -104,11 +107,18 @@ public sealed class HostilePeer : Component
         }
     }
 
-    /// <summary>Sound in form, but not this guest's to send now.</summary>
+    /// <summary>
+    /// Sound in form, but not this guest's to send now, on the honest phone too: under delay the two see a turn
+    /// change apart, so a message for the master's turn goes only before this guest has reported that turn
+    /// finished (the turn cannot have passed there), and a skill only while its own turn runs, before its first
+    /// action (the gauges are the same on both then).
+    /// </summary>
     private void OutOfTurn(GameHandler handler)
     {
         var m = OnlineMatchRoom.ViewId;
         var own = handler.IsPlayerTurn;
+        var mastersTurn = !own && !Tap.ReportedThisTurn;
+        var timer = Device.Get<Game.Presentation.InGameUI_Controller>()!.Timer;
         var knight = Device.Get<KnightsManager>()!.PlayerKnight;
         switch (_random.Range(0, 10))
         {
@@ -121,21 +131,24 @@ public sealed class HostilePeer : Component
                 Tap.Inject(m, "StartFade", CallTarget.Others, []);
                 break;
             // A skill with the gauge not full, once everything this guest did before has settled here and there.
-            case 6 when own && !handler.IsPlaying && knight is { isReady: false }:
+            case 6 when own && !Tap.ActedThisTurn && timer.IsCounting && !handler.IsPlaying && knight is { isReady: false }:
                 Tap.Inject(m, "Skill", CallTarget.Others, []);
                 break;
-            case 7 when handler.myItem == Define.ItemType.None || !own:
+            case 7 when handler.myItem == Define.ItemType.None || mastersTurn:
                 Tap.Inject(m, "Item", CallTarget.Others, []);
                 break;
-            // The master's turn, as this guest has seen it: the master cannot have passed the turn yet.
-            case 8 when !own:
+            case 8 when mastersTurn:
                 Tap.Inject(m, "SwapAction", CallTarget.Others, [_random.Range(0, 6), _random.Range(0, 8), 1, 0]);
                 break;
-            case 9 when !own && _random.Range(0, 2) == 0:
+            case 9 when mastersTurn && _random.Range(0, 2) == 0:
                 Tap.Inject(m, "SetElem", CallTarget.Others, [new[] { _random.Range(0, 6), _random.Range(0, 8) }]);
                 break;
             // The end of the master's turn, said by the guest.
-            case 9 when !own:
+            case 9 when mastersTurn:
+                Tap.Inject(m, "TimeOut", CallTarget.Others, []);
+                break;
+            // The end of this guest's own turn, said long before its count runs out (on either phone).
+            case 9 when own && timer is { IsCounting: true, CurrentTime: >= EarlyTimeOutSeconds }:
                 Tap.Inject(m, "TimeOut", CallTarget.Others, []);
                 break;
             default: Tap.Inject(m, "GetTime", CallTarget.Others, []); break;

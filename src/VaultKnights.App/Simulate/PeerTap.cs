@@ -32,11 +32,22 @@ public sealed class PeerTap : RoomServiceRelay
     /// <summary>This phone is the compromised guest.</summary>
     public bool IsHostile { get; set; }
 
+    /// <summary>
+    /// Since the last turn change reached this phone, its game has made a move, a skill or an item of its own, or
+    /// reported the turn finished. Under delay the other phone may already be past what this phone sees: only
+    /// before these is the other sure to be in the same turn.
+    /// </summary>
+    public bool ActedThisTurn { get; private set; }
+
+    public bool ReportedThisTurn { get; private set; }
+
     /// <summary>Sends what this phone's own game would never send.</summary>
     public void Inject(int viewId, string method, CallTarget target, IReadOnlyList<RoomValue> args) => Send(true, viewId, method, target, args);
 
     public override void Call(int viewId, string method, CallTarget target, IReadOnlyList<RoomValue> args)
     {
+        if (method is "SwapAction" or "Skill" or "Item" or "SetElem") ActedThisTurn = true;
+        else if (method == "TurnCheck") ReportedThisTurn = true;
         Send(false, viewId, method, target, args);
         // A report sent twice in one breath: the master must count it once.
         if (IsHostile && method == "TurnCheck") Inject(viewId, method, target, args);
@@ -59,6 +70,7 @@ public sealed class PeerTap : RoomServiceRelay
     {
         var fromOther = call.Sender != Inner.LocalPlayer;
         var extra = fromOther && Partner!._outgoing.TryDequeue(out var e) && e;
+        if (!extra && call.Method == "ChangeTurn") ActedThisTurn = ReportedThisTurn = false;
         if (!_views.TryGetValue(viewId, out var receiver)) return; // no screen listens yet: the call is lost, as in the game
         var before = _dropLines;
         _arriving = true;

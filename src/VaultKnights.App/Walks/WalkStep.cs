@@ -26,6 +26,12 @@ public abstract record WalkStep
 
     public sealed record PressKey(Key Key) : WalkStep;
 
+    /// <summary>Gives the window a new size, as a drag of its edge would.</summary>
+    public sealed record Resize(int Width, int Height) : WalkStep;
+
+    /// <summary>Switches fullscreen on or off, as F11 does.</summary>
+    public sealed record ToggleFullscreen : WalkStep;
+
     /// <summary>Lets game time pass.</summary>
     public sealed record Pause(double Seconds) : WalkStep;
 

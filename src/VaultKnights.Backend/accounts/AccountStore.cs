@@ -133,6 +133,25 @@ public sealed class AccountStore : IAccountStore
         cmd.ExecuteNonQuery();
     }
 
+    /// <summary>
+    /// A fresh token for an account this store holds, or null when it holds none of that id. Only for a caller that
+    /// holds the store itself (the game's own embedded store, whose file is the player's): it proves nothing more.
+    /// </summary>
+    public (Account Account, string Token)? IssueToken(string accountId)
+    {
+        var token = NewToken();
+        return _db.InTransaction((c, tx) =>
+        {
+            using var cmd = c.CreateCommand();
+            cmd.Transaction = tx;
+            cmd.CommandText = $"SELECT {AccountColumns} FROM accounts a WHERE a.id = $id";
+            cmd.Parameters.AddWithValue("$id", accountId);
+            if (ReadAccount(cmd) is not { } account) return ((Account, string)?)null;
+            AddToken(c, tx, account.Id, token);
+            return (account, token);
+        });
+    }
+
     /// <summary>Makes a token unusable (sign-out). The account and its profile stay.</summary>
     public void Revoke(string token)
     {

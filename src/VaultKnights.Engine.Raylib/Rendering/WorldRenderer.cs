@@ -20,6 +20,8 @@ internal sealed class WorldRenderer : IDisposable
     private CameraMatrices? _matrices;
     private (Vector3 Centre, float Radius) _bounds;
     private (int Width, int Height) _size;
+    private UiRect _view;
+    private Color _margin;
 
     public WorldRenderer(LightSettings light, Log log)
     {
@@ -55,8 +57,14 @@ internal sealed class WorldRenderer : IDisposable
         var camera = Camera.Main(device);
         _background = camera?.Background ?? Color.Black;
         _size = (width, height);
-        _matrices = camera != null ? CameraMatrices.For(camera, width, height) : null;
-        if (camera != null) Collect(device, camera, width, height);
+        // The camera's picture fills the part of the window the scene uses; the background covers the rest.
+        _view = ScreenFrame.Area(device, width, height);
+        _margin = _view.Width < width || _view.Height < height ? device.Get<ScreenFrame>()?.Margin ?? _background : _background;
+        // Whole pixels for the GL viewport; the UI's column may end half way through one.
+        _view = new UiRect(MathF.Round(_view.X), MathF.Round(_view.Y), MathF.Round(_view.Width), MathF.Round(_view.Height));
+        var (viewWidth, viewHeight) = ((int)_view.Width, (int)_view.Height);
+        _matrices = camera != null ? CameraMatrices.For(camera, viewWidth, viewHeight) : null;
+        if (camera != null) Collect(device, camera, viewWidth, viewHeight);
         else
         {
             _opaque.Clear();
@@ -91,7 +99,16 @@ internal sealed class WorldRenderer : IDisposable
                 redrawEvery: Detail == RenderDetail.Full ? 1 : 3);
 
         smoothing?.Begin(_size.Width, _size.Height);
-        ClearBackground(_background.ToRaylib());
+        ClearBackground(_margin.ToRaylib());
+        if (_margin != _background)
+        {
+            BeginScissorMode((int)_view.X, (int)_view.Y, (int)_view.Width, (int)_view.Height);
+            ClearBackground(_background.ToRaylib());
+            EndScissorMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        // GL counts the viewport's rows from the bottom.
+        Rlgl.Viewport((int)_view.X, _size.Height - (int)_view.YMax, (int)_view.Width, (int)_view.Height);
         matrices.Begin();
         _shader.SetLight(lightDir, Rgb(Light.LightColor), Rgb(Light.Ambient));
         _shader.SetShadows(lightViewProjection, soft: Detail == RenderDetail.Full);
@@ -108,6 +125,7 @@ internal sealed class WorldRenderer : IDisposable
         foreach (var draw in _outline.Draws) Draw(draw);
         foreach (var draw in _transparent) Draw(draw);
         EndMode3D();
+        Rlgl.Viewport(0, 0, _size.Width, _size.Height);
         if (lightViewProjection.HasValue)
         {
             Rlgl.ActiveTextureSlot(LitShader.ShadowMapSlot);
@@ -133,7 +151,10 @@ internal sealed class WorldRenderer : IDisposable
             var world = renderer.Object.WorldMatrix;
             var depth = Vector3.Dot(world.Translation - eye, forward);
             var seen = Detail == RenderDetail.Minimal ? meshes.Small : meshes.Seen(PixelsAcross(world, camera, depth, width, height));
-            var draw = new MeshDraw(seen, CoordinateSpace.ToRaylibModel(world), renderer.BaseColor, renderer.EmissionColor, depth);
+            var draw = new MeshDraw(seen, CoordinateSpace.ToRaylibModel(world), renderer.BaseColor, renderer.EmissionColor, depth)
+            {
+                Clip = renderer.ClipArea is { } area ? ClipOnScreen(camera, area) : null,
+            };
             (_outline.Takes(renderer) ? _outline.Draws : renderer.BaseColor.A < 0.999f ? _transparent : _opaque).Add(draw);
             if (renderer.CastShadows && renderer.BaseColor.A >= 0.5f) _casters.Add(draw with { Mesh = meshes.Caster });
         }
@@ -199,8 +220,19 @@ internal sealed class WorldRenderer : IDisposable
     {
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = draw.BaseColor.ToRaylib();
         _shader.SetEmission(draw.Emission);
+        if (draw.Clip is { } clip) BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
         DrawMesh(draw.Mesh, _litMaterial, draw.Model);
+        if (draw.Clip != null) EndScissorMode();
         LastVertexCount += draw.Mesh.VertexCount;
+    }
+
+    /// <summary>The whole window pixels a world area covers through the camera.</summary>
+    private Rectangle ClipOnScreen(Camera camera, WorldArea area)
+    {
+        var a = camera.WorldToScreenPoint(new Vector3(area.Min, 0f), _size.Width, _size.Height);
+        var b = camera.WorldToScreenPoint(new Vector3(area.Max, 0f), _size.Width, _size.Height);
+        float x = MathF.Round(MathF.Min(a.X, b.X)), y = MathF.Round(MathF.Min(a.Y, b.Y));
+        return new Rectangle(x, y, MathF.Round(MathF.Max(a.X, b.X)) - x, MathF.Round(MathF.Max(a.Y, b.Y)) - y);
     }
 
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);

@@ -55,13 +55,26 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawImage(UiImageDraw item)
     {
-        var color = item.Color.ToRaylib();
         var texture = item.Sprite != null ? _textures.Get(item.Sprite) : null;
         if (item.FillPolygon is { Count: >= 3 } polygon)
         {
-            DrawFan(polygon, item.FillPolygonUv, texture, color);
+            DrawFan(polygon, item.FillPolygonUv, texture, item.Color.ToRaylib());
             return;
         }
+        // A clear fill under an outline is a frame or a mark: only the outline shows.
+        if (item.Color.A > 0f) DrawFill(item, texture);
+        if (item.OutlineColor is { } outline && item.OutlineWidth > 0f)
+        {
+            BeginItemFrame(item);
+            var size = item.Size;
+            DrawRectangleRoundedLinesEx(new Rectangle(-size / 2f, size), Roundness(item.CornerRadius, size), 0, item.OutlineWidth, outline.ToRaylib());
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private static void DrawFill(UiImageDraw item, Texture2D? texture)
+    {
+        var color = item.Color.ToRaylib();
         var size = item.Size;
         if (texture is { } t)
         {
@@ -69,21 +82,13 @@ internal sealed class UiRenderer : IDisposable
             var source = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
             if (item.FlipX) source.Width = -source.Width;
             DrawTexturePro(t, source, new Rectangle(item.Center, size), size / 2f, item.Rotation, color);
+            return;
         }
-        else
-        {
-            BeginItemFrame(item);
-            var roundness = Roundness(item.CornerRadius, size);
-            if (roundness > 0f) DrawRectangleRounded(new Rectangle(-size / 2f, size), roundness, 0, color);
-            else DrawRectangleRec(new Rectangle(-size / 2f, size), color);
-            Rlgl.PopMatrix();
-        }
-        if (item.OutlineColor is { } outline && item.OutlineWidth > 0f)
-        {
-            BeginItemFrame(item);
-            DrawRectangleRoundedLinesEx(new Rectangle(-size / 2f, size), Roundness(item.CornerRadius, size), 0, item.OutlineWidth, outline.ToRaylib());
-            Rlgl.PopMatrix();
-        }
+        BeginItemFrame(item);
+        var roundness = Roundness(item.CornerRadius, size);
+        if (roundness > 0f) DrawRectangleRounded(new Rectangle(-size / 2f, size), roundness, 0, color);
+        else DrawRectangleRec(new Rectangle(-size / 2f, size), color);
+        Rlgl.PopMatrix();
     }
 
     private void DrawText(UiTextDraw item)

@@ -23,6 +23,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
     private RaylibAudioBackend? _audio;
     private RenderQuality _quality;
     private bool _minimized;
+    private bool _fullscreen;
 
     private GameWindow(WindowOptions options, Log log)
     {
@@ -57,7 +58,10 @@ public sealed class GameWindow : IDisposable, IWindowControl
         MouseButtonQueue.TryInstall(log);
         // The window paces its own frames (RunFrame), so that it can tell the work of a frame from the wait after it.
         SetTargetFPS(0);
-        return new GameWindow(options, log);
+        var window = new GameWindow(options, log);
+        if (options.Fullscreen) window.ToggleFullscreen();
+        window._fullscreen = window.IsFullscreen;
+        return window;
     }
 
     /// <summary>
@@ -74,6 +78,9 @@ public sealed class GameWindow : IDisposable, IWindowControl
 
     /// <summary>When false the window's mouse does not reach the device (a scripted walk drives the pointer).</summary>
     public bool FeedPointer { get; set; } = true;
+
+    /// <summary>Where the keys go instead of the device's keyboard (a replay's own controls); null: the device's.</summary>
+    public Keyboard? KeyboardTarget { get; set; }
 
     /// <summary>True once the user asked to close the window.</summary>
     public bool CloseRequested => WindowShouldClose();
@@ -98,12 +105,18 @@ public sealed class GameWindow : IDisposable, IWindowControl
 
     public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    /// <summary>Raised in the frame after the window went to the whole screen (true) or back, whatever switched it.</summary>
+    public event Action<bool>? FullscreenChanged;
+
     /// <summary>Borderless on the whole monitor rather than a video mode change: quick to switch and back.</summary>
     public void ToggleFullscreen()
     {
         ToggleBorderlessWindowed();
         _log.Step(IsFullscreen ? "Fullscreen." : "Windowed.");
     }
+
+    /// <summary>A new size for the window (outside fullscreen), as a drag of its edge gives; the device sees it next frame.</summary>
+    public void Resize(int width, int height) => SetWindowSize(width, height);
 
     public RenderQuality Quality
     {
@@ -125,9 +138,10 @@ public sealed class GameWindow : IDisposable, IWindowControl
 
     /// <summary>
     /// Runs one frame of <paramref name="device"/>: input, step of <paramref name="realSeconds"/>, drawing.
-    /// <paramref name="beforeSwap"/> sees the finished picture (screenshots, pixel checks).
+    /// <paramref name="beforeSwap"/> sees the finished picture (screenshots, pixel checks). Without
+    /// <paramref name="step"/> the device is drawn as it stands (a paused replay).
     /// </summary>
-    public FrameTiming RunFrame(Device device, double realSeconds, Action? beforeSwap = null)
+    public FrameTiming RunFrame(Device device, double realSeconds, Action? beforeSwap = null, bool step = true)
     {
         var frame = Stopwatch.StartNew();
         var width = GetScreenWidth();
@@ -136,13 +150,14 @@ public sealed class GameWindow : IDisposable, IWindowControl
         device.ScreenHeight = height;
         FeedMouse(device);
         // F11 is the desktop's fullscreen key on every screen of the game.
-        if (FeedKeyboard && KeyboardFeed.Feed(device.Keyboard)) ToggleFullscreen();
+        if (FeedKeyboard && KeyboardFeed.Feed(KeyboardTarget ?? device.Keyboard)) ToggleFullscreen();
+        if (IsFullscreen != _fullscreen) FullscreenChanged?.Invoke(_fullscreen = IsFullscreen);
         if (device.GetService<ITextMeasurer>() == null) device.SetService<ITextMeasurer>(_fonts);
         if (device.GetService<IWindowControl>() == null) device.SetService<IWindowControl>(this);
         NotifyMinimized(device);
 
         var clock = Stopwatch.StartNew();
-        device.Step(realSeconds);
+        if (step) device.Step(realSeconds);
         var stepMs = clock.Elapsed.TotalMilliseconds;
         _audio?.Update();
 

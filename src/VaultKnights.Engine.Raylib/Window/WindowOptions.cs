@@ -8,6 +8,9 @@ public sealed record WindowOptions
     public string Title { get; init; } = "VaultKnights";
     public bool Resizable { get; init; } = true;
 
+    /// <summary>Opens covering the whole screen; leaving it comes back to <see cref="Width"/> x <see cref="Height"/>.</summary>
+    public bool Fullscreen { get; init; }
+
     /// <summary>Frame cap; 0 runs as fast as the machine allows (benchmarks).</summary>
     public int TargetFps { get; init; } = 60;
 

@@ -45,13 +45,17 @@ public sealed class Camera : Component
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Object.Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Object.Rotation);
 
-    /// <summary>The ray from the camera through a screen point of a <paramref name="width"/> x <paramref name="height"/> window.</summary>
+    /// <summary>
+    /// The ray from the camera through a screen point of a <paramref name="width"/> x <paramref name="height"/> window;
+    /// the camera sees through the part of the window its scene uses (<see cref="ScreenFrame"/>).
+    /// </summary>
     public Ray ScreenPointToRay(Vector2 screen, int width, int height)
     {
-        // Normalised device coordinates: x right, y up, both in -1..1.
-        var nx = screen.X / width * 2f - 1f;
-        var ny = 1f - screen.Y / height * 2f;
-        var aspect = (float)width / height;
+        // Normalised device coordinates of the part of the window the scene uses: x right, y up, both in -1..1.
+        var view = ScreenFrame.Area(Device, width, height);
+        var nx = (screen.X - view.X) / view.Width * 2f - 1f;
+        var ny = 1f - (screen.Y - view.Y) / view.Height * 2f;
+        var aspect = view.Width / view.Height;
         if (Orthographic)
         {
             var half = HalfHeight(aspect);
@@ -70,7 +74,8 @@ public sealed class Camera : Component
         var x = Vector3.Dot(rel, Right);
         var y = Vector3.Dot(rel, Up);
         var z = Vector3.Dot(rel, Forward);
-        var aspect = (float)width / height;
+        var view = ScreenFrame.Area(Device, width, height);
+        var aspect = view.Width / view.Height;
         float nx, ny;
         if (Orthographic)
         {
@@ -84,6 +89,6 @@ public sealed class Camera : Component
             nx = x / (z * tan * aspect);
             ny = y / (z * tan);
         }
-        return new Vector3((nx + 1f) * 0.5f * width, (1f - ny) * 0.5f * height, z);
+        return new Vector3(view.X + (nx + 1f) * 0.5f * view.Width, view.Y + (1f - ny) * 0.5f * view.Height, z);
     }
 }

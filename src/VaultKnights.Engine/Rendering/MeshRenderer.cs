@@ -10,4 +10,10 @@ public sealed class MeshRenderer : Component
     public Color EmissionColor { get; set; } = Color.Black;
 
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>
+    /// Where on screen the mesh may show: the part of the window this world area covers through the camera (a board's
+    /// pieces stay on the board while they slide in from beside it); null shows the mesh wherever it is.
+    /// </summary>
+    public WorldArea? ClipArea { get; set; }
 }

@@ -103,7 +103,7 @@ public sealed class EventSystem : Component
             return;
         }
         var canvas = Canvas.Of(_scroll.Object);
-        var scale = canvas?.Scale ?? Canvas.ScaleFor(Device.ScreenWidth, Device.ScreenHeight);
+        var scale = canvas?.Scale ?? Canvas.ScaleFor(ScreenFrame.Area(Device));
         _scroll.DragBy(-(at.Y - _lastAt.Y) / scale, Time.UnscaledDeltaTime);
         _lastAt = at;
     }

@@ -12,6 +12,5 @@ internal readonly record struct RectLayout(Vector2 Size, Vector2 Pivot, Matrix3x
     public UiRect LocalRect => new(-Pivot.X * Size.X, -Pivot.Y * Size.Y, Size.X, Size.Y);
 
     /// <summary>The layout a rect transform without a parent rect lays itself out in: the whole canvas.</summary>
-    public static RectLayout Screen(Device device) =>
-        new(Canvas.SizeFor(device.ScreenWidth, device.ScreenHeight), Vector2.Zero, Matrix3x2.Identity);
+    public static RectLayout Screen(Device device) => new(Canvas.SizeFor(ScreenFrame.Area(device)), Vector2.Zero, Matrix3x2.Identity);
 }

@@ -152,7 +152,7 @@ public sealed class RectTransform : Component
         return new RectLayout(size, Pivot, local * parent.ToCanvas);
     }
 
-    internal static Matrix3x2 ScreenMatrix(Device device) => Canvas.MatrixFor(device.ScreenWidth, device.ScreenHeight);
+    internal static Matrix3x2 ScreenMatrix(Device device) => Canvas.MatrixFor(ScreenFrame.Area(device));
 
     internal static Vector2[] Corners(UiRect r, Matrix3x2 m) =>
     [

@@ -5,7 +5,7 @@ namespace VaultKnights.Engine;
 /// <summary>
 /// Turns a device's UI into an ordered list of draw items (back to front). All layout, fills, group alpha,
 /// button tints and mask clips are resolved here, so the window only draws what it is given.
-/// Items that cannot show (fully transparent, zero size, clipped away, empty text) are left out.
+/// Items that cannot show (fully transparent with no outline, zero size, clipped away, empty text) are left out.
 /// </summary>
 public static class UiDrawList
 {
@@ -38,7 +38,10 @@ public static class UiDrawList
     {
         var color = image.Color * image.StateTint;
         color = color.WithAlpha(color.A * node.Alpha);
-        if (color.A <= 0f || image.FillAmount <= 0f) return null;
+        var pixels = PixelScaleOf(toScreen);
+        var (outline, outlineWidth) = Outline(image.OutlineColor, image.OutlineWidth, node.Alpha, pixels);
+        // A clear fill with an outline is a frame or a mark: only its fill is left out.
+        if (image.FillAmount <= 0f || color.A <= 0f && outline is not { A: > 0f }) return null;
 
         var (offset, shown) = FitAspect(image, size);
         var uv = new UiRect(0, 0, 1, 1);
@@ -54,8 +57,6 @@ public static class UiDrawList
             else (offset, shown, uv) = ImageFill.Linear(offset, shown, image.FillAmount, image.FillMethod, image.FillOrigin);
         }
         var transform = Matrix3x2.CreateTranslation(offset) * toScreen;
-        var pixels = PixelScaleOf(toScreen);
-        var (outline, outlineWidth) = Outline(image.OutlineColor, image.OutlineWidth, node.Alpha, pixels);
         return new UiImageDraw(node.Object, transform, shown, color, node.Clip)
         {
             Sprite = image.Sprite,

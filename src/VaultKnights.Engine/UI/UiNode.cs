@@ -23,9 +23,10 @@ internal sealed class UiNode
     /// <summary>The nearest enclosing mask's node; touches must land inside it (and its own masks).</summary>
     public required UiNode? ClipOwner { get; init; }
 
-    /// <summary>True when the point is inside the element and inside every mask that encloses it.</summary>
+    /// <summary>True when the point is inside the element, inside every mask that encloses it, and not clipped away.</summary>
     public bool Contains(Vector2 screenPoint)
     {
+        if (Clip is { } clip && !clip.Contains(screenPoint)) return false;
         if (!Inside(this, screenPoint)) return false;
         for (var m = ClipOwner; m != null; m = m.ClipOwner)
             if (!Inside(m, screenPoint)) return false;

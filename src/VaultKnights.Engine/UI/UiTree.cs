@@ -17,11 +17,13 @@ internal static class UiTree
             .Where(c => c.Enabled && c.Object.ActiveInHierarchy)
             .OrderBy(c => c.SortOrder)
             .ToList();
+        // A scene kept to a column of the window shows and takes nothing outside it.
+        UiRect? column = ScreenFrame.Narrows(device, out var area) ? area : null;
         foreach (var canvas in canvases)
         {
             var rect = canvas.Object.GetComponent<RectTransform>();
             if (rect == null) continue;
-            var root = new Inherited(1f, true, null, null);
+            var root = new Inherited(1f, true, column, null);
             Visit(canvas.Object, rect, rect.CanvasLayout(canvas), root, toScreen, nodes);
         }
         return nodes;

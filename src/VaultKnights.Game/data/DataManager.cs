@@ -30,6 +30,9 @@ public sealed class DataManager : Component
     public int OriginalRatingValue { get; private set; }
     public int KnightOriginalRatingValue { get; private set; }
 
+    /// <summary>What a loss of this match really takes: the stake, but never below 0 trophies.</summary>
+    public int RatingLostOnLoss => Math.Min(LoseRatingValue, OriginalRatingValue);
+
     /// <summary>Rating and chips as last shown in the lobby, counted up towards the live values.</summary>
     public int PreviousRating { get; set; }
     public int PreviousPassChip { get; set; }

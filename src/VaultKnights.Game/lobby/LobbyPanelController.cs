@@ -116,9 +116,10 @@ public sealed partial class LobbyPanelController : Component
         if (tutorial > 4 || Device.Get<ILobbyTour>() == null) StartPanelController();
     }
 
-    /// <summary>The bar buttons sit side by side at their current widths.</summary>
+    /// <summary>The bar buttons sit side by side at their current widths; the strip is as tall as the window's column.</summary>
     protected override void Update()
     {
+        _myRect.SizeDelta = new Vector2(_myRect.SizeDelta.X, _canvas.Size.Y);
         var x = 0f;
         foreach (var button in _mainBtns)
         {

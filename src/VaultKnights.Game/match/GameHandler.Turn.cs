@@ -110,22 +110,39 @@ public partial class GameHandler
     private IEnumerator LostOtherWatch()
     {
         var info = InGameUI_Controller.instance.Info;
-        yield return Util.WaitGet(1f);
+        yield return ConnectedWait(1f);
         info.OnConnectNotice();
-        yield return Util.WaitGet(10f);
-        yield return OwnConnectionSettled();
+        yield return ConnectedWait(10f);
         info.OffConnectNotice();
     }
 
+    /// <summary>How often a watch looks at this device's own connection.</summary>
+    private const float WatchStepSeconds = 0.25f;
+
+    /// <summary>What was kept for this device while its connection was away gets this long to come once it is back.</summary>
+    private const float ReconnectGraceSeconds = 1f;
+
     /// <summary>
-    /// This device's own lost connection is not the other's silence: while it is being got back the watch waits,
-    /// and gives what was kept for this device meanwhile a second to come; a session that ended does not wait.
+    /// Waits <paramref name="seconds"/> of the time this device could hear the other: its own lost connection is
+    /// not the other's silence, so while it is being got back the watch stands still, and once it is back what was
+    /// kept meanwhile gets a moment to come. A session that has ended counts on, so the wait always ends.
     /// </summary>
-    private IEnumerator OwnConnectionSettled()
+    private IEnumerator ConnectedWait(float seconds)
     {
-        if (Device.GetService<IRoomService>() is not { IsConnectedAndReady: false } rooms) yield break;
-        yield return Wait.Until(() => rooms.IsConnectedAndReady || !rooms.IsConnected);
-        if (rooms.IsConnected) yield return Util.WaitGet(1f);
+        var rooms = Device.GetService<IRoomService>();
+        var end = Time.Time + seconds;
+        while (true)
+        {
+            if (rooms is { IsConnected: true, IsConnectedAndReady: false })
+            {
+                var lostAt = Time.Time;
+                yield return Wait.Until(() => rooms.IsConnectedAndReady || !rooms.IsConnected);
+                end = Math.Max(end + (Time.Time - lostAt), Time.Time + ReconnectGraceSeconds);
+            }
+            var left = end - Time.Time;
+            if (left <= 1e-6) yield break; // steps that add up to the end leave a rounding crumb, not a frame
+            yield return left >= WatchStepSeconds ? Util.WaitGet(WatchStepSeconds) : Wait.Seconds((float)left);
+        }
     }
 
     private void GiveUpOnOther()
@@ -142,7 +159,7 @@ public partial class GameHandler
 
     private IEnumerator OwedWatch()
     {
-        yield return Util.WaitGet(OwedGraceSeconds);
+        yield return ConnectedWait(OwedGraceSeconds);
         yield return LostOtherWatch();
         Log.Warning("What the other device owes did not come: this device leaves the room and plays on against the computer.");
         GiveUpOnOther();

@@ -12,6 +12,13 @@ public partial class GameHandler
     /// <summary>A device that resumed asks once per pause; asks closer together than this are a flood.</summary>
     public const float TimeAnswerSeconds = 1f;
 
+    /// <summary>
+    /// How many seconds this device's count of the acting side's turn may still show when that side's "TimeOut"
+    /// comes. The two counts start a delivery apart and each pause for a busy board ends on its own second, so an
+    /// honest end is seen here a few seconds early at most; one announced sooner ends no turn.
+    /// </summary>
+    public const int TimeOutToleranceSeconds = 8;
+
     private bool _timeAsked; // this device has sent "GetTime" and waits for the answer
     private double _timeAskedAt;
     private int _timeAskedTurn;
@@ -24,6 +31,22 @@ public partial class GameHandler
         _timeAskedAt = Time.UnscaledTime;
         _timeAskedTurn = GameManager.instance.RoundCheckCnt;
         PV.Send(CallTarget.Others, nameof(GetTime));
+    }
+
+    /// <summary>
+    /// Why this device's own count of the acting side's turn says an arriving "TimeOut" cannot be that turn's end,
+    /// or null when it may be: the count must be within the tolerance of running out, or have run out here. While
+    /// this device catches up after a pause, or waits for the other's reading, its count is no measure.
+    /// </summary>
+    private string? EarlyTimeOut()
+    {
+        if (_timeAsked || Time.TimeScale != 1f) return null;
+        if (_awaitingBanner) return "the turn's count has not begun on this device";
+        var timer = InGameUI_Controller.instance.Timer;
+        if (!timer.IsCounting) return _otherCountOut ? null : "the turn has already ended on this device";
+        return timer.CurrentTime > TimeOutToleranceSeconds
+            ? $"this device's count of the turn still shows {timer.CurrentTime} s (an end is taken from {TimeOutToleranceSeconds} s on)"
+            : null;
     }
 
     public void GetTime()

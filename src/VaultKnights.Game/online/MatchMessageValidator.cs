@@ -59,28 +59,33 @@ public static class MatchMessageValidator
 
     /// <param name="room">This device's copy of the room, or null outside one.</param>
     /// <param name="local">This device in the room.</param>
+    /// <param name="matchMaster">
+    /// The player who was the room's master when the match began: the match's roles stay as they were then, even
+    /// where the room's master role moves; null takes the room's present master.
+    /// </param>
     /// <param name="reason">Why the message must be dropped; empty when it is sound.</param>
-    public static bool TryValidate(RemoteCall call, RoomState? room, RoomPlayer? local, out string reason)
+    public static bool TryValidate(RemoteCall call, RoomState? room, RoomPlayer? local, out string reason, RoomPlayer? matchMaster = null)
     {
         // A network transport can hand over what the in-process one never makes: no name, no argument list.
         reason = RemoteCallArgs.Form(call)
             ?? (Rules.TryGetValue(call.Method, out var rule)
-                ? Sender(call, room, local, rule.Sender) ?? rule.Arguments(call)
+                ? Sender(call, room, local, matchMaster, rule.Sender) ?? rule.Arguments(call)
                 : "unknown message")
             ?? "";
         return reason.Length == 0;
     }
 
-    private static string? Sender(RemoteCall call, RoomState? room, RoomPlayer? local, From from)
+    private static string? Sender(RemoteCall call, RoomState? room, RoomPlayer? local, RoomPlayer? matchMaster, From from)
     {
         if (RemoteCallArgs.FromRoomMember(call, room) is { } notMember) return notMember;
+        var masterPlayer = matchMaster ?? room!.MasterClient;
         var self = call.Sender == local;
-        var master = call.Sender == room!.MasterClient;
+        var master = call.Sender == masterPlayer;
         return from switch
         {
             From.Other when self => "sent by this device itself",
             From.OtherMaster when self || !master => "not sent by the other player as master",
-            From.OtherGuest when self || master || local != room.MasterClient => "not a guest's report to this master",
+            From.OtherGuest when self || master || local != masterPlayer => "not a guest's report to this master",
             From.Master when !master => "not sent by the master",
             From.Guest when master => "not sent by the guest",
             _ => null,

@@ -19,6 +19,7 @@ public sealed class OnlineMatchRoom : IMatchRoom, IDisposable
     private readonly Action<RemoteCall> _receive;
     private readonly Action _otherPlayerLeft;
     private readonly NetworkView _view;
+    private readonly RoomPlayer? _matchMaster; // the room's master when the match began: its roles stay
 
     /// <summary>
     /// The match's room, playing on the set-up the stake was taken on, or on the room's values when no stake
@@ -46,6 +47,7 @@ public sealed class OnlineMatchRoom : IMatchRoom, IDisposable
         _log = log;
         _receive = receive;
         _otherPlayerLeft = otherPlayerLeft;
+        _matchMaster = rooms.CurrentRoom?.MasterClient;
         _view = new NetworkView(rooms, ViewId, OnCall);
         _rooms.PlayerLeftRoom += OnPlayerLeft;
         CustomProperties = properties;
@@ -75,7 +77,7 @@ public sealed class OnlineMatchRoom : IMatchRoom, IDisposable
 
     private void OnCall(RemoteCall call)
     {
-        if (MatchMessageValidator.TryValidate(call, _rooms.CurrentRoom, _rooms.LocalPlayer, out var reason)) _receive(call);
+        if (MatchMessageValidator.TryValidate(call, _rooms.CurrentRoom, _rooms.LocalPlayer, out var reason, _matchMaster)) _receive(call);
         else _log.Warning($"Dropped \"{RemoteCallArgs.ShownName(call)}\" from {call.Sender.ActorNumber}: {reason}");
     }
 

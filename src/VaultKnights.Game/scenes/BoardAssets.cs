@@ -23,7 +23,7 @@ public static class BoardAssets
         root.AddComponent<BoxCollider>();
         var body = device.Create("Body", root);
         var mesh = device.Create("Mesh", body);
-        var renderer = mesh.AddComponent<MeshRenderer>();
+        var renderer = mesh.AddComponent(new MeshRenderer { ClipArea = BoardLook.Area });
         root.AddComponent(new NormalElement { myMeshFilter = renderer });
         return root;
     });

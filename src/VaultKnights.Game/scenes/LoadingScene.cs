@@ -29,6 +29,14 @@ public static class LoadingScene
         ui.guestBtn = StartupScreen.Button(root, "GuestButton", Bottom, V(0, 460), V(760, 150), Palette.Side[0], "GuestLogin");
         ui.loadingText = Label(Rect(root, "LoadingText", Bottom, V(0, 240), V(460, 100)), "", 64f, alignment: TextAlignment.Left);
         ui.connectText = Label(Rect(root, "ConnectText", Bottom, V(0, 150), V(1000, 80)), "", 40f, Palette.SteelLight, outline: 3f);
+        // What start-up found damaged and mended, under the title (each notice up to two lines).
+        ui.noticeTexts = Enumerable.Range(0, LoadUIManager.NoticeLines).Select(i =>
+        {
+            var notice = Label(Rect(root, $"StartupNotice{i}", Top, V(0, -950 - 110 * i), V(980, 100)), "", 38f, Palette.SideLight[1], outline: 3f);
+            notice.Wrap = true;
+            notice.Object.SetActive(false);
+            return notice;
+        }).ToArray();
 
         BuildNicknamePanel(root, ui);
         BuildUpdatePopup(root, ui);

@@ -1,5 +1,6 @@
 using System.Collections;
 using VaultKnights.Engine;
+using VaultKnights.Game.Board;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Presentation;
@@ -10,18 +11,19 @@ namespace VaultKnights.Game.Scenes;
 /// <summary>
 /// Watches a match for the moments worth a picture and reports each once, a little after it begins so its
 /// motion and effects are on screen: the opening, the first turn, a cascade (a second break in one board
-/// action), a skill, a hit on a safe and the ending.
+/// action), a refill still beyond the board's edge on its way in, a skill, a hit on a safe and the ending.
 /// </summary>
 public sealed class MatchMoments : Component
 {
     public const string Opening = "opening";
     public const string FirstTurn = "first-turn";
     public const string Cascade = "cascade";
+    public const string Refill = "refill";
     public const string Skill = "skill";
     public const string SafeHit = "safe-hit";
     public const string Ending = "ending";
 
-    public static readonly IReadOnlyList<string> All = new[] { Opening, FirstTurn, Cascade, Skill, SafeHit, Ending };
+    public static readonly IReadOnlyList<string> All = new[] { Opening, FirstTurn, Cascade, Refill, Skill, SafeHit, Ending };
 
     private readonly HashSet<string> _started = new();
     private readonly List<string> _reached = new();
@@ -44,6 +46,7 @@ public sealed class MatchMoments : Component
         if (manager == null) return;
         if (manager.RoundCheckCnt >= 1) Begin(FirstTurn, 1.0f);
         if (InCascade) Begin(Cascade, 0.3f);
+        if (!_started.Contains(Refill) && Device.Get<ElementsController>() is { } board && PieceBeyondBoard(board)) Begin(Refill, 0f);
         // The knight turns to its skill pose as the skill itself begins (after the skill banner).
         var knights = Device.Get<KnightsManager>();
         if (knights?.PlayerKnight?.myAnim.State == KnightAnimator.Skill || knights?.OtherKnight?.myAnim.State == KnightAnimator.Skill) Begin(Skill, 1.0f);
@@ -54,6 +57,20 @@ public sealed class MatchMoments : Component
             _hp = hp;
         }
         if (manager.IsGameEnd) Begin(Ending, 3.5f);
+    }
+
+    // A block whose middle is past the board's rim: without the board's clip, half of it or more shows beside the board.
+    private static bool PieceBeyondBoard(ElementsController board)
+    {
+        var area = BoardLook.Area;
+        for (var x = 0; x < ElementsController.X_Gridsize; x++)
+        for (var y = 0; y < ElementsController.Y_Gridsize; y++)
+        {
+            if (board.PieceAt(x, y) is not NormalElement { Object.ActiveInHierarchy: true } block) continue;
+            var at = block.Object.Position;
+            if (at.Y < area.Min.Y || at.Y > area.Max.Y) return true;
+        }
+        return false;
     }
 
     private void Begin(string moment, float delay)

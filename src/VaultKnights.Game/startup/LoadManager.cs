@@ -21,6 +21,9 @@ public sealed class LoadManager : Component
     /// <summary>How long connecting may fail before the loading screen says so.</summary>
     public const float ConnectNoticeSeconds = 10f;
 
+    /// <summary>How long the loading screen stays, once ready, when it says what start-up found damaged.</summary>
+    public const float NoticeHoldSeconds = 4f;
+
     private bool _isConnected;
     private Coroutine? _readinessCheck;
     private IRoomService? _rooms;
@@ -104,6 +107,8 @@ public sealed class LoadManager : Component
     private IEnumerator ReadinessCheckCo()
     {
         while (!(_rooms is { IsConnectedAndReady: true } && IsDataLoad)) yield return null;
+        // A line about damaged data stays long enough to be read before the screen is left.
+        if (StartupNotices.Of(Device).All.Count > 0) yield return Wait.Realtime(NoticeHoldSeconds);
         _readinessCheck = null;
         if (Device.Get<DataManager>()!.User_Data.TutorialNum <= 0) LoadTutorial();
         else

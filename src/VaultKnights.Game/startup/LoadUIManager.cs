@@ -27,6 +27,12 @@ public sealed partial class LoadUIManager : Component, ILoadScreen
     /// <summary>Shown above the sign-in choices after a sign-in failed.</summary>
     public Text signInNotice = null!;
 
+    /// <summary>How many of start-up's notices (<see cref="StartupNotices"/>) the screen has lines for.</summary>
+    public const int NoticeLines = 2;
+
+    /// <summary>The lines under the title that say what start-up found damaged and what became of it.</summary>
+    public Text[] noticeTexts = [];
+
     public SceneObject updatePopup = null!;
     public Button downloadBtn = null!;
     public SceneObject failurePanel = null!;
@@ -49,7 +55,6 @@ public sealed partial class LoadUIManager : Component, ILoadScreen
         if (!Device.Register<ILoadScreen>(this)) Log.Warning("LoadUIManager: another loading screen is already registered.");
     }
 
-    protected override void OnDestroy() => Device.Unregister<ILoadScreen>(this);
 
     protected override void Start()
     {
@@ -60,6 +65,23 @@ public sealed partial class LoadUIManager : Component, ILoadScreen
         downloadBtn.OnClick.AddListener(Device.Quit);
         retryBtn.OnClick.AddListener(Retry);
         StartNickname();
+        var notices = StartupNotices.Of(Device);
+        foreach (var notice in notices.All) ShowNotice(notice);
+        notices.Added += ShowNotice;
+    }
+
+    protected override void OnDestroy()
+    {
+        Device.Unregister<ILoadScreen>(this);
+        StartupNotices.Of(Device).Added -= ShowNotice;
+    }
+
+    private void ShowNotice(TextName notice)
+    {
+        var line = noticeTexts.FirstOrDefault(t => !t.Object.ActiveSelf);
+        if (line == null) return; // every line is taken: the log has the rest
+        Device.Get<TextManager>()?.SetChangeText(line, notice.ToString());
+        line.Object.SetActive(true);
     }
 
     /// <summary>Darkens the background and shows the Google (where it is set up) and guest buttons.</summary>

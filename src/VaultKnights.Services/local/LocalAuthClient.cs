@@ -1,6 +1,7 @@
 using VaultKnights.Backend;
 using VaultKnights.Engine;
 using VaultKnights.Game.Platform;
+using VaultKnights.Game.Startup;
 
 namespace VaultKnights.Services;
 
@@ -17,15 +18,22 @@ public sealed class LocalAuthClient : IAuthService
     private readonly AccountStore _accounts;
     private readonly ISessionStore _session;
     private readonly ProviderAccounts? _providers;
+    private readonly LastPlayerNote? _lastPlayer;
     private AuthUser? _currentUser;
     private bool _resumed;
 
-    public LocalAuthClient(Device device, AccountStore accounts, ISessionStore session, ProviderAccounts? providers = null)
+    /// <param name="lastPlayer">
+    /// Where the store notes the account of <paramref name="session"/>'s data folder, so a lost session file is made
+    /// again for it; null for a session that is not the data folder's own (a test's phone, a simulated one).
+    /// </param>
+    public LocalAuthClient(Device device, AccountStore accounts, ISessionStore session, ProviderAccounts? providers = null,
+        LastPlayerNote? lastPlayer = null)
     {
         _device = device;
         _accounts = accounts;
         _session = session;
         _providers = providers;
+        _lastPlayer = lastPlayer;
     }
 
     /// <summary>None: the session is not a preference, so a reset of the settings cannot touch it.</summary>
@@ -55,6 +63,7 @@ public sealed class LocalAuthClient : IAuthService
         {
             var (account, token) = _accounts.CreateAnonymous();
             if (!_session.Save(token, _device.Log)) _device.Log.Warning("This sign-in lasts only until the game is closed");
+            _lastPlayer?.Remember(account.Id);
             _currentUser = new AuthUser(account.Id, account.DisplayName);
             _resumed = true;
             var user = _currentUser;
@@ -74,6 +83,7 @@ public sealed class LocalAuthClient : IAuthService
             return () =>
             {
                 if (!_session.Save(token, _device.Log)) _device.Log.Warning("This sign-in lasts only until the game is closed");
+                _lastPlayer?.Remember(account.Id);
                 _currentUser = new AuthUser(account.Id, account.DisplayName, account.IsAnonymous);
                 _resumed = true;
                 return _currentUser;
@@ -137,6 +147,7 @@ public sealed class LocalAuthClient : IAuthService
         var token = _session.Load(_device.Log);
         if (!string.IsNullOrEmpty(token) && !IsClosed) _accounts.Revoke(token);
         _session.Delete(_device.Log);
+        if (!IsClosed) _lastPlayer?.Forget();
         _currentUser = null;
         _resumed = true;
     }
@@ -147,14 +158,34 @@ public sealed class LocalAuthClient : IAuthService
     {
         _resumed = true;
         var token = _session.Load(_device.Log) ?? MoveTokenOutOfPreferences();
-        if (string.IsNullOrEmpty(token) || IsClosed) return;
+        if (IsClosed) return;
         var account = _accounts.FindByToken(token);
         if (account == null)
         {
-            _device.Log.Warning("The stored sign-in is not known to the cloud store; signed out");
+            if (!string.IsNullOrEmpty(token)) _device.Log.Warning("The stored sign-in is not known to the cloud store; signed out");
+            RecoverLastPlayer();
             return;
         }
+        _lastPlayer?.Remember(account.Id);
         _currentUser = new AuthUser(account.Id, account.DisplayName, account.IsAnonymous);
+    }
+
+    /// <summary>
+    /// No usable session, but the store notes whose data folder this is: the session is made again for that account
+    /// (the store is the player's own file, so this opens nothing to anyone else), and the loading screen says so.
+    /// </summary>
+    private void RecoverLastPlayer()
+    {
+        if (_lastPlayer?.Read() is not { } id) return;
+        if (_accounts.IssueToken(id) is not var (account, token))
+        {
+            _device.Log.Warning($"The cloud store notes {id} as this data folder's player, but holds no such account");
+            return;
+        }
+        if (!_session.Save(token, _device.Log)) _device.Log.Warning("This sign-in lasts only until the game is closed");
+        _currentUser = new AuthUser(account.Id, account.DisplayName, account.IsAnonymous);
+        _device.Log.Warning($"No usable sign-in session was found; signed in again as {account.Id}, the player this data folder's cloud store notes");
+        StartupNotices.Of(_device).Add(TextName.SessionRecovered);
     }
 
     /// <summary>Takes a token an older build kept in the preferences into the session store, once.</summary>

@@ -5,6 +5,7 @@ using VaultKnights.Backend;
 using VaultKnights.Engine;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
+using VaultKnights.Game.Startup;
 
 namespace VaultKnights.Services;
 
@@ -17,9 +18,13 @@ public sealed class LocalCloud : IDisposable
 {
     public const string FileName = "cloud.db";
 
+    private readonly LastPlayerNote? _lastPlayer;
+
     private LocalCloud(BackendDatabase database, TimeProvider? time, ISessionStore session, TreeLimits? limits, Action<string>? warn)
     {
         DefaultSession = session;
+        // Only a data folder's store and session file belong to one player.
+        _lastPlayer = database.FilePath != null ? new LastPlayerNote(database) : null;
         Database = database;
         Store = new JsonTreeStore(database, time, limits);
         Tree = new CloudTree(Store);
@@ -86,12 +91,22 @@ public sealed class LocalCloud : IDisposable
     /// </summary>
     public (LocalAuthClient Auth, LocalDatabaseClient Database) Attach(Device device, ISessionStore? session = null)
     {
-        var auth = new LocalAuthClient(device, Accounts, session ?? DefaultSession, Providers);
+        var own = session == null || ReferenceEquals(session, DefaultSession);
+        var auth = new LocalAuthClient(device, Accounts, session ?? DefaultSession, Providers, own ? _lastPlayer : null);
         var db = new LocalDatabaseClient(device, Tree, auth);
         device.SetService<IAuthService>(auth);
         device.SetService<ICloudDatabase>(db);
         return (auth, db);
     }
+
+    /// <summary>
+    /// What the loading screen says about this store's start: restored from its backup, or lost with it (an empty
+    /// store started although one was there); null when the store opened as it was.
+    /// </summary>
+    public TextName? RecoveryNotice =>
+        Database.RestoredBackupTime != null ? TextName.StoreRestored
+        : Database.MovedAsidePath != null ? TextName.StoreLost
+        : null;
 
     public void Dispose() => Database.Dispose();
 }

@@ -213,6 +213,33 @@ public class UiDrawListTests
         RectTransformTests.AssertRect(new UiRect(0, 810, 200, 100), UiRect.Bounds(item.Corners));
     }
 
+    public static TheoryData<string, float, float, float, bool> ClearFills => new()
+    {
+        { "outlined", 1f, 8f, 1f, true },
+        { "no outline width", 1f, 0f, 1f, false },
+        { "clear outline", 0f, 8f, 1f, false },
+        { "faded group", 1f, 8f, 0f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClearFills))]
+    public void A_clear_image_is_drawn_for_its_outline_alone(string what, float outlineAlpha, float width, float groupAlpha, bool drawn)
+    {
+        var ui = Fixture();
+        var mark = ui.Panel("mark", 0, 0, 200, 200);
+        mark.Color = Color.Clear;
+        mark.OutlineColor = new Color(1f, 0.9f, 0.4f, outlineAlpha);
+        mark.OutlineWidth = width;
+        mark.Object.AddComponent<CanvasGroup>().Alpha = groupAlpha;
+
+        var items = UiDrawList.Build(ui.Device).OfType<UiImageDraw>().ToList();
+        Assert.True(drawn == (items.Count == 1), what);
+        if (!drawn) return;
+        Assert.Equal(0f, items[0].Color.A);
+        Assert.Equal(new Color(1f, 0.9f, 0.4f), items[0].OutlineColor);
+        Assert.Equal(4f, items[0].OutlineWidth);
+    }
+
     [Fact]
     public void Pixel_sizes_follow_the_canvas_scale()
     {

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using VaultKnights.Backend;
 using VaultKnights.Game.Data;
+using VaultKnights.Game.Startup;
 using VaultKnights.Services;
 
 namespace VaultKnights.Game.Tests.Data;
@@ -136,5 +137,90 @@ public sealed class LocalFilesTests : IDisposable
         var third = Returning(Start("third start"));
         Assert.DoesNotContain(third.Log.Texts, t => t.StartsWith("Saved the repaired profile members"));
         Assert.Equal(7, third.Data.User_Data.Items[2]);
+    }
+
+    /// <summary>Damages a file the way a full disk, a cut copy or a stray write would.</summary>
+    private void Damage(string name, string how)
+    {
+        var bytes = File.ReadAllBytes(FileIn(name));
+        File.WriteAllBytes(FileIn(name), how switch
+        {
+            "empty" => [],
+            "truncated" => bytes[..(bytes.Length / 2)],
+            _ => Enumerable.Range(0, Math.Max(bytes.Length, 64)).Select(i => (byte)(i * 131 + 7)).ToArray(),
+        });
+    }
+
+    /// <summary>Each data file damaged after two plays, each way: what start-up says on screen, or nothing when all was as it was.</summary>
+    public static TheoryData<string, string, TextName?> DamagedFiles
+    {
+        get
+        {
+            var cases = new TheoryData<string, string, TextName?>();
+            foreach (var how in new[] { "empty", "truncated", "random bytes" })
+            {
+                cases.Add("cloud.db", how, TextName.StoreRestored);
+                cases.Add("cloud.db.backup", how, null);
+                cases.Add("session.json", how, TextName.SessionRecovered);
+                cases.Add("prefs.json", how, null);
+            }
+            return cases;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void After_any_one_damaged_file_the_next_start_finds_the_same_profile(string file, string how, TextName? notice)
+    {
+        var id = Start().FirstStartAsGuest("두번놀기사").Controller.UserId;
+        Start(); // the second play: its start backs up the store with the profile
+        _world!.Dispose();
+        _world = null;
+        Damage(file, how);
+
+        var again = Start("phone again");
+        var notices = StartupNotices.Of(again.Device);
+        if (_world!.Cloud.RecoveryNotice is { } storeNotice) notices.Add(storeNotice);
+        again.Do(again.Controller.CheckServicesAndLoad);
+        // Without the preferences the sign-in choices come back, and the guest button goes on.
+        if (file == "prefs.json")
+        {
+            Assert.True(again.RunUntil(() => again.Screen.Shown.Contains("ShowLoginBtn")), string.Join("\n", again.Log.Texts));
+            again.Do(() => again.Controller.UserCheckAndLoad());
+        }
+        Assert.True(again.RunUntil(() => again.Load.IsDataLoad), string.Join("\n", again.Log.Texts));
+
+        Assert.Equal((id, "두번놀기사"), (again.Controller.UserId, again.Data.User_Data.UserName));
+        Assert.DoesNotContain("User Not Exists, Create New UserData", again.Log.Texts);
+        Assert.Equal(notice is { } expected ? [expected] : [], notices.All);
+    }
+
+    [Fact]
+    public void With_the_store_and_its_backup_both_damaged_the_new_profile_is_said_on_screen()
+    {
+        Start().FirstStartAsGuest("사라진기사");
+        Start();
+        _world!.Dispose();
+        _world = null;
+        Damage("cloud.db", "random bytes");
+        Damage("cloud.db.backup", "truncated");
+
+        Start("phone again");
+        Assert.Equal(TextName.StoreLost, _world!.Cloud.RecoveryNotice);
+        Assert.Contains(_world.Warnings, w => w.Contains("its backup could not be read either"));
+        Assert.Equal(2, Directory.GetFiles(_folder, "cloud.db*").Count(f => f.Contains(".broken-") || f.EndsWith(".backup")));
+    }
+
+    [Fact]
+    public void After_a_sign_out_a_lost_session_file_means_a_new_guest()
+    {
+        var first = Start().FirstStartAsGuest("나간기사");
+        var id = first.Controller.UserId;
+        first.Auth.SignOut();
+        var again = Start("phone again");
+        again.Do(again.Controller.CheckServicesAndLoad);
+        Assert.True(again.RunUntil(() => again.Screen.Shown.Contains("ShowInputField")), string.Join("\n", again.Log.Texts));
+        Assert.NotEqual(id, again.Controller.UserId);
+        Assert.Empty(StartupNotices.Of(again.Device).All);
     }
 }

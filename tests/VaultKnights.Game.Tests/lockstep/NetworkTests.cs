@@ -163,22 +163,35 @@ public sealed class NetworkTests
         Assert.False(Duel.Handler(duel.Guest).IsAI);
     }
 
-    [Fact]
-    public void A_phone_whose_own_connection_is_down_when_its_watch_runs_out_waits_for_it_before_giving_the_other_up()
+    /// <summary>
+    /// The turn change is long on its way to the guest, whose own connection goes down during its watch: down when
+    /// the watch's 11 s are over, or back a moment before they are. The time away does not count.
+    /// </summary>
+    public static readonly TheoryData<int, double, double, double> OwnDrops = new()
     {
-        using var duel = Over(0);
+        { 0, 10.5, 3, 1.5 },
+        { 0, 2, 8.9, 9.4 },
+        { 150, 2, 8.9, 9.4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OwnDrops))]
+    public void A_phones_own_lost_connection_does_not_count_toward_giving_the_other_up(int delayMs, double dropAfter, double dropFor, double thenRun)
+    {
+        using var duel = Over(delayMs);
         duel.UntilTurnOf(duel.Guest);
         var tap = duel.Tap(duel.Guest);
         var reports = tap.Sent.Count(m => m == "TurnCheck");
         Assert.True(duel.RunUntil(() => tap.Sent.Count(m => m == "TurnCheck") > reports, 60)); // the guest's watch starts
         tap.Hold = true; // the turn change is long on its way
-        duel.Clock.RunFor(10.5);
-        duel.Guest.Rooms.LoseConnectionFor(3);
-        duel.Clock.RunFor(1.5); // the watch's 11 s are over while this phone's own connection is down
+        duel.Clock.RunFor(dropAfter);
+        duel.Guest.Rooms.LoseConnectionFor(dropFor);
+        duel.Clock.RunFor(thenRun); // the watch's 11 s are over
 
         Assert.False(Duel.Handler(duel.Guest).IsAI);
         tap.Hold = false;
-        Assert.True(duel.RunUntil(() => !Duel.Handler(duel.Guest).IsPlayerTurn, 1));
+        Assert.True(duel.RunUntil(() => !Duel.Handler(duel.Guest).IsPlayerTurn, 1 + 2 * delayMs / 1000.0), Duel.Log(duel.Guest));
+        Assert.False(Duel.Handler(duel.Guest).IsAI);
         duel.PlayToTheEnd();
     }
 

@@ -95,7 +95,7 @@ public sealed class LocalAnalyticsTests : IDisposable
             for (var i = 0; i < 200; i++) analytics.LogEvent("Try", [AnalyticsParameter.Of("Stage", EventTracker.StageValue(i, "Stage"))]);
             await analytics.FlushAsync();
         }
-        Assert.All(Directory.GetFiles(_folder), file => Assert.Equal(PrivateFiles.FileMode, File.GetUnixFileMode(file)));
+        foreach (var file in Directory.GetFiles(_folder)) Assert.Equal(PrivateFiles.FileMode, File.GetUnixFileMode(file));
     }
 
     [Fact]

@@ -49,6 +49,26 @@ public sealed class StartupFlowTests
     }
 
     [Fact]
+    public void WhatStartUpMendedIsSaidUnderTheTitleAndTheLoadingScreenStaysLongEnoughToReadIt()
+    {
+        using var world = new CloudWorld();
+        new StartupPhone(world).FirstStartAsGuest("reader").RunToScene(GameScenes.Tutorial);
+
+        var phone = new StartupPhone(world, p => StartupNotices.Of(p.Device).Add(TextName.StoreRestored));
+        Assert.True(phone.RunUntil(() => phone.Device.Get<LoadManager>()?.IsDataLoad == true && phone.Rooms.IsConnectedAndReady), phone.LogText);
+        var ready = phone.Clock.Elapsed;
+        Assert.True(phone.IsShown("StartupNotice0"));
+        Assert.False(phone.IsShown("StartupNotice1"));
+        Assert.Equal(phone.Device.Get<TextManager>()!.GetText(TextName.StoreRestored), phone.Screen!.noticeTexts[0].Value);
+
+        // A notice that comes later (the session made again during sign-in) takes the next line.
+        using (phone.Device.Enter()) StartupNotices.Of(phone.Device).Add(TextName.SessionRecovered);
+        Assert.True(phone.IsShown("StartupNotice1"));
+        phone.RunToScene(GameScenes.Tutorial);
+        Assert.InRange(phone.Clock.Elapsed - ready, LoadManager.NoticeHoldSeconds, LoadManager.NoticeHoldSeconds + 1);
+    }
+
+    [Fact]
     public void DataLoadedBeforeTheRoomServiceWaitsForItAndConnectingIsRetriedEverySecond()
     {
         using var world = new CloudWorld();

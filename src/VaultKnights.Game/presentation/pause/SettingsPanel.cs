@@ -15,6 +15,7 @@ public sealed class SettingsPanel : Component
     public const float RowHeight = 140f;
 
     private readonly List<Row> _rows = new();
+    private bool _shownFullscreen;
 
     /// <summary>Raised after a setting changed (the language too), so the holder can relabel itself.</summary>
     public event Action? Changed;
@@ -42,8 +43,15 @@ public sealed class SettingsPanel : Component
             row.Value.Value = row.Read(Device);
         }
         // The window is the only place fullscreen can change.
-        var window = Device.GetService<IWindowControl>() != null;
-        foreach (var row in _rows.Where(r => r.Name == TextName.Fullscreen)) row.Button.Interactable = window;
+        var window = Device.GetService<IWindowControl>();
+        _shownFullscreen = window?.IsFullscreen == true;
+        foreach (var row in _rows.Where(r => r.Name == TextName.Fullscreen)) row.Button.Interactable = window != null;
+    }
+
+    /// <summary>F11 switches fullscreen with the settings open too: the row follows the window.</summary>
+    protected override void Update()
+    {
+        if (Device.GetService<IWindowControl>() is { } window && window.IsFullscreen != _shownFullscreen) Refresh();
     }
 
     private void AddRow(RectTransform parent, float width, TextName name, Action<Device> change, Func<Device, string> read)

@@ -76,11 +76,15 @@ public class PauseMenuTests
     {
         var (rig, menu) = ReadyMatch();
         using var _ = rig;
-        var stake = rig.Do(() => rig.Device.Get<VaultKnights.Game.Data.DataManager>()!.LoseRatingValue);
+        var stake = rig.Do(() => rig.Device.Get<VaultKnights.Game.Data.DataManager>()!.RatingLostOnLoss);
         Press(rig, Key.Escape);
         Click(rig, menu.View.LeaveOrQuit);
         Assert.True(menu.IsAsking);
-        Assert.Contains(stake.ToString(), menu.View.CostText);
+        // What leaving really takes: the stake, or at 0 trophies only the loss.
+        var expected = rig.Do(() => stake > 0
+            ? string.Format(TextManager.instance.GetText(TextName.LeaveCost), stake)
+            : TextManager.instance.GetText(TextName.LeaveLoss));
+        Assert.Equal(expected, menu.View.CostText);
         Click(rig, menu.View.KeepPlaying);
         Assert.False(menu.IsAsking);
         Assert.True(menu.IsOpen);
@@ -145,5 +149,34 @@ public class PauseMenuTests
         Click(rig, buttons[TextName.Graphics]);
         Assert.NotEqual(quality, RenderQualitySetting.Read(rig.Device.Preferences));
         Assert.False(buttons[TextName.Fullscreen].Interactable); // no window in a headless run
+    }
+
+    private sealed class FakeWindow : IWindowControl
+    {
+        public bool IsFullscreen { get; set; }
+        public void ToggleFullscreen() => IsFullscreen = !IsFullscreen;
+        public RenderQuality Quality { get; set; }
+    }
+
+    [Fact]
+    public void The_fullscreen_row_follows_the_window_when_another_key_switches_it_with_the_menu_open()
+    {
+        var (rig, menu) = ReadyMatch();
+        using var _ = rig;
+        var window = new FakeWindow();
+        rig.Device.SetService<IWindowControl>(window);
+        Press(rig, Key.Escape);
+        var fullscreen = menu.View.Settings.Buttons[TextName.Fullscreen];
+        string Shown() => fullscreen.Object.Find("Value")!.GetComponent<Text>()!.Value;
+        string Say(TextName key) => rig.Do(() => TextManager.instance.GetText(key));
+        Assert.Equal(Say(TextName.Off), Shown());
+
+        Click(rig, fullscreen);
+        Assert.True(window.IsFullscreen);
+        Assert.Equal(Say(TextName.On), Shown());
+
+        window.IsFullscreen = false; // F11, handled by the window itself
+        rig.Clock.Step();
+        Assert.Equal(Say(TextName.Off), Shown());
     }
 }

@@ -1,0 +1,73 @@
+using VaultKnights.Engine;
+using VaultKnights.Game.Knights;
+using VaultKnights.Game.Presentation;
+
+namespace VaultKnights.Game.Tests.Lobby;
+
+/// <summary>
+/// The lobby's selection marks are outlines on a clear fill: what reaches the window must be the outline, in the
+/// window, over the thing it marks.
+/// </summary>
+public sealed class SelectionMarkTests
+{
+    public static TheoryData<string> Marks => new() { "knight ring", "chosen item", "pass step" };
+
+    [Theory]
+    [MemberData(nameof(Marks))]
+    public void A_mark_is_drawn_as_its_outline_over_what_it_marks(string mark)
+    {
+        using var rig = new LobbyRig(beforeLobby: data =>
+        {
+            data.User_Data.Items = [2, 2, 2, 2];
+            (data.User_Data.PassChip, data.PreviousPassChip) = (45, 45);
+        });
+        var (markObject, marked) = Open(rig, mark);
+
+        var items = UiDrawList.Build(rig.Device).OfType<UiImageDraw>().Where(i => i.Object == markObject).ToList();
+        var drawn = Assert.Single(items);
+        Assert.Equal(0f, drawn.Color.A);
+        Assert.Equal(Palette.GaugeReady, drawn.OutlineColor);
+        Assert.True(drawn.OutlineWidth >= 2f, $"outline {drawn.OutlineWidth} px");
+        var bounds = UiRect.Bounds(drawn.Corners);
+        var window = new UiRect(0, 0, rig.Device.ScreenWidth, rig.Device.ScreenHeight);
+        Assert.Equal(bounds, window.Intersect(bounds));
+        Assert.True(bounds.Contains(marked.Center), $"the mark {bounds} is not over {marked}");
+    }
+
+    [Fact]
+    public void Choosing_another_item_moves_the_drawn_mark_to_it()
+    {
+        using var rig = new LobbyRig(beforeLobby: data => data.User_Data.Items = [2, 2, 2, 2]);
+        Open(rig, "chosen item");
+        rig.Tap("ItemBtn3");
+        rig.Settle();
+        var marks = UiDrawList.Build(rig.Device).OfType<UiImageDraw>().Where(i => i.Object.Name == "Mark").ToList();
+        var drawn = Assert.Single(marks);
+        Assert.Equal("ItemBtn3", drawn.Object.Parent!.Parent!.Name);
+    }
+
+    /// <summary>Opens the screen a mark belongs to; the mark and the screen rectangle of what it marks.</summary>
+    private static (SceneObject Mark, UiRect Marked) Open(LobbyRig rig, string mark)
+    {
+        switch (mark)
+        {
+            case "knight ring":
+                rig.Tap("MainBtn1");
+                rig.Settle();
+                var card = rig.Device.Find("CharBtn" + rig.Device.Get<KnightsManager>()!.CurrentKnight)!;
+                return (card.Find("Selected")!, card.Find("Frame")!.GetComponent<RectTransform>()!.ScreenRect);
+            case "chosen item":
+                rig.Tap("ItemSlot");
+                rig.Settle();
+                rig.Tap("ItemBtn2");
+                rig.Settle();
+                var button = rig.Device.Find("ItemBtn2")!;
+                return (button.Find("Overlay/Mark")!, button.GetComponent<RectTransform>()!.ScreenRect);
+            default:
+                rig.Tap("BattlePassBtn");
+                rig.Settle();
+                var row = rig.Device.Find("BattlePassRow" + rig.Data.GetPassLevel(false))!;
+                return (rig.Device.Find("CurrentStep")!, row.GetComponent<RectTransform>()!.ScreenRect);
+        }
+    }
+}
