@@ -11,7 +11,7 @@ public sealed partial class RemoteRoomService
     /// </summary>
     internal void HandleMoved(string address, string room, string ticket, Dictionary<string, WireValue> expected, int maxPlayers, int attempt)
     {
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var node) || node.Scheme is not ("http" or "https"))
+        if (!Uri.TryCreate(address.EndsWith('/') ? address : address + "/", UriKind.Absolute, out var node) || node.Scheme is not ("http" or "https"))
         {
             Device.Log.Warning($"Room service: a move to \"{address}\" was not followed: not a server address");
             HandleJoinRandomFailed("NoMatchFound");
@@ -25,6 +25,7 @@ public sealed partial class RemoteRoomService
             return;
         }
         var old = _link;
+        _server.Node = node;
         var link = new ServerLink(this, Device, _server, node, moved: true);
         _link = link;
         if (opening) link.Queue(nameof(IRoomHub.Create), [room, _creating!.Value.Options]);

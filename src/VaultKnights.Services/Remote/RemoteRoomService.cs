@@ -30,6 +30,7 @@ public sealed partial class RemoteRoomService : RoomClient
     {
         if (_link != null) return; // open, or opening
         ResetSession();
+        _server.Node = _server.BaseUri; // a new session starts where the player pointed the game
         var link = new ServerLink(this, Device, _server);
         _link = link;
         _ = link.StartAsync();
