@@ -70,9 +70,13 @@ public sealed class GameHost
         // A store restored from its backup, or lost with it, is said on the loading screen as well as in the log.
         if (cloud?.RecoveryNotice is { } notice) StartupNotices.Of(device).Add(notice);
         AttachServices(device, cloud, server, settings, walk != null, dataDir);
-        // Every match is kept in the data folder; a walk's matches are made up, and stay out of it.
-        using var records = walk == null ? new MatchRecordWriter(new MatchRecordStore(dataDir), log) : null;
-        if (records != null) MatchRecording.Attach(device, records);
+        // Every match is kept in the data folder; the lobby lists them and plays them again in this window.
+        var store = new MatchRecordStore(dataDir);
+        using var records = new MatchRecordWriter(store, log);
+        MatchRecording.Attach(device, records);
+        device.SetService<IMatchHistory>(new LocalMatchHistory(store, device));
+        var replays = new ReplayLauncher(device) { StartSpeed = walk != null ? 4 : 1 };
+        device.SetService<IReplayLauncher>(replays);
         PracticeScreenshots? practiceShots = null;
         PracticeStart? practice = null;
         // A walk plays the match itself; a screenshot run without one lets the computer play both sides (online: the local side).
@@ -115,7 +119,7 @@ public sealed class GameHost
         if (!screenshots) device.Audio = new AudioSystem(window.OpenAudio());
         var code = 0;
         if (practiceShots != null) code = practiceShots.Run(window, device, Path.GetFullPath(_options.ScreenshotDir!));
-        else if (walk != null) code = new WalkRunner(window, device, Path.GetFullPath(_options.ScreenshotDir!)).Run(walk, walkContext);
+        else if (walk != null) code = new WalkRunner(window, device, Path.GetFullPath(_options.ScreenshotDir!)) { Replays = replays }.Run(walk, walkContext);
         else if (screenshots && _options.Tutorial) code = new TutorialScreenshots().Run(window, device, Path.GetFullPath(_options.ScreenshotDir!));
         else if (screenshots) RunScreenshots(window, device, Path.GetFullPath(_options.ScreenshotDir!));
         else
@@ -124,6 +128,8 @@ public sealed class GameHost
             {
                 // The close button during a match opens the pause menu instead, so a match is never left unasked.
                 if (window.CloseRequested && !TakeCloseRequest(device)) break;
+                // A replay asked for in the last frame plays now; the game's frame time starts again after it.
+                if (replays.RunPending(window)) continue;
                 window.RunFrame(device, Math.Min(GameWindow.LastFrameSeconds, MaxFrameSeconds));
             }
         }

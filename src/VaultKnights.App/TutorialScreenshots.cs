@@ -40,7 +40,8 @@ public sealed class TutorialScreenshots
     {
         Directory.CreateDirectory(folder);
         window.FeedPointer = false;
-        var follower = new GuideFollower(device) { MayAct = () => Due(device) == null };
+        // The player waits while a picture is wanted: a swap guide's picture shows the hand, not the swap already made.
+        var follower = new GuideFollower(device) { MayAct = () => Wanted(device) == null };
         var limit = (long)(LimitSeconds / FrameSeconds);
         for (long frame = 0; frame < limit && !_saved.Contains(WinPicture) && !device.QuitRequested; frame++)
         {
@@ -55,17 +56,26 @@ public sealed class TutorialScreenshots
         return 1;
     }
 
-    /// <summary>The picture this frame should be, or null.</summary>
-    private string? Due(Device device)
+    /// <summary>The picture the screen is showing the moment of and that is not saved yet, or null; it counts nothing.</summary>
+    private string? Wanted(Device device)
     {
         var guide = device.Get<Tuto_GuideManager>();
         if (guide == null) return null;
         if (guide.IsShowing && guide.IsTappable && !_saved.Contains(TextPicture(guide.InfoCnt))) return TextPicture(guide.InfoCnt);
         if (!guide.IsShowing && guide.highlight.Object.ActiveSelf && !_saved.Contains(SwapPicture(guide.SelectCnt - 1)))
-            return ++_swapFrames >= SwapGuideFrames ? SwapPicture(guide.SelectCnt - 1) : null;
-        _swapFrames = 0;
+            return SwapPicture(guide.SelectCnt - 1);
         if (device.Get<GameManager>() is not { IsGameEnd: true } || device.Find("ExitBtn") == null) return null;
-        return ++_exitFrames >= ExitSettleFrames && !_saved.Contains(WinPicture) ? WinPicture : null;
+        return _saved.Contains(WinPicture) ? null : WinPicture;
+    }
+
+    /// <summary>The picture this frame should be, or null; a swap guide's and the win's wait their frames first. Once a frame.</summary>
+    private string? Due(Device device)
+    {
+        var wanted = Wanted(device);
+        if (wanted == null || !wanted.StartsWith("tutorial-swap-", StringComparison.Ordinal)) _swapFrames = 0;
+        if (wanted == WinPicture) return ++_exitFrames >= ExitSettleFrames ? wanted : null;
+        if (wanted != null && wanted.StartsWith("tutorial-swap-", StringComparison.Ordinal)) return ++_swapFrames >= SwapGuideFrames ? wanted : null;
+        return wanted;
     }
 
     private void Save(Device device, string folder, string picture)

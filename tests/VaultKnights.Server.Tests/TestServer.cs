@@ -24,6 +24,12 @@ public sealed class TestServer : IAsyncDisposable
         _settings = settings;
     }
 
+    /// <summary>
+    /// The setting that turns the profile rules off, for tests of what the store keeps rather than of what the game
+    /// may write ("false" there).
+    /// </summary>
+    public const string StoreOnly = "VaultKnights:ProfileChecks";
+
     public string Folder { get; }
     public LogLines Log { get; }
     public Uri Address { get; private set; } = null!;
@@ -66,6 +72,11 @@ public sealed class TestServer : IAsyncDisposable
             foreach (var (key, value) in settings) b.Configuration[key] = value;
             b.Logging.AddProvider(log);
         });
+
+    /// <summary>Puts a profile straight into the store, as an operator would: no rule is asked.</summary>
+    public void SeedProfile(string userId, VaultKnights.Game.Data.UserData profile) =>
+        Services.GetRequiredService<VaultKnights.Backend.IJsonTreeStore>().Set(
+            VaultKnights.Backend.TreePath.Parse($"UserData/{userId}"), System.Text.Json.Nodes.JsonNode.Parse(VaultKnights.Game.Data.RecordJson.Serialize(profile)));
 
     public HttpClient Client(string? token = null)
     {

@@ -16,7 +16,7 @@ public static class ReplayRun
             error.WriteLine($"vaultknights: the record \"{options.File}\" is refused: {e.Message}.");
             return 1;
         }
-        if (!options.Check) return ReplayWindow.Run(record, options, output, error);
+        if (!options.Check) return ReplayWindow.Run(record, options, output);
         var result = Check(record);
         output.WriteLine(Line(options.File, result));
         return result.Departure == null ? 0 : 1;

@@ -53,6 +53,8 @@ public sealed class SimulatedMatch : IDisposable
         Lockstep = new LockstepCheck(A, B, Clock);
         var picks = new RandomSource(seed);
         _choices = [Pick(picks), Pick(picks)];
+        // a server keeps each profile to what its player earned: there a new player plays what the template gives
+        if (Services is ServerMatchServices) _choices = [(0, _choices[0].Item, 0), (0, _choices[1].Item, 0)];
         if (choices != null) _choices = choices;
         if (plan != null) _choices = [(plan.MasterKnight, 0, MatchPlan.Rating), (plan.GuestKnight, 0, MatchPlan.Rating)];
         _plan = plan;

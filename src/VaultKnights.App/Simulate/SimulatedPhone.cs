@@ -102,7 +102,7 @@ public sealed class SimulatedPhone : ILoadScreen
 
     void ILoadScreen.ShowInputField() => Device.Post(() =>
     {
-        Data.User_Data.UserName = Device.Name;
+        Data.User_Data.UserName = "Phone" + Device.Name; // a nickname is 2 to 20 letters
         Controller.OnlyFirstSaveData();
     });
 

@@ -14,6 +14,7 @@ public static class Simulator
     public static int Run(SimulationOptions options, TextWriter output, TextWriter progress)
     {
         var watch = Stopwatch.StartNew();
+        var records = options.RecordDir == null ? null : new MatchRecordFolder(options.RecordDir, options.RecordFailuresOnly);
         MatchResult[] results;
         int workers;
         using (var live = RunProgress.Start("simulate", options.Matches, progress))
@@ -23,12 +24,13 @@ public static class Simulator
                 var network = options.Network(seed);
                 return IsHostile(seed, options.HostileRate) ? PlayHostile(seed, network)
                     : PlayOne(seed, options.LeaveRate, options.EveryFrame, server: options.Server, network: network,
-                        records: options.RecordDir == null ? null : new MatchRecordFolder(options.RecordDir, options.RecordFailuresOnly));
+                        records: records);
             }, live);
         watch.Stop();
 
         var report = new SimulationReport(results, watch.Elapsed.TotalSeconds, workers, options);
         output.Write(report.Format());
+        if (records != null) output.WriteLine(records.Summary());
         return report.IsClean ? 0 : 1;
     }
 

@@ -3,7 +3,8 @@ namespace VaultKnights.App.Walks;
 /// <summary>Every walk by name. A new walk is one class added here.</summary>
 public static class WalkRegistry
 {
-    public static readonly IReadOnlyList<IWalk> All = [new StartupWalk(), new UpdateWalk(), new GoogleWaitWalk(), new LobbyWalk(), new LobbyMatchWalk(), new DesktopWalk(), new WindowWalk()];
+    public static readonly IReadOnlyList<IWalk> All =
+        [new StartupWalk(), new UpdateWalk(), new GoogleWaitWalk(), new LobbyWalk(), new LobbyMatchWalk(), new DesktopWalk(), new WindowWalk(), new MatchesWalk(), new NoticesWalk()];
 
     public static IWalk? Find(string name) => All.FirstOrDefault(w => string.Equals(w.Name, name, StringComparison.OrdinalIgnoreCase));
 

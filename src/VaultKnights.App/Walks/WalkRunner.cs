@@ -24,6 +24,9 @@ public sealed class WalkRunner
         _folder = folder;
     }
 
+    /// <summary>Plays a replay the walk's taps ask for, between two of its frames.</summary>
+    public ReplayLauncher? Replays { get; init; }
+
     /// <summary>Names of the pictures saved, in order.</summary>
     public List<string> Saved { get; } = new();
 
@@ -132,7 +135,11 @@ public sealed class WalkRunner
         _ => step.ToString(),
     };
 
-    private void Frame(Action? beforeSwap = null) => _window.RunFrame(_device, FrameSeconds, beforeSwap);
+    private void Frame(Action? beforeSwap = null)
+    {
+        Replays?.RunPending(_window);
+        _window.RunFrame(_device, FrameSeconds, beforeSwap);
+    }
 
     private Vector2 CentreOf(string objectName)
     {

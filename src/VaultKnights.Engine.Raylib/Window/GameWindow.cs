@@ -79,6 +79,9 @@ public sealed class GameWindow : IDisposable, IWindowControl
     /// <summary>When false the window's mouse does not reach the device (a scripted walk drives the pointer).</summary>
     public bool FeedPointer { get; set; } = true;
 
+    /// <summary>Where the keys go instead of the device's keyboard (a replay's own controls); null: the device's.</summary>
+    public Keyboard? KeyboardTarget { get; set; }
+
     /// <summary>True once the user asked to close the window.</summary>
     public bool CloseRequested => WindowShouldClose();
 
@@ -135,9 +138,10 @@ public sealed class GameWindow : IDisposable, IWindowControl
 
     /// <summary>
     /// Runs one frame of <paramref name="device"/>: input, step of <paramref name="realSeconds"/>, drawing.
-    /// <paramref name="beforeSwap"/> sees the finished picture (screenshots, pixel checks).
+    /// <paramref name="beforeSwap"/> sees the finished picture (screenshots, pixel checks). Without
+    /// <paramref name="step"/> the device is drawn as it stands (a paused replay).
     /// </summary>
-    public FrameTiming RunFrame(Device device, double realSeconds, Action? beforeSwap = null)
+    public FrameTiming RunFrame(Device device, double realSeconds, Action? beforeSwap = null, bool step = true)
     {
         var frame = Stopwatch.StartNew();
         var width = GetScreenWidth();
@@ -146,14 +150,14 @@ public sealed class GameWindow : IDisposable, IWindowControl
         device.ScreenHeight = height;
         FeedMouse(device);
         // F11 is the desktop's fullscreen key on every screen of the game.
-        if (FeedKeyboard && KeyboardFeed.Feed(device.Keyboard)) ToggleFullscreen();
+        if (FeedKeyboard && KeyboardFeed.Feed(KeyboardTarget ?? device.Keyboard)) ToggleFullscreen();
         if (IsFullscreen != _fullscreen) FullscreenChanged?.Invoke(_fullscreen = IsFullscreen);
         if (device.GetService<ITextMeasurer>() == null) device.SetService<ITextMeasurer>(_fonts);
         if (device.GetService<IWindowControl>() == null) device.SetService<IWindowControl>(this);
         NotifyMinimized(device);
 
         var clock = Stopwatch.StartNew();
-        device.Step(realSeconds);
+        if (step) device.Step(realSeconds);
         var stepMs = clock.Elapsed.TotalMilliseconds;
         _audio?.Update();
 

@@ -30,6 +30,9 @@ public sealed class DataManager : Component
     public int OriginalRatingValue { get; private set; }
     public int KnightOriginalRatingValue { get; private set; }
 
+    /// <summary>What a loss of this match really takes: the stake, but never below 0 trophies.</summary>
+    public int RatingLostOnLoss => Math.Min(LoseRatingValue, OriginalRatingValue);
+
     /// <summary>Rating and chips as last shown in the lobby, counted up towards the live values.</summary>
     public int PreviousRating { get; set; }
     public int PreviousPassChip { get; set; }
@@ -96,9 +99,11 @@ public sealed class DataManager : Component
     }
 
     /// <summary>Pieces the knight needs for its next level-up; 0 while not obtained.</summary>
-    public int GetPieceValue(int knightIndex)
+    public int GetPieceValue(int knightIndex) => PieceValueOf(knightIndex, User_Data.Knights[knightIndex].K_Level);
+
+    /// <summary>Pieces knight <paramref name="knightIndex"/> needs to rise from <paramref name="level"/>; 0 while not obtained.</summary>
+    public static int PieceValueOf(int knightIndex, int level)
     {
-        var level = User_Data.Knights[knightIndex].K_Level;
         if (level < 1) return 0;
         var step = Math.Clamp(level - Define.FixedValues.StartLevel(knightIndex), 0, Values.UpPieceValue.Count - 1);
         return Values.UpPieceValue[step];
@@ -112,18 +117,24 @@ public sealed class DataManager : Component
     /// <summary>Experience gathered inside the current safe level.</summary>
     public int GetSafeEXP() => Spend(Values.SafeExpValue, User_Data.SafeExp).Left;
 
-    public int GetPassLevel(bool isPrevious) => Spend(Values.BattlePassValue, isPrevious ? PreviousPassChip : User_Data.PassChip).Paid;
+    public int GetPassLevel(bool isPrevious) => PassLevelOf(isPrevious ? PreviousPassChip : User_Data.PassChip);
+
+    /// <summary>The battle-pass steps that <paramref name="passChip"/> chips in all have reached.</summary>
+    public static int PassLevelOf(int passChip) => Spend(Values.BattlePassValue, passChip).Paid;
 
     /// <summary>Chips gathered inside the current battle-pass step.</summary>
     public int GetPassChip(bool isPrevious) => Spend(Values.BattlePassValue, isPrevious ? PreviousPassChip : User_Data.PassChip).Left;
 
     /// <summary>How many rating-pass thresholds the rating has reached; thresholds are absolute.</summary>
-    public int GetRatingPassLevel()
+    public int GetRatingPassLevel() => RatingPassLevelOf(User_Data.Rating);
+
+    /// <summary>How many rating-pass thresholds <paramref name="rating"/> has reached.</summary>
+    public static int RatingPassLevelOf(int rating)
     {
         var reached = 0;
         foreach (var threshold in Values.RatingPassValue)
         {
-            if (User_Data.Rating < threshold) break;
+            if (rating < threshold) break;
             reached++;
         }
         return reached;

@@ -55,7 +55,7 @@ public sealed class BattlePassPopup : PassPopup
             var row = view.Row(s, steps.Count, $"BattlePassRow{s}");
             var badge = Rect(row, "Level", new Vector2(0f, 0.5f), V(100, 0), V(140, 140));
             view._badges[s] = Picture(badge, LobbyPictures.StepBack(false));
-            Label(Rect(badge, "Text", Center, Vector2.Zero, V(130, 70)), (s + 1).ToString(), 60f, outline: 5f);
+            Label(Rect(badge, "Text", Center, Vector2.Zero, V(130, 70)), s.ToString(), 60f, outline: 5f);
             view._free[s] = PassStepButton.Build(row, $"BattlePassFreeBtn{s}", V(-40, 0), V(300, 176), Palette.Side[0]);
             view._pay[s] = PassStepButton.Build(row, $"BattlePassPayBtn{s}", V(280, 0), V(300, 176), Palette.GoldDark);
         }

@@ -60,7 +60,7 @@ public sealed class LevelPassPopup : PassPopup
 
     public void RewardInfoSet()
     {
-        for (var s = 0; s < _rewards.Count; s++) _buttons[s].ShowReward(_rewards[s], Resources, 1.25f, 0f);
+        for (var s = 0; s < _rewards.Count; s++) _buttons[s].ShowReward(_rewards[s], Resources, 1.4f, 45f);
     }
 
     /// <summary>Every reached step armed or taken; above them, taken steps stay shown taken and the rest are locked.</summary>

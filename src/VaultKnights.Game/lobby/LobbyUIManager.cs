@@ -105,6 +105,7 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
         Device.Register<ILobbyInfo>(this);
         Device.Register<IReconnectPopup>(this);
         Device.Register<IMatchmakingLobby>(this);
+        if (Device.Get<TextManager>() is { } texts) texts.LanguageChanged += RefreshLobbyInfo;
     }
 
     protected override void OnDestroy()
@@ -112,6 +113,7 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
         Device.Unregister<ILobbyInfo>(this);
         Device.Unregister<IReconnectPopup>(this);
         Device.Unregister<IMatchmakingLobby>(this);
+        if (Device.Get<TextManager>() is { } texts) texts.LanguageChanged -= RefreshLobbyInfo;
         // A celebration left at five times speed must not speed up the next scene.
         Time.TimeScale = 1f;
     }

@@ -34,6 +34,7 @@ internal sealed class PassStepButton
         var shade = Full(rect, "Shade");
         Panel(shade, Palette.Dim with { A = 0.55f }, 28f);
         var tick = Picture(UiKit.Rect(rect, "Tick", Center, V(0, 0), V(size.Y - 30, size.Y - 30)), LobbyPictures.Tick);
+        tick.Object.LocalEulerAngles = new Vector3(0f, 0f, 45f);
         tick.Object.SetActive(false);
         var made = new PassStepButton { Rect = rect, Back = back, Icon = icon, Amount = amount, Tick = tick, Shade = shade };
         made.Button = Button(rect, () => made._claim?.Invoke());

@@ -22,6 +22,7 @@ public sealed class PowerUpActionPopup : Component
     private Image _frame = null!, _face = null!, _gauge = null!, _arrow = null!, _pieceImage = null!;
     private Text _beforeText = null!, _afterText = null!;
     private Vector2 _pieceStart;
+    private UI_Particles _cardParticles = null!;
     private Tween? _raysTw;
     private Sequence? _chain;
     private bool _isFast;
@@ -31,6 +32,7 @@ public sealed class PowerUpActionPopup : Component
     public bool IsFast => _isFast;
     public string BeforeText => _beforeText.Value;
     public string AfterText => _afterText.Value;
+    public UI_Particles CardParticles => _cardParticles;
 
     public static PowerUpActionPopup Build(RectTransform home)
     {
@@ -45,6 +47,7 @@ public sealed class PowerUpActionPopup : Component
         view._frame = Picture(view._frameRect, LobbyPictures.Frame(false));
         view._frame.PreserveAspect = false;
         view._face = Picture(UiKit.Rect(view._frameRect, "Face", Center, Vector2.Zero, V(280, 280)), Pictures.Face(0));
+        view._cardParticles = UI_Particles.Build(view._frameRect, "CardParticles", LobbySparkles.Card, followsLobby: false);
         view._gaugeGroup = UiKit.Rect(rect, "GaugeGroup", Center, V(0, 20), V(560, 70));
         view._gauge = LobbyKit.Gauge(view._gaugeGroup, "Gauge", Center, Vector2.Zero, V(560, 60), Palette.GaugeReady);
         view._pieceIcon = UiKit.Rect(rect, "PieceIcon", Center, V(-330, 20), V(110, 110));
@@ -73,6 +76,7 @@ public sealed class PowerUpActionPopup : Component
         var frames = Device.Get<ResourceManager>()?.CharBG;
         _frame.Sprite = frames is { Length: >= 2 } ? frames[rank == 3 ? 1 : 0] : LobbyPictures.Frame(rank == 3);
         _frame.Color = Define.FixedValues.RankColors[rank];
+        _cardParticles.Tint(Define.FixedValues.RankColors[rank]);
         _face.Sprite = Pictures.Face(knight);
         _pieceImage.Sprite = Pictures.Face(knight);
         var power = data.GetKnightPower(knight);
@@ -87,7 +91,11 @@ public sealed class PowerUpActionPopup : Component
             .Join(_pieceIcon.AnchorPosTo(_frameRect.AnchoredPosition, 0.2f).SetEase(Ease.OutQuart))
             .Append(_rays.Object.ScaleTo(1.5f, 0.4f).SetEase(Ease.InOutBack))
             .Join(_frameRect.Object.ScaleTo(1.5f, 0.4f).SetEase(Ease.InOutBack))
-            .AppendCallback(() => Device.Get<AudioManager>()?.OnPowerUP())
+            .AppendCallback(() =>
+            {
+                Device.Get<AudioManager>()?.OnPowerUP();
+                _cardParticles.Play();
+            })
             .Append(_before.Object.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack))
             .Append(_arrow.FadeTo(1f, 0.2f).SetEase(Ease.OutQuart))
             .Append(_after.Object.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack))
@@ -141,6 +149,7 @@ public sealed class PowerUpActionPopup : Component
         _pieceIcon.AnchoredPosition = _pieceStart;
         _arrow.Color = Color.White with { A = 0f };
         _exitBtn.Object.SetActive(false);
+        _cardParticles.Stop();
     }
 
     /// <summary>Hidden (by its exit or by leaving the lobby): never leave the game running fast.</summary>

@@ -13,6 +13,9 @@ namespace VaultKnights.Game.Lobby;
 /// <summary>The power-up confirmation: power before and after, the rank change at 4, 6 and 8, and the price.</summary>
 public sealed class PowerUpPopup : Component
 {
+    /// <summary>The power-up button's height; a rank-up's is 350/450 of it.</summary>
+    public const float ButtonHeight = 150f;
+
     private RectTransform _rect = null!, _rankRow = null!, _button = null!;
     private Image _frame = null!, _face = null!, _buttonImage = null!;
     private Text _powerBefore = null!, _powerAfter = null!, _rankBefore = null!, _rankAfter = null!, _pieces = null!, _exp = null!, _gold = null!, _buttonText = null!;
@@ -47,7 +50,7 @@ public sealed class PowerUpPopup : Component
         view._exp = Label(UiKit.Rect(box, "Exp", Center, V(220, -140), V(220, 70)), "", 46f, Palette.Heal);
         Picture(UiKit.Rect(box, "GoldIcon", Center, V(-120, -250), V(70, 70)), Pictures.Coin);
         view._gold = Label(UiKit.Rect(box, "Gold", Center, V(40, -250), V(260, 70)), "", 50f, Palette.Gold);
-        var made = LobbyKit.TextButton(box, "PowerUpConfirmBtn", Center, V(0, -420), V(450, 150), "POWER UP!", Palette.Heal, onPowerUp, 64f);
+        var made = LobbyKit.TextButton(box, "PowerUpConfirmBtn", Center, V(0, -420), V(450, ButtonHeight), "POWER UP!", Palette.Heal, onPowerUp, 64f);
         view._button = made.Rect;
         view._buttonText = made.Label;
         view._buttonImage = made.Rect.Object.GetComponent<Image>()!;
@@ -79,7 +82,8 @@ public sealed class PowerUpPopup : Component
         _buttonText.Value = rankUp ? "RANK UP!" : "POWER UP!";
         if (buttons is { Length: >= 2 }) _buttonImage.Sprite = buttons[rankUp ? 1 : 0];
         _buttonImage.Color = rankUp ? Palette.Gold : Palette.Heal;
-        _button.SizeDelta = new Vector2(rankUp ? 350 : 450, _button.SizeDelta.Y);
+        // The rank-up button is lower than the power-up one, 350 to 450, which leaves room for the rank row.
+        _button.SizeDelta = new Vector2(_button.SizeDelta.X, ButtonHeight * (rankUp ? 350f / 450f : 1f));
         _pieces.Value = $"{knight.K_Piece}/{data.GetPieceValue(k)}";
         _exp.Value = "+" + Values.GetExpValue[level - 1];
         _gold.Value = Values.UpGoldValue[level - 1].ToString("N0");

@@ -50,34 +50,22 @@ public sealed class RewardManager : Component
 
     // ---- boxes --------------------------------------------------------------------------
 
-    public void GetLowSafeReward(int price, bool isKey)
-    {
-        StartBox(1, gold: Draw(100, 150), dia: 0, price, isKey);
-        GetRandomPiece(20, 30, 2, 0);
-        GetRandomPiece(5, 10, 1, 1);
-        GetRandomItem(1, 3);
-        FinishAndShow();
-    }
+    public void GetLowSafeReward(int price, bool isKey) => OpenBox(BoxTable.OfGrade(1), price, isKey);
 
-    public void GetMiddleSafeReward(int price, bool isKey)
-    {
-        StartBox(2, gold: Draw(200, 300), dia: Draw(2, 5), price, isKey);
-        GetRandomPiece(40, 60, 2, 0);
-        GetRandomPiece(10, 20, 2, 1);
-        if (Draw(0, 100) >= 61) GetRandomPiece(0, 3, 1, 2);
-        GetRandomItem(2, 5);
-        FinishAndShow();
-    }
+    public void GetMiddleSafeReward(int price, bool isKey) => OpenBox(BoxTable.OfGrade(2), price, isKey);
 
-    public void GetHighSafeReward(int price, bool isKey)
+    public void GetHighSafeReward(int price, bool isKey) => OpenBox(BoxTable.OfGrade(3), price, isKey);
+
+    /// <summary>Draws a box's contents in the table's order (gold, diamonds, each piece draw, items) and grants them with the price.</summary>
+    private void OpenBox(BoxContents box, int price, bool isKey)
     {
-        StartBox(3, gold: Draw(500, 600), dia: Draw(10, 20), price, isKey);
-        GetRandomPiece(100, 150, 3, 0);
-        GetRandomPiece(10, 20, 2, 1);
-        GetRandomPiece(2, 5, 1, 2);
-        var chance = Draw(0, 100);
-        if (chance is >= 51 and <= 59) GetRandomPiece(0, 2, 1, 3);
-        GetRandomItem(6, 8);
+        StartBox(box.Grade, gold: Draw(box.GoldMin, box.GoldMaxExclusive), dia: Draw(box.DiaMin, box.DiaMaxExclusive), price, isKey);
+        foreach (var pieces in box.Pieces)
+        {
+            if (!pieces.IsSure && Draw(0, 100) is var roll && (roll < pieces.ChanceFrom || roll > pieces.ChanceTo)) continue;
+            GetRandomPiece(pieces.Min, pieces.Max, pieces.Knights, pieces.Grade);
+        }
+        GetRandomItem(box.ItemsMin, box.ItemsMax);
         FinishAndShow();
     }
 
@@ -177,9 +165,7 @@ public sealed class RewardManager : Component
     /// <summary>Pieces for <paramref name="divValue"/> distinct knights of one start grade, each amount drawn alone.</summary>
     public void GetRandomPiece(int minValue, int maxValue, int divValue, int knightGrade)
     {
-        var low = minValue / divValue;
-        var m = maxValue / divValue;
-        var high = m > 1 ? m + 1 : m;
+        var (low, high) = new PieceDraw(minValue, maxValue, divValue, knightGrade).Share;
 
         var knightCount = Math.Min(IKnightRoster.Of(Device).TotalKnightNum, Define.FixedValues.KnightStartRank.Count);
         var candidates = Enumerable.Range(0, knightCount).Where(k => Define.FixedValues.KnightStartRank[k] == knightGrade).ToList();

@@ -23,6 +23,7 @@ public sealed partial class UI_Char : LobbyPanel
 
     private readonly KnightCard[] _charBtns = new KnightCard[UserData.KnightCount];
     private readonly Dictionary<int, Tween> _upArrowDic = new();
+    private readonly Dictionary<int, Tween> _shineDic = new();
     private readonly SceneObject?[] _lobbyModels = new SceneObject?[UserData.KnightCount];
     private readonly SceneObject?[] _detailModels = new SceneObject?[UserData.KnightCount];
     private int _selectNum = -1, _infoCharSelectNum;
@@ -44,6 +45,7 @@ public sealed partial class UI_Char : LobbyPanel
     public bool IsPowerUpInteractable => _powerUpButton.Interactable;
     public bool IsMaxLabelShown => _maxLabel.Object.ActiveSelf;
     public bool HasReadyArrow(int knight) => _charBtns[knight].UpArrow.Object.ActiveSelf;
+    public bool HasShine(int knight) => _shineDic.ContainsKey(knight) && _charBtns[knight].Shine.Object.ActiveSelf;
     public string NameText => _nameText.Value;
     public string PowerText => _powerText.Value;
 
@@ -72,7 +74,9 @@ public sealed partial class UI_Char : LobbyPanel
         var info = UiKit.Rect(rect, "CharInfo", Top, V(250, -560), V(520, 600));
         Panel(info, Palette.Panel, 40f, Palette.SteelDark, 5f);
         _nameText = Label(UiKit.Rect(info, "Name", Top, V(0, -60), V(480, 80)), "", 60f, Palette.Gold);
-        _rankText = Label(UiKit.Rect(info, "Rank", Top, V(-170, -150), V(120, 90)), "C", 76f, outline: 6f);
+        _rankText = Label(UiKit.Rect(info, "Rank", Top, V(-170, -140), V(120, 90)), "C", 76f, outline: 6f);
+        LobbyKit.LanguageText(Label(UiKit.Rect(info, "RankCaption", Top, V(-170, -205), V(140, 40)), "", 30f, Palette.SteelLight, outline: 0f),
+            nameof(TextName.Rank));
         _powerText = Label(UiKit.Rect(info, "Power", Top, V(70, -150), V(340, 80)), "", 50f);
         _costText = Label(UiKit.Rect(info, "Cost", Top, V(70, -220), V(340, 60)), "", 38f, Palette.SteelLight);
         _skillIcon = Picture(UiKit.Rect(info, "SkillIcon", Top, V(-170, -300), V(110, 110)), Pictures.SkillIcon(0));
@@ -139,19 +143,38 @@ public sealed partial class UI_Char : LobbyPanel
                 card.Gauge.FillAmount = 0f;
                 card.Pieces.Value = $"{Math.Max(knight.K_Piece, 0)}";
                 SetArrow(k, false);
+                SetShine(k, false);
                 continue;
             }
             var need = Data.GetPieceValue(k);
             var fill = knight.K_Piece <= 0 || need <= 0 ? 0f : (float)knight.K_Piece / need;
             card.Rating.Value = knight.K_Rating.ToString();
             card.Gauge.FillAmount = Math.Min(fill, 1f);
-            card.Pieces.Value = $"{knight.K_Piece}/{need}";
+            card.Pieces.Value = string.Format(Device.Get<TextManager>()?.GetText(TextName.PiecesShort) ?? "{0}/{1}", knight.K_Piece, need);
             // A knight at the top level has no next cost to be ready for.
             var ready = fill >= 1f && knight.K_Level < MaxLevel;
             if (gauges is { Length: >= 2 }) card.Gauge.Sprite = gauges[ready ? 1 : 0];
             card.Gauge.Color = ready ? Palette.GaugeReady : Palette.SideLight[0];
             SetArrow(k, ready);
+            SetShine(k, ready);
         }
+    }
+
+    /// <summary>A full gauge's glint sweeps across it every 1.6 s; the sweep of each knight is kept while it is ready.</summary>
+    private void SetShine(int k, bool ready)
+    {
+        var shine = _charBtns[k].Shine;
+        shine.Object.SetActive(ready);
+        if (ready && !_shineDic.ContainsKey(k))
+        {
+            shine.AnchoredPosition = new Vector2(KnightCard.ShineFrom, 0);
+            _shineDic[k] = Tweens.Sequence(Device)
+                .Append(shine.AnchorPosTo(new Vector2(KnightCard.ShineTo, 0), 0.6f).SetEase(Ease.InOutSine))
+                .AppendInterval(1f)
+                .SetLoops(-1, LoopType.Restart)
+                .SetCosmetic();
+        }
+        else if (!ready && _shineDic.Remove(k, out var sweep)) sweep.Kill();
     }
 
     private void SetArrow(int k, bool ready)
@@ -212,8 +235,8 @@ public sealed partial class UI_Char : LobbyPanel
         _rankText.Value = "CBAS"[Math.Clamp(rank, 0, 3)].ToString();
         _rankText.Color = rank == 3 ? Palette.Damage : Define.FixedValues.RankColors[rank];
         var costs = Data.Game_Data.SkillCost;
-        _costText.Value = string.Format("Cost : {0}", i < costs.Length ? costs[i] : GameData.FallbackSkillCost);
-        _powerText.Value = Data.GetKnightPower(i).ToString();
+        _costText.Value = string.Format(Device.Get<TextManager>()?.GetText(TextName.SkillCost) ?? "{0}", i < costs.Length ? costs[i] : GameData.FallbackSkillCost);
+        _powerText.Value = string.Format(Device.Get<TextManager>()?.GetText(TextName.PowerValue) ?? "{0}", Data.GetKnightPower(i));
         LobbyKit.LanguageText(_skillText, "Skill" + i);
         var icons = Device.Get<ResourceManager>()?.SkillIcon;
         _skillIcon.Sprite = icons is { Length: > 0 } ? icons[Math.Min(i, icons.Length - 1)] : Pictures.SkillIcon(i);

@@ -109,7 +109,9 @@ public sealed partial class UI_Lobby
         }
         else
         {
-            Device.Get<TextManager>()?.SetChangeText(_itemDescription, nameof(TextName.ItemNotice));
+            // No item: no description, and a change of language must not bring the last item's back.
+            Device.Get<TextManager>()?.ForgetText(_itemDescription);
+            _itemDescription.Value = "";
             _itemCount.Value = "0";
             _itemSlot.Sprite = Device.Get<ResourceManager>()?.PlusIcon ?? LobbyPictures.Plus;
             _bigIcon.Sprite = ItemSprite(0);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using VaultKnights.Engine;
 using VaultKnights.Game.Data;
@@ -19,13 +20,15 @@ public sealed partial class UI_Lobby : LobbyPanel
 {
     public const string SelectItemPreference = "SelectItem";
 
-    private Text _nameText = null!, _ratingText = null!, _knightRatingText = null!, _passText = null!;
+    private Text _nameText = null!, _ratingText = null!, _knightRatingText = null!, _passText = null!, _searchText = null!;
     private readonly Text[] _keyValueText = new Text[UserData.KeyKinds];
     private Image _passFill = null!, _itemSlot = null!;
     private RectTransform _ratingIcon = null!, _chipIcon = null!, _menuPopup = null!, _searchPopup = null!, _spinner = null!;
     private RectTransform _ratingReddot = null!, _battleReddot = null!, _safePassBtn = null!;
     private RectTransform? _noticePopup, _mailPopup;
+    private RecentMatchesPopup? _recentMatches;
     private Tween? _loadingTw;
+    private Coroutine? _searchClockCo;
 
     private LobbyUIManager Lobby => Device.Get<LobbyUIManager>()!;
     private DataManager Data => Device.Get<DataManager>()!;
@@ -123,29 +126,39 @@ public sealed partial class UI_Lobby : LobbyPanel
 
     private void BuildMenuPopup(RectTransform rect)
     {
-        (_menuPopup, var box) = LobbyKit.PopupBox(rect, "MenuPopup", V(760, 900), nameof(TextName.Setting), () => Lobby.ClosePopupUI());
-        LobbyKit.KeyButton(box, TextName.Notice, Center, V(0, 200), V(560, 130), Palette.Side[0], ShowNoticePopup);
-        LobbyKit.KeyButton(box, TextName.MailBox, Center, V(0, 40), V(560, 130), Palette.Side[0], ShowMailPopup);
+        (_menuPopup, var box) = LobbyKit.PopupBox(rect, "MenuPopup", V(760, 1060), nameof(TextName.Setting), () => Lobby.ClosePopupUI());
+        LobbyKit.KeyButton(box, TextName.Notice, Center, V(0, 280), V(560, 130), Palette.Side[0], ShowNoticePopup);
+        LobbyKit.KeyButton(box, TextName.MailBox, Center, V(0, 120), V(560, 130), Palette.Side[0], ShowMailPopup);
         // The computer match: a battle against the robot knight's face.
-        var ai = LobbyKit.KeyButton(box, TextName.Battle, Center, V(0, -120), V(560, 130), Palette.GoldDark, () =>
+        var (ai, _, aiLabel) = LobbyKit.KeyButton(box, TextName.PracticeMatch, Center, V(0, -40), V(560, 130), Palette.GoldDark, () =>
         {
             Lobby.ClosePopupUI();
             Device.Get<NetworkManager>()?.AIMatchBtn();
-        }).Rect;
+        }, 46f);
+        // The label keeps to the right of the robot's face.
+        var aiLabelRect = aiLabel.Object.GetComponent<RectTransform>()!;
+        aiLabelRect.AnchoredPosition = V(55, 0);
+        aiLabelRect.SizeDelta = V(410, 110);
         ai.Object.Name = "AIMatchBtn";
         Picture(UiKit.Rect(ai, "Robot", new Vector2(0f, 0.5f), V(70, 0), V(110, 110)), Pictures.Face(6));
-        LobbyKit.KeyButton(box, TextName.Setting, Center, V(0, -280), V(560, 130), Palette.SteelDark, () =>
+        LobbyKit.KeyButton(box, TextName.Setting, Center, V(0, -200), V(560, 130), Palette.SteelDark, () =>
         {
             Lobby.ClosePopupUI();
             Device.Get<LobbyPanelController>()?.PanelMove(4, 0);
         }).Rect.Object.Name = "SettingBtn";
+        LobbyKit.KeyButton(box, TextName.RecentMatches, Center, V(0, -360), V(560, 130), Palette.Side[0], () =>
+        {
+            _recentMatches ??= RecentMatchesPopup.Build(myRect);
+            _recentMatches.Show();
+        }).Rect.Object.Name = "RecentMatchesBtn";
     }
 
     private void BuildSearchPopup(RectTransform rect)
     {
         (_searchPopup, var box) = LobbyKit.PopupBox(rect, "SearchPopup", V(760, 700), nameof(TextName.Battle), null);
-        _spinner = UiKit.Rect(box, "Spinner", Center, V(0, 60), V(220, 220));
+        _spinner = UiKit.Rect(box, "Spinner", Center, V(0, 90), V(200, 200));
         Picture(_spinner, LobbyPictures.Spinner);
+        _searchText = Label(UiKit.Rect(box, "SearchTime", Center, V(0, -60), V(680, 70)), "", 46f);
         LobbyKit.KeyButton(box, TextName.Cancel, Center, V(0, -220), V(400, 130), Palette.SteelDark, CancelBtn).Rect.Object.Name = "SearchCancelBtn";
     }
 
@@ -215,13 +228,34 @@ public sealed partial class UI_Lobby : LobbyPanel
     private void OnMatch()
     {
         var started = Device.Get<NetworkManager>()?.MatchBtn() == true;
-        if (started) Lobby.ShowPopupUI(_searchPopup, myRect, false);
+        if (started)
+        {
+            Lobby.ShowPopupUI(_searchPopup, myRect, false);
+            StopCoroutine(_searchClockCo);
+            _searchClockCo = StartCoroutine(SearchClock());
+        }
         _loadingTw?.Kill();
         _spinner.Object.LocalEulerAngles = Vector3.Zero;
         _loadingTw = _spinner.Object.LocalRotateTo(new Vector3(0, 0, -180), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
     }
 
     public bool IsSpinning => _loadingTw is { IsPlaying: true };
+
+    public string SearchText => _searchText.Value;
+
+    /// <summary>The seconds searched so far, counted while the search popup is up.</summary>
+    private IEnumerator SearchClock()
+    {
+        var start = Time.Time;
+        do
+        {
+            var texts = Device.Get<TextManager>();
+            _searchText.Value = string.Format(texts?.GetText(TextName.Searching) ?? "{0}", (int)(Time.Time - start));
+            yield return null;
+        }
+        while (_searchPopup.Object.ActiveInHierarchy);
+        _searchClockCo = null;
+    }
 
     private void CancelBtn()
     {

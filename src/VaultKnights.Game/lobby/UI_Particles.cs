@@ -31,22 +31,31 @@ public sealed class UI_Particles : Component
     private RandomSource _random = null!;
     private float _toBeBorn;
     private bool _isPlaying = true;
+    private bool _followsLobby = true;
 
     /// <summary>The effect is switched on (its particles show and new ones are born).</summary>
     public bool IsPlaying => _isPlaying;
+
+    /// <summary>The lobby switches it off while a popup is open; otherwise only its owner does.</summary>
+    public bool FollowsLobby => _followsLobby;
 
     /// <summary>Particles alive and shown now.</summary>
     public int AliveCount => _particles.Count(p => p.Alive);
 
     public Style EffectStyle => _style;
 
-    /// <summary>An effect over the whole of <paramref name="area"/>, drawn above its other children.</summary>
-    public static UI_Particles Build(RectTransform area, string name, Style style)
+    /// <summary>
+    /// An effect over the whole of <paramref name="area"/>, drawn above its other children. One that does not follow
+    /// the lobby starts off and is switched only by its owner (a popup's own effect, which the popups do not stop).
+    /// </summary>
+    public static UI_Particles Build(RectTransform area, string name, Style style, bool followsLobby = true)
     {
         var rect = UiKit.Full(area, name);
         var effect = rect.Object.AddComponent<UI_Particles>();
         effect._rect = rect;
         effect._style = style;
+        effect._followsLobby = followsLobby;
+        effect._isPlaying = followsLobby;
         for (var i = 0; i < style.Max; i++)
         {
             var p = new Particle { Rect = UiKit.Rect(rect, "Particle" + i, UiKit.Center, Vector2.Zero, UiKit.V(10, 10)) };
@@ -62,10 +71,13 @@ public sealed class UI_Particles : Component
         // Its own stream, seeded once from the device's visual randomness: the match's draws are never touched,
         // and the effects' frame-by-frame draws leave the other visuals' sequence alone.
         _random = new RandomSource(Device.FxRandom.Range(0, int.MaxValue));
-        Device.Get<LobbyUIManager>()?.AddUIParticles(this);
+        if (_followsLobby) Device.Get<LobbyUIManager>()?.AddUIParticles(this);
     }
 
     protected override void OnDestroy() => Device.Get<LobbyUIManager>()?.RemoveUIParticles(this);
+
+    /// <summary>Particles born from now on all take <paramref name="color"/>.</summary>
+    public void Tint(Color color) => _style = _style with { Colors = [color] };
 
     /// <summary>Switches the effect on: the first particle is born in the next frame, the rest at the effect's pace.</summary>
     public void Play()

@@ -7,6 +7,7 @@ using VaultKnights.Game.Platform;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
+using VaultKnights.Game.Startup;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 
 namespace VaultKnights.Game.Lobby;
@@ -89,6 +90,9 @@ public sealed partial class UI_Reward : Component, IRewardView
         view._remainText = Label(Rect(badge, "Text", Center, Vector2.Zero, V(90, 80)), "", 54f, outline: 4f);
 
         view.BuildTotalPanel(content);
+        // The whole screen takes the tap; the line says so.
+        LobbyKit.LanguageText(Label(Rect(content, "TapToContinue", Bottom, V(0, 190), V(900, 70)), "", 46f, Palette.SteelLight, outline: 4f),
+            nameof(TextName.TapToContinue));
         view.CloseAll();
         content.Object.SetActive(false);
         return view;
@@ -240,7 +244,27 @@ public sealed partial class UI_Reward : Component, IRewardView
         _piecesPanel.Object.SetActive(false);
         _remainPanel.Object.SetActive(false);
         StopTotal();
+        LayOutSummary();
         _totalCo = StartCoroutine(TotalAction());
+    }
+
+    /// <summary>Each row of the summary holds what this grant shows, centred: goods, pieces in rows of four, items.</summary>
+    private void LayOutSummary()
+    {
+        Centre(_goodsIcons.Take(_goodsCount), 320f);
+        Centre(_pieceIcons.Take(Math.Min(_piecesCount, 4)), 250f);
+        Centre(_pieceIcons.Skip(4).Take(Math.Max(_piecesCount - 4, 0)), 250f);
+        Centre(_itemIcons.Take(_itemsCount), 250f);
+    }
+
+    private static void Centre(IEnumerable<RewardSlot> row, float spacing)
+    {
+        var slots = row.ToList();
+        for (var n = 0; n < slots.Count; n++)
+        {
+            var rect = slots[n].Rect;
+            rect.AnchoredPosition = new Vector2(spacing * (n - (slots.Count - 1) / 2f), rect.AnchoredPosition.Y);
+        }
     }
 
     private IEnumerator TotalAction()

@@ -20,7 +20,8 @@ public sealed partial class UI_Shop
     [
         [(100, 149), (0, 0), (20, 30), (5, 10), (0, 0), (0, 0), (1, 3)],
         [(200, 299), (2, 4), (40, 60), (10, 20), (0, 3), (0, 0), (2, 5)],
-        [(500, 599), (10, 19), (100, 150), (10, 20), (2, 5), (0, 2), (6, 8)],
+        // Three grade-0 knights of 33 to 50 pieces each: 99 to 150 in all.
+        [(500, 599), (10, 19), (99, 150), (10, 20), (2, 5), (0, 2), (6, 8)],
     ];
 
     private static readonly string[] ContentLabels =
@@ -48,7 +49,12 @@ public sealed partial class UI_Shop
             var label = Label(UiKit.Rect(row, "Label", new Vector2(0f, 0.5f), V(200, 0), V(400, 56)), "", 40f, alignment: TextAlignment.Left);
             LobbyKit.LanguageText(label, ContentLabels[line]);
             if (line is >= 2 and <= 5)
-                Picture(UiKit.Rect(row, "Rank", Center, V(40, 0), V(56, 56)), LobbyPictures.Frame(line == 5)).Color = Define.FixedValues.RankColors[line - 2];
+            {
+                // The rank's colour and its letter: the four piece lines differ by more than their colour.
+                var rank = UiKit.Rect(row, "Rank", Center, V(40, 0), V(56, 56));
+                Picture(rank, LobbyPictures.Frame(line == 5)).Color = Define.FixedValues.RankColors[line - 2];
+                Label(UiKit.Rect(rank, "Letter", Center, Vector2.Zero, V(56, 56)), "CBAS"[line - 2].ToString(), 38f, outline: 4f);
+            }
             _boxInfoTexts[line] = Label(UiKit.Rect(row, "Value", new Vector2(1f, 0.5f), V(-140, 0), V(280, 56)), "", 42f, Palette.Gold, TextAlignment.Right);
         }
         var (keyBtn, _, _) = LobbyKit.TextButton(box, "BoxKeyBtn", Bottom, V(-200, 110), V(360, 130), "", Palette.Side[0], () => OnBoxPurchaseBtn(GoodsType.Key));

@@ -4,6 +4,7 @@ using VaultKnights.Game.Data;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
+using VaultKnights.Game.Startup;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 
 namespace VaultKnights.Game.Lobby;
@@ -11,7 +12,7 @@ namespace VaultKnights.Game.Lobby;
 /// <summary>The header over every panel: the safe level with its experience gauge, gold (to the shop's gold packs) and diamonds.</summary>
 public sealed class UI_UserInfo : Component
 {
-    private Text _safeLevelText = null!, _safeEXPText = null!, _goldText = null!, _diaText = null!;
+    private Text _safeLevelText = null!, _safeEXPText = null!, _safeCaption = null!, _goldText = null!, _diaText = null!;
     private Image _safeExpFill = null!;
     private RectTransform _root = null!, _reddot = null!, _safeBadge = null!;
 
@@ -32,9 +33,12 @@ public sealed class UI_UserInfo : Component
         view._safeLevelText = Label(Rect(view._safeBadge, "Text", Center, V(0, -4), V(120, 80)), "1", 58f, Palette.Gold, outline: 6f);
         // Low enough on the badge that the dot stays inside the window's top edge.
         view._reddot = LobbyKit.Reddot(view._safeBadge, V(-14, -26));
-        view._safeExpFill = LobbyKit.Gauge(root, "SafeExp", new Vector2(0f, 0.5f), V(330, 0), V(280, 56), Palette.Heal);
+        view._safeExpFill = LobbyKit.Gauge(root, "SafeExp", new Vector2(0f, 0.5f), V(350, -18), V(280, 56), Palette.Heal);
         view._safeEXPText = Label(Rect(view._safeExpFill.Object.Parent!.Parent!.GetComponent<RectTransform>()!, "Text", Center, Vector2.Zero, V(280, 56)),
-            "0/20", 38f, outline: 4f);
+            "0/20", 34f, outline: 4f);
+        // What the badge's number and the gauge are, over the gauge.
+        view._safeCaption = Label(Rect(root, "SafeCaption", new Vector2(0f, 0.5f), V(350, 34), V(280, 40)), "", 30f, Palette.SteelLight,
+            TextAlignment.Left, outline: 3f);
         var gold = LobbyKit.Counter(root, "Gold", new Vector2(1f, 0.5f), V(-470, 0), Pictures.Coin, 270f);
         view._goldText = gold;
         var goldRect = gold.Object.Parent!.GetComponent<RectTransform>()!;
@@ -60,7 +64,9 @@ public sealed class UI_UserInfo : Component
         // Past the last level the gauge stays full on the last step.
         var exp = level > Values.SafeExpValue.Count ? need : data.GetSafeEXP();
         _safeLevelText.Value = level.ToString();
-        _safeEXPText.Value = $"{exp}/{need}";
+        var texts = Device.Get<TextManager>();
+        _safeCaption.Value = string.Format(texts?.GetText(TextName.SafeLevelCaption) ?? "{0}", level);
+        _safeEXPText.Value = string.Format(texts?.GetText(TextName.ExpShort) ?? "{0}/{1}", exp, need);
         _goldText.Value = user.Gold.ToString("N0");
         _diaText.Value = user.Dia.ToString("N0");
         _safeExpFill.FillAmount = need > 0 ? (float)exp / need : 1f;

@@ -46,6 +46,17 @@ public partial class TouchManager : Component
     /// <summary>The selection is complete.</summary>
     public bool IsSelect { get; private set; }
 
+    /// <summary>A person picks cells on this device now (the computer's picks complete at once).</summary>
+    public bool IsPicking => isSelectMode && !IsSelect;
+
+    /// <summary>Cells still to pick while <see cref="IsPicking"/>.</summary>
+    public int PicksLeft => IsPicking ? Math.Max(0, (selectCnt - selectCheckCnt) / 2) : 0;
+
+    /// <summary>The piece a pick may take now: any block but the cell picked last.</summary>
+    public bool IsChoosable(Element? piece) =>
+        piece != null && piece is not Knights.Knight && selectClearPos != null
+        && !(selectClearPos.Count >= 2 && selectClearPos[^2] == piece.myPos[0] && selectClearPos[^1] == piece.myPos[1]);
+
     protected override void Awake()
     {
         if (!ClaimInstance<TouchManager>()) return;
@@ -232,11 +243,10 @@ public partial class TouchManager : Component
     /// <summary>A person's pick: any block but the cell picked last.</summary>
     private void Pick(Element? piece)
     {
-        if (piece == null || piece is Knights.Knight || selectClearPos == null) return;
-        var (x, y) = (piece.myPos[0], piece.myPos[1]);
-        if (selectClearPos.Count >= 2 && selectClearPos[^2] == x && selectClearPos[^1] == y) return;
+        if (!IsChoosable(piece)) return;
+        var (x, y) = (piece!.myPos[0], piece.myPos[1]);
         Device.Get<GameHandler>()?.NoteInput(new MatchInput(MatchInput.Kinds.Pick, ByComputer: false, x, y));
-        var k = selectClearPos.Count / 2;
+        var k = selectClearPos!.Count / 2;
         selectClearPos.Add(x);
         selectClearPos.Add(y);
         selectCheckCnt += 2;

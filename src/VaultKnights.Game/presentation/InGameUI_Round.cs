@@ -45,7 +45,7 @@ public class InGameUI_Round : Component
     public void RoundChange(int round, bool myTurn)
     {
         BannerCount++;
-        RoundText = "Round" + round;
+        RoundText = string.Format(TextManager.instance.GetText(TextName.RoundNumber), round);
         RoundTextColor = RoundShadowCols[myTurn ? 0 : 1];
         TurnText = TextManager.instance.GetText(myTurn ? TextName.MyTurn : TextName.OpponentsTurn);
         RoundBGIndex = myTurn ? 0 : 1;

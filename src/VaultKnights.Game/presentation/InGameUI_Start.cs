@@ -24,6 +24,9 @@ public class InGameUI_Start : Component
     public virtual float SlideSeconds => StripSlideSeconds;
     public virtual int Slides => StripSlides;
 
+    /// <summary>A stopped strip's frame pulses to this scale and back (0.15 s each way) instead of growing to 1.1.</summary>
+    public virtual float? StopPulse => null;
+
     public string PlayerNameText { get; private set; } = "";
     public string OtherNameText { get; private set; } = "";
     public bool IsCloudShown { get; private set; } = true;

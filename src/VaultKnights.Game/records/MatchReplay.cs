@@ -82,10 +82,16 @@ public sealed class MatchReplay
     public void StepFrame(double seconds, bool passIdle)
     {
         if (IsDone) return;
-        PostDue(seconds);
+        BeforeFrame(seconds);
         if (!passIdle || !_device.TryPassIdleFrame(seconds)) _device.Step(seconds);
-        CheckOverdue();
+        AfterFrame();
     }
+
+    /// <summary>Before a frame of <paramref name="seconds"/> that someone else runs (a window): hands it the events due in it.</summary>
+    public void BeforeFrame(double seconds) => PostDue(seconds);
+
+    /// <summary>After that frame: a replay overdue for what its record holds has departed.</summary>
+    public void AfterFrame() => CheckOverdue();
 
     /// <summary>Steps until the replay is done; the departure when it left its record, else null.</summary>
     public ReplayDeparture? RunToEnd(bool passIdle = true)

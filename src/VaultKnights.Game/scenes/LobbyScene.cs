@@ -47,7 +47,9 @@ public static class LobbyScene
 
         var canvas = Canvas.Create(device, "LobbyCanvas");
         var root = canvas.Object.GetComponent<RectTransform>()!;
-        LobbyBackdrop(root);
+        // The backlights stand in the world behind the home figure and the detail figure, never over them.
+        LobbyRays.Build(device, "HomeRays", new Vector3(0f, 0.72f, 2f), 0.95f);
+        LobbyRays.Build(device, "DetailRays", new Vector3(-(CameraHalfWidth * 2f + 0.65f), 1.5f, 2f), 0.8f);
         var labels = new[] { nameof(TextName.Shop), nameof(TextName.Mafia), nameof(TextName.Main), nameof(TextName.Event), nameof(TextName.Setting) };
         var panels = LobbyPanelController.Build(root, canvas, camera, labels);
         var strip = root.Object.Find("PanelStrip")!.GetComponent<RectTransform>()!;
@@ -78,13 +80,6 @@ public static class LobbyScene
         rig.Root.LocalScale = new Vector3(0.85f);
         rig.Body.LocalEulerAngles = new Vector3(-20f, 200f, 0f);
         return rig.Root;
-    }
-
-    // The light backdrop behind the home panel's figure: the panel itself is clear in the middle.
-    private static void LobbyBackdrop(RectTransform root)
-    {
-        var glow = Rect(root, "Backdrop", Center, V(0, 80), V(900, 900));
-        Picture(glow, Presentation.Hud.Pictures.Rays, Color.White with { A = 0.35f });
     }
 
     /// <summary>The current knight's figure, turned toward the camera, on the layer the swipe watcher's ray cast finds.</summary>

@@ -80,6 +80,9 @@ public sealed class TextManager : Component
         _changeTextDic[text] = type;
     }
 
+    /// <summary>Stops re-labelling a widget labelled by key; its text stays as it is.</summary>
+    public void ForgetText(Text text) => _changeTextDic.Remove(text);
+
     /// <summary>Remembers a widget whose object name is its key.</summary>
     public void SetTextObejct(Text text)
     {
@@ -93,6 +96,9 @@ public sealed class TextManager : Component
         _changeTextDic.Clear();
     }
 
+    /// <summary>After a change of language: for texts made from a key and numbers, which the screen formats again.</summary>
+    public event Action? LanguageChanged;
+
     /// <summary>Switches between Korean and English, stores the choice and re-labels the remembered widgets.</summary>
     public void ChangeLanguage()
     {
@@ -104,6 +110,7 @@ public sealed class TextManager : Component
         foreach (var text in _langTexts) text.Value = GetText(text.Object.Name);
         foreach (var gone in _changeTextDic.Keys.Where(t => t.IsDestroyed).ToList()) _changeTextDic.Remove(gone);
         foreach (var (text, key) in _changeTextDic) text.Value = GetText(key);
+        LanguageChanged?.Invoke();
     }
 
     private static bool IsKorean(string? locale) =>

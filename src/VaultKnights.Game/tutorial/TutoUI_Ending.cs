@@ -18,6 +18,16 @@ public sealed class TutoUI_Ending : InGameUI_Ending
 
     public override float GrowSeconds => 1f;
 
+    public override bool ParticlesAtSafeDrop => true;
+
+    public override float KeyScale => 1.5f;
+
+    /// <summary>One wait of 0.2 s after the key sets off.</summary>
+    public override float ExitDelay => 0.2f;
+
+    /// <summary>The key's one sound is its flight's.</summary>
+    public override bool SoundsBeforeKey => false;
+
     public override IEnumerable<(int Icon, string? Text)> ShownRewards(bool isWin)
     {
         yield return (_keyIcon, string.Format("+ {0}", ShownKeys));

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Microsoft.Extensions.Options;
 using VaultKnights.Backend;
 using VaultKnights.Server.Hosting;
+using VaultKnights.Server.ProfileChanges;
 
 namespace VaultKnights.Server.Api;
 
@@ -26,17 +27,17 @@ public static class TreeApi
                 var value = cloud.Read(Account(http), p);
                 return Results.Ok(new ReadAnswer(value != null, value));
             }));
-        tree.MapPut("/{**path}", async (string? path, HttpContext http, CloudTree cloud, IOptions<ServerSettings> settings) =>
+        tree.MapPut("/{**path}", async (string? path, HttpContext http, CloudTree cloud, ProfileGate gate, IOptions<ServerSettings> settings) =>
         {
             var (body, error) = await ReadBody(http);
             return Run(http, settings.Value, path, p =>
             {
                 if (error != null) throw new TreeStoreException(error);
-                cloud.Set(Account(http), p, body);
+                Checked(http, gate, TreePath.Root, [(p, body)], () => cloud.Set(Account(http), p, body));
                 return Results.NoContent();
             });
         });
-        tree.MapPatch("/{**path}", async (string? path, HttpContext http, CloudTree cloud, IOptions<ServerSettings> settings) =>
+        tree.MapPatch("/{**path}", async (string? path, HttpContext http, CloudTree cloud, ProfileGate gate, IOptions<ServerSettings> settings) =>
         {
             var (body, error) = await ReadBody(http);
             return Run(http, settings.Value, path, p =>
@@ -44,19 +45,40 @@ public static class TreeApi
                 if (error != null) throw new TreeStoreException(error);
                 if (body is not JsonObject children) return Results.BadRequest(new { error = "An update needs an object of child paths" });
                 var update = children.ToDictionary(c => c.Key, c => c.Value?.DeepClone());
-                cloud.Update(Account(http), p, update);
+                Checked(http, gate, TreePath.Parse(p), update.Select(c => (c.Key, c.Value)).ToArray(), () => cloud.Update(Account(http), p, update));
                 return Results.NoContent();
             });
         });
-        tree.MapDelete("/{**path}", (string? path, HttpContext http, CloudTree cloud, IOptions<ServerSettings> settings) =>
+        tree.MapDelete("/{**path}", (string? path, HttpContext http, CloudTree cloud, ProfileGate gate, IOptions<ServerSettings> settings) =>
             Run(http, settings.Value, path, p =>
             {
-                cloud.Set(Account(http), p, null);
+                Checked(http, gate, TreePath.Root, [(p, null)], () => cloud.Set(Account(http), p, null));
                 return Results.NoContent();
             }));
     }
 
     private static string Account(HttpContext http) => TokenAuthentication.AccountOf(http.User)!;
+
+    /// <summary>
+    /// A write that lies wholly in the caller's own profile is stored only as a change the game's rules justify;
+    /// any other goes straight to the access rule (which refuses it).
+    /// </summary>
+    private static void Checked(HttpContext http, ProfileGate gate, TreePath node, IReadOnlyList<(string Path, JsonNode? Value)> writes, Action store)
+    {
+        if (!http.RequestServices.GetRequiredService<IOptions<ServerSettings>>().Value.ProfileChecks)
+        {
+            store();
+            return;
+        }
+        var profile = ProfileGate.ProfilePath(Account(http));
+        var targets = writes.Select(w => (Path: node.Append(TreePath.Parse(w.Path)), w.Value)).ToArray();
+        if (targets.Length == 0 || !targets.All(t => t.Path.IsSameOrBelow(profile)))
+        {
+            store();
+            return;
+        }
+        gate.Write(Account(http), targets.Select(t => (TreePath.Parse(string.Join('/', t.Path.Segments.Skip(profile.Segments.Count))), t.Value)).ToArray(), store);
+    }
 
     /// <summary>A repeated member name would leave it to chance which value is meant: such a body is refused, as is a deep one.</summary>
     private static readonly JsonDocumentOptions BodyOptions = new() { MaxDepth = 64, AllowDuplicateProperties = false };
@@ -81,6 +103,10 @@ public static class TreeApi
         try
         {
             return work(path ?? "");
+        }
+        catch (ProfileRefusal e)
+        {
+            return Results.Json(new { error = e.Message, rule = e.Rule }, statusCode: StatusCodes.Status403Forbidden);
         }
         catch (AccessDeniedException e)
         {

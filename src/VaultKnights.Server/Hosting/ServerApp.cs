@@ -35,6 +35,7 @@ public static class ServerApp
         builder.Services.AddSingleton<RoomMembers>();
         builder.Services.AddSingleton(new WireLimits());
         builder.Services.AddSingleton<RoomValueCheck>();
+        builder.Services.AddSingleton<ProfileChanges.ProfileGate>();
         builder.Services.AddHostedService<RuntimeStatsLog>();
 
         builder.Services.AddAuthentication(TokenAuthentication.SchemeName)

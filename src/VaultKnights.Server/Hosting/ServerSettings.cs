@@ -23,6 +23,15 @@ public sealed class ServerSettings
     /// </summary>
     public long MaxBacklogBytes { get; set; } = Rooms.MemberOutbox.DefaultMaxBytes;
 
+    /// <summary>
+    /// Every write to a player's own profile is judged as a change against the game's tables (and refused when
+    /// nothing justifies it). Off only for servers that are no game's (a test of the store alone).
+    /// </summary>
+    public bool ProfileChecks { get; set; } = true;
+
+    /// <summary>Video rewards (two match items each) one account may be given a day; the game sets no limit of its own.</summary>
+    public int AdRewardsPerDay { get; set; } = 30;
+
     /// <summary>HTTP requests per minute for one account (or one address before sign-in).</summary>
     public int RequestsPerMinute { get; set; } = 600;
 

@@ -25,6 +25,9 @@ public sealed class RoomMembers
 
     internal IReadOnlyCollection<RoomMember> All => _byConnection.Values.ToArray();
 
+    /// <summary>Whether a connection of the account sits in a room now.</summary>
+    internal bool IsSeated(string account) => _byConnection.Values.Any(m => m.AccountId == account && m.Outbox.Room != null);
+
     /// <summary>The connections opened with the token of this digest (a token signed out takes them with it).</summary>
     internal IReadOnlyCollection<RoomMember> WithToken(string tokenDigest) =>
         _byConnection.Values.Where(m => m.TokenDigest == tokenDigest).ToArray();

@@ -13,11 +13,15 @@ namespace VaultKnights.Services.Remote;
 /// The JSON tree on the game server, as the signed-in account. Values are taken when the request is
 /// made; the completion (success, or a failure with the server's reason, or a time-out) is handed to the
 /// device's frame queue once. The server timestamp is written as the placeholder the server resolves.
+/// Requests go out one after another in the order they were made: the server judges each write against the
+/// profile the writes before it left, so a later one must never overtake an earlier one.
 /// </summary>
 public sealed class RemoteCloud : ICloudDatabase
 {
     private readonly Device _device;
     private readonly RemoteServer _server;
+    private readonly object _order = new();
+    private Task _last = Task.CompletedTask;
 
     public RemoteCloud(Device device, RemoteServer server)
     {
@@ -92,23 +96,33 @@ public sealed class RemoteCloud : ICloudDatabase
     /// <summary>Sends the request; <paramref name="done"/> turns the answer's body into the completion (run on the frame).</summary>
     private void Send(CloudRequest request, Func<HttpRequestMessage> make, Func<string, CloudRequest, Action> done)
     {
-        _ = _server.Activity.Track(async () =>
+        lock (_order)
         {
-            Action complete;
-            try
+            var previous = _last;
+            _last = _server.Activity.Track(async () =>
             {
-                using var message = make();
-                using var response = await _server.Http.SendAsync(message);
-                var body = await response.Content.ReadAsStringAsync();
-                complete = response.IsSuccessStatusCode ? done(body, request) : Refusal(request, response, body);
-            }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException)
-            {
-                var message = RemoteFailure.Describe(e);
-                complete = () => request.Fail(message);
-            }
-            _device.Post(complete);
-        });
+                await previous.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+                await SendNowAsync(request, make, done);
+            });
+        }
+    }
+
+    private async Task SendNowAsync(CloudRequest request, Func<HttpRequestMessage> make, Func<string, CloudRequest, Action> done)
+    {
+        Action complete;
+        try
+        {
+            using var message = make();
+            using var response = await _server.Http.SendAsync(message);
+            var body = await response.Content.ReadAsStringAsync();
+            complete = response.IsSuccessStatusCode ? done(body, request) : Refusal(request, response, body);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException)
+        {
+            var message = RemoteFailure.Describe(e);
+            complete = () => request.Fail(message);
+        }
+        _device.Post(complete);
     }
 
     private static Action Refusal(CloudRequest request, HttpResponseMessage response, string body)

@@ -123,6 +123,22 @@ public sealed class HomeTests
     }
 
     [Fact]
+    public void No_item_leaves_the_description_empty_also_after_a_change_of_language()
+    {
+        using var rig = new LobbyRig();
+        rig.Tap("ItemSlot");
+        rig.Clock.RunFor(0.3);
+        rig.Tap("ItemBtn2");
+        var description = rig.Device.Find("ItemPopup")!.Find("Box/Description")!.GetComponent<Engine.Text>()!;
+        Assert.NotEqual("", description.Value);
+        rig.Tap("ItemBtn0");
+        Assert.Equal(0, rig.Home.CurrentItem);
+        Assert.Equal("", description.Value);
+        using (rig.Device.Enter()) Game.Startup.TextManager.instance.ChangeLanguage();
+        Assert.Equal("", description.Value);
+    }
+
+    [Fact]
     public void The_rewarded_item_pays_two_and_refreshes_the_counts_and_with_no_ad_loaded_nothing_is_paid()
     {
         var settings = Path.Combine(Path.GetTempPath(), "vk-lobby-ads-" + Guid.NewGuid().ToString("N") + ".json");

@@ -10,7 +10,8 @@ public sealed class LobbyEffectsTests
 {
     private static OutlineEffect Outline(LobbyRig rig) => Camera.Main(rig.Device)!.Object.GetComponent<OutlineEffect>()!;
 
-    private static List<UI_Particles> Effects(LobbyRig rig) => rig.Device.FindAll<UI_Particles>().ToList();
+    /// <summary>The effects the lobby switches; a popup's own effect (the power-up celebration's card) is its owner's.</summary>
+    private static List<UI_Particles> Effects(LobbyRig rig) => rig.Device.FindAll<UI_Particles>().Where(e => e.FollowsLobby).ToList();
 
     private static int Shown(LobbyRig rig) => Effects(rig).Sum(e => e.AliveCount);
 

@@ -57,6 +57,23 @@ public sealed class PassTests
     }
 
     [Fact]
+    public void Battle_pass_rows_are_numbered_from_0_and_the_level_passes_show_boxes_enlarged_and_raised()
+    {
+        using var rig = RigWith(chips: 0);
+        Open(rig, "BattlePassBtn");
+        for (var s = 0; s < PassRewardTable.Current.BattlePass.Count; s++)
+            Assert.Equal(s.ToString(), rig.Device.Find($"BattlePassRow{s}")!.Find("Level/Text")!.GetComponent<Engine.Text>()!.Value);
+        rig.Tap("BattlePassPopupCloseBtn");
+        rig.Clock.RunFor(0.3);
+        Open(rig, "SafePassBtn");
+        var rewards = PassRewardTable.Current.SafeLevelPass;
+        var box = Enumerable.Range(0, rewards.Count).First(s => rewards[s].Type == PassReward.Box);
+        var icon = rig.Device.Find($"SafeLevelPassPopupBtn{box}")!.Find("Icon")!;
+        Assert.Equal(1.4f, icon.LocalScale.X, 3);
+        Assert.Equal(12f + 45f, icon.LocalPosition.Y, 3);
+    }
+
+    [Fact]
     public void Twenty_nine_chips_reach_nothing_and_thirty_offer_both_rewards_of_step_0()
     {
         using (var poor = RigWith(chips: 29))
@@ -90,6 +107,7 @@ public sealed class PassTests
         Take(rig, "BattlePassPayBtn0");
         var view = rig.Home.BattlePassView!;
         Assert.True(view.IsTaken(0, true) && view.IsTaken(0, false));
+        Assert.Equal(45f, rig.Device.Find("BattlePassFreeBtn0")!.Find("Tick")!.LocalEulerAngles.Z, 2); // the tick is turned
         Assert.Equal(3, rig.Data.User_Data.BattlePass[0]);
         Assert.Equal("3", rig.Stored("BattlePass/0"));
         Assert.Equal((PassReward.Gold, PassReward.Dia), (step0.Free.Type, step0.Premium.Type));

@@ -51,6 +51,10 @@ public sealed class PowerUpTests
         Assert.Equal("+" + exp, popup.ExpText);
         Assert.Equal(rankUp ? "RANK UP!" : "POWER UP!", popup.ButtonText);
         Assert.Equal(rankUp, popup.IsRankRowShown);
+        // The rank-up button is lower, 350 to 450 of the power-up one's height; both are as wide.
+        var size = rig.Device.Find("PowerUpConfirmBtn")!.GetComponent<Engine.RectTransform>()!.SizeDelta;
+        Assert.Equal(450f, size.X);
+        Assert.Equal(PowerUpPopup.ButtonHeight * (rankUp ? 350f / 450f : 1f), size.Y, 3);
 
         rig.Tap("PowerUpConfirmBtn");
         var k = rig.Data.User_Data.Knights[knight];
@@ -64,6 +68,7 @@ public sealed class PowerUpTests
         OpenKnights(rig);
         var panel = rig.View<UI_Char>();
         Assert.True(panel.HasReadyArrow(1));
+        Assert.True(panel.HasShine(1));
         rig.Tap("PowerUpBtn");
         rig.Clock.RunFor(0.3);
         rig.Tap("PowerUpConfirmBtn");
@@ -74,6 +79,28 @@ public sealed class PowerUpTests
         Assert.True(panel.IsMaxLabelShown);
         Assert.False(panel.IsPowerUpInteractable);
         Assert.False(panel.HasReadyArrow(1)); // pieces for the unused next cost are no reason to level up
+        Assert.False(panel.HasShine(1));
+    }
+
+    [Fact]
+    public void The_celebration_s_card_particles_take_the_new_rank_s_tint_and_start_with_the_power_up_sound()
+    {
+        using var rig = RigWith(0, 4);
+        OpenKnights(rig);
+        rig.Tap("PowerUpBtn");
+        rig.Clock.RunFor(0.3);
+        rig.Tap("PowerUpConfirmBtn");
+        var particles = rig.View<UI_Char>().ActionPopup.CardParticles;
+        var sounds = rig.Device.Audio.Played.Count(p => p.Clip == "PowerUP");
+        Assert.True(rig.Clock.RunUntil(() => particles.IsPlaying, 5));
+        Assert.Equal(sounds + 1, rig.Device.Audio.Played.Count(p => p.Clip == "PowerUP"));
+        Assert.Equal(Define.FixedValues.RankColors[1], particles.EffectStyle.Colors.Single()); // level 5 is rank B
+        rig.Clock.RunFor(0.3);
+        Assert.True(particles.AliveCount > 0);
+        rig.WaitShown("PowerUpExitBtn");
+        rig.Tap("PowerUpExitBtn");
+        Assert.False(particles.IsPlaying);
+        Assert.Equal(0, particles.AliveCount);
     }
 
     [Fact]

@@ -182,6 +182,19 @@ public sealed class RewardManagerTests : IDisposable
         Assert.Empty(_shown);
     }
 
+    [Theory]
+    [InlineData(100, 25, 25)]
+    [InlineData(10, 25, 10)]
+    [InlineData(0, 25, 0)]
+    public void WhatALossReallyTakesNeverGoesBelowZeroTrophies(int rating, int stake, int lost)
+    {
+        _phone.Roster.CurrentKnight = 0;
+        User.Rating = rating;
+        _phone.Do(() => _phone.Data.SetEarlyRatingValue(35, stake));
+        Assert.Equal(lost, _phone.Data.RatingLostOnLoss);
+        Assert.Equal(rating - lost, User.Rating);
+    }
+
     [Fact]
     public void AWinRebuildsTheRatingAndDrawsItsKeys()
     {

@@ -33,6 +33,31 @@ public sealed class RewardScreenTests
         Assert.Equal(0, rig.Lobby.PopupCount);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Each_row_of_the_summary_is_centred_and_the_screen_says_to_tap(int seed)
+    {
+        using var rig = new LobbyRig(seed: seed);
+        Grant(rig, r => r.GetLowSafeReward(0, true));
+        var view = rig.View<UI_Reward>();
+        Assert.Equal("Tap to continue", rig.Device.Find("RewardNextBtn")!.Find("TapToContinue")!.GetComponent<Engine.Text>()!.Value);
+        for (var i = 0; i <= view.EntryCount && !view.IsTotalShown; i++) Next(rig);
+        Assert.True(rig.Clock.RunUntil(() => view.IsTotalActionEnd, 5));
+        var rows = new[] { ("GoodsIcon", 0, 2), ("PieceIcon", 0, 4), ("PieceIcon", 4, 7), ("ItemIcon", 0, 4) };
+        foreach (var (name, from, to) in rows)
+        {
+            var xs = Enumerable.Range(from, to - from)
+                .Select(i => rig.Device.Find("RewardTotal")!.Find(name + i)!)
+                .Where(o => o.ActiveSelf)
+                .Select(o => o.GetComponent<Engine.RectTransform>()!.AnchoredPosition.X)
+                .ToList();
+            if (xs.Count == 0) continue;
+            Assert.Equal(0f, xs.Min() + xs.Max(), 3);
+        }
+    }
+
     [Fact]
     public void A_high_box_shows_the_box_then_an_entry_per_tap_then_the_summary_then_closes()
     {

@@ -84,16 +84,16 @@ public sealed class ShopTests
     }
 
     [Theory]
-    [InlineData(0, "100 ~ 149", "0", "1 ~ 3")]
-    [InlineData(1, "200 ~ 299", "2 ~ 4", "2 ~ 5")]
-    [InlineData(2, "500 ~ 599", "10 ~ 19", "6 ~ 8")]
-    public void The_box_popup_promises_what_the_draws_can_give(int grade, string gold, string dia, string items)
+    [InlineData(0, "100 ~ 149", "0", "20 ~ 30", "1 ~ 3")]
+    [InlineData(1, "200 ~ 299", "2 ~ 4", "40 ~ 60", "2 ~ 5")]
+    [InlineData(2, "500 ~ 599", "10 ~ 19", "99 ~ 150", "6 ~ 8")] // three knights of 33 to 50 pieces
+    public void The_box_popup_promises_what_the_draws_can_give(int grade, string gold, string dia, string pieces, string items)
     {
         using var rig = RigWith();
         OpenShop(rig);
         Press(rig, $"BoxBtn{grade}");
         var shop = rig.View<UI_Shop>();
-        Assert.Equal((gold, dia, items), (shop.BoxInfoText(0), shop.BoxInfoText(1), shop.BoxInfoText(6)));
+        Assert.Equal((gold, dia, pieces, items), (shop.BoxInfoText(0), shop.BoxInfoText(1), shop.BoxInfoText(2), shop.BoxInfoText(6)));
         Assert.Equal(new[] { "NormalSafe", "RareSafe", "SpecialSafe" }[grade], shop.BoxTitleKey);
         using (rig.Device.Enter()) Assert.False(shop.SetBoxInfo(3));
         Assert.Contains(rig.Device.Log.Texts, t => t.Contains("Index Out"));

@@ -38,7 +38,7 @@ public sealed class TurnCycleTests : IDisposable
         // the computer's two moves hand the turn back: round 2 begins
         Assert.True(_rig.RunUntil(() => _rig.Handler.IsPlayerTurn, 60), _rig.LogText);
         Assert.Equal(2, _rig.Manager.CurrentRound);
-        Assert.Equal("Round2", _rig.Hud.Round.RoundText);
+        Assert.Equal("Round 2", _rig.Hud.Round.RoundText);
     }
 
     [Fact]

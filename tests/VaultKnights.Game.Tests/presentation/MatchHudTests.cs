@@ -1,3 +1,4 @@
+using VaultKnights.Game.Startup;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Tests.Match;
 
@@ -72,13 +73,28 @@ public sealed class MatchHudTests
         using var rig = new MatchRig();
         var round = rig.Hud.Round;
         Assert.True(rig.RunUntil(() => round.IsBannerShown, 5));
-        Assert.Equal("Round1", round.RoundText);
+        Assert.Equal("Round 1", round.RoundText);
         Assert.Equal(0f, round.BlackBGAlpha);
         Assert.True(rig.RunUntil(() => !rig.Handler.IsPlayerTurn, 40));
         Assert.True(round.IsBannerShown);
         Assert.Equal(0.8f, round.BlackBGAlpha);
-        Assert.Equal("Round1", round.RoundText);
+        Assert.Equal("Round 1", round.RoundText);
         Assert.Equal(1, round.RoundBGIndex);
+    }
+
+    [Theory]
+    [InlineData(false, "Round 1", "My Turn")]
+    [InlineData(true, "1라운드", "내 차례")]
+    public void The_round_banner_speaks_the_chosen_language(bool korean, string round, string turn)
+    {
+        using var rig = new MatchRig();
+        rig.Do(() =>
+        {
+            if ((TextManager.instance.CurrentLang == "Kor") != korean) TextManager.instance.ChangeLanguage();
+        });
+        Assert.True(rig.RunUntil(() => rig.Hud.Round.IsBannerShown, 5));
+        Assert.Equal(round, rig.Hud.Round.RoundText);
+        Assert.Equal(turn, rig.Hud.Round.TurnText);
     }
 
     [Fact]

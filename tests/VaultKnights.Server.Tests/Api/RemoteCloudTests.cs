@@ -16,7 +16,7 @@ public sealed class RemoteCloudTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _server = await TestServer.StartAsync();
+        _server = await TestServer.StartAsync(new() { [TestServer.StoreOnly] = "false" });
         var log = new Log("phone");
         _device = new Device("phone", new Preferences(new MemoryPreferenceStore(), log), log);
         _remote = new RemoteServer(_server.Address);

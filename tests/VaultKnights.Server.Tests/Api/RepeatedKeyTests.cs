@@ -33,7 +33,7 @@ public sealed class RepeatedKeyTests : IAsyncLifetime
 
         Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
         Assert.Contains("duplicate", (await response.Content.ReadAsStringAsync()).ToLowerInvariant());
-        Assert.Null(_server.Services.GetRequiredService<JsonTreeStore>().Read(TreePath.Parse($"UserData/{user}")));
+        Assert.Null(_server.Services.GetRequiredService<IJsonTreeStore>().Read(TreePath.Parse($"UserData/{user}")));
         Assert.True(_server.Log.Contains("Tree request"));
     }
 }

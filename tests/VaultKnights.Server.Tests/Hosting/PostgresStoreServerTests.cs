@@ -15,6 +15,7 @@ public sealed class PostgresStoreServerTests
     {
         [StoreSetup.KindKey] = "postgres",
         [$"ConnectionStrings:{StoreSetup.PostgresConnection}"] = connection,
+        [TestServer.StoreOnly] = "false",
     };
 
     [ServiceFact]

@@ -16,7 +16,7 @@ public sealed class ServerRestartTests : IAsyncLifetime
 
     // the writers below send as fast as the server answers; the per-minute limit is not what is tested here
     public async Task InitializeAsync() =>
-        _server = await TestServer.StartAsync(new() { ["VaultKnights:RequestsPerMinute"] = "1000000" });
+        _server = await TestServer.StartAsync(new() { ["VaultKnights:RequestsPerMinute"] = "1000000", [TestServer.StoreOnly] = "false" });
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
 

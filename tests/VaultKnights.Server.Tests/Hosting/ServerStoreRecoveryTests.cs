@@ -9,7 +9,7 @@ public sealed class ServerStoreRecoveryTests : IAsyncLifetime
 {
     private TestServer _server = null!;
 
-    public async Task InitializeAsync() => _server = await TestServer.StartAsync();
+    public async Task InitializeAsync() => _server = await TestServer.StartAsync(new() { [TestServer.StoreOnly] = "false" });
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
 

@@ -1,5 +1,4 @@
 using System.Net;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Game.Data;
 using VaultKnights.Server.Rooms;
@@ -30,7 +29,7 @@ public sealed class ClosedHoleTests : IAsyncLifetime
         var profile = new UserData { UserName = "P" + user[..6], Rating = 1000 };
         profile.Knights[2].K_Level = 3;
         profile.Knights[6].K_Level = 1;
-        _server.Services.GetRequiredService<JsonTreeStore>().Set(TreePath.Parse($"UserData/{user}"), System.Text.Json.Nodes.JsonNode.Parse(RecordJson.Serialize(profile)));
+        _server.SeedProfile(user, profile);
         return await RawClient.ConnectAsync(_server, token, user);
     }
 

@@ -182,11 +182,10 @@ public sealed class HostileClientTests : IAsyncLifetime
     [Fact]
     public async Task Another_accounts_profile_can_be_neither_read_nor_written()
     {
-        var (victim, victimToken) = await RawClient.SignInAsync(_server);
+        var (victim, _) = await RawClient.SignInAsync(_server);
         var (_, attackerToken) = await RawClient.SignInAsync(_server);
-        using var owner = _server.Client(victimToken);
         using var attacker = _server.Client(attackerToken);
-        Assert.True((await owner.PutAsync($"tree/UserData/{victim}/Gold", Json("500"))).IsSuccessStatusCode);
+        _server.SeedProfile(victim, new VaultKnights.Game.Data.UserData { Gold = 500 });
 
         Assert.Equal(HttpStatusCode.Forbidden, (await attacker.GetAsync($"tree/UserData/{victim}")).StatusCode);
         Assert.Equal(HttpStatusCode.Forbidden, (await attacker.PutAsync($"tree/UserData/{victim}/Gold", Json("999999"))).StatusCode);
@@ -242,13 +241,9 @@ public sealed class HostileClientTests : IAsyncLifetime
     public async Task The_values_a_profile_decides_must_match_the_stored_profile(string what, string key, WireValue value, bool accepted)
     {
         var (user, token) = await RawClient.SignInAsync(_server);
-        using (var http = _server.Client(token))
-        {
-            var profile = new VaultKnights.Game.Data.UserData { UserName = "Knightly", Rating = 1234, SafeExp = 80 };
-            profile.Knights[3].K_Level = 4;
-            var put = await http.PutAsync($"tree/UserData/{user}", Json(VaultKnights.Game.Data.RecordJson.Serialize(profile)));
-            Assert.True(put.IsSuccessStatusCode);
-        }
+        var profile = new VaultKnights.Game.Data.UserData { UserName = "Knightly", Rating = 1234, SafeExp = 80 };
+        profile.Knights[3].K_Level = 4;
+        _server.SeedProfile(user, profile);
         var client = await RawClient.ConnectAsync(_server, token, user);
         await client.SendAsync(nameof(IRoomHub.Create), "Claim" + what.GetHashCode(), new WireRoomOptions(2, true, true, Arena(1), ["arena"]));
         var claim = new Dictionary<string, WireValue> { [key] = value };
@@ -297,8 +292,11 @@ public sealed class HostileClientTests : IAsyncLifetime
 
     private static Dictionary<string, WireValue> Side(string prefix, string name, int knight, int rating) => new()
     {
-        [prefix + "Name"] = Text(name), [prefix + "Knight"] = Int(knight), [prefix + "KnightLV"] = Int(1),
-        [prefix + "Level"] = Int(1), [prefix + "Rating"] = Int(rating),
+        [prefix + "Name"] = Text(name),
+        [prefix + "Knight"] = Int(knight),
+        [prefix + "KnightLV"] = Int(1),
+        [prefix + "Level"] = Int(1),
+        [prefix + "Rating"] = Int(rating),
     };
 
     private async Task<RawClient> ClientWithProfile(string name, int knight, int rating)
@@ -306,8 +304,7 @@ public sealed class HostileClientTests : IAsyncLifetime
         var (user, token) = await RawClient.SignInAsync(_server);
         var profile = new VaultKnights.Game.Data.UserData { UserName = name, Rating = rating };
         profile.Knights[knight].K_Level = 1;
-        using (var http = _server.Client(token))
-            Assert.True((await http.PutAsync($"tree/UserData/{user}", Json(VaultKnights.Game.Data.RecordJson.Serialize(profile)))).IsSuccessStatusCode);
+        _server.SeedProfile(user, profile);
         return await RawClient.ConnectAsync(_server, token, user);
     }
 

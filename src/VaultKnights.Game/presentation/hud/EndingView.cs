@@ -16,6 +16,9 @@ namespace VaultKnights.Game.Presentation.Hud;
 [FollowsChanges(DrawsOnly = true)]
 internal sealed class EndingView : Component
 {
+    /// <summary>The heights of the two rows of reward icons.</summary>
+    private static readonly float[] RowHeights = [-120f, -440f];
+
     private InGameUI_Ending _state = null!;
     private RectTransform _endingPanel = null!, _endingSafe = null!, _exitBtn = null!;
     private readonly RectTransform[] _resultPanel = new RectTransform[2], _lighting = new RectTransform[2];
@@ -43,16 +46,21 @@ internal sealed class EndingView : Component
         view._resultPanel[1] = Banner(root, "LosePanel", "LOSE", Palette.Steel, Palette.SteelDark);
         var sprites = new[] { Pictures.Trophy, Pictures.Coin, Pictures.Chip, Pictures.Key(0), Pictures.Key(1), Pictures.Key(2) };
         var names = new[] { "RatingIcon", "GoldIcon", "PassChipIcon", "KeyIcon0", "KeyIcon1", "KeyIcon2" };
+        var captions = new[] { TextName.Trophies, TextName.Gold, TextName.PassChips, TextName.NormalKey, TextName.RareKey, TextName.SpecialKey };
         for (var i = 0; i < sprites.Length; i++)
         {
-            var icon = Rect(root, names[i], Center, V(-320 + 320 * (i % 3), i < 3 ? -120 : -420), V(170, 170));
+            var icon = Rect(root, names[i], Center, V(-320 + 320 * (i % 3), RowHeights[i < 3 ? 0 : 1]), V(170, 170));
             Panel(icon, Palette.Panel, 40f, Palette.Gold, 5f);
             Picture(Rect(icon, "Picture", Center, V(0, 10), V(130, 130)), sprites[i]);
             var text = Label(Rect(icon, "Text", Center, V(0, -120), V(300, 70)), "", 54f, Palette.Gold, outline: 6f);
+            // What the number counts, under it.
+            var caption = Label(Rect(text.Object.GetComponent<RectTransform>()!, captions[i].ToString(), Center, V(0, -50), V(300, 44)),
+                InfoView.Language(captions[i]), 34f, Palette.SteelLight, outline: 3f);
+            caption.Object.AddComponent<MyText>();
             icon.Object.SetActive(false);
             view._icons.Add((icon, text));
         }
-        view._exitBtn = Rect(root, "ExitBtn", Center, V(0, -700), V(440, 140));
+        view._exitBtn = Rect(root, "ExitBtn", Center, V(0, -750), V(440, 140));
         Panel(view._exitBtn, Palette.Side[0], 70f, Color.White, 7f);
         var exit = Label(Rect(view._exitBtn, nameof(TextName.Exit), Center, Vector2.Zero, V(400, 100)), InfoView.Language(TextName.Exit), 60f, outline: 6f);
         exit.Object.AddComponent<MyText>();
@@ -110,6 +118,7 @@ internal sealed class EndingView : Component
     {
         var safe = _endingSafe.Object;
         safe.SetActive(true);
+        _state.SafeDropStarts();
         safe.LocalScale = Vector3.Zero;
         _endingSafe.AnchoredPosition = new Vector2(0, 400);
         safe.ScaleTo(1f, 1f).SetEase(Ease.InQuart);
@@ -127,23 +136,40 @@ internal sealed class EndingView : Component
 
     private IEnumerator Rewards(bool isWin)
     {
-        foreach (var (icon, text) in _state.ShownRewards(isWin))
+        var shown = _state.ShownRewards(isWin).ToList();
+        CentreRows(shown.Where(r => r.Text != null).Select(r => r.Icon).ToList());
+        foreach (var (icon, text) in shown)
         {
             var isKey = icon >= 3;
-            if (isKey) Device.Get<AudioManager>()?.OnEndingItem();
+            if (isKey && _state.SoundsBeforeKey) Device.Get<AudioManager>()?.OnEndingItem();
             if (text == null) continue;
             _icons[icon].Text.Value = text;
-            FlyIn(_icons[icon], isKey ? 0.6f : 0.8f);
+            FlyIn(_icons[icon], isKey ? 0.6f : 0.8f, isKey ? _state.KeyScale : 1f);
             yield return Wait.Seconds(0.2f);
         }
-        yield return Wait.Seconds(0.5f);
+        if (_state.ExitDelay > 0.2f) yield return Wait.Seconds(_state.ExitDelay - 0.2f);
         _exitBtn.Object.SetActive(true);
         _exitBtn.Object.LocalScale = Vector3.Zero;
         _exitBtn.Object.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack);
     }
 
+    /// <summary>
+    /// Each row of icons that will land (the goods, then the keys) sits centred, 320 apart; the rows stack from the
+    /// top, so keys alone (the tutorial's) take the first row, clear of the exit button.
+    /// </summary>
+    private void CentreRows(List<int> icons)
+    {
+        var rows = icons.GroupBy(i => i < 3).ToList();
+        for (var r = 0; r < rows.Count; r++)
+        {
+            var inRow = rows[r].ToList();
+            for (var n = 0; n < inRow.Count; n++)
+                _icons[inRow[n]].Icon.AnchoredPosition = new Vector2(320 * (n - (inRow.Count - 1) / 2f), RowHeights[r]);
+        }
+    }
+
     // From the centre to its place in one hop of height 500, growing as it goes; then its number pops up.
-    private void FlyIn((RectTransform Icon, Text Text) entry, float grow)
+    private void FlyIn((RectTransform Icon, Text Text) entry, float grow, float scale)
     {
         Device.Get<AudioManager>()?.OnEndingItem();
         var (icon, text) = entry;
@@ -152,7 +178,7 @@ internal sealed class EndingView : Component
         icon.Object.SetActive(true);
         icon.Object.LocalScale = Vector3.Zero;
         text.Object.LocalScale = Vector3.Zero;
-        icon.Object.ScaleTo(1f, grow).SetEase(Ease.OutQuart);
+        icon.Object.ScaleTo(scale, grow).SetEase(Ease.OutQuart);
         var t = 0f;
         Tweens.To(Device, () => t, v =>
             {

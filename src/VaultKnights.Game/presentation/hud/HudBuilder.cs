@@ -24,6 +24,7 @@ public static class HudBuilder
         InfoView.Build(root, hud.Info, canvas);
         InteractiveView.Build(root, hud.Interactive);
         TimerView.Build(root, hud.Timer);
+        CellChoiceView.Build(root, hud.Info);
         if (device.Get<EmojiManager>() is { } emoji) EmojiBuilder.Build(root, emoji);
         var openingDim = UiKit.Panel(UiKit.Full(root, "OpeningDim"), Palette.Dim);
         RoundView.Build(root, hud.Round);

@@ -120,7 +120,8 @@ internal sealed class InfoView : PanelView
         _turnNoti = Notice(root, "TurnNoti", V(0, 0), V(640, 120), Palette.Panel, TextName.OpponentsTurn, Palette.Text);
         _connectNotice = Notice(root, "ConnectNotice", V(0, -300), V(960, 120), Palette.Panel, TextName.ConnectNotice, Palette.Text);
         _connectNotice.Object.SetActive(false);
-        _leftNotice = Notice(root, "OpponentLeftNoti", V(0, 300), V(960, 150), Palette.Side[1], TextName.OpponentLeft, Palette.Text);
+        _leftNotice = Notice(root, "OpponentLeftNoti", V(0, 300), V(900, 190), Palette.Side[1], TextName.OpponentLeft, Palette.Text);
+        _leftNotice.Object.GetComponentInChildren<Text>()!.Wrap = true;
         _itemBanner = Rect(root, "ItemActionIMG", Center, ItemBannerRest, V(420, 420));
         Panel(_itemBanner, Palette.Panel, 210f, Palette.Gold, 10f);
         _itemPic = Picture(Rect(_itemBanner, "ItemIcon", Center, Vector2.Zero, V(300, 300)), Pictures.Item(0));
@@ -163,9 +164,14 @@ internal sealed class InfoView : PanelView
         if (_takenOver == _info.IsOtherTakenOver) return;
         _takenOver = _info.IsOtherTakenOver;
         _trophy.Object.SetActive(!_takenOver && _info.OtherRatingText.Length > 0);
-        _otherRating.Value = _takenOver ? Language(TextName.OpponentLeftPlate) : _info.OtherRatingText;
+        // Labelled by key once taken over, so a change of language in the menu re-labels it.
+        if (_takenOver && Device.Get<TextManager>() is { } texts) texts.SetChangeText(_otherRating, nameof(TextName.OpponentLeftPlate));
+        else _otherRating.Value = _takenOver ? Language(TextName.OpponentLeftPlate) : _info.OtherRatingText;
         _otherRating.Color = _takenOver ? Palette.SteelLight : Palette.Gold;
-        _otherRating.Object.GetComponent<RectTransform>()!.AnchoredPosition = V(_takenOver ? 48 : 70, -26);
+        var line = _otherRating.Object.GetComponent<RectTransform>()!;
+        line.AnchoredPosition = V(_takenOver ? 50 : 70, -26);
+        line.SizeDelta = V(_takenOver ? 226 : 170, 46);
+        _otherRating.FontSize = _takenOver ? 28f : 36f;
         _plate.OutlineColor = _takenOver ? Palette.SteelLight : Palette.SideLight[1];
     }
 

@@ -128,7 +128,8 @@ internal sealed class StartView : Component
             yield return strip.AnchorPosTo(new Vector2(step * 5, 0), _state.SlideSeconds).SetEase(Ease.Linear);
         }
         strip.AnchoredPosition = new Vector2(step * elem, 0);
-        frame.ScaleTo(1.1f, 0.3f).SetEase(Ease.InSine);
+        if (_state.StopPulse is { } pulse) frame.ScaleTo(pulse, 0.15f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
+        else frame.ScaleTo(1.1f, 0.3f).SetEase(Ease.InSine);
         if (side == 1) PartPlates();
     }
 

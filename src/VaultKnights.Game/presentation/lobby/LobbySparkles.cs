@@ -22,6 +22,10 @@ internal static class LobbySparkles
     public static UI_Particles.Style Glint => new(Sparkle, new[] { Color.White, Palette.FlameCore }, PerSecond: 0.9f, Max: 2,
         Life: (0.7f, 1.0f), Size: (70f, 100f), VelocityMin: Vector2.Zero, VelocityMax: Vector2.Zero, Spin: 120f);
 
+    /// <summary>The power-up card's burst: sparkles thrown out from the card, tinted by its rank.</summary>
+    public static UI_Particles.Style Card => new(Sparkle, new[] { Color.White }, PerSecond: 14f, Max: 22, Life: (0.7f, 1.2f),
+        Size: (50f, 95f), VelocityMin: new Vector2(-260f, -200f), VelocityMax: new Vector2(260f, 260f), Spin: 160f);
+
     /// <summary>A four-pointed star in a soft halo, white so each particle takes its tint.</summary>
     public static Sprite Sparkle => Pictures.Get("Sparkle", 96, c => c
         .Shape(Circle(0.5f, 0.5f, 0.34f), p => Color.White with { A = MathF.Pow(Math.Clamp(1f - Vector2.Distance(p, new Vector2(0.5f)) / 0.34f, 0f, 1f), 1.6f) * 0.6f })

@@ -118,7 +118,7 @@ public sealed class PauseMenu : Component
 
     private string LeaveCost()
     {
-        var stake = Device.Get<DataManager>()?.LoseRatingValue ?? 0;
+        var stake = Device.Get<DataManager>()?.RatingLostOnLoss ?? 0;
         return stake > 0
             ? string.Format(SettingsPanel.Say(Device, TextName.LeaveCost), stake)
             : SettingsPanel.Say(Device, TextName.LeaveLoss);

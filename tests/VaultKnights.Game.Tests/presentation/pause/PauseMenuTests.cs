@@ -76,11 +76,15 @@ public class PauseMenuTests
     {
         var (rig, menu) = ReadyMatch();
         using var _ = rig;
-        var stake = rig.Do(() => rig.Device.Get<VaultKnights.Game.Data.DataManager>()!.LoseRatingValue);
+        var stake = rig.Do(() => rig.Device.Get<VaultKnights.Game.Data.DataManager>()!.RatingLostOnLoss);
         Press(rig, Key.Escape);
         Click(rig, menu.View.LeaveOrQuit);
         Assert.True(menu.IsAsking);
-        Assert.Contains(stake.ToString(), menu.View.CostText);
+        // What leaving really takes: the stake, or at 0 trophies only the loss.
+        var expected = rig.Do(() => stake > 0
+            ? string.Format(TextManager.instance.GetText(TextName.LeaveCost), stake)
+            : TextManager.instance.GetText(TextName.LeaveLoss));
+        Assert.Equal(expected, menu.View.CostText);
         Click(rig, menu.View.KeepPlaying);
         Assert.False(menu.IsAsking);
         Assert.True(menu.IsOpen);

@@ -1,0 +1,26 @@
+using VaultKnights.Engine;
+using VaultKnights.Game.Platform;
+
+namespace VaultKnights.Game.Records;
+
+/// <summary>The signed-in player's recent matches, newest first, read away from the frame.</summary>
+public interface IMatchHistory
+{
+    Task<IReadOnlyList<StoredMatch>> RecentAsync(int count);
+}
+
+/// <summary>The matches this device kept in its data folder for the account signed in now.</summary>
+public sealed class LocalMatchHistory(MatchRecordStore store, Device device) : IMatchHistory
+{
+    public Task<IReadOnlyList<StoredMatch>> RecentAsync(int count)
+    {
+        var account = device.GetService<IAuthService>()?.CurrentUser?.UserId;
+        return Task.Run(() => store.Recent(account, count));
+    }
+}
+
+/// <summary>Plays a record in the game's window; the screen that asked comes back when the replay ends.</summary>
+public interface IReplayLauncher
+{
+    void Play(MatchRecord record);
+}

@@ -1,0 +1,79 @@
+using VaultKnights.Game.Lobby;
+using VaultKnights.Game.Records;
+using VaultKnights.Game.Tests.Records;
+
+namespace VaultKnights.Game.Tests.Lobby;
+
+public class RecentMatchesTests
+{
+    private sealed class History(IReadOnlyList<StoredMatch> matches) : IMatchHistory
+    {
+        public int Asked { get; private set; }
+
+        public Task<IReadOnlyList<StoredMatch>> RecentAsync(int count)
+        {
+            Asked = count;
+            return Task.FromResult(matches);
+        }
+    }
+
+    private sealed class Launcher : IReplayLauncher
+    {
+        public List<MatchRecord> Played { get; } = new();
+        public void Play(MatchRecord record) => Played.Add(record);
+    }
+
+    private static (LobbyRig Rig, RecentMatchesPopup List) Open(History history, Launcher launcher)
+    {
+        var rig = new LobbyRig();
+        rig.Device.SetService<IMatchHistory>(history);
+        rig.Device.SetService<IReplayLauncher>(launcher);
+        rig.Tap("MenuBtn");
+        rig.Settle();
+        rig.Tap("RecentMatchesBtn");
+        Assert.True(rig.RunUntilReal(() => rig.Device.FindAll<RecentMatchesPopup>().FirstOrDefault()?.IsLoaded == true), "the list was never read");
+        rig.Settle();
+        return (rig, rig.View<RecentMatchesPopup>());
+    }
+
+    private static string TextOf(LobbyRig rig, string row, string part) =>
+        rig.Device.Find(row)!.Children.First(c => c.Name == part).GetComponent<VaultKnights.Engine.Text>()!.Value;
+
+    [Fact]
+    public void Each_row_shows_the_match_and_opens_its_replay()
+    {
+        var won = RecordFixture.Small();
+        var left = RecordFixture.Small();
+        left.End = left.End! with { Outcome = MatchRecordEnd.Outcomes.Left, Rating = -28, Seconds = 75 };
+        var history = new History([new StoredMatch("a", won, null), new StoredMatch("b", null, "line 3: the line is not JSON"), new StoredMatch("c", left, null)]);
+        var launcher = new Launcher();
+        var (rig, list) = Open(history, launcher);
+        using var _ = rig;
+
+        Assert.Equal(RecentMatchesPopup.Shown, history.Asked);
+        Assert.Equal(3, list.Rows);
+        // The recording device was the guest: its own side is the "G_" one.
+        Assert.Equal("Bo 7  vs  Ann", TextOf(rig, "MatchRow0", "Names"));
+        Assert.StartsWith("Won  +21  ·  0:12  ·  2026-05-01", TextOf(rig, "MatchRow0", "Result"));
+        Assert.Contains("line 3: the line is not JSON", TextOf(rig, "MatchRow1", "Problem"));
+        Assert.StartsWith("Left  -28  ·  1:15", TextOf(rig, "MatchRow2", "Result"));
+
+        rig.Tap("MatchRow1");
+        rig.Settle();
+        Assert.Empty(launcher.Played);
+        rig.Tap("MatchRow2");
+        rig.Settle();
+        Assert.Same(left, Assert.Single(launcher.Played));
+    }
+
+    [Fact]
+    public void Without_matches_the_list_says_so()
+    {
+        var (rig, list) = Open(new History([]), new Launcher());
+        using var _ = rig;
+        Assert.Equal(0, list.Rows);
+        var empty = rig.Device.Find("Empty")!;
+        Assert.True(empty.ActiveInHierarchy);
+        Assert.StartsWith("No matches yet", empty.GetComponent<VaultKnights.Engine.Text>()!.Value);
+    }
+}
