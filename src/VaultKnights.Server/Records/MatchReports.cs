@@ -42,10 +42,14 @@ public sealed class MatchReports(RoomStreams streams, IMatchRecords records, ILo
         return new Answer(Verdicts.Kept, matchId);
     }
 
-    /// <summary>Both devices ran the same match: their hashes after each action both settled must be equal.</summary>
+    /// <summary>
+    /// Both devices ran the same match until one of them saw the other leave (from there each plays on alone): their
+    /// hashes after each action both settled before that must be equal.
+    /// </summary>
     private void Compare(string matchId, MatchRecord a, MatchRecord b)
     {
-        var pairs = a.Settled.Zip(b.Settled).ToList();
+        var shared = Math.Min(SettledTogether(a), SettledTogether(b));
+        var pairs = a.Settled.Zip(b.Settled).Take(shared).ToList();
         var first = pairs.FindIndex(p => p.First.Hash != p.Second.Hash);
         if (first < 0)
             log.LogInformation("Match {Match}: both records agree on {Count} settled actions", matchId, pairs.Count);
@@ -53,6 +57,10 @@ public sealed class MatchReports(RoomStreams streams, IMatchRecords records, ILo
             log.LogWarning("Match {Match}: the records differ at settled action {Number} ({A} and {B})", matchId, first + 1,
                 MatchRecordCodec.HashText(pairs[first].First.Hash), MatchRecordCodec.HashText(pairs[first].Second.Hash));
     }
+
+    /// <summary>The actions a record settled before its device saw the other player leave.</summary>
+    private static int SettledTogether(MatchRecord record) =>
+        record.Events.TakeWhile(e => e.Kind != MatchEvent.Kinds.Left).Count(e => e.Kind == MatchEvent.Kinds.Settled);
 
     private Answer Refuse(string account, string room, string reason)
     {
