@@ -4,6 +4,7 @@ using System.Text.Json;
 using VaultKnights.App;
 using VaultKnights.Game.Records;
 using VaultKnights.Server.Records;
+using VaultKnights.Services.Remote;
 
 namespace VaultKnights.Server.Tests.Records;
 
@@ -63,6 +64,20 @@ public sealed class ServerMatchRecordTests : IAsyncLifetime
         Assert.Equal(kept[0].Header.RoomName, kept[1].Header.RoomName);
         Assert.True(_server.Log.Contains("both records agree"));
         Assert.False(kept[0].End!.Outcome == kept[1].End!.Outcome, "one phone won, the other lost");
+    }
+
+    [Fact]
+    public async Task A_match_read_from_the_server_on_another_computer_replays_with_every_hash_equal()
+    {
+        var played = Play(6);
+        // the same account signed in on another computer, with nothing of its own kept there
+        using var elsewhere = new RemoteServer(_server.Address) { Token = played.TokenB };
+        var history = new RemoteMatchRecords(elsewhere, new MatchRecordCollector(), null, new Engine.Log("elsewhere"));
+        var listed = Assert.Single(await history.RecentAsync(20));
+        Assert.Null(listed.Problem);
+        var replay = ReplayRun.Check(listed.Record!);
+        Assert.True(replay.Departure == null, replay.Departure?.ToString());
+        Assert.Equal(played.B.Settled.Count(), replay.Settled);
     }
 
     [Fact]
