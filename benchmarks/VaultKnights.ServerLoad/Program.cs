@@ -13,6 +13,7 @@ var search = false;
 var timeline = false;
 var flood = false;
 string? serverBuild = null;
+var nodes = 0;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -32,6 +33,9 @@ for (var i = 0; i < args.Length; i++)
         case "--flood":
             flood = true;
             break;
+        case "--nodes" when i + 1 < args.Length:
+            nodes = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
         case "--server-build" when i + 1 < args.Length:
             serverBuild = Path.GetFullPath(args[++i]);
             break;
@@ -47,6 +51,13 @@ if (counts.Any(n => n is < 1 or > MaxMatches) || seconds is < 1 or > MaxSeconds)
 }
 
 var duration = TimeSpan.FromSeconds(seconds);
+if (nodes > 0)
+{
+    // --nodes K: PostgreSQL, Redis and K nodes through scripts/cluster.sh; N matches in all, across them
+    if (nodes > 9) { Console.Error.WriteLine("nodes must be 1..9"); return 2; }
+    foreach (var n in counts) await ClusterRun.RunAsync(nodes, n, duration);
+    return 0;
+}
 if (flood)
 {
     await FloodRun.RunAsync(duration, serverBuild);
