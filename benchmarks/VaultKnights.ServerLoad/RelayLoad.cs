@@ -94,11 +94,11 @@ public sealed class RelayLoad(Uri[] nodes, int matches, TimeSpan duration)
         var arena = new Dictionary<string, WireValue> { [ArenaKey] = WireValue.From(RoomValue.Of(arenaNumber)) };
         var options = new WireRoomOptions(2, true, true, arena, [ArenaKey]);
         var first = await SeatedAsync(await LoadClient.ConnectAsync(nodes[match % nodes.Length], OnEvent),
-            c => c.SendAsync(nameof(IRoomHub.Create), $"Load{match}", options).AsTask());
+            c => c.SendAsync(nameof(IRoomHub.Create), $"Load{match}", options));
         var entered = first.Expect(nameof(IRoomHubClient.PlayerEntered));
         var guest = await LoadClient.ConnectAsync(nodes[(match + 1) % nodes.Length], OnEvent);
         var searched = Stopwatch.GetTimestamp();
-        var second = await SeatedAsync(guest, c => c.SendAsync(nameof(IRoomHub.JoinRandom), arena, 2).AsTask());
+        var second = await SeatedAsync(guest, c => c.SendAsync(nameof(IRoomHub.JoinRandom), arena, 2));
         await entered;
         _searchMs.Add(Stopwatch.GetElapsedTime(searched).TotalMilliseconds);
         _nodeOf[match] = Array.IndexOf(nodes, second.Node);
@@ -127,7 +127,7 @@ public sealed class RelayLoad(Uri[] nodes, int matches, TimeSpan duration)
             await client.DisposeAsync();
             client = next;
             var (room, ticket) = ((string)to[1]!, (string)to[2]!);
-            if (ticket.Length > 0) ask = c => c.SendAsync(nameof(IRoomHub.JoinSeat), room, ticket, to[3], to[4], to[5]).AsTask();
+            if (ticket.Length > 0) ask = c => c.SendAsync(nameof(IRoomHub.JoinSeat), room, ticket, to[3], to[4], to[5]);
         }
         throw new InvalidOperationException("no seat after five searches and moves");
     }
