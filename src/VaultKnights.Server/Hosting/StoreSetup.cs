@@ -25,7 +25,7 @@ public static class StoreSetup
                 services.AddSingleton(openSqlite);
                 services.AddSingleton(sp => new JsonTreeStore(sp.GetRequiredService<BackendDatabase>()));
                 services.AddSingleton<IJsonTreeStore>(sp => sp.GetRequiredService<JsonTreeStore>());
-                services.AddSingleton<IAccountStore>(sp => new AccountStore(sp.GetRequiredService<BackendDatabase>()));
+                services.AddSingleton<IAccountStore>(sp => new AccountStore(sp.GetRequiredService<BackendDatabase>(), sp.GetService<TimeProvider>(), SessionLifetime(sp)));
                 break;
             case "postgres":
                 var connection = builder.Configuration.GetConnectionString(PostgresConnection);
@@ -33,13 +33,16 @@ public static class StoreSetup
                     throw new InvalidOperationException($"{KindKey} is postgres but ConnectionStrings:{PostgresConnection} is not set (environment: ConnectionStrings__{PostgresConnection})");
                 services.AddSingleton(sp => OpenPostgres(sp, connection));
                 services.AddSingleton<IJsonTreeStore>(sp => new PostgresTreeStore(sp.GetRequiredService<PostgresDatabase>()));
-                services.AddSingleton<IAccountStore>(sp => new PostgresAccountStore(sp.GetRequiredService<PostgresDatabase>()));
+                services.AddSingleton<IAccountStore>(sp => new PostgresAccountStore(sp.GetRequiredService<PostgresDatabase>(), sp.GetService<TimeProvider>(), SessionLifetime(sp)));
                 break;
             default:
                 throw new InvalidOperationException($"{KindKey} is '{kind}'; it may be sqlite or postgres");
         }
         services.AddSingleton(sp => new CloudTree(sp.GetRequiredService<IJsonTreeStore>()));
     }
+
+    private static TimeSpan SessionLifetime(IServiceProvider services) =>
+        TimeSpan.FromDays(services.GetRequiredService<Microsoft.Extensions.Options.IOptions<ServerSettings>>().Value.SessionDays);
 
     private static PostgresDatabase OpenPostgres(IServiceProvider services, string connection)
     {

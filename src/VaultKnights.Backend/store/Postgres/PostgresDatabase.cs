@@ -35,6 +35,8 @@ public sealed class PostgresDatabase : IDisposable
         );
         CREATE INDEX identities_account ON identities (account_id);
         """,
+        // sessions expire: null until a token from before is next used
+        "ALTER TABLE tokens ADD COLUMN expires_ms bigint;",
     ];
 
     public const string SchemaVersionMeta = "schema_version";
