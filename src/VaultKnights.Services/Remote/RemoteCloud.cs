@@ -112,9 +112,13 @@ public sealed class RemoteCloud : ICloudDatabase
         Action complete;
         try
         {
-            using var message = make();
-            var sentToken = message.Headers.Authorization?.Parameter;
-            using var response = await _server.Http.SendAsync(message);
+            string? sentToken = null;
+            using var response = await _server.SendAsync(() =>
+            {
+                var message = make();
+                sentToken = message.Headers.Authorization?.Parameter;
+                return message;
+            });
             var body = await response.Content.ReadAsStringAsync();
             complete = response.IsSuccessStatusCode ? done(body, request)
                 : response.StatusCode == System.Net.HttpStatusCode.Unauthorized ? SessionRefused(request, sentToken, body)
