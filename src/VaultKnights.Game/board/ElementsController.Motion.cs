@@ -42,7 +42,8 @@ public partial class ElementsController
 
     private static void JumpToCell(Element piece, float height)
     {
-        piece.Object.JumpTo(CellPosition(piece), height, 1, 0.8f).SetEase(Ease.InOutSine);
+        var jump = piece.Object.JumpTo(CellPosition(piece), height, 1, 0.8f).SetEase(Ease.InOutSine);
+        (piece as NormalElement)?.JumpOverBoard(jump);
         // The body lifts toward the camera and grows, then settles back.
         piece.Body.LocalMoveZTo(-4f, 0.4f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
         piece.Body.ScaleTo(1.2f, 0.4f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);

@@ -109,9 +109,6 @@ public partial class ElementsController : Component
     /// <summary>This device decides from now on (the opponent left or the match turned into one against the computer).</summary>
     public void OnMasterClient() => _isMasterClient = true;
 
-    /// <summary>The piece that belongs to cell (x, y), wherever it is drawn on its way there; null for an empty cell.</summary>
-    public Element? PieceAt(int x, int y) => _battleZone[x, y];
-
     /// <summary>True when cell (x, y) holds a knight.</summary>
     public bool IsKnightPos(int x, int y) => _battleZone[x, y]?.myNum == KnightNum;
 

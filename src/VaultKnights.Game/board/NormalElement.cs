@@ -13,10 +13,27 @@ public class NormalElement : Element
 
     private Tween? _squashTw;
     private ElementMesh _look;
+    // The part of the screen the block shows in (the board's, from its template); lifted while it jumps over the board.
+    private WorldArea? _clip;
     // What the renderer was last tinted from: the tint is worked out again only when one of them changed.
     private (ElemMaterial? Material, Color Base, Color Glow, bool Shadows, ElementMesh Look)? _tintedFrom;
 
-    protected override void Awake() => myMeshFilter ??= Object.GetComponentInChildren<MeshRenderer>(true);
+    protected override void Awake()
+    {
+        myMeshFilter ??= Object.GetComponentInChildren<MeshRenderer>(true);
+        _clip = myMeshFilter?.ClipArea;
+    }
+
+    /// <summary>
+    /// A skill's exchange lifts the block toward the camera and over the board's edge: it shows whole until
+    /// <paramref name="jump"/> lands, then only on the board again.
+    /// </summary>
+    public void JumpOverBoard(Tween jump)
+    {
+        if (myMeshFilter == null) return;
+        myMeshFilter.ClipArea = null;
+        jump.OnComplete(() => myMeshFilter.ClipArea = _clip);
+    }
 
     /// <summary>Draws the blocks' shared tint of the turn over this block's own colour and glow.</summary>
     protected override void Update() => ApplyTint();
@@ -84,6 +101,7 @@ public class NormalElement : Element
         Device.Tweens.Kill(Object);
         Device.Tweens.Kill(Body);
         _squashTw = null;
+        if (myMeshFilter != null) myMeshFilter.ClipArea = _clip;
         Object.LocalScale = Vector3.One;
         Body.LocalPosition = Vector3.Zero;
         Body.LocalScale = Vector3.One;

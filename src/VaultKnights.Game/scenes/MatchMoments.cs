@@ -66,7 +66,7 @@ public sealed class MatchMoments : Component
         for (var x = 0; x < ElementsController.X_Gridsize; x++)
         for (var y = 0; y < ElementsController.Y_Gridsize; y++)
         {
-            if (board.PieceAt(x, y) is not NormalElement { Object.ActiveInHierarchy: true } block) continue;
+            if (board.GetElement(x, y) is not NormalElement { Object.ActiveInHierarchy: true } block) continue;
             var at = block.Object.Position;
             if (at.Y < area.Min.Y || at.Y > area.Max.Y) return true;
         }

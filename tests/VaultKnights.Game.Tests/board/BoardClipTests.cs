@@ -1,0 +1,48 @@
+using VaultKnights.Engine;
+using VaultKnights.Game.Board;
+using VaultKnights.Game.Presentation.Looks;
+
+namespace VaultKnights.Game.Tests.Board;
+
+/// <summary>Blocks show only on the board: refills slide in cut at its rim; a skill's exchange jumps whole over it.</summary>
+public class BoardClipTests
+{
+    private static WorldArea? ClipOf(BoardRig rig, int x, int y) => ((NormalElement)rig.Board.GetElement(x, y)!).myMeshFilter!.ClipArea;
+
+    [Fact]
+    public void Refills_entering_from_beyond_the_rim_are_cut_to_the_board()
+    {
+        var rig = new BoardRig();
+        rig.Layout(BoardRig.NoMove);
+        rig.Do(b => b.CreateFillElem());
+        rig.Do(b => b.SetSkillElem(new[] { 1, 1, 1, 2 }));
+        rig.Do(b => b.SkillClear());
+        rig.Do(b => b.ClearElements());
+        rig.Do(b => b.PushElements());
+
+        var entering = rig.Board.GetElement(1, 0)!.Object.Position;
+        var area = BoardLook.Area;
+        Assert.True(entering.Y < area.Min.Y, $"the refill starts at {entering}, inside the board");
+        Assert.Equal(area, ClipOf(rig, 1, 0));
+        // The rim holds every cell whole: a block at rest is never cut.
+        Assert.True(area.Min.X <= -0.5f && area.Min.Y <= -0.5f && area.Max.X >= BoardRig.W - 0.5f && area.Max.Y >= BoardRig.H - 0.5f);
+    }
+
+    [Fact]
+    public void A_skill_exchange_lets_both_blocks_jump_whole_and_cuts_them_to_the_board_again_once_landed()
+    {
+        var rig = new BoardRig();
+        rig.Layout(BoardRig.NoMove);
+        // The top row's corner and a block of row 0: both arcs reach past the rim.
+        rig.Do(b => b.SetSkillElem(new[] { 0, 7, 5, 0 }));
+        rig.Do(b => b.SelectSwap());
+        var clock = new VirtualClock(rig.Device);
+        clock.RunFor(0.4);
+        Assert.Null(ClipOf(rig, 0, 7));
+        Assert.Null(ClipOf(rig, 5, 0));
+
+        clock.RunFor(0.6);
+        Assert.Equal(BoardLook.Area, ClipOf(rig, 0, 7));
+        Assert.Equal(BoardLook.Area, ClipOf(rig, 5, 0));
+    }
+}
