@@ -8,7 +8,12 @@ public static class ReplayRun
 {
     public static int Run(ReplayOptions options, TextWriter output, TextWriter error)
     {
-        if (options.Check && Directory.Exists(options.File)) return CheckFolder(options, output, error);
+        if (Directory.Exists(options.File))
+        {
+            if (options.Check) return CheckFolder(options, output, error);
+            error.WriteLine($"vaultknights: \"{options.File}\" is a folder; replay plays one record, replay FOLDER --check checks them all.");
+            return 2;
+        }
         MatchRecord record;
         try { record = MatchRecordStore.Read(options.File); }
         catch (MatchRecordException e)

@@ -21,7 +21,7 @@ public sealed class NoticesWalk : IWalk
 {
     public string Name => "notices";
 
-    public string Description => "labelled header and cards, an item's cell choice with its hint, the opponent-left notice in English and Korean, a Korean round banner and lobby, the reconnect popup over the lobby";
+    public string Description => "labelled header and cards, the search's seconds, the menu's practice match, an item's cell choice with its hint, the opponent-left notice in English and Korean, a Korean round banner and lobby, the reconnect popup over the lobby";
 
     public IEnumerable<WalkStep> Steps(WalkContext context)
     {
@@ -49,8 +49,14 @@ public sealed class NoticesWalk : IWalk
                 device.FindAll<UI_Lobby>().First().OnSelectItem((int)Define.ItemType.SelectClear);
             }
         });
+        yield return new Tap("MatchBtn");
+        yield return new Pause(3.2);
+        yield return new Shot("search-seconds");
+        yield return new Tap("SearchCancelBtn");
+        yield return new Pause(0.5);
         yield return new Tap("MenuBtn");
         yield return new Pause(0.5);
+        yield return new Shot("menu-practice");
         yield return new Tap("AIMatchBtn");
         yield return new WaitUntil("the match scene", () => context.Scene == MainScene.Name && device.Get<GameHandler>() != null, 30);
         yield return new WaitUntil("the player's first move", () => CanMove(device), 60);

@@ -130,11 +130,15 @@ public sealed partial class UI_Lobby : LobbyPanel
         LobbyKit.KeyButton(box, TextName.Notice, Center, V(0, 280), V(560, 130), Palette.Side[0], ShowNoticePopup);
         LobbyKit.KeyButton(box, TextName.MailBox, Center, V(0, 120), V(560, 130), Palette.Side[0], ShowMailPopup);
         // The computer match: a battle against the robot knight's face.
-        var ai = LobbyKit.KeyButton(box, TextName.PracticeMatch, Center, V(0, -40), V(560, 130), Palette.GoldDark, () =>
+        var (ai, _, aiLabel) = LobbyKit.KeyButton(box, TextName.PracticeMatch, Center, V(0, -40), V(560, 130), Palette.GoldDark, () =>
         {
             Lobby.ClosePopupUI();
             Device.Get<NetworkManager>()?.AIMatchBtn();
-        }, 46f).Rect;
+        }, 46f);
+        // The label keeps to the right of the robot's face.
+        var aiLabelRect = aiLabel.Object.GetComponent<RectTransform>()!;
+        aiLabelRect.AnchoredPosition = V(55, 0);
+        aiLabelRect.SizeDelta = V(410, 110);
         ai.Object.Name = "AIMatchBtn";
         Picture(UiKit.Rect(ai, "Robot", new Vector2(0f, 0.5f), V(70, 0), V(110, 110)), Pictures.Face(6));
         LobbyKit.KeyButton(box, TextName.Setting, Center, V(0, -200), V(560, 130), Palette.SteelDark, () =>

@@ -18,6 +18,9 @@ public static class MatchRecordCodec
     /// <summary>An hour's match at its busiest stays far below this; a larger file is no record of ours.</summary>
     public const int MaxBytes = 8 * 1024 * 1024;
 
+    /// <summary>Events a record holds at most (a few thousand in the longest match); the recorder stops there.</summary>
+    public const int MaxEvents = 100_000;
+
     public static string Write(MatchRecord record)
     {
         var text = new StringBuilder();

@@ -14,7 +14,6 @@ namespace VaultKnights.Game.Records;
 internal sealed class MatchRecordReader
 {
     private const int MaxLineLength = 16 * 1024;
-    private const int MaxEvents = 200_000;
     private const int MaxKnights = 16;
 
     private readonly string _text;
@@ -28,7 +27,7 @@ internal sealed class MatchRecordReader
         var lines = _text.Split('\n');
         var count = lines.Length > 0 && lines[^1].Length == 0 ? lines.Length - 1 : lines.Length;
         if (count == 0) throw new MatchRecordException("the record is empty");
-        if (count > MaxEvents + 2) throw new MatchRecordException($"the record holds more than {MaxEvents} events");
+        if (count > MatchRecordCodec.MaxEvents + 2) throw new MatchRecordException($"the record holds more than {MatchRecordCodec.MaxEvents} events");
         _line = 1;
         var record = new MatchRecord { Header = Parse(lines[0], ReadHeader) };
         var settled = 0;

@@ -148,7 +148,12 @@ public sealed class MatchRecorder : Component
 
     private void Add(MatchEvent e)
     {
-        if (_record is { End: null } record) record.Events.Add(e);
+        if (_record is not { End: null } record) return;
+        record.Events.Add(e);
+        // A match that never ends (a fault) is kept up to a size a reader takes, not grown without end.
+        if (record.Events.Count < MatchRecordCodec.MaxEvents) return;
+        Log.Warning($"The match record reached {MatchRecordCodec.MaxEvents} events: it is kept as it stands.");
+        Finish(MatchRecordEnd.Outcomes.Unfinished);
     }
 
     private void OnInput(MatchInput input) => Add(new MatchEvent { At = Now, Kind = MatchEvent.Kinds.Input, Input = input });

@@ -79,7 +79,7 @@ public sealed class LobbyLabelTests
         using var rig = new LobbyRig();
         rig.Tap("MenuBtn");
         rig.Clock.RunFor(0.3);
-        Assert.Equal("Practice vs computer", TextOf(rig, "AIMatchBtn/Label"));
+        Assert.Equal("Practice match", TextOf(rig, "AIMatchBtn/Label"));
         Assert.NotEqual(TextOf(rig, "MatchBtn/Label"), TextOf(rig, "AIMatchBtn/Label"));
     }
 }

@@ -35,6 +35,7 @@ public class MatchRecordFormatTests
         { "lines after the end", t => t + "{\"t\":1,\"left\":true}\n", "goes on after its end line" },
         { "a huge list", t => t.Replace("\"a\":[2,3,0,-1]", "\"a\":[[" + string.Join(",", new int[300]) + "]]"), "has more than 256 entries" },
         { "an oversized record", t => t + new string(' ', MatchRecordCodec.MaxBytes), "larger than 8 MiB" },
+        { "too many events", t => t.Split('\n')[0] + "\n" + string.Concat(Enumerable.Repeat("{\"t\":1,\"left\":true}\n", MatchRecordCodec.MaxEvents + 2)), "holds more than 100000 events" },
     };
 
     [Theory]
