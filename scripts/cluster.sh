@@ -1,12 +1,12 @@
 #!/usr/bin/env bash
-# Several game server nodes on this machine sharing one private PostgreSQL store, every one on a free loopback port,
-# all in one temporary folder; stopped by their pids.
+# Several game server nodes on this machine sharing one private PostgreSQL store and one private Redis lobby, every
+# one on a free loopback port, all in one temporary folder; stopped by their pids.
 #
-#   scripts/cluster.sh start [K]      start PostgreSQL and K nodes (default 3); prints the folder and addresses
+#   scripts/cluster.sh start [K]      start PostgreSQL, Redis and K nodes (default 3); prints the folder and addresses
 #   scripts/cluster.sh stop DIR       stop what `start` started in DIR and remove DIR
 #   scripts/cluster.sh status DIR     which of them still run
 #
-# Needs the apt package postgresql (no service of its own is started or used). Run as root, the
+# Needs the apt packages postgresql and redis-server (no service of theirs is started or used). Run as root, the
 # PostgreSQL server runs as the user "postgres", since PostgreSQL refuses to run as root.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -20,11 +20,11 @@ pg_bin() {
   echo "$bin"
 }
 
-# A loopback port nothing listens on now.
+# A loopback port nothing listens on now, below the range the kernel hands out to outgoing connections.
 free_port() {
   local port
   for _ in $(seq 1 50); do
-    port=$((20000 + RANDOM % 40000))
+    port=$((10000 + RANDOM % 20000))
     if ! (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; then echo "$port"; return; fi
   done
   die "no free loopback port found"
@@ -46,7 +46,8 @@ as_pg_user() { if [ "$(id -u)" -eq 0 ]; then runuser -u postgres -- "$@"; else "
 start() {
   local nodes=${1:-3}
   [[ "$nodes" =~ ^[1-9][0-9]?$ ]] || die "K must be 1 to 99"
-  local bin dir pg_port password
+  command -v redis-server >/dev/null || die "Redis is not installed (apt-get install -y redis-server)"
+  local bin dir pg_port redis_port password
   bin=$(pg_bin)
   dir=$(mktemp -d /tmp/vk-cluster-XXXXXX)
   chmod 755 "$dir"
@@ -58,10 +59,31 @@ start() {
   chmod 600 "$dir/pg/password"
   [ "$(id -u)" -ne 0 ] || chown -R postgres "$dir/pg"
   as_pg_user "$bin/initdb" --no-sync -D "$dir/pg/data" -U vk --auth=scram-sha-256 --pwfile "$dir/pg/password" -E UTF8 --locale=C >"$dir/pg/initdb.log"
-  pg_port=$(free_port)
-  as_pg_user "$bin/pg_ctl" -D "$dir/pg/data" -l "$dir/pg/server.log" -w -t 30 \
-    -o "-p $pg_port -c listen_addresses=127.0.0.1 -c unix_socket_directories='' -c max_connections=400" start >/dev/null
+  local attempt
+  for attempt in 1 2 3; do
+    pg_port=$(free_port)
+    as_pg_user "$bin/pg_ctl" -D "$dir/pg/data" -l "$dir/pg/server.log" -w -t 30 \
+      -o "-p $pg_port -c listen_addresses=127.0.0.1 -c unix_socket_directories='' -c max_connections=400" start >/dev/null && break
+    [ "$attempt" -lt 3 ] || { local why; why=$(tail -n 3 "$dir/pg/server.log" 2>/dev/null); rm -rf "$dir"; die "PostgreSQL did not start: $why"; }
+  done
   echo "$bin" >"$dir/pg/bin"
+
+  # Redis: nothing saved, loopback only, a password (in its config file, not on a command line), its pid in a file.
+  redis_port=$(free_port)
+  mkdir -p "$dir/redis"
+  cat >"$dir/redis/redis.conf" <<EOF
+port $redis_port
+bind 127.0.0.1
+save ""
+appendonly no
+daemonize yes
+pidfile $dir/redis/redis.pid
+logfile $dir/redis/redis.log
+dir $dir/redis
+requirepass $password
+EOF
+  chmod 600 "$dir/redis/redis.conf"
+  redis-server "$dir/redis/redis.conf"
 
   # The nodes: one build, K processes.
   dotnet build -c Release src/VaultKnights.Server -o "$dir/server" -v quiet -nologo >"$dir/build.log"
@@ -73,6 +95,8 @@ start() {
     (
       cd "$dir/server"
       export Store__Kind=postgres ConnectionStrings__Postgres="$connection"
+      export ConnectionStrings__Redis="127.0.0.1:$redis_port,password=$password"
+      export Cluster__NodeId="node$i" Cluster__NodeAddress="http://127.0.0.1:$port/"
       exec setsid dotnet vaultknights-server.dll --urls "http://127.0.0.1:$port" </dev/null >"$dir/node$i/log" 2>&1
     ) &
     echo $! >"$dir/node$i/pid"
@@ -90,6 +114,7 @@ start() {
   echo "$dir"
   for i in $(seq 1 "$nodes"); do echo "node$i $(cat "$dir/node$i/address")"; done
   echo "postgres 127.0.0.1:$pg_port (user vk, password in $dir/pg/password)"
+  echo "redis 127.0.0.1:$redis_port (the same password)"
 }
 
 stop() {
@@ -107,6 +132,7 @@ stop() {
     for _ in $(seq 1 50); do kill -0 "$pid" 2>/dev/null || break; sleep 0.2; done
     kill -9 "$pid" 2>/dev/null || true
   done
+  if [ -f "$dir/redis/redis.pid" ]; then kill "$(cat "$dir/redis/redis.pid")" 2>/dev/null || true; fi
   as_pg_user "$(cat "$dir/pg/bin")/pg_ctl" -D "$dir/pg/data" -m fast -w stop >/dev/null 2>&1 || true
   rm -rf "$dir"
   echo "stopped and removed $dir"
@@ -114,7 +140,7 @@ stop() {
 
 status() {
   local dir=${1:?folder} pidfile name
-  for pidfile in "$dir"/node*/pid "$dir/pg/data/postmaster.pid"; do
+  for pidfile in "$dir"/node*/pid "$dir/redis/redis.pid" "$dir/pg/data/postmaster.pid"; do
     [ -f "$pidfile" ] || continue
     name=$(basename "$(dirname "$pidfile")")
     [ "$name" != data ] || name=postgres

@@ -18,15 +18,20 @@ public sealed class ServerMatchServices : MatchServices
 
     private static readonly SemaphoreSlim Lobby = new(1, 1);
 
-    private readonly Uri _server;
+    private readonly Uri[] _servers;
     private readonly List<(RemoteServer Server, RemoteRoomService Rooms)> _phones = new();
     private long _settledSends;
 
-    public ServerMatchServices(Uri server) => _server = server;
+    /// <param name="servers">The server, or the nodes of one: each phone signs in on the next (phone A the first).</param>
+    public ServerMatchServices(params Uri[] servers)
+    {
+        if (servers.Length == 0) throw new ArgumentException("No server named.", nameof(servers));
+        _servers = servers;
+    }
 
     public override RoomClient Attach(Device device)
     {
-        var server = new RemoteServer(_server);
+        var server = new RemoteServer(_servers[_phones.Count % _servers.Length]);
         var (_, _, rooms) = server.Attach(device);
         _phones.Add((server, rooms));
         return rooms;

@@ -13,7 +13,10 @@ internal sealed class RoomIndex<TValue> where TValue : IEquatable<TValue>
     private readonly Dictionary<string, Room<TValue>> _byName = new(StringComparer.Ordinal);
     private readonly SortedSet<Room<TValue>> _joinable = new(ByAge);
     private readonly Dictionary<(string Key, TValue Value), SortedSet<Room<TValue>>> _byLobbyValue = new();
+    private readonly Action<string, RoomSnapshot<TValue>?>? _watch;
     private long _nextOrder;
+
+    public RoomIndex(Action<string, RoomSnapshot<TValue>?>? watch = null) => _watch = watch;
 
     public int Count => _byName.Count;
 
@@ -30,11 +33,13 @@ internal sealed class RoomIndex<TValue> where TValue : IEquatable<TValue>
     {
         Unlist(room);
         _byName.Remove(room.Name);
+        _watch?.Invoke(room.Name, null);
     }
 
     public void Update(Room<TValue> room)
     {
         Unlist(room);
+        _watch?.Invoke(room.Name, room.Snapshot());
         if (!room.IsVisible || !room.CanBeJoined) return;
         _joinable.Add(room);
         room.Listed = room.LobbyPairs().ToArray();

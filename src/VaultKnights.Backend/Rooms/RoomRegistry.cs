@@ -15,8 +15,14 @@ namespace VaultKnights.Backend.Rooms;
 public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
 {
     private readonly object _lobby = new();
-    private readonly RoomIndex<TValue> _rooms = new();
+    private readonly RoomIndex<TValue> _rooms;
     private long _lastSession;
+
+    /// <param name="watch">
+    /// Told of each change of a room that a join depends on, with the room as it now is (null: it is gone), in the order
+    /// the changes are made; called under the room's lock, so it only takes note (a shared lobby mirrors rooms so).
+    /// </param>
+    public RoomRegistry(Action<string, RoomSnapshot<TValue>?>? watch = null) => _rooms = new RoomIndex<TValue>(watch);
 
     public RoomSession<TValue> Connect(IRoomMemberSink<TValue> sink)
     {
@@ -48,6 +54,25 @@ public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
             var refusal = CanEnter(s);
             var room = refusal == null ? _rooms.FirstMatch(expected, maxPlayers) : null;
             if (room == null)
+            {
+                TellOutside(s, sink => sink.JoinRandomFailed(refusal ?? RoomFailure.NoMatchFound));
+                return;
+            }
+            lock (room) Enter(s, room);
+        }
+    }
+
+    /// <summary>
+    /// Enters the room of that name if it can be joined (a seat the shared lobby held for this member); else, and for no
+    /// name (the lobby had no seat), fails as a random join that found nothing.
+    /// </summary>
+    internal void JoinNamed(RoomSession<TValue> s, string? name)
+    {
+        lock (_lobby)
+        {
+            var refusal = CanEnter(s);
+            var room = refusal == null && name != null ? _rooms.Find(name) : null;
+            if (room == null || !room.CanBeJoined)
             {
                 TellOutside(s, sink => sink.JoinRandomFailed(refusal ?? RoomFailure.NoMatchFound));
                 return;

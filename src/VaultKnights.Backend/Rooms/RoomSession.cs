@@ -46,6 +46,9 @@ public sealed class RoomSession<TValue> where TValue : IEquatable<TValue>
     public void JoinRandom(IReadOnlyDictionary<string, TValue> expected, int maxPlayers) =>
         _registry.JoinRandom(this, expected, maxPlayers);
 
+    /// <summary>Joins the room of that name when it can be joined; else (and for null) fails as a random join that found nothing.</summary>
+    public void JoinNamed(string? name) => _registry.JoinNamed(this, name);
+
     /// <summary>Creates a room and joins it as its master; a name already in use fails.</summary>
     public void Create(string name, RoomOptions<TValue> options) => _registry.Create(this, name, options);
 

@@ -125,18 +125,23 @@ public partial class GameHandler
     /// <summary>
     /// Waits <paramref name="seconds"/> of the time this device could hear the other: its own lost connection is
     /// not the other's silence, so while it is being got back the watch stands still, and once it is back what was
-    /// kept meanwhile gets a moment to come. A session that has ended counts on, so the wait always ends.
+    /// kept meanwhile gets a moment to come. What this device sent while away (its last moves, its report) left
+    /// only then: the other can answer that much later, so the watch goes on that much longer. A session that has
+    /// ended counts on, so the wait always ends.
     /// </summary>
     private IEnumerator ConnectedWait(float seconds)
     {
         var rooms = Device.GetService<IRoomService>();
         var end = Time.Time + seconds;
+        // Messages held before a connection that is back now have left at a moment not known here: no measure.
+        if (rooms is { IsConnectedAndReady: true }) _onlineRoom?.TakeHeldSince();
         while (true)
         {
             if (rooms is { IsConnected: true, IsConnectedAndReady: false })
             {
                 var lostAt = Time.Time;
                 yield return Wait.Until(() => rooms.IsConnectedAndReady || !rooms.IsConnected);
+                if (_onlineRoom?.TakeHeldSince() is { } held) lostAt = Math.Min(lostAt, held);
                 end = Math.Max(end + (Time.Time - lostAt), Time.Time + ReconnectGraceSeconds);
             }
             var left = end - Time.Time;

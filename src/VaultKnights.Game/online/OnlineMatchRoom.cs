@@ -20,6 +20,7 @@ public sealed class OnlineMatchRoom : IMatchRoom, IDisposable
     private readonly Action _otherPlayerLeft;
     private readonly NetworkView _view;
     private readonly RoomPlayer? _matchMaster; // the room's master when the match began: its roles stay
+    private readonly Clock _clock;
 
     /// <summary>
     /// The match's room, playing on the set-up the stake was taken on, or on the room's values when no stake
@@ -32,7 +33,7 @@ public sealed class OnlineMatchRoom : IMatchRoom, IDisposable
         var problem = "";
         if (setup == null && rooms.CurrentRoom is { } room)
             setup = MatchSetup.TryRead(room.Properties, rooms.IsMasterClient, _ => true, out problem);
-        if (setup != null) return new OnlineMatchRoom(rooms, device.Log, receive, otherPlayerLeft, setup.ToProperties());
+        if (setup != null) return new OnlineMatchRoom(rooms, device.Time, device.Log, receive, otherPlayerLeft, setup.ToProperties());
         if (network != null) network.RefuseMatch(problem);
         else device.Log.Error($"The match cannot start: {problem}.");
         return null;
@@ -41,9 +42,10 @@ public sealed class OnlineMatchRoom : IMatchRoom, IDisposable
     /// <param name="receive">Gets every message that passed the checks, in the order they came.</param>
     /// <param name="otherPlayerLeft">Called when another member leaves the room.</param>
     /// <param name="properties">Both players' checked values.</param>
-    private OnlineMatchRoom(IRoomService rooms, Log log, Action<RemoteCall> receive, Action otherPlayerLeft, IReadOnlyDictionary<string, object?> properties)
+    private OnlineMatchRoom(IRoomService rooms, Clock clock, Log log, Action<RemoteCall> receive, Action otherPlayerLeft, IReadOnlyDictionary<string, object?> properties)
     {
         _rooms = rooms;
+        _clock = clock;
         _log = log;
         _receive = receive;
         _otherPlayerLeft = otherPlayerLeft;
@@ -62,7 +64,26 @@ public sealed class OnlineMatchRoom : IMatchRoom, IDisposable
     /// <summary>Both players' values, checked, as they were when the match began.</summary>
     public IReadOnlyDictionary<string, object?> CustomProperties { get; }
 
-    public void Send(CallTarget target, string message, params RoomValue[] args) => _view.RPC(message, target, args);
+    public void Send(CallTarget target, string message, params RoomValue[] args)
+    {
+        if (_rooms is { IsConnected: true, IsConnectedAndReady: false }) HeldSince ??= _clock.Time;
+        _view.RPC(message, target, args);
+    }
+
+    /// <summary>
+    /// The game time at which this device first sent a match message while its own connection was away: the
+    /// service keeps such messages until the connection is back, so they reach the other device that much late.
+    /// Null when nothing was held since the note was last taken.
+    /// </summary>
+    public double? HeldSince { get; private set; }
+
+    /// <summary>Takes the note of held messages (it is accounted for, or no longer of use).</summary>
+    public double? TakeHeldSince()
+    {
+        var held = HeldSince;
+        HeldSince = null;
+        return held;
+    }
 
     public void LeaveRoom()
     {

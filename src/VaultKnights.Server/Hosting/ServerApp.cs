@@ -32,6 +32,7 @@ public static class ServerApp
         builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = settings.InlineScheduling);
 
         StoreSetup.Add(builder, sp => OpenStore(sp, settings));
+        Cluster.ClusterSetup.Add(builder);
         builder.Services.AddSingleton<RoomMembers>();
         builder.Services.AddSingleton(new WireLimits());
         builder.Services.AddSingleton<RoomValueCheck>();

@@ -23,6 +23,7 @@ public static class RoomEndpoint
         {
             log.LogWarning("Room connection of {Account} refused: wire version {Version}, this server speaks {Expected}", account, version, RoomWire.Version);
             http.Response.StatusCode = StatusCodes.Status400BadRequest;
+            http.Response.Headers[RoomWire.RefusalHeader] = $"this server speaks room wire version {RoomWire.Version}, the game {version}: update the game";
             return;
         }
         if (!http.WebSockets.IsWebSocketRequest)
@@ -45,7 +46,7 @@ public static class RoomEndpoint
         log.LogInformation("Room connection {Connection} opened by {Account}", id, account);
         try
         {
-            await socket.RunAsync(member, new RoomHub(member, http.RequestServices.GetRequiredService<RoomValueCheck>(), log));
+            await socket.RunAsync(member, new RoomHub(member, http.RequestServices.GetRequiredService<RoomValueCheck>(), log, http.RequestServices.GetService<Cluster.ClusterMatchmaker>()));
         }
         finally
         {

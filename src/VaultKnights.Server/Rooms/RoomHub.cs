@@ -15,12 +15,15 @@ internal sealed class RoomHub : IRoomHub
     private readonly RoomMember _member;
     private readonly RoomValueCheck _check;
     private readonly ILogger _log;
+    private readonly Cluster.ClusterMatchmaker? _cluster;
 
-    public RoomHub(RoomMember member, RoomValueCheck check, ILogger log)
+    /// <param name="cluster">The shared lobby's searches, when this server is one node of several.</param>
+    public RoomHub(RoomMember member, RoomValueCheck check, ILogger log, Cluster.ClusterMatchmaker? cluster = null)
     {
         _member = member;
         _check = check;
         _log = log;
+        _cluster = cluster;
     }
 
     private WireLimits Limits => _check.Limits;
@@ -30,7 +33,20 @@ internal sealed class RoomHub : IRoomHub
         const string op = nameof(JoinRandom);
         if (RoomWire.TryFromWire(expected, Limits, out var values) is { } bad) return Refuse(op, bad);
         if (maxPlayers < 0 || maxPlayers > Limits.MaxRoomSize) return Refuse(op, $"room size {maxPlayers}");
-        _member.Session.JoinRandom(values, maxPlayers);
+        if (_cluster != null) _cluster.JoinRandom(_member, values, maxPlayers);
+        else _member.Session.JoinRandom(values, maxPlayers);
+        return Task.CompletedTask;
+    }
+
+    public Task JoinSeat(string room, string ticket, Dictionary<string, WireValue> expected, int maxPlayers, int attempt)
+    {
+        const string op = nameof(JoinSeat);
+        if (_cluster == null) return Refuse(op, "this server is a single node");
+        if (RoomWire.CheckName(room, Limits.MaxRoomNameLength) is { } badName) return Refuse(op, $"room name {badName}");
+        if (RoomWire.CheckName(ticket, Limits.MaxKeyLength) is { } badTicket) return Refuse(op, $"ticket {badTicket}");
+        if (RoomWire.TryFromWire(expected, Limits, out var values) is { } bad) return Refuse(op, bad);
+        if (maxPlayers < 0 || maxPlayers > Limits.MaxRoomSize || attempt < 0) return Refuse(op, $"room size {maxPlayers}");
+        _cluster.JoinSeat(_member, room, ticket, values, maxPlayers, attempt);
         return Task.CompletedTask;
     }
 
@@ -43,14 +59,16 @@ internal sealed class RoomHub : IRoomHub
         if (options.LobbyKeys == null || options.LobbyKeys.Length > Limits.MaxProperties
             || options.LobbyKeys.Any(k => RoomWire.CheckName(k, Limits.MaxKeyLength) != null)) return Refuse(op, "lobby keys");
         if (_check.CheckCreate(properties) is { } badValue) return Refuse(op, badValue);
-        _member.Session.Create(name, new BackendRoomOptions
+        var room = new BackendRoomOptions
         {
             MaxPlayers = options.MaxPlayers,
             IsVisible = options.IsVisible,
             IsOpen = options.IsOpen,
             Properties = properties,
             LobbyKeys = options.LobbyKeys,
-        });
+        };
+        if (_cluster != null) _cluster.Create(_member, name, room);
+        else _member.Session.Create(name, room);
         return Task.CompletedTask;
     }
 
@@ -87,9 +105,10 @@ internal sealed class RoomHub : IRoomHub
         return Applied(nameof(LoadScene), _member.Session.LoadScene(scene));
     }
 
-    /// <summary>Answers behind every event already queued for this connection.</summary>
+    /// <summary>Answers behind every event already queued for this connection (and, on a node of several, every room change shared).</summary>
     public Task Ping(long token)
     {
+        _cluster?.WaitMirrored();
         _member.Outbox.Pong(token);
         return Task.CompletedTask;
     }

@@ -9,7 +9,10 @@ public sealed class RoomMembers
 {
     private readonly ConcurrentDictionary<string, RoomMember> _byConnection = new(StringComparer.Ordinal);
 
-    public RoomRegistry<RoomValue> Registry { get; } = new();
+    /// <param name="cluster">This server's node among several, which mirrors the rooms into the shared lobby.</param>
+    public RoomMembers(Cluster.ClusterNode? cluster = null) => Registry = new RoomRegistry<RoomValue>(cluster == null ? null : cluster.Watch);
+
+    public RoomRegistry<RoomValue> Registry { get; }
 
     public int Count => _byConnection.Count;
 

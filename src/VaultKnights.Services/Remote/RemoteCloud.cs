@@ -87,7 +87,7 @@ public sealed class RemoteCloud : ICloudDatabase
     private HttpRequestMessage Authorized(HttpMethod method, string path, string? json)
     {
         var escaped = string.Join('/', path.Trim('/').Split('/').Select(Uri.EscapeDataString));
-        var message = new HttpRequestMessage(method, "tree/" + escaped);
+        var message = new HttpRequestMessage(method, new Uri(_server.Node, "tree/" + escaped));
         if (_server.Token is { } token) message.Headers.Authorization = new("Bearer", token);
         if (json != null) message.Content = new StringContent(json, Encoding.UTF8, "application/json");
         return message;

@@ -20,6 +20,8 @@ public sealed partial class RemoteRoomService
         private readonly RemoteRoomService _owner;
         private readonly Device _device;
         private readonly RemoteServer _server;
+        private readonly Uri _node;
+        private readonly bool _moved;
         private readonly ClientWebSocket _socket = new();
         private readonly Channel<(string Method, object?[] Args)> _outgoing = Channel.CreateUnbounded<(string, object?[])>();
         private readonly Dictionary<long, TaskCompletionSource> _pongs = new();
@@ -27,11 +29,15 @@ public sealed partial class RemoteRoomService
         private int _ended;
         private volatile string? _stopReason; // set when this device closes the link itself
 
-        public ServerLink(RemoteRoomService owner, Device device, RemoteServer server)
+        /// <param name="node">The server node to connect to: the server's own address, or the node a search moved this client to.</param>
+        /// <param name="moved">Whether this link follows a move: the game already counts itself connected, so the node's greeting is not news.</param>
+        public ServerLink(RemoteRoomService owner, Device device, RemoteServer server, Uri? node = null, bool moved = false)
         {
             _owner = owner;
             _device = device;
             _server = server;
+            _node = node ?? server.BaseUri;
+            _moved = moved;
             _socket.Options.KeepAliveInterval = RoomWire.KeepAliveInterval;
             _socket.Options.KeepAliveTimeout = RoomWire.KeepAliveTimeout;
             _socket.Options.CollectHttpResponseDetails = true;
@@ -53,13 +59,14 @@ public sealed partial class RemoteRoomService
             {
                 _socket.Options.SetRequestHeader("Authorization", $"Bearer {_server.Token}");
                 using var timeout = new CancellationTokenSource(_server.Timeout);
-                await _socket.ConnectAsync(RoomWire.SocketAddress(_server.BaseUri), timeout.Token);
+                await _socket.ConnectAsync(RoomWire.SocketAddress(_node), timeout.Token);
                 _ = ReceiveLoopAsync();
                 _ = SendLoopAsync(); // each queued send counts as activity, the loop itself does not
             }
             catch (Exception e) when (e is WebSocketException or OperationCanceledException or InvalidOperationException or IOException)
             {
-                var refused = _socket.HttpStatusCode != 0 ? $"the server answered {(int)_socket.HttpStatusCode}" : RemoteFailure.Describe(e);
+                var why = _socket.HttpResponseHeaders?.TryGetValue(RoomWire.RefusalHeader, out var said) == true ? $" ({string.Join(' ', said)})" : "";
+                var refused = _socket.HttpStatusCode != 0 ? $"the server answered {(int)_socket.HttpStatusCode}{why}" : RemoteFailure.Describe(e);
                 End($"ConnectFailed: {refused}");
             }
             finally { _server.Activity.End(); }
@@ -181,7 +188,7 @@ public sealed partial class RemoteRoomService
             return Task.CompletedTask;
         }
 
-        public Task Connected() => Done(() => Queue(_owner.HandleConnected));
+        public Task Connected() => Done(() => { if (!_moved) Queue(_owner.HandleConnected); });
         public Task Disconnected(string reason) => Done(() => End(reason));
 
         public Task JoinedRoom(WireRoom room, int actorNumber)
@@ -191,6 +198,9 @@ public sealed partial class RemoteRoomService
         }
 
         public Task JoinRandomFailed(string reason) => Done(() => Queue(() => _owner.HandleJoinRandomFailed(reason)));
+        public Task Moved(string address, string room, string ticket, Dictionary<string, WireValue> expected, int maxPlayers, int attempt) =>
+            Done(() => Queue(() => _owner.HandleMoved(address, room, ticket, expected, maxPlayers, attempt)));
+
         public Task CreateRoomFailed(string reason) => Done(() => Queue(() => _owner.HandleCreateRoomFailed(reason)));
         public Task LeftRoom() => Done(() => Queue(_owner.HandleLeftRoom));
         public Task PlayerEntered(int actorNumber) => Done(() => Queue(() => _owner.HandlePlayerEntered(actorNumber)));

@@ -19,6 +19,7 @@ public sealed partial class RemoteRoomService : RoomClient
     private ServerLink? _link;
     private long _pings;
     private long _sentCount;
+    private (string Name, WireRoomOptions Options)? _creating; // the last room asked for, should the server move its opening
 
     public RemoteRoomService(Device device, RemoteServer server) : base(device) => _server = server;
 
@@ -29,6 +30,7 @@ public sealed partial class RemoteRoomService : RoomClient
     {
         if (_link != null) return; // open, or opening
         ResetSession();
+        _server.Node = _server.BaseUri; // a new session starts where the player pointed the game
         var link = new ServerLink(this, Device, _server);
         _link = link;
         _ = link.StartAsync();
@@ -49,6 +51,7 @@ public sealed partial class RemoteRoomService : RoomClient
     public override void CreateRoom(string name, RoomOptions options)
     {
         var wire = new WireRoomOptions(options.MaxPlayers, options.IsVisible, options.IsOpen, RoomWire.ToWire(options.Properties), options.LobbyKeys.ToArray());
+        _creating = (name, wire);
         if (!Send(nameof(IRoomHub.Create), name, wire)) Pump.Enqueue(() => HandleCreateRoomFailed("NotConnected"));
     }
 

@@ -22,6 +22,19 @@ public sealed class RemoteServer : IDisposable
     }
 
     public Uri BaseUri { get; }
+
+    /// <summary>
+    /// The server node this device's room connection is on: <see cref="BaseUri"/> until a search moves it to another node
+    /// of the same server; its profile requests go there too, so the node that seats the player also checks its saves.
+    /// </summary>
+    public Uri Node
+    {
+        get => Volatile.Read(ref _node) ?? BaseUri;
+        internal set => Volatile.Write(ref _node, value);
+    }
+
+    private Uri? _node;
+
     public TimeSpan Timeout { get; }
     public HttpClient Http { get; }
     public NetworkActivity Activity { get; } = new();

@@ -195,6 +195,25 @@ public sealed class NetworkTests
         duel.PlayToTheEnd();
     }
 
+    [Fact]
+    public void A_phone_that_finished_its_turn_while_away_waits_as_much_longer_as_its_moves_left_late()
+    {
+        using var duel = Over(0);
+        duel.UntilTurnOf(duel.Guest);
+        var tap = duel.Tap(duel.Guest);
+        var reports = tap.Sent.Count(m => m == "TurnCheck");
+        duel.Guest.Rooms.LoseConnectionFor(9.5); // its moves and its report wait for the connection to come back
+        Assert.True(duel.RunUntil(() => tap.Sent.Count(m => m == "TurnCheck") > reports, 9.4), Duel.Log(duel.Guest));
+        Assert.True(duel.RunUntil(() => duel.Guest.Rooms.IsConnectedAndReady, 9.5));
+        tap.Hold = true; // the master replays the moves only now, and its turn change is long on its way too
+        duel.Clock.RunFor(11.5); // more than the watch once the connection was back
+
+        Assert.False(Duel.Handler(duel.Guest).IsAI, Duel.Log(duel.Guest));
+        tap.Hold = false;
+        Assert.True(duel.RunUntil(() => !Duel.Handler(duel.Guest).IsPlayerTurn, 1), Duel.Log(duel.Guest));
+        duel.PlayToTheEnd();
+    }
+
     [Theory]
     [MemberData(nameof(Delays))]
     public void A_drop_longer_than_the_watch_ends_as_a_departure_the_phone_left_plays_the_computer_the_dropped_one_offers_to_reconnect(int delayMs)

@@ -29,6 +29,7 @@ public class MemberOutboxTests
         public Task Disconnected(string reason) => Record($"disconnected {reason}");
         public Task JoinedRoom(WireRoom room, int actorNumber) => Record($"joined {actorNumber}");
         public Task JoinRandomFailed(string reason) => Record("join failed");
+        public Task Moved(string address, string room, string ticket, Dictionary<string, WireValue> expected, int maxPlayers, int attempt) => Record("moved");
         public Task CreateRoomFailed(string reason) => Record("create failed");
         public Task LeftRoom() => Record("left");
         public Task PlayerEntered(int actorNumber) => Record($"entered {actorNumber}");

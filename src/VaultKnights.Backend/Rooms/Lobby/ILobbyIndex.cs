@@ -18,10 +18,11 @@ public interface ILobbyIndex
     Task<IReadOnlyList<LobbyNode>> LiveNodesAsync(long nowMs);
 
     /// <summary>
-    /// Places a new room named <paramref name="room"/> on the least-loaded live node (or on <paramref name="preferredNode"/>
-    /// when it is alive and no more loaded); null when the name is in use or no node is alive.
+    /// Claims the name of a new room for every node and places it on the least-loaded live node, counting the two players
+    /// it will hold on that node's load until its next heartbeat; null when the name is in use or no node is alive. A name
+    /// placed on <paramref name="claimingNode"/> and not yet listed is that node's to open: asked by it, the answer is itself.
     /// </summary>
-    Task<LobbyNode?> PlaceAsync(string room, string? preferredNode, long nowMs);
+    Task<LobbyNode?> PlaceAsync(string room, string claimingNode, long nowMs);
 
     /// <summary>Lists the room as it now is on its node (a room that cannot be joined is kept, but no join finds it).</summary>
     Task ListAsync(RoomListing room, long nowMs);

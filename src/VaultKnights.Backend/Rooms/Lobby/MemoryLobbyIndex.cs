@@ -10,6 +10,7 @@ public sealed class MemoryLobbyIndex : ILobbyIndex
         public RoomListing? Listing { get; set; } = listing; // null while placed but not yet listed by its node
         public long Order { get; } = order;
         public string Node { get; set; } = listing?.Node ?? "";
+        public long PlacedMs { get; init; }
         public Dictionary<string, long> Holds { get; } = new(StringComparer.Ordinal);
     }
 
@@ -34,17 +35,28 @@ public sealed class MemoryLobbyIndex : ILobbyIndex
         .Where(n => nowMs - n.BeatMs <= LobbyTimes.Liveness.TotalMilliseconds)
         .Select(n => n.Node).OrderBy(n => n.Load).ThenBy(n => n.Id, StringComparer.Ordinal).ToList();
 
-    public Task<LobbyNode?> PlaceAsync(string room, string? preferredNode, long nowMs)
+    public Task<LobbyNode?> PlaceAsync(string room, string claimingNode, long nowMs)
     {
         lock (_gate)
         {
             var live = Live(nowMs);
-            if (_rooms.ContainsKey(room) || live.Count == 0) return Task.FromResult<LobbyNode?>(null);
-            var node = live.FirstOrDefault(n => n.Id == preferredNode && n.Load <= live[0].Load) ?? live[0];
-            _rooms[room] = new Entry(null, _nextOrder++) { Node = node.Id };
+            if (_rooms.TryGetValue(room, out var placed))
+            {
+                var mine = placed.Listing == null && placed.Node == claimingNode ? live.FirstOrDefault(n => n.Id == claimingNode) : null;
+                if (mine != null || placed.Listing != null || nowMs - placed.PlacedMs <= LobbyTimes.SeatHold.TotalMilliseconds) return Task.FromResult(mine);
+                _rooms.Remove(room); // placed, never opened: its creator did not arrive
+            }
+            if (live.Count == 0) return Task.FromResult<LobbyNode?>(null);
+            var node = live[0];
+            _rooms[room] = new Entry(null, _nextOrder++) { Node = node.Id, PlacedMs = nowMs };
+            var beat = _nodes[node.Id];
+            _nodes[node.Id] = (node with { Load = node.Load + PlayersPerRoom }, beat.BeatMs);
             return Task.FromResult<LobbyNode?>(node);
         }
     }
+
+    /// <summary>What a new room adds to its node's load until the node's next heartbeat says what it holds.</summary>
+    private const int PlayersPerRoom = 2;
 
     public Task ListAsync(RoomListing room, long nowMs)
     {

@@ -37,30 +37,37 @@ internal static class LobbyScripts
         return out
         """;
 
-    /// <summary>ARGV: prefix, room, now, liveness, preferred node ('' for none). Returns the chosen node, or false.</summary>
+    /// <summary>
+    /// ARGV: prefix, room, now, liveness, claiming node, hold. Returns the chosen node (id, address, load), or false. A
+    /// new room goes to the least-loaded live node, whose load then counts its two players; a name placed on the claiming
+    /// node and not yet listed answers that node; one placed and never opened within the hold is free again.
+    /// </summary>
     public const string Place = """
-        local p = ARGV[1]
-        if redis.call('EXISTS', p .. 'room:' .. ARGV[2]) == 1 then return false end
-        local ids = redis.call('ZRANGEBYSCORE', p .. 'nodes', tonumber(ARGV[3]) - tonumber(ARGV[4]), '+inf')
-        local loads, least = {}, nil
-        for _, id in ipairs(ids) do
-          loads[id] = tonumber(redis.call('HGET', p .. 'node:' .. id, 'load') or '0')
-          if not least or loads[id] < least then least = loads[id] end
+        local p, name, now, live, claimer, hold = ARGV[1], ARGV[2], tonumber(ARGV[3]), tonumber(ARGV[4]), ARGV[5], tonumber(ARGV[6])
+        local rk = p .. 'room:' .. name
+        local function answer(id)
+          local n = redis.call('HMGET', p .. 'node:' .. id, 'address', 'load')
+          return {id, n[1] or '', n[2] or '0'}
         end
-        local best
-        if loads[ARGV[5]] and loads[ARGV[5]] == least then best = ARGV[5] end
-        if not best then
-          for _, id in ipairs(ids) do
-            if loads[id] == least and (not best or id < best) then best = id end
-          end
+        if redis.call('EXISTS', rk) == 1 then
+          local r = redis.call('HMGET', rk, 'node', 'max', 'placed')
+          local beat = redis.call('ZSCORE', p .. 'nodes', claimer)
+          if r[1] == claimer and not r[2] and beat and now - tonumber(beat) <= live then return answer(claimer) end
+          if r[2] or now - tonumber(r[3] or now) <= hold then return false end
+          redis.call('SREM', p .. 'noderooms:' .. r[1], name) -- placed, never opened: its creator did not arrive
+          redis.call('DEL', rk)
         end
-        local bestLoad = least
-        local bestAddr = best and redis.call('HGET', p .. 'node:' .. best, 'address')
+        local best, least
+        for _, id in ipairs(redis.call('ZRANGEBYSCORE', p .. 'nodes', now - live, '+inf')) do
+          local load = tonumber(redis.call('HGET', p .. 'node:' .. id, 'load') or '0')
+          if not best or load < least or (load == least and id < best) then best, least = id, load end
+        end
         if not best then return false end
-        local order = redis.call('INCR', p .. 'order')
-        redis.call('HSET', p .. 'room:' .. ARGV[2], 'node', best, 'order', order, 'lobby', '')
-        redis.call('SADD', p .. 'noderooms:' .. best, ARGV[2])
-        return {best, bestAddr or '', tostring(bestLoad)}
+        local chosen = answer(best)
+        redis.call('HINCRBY', p .. 'node:' .. best, 'load', 2)
+        redis.call('HSET', rk, 'node', best, 'order', redis.call('INCR', p .. 'order'), 'lobby', '', 'placed', now)
+        redis.call('SADD', p .. 'noderooms:' .. best, name)
+        return chosen
         """;
 
     /// <summary>ARGV: prefix, room, node, max, members, open, visible, lobby pairs joined by newlines.</summary>

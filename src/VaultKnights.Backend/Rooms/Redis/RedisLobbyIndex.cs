@@ -49,9 +49,9 @@ public sealed class RedisLobbyIndex : ILobbyIndex
         return nodes.OrderBy(n => n.Load).ThenBy(n => n.Id, StringComparer.Ordinal).ToList();
     }
 
-    public async Task<LobbyNode?> PlaceAsync(string room, string? preferredNode, long nowMs)
+    public async Task<LobbyNode?> PlaceAsync(string room, string claimingNode, long nowMs)
     {
-        var result = await Run(LobbyScripts.Place, room, nowMs, Ms(LobbyTimes.Liveness), preferredNode ?? "").ConfigureAwait(false);
+        var result = await Run(LobbyScripts.Place, room, nowMs, Ms(LobbyTimes.Liveness), claimingNode, Ms(LobbyTimes.SeatHold)).ConfigureAwait(false);
         return result.Resp2Type == ResultType.Array && (RedisResult[])result! is [var id, var address, var load]
             ? new LobbyNode((string)id!, (string)address!, (int)load) : null;
     }

@@ -7,6 +7,9 @@ namespace VaultKnights.Services.Remote.Wire;
 public interface IRoomHub
 {
     Task JoinRandom(Dictionary<string, WireValue> expected, int maxPlayers);
+
+    /// <summary>Takes the seat a node held for this client (after <see cref="IRoomHubClient.Moved"/>); <paramref name="attempt"/> counts the searches so far.</summary>
+    Task JoinSeat(string room, string ticket, Dictionary<string, WireValue> expected, int maxPlayers, int attempt);
     Task Create(string name, WireRoomOptions options);
     Task Leave();
     Task SetProperties(Dictionary<string, WireValue> changes);

@@ -11,6 +11,9 @@ public interface IRoomHubClient
     Task Disconnected(string reason);
     Task JoinedRoom(WireRoom room, int actorNumber);
     Task JoinRandomFailed(string reason);
+
+    /// <summary>The seat found lies on the node at <paramref name="address"/>: open the room socket there and take it (<see cref="IRoomHub.JoinSeat"/>).</summary>
+    Task Moved(string address, string room, string ticket, Dictionary<string, WireValue> expected, int maxPlayers, int attempt);
     Task CreateRoomFailed(string reason);
     Task LeftRoom();
     Task PlayerEntered(int actorNumber);

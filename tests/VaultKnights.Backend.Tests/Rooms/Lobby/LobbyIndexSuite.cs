@@ -99,40 +99,66 @@ public abstract class LobbyIndexSuite
         Assert.Equal("r1", seat?.Room);
         Assert.True(await Index.ClaimSeatAsync("r1", seat!.Ticket, T0));
         await Index.ListAsync(Room("r1", members: 2), T0);
-        Assert.Null(await Index.PlaceAsync("r1", null, T0));
+        Assert.Null(await Index.PlaceAsync("r1", "a", T0));
 
         await Index.UnlistAsync("r1");
         Assert.Null(await Index.TakeSeatAsync(Arena(3), 2, T0));
-        Assert.Equal("a", (await Index.PlaceAsync("r1", null, T0))?.Id);
+        Assert.Equal("a", (await Index.PlaceAsync("r1", "a", T0))?.Id);
     }
 
-    public static TheoryData<string, (string, int)[], (string, int)[], string?, string?> Placements => new()
+    public static TheoryData<string, (string, int)[], (string, int)[], string?> Placements => new()
     {
-        { "the least loaded live node", [("a", 9), ("b", 2), ("c", 5)], [], null, "b" },
-        { "the preferred node when no more loaded", [("a", 2), ("b", 2)], [], "b", "b" },
-        { "not the preferred node when more loaded", [("a", 1), ("b", 2)], [], "b", "a" },
-        { "never a silent node, however idle", [("a", 9)], [("b", 0)], null, "a" },
-        { "nowhere when every node is silent", [], [("b", 0)], null, null },
+        { "the least loaded live node", [("a", 9), ("b", 2), ("c", 5)], [], "b" },
+        { "the lower name of two as loaded", [("b", 2), ("a", 2)], [], "a" },
+        { "never a silent node, however idle", [("a", 9)], [("b", 0)], "a" },
+        { "nowhere when every node is silent", [], [("b", 0)], null },
     };
 
     [ServiceTheory]
     [MemberData(nameof(Placements))]
-    public async Task ANewRoomIsPlacedOnALiveNode(string what, (string, int)[] live, (string, int)[] silent, string? preferred, string? expected)
+    public async Task ANewRoomIsPlacedOnALiveNode(string what, (string, int)[] live, (string, int)[] silent, string? expected)
     {
         await Nodes(T0 - Live - 1, silent);
         await Nodes(T0, live);
 
-        var node = await Index.PlaceAsync("Room42", preferred, T0);
+        var node = await Index.PlaceAsync("Room42", "c", T0);
 
         Assert.True(expected == node?.Id, $"{what}: {node?.Id ?? "none"}");
-        Assert.Equal(live.OrderBy(n => n.Item2).ThenBy(n => n.Item1, StringComparer.Ordinal).Select(n => n.Item1),
-            (await Index.LiveNodesAsync(T0)).Select(n => n.Id));
+        Assert.Equal(live.Select(n => n.Item1).Order(), (await Index.LiveNodesAsync(T0)).Select(n => n.Id).Order());
+    }
+
+    [ServiceFact]
+    public async Task APlacedNameIsItsNodesToOpenAndInUseForEveryOther()
+    {
+        await Nodes(T0, ("a", 4), ("b", 0));
+
+        Assert.Equal("b", (await Index.PlaceAsync("r1", "a", T0))?.Id);
+        Assert.Null(await Index.PlaceAsync("r1", "a", T0));
+        Assert.Equal("b", (await Index.PlaceAsync("r1", "b", T0))?.Id);
+        await Index.ListAsync(Room("r1", node: "b"), T0);
+        Assert.Null(await Index.PlaceAsync("r1", "b", T0));
+
+        Assert.Equal("b", (await Index.PlaceAsync("r2", "a", T0))?.Id);
+        await Nodes(T0 + Hold + 1, ("a", 4), ("b", 9));
+        Assert.Equal("a", (await Index.PlaceAsync("r2", "a", T0 + Hold + 1))?.Id); // its creator never came: the name is free
+        Assert.Null(await Index.PlaceAsync("r2", "b", T0 + Hold + 1));
+    }
+
+    [ServiceFact]
+    public async Task RoomsPlacedBetweenHeartbeatsSpreadEvenlyOverTheNodes()
+    {
+        await Nodes(T0, ("a", 0), ("b", 0), ("c", 0));
+
+        var placed = new List<string>();
+        for (var r = 0; r < 30; r++) placed.Add((await Index.PlaceAsync($"r{r}", "a", T0))!.Id);
+
+        Assert.All(placed.GroupBy(n => n), g => Assert.Equal(10, g.Count()));
     }
 
     [ServiceFact]
     public async Task OneSweeperAtATimeRemovesASilentNodesRooms()
     {
-        await Nodes(T0, ("a", 0), ("b", 0));
+        await Nodes(T0, ("a", 5), ("b", 0));
         await Index.ListAsync(Room("ra", node: "a"), T0);
         await Index.ListAsync(Room("rb", node: "b"), T0);
         Assert.Equal("b", (await Index.PlaceAsync("rb2", "b", T0))?.Id);
@@ -142,7 +168,7 @@ public abstract class LobbyIndexSuite
         Assert.Equal(2, await Index.SweepAsync("a", later));
         Assert.Equal(0, await Index.SweepAsync("c", later + 1));
 
-        Assert.Equal("a", (await Index.PlaceAsync("rb", null, later))?.Id);
+        Assert.Equal("a", (await Index.PlaceAsync("rb", "a", later))?.Id);
         Assert.Equal("ra", (await Index.TakeSeatAsync(Arena(3), 2, later))?.Room);
         Assert.Equal(["a"], (await Index.LiveNodesAsync(later)).Select(n => n.Id));
     }

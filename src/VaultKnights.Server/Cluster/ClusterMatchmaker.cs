@@ -1,0 +1,108 @@
+using VaultKnights.Backend.Rooms;
+using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Server.Rooms;
+using VaultKnights.Services.Remote.Wire;
+using BackendRoomOptions = VaultKnights.Backend.Rooms.RoomOptions<VaultKnights.Game.Platform.Rooms.RoomValue>;
+
+namespace VaultKnights.Server.Cluster;
+
+/// <summary>
+/// A node's searches through the shared lobby. A random join takes a seat on whichever node hosts the room: here it
+/// seats the member, elsewhere it tells the client to move there ("Moved"), so both players of a room sit on its
+/// node and its relay never crosses nodes. A new room claims its name for every node and opens on the least-loaded one. A seat that
+/// lapsed or whose room vanished makes the node search once more; with the lobby out of reach a search finds nothing
+/// (the player ends up playing the computer) and a new room opens here alone. Each step waits for Redis on the
+/// connection's own thread, so the member's calls stay in its order.
+/// </summary>
+internal sealed class ClusterMatchmaker(ClusterNode node, RoomMembers members, ILogger<ClusterMatchmaker> log)
+{
+    /// <summary>Searches after the first one for one join: one more when the seat found was lost.</summary>
+    private const int Retries = 1;
+
+    public void JoinRandom(RoomMember member, IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers, int attempt = 0)
+    {
+        if (Lobby(member, nameof(IRoomHub.JoinRandom), () => node.Lobby.TakeSeatAsync(ToLobby(expected), maxPlayers, node.NowMs), out var seat)) return;
+        if (seat == null)
+        {
+            member.Session.JoinNamed(null);
+            return;
+        }
+        if (seat.Node.Id != node.Id)
+        {
+            member.Outbox.Moved(seat.Node.Address, seat.Room, seat.Ticket, RoomWire.ToWire(expected), maxPlayers, attempt);
+            return;
+        }
+        JoinSeat(member, seat.Room, seat.Ticket, expected, maxPlayers, attempt);
+    }
+
+    /// <summary>Seats the member in the room whose seat it holds; a lost seat searches once more, then fails.</summary>
+    public void JoinSeat(RoomMember member, string room, string ticket, IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers, int attempt)
+    {
+        if (Lobby(member, nameof(IRoomHub.JoinSeat), () => node.Lobby.ClaimSeatAsync(room, ticket, node.NowMs), out var claimed)) return;
+        if (claimed && IsJoinable(room))
+        {
+            member.Session.JoinNamed(room);
+            return;
+        }
+        log.LogInformation("Seat in {Room} for {Account} lost ({Why}); {Next}", room, member.AccountId,
+            claimed ? "the room is gone or full" : "its hold lapsed", attempt < Retries ? "searching once more" : "the search fails");
+        if (attempt < Retries) JoinRandom(member, expected, maxPlayers, attempt + 1);
+        else member.Session.JoinNamed(null);
+    }
+
+    private bool IsJoinable(string room) =>
+        members.Registry.FindRoom(room) is { } found && found.IsOpen && found.Actors.Count < found.MaxPlayers;
+
+    /// <summary>
+    /// Opens a new room on the least-loaded live node: here, or the client moves there and asks again (where the name is
+    /// that node's to open). With the lobby out of reach the room opens here, unlisted: nobody finds it, and its creator
+    /// plays the computer after the wait.
+    /// </summary>
+    public void Create(RoomMember member, string name, BackendRoomOptions options)
+    {
+        if (!options.IsVisible || options.MaxPlayers < 2 || options.LobbyKeys.Count == 0)
+        {
+            member.Session.Create(name, options); // a room no search can find (a match against the computer) stays where its player is
+            return;
+        }
+        LobbyNode? placed;
+        try { placed = node.Lobby.PlaceAsync(name, node.Id, node.NowMs).GetAwaiter().GetResult(); }
+        catch (LobbyUnavailableException e)
+        {
+            log.LogWarning("Room {Room} opened on this node alone: {Reason}", name, e.Message);
+            member.Session.Create(name, options);
+            return;
+        }
+        if (placed == null) member.Outbox.Refused(nameof(IRoomHub.Create), RoomFailure.NameInUse.ToString());
+        else if (placed.Id == node.Id) member.Session.Create(name, options);
+        else member.Outbox.Moved(placed.Address, name, CreateTicket, [], 0, 0);
+    }
+
+    /// <summary>Waits (a little at most) until this node's room changes are in the shared lobby: a ping's answer comes behind them.</summary>
+    public void WaitMirrored() => node.Mirrored().Wait(MirrorWait);
+
+    private static readonly TimeSpan MirrorWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>The ticket of a move that opens a room rather than takes a seat.</summary>
+    public const string CreateTicket = "";
+
+    /// <summary>Runs a lobby step; when the lobby cannot be reached, refuses the call (the client hears a failed search) and returns true.</summary>
+    private bool Lobby<T>(RoomMember member, string operation, Func<Task<T>> step, out T result)
+    {
+        try
+        {
+            result = step().GetAwaiter().GetResult();
+            return false;
+        }
+        catch (LobbyUnavailableException e)
+        {
+            log.LogWarning("Room call {Operation} of {Account} found no room: {Reason}", operation, member.AccountId, e.Message);
+            member.Outbox.Refused(nameof(IRoomHub.JoinRandom), "the lobby cannot be reached");
+            result = default!;
+            return true;
+        }
+    }
+
+    private static Dictionary<string, string> ToLobby(IReadOnlyDictionary<string, RoomValue> values) =>
+        values.ToDictionary(v => v.Key, v => ClusterNode.LobbyText(v.Value), StringComparer.Ordinal);
+}
