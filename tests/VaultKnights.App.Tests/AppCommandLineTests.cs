@@ -80,13 +80,16 @@ public class AppCommandLineTests
     public void Balance_reads_its_options_and_leaves_costs_and_power_to_the_game_data_when_not_given()
     {
         var given = AppCommandLine.Parse(["balance", "--matches", "200", "--seed", "9", "--parallel=14", "--costs", "6,13,11,12,9,12,13,11",
-            "--power", "5", "--out", "report", "--search", "--keep0", "5..6", "--bounds=3..20", "--steps", "8"]).Balance!;
+            "--power", "5", "--out", "report", "--search", "--bounds=3..20", "--steps", "8", "--tolerance", "3", "--levels", "start,1"]).Balance!;
         var plain = AppCommandLine.Parse(["balance", "--matches", "20"]).Balance!;
 
         Assert.Equal(new[] { 6, 13, 11, 12, 9, 12, 13, 11 }, given.Costs);
+        Assert.Equal(new[] { "start level", "level 1" }, given.Levels.Select(l => l.Name));
         Assert.Equal(new BalanceOptions { Matches = 200, Seed = 9, Parallel = 14, Costs = given.Costs, Power = 5, Out = "report", Search = true,
-            Keep0 = new CostRange(5, 6), Bounds = new CostRange(3, 20), Steps = 8 }, given);
+            Bounds = new CostRange(3, 20), Steps = 8, Tolerance = 3, Levels = given.Levels }, given);
         Assert.Equal(new BalanceOptions { Matches = 20 }, plain);
+        Assert.Equal(new[] { "level 1", "level 10", "start level" }, plain.Levels.Select(l => l.Name));
+        Assert.Equal((new CostRange(4, 30), 2), (plain.Bounds, plain.Tolerance));
         Assert.Null(plain.Costs);
         Assert.Null(plain.Power);
         Assert.True(AppCommandLine.Parse(["simulate", "--matches", "3", "--every-frame"]).Simulation!.EveryFrame);
@@ -95,7 +98,7 @@ public class AppCommandLineTests
     [Theory]
     [InlineData(new[] { "--seed", "3", "--help" }, "--screenshot <DIR>")]
     [InlineData(new[] { "--help" }, "balance")]
-    [InlineData(new[] { "balance", "--help" }, "--keep0 <LO..HI>")]
+    [InlineData(new[] { "balance", "--help" }, "--levels <L,...>")]
     [InlineData(new[] { "simulate", "--help" }, "--every-frame")]
     [InlineData(new[] { "--help" }, "simulate")]
     [InlineData(new[] { "simulate", "--help" }, "--parallel <N>")]
@@ -155,9 +158,12 @@ public class AppCommandLineTests
     [InlineData(new[] { "balance", "--matches", "5", "--costs", "6,14,12" }, "Option --costs needs 8 whole numbers separated by commas, not 3.")]
     [InlineData(new[] { "balance", "--matches", "5", "--costs", "6,14,12,12,10,13,14,x" }, "Option --costs needs 8 whole numbers of at least 1")]
     [InlineData(new[] { "balance", "--matches", "5", "--costs", "0,14,12,12,10,13,14,12" }, "Option --costs needs 8 whole numbers of at least 1")]
-    [InlineData(new[] { "balance", "--matches", "5", "--search", "--keep0", "6..4" }, "Option --keep0 needs a range LO..HI of whole numbers with 1 <= LO <= HI, not '6..4'.")]
+    [InlineData(new[] { "balance", "--matches", "5", "--search", "--bounds", "6..4" }, "Option --bounds needs a range LO..HI of whole numbers with 1 <= LO <= HI, not '6..4'.")]
     [InlineData(new[] { "balance", "--matches", "5", "--search", "--bounds", "7" }, "Option --bounds needs a range LO..HI")]
-    [InlineData(new[] { "balance", "--matches", "5", "--keep0", "4..6" }, "Option --keep0 only works together with --search.")]
+    [InlineData(new[] { "balance", "--matches", "5", "--tolerance", "2" }, "Option --tolerance only works together with --search.")]
+    [InlineData(new[] { "balance", "--matches", "5", "--search", "--tolerance", "0" }, "Option --tolerance must be at least 1, not 0.")]
+    [InlineData(new[] { "balance", "--matches", "5", "--levels", "1,0" }, "Option --levels needs levels separated by commas, each a whole number of at least 1 or 'start', not '1,0'.")]
+    [InlineData(new[] { "balance", "--matches", "5", "--keep0", "4..6" }, "Unrecognized command or argument '--keep0'")]
     [InlineData(new[] { "balance", "--matches", "5", "--steps", "3" }, "Option --steps only works together with --search.")]
     [InlineData(new[] { "balance", "--matches", "5", "--power", "-1" }, "Option --power must be at least 0, not -1.")]
     [InlineData(new[] { "balance", "--matches", "5", "--every-frame" }, "Unrecognized command or argument '--every-frame'")]

@@ -18,17 +18,20 @@ public sealed record BalanceOptions
     /// <summary>Folder for the CSV and the heat map; null writes only the console table.</summary>
     public string? Out { get; init; }
 
-    /// <summary>Search the skill costs for the lowest spread instead of reporting once.</summary>
+    /// <summary>Search the skill costs for knights closer to 50 % instead of reporting once.</summary>
     public bool Search { get; init; }
 
-    /// <summary>Range the search keeps PUNCH's cost in (the tutorial's script needs 4 to 6).</summary>
-    public CostRange Keep0 { get; init; } = new(4, 6);
-
-    /// <summary>Range of every other cost during the search.</summary>
-    public CostRange Bounds { get; init; } = new(4, 24);
+    /// <summary>Range of every knight's cost during the search.</summary>
+    public CostRange Bounds { get; init; } = new(4, 30);
 
     /// <summary>Most steps the search takes.</summary>
-    public int Steps { get; init; } = 30;
+    public int Steps { get; init; } = 40;
+
+    /// <summary>The search stops once every knight is within this many points of 50 %.</summary>
+    public int Tolerance { get; init; } = 2;
+
+    /// <summary>The levels reported, each a set of its own; the search balances the first.</summary>
+    public IReadOnlyList<BalanceLevels> Levels { get; init; } = BalanceLevels.Default;
 }
 
 /// <summary>Whole numbers from <see cref="Min"/> to <see cref="Max"/>, both included.</summary>

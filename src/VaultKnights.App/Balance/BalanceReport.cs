@@ -13,13 +13,15 @@ public sealed class BalanceReport
 {
     public const int KnightCount = 8;
 
-    public BalanceReport(IReadOnlyList<MatchResult> results, int[] costs, int power)
+    public BalanceReport(IReadOnlyList<MatchResult> results, int[] costs, int power, BalanceLevels? levels = null)
     {
         Costs = (int[])costs.Clone();
         Power = power;
+        Levels = levels ?? BalanceLevels.Equal(1);
         Matches = results.Count;
         var played = results.Where(r => r.IsSound).ToArray();
         Played = played.Length;
+        FirstLeftOut = results.FirstOrDefault(r => !r.IsSound);
         Desyncs = results.Count(r => r.Desync != null);
         // [knight, opponent, 0 when the knight moved first / 1 when second]: wins and games
         var wins = new int[KnightCount, KnightCount, 2];
@@ -62,9 +64,13 @@ public sealed class BalanceReport
 
     public int[] Costs { get; }
     public int Power { get; }
+    public BalanceLevels Levels { get; }
     public int Matches { get; }
     public int Played { get; }
     public int Desyncs { get; }
+
+    /// <summary>The first match not played through, which the figures leave out; null when none was.</summary>
+    public MatchResult? FirstLeftOut { get; }
 
     /// <summary>Each knight's win rate over all its matches.</summary>
     public WinRate[] Knights { get; }
@@ -100,12 +106,12 @@ public sealed class BalanceReport
     {
         var text = new StringBuilder();
         void Line(FormattableString line) => text.Append(line.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        Line($"matches: {Matches} ({Played} played to the end), costs {string.Join(",", Costs)}, power {Power}");
-        Line($"{"knight",-8} {"cost",4} {"win rate",9}  {"95 % interval",-17} {"games",6}");
+        Line($"matches: {Matches} ({Played} played to the end), costs {string.Join(",", Costs)}, power {Power}, {Levels}");
+        Line($"{"knight",-8} {"cost",4} {"level",5} {"win rate",9}  {"95 % interval",-17} {"games",6}");
         foreach (var k in Playing)
         {
             var r = Knights[k];
-            Line($"{Name(k),-8} {Costs[k],4} {Percent(r.Rate),9}  {Percent(r.Low) + " - " + Percent(r.High),-17} {r.Games,6}");
+            Line($"{Name(k),-8} {Costs[k],4} {Levels[k],5} {Percent(r.Rate),9}  {Percent(r.Low) + " - " + Percent(r.High),-17} {r.Games,6}");
         }
         Line($"spread (best minus worst): {100 * Spread:F1} points ({Name(Best)} {Percent(Rate(Best))}, {Name(Worst)} {Percent(Rate(Worst))}); distance from 50 % (root mean square): {100 * Deviation:F1} points");
         Line($"first mover wins: {Percent(FirstMover.Rate)} ({Percent(FirstMover.Low)} - {Percent(FirstMover.High)}) of {FirstMover.Games}");
@@ -114,24 +120,26 @@ public sealed class BalanceReport
         text.Append("turns per match, by pair:\n");
         Table(text, (k, o) => double.IsNaN(TurnsPerPair[k, o]) ? "" : TurnsPerPair[k, o].ToString("F1", CultureInfo.InvariantCulture));
         if (Desyncs > 0) Line($"desyncs: {Desyncs}");
+        if (FirstLeftOut is { } left) Line($"not played through: {Matches - Played}, left out of the figures; the first, seed {left.Seed}: {WhyLeftOut(left)}");
         return text.ToString();
     }
 
     /// <summary>One line per knight and per ordered pair, for a spreadsheet.</summary>
     public string ToCsv()
     {
-        var text = new StringBuilder("knight,opponent,cost,games,wins,win_rate,low95,high95,turns_per_match,game_seconds_per_match\n");
-        void Row(string knight, string opponent, int cost, WinRate r, double turns, double seconds) =>
-            text.Append(CultureInfo.InvariantCulture, $"{knight},{opponent},{cost},{r.Games},{r.Wins},{r.Rate:F4},{r.Low:F4},{r.High:F4},{turns:F2},{seconds:F1}\n");
+        var text = new StringBuilder("knight,opponent,cost,level,games,wins,win_rate,low95,high95,turns_per_match,game_seconds_per_match\n");
+        void Row(int knight, string opponent, WinRate r, double turns, double seconds) =>
+            text.Append(CultureInfo.InvariantCulture,
+                $"{Name(knight)},{opponent},{Costs[knight]},{Levels[knight]},{r.Games},{r.Wins},{r.Rate:F4},{r.Low:F4},{r.High:F4},{turns:F2},{seconds:F1}\n");
         for (var k = 0; k < KnightCount; k++)
         {
             var all = Enumerable.Range(0, KnightCount).Where(o => o != k && !double.IsNaN(TurnsPerPair[k, o])).ToArray();
-            Row(Name(k), "all", Costs[k], Knights[k], all.Length == 0 ? double.NaN : all.Average(o => TurnsPerPair[k, o]),
+            Row(k, "all", Knights[k], all.Length == 0 ? double.NaN : all.Average(o => TurnsPerPair[k, o]),
                 all.Length == 0 ? double.NaN : all.Average(o => SecondsPerPair[k, o]));
         }
         for (var k = 0; k < KnightCount; k++)
         for (var o = 0; o < KnightCount; o++)
-            if (o != k) Row(Name(k), Name(o), Costs[k], Matrix[k, o], TurnsPerPair[k, o], SecondsPerPair[k, o]);
+            if (o != k) Row(k, Name(o), Matrix[k, o], TurnsPerPair[k, o], SecondsPerPair[k, o]);
         return text.ToString();
     }
 
@@ -147,6 +155,13 @@ public sealed class BalanceReport
             text.Append('\n');
         }
     }
+
+    private static string WhyLeftOut(MatchResult r) =>
+        r.Desync != null ? "the phones fell out of step"
+        : r.Failure != null ? r.Failure
+        : r.Froze ? string.Create(CultureInfo.InvariantCulture, $"a phone went {r.LongestQuiet:F0} game seconds without a settled action")
+        : r.MasterWon == null ? "the match did not end"
+        : r.ToString();
 
     public static string Percent(double rate) =>
         double.IsNaN(rate) ? "-" : (100 * rate).ToString("F1", CultureInfo.InvariantCulture) + " %";

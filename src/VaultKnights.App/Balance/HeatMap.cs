@@ -10,6 +10,9 @@ public static class HeatMap
 {
     public const string FileName = "balance-heatmap.png";
 
+    /// <summary>The file of a heat map other than the run's main one: "balance-heatmap-level-10.png", "balance-heatmap-before.png".</summary>
+    public static string FileNameFor(string what) => $"balance-heatmap-{what}.png";
+
     public static void Save(BalanceReport report, string path)
     {
         const int n = BalanceReport.KnightCount;
@@ -44,7 +47,7 @@ public static class HeatMap
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(positions, columns);
         plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericManual(positions, rows);
         plot.Axes.Bottom.Label.Text = "against";
-        plot.Title($"Knight against knight, costs {string.Join(",", report.Costs)}, power {report.Power}: spread {100 * report.Spread:F1} points");
+        plot.Title($"Knight against knight, {report.Levels.Name}, costs {string.Join(",", report.Costs)}, power {report.Power}: spread {100 * report.Spread:F1} points");
         plot.Axes.SetLimits(-0.5, n - 0.5, -0.5, n - 0.5);
         plot.SavePng(path, 1000, 820);
     }

@@ -22,22 +22,27 @@ public sealed class BalanceCommand : Command
     private readonly Option<string?> _out = OptionKinds.Text("--out", $"Also write {BalanceTool.CsvName} and {HeatMap.FileName} into DIR.", "DIR");
 
     private readonly Option<bool> _search = OptionKinds.Switch("--search",
-        "Search the skill costs for the lowest spread between the best and the worst knight, print each step and the game data to paste.");
+        "Search the eight skill costs for knights closer to 50 % at the first level, print each step, the heat maps before and after and the game data to paste.");
 
-    private readonly Option<CostRange?> _keep0 = OptionKinds.WholeRange("--keep0",
-        "With --search: the range PUNCH's cost stays in (default 4..6, what the tutorial's script needs).", min: 1);
+    private readonly Option<CostRange?> _bounds = OptionKinds.WholeRange("--bounds", "With --search: the range every cost stays in (default 4..30).", min: 1);
 
-    private readonly Option<CostRange?> _bounds = OptionKinds.WholeRange("--bounds", "With --search: the range of the other costs (default 4..24).", min: 1);
+    private readonly Option<int?> _steps = OptionKinds.WholeNumber("--steps", "With --search: the most steps to take (default 40).", min: 1);
 
-    private readonly Option<int?> _steps = OptionKinds.WholeNumber("--steps", "With --search: the most steps to take (default 30).", min: 1);
+    private readonly Option<int?> _tolerance = OptionKinds.WholeNumber("--tolerance",
+        "With --search: stop once every knight is within T points of 50 % (default 2).", min: 1, max: 50);
+
+    private readonly Option<BalanceLevels[]?> _levels = OptionKinds.Levels("--levels",
+        $"The levels to report, each a whole number (every knight at it) or '{BalanceLevels.StartWord}' (each knight at its start level); " +
+        "the first is the one a search balances (default 1,10,start).");
 
     public BalanceCommand() : base(CommandName,
-        "Play every ordered pair of different knights N matches headless at equal level with the computer's rules on both " +
-        "sides, and report each knight's win rate with its 95 % interval, the knight-against-knight matrix, the first " +
-        "mover's rate, the match length per pair and the spread; or search the skill costs that lower the spread.")
+        "Play every ordered pair of different knights N matches headless with the computer's rules on both sides, at each " +
+        "of the levels asked for, and report each knight's win rate with its 95 % interval, the knight-against-knight " +
+        "matrix, the first mover's rate, the match length per pair and the spread; or search the skill costs that bring " +
+        "every knight close to 50 %.")
     {
         _matches.Required = true;
-        foreach (var option in new Option[] { _matches, _seed, _parallel, _costs, _power, _out, _search, _keep0, _bounds, _steps })
+        foreach (var option in new Option[] { _matches, _seed, _parallel, _costs, _power, _out, _levels, _search, _bounds, _steps, _tolerance })
             Options.Add(option);
     }
 
@@ -45,7 +50,7 @@ public sealed class BalanceCommand : Command
     {
         var defaults = new BalanceOptions();
         if (!result.GetValue(_search))
-            foreach (var option in new Option[] { _keep0, _bounds, _steps })
+            foreach (var option in new Option[] { _bounds, _steps, _tolerance })
                 if (result.GetResult(option) != null)
                     throw new CommandLineException($"Option {option.Name} only works together with --search.");
         return new BalanceOptions
@@ -57,10 +62,11 @@ public sealed class BalanceCommand : Command
             Costs = result.GetValue(_costs) is { Length: > 0 } costs ? costs : null,
             Power = result.GetValue(_power),
             Out = result.GetValue(_out),
+            Levels = result.GetValue(_levels) is { Length: > 0 } levels ? levels : defaults.Levels,
             Search = result.GetValue(_search),
-            Keep0 = result.GetValue(_keep0) ?? defaults.Keep0,
             Bounds = result.GetValue(_bounds) ?? defaults.Bounds,
             Steps = result.GetValue(_steps) ?? defaults.Steps,
+            Tolerance = result.GetValue(_tolerance) ?? defaults.Tolerance,
         };
     }
 }

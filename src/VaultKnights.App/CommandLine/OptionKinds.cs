@@ -78,6 +78,22 @@ public static class OptionKinds
             },
         };
 
+    /// <summary>A comma-separated list of levels: whole numbers of at least 1, or "start" (each knight at its start level).</summary>
+    public static Option<BalanceLevels[]?> Levels(string name, string description) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = "L,...",
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+                var levels = text.Split(',').Select(word => BalanceLevels.Parse(word.Trim())).ToArray();
+                if (text.Length > 0 && levels.All(l => l != null)) return levels!;
+                result.AddError($"Option {name} needs levels separated by commas, each a whole number of at least 1 or '{BalanceLevels.StartWord}', not '{text}'.");
+                return null;
+            },
+        };
+
     private static int? ParseWhole(ArgumentResult result, string name, int min, int max)
     {
         var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";

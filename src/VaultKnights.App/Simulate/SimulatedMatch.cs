@@ -126,8 +126,8 @@ public sealed class SimulatedMatch : IDisposable
             if (_plan?.SkillCost is { } costs) phone.Data.Game_Data.SkillCost = (int[])costs.Clone();
             if (_plan?.DefaultPower is { } power) phone.Data.Game_Data.DefaultPower = power;
         }
-        A.Choose(_choices[0].Knight, _choices[0].Item, _choices[0].Rating);
-        B.Choose(_choices[1].Knight, _choices[1].Item, _choices[1].Rating);
+        A.Choose(_choices[0].Knight, _choices[0].Item, _choices[0].Rating, _plan?.MasterLevel ?? 1);
+        B.Choose(_choices[1].Knight, _choices[1].Item, _choices[1].Rating, _plan?.GuestLevel ?? 1);
         A.Rooms.Connect();
         B.Rooms.Connect();
         Require(() => A.Network.IsServiceConnected() && B.Network.IsServiceConnected(), SignInSeconds, "the phones did not connect");

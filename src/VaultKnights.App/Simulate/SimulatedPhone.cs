@@ -78,13 +78,14 @@ public sealed class SimulatedPhone : ILoadScreen
     }
 
     /// <summary>
-    /// The player's choices for this match: knight (owned, at level 1), item (0 = none) and rating; the profile
-    /// is saved with them, as a player who had earned them would have it (a server checks the values published).
+    /// The player's choices for this match: knight (owned, at <paramref name="level"/>), item (0 = none) and rating;
+    /// the profile is saved with them, as a player who had earned them would have it (a server checks the values
+    /// published).
     /// </summary>
-    public void Choose(int knight, int item, int rating)
+    public void Choose(int knight, int item, int rating, int level = 1)
     {
         Knights.CurrentKnight = knight;
-        Data.User_Data.Knights[knight].K_Level = Math.Max(1, Data.User_Data.Knights[knight].K_Level);
+        Data.User_Data.Knights[knight].K_Level = level;
         Data.User_Data.Rating = rating;
         Do(() =>
         {

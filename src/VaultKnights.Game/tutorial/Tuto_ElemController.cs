@@ -65,6 +65,7 @@ public sealed class Tuto_ElemController : ElementsController
             foreach (var collider in knight.Object.GetComponentsInChildren<BoxCollider>(true)) collider.Enabled = false;
         }
         player.SkillCost = cost;
+        other.SkillCost = TutorialRules.OpponentSkillCost;
         var safes = Device.Get<SafeController>()!;
         player.targetSafe = safes.OtherSafe;
         other.targetSafe = safes.PlayerSafe;

@@ -16,6 +16,12 @@ public static class TutorialRules
     public const int ScriptDefaultPower = 4;
 
     /// <summary>
+    /// The skill cost of the tutorial's opponent (SNIPER), part of the script like its four fixed moves: its gauge is
+    /// shown filling toward it, and it stays whatever the live matches' costs become.
+    /// </summary>
+    public const int OpponentSkillCost = 8;
+
+    /// <summary>
     /// The tutorial knight's skill cost (the game data's own tutorial entry, not the live <c>SkillCost</c>) and the
     /// default power to play with: the operators' when they fit, else the script's, with an error.
     /// </summary>

@@ -95,7 +95,8 @@ public sealed class LocalDatabaseClient : ICloudDatabase
         return request;
     }
 
-    private static JsonNode? ToNode(object? value) =>
+    /// <summary>A value as the store takes it: the server-timestamp marker as its placeholder, anything else as its JSON.</summary>
+    public static JsonNode? ToNode(object? value) =>
         ReferenceEquals(value, CloudValue.ServerTimestamp) ? ServerValue.Timestamp() : RecordJson.ToNode(value);
 
     private static JsonNode? ParseJson(string json)

@@ -75,12 +75,25 @@ public class BalanceReportTests
 
         Assert.Equal((3, 2), (report.Matches, report.Played));
         var text = report.Format();
-        Assert.Contains("matches: 3 (2 played to the end), costs 6,14,12,12,10,13,14,12, power 4", text);
-        Assert.Contains("PUNCH       6    50.0 %", text);
+        Assert.Contains("matches: 3 (2 played to the end), costs 6,14,12,12,10,13,14,12, power 4, level 1", text);
+        Assert.Contains("PUNCH       6     1    50.0 %", text);
         Assert.Contains("spread (best minus worst): 0.0 points", text);
+        Assert.Contains("not played through: 1, left out of the figures; the first, seed 0: the match did not end", text);
         var csv = report.ToCsv().Split('\n');
-        Assert.Equal("knight,opponent,cost,games,wins,win_rate,low95,high95,turns_per_match,game_seconds_per_match", csv[0]);
-        Assert.Contains(csv, line => line.StartsWith("PUNCH,SNIPER,6,2,1,0.5000,"));
+        Assert.Equal("knight,opponent,cost,level,games,wins,win_rate,low95,high95,turns_per_match,game_seconds_per_match", csv[0]);
+        Assert.Contains(csv, line => line.StartsWith("PUNCH,SNIPER,6,1,2,1,0.5000,"));
         Assert.Equal(1 + 8 + 56, csv.Count(line => line.Length > 0));
+    }
+
+    [Fact]
+    public void A_match_that_froze_is_left_out_and_named_with_its_quiet_stretch()
+    {
+        var frozen = new MatchResult { Seed = 21247, MasterKnight = 6, GuestKnight = 5, MasterWon = false, Turns = 12, LongestQuiet = 68.1 };
+        var report = new BalanceReport(Games(0, 1, 1, 1).Append(frozen).ToArray(), Costs, 4);
+
+        Assert.Equal((3, 2), (report.Matches, report.Played));
+        Assert.Contains("not played through: 1, left out of the figures; the first, seed 21247: a phone went 68 game seconds without a settled action",
+            report.Format());
+        Assert.Equal(0, report.Knights[6].Games);
     }
 }

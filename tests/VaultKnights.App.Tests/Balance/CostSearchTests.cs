@@ -23,28 +23,26 @@ public class CostSearchTests
     }
 
     [Fact]
-    public void The_search_lowers_the_spread_without_ever_leaving_its_bounds()
+    public void The_search_lowers_the_spread_without_ever_leaving_its_bounds_for_any_knight()
     {
         var fake = new FakeMatches();
         var output = new StringWriter();
         var run = new BalanceRun(30, 1, 4, 4, TextWriter.Null, fake.Play);
-        var search = new CostSearch(run, new CostRange(4, 6), new CostRange(8, 14), steps: 12, output);
+        var search = new CostSearch(run, new CostRange(8, 14), steps: 12, tolerance: 0.01, output);
 
         var start = run.Measure([10, 14, 12, 12, 10, 13, 14, 12]);
         var best = search.Run([10, 14, 12, 12, 10, 13, 14, 12]);
 
         Assert.True(best.Spread < start.Spread, output.ToString());
         Assert.NotEmpty(fake.CostsSeen);
-        Assert.All(fake.CostsSeen.Skip(56 * 30), costs =>
-        {
-            Assert.InRange(costs[0], 4, 6);
-            Assert.All(costs.Skip(1), c => Assert.InRange(c, 8, 14));
-        });
-        Assert.InRange(best.Costs[0], 4, 6);
+        Assert.All(fake.CostsSeen.Skip(56 * 30), costs => Assert.All(costs, c => Assert.InRange(c, 8, 14)));
+        // PUNCH, the strongest, is made dearer like any other knight.
+        Assert.True(best.Costs[0] > 10, string.Join(",", best.Costs));
+        Assert.Equal(new[] { 10, 14, 12, 12, 10, 13, 14, 12 }, search.Start!.Costs);
         var lines = output.ToString().Split('\n');
         Assert.StartsWith("search: start, spread", lines[0]);
         Assert.Contains(lines, l => l.StartsWith("search: step 1: "));
-        Assert.StartsWith($"search: best costs {string.Join(",", best.Costs)}", lines.Last(l => l.Length > 0));
+        Assert.Contains(lines, l => l.StartsWith($"search: best costs {string.Join(",", best.Costs)}"));
     }
 
     [Fact]
@@ -55,29 +53,89 @@ public class CostSearchTests
         var run = new BalanceRun(30, 1, 4, 4, TextWriter.Null, fake.Play);
         int[] start = [6, 12, 12, 12, 12, 12, 8, 12];
 
-        var best = new CostSearch(run, new CostRange(4, 6), new CostRange(4, 24), steps: 6, TextWriter.Null).Run(start);
+        var best = new CostSearch(run, new CostRange(4, 24), steps: 6, tolerance: 0.01, TextWriter.Null).Run(start);
 
         Assert.True(best.Costs[6] > 8, string.Join(",", best.Costs));
     }
 
     [Fact]
-    public void A_search_run_prints_the_game_data_to_paste_and_writes_the_csv_and_the_heat_map()
+    public void The_search_stops_as_soon_as_every_knight_is_within_the_tolerance()
+    {
+        // Even knights: the start is already within 50 % ± 20 points, so nothing moves and no step is played.
+        var fake = new FakeMatches { Edge = [0, 0, 0, 0, 0, 0, 0, 0], PerCost = [0, 0, 0, 0, 0, 0, 0, 0] };
+        var output = new StringWriter();
+        var run = new BalanceRun(30, 1, 4, 4, TextWriter.Null, fake.Play);
+
+        var best = new CostSearch(run, new CostRange(4, 30), steps: 20, tolerance: 0.2, output).Run([12, 12, 12, 12, 12, 12, 12, 12]);
+
+        Assert.Equal(56 * 30, run.Played);
+        Assert.Equal(new[] { 12, 12, 12, 12, 12, 12, 12, 12 }, best.Costs);
+        Assert.Contains("stopped: every knight is within 50 % ± 20 points", output.ToString());
+        Assert.DoesNotContain("search: step", output.ToString());
+    }
+
+    public static TheoryData<double, double, double, string> OffTargets => new()
+    {
+        // rate, at the lowest cost, at the highest → what is said
+        { 0.70, 0.80, 0.66, "too strong at any cost" },
+        { 0.30, 0.28, 0.33, "too weak at any cost" },
+        { 0.60, 0.70, 0.45, "A cost from 4 to 30 reaches it" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OffTargets))]
+    public void A_knight_left_off_is_told_apart_by_its_rates_at_both_bounds(double rate, double atMin, double atMax, string said)
+    {
+        var text = OffTarget.Explain(4, rate, new CostRange(4, 30), atMin, atMax, 0.05);
+
+        Assert.StartsWith("HEAL ends at ", text);
+        Assert.Contains(said, text);
+        if (said.StartsWith("too")) Assert.Contains("a factor on the heal per point of power (15) in the game data", text);
+    }
+
+    [Fact]
+    public void A_knight_no_cost_can_balance_is_measured_at_both_bounds_and_named_with_the_change_it_needs()
+    {
+        // BOB is far stronger than everyone whatever its skill costs.
+        var fake = new FakeMatches { Edge = [0, 0, 0, 6, 0, 0, 0, 0], PerCost = [0.01, 0.01, 0.01, 0.01, 0.01, 0.01, 0.01, 0.01] };
+        var output = new StringWriter();
+        var run = new BalanceRun(20, 1, 4, 4, TextWriter.Null, fake.Play);
+
+        new CostSearch(run, new CostRange(4, 30), steps: 4, tolerance: 0.05, output).Run([12, 12, 12, 12, 12, 12, 12, 12]);
+
+        var text = output.ToString();
+        Assert.Contains(fake.CostsSeen, c => c[3] == 4);
+        Assert.Contains(fake.CostsSeen, c => c[3] == 30);
+        Assert.Contains("search: BOB ends at ", text);
+        Assert.Contains("too strong at any cost", text);
+        Assert.Contains("a bonus to this knight's power in the game data", text);
+    }
+
+    [Fact]
+    public void A_search_run_prints_the_game_data_to_paste_and_writes_each_levels_csv_and_heat_maps_before_and_after()
     {
         var fake = new FakeMatches();
         var folder = Path.Combine(Path.GetTempPath(), "vk-balance-" + Guid.NewGuid().ToString("N"));
         var output = new StringWriter();
         try
         {
-            var status = BalanceTool.Run(new BalanceOptions { Matches = 4, Search = true, Steps = 2, Out = folder, Parallel = 2 }, output, TextWriter.Null, fake.Play);
+            var options = new BalanceOptions { Matches = 4, Search = true, Steps = 2, Out = folder, Parallel = 2 };
+            var status = BalanceTool.Run(options, output, TextWriter.Null, fake.Play);
 
             Assert.Equal(0, status);
             var text = output.ToString();
             Assert.Contains("game data for AdminData (\"GameData\"):", text);
             Assert.Contains("\"SkillCost\": [", text);
             Assert.Contains("\"GameData\": {", text);
+            Assert.Contains("\"TutorialSkillCost\": 6", text);
             Assert.Contains("\"VersionCode\": \"1.0.0\"", text);
-            Assert.True(new FileInfo(Path.Combine(folder, HeatMap.FileName)).Length > 10_000);
-            Assert.StartsWith("knight,opponent,", File.ReadAllText(Path.Combine(folder, BalanceTool.CsvName)));
+            Assert.Contains("spread by level: level 1 ", text);
+            Assert.Contains("; level 10 ", text);
+            Assert.Contains("; start level (1,9,7,1,1,5,7,5) ", text);
+            foreach (var map in new[] { HeatMap.FileName, HeatMap.FileNameFor("before"), HeatMap.FileNameFor("level-10"), HeatMap.FileNameFor("start-level") })
+                Assert.True(new FileInfo(Path.Combine(folder, map)).Length > 10_000, map);
+            Assert.StartsWith("knight,opponent,cost,level,", File.ReadAllText(Path.Combine(folder, BalanceTool.CsvName)));
+            Assert.Matches(@"\nSNIPER,all,\d+,9,", File.ReadAllText(Path.Combine(folder, "balance-start-level.csv")));
         }
         finally
         {

@@ -1,4 +1,6 @@
 using VaultKnights.App;
+using VaultKnights.Engine;
+using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Records;
@@ -9,11 +11,19 @@ namespace VaultKnights.Game.Tests.Records;
 
 public class MatchReplayTests
 {
+    // The skill costs the seeds below were chosen with (each match has a skill of the person's): a new balance of the
+    // game data must not take it away. The record carries them, so the replay plays with them too.
+    private static readonly int[] Costs = [6, 8, 12, 10, 10, 13, 22, 12];
+
     /// <summary>A practice match a person plays (the test's presses): its swaps, skills and picks are the record's presses.</summary>
     private static MatchRecord PracticeByPerson(int seed, int knight)
     {
         var records = new MatchRecordCollector();
-        using var rig = new MatchRig(seed, room => room["M_Knight"] = knight, records: records);
+        using var rig = new MatchRig(seed, room =>
+        {
+            room["M_Knight"] = knight;
+            Device.Current.Get<DataManager>()!.Game_Data.SkillCost = (int[])Costs.Clone();
+        }, records: records);
         while (!rig.Manager.IsGameEnd && rig.Clock.Elapsed < 1800)
         {
             Assert.True(rig.RunUntil(() => rig.PlayerCanMove || rig.Manager.IsGameEnd, 120), "the player never got to move");

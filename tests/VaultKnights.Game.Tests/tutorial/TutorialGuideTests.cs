@@ -88,6 +88,7 @@ public sealed class TutorialGuideTests : IDisposable
         // which cost the operators set far from the script's, and whether the tutorial says so
         { "tutorial cost 10", true },
         { "PUNCH's live cost 20", false },
+        { "SNIPER's live cost 20", false },
     };
 
     [Theory]
@@ -100,12 +101,12 @@ public sealed class TutorialGuideTests : IDisposable
             if (scene != TutorialScene.Name) return;
             var data = run.Device.Get<DataManager>()!.Game_Data;
             if (change.StartsWith("tutorial")) data.TutorialSkillCost = 10;
-            else data.SkillCost[0] = 20;
+            else data.SkillCost[change.StartsWith("PUNCH") ? 0 : 1] = 20;
         };
         run.Open();
         Assert.Equal(error, run.Device.Log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.Contains("TutorialSkillCost 10 and DefaultPower 4")));
         Assert.DoesNotContain(run.Device.Log.Lines, l => l.Level == LogLevel.Error && !l.Text.Contains("TutorialSkillCost"));
-        Assert.Equal(TutorialRules.ScriptSkillCost, run.PlayerKnight.SkillCost);
+        Assert.Equal((TutorialRules.ScriptSkillCost, TutorialRules.OpponentSkillCost), (run.PlayerKnight.SkillCost, run.OtherKnight.SkillCost));
         Assert.True(run.Play(() => run.Ui.Ending.IsWin == true, 300), run.LogText);
         Assert.Equal(1, run.Follower.SkillPresses);
     }

@@ -30,6 +30,7 @@ internal sealed class TutorialRun : IDisposable
     public Tuto_UIManager Ui => (Tuto_UIManager)Device.Get<Game.Presentation.InGameUI_Controller>()!;
     public SafeController Safes => Device.Get<SafeController>()!;
     public Knight PlayerKnight => Device.Get<KnightsManager>()!.PlayerKnight!;
+    public Knight OtherKnight => Board._tutoKnights[1];
     public string LogText => string.Join("\n", Device.Log.Texts.TakeLast(40)) + (Device.Get<Tuto_GuideManager>() is { } guide
         ? $"\nstep {guide.TutoStepCnt}, text {guide.InfoCnt}, showing {guide.IsShowing}, tappable {guide.IsTappable}, input {Device.Get<TouchManager>()?.IsPossible}, "
           + $"busy {Handler.IsPlaying}, player's turn {Handler.IsPlayerTurn}, round {Device.Get<GameManager>()?.CurrentRound}"
