@@ -62,8 +62,8 @@ public sealed class SimulatedMatch : IDisposable
         B.ActionSettled += OnSettled;
         if (!record) return;
         _records = [new MatchRecordCollector(), new MatchRecordCollector()];
-        MatchRecording.Attach(A.Device, _records[0]);
-        MatchRecording.Attach(B.Device, _records[1]);
+        MatchRecording.Attach(A.Device, Services.RecordSink(A.Device, _records[0]));
+        MatchRecording.Attach(B.Device, Services.RecordSink(B.Device, _records[1]));
     }
 
     private readonly MatchRecordCollector[]? _records;

@@ -48,4 +48,9 @@ public sealed class ServerSettings
 
     /// <summary>Seconds between two "Runtime:" log lines (collection pauses, thread-pool waits); 0 logs none.</summary>
     public int RuntimeStatsSeconds { get; set; }
+
+    /// <summary>Match records kept for each account and in all; the oldest go first.</summary>
+    public int MatchRecordsPerAccount { get; set; } = 50;
+
+    public int MatchRecordsTotal { get; set; } = 200_000;
 }
