@@ -225,12 +225,13 @@ public sealed class SimulatedMatch : IDisposable
 
     /// <summary>
     /// <paramref name="leaver"/> leaves the match now: its room (the player quits) or its connection. From
-    /// here on only the other phone's match counts.
+    /// here on only the other phone's match counts; so does nothing the leaver made while a lost connection
+    /// held its calls, which leave with it.
     /// </summary>
     public void Leave(SimulatedPhone leaver, bool drops)
     {
         Leaver = leaver;
-        Lockstep.Depart(leaver);
+        Lockstep.Depart(leaver, leaver.Rooms.CallsHeldSince);
         if (drops) leaver.Rooms.Disconnect();
         else leaver.Rooms.LeaveRoom();
     }
