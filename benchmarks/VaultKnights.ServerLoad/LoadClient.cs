@@ -33,8 +33,7 @@ public sealed class LoadClient : IAsyncDisposable
         return client;
     }
 
-    public ValueTask SendAsync(string method, params object?[] args) =>
-        _socket.SendAsync(RoomFrame.Encode(method, args).AsMemory(), WebSocketMessageType.Text, true, CancellationToken.None);
+    public Task SendAsync(string method, params object?[] args) => RoomFrame.Rent(method, args).SendAsync(_socket, CancellationToken.None);
 
     /// <summary>Completes when the server next sends that event; a load test that waits forever is no test.</summary>
     public Task Expect(string name) =>
@@ -42,7 +41,7 @@ public sealed class LoadClient : IAsyncDisposable
 
     private async Task ReceiveAsync()
     {
-        var reader = new FrameReader(64 * 1024);
+        using var reader = new FrameReader(64 * 1024);
         try
         {
             while (await reader.ReadAsync(_socket) is { } type && type != WebSocketMessageType.Close)

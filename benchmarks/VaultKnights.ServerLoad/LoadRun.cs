@@ -13,12 +13,28 @@ public sealed record LoadRun(
     double ServerCores, double ServerPeakMB, double DriverCores, RuntimeSample Server, RuntimeSample Driver,
     double EchoP50, double EchoP99, double EchoMax, string LoadAverage)
 {
+    /// <summary>Which server build and collector setting ran.</summary>
+    public string Setting { get; init; } = ServerGc.Shipped;
+
+    /// <summary>The server's working set when it had started, before any connection.</summary>
+    public double ServerIdleMB { get; init; }
+
     public bool Holds(double p99Limit) => RelayP99 < p99Limit && Lost == 0;
 
-    public static async Task<LoadRun> RunAsync(int n, TimeSpan duration, bool timeline, string? serverBuild)
+    /// <summary>What the server allocated per message it relayed while measured.</summary>
+    public double BytesPerRelayed => Relayed == 0 ? double.NaN : Server.AllocatedMB * 1048576.0 / Relayed;
+
+    /// <summary>The server's peak working set per 1,000 matches, and the same above what it held idle.</summary>
+    public double PeakMBPer1000 => ServerPeakMB * 1000.0 / Matches;
+    public double AddedMBPer1000 => (ServerPeakMB - ServerIdleMB) * 1000.0 / Matches;
+
+    private long Relayed => Sent - Lost;
+
+    public static async Task<LoadRun> RunAsync(int n, TimeSpan duration, bool timeline, string? serverBuild, string gc = ServerGc.Shipped)
     {
         var load = ServerLoad.LoadAverage.Now();
-        await using var server = await ServerProcess.StartAsync(serverBuild);
+        await using var server = await ServerProcess.StartAsync(serverBuild, gc);
+        var idle = server.Memory.WorkingSet / 1048576.0;
         var relay = new RelayLoad(server.Address, n, duration);
         var pairs = await relay.ConnectAsync();
         Settle();
@@ -54,7 +70,11 @@ public sealed record LoadRun(
         var (r50, r99, rMax) = relay.Latencies.Milliseconds();
         var (e50, e99, eMax) = echo.Latencies.Milliseconds();
         return new LoadRun(n, r50, r99, rMax, relay.Latencies.Count / wall.TotalSeconds, relay.Latencies.Sent - relay.Latencies.Count, relay.Latencies.Sent,
-            cpu, peak / 1048576.0, own, serverRuntime, driverRuntime, e50, e99, eMax, load);
+            cpu, peak / 1048576.0, own, serverRuntime, driverRuntime, e50, e99, eMax, load)
+        {
+            Setting = (serverBuild == null ? "" : Path.GetFileName(serverBuild.TrimEnd('/')) + " ") + gc,
+            ServerIdleMB = idle,
+        };
     }
 
     /// <summary>

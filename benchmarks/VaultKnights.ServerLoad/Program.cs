@@ -12,7 +12,8 @@ var seconds = 20;
 var search = false;
 var timeline = false;
 var flood = false;
-string? serverBuild = null;
+List<string?> serverBuilds = [null];
+var collectors = new List<string> { ServerGc.Shipped };
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -33,12 +34,20 @@ for (var i = 0; i < args.Length; i++)
             flood = true;
             break;
         case "--server-build" when i + 1 < args.Length:
-            serverBuild = Path.GetFullPath(args[++i]);
+            serverBuilds = args[++i].Split(',').Select(b => (string?)Path.GetFullPath(b)).ToList();
+            break;
+        case "--gc" when i + 1 < args.Length:
+            collectors = args[++i].Split(',').ToList();
             break;
         default:
-            Console.Error.WriteLine("usage: VaultKnights.ServerLoad [--matches 100,500,1000] [--seconds 20] [--search] [--timeline] [--flood] [--server-build DIR]");
+            Console.Error.WriteLine("usage: VaultKnights.ServerLoad [--matches 100,500,1000] [--seconds 20] [--search] [--timeline] [--flood] [--server-build DIR[,DIR]] [--gc SETTING[,SETTING]]");
             return 2;
     }
+}
+if (collectors.FirstOrDefault(c => !ServerGc.IsKnown(c)) is { } unknownGc)
+{
+    Console.Error.WriteLine($"unknown collector setting {unknownGc}; known: {string.Join(", ", ServerGc.Names)}");
+    return 2;
 }
 if (counts.Any(n => n is < 1 or > MaxMatches) || seconds is < 1 or > MaxSeconds)
 {
@@ -49,20 +58,25 @@ if (counts.Any(n => n is < 1 or > MaxMatches) || seconds is < 1 or > MaxSeconds)
 var duration = TimeSpan.FromSeconds(seconds);
 if (flood)
 {
-    await FloodRun.RunAsync(duration, serverBuild);
+    await FloodRun.RunAsync(duration, serverBuilds[0]);
     return 0;
 }
 Console.WriteLine($"{Environment.ProcessorCount} cores, {seconds} s of play per run; latency is one-way sender -> server -> receiver (relay) and client -> server -> client (echo)");
+foreach (var gc in collectors) Console.WriteLine($"collector {gc}: {ServerGc.Meaning(gc)}");
 Report.Header();
 if (!search)
 {
-    foreach (var n in counts) Report.Row(await LoadRun.RunAsync(n, duration, timeline, serverBuild));
+    // every build and setting at one N runs back to back, so they share the machine's load of the moment
+    foreach (var n in counts)
+    foreach (var build in serverBuilds)
+    foreach (var gc in collectors)
+        Report.Row(await LoadRun.RunAsync(n, duration, timeline, build, gc));
     return 0;
 }
 
 var largest = await CapacitySearch.RunAsync(MaxMatches, async n =>
 {
-    var run = await LoadRun.RunAsync(n, duration, timeline, serverBuild);
+    var run = await LoadRun.RunAsync(n, duration, timeline, serverBuilds[0], collectors[0]);
     Report.Row(run);
     return run.Holds(CapacitySearch.P99LimitMs);
 });

@@ -24,7 +24,8 @@ public sealed class ServerProcess : IAsyncDisposable
     public ServerRuntime Runtime { get; }
 
     /// <param name="build">The folder of the server build to start; by default the one built next to this program.</param>
-    public static async Task<ServerProcess> StartAsync(string? build = null)
+    /// <param name="gc">One of <see cref="ServerGc"/>'s collector settings.</param>
+    public static async Task<ServerProcess> StartAsync(string? build = null, string gc = ServerGc.Shipped)
     {
         var dll = Path.Combine(build ?? AppContext.BaseDirectory, "vaultknights-server.dll");
         if (!File.Exists(dll)) throw new FileNotFoundException("The server was not built next to the load test.", dll);
@@ -42,6 +43,7 @@ public sealed class ServerProcess : IAsyncDisposable
         start.Environment["VaultKnights__RequestsPerMinute"] = "10000000";
         start.Environment["Logging__LogLevel__Default"] = "Warning";
         start.Environment["VaultKnights__RuntimeStatsSeconds"] = "1";
+        foreach (var (name, value) in ServerGc.Environment(gc)) start.Environment[name] = value;
         start.Environment["Logging__LogLevel__" + typeof(VaultKnights.Server.Hosting.RuntimeStatsLog).FullName] = "Information";
         var process = Process.Start(start)!;
         var runtime = new ServerRuntime();

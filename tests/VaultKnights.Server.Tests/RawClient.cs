@@ -86,7 +86,7 @@ public sealed class RawClient : IAsyncDisposable
 
     private async Task ReceiveAsync()
     {
-        var reader = new FrameReader(1 << 20);
+        using var reader = new FrameReader(1 << 20);
         try
         {
             while (await reader.ReadAsync(_socket) is { } type && type != WebSocketMessageType.Close)

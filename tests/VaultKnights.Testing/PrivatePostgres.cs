@@ -23,6 +23,9 @@ public sealed class PrivatePostgres
         AdminConnectionString = $"Host=127.0.0.1;Port={port};Username=vk;Password={password};Database=postgres;Timeout=10;Command Timeout=30";
     }
 
+    /// <summary>Starts another, unshared server (a test that stops and starts it); stop it with <see cref="Stop()"/>.</summary>
+    public static PrivatePostgres StartOwn() => Start();
+
     /// <summary>The instance of this test process, started on first use.</summary>
     public static PrivatePostgres Shared => SharedInstance.Value;
 
@@ -73,15 +76,19 @@ public sealed class PrivatePostgres
             {
                 continue; // the port was taken meanwhile
             }
-            var server = new PrivatePostgres(folder, port, password, user);
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Stop(Path.Combine(bin, "pg_ctl"), data);
+            var server = new PrivatePostgres(folder, port, password, user) { _pgCtl = Path.Combine(bin, "pg_ctl"), _data = data };
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Stop();
             return server;
         }
     }
 
-    private void Stop(string pgCtl, string data)
+    private string _pgCtl = "";
+    private string _data = "";
+
+    /// <summary>Stops the server at once (as a crash would) and removes its folder.</summary>
+    public void Stop()
     {
-        try { ServiceProcess.Run(pgCtl, ["-D", data, "-m", "immediate", "-w", "stop"], TimeSpan.FromSeconds(20), _user); }
+        try { ServiceProcess.Run(_pgCtl, ["-D", _data, "-m", "immediate", "-w", "stop"], TimeSpan.FromSeconds(20), _user); }
         catch (Exception e) when (e is InvalidOperationException or TimeoutException) { }
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

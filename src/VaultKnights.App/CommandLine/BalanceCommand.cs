@@ -19,7 +19,8 @@ public sealed class BalanceCommand : Command
 
     private readonly Option<int?> _power = OptionKinds.WholeNumber("--power", "The game data's DefaultPower for every knight (default: the game data's).", min: 0);
 
-    private readonly Option<string?> _out = OptionKinds.Text("--out", $"Also write {BalanceTool.CsvName} and {HeatMap.FileName} into DIR.", "DIR");
+    private readonly Option<string?> _out = OptionKinds.Text("--out",
+        $"Also write a CSV and a heat map of each level into DIR ({BalanceTool.CsvName} and {HeatMap.FileName} for the first).", "DIR");
 
     private readonly Option<bool> _search = OptionKinds.Switch("--search",
         "Search the eight skill costs for knights closer to 50 % at the first level, print each step, the heat maps before and after and the game data to paste.");
@@ -29,7 +30,7 @@ public sealed class BalanceCommand : Command
     private readonly Option<int?> _steps = OptionKinds.WholeNumber("--steps", "With --search: the most steps to take (default 40).", min: 1);
 
     private readonly Option<int?> _tolerance = OptionKinds.WholeNumber("--tolerance",
-        "With --search: stop once every knight is within T points of 50 % (default 2).", min: 1, max: 50);
+        "With --search: stop once every knight is within N points of 50 % (default 2).", min: 1, max: 50);
 
     private readonly Option<BalanceLevels[]?> _levels = OptionKinds.Levels("--levels",
         $"The levels to report, each a whole number (every knight at it) or '{BalanceLevels.StartWord}' (each knight at its start level); " +

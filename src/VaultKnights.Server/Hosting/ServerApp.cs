@@ -60,6 +60,7 @@ public static class ServerApp
         var app = builder.Build();
         app.Services.GetRequiredService<IJsonTreeStore>(); // open the store now: a broken file is reported at start
         app.UseMiddleware<RequestLog>();
+        app.UseMiddleware<StoreOutage>();
         app.UseCors();
         app.UseAuthentication();
         app.UseAuthorization();

@@ -35,7 +35,7 @@ internal sealed class RoomSocket : IRoomHubClient
     public async Task RunAsync(RoomMember member, RoomHub hub)
     {
         var reason = "ConnectionLost";
-        var reader = new FrameReader(_maxBytes);
+        using var reader = new FrameReader(_maxBytes);
         try
         {
             while (true)
@@ -124,8 +124,11 @@ internal sealed class RoomSocket : IRoomHubClient
         catch (Exception e) when (e is WebSocketException or IOException or OperationCanceledException or ObjectDisposedException) { }
     }
 
-    private Task Write(string method, params object?[] args) =>
-        _socket.SendAsync(RoomFrame.Encode(method, args).AsMemory(), WebSocketMessageType.Text, true, CancellationToken.None).AsTask();
+    // Every frame is written on the sending thread's writer and sent from a pooled buffer. The busiest events are
+    // written argument by argument; the rare ones go through the serializer.
+    private Task Write(string method, params object?[] args) => RoomFrame.Rent(method, args).SendAsync(_socket, CancellationToken.None);
+
+    private Task Send() => RoomFrame.Rent().SendAsync(_socket, CancellationToken.None);
 
     public Task Connected() => Write(nameof(Connected));
     public Task Disconnected(string reason) => Write(nameof(Disconnected), reason);
@@ -141,7 +144,28 @@ internal sealed class RoomSocket : IRoomHubClient
     public Task PropertiesChanged(Dictionary<string, WireValue> changes) => Write(nameof(PropertiesChanged), changes);
     public Task RoomStateChanged(bool isVisible, bool isOpen, int maxPlayers) => Write(nameof(RoomStateChanged), isVisible, isOpen, maxPlayers);
     public Task SceneLoadRequested(string scene) => Write(nameof(SceneLoadRequested), scene);
-    public Task CallReceived(int senderActor, int viewId, string method, WireValue[] args) => Write(nameof(CallReceived), senderActor, viewId, method, args);
-    public Task Refused(string operation, string reason) => Write(nameof(Refused), operation, reason);
-    public Task Pong(long token) => Write(nameof(Pong), token);
+    public Task CallReceived(int senderActor, int viewId, string method, WireValue[] args)
+    {
+        var writer = RoomFrame.Begin(nameof(CallReceived));
+        writer.WriteNumberValue(senderActor);
+        writer.WriteNumberValue(viewId);
+        writer.WriteStringValue(method);
+        RoomFrame.WriteValues(writer, args);
+        return Send();
+    }
+
+    public Task Refused(string operation, string reason)
+    {
+        var writer = RoomFrame.Begin(nameof(Refused));
+        writer.WriteStringValue(operation);
+        writer.WriteStringValue(reason);
+        return Send();
+    }
+
+    public Task Pong(long token)
+    {
+        var writer = RoomFrame.Begin(nameof(Pong));
+        writer.WriteNumberValue(token);
+        return Send();
+    }
 }

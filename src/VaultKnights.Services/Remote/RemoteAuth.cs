@@ -41,7 +41,7 @@ public sealed class RemoteAuth : IAuthService
         {
             try
             {
-                using var response = await _server.Http.PostAsync("auth/guest", null);
+                using var response = await _server.SendAsync(() => new HttpRequestMessage(HttpMethod.Post, "auth/guest"));
                 if (!response.IsSuccessStatusCode)
                 {
                     var status = response.StatusCode;

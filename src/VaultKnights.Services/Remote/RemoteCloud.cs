@@ -112,8 +112,7 @@ public sealed class RemoteCloud : ICloudDatabase
         Action complete;
         try
         {
-            using var message = make();
-            using var response = await _server.Http.SendAsync(message);
+            using var response = await _server.SendAsync(make);
             var body = await response.Content.ReadAsStringAsync();
             complete = response.IsSuccessStatusCode ? done(body, request) : Refusal(request, response, body);
         }

@@ -115,7 +115,7 @@ public sealed partial class RemoteRoomService
                 try
                 {
                     using var timeout = new CancellationTokenSource(_server.Timeout);
-                    await _socket.SendAsync(RoomFrame.Encode(method, args).AsMemory(), WebSocketMessageType.Text, true, timeout.Token);
+                    await RoomFrame.Rent(method, args).SendAsync(_socket, timeout.Token);
                 }
                 catch (Exception e) when (e is WebSocketException or OperationCanceledException or InvalidOperationException or IOException or ObjectDisposedException)
                 {
@@ -130,7 +130,7 @@ public sealed partial class RemoteRoomService
         /// <summary>Takes the server's frames one by one until it closes the connection or the connection breaks.</summary>
         private async Task ReceiveLoopAsync()
         {
-            var reader = new FrameReader(MaxEventBytes);
+            using var reader = new FrameReader(MaxEventBytes);
             var reason = "ServerClosed";
             try
             {

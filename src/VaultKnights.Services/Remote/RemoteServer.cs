@@ -12,13 +12,33 @@ public sealed class RemoteServer : IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
-    public RemoteServer(Uri baseUri, TimeSpan? timeout = null)
+    /// <param name="handler">What carries the requests (tests give their own); by default the network.</param>
+    public RemoteServer(Uri baseUri, TimeSpan? timeout = null, HttpMessageHandler? handler = null)
     {
         if (!baseUri.IsAbsoluteUri || (baseUri.Scheme != Uri.UriSchemeHttp && baseUri.Scheme != Uri.UriSchemeHttps))
             throw new ArgumentException($"The server address must be an http:// or https:// address, not '{baseUri}'.", nameof(baseUri));
         BaseUri = baseUri;
         Timeout = timeout ?? DefaultTimeout;
-        Http = new HttpClient { BaseAddress = baseUri, Timeout = Timeout };
+        Http = new HttpClient(handler ?? new HttpClientHandler()) { BaseAddress = baseUri, Timeout = Timeout };
+    }
+
+    /// <summary>How long to wait before each new try of a request the server answered 503 (its store briefly away).</summary>
+    internal IReadOnlyList<TimeSpan> RetryDelays { get; init; } = [TimeSpan.FromSeconds(0.5), TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2)];
+
+    /// <summary>
+    /// Sends a request made by <paramref name="make"/>; while the server answers 503 (its store cannot be reached for
+    /// the moment) the request is made and sent again after each of <see cref="RetryDelays"/>, then the last answer stands.
+    /// </summary>
+    internal async Task<HttpResponseMessage> SendAsync(Func<HttpRequestMessage> make)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            using var message = make();
+            var response = await Http.SendAsync(message).ConfigureAwait(false);
+            if (response.StatusCode != System.Net.HttpStatusCode.ServiceUnavailable || attempt >= RetryDelays.Count) return response;
+            response.Dispose();
+            await Task.Delay(RetryDelays[attempt]).ConfigureAwait(false);
+        }
     }
 
     public Uri BaseUri { get; }

@@ -1,8 +1,10 @@
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
+using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Server.Api;
 using VaultKnights.Server.Hosting;
+using VaultKnights.Services.Remote.Wire;
 using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Hosting;
@@ -39,6 +41,43 @@ public sealed class PostgresStoreServerTests
         Assert.Equal("40", again!.Value!.ToJsonString());
         Assert.Equal("""{"status":"ok","store":true}""", await first.Client().GetStringAsync("healthz"));
         Assert.True(first.Log.Contains("PostgreSQL store open"));
+    }
+
+    [ServiceFact]
+    public async Task With_PostgreSQL_gone_sign_in_and_saves_are_answered_unavailable_and_a_room_relays_on()
+    {
+        var postgres = PrivatePostgres.StartOwn();
+        try
+        {
+            await using var server = await TestServer.StartAsync(OnPostgres(postgres.NewDatabase()));
+            var arena = new Dictionary<string, WireValue> { ["arena"] = WireValue.From(RoomValue.Of(1)) };
+            await using var master = await RawClient.ConnectAsync(server);
+            await master.SendAsync(nameof(IRoomHub.Create), "R1", new WireRoomOptions(2, true, true, arena, ["arena"]));
+            await master.SettleAsync();
+            await using var guest = await RawClient.ConnectAsync(server);
+            await guest.SendAsync(nameof(IRoomHub.JoinRandom), arena, 2);
+            await guest.SettleAsync();
+
+            postgres.Stop();
+
+            using var signIn = await server.Client().PostAsync("auth/guest", null);
+            using var save = await server.Client(master.Token).PutAsJsonAsync($"tree/UserData/{master.UserId}/Gold", 5);
+            foreach (var answer in new[] { signIn, save })
+            {
+                Assert.Equal(HttpStatusCode.ServiceUnavailable, answer.StatusCode);
+                Assert.NotNull(answer.Headers.RetryAfter);
+                Assert.Contains(StoreOutage.Message, await answer.Content.ReadAsStringAsync());
+            }
+            await master.SendAsync(nameof(IRoomHub.Send), (int)CallTarget.Others, 1, "Swap", new[] { WireValue.From(RoomValue.Of(3)) });
+            await master.SettleAsync();
+            await guest.SettleAsync();
+            Assert.True(guest.Received(nameof(IRoomHubClient.CallReceived)));
+            Assert.True(server.Log.Contains("the store cannot be reached"));
+        }
+        finally
+        {
+            postgres.Stop();
+        }
     }
 
     public static TheoryData<string, Dictionary<string, string?>, string> BadSettings => new()

@@ -142,6 +142,12 @@ public sealed class HostileClientTests : IAsyncLifetime
         { "a value's list holding text", "[\"Send\",1,7,\"Emoji\",[{\"k\":4,\"a\":[1,\"x\"]}]]", "malformed" },
         { "a value without its kind", "[\"Send\",1,7,\"Emoji\",[{\"i\":3}]]", "malformed" },
         { "more after the array", "[\"Leave\"][\"Leave\"]", "malformed" },
+        { "a fraction where a whole number goes", "[\"Send\",1.5,7,\"Emoji\",[]]", "malformed" },
+        { "a number beyond an int", "[\"SetMasterClient\",9999999999]", "malformed" },
+        { "a number as text", "[\"Ping\",\"5\"]", "malformed" },
+        { "a number where a name goes", "[\"Send\",1,7,5,[]]", "malformed" },
+        { "the values as one object", "[\"Send\",1,7,\"Emoji\",{\"k\":0,\"i\":1}]", "malformed" },
+        { "no list of values", "[\"Send\",1,7,\"Emoji\",null]", "no arguments" },
     };
 
     [Theory]

@@ -30,6 +30,45 @@ public class RoomFrameTests
         _ = what;
     }
 
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void A_frame_written_argument_by_argument_is_the_one_the_serializer_writes(string what, RoomValue value)
+    {
+        var wire = new[] { WireValue.From(value), WireValue.From(RoomValue.Of(3)) };
+        var expected = RoomFrame.Encode(nameof(IRoomHubClient.CallReceived), 2, 9, "Swap", wire);
+
+        var writer = RoomFrame.Begin(nameof(IRoomHubClient.CallReceived));
+        writer.WriteNumberValue(2);
+        writer.WriteNumberValue(9);
+        writer.WriteStringValue("Swap");
+        RoomFrame.WriteValues(writer, wire);
+        var written = RoomFrame.Rent().Bytes.ToArray();
+
+        Assert.Equal(Encoding.UTF8.GetString(expected), Encoding.UTF8.GetString(written));
+        _ = what;
+    }
+
+    [Fact]
+    public void A_method_name_written_with_escapes_is_still_its_method()
+    {
+        var frame = Encoding.UTF8.GetBytes("""["\u0053end",1,0,"Swap",[{"k":0,"i":3}]]""");
+
+        Assert.Null(RoomFrame.TryDecode(frame, RoomMethods.Calls, out var method, out _));
+        Assert.Equal(nameof(IRoomHub.Send), method!.Name);
+    }
+
+    [Fact]
+    public void A_relayed_list_is_shared_by_its_room_value_and_wire_form_and_neither_changes()
+    {
+        var sent = new[] { 1, 2, 3 };
+        var value = RoomValue.Of(sent);
+        sent[0] = 99; // the sender's own array stays its own
+        Assert.Null(RoomWire.TryFromWire([WireValue.From(value)], new WireLimits(), out var back));
+
+        Assert.Equal(value, back[0]);
+        Assert.Equal([1, 2, 3], back[0].AsIntArray());
+    }
+
     [Fact]
     public void Events_decode_only_as_events_and_calls_only_as_calls()
     {

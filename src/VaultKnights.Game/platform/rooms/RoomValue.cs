@@ -42,6 +42,18 @@ public readonly struct RoomValue : IEquatable<RoomValue>
     public static RoomValue Of(string value) => new(RoomValueKind.String, text: value ?? throw new ArgumentNullException(nameof(value)));
     public static RoomValue Of(int[] value) => new(RoomValueKind.IntArray, ints: value ?? throw new ArgumentNullException(nameof(value)));
 
+    /// <summary>
+    /// An int array value that keeps <paramref name="value"/> itself instead of a copy: for a reader that has just
+    /// made the array and hands it over. The caller must never change the array afterwards.
+    /// </summary>
+    public static RoomValue OfOwned(int[] value) => new(value ?? throw new ArgumentNullException(nameof(value)));
+
+    private RoomValue(int[] owned)
+    {
+        Kind = RoomValueKind.IntArray;
+        _ints = owned;
+    }
+
     /// <summary>The room value of a plain int, float, bool, string or int array; anything else is refused.</summary>
     public static RoomValue FromPlain(object value) => value switch
     {
@@ -101,6 +113,9 @@ public readonly struct RoomValue : IEquatable<RoomValue>
     public bool AsBool() => Kind == RoomValueKind.Bool ? Bool : throw WrongKind(RoomValueKind.Bool);
 
     public string AsString() => Kind == RoomValueKind.String ? Text! : throw WrongKind(RoomValueKind.String);
+
+    /// <summary>The entries of an int array, read in place: for writing them out without a copy (a method, so the value's JSON form stays as it is).</summary>
+    public ReadOnlyMemory<int> AsIntMemory() => Kind == RoomValueKind.IntArray ? _ints : throw WrongKind(RoomValueKind.IntArray);
 
     public int[] AsIntArray() => Kind == RoomValueKind.IntArray ? _ints!.ToArray() : throw WrongKind(RoomValueKind.IntArray);
 

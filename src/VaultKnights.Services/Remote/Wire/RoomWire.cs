@@ -83,8 +83,16 @@ public static class RoomWire
     public static string? CheckName(string? name, int maxLength) =>
         string.IsNullOrWhiteSpace(name) ? "is empty"
         : name.Length > maxLength ? $"is longer than {maxLength}"
-        : name.Any(char.IsControl) ? "holds control characters"
+        : HasControlCharacters(name) ? "holds control characters"
         : null;
+
+    /// <summary>Whether a text holds a control character (checked on every relayed call: a plain loop).</summary>
+    public static bool HasControlCharacters(string text)
+    {
+        foreach (var c in text)
+            if (char.IsControl(c)) return true;
+        return false;
+    }
 
     /// <summary>The client's copy of a room from its wire form (sent by the server, so trusted in shape).</summary>
     public static RoomSnapshot<RoomValue> FromWire(WireRoom room, WireLimits limits)

@@ -11,8 +11,28 @@ namespace VaultKnights.Services.Remote.Wire;
 public sealed class WireValueConverter : JsonConverter<WireValue>
 {
     [ThreadStatic] private static List<int>? t_ints;
+    [ThreadStatic] private static List<WireValue>? t_values;
 
-    public override WireValue Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    public override WireValue Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadValue(ref reader);
+
+    public override void Write(Utf8JsonWriter writer, WireValue value, JsonSerializerOptions options) => WriteValue(writer, value);
+
+    /// <summary>A list of values (null for a JSON null), read straight off the reader.</summary>
+    public static WireValue[]? ReadValues(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType == JsonTokenType.Null) return null;
+        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("values come as a list");
+        var values = t_values ??= new List<WireValue>(16);
+        values.Clear();
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            values.Add(reader.TokenType == JsonTokenType.Null ? null! : ReadValue(ref reader));
+        if (reader.TokenType != JsonTokenType.EndArray) throw new JsonException("values end with their list");
+        WireValue[] read = [.. values];
+        values.Clear();
+        return read;
+    }
+
+    public static WireValue ReadValue(ref Utf8JsonReader reader)
     {
         if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("a value is an object");
         int? k = null, i = null;
@@ -46,7 +66,7 @@ public sealed class WireValueConverter : JsonConverter<WireValue>
         return [.. ints];
     }
 
-    public override void Write(Utf8JsonWriter writer, WireValue value, JsonSerializerOptions options)
+    public static void WriteValue(Utf8JsonWriter writer, WireValue value)
     {
         writer.WriteStartObject();
         writer.WriteNumber("k"u8, value.K);
@@ -57,7 +77,7 @@ public sealed class WireValueConverter : JsonConverter<WireValue>
         if (value.A is { } a)
         {
             writer.WriteStartArray("a"u8);
-            foreach (var n in a) writer.WriteNumberValue(n);
+            foreach (var n in a.Span) writer.WriteNumberValue(n);
             writer.WriteEndArray();
         }
         writer.WriteEndObject();
