@@ -76,6 +76,8 @@ public partial class GameHandler
     private string? Refusal(string method) => method switch
     {
         _ when IsAI => "the match is played against the computer now",
+        // The colours of the shuffle the last action started still finish it, whenever the end came here.
+        nameof(SetShuffleElem) when elementsController.AwaitsShuffleColours && elementsController.WaitingShuffles == 0 => null,
         _ when GameManager.instance.IsGameEnd => "the match has ended",
         nameof(GuestSpawn) when _hasBoard => "the board is already set",
         nameof(StartFade) when _isFaded => "the match has already begun",
