@@ -16,7 +16,20 @@ public sealed class LoadClient : IAsyncDisposable
     private readonly ConcurrentDictionary<string, TaskCompletionSource> _awaited = new();
     private Task _receiving = Task.CompletedTask;
 
-    private LoadClient(Action<string, object?[]> onEvent) => _onEvent = onEvent;
+    private LoadClient(Action<string, object?[]> onEvent, Uri node, string token)
+    {
+        _onEvent = onEvent;
+        Node = node;
+        Token = token;
+    }
+
+    /// <summary>The server node this connection is on.</summary>
+    public Uri Node { get; }
+
+    public string Token { get; }
+
+    /// <summary>The arguments of the last "Moved" event: the node to go to, the room, the ticket and the search.</summary>
+    public object?[]? Moved { get; private set; }
 
     public static async Task<LoadClient> ConnectAsync(Uri server, Action<string, object?[]> onEvent)
     {
@@ -24,8 +37,14 @@ public sealed class LoadClient : IAsyncDisposable
         var response = await http.PostAsync("auth/guest", null);
         response.EnsureSuccessStatusCode();
         var guest = (await response.Content.ReadFromJsonAsync<Guest>())!;
-        var client = new LoadClient(onEvent);
-        client._socket.Options.SetRequestHeader("Authorization", $"Bearer {guest.Token}");
+        return await ConnectAsync(server, onEvent, guest.Token);
+    }
+
+    /// <summary>A room connection of an account already signed in (on any node of the same server).</summary>
+    public static async Task<LoadClient> ConnectAsync(Uri server, Action<string, object?[]> onEvent, string token)
+    {
+        var client = new LoadClient(onEvent, server, token);
+        client._socket.Options.SetRequestHeader("Authorization", $"Bearer {token}");
         client._socket.Options.KeepAliveInterval = RoomWire.KeepAliveInterval;
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         await client._socket.ConnectAsync(RoomWire.SocketAddress(server), timeout.Token);
@@ -51,7 +70,8 @@ public sealed class LoadClient : IAsyncDisposable
                     Console.Error.WriteLine($"undecodable event: {error}");
                     continue;
                 }
-                if (_awaited.TryRemove(method!.Name, out var waiting)) waiting.TrySetResult();
+                if (method!.Name == nameof(IRoomHubClient.Moved)) Moved = args;
+                if (_awaited.TryRemove(method.Name, out var waiting)) waiting.TrySetResult();
                 _onEvent(method.Name, args);
             }
         }

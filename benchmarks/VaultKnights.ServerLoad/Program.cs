@@ -14,6 +14,7 @@ var timeline = false;
 var flood = false;
 List<string?> serverBuilds = [null];
 var collectors = new List<string> { ServerGc.Shipped };
+var nodes = 0;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -33,6 +34,9 @@ for (var i = 0; i < args.Length; i++)
         case "--flood":
             flood = true;
             break;
+        case "--nodes" when i + 1 < args.Length:
+            nodes = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
         case "--server-build" when i + 1 < args.Length:
             serverBuilds = args[++i].Split(',').Select(b => (string?)Path.GetFullPath(b)).ToList();
             break;
@@ -40,7 +44,7 @@ for (var i = 0; i < args.Length; i++)
             collectors = args[++i].Split(',').ToList();
             break;
         default:
-            Console.Error.WriteLine("usage: VaultKnights.ServerLoad [--matches 100,500,1000] [--seconds 20] [--search] [--timeline] [--flood] [--server-build DIR[,DIR]] [--gc SETTING[,SETTING]]");
+            Console.Error.WriteLine("usage: VaultKnights.ServerLoad [--matches 100,500,1000] [--seconds 20] [--search] [--timeline] [--flood] [--server-build DIR[,DIR]] [--gc SETTING[,SETTING]] [--nodes K]");
             return 2;
     }
 }
@@ -56,6 +60,13 @@ if (counts.Any(n => n is < 1 or > MaxMatches) || seconds is < 1 or > MaxSeconds)
 }
 
 var duration = TimeSpan.FromSeconds(seconds);
+if (nodes > 0)
+{
+    // --nodes K: PostgreSQL, Redis and K nodes through scripts/cluster.sh; N matches in all, across them
+    if (nodes > 9) { Console.Error.WriteLine("nodes must be 1..9"); return 2; }
+    foreach (var n in counts) await ClusterRun.RunAsync(nodes, n, duration);
+    return 0;
+}
 if (flood)
 {
     await FloodRun.RunAsync(duration, serverBuilds[0]);

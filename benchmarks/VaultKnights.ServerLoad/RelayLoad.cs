@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using VaultKnights.Game.Platform.Rooms;
@@ -8,15 +9,38 @@ namespace VaultKnights.ServerLoad;
 /// <summary>
 /// N matches through the server's room service: two guests per match sign in, connect, meet by arena (the
 /// first opens a room there, the second joins at random with that arena) and send each other the match's
-/// calls at the players' pace. Each call carries its send time, so the receiver measures the relay.
+/// calls at the players' pace. Each call carries its send time, so the receiver measures the relay. With several
+/// nodes the two guests of a match sign in on neighbouring nodes and follow the server's moves to the room's node.
 /// </summary>
-public sealed class RelayLoad(Uri server, int matches, TimeSpan duration)
+public sealed class RelayLoad(Uri[] nodes, int matches, TimeSpan duration)
 {
     private const string ArenaKey = "arena";
     private const int Meeters = 32;
     private readonly Latencies _latencies = new();
+    private readonly Latencies[] _byNode = nodes.Select(_ => new Latencies()).ToArray();
+    private readonly ConcurrentBag<double> _searchMs = new();
+    private int[] _nodeOf = [];
+    private int _crossed;
+    private int _searchErrors;
+
+    public RelayLoad(Uri server, int matches, TimeSpan duration) : this([server], matches, duration) { }
 
     public Latencies Latencies => _latencies;
+
+    /// <summary>The relay times of the matches each node hosts.</summary>
+    public IReadOnlyList<Latencies> ByNode => _byNode;
+
+    /// <summary>How many matches each node hosts.</summary>
+    public int[] Placed => Enumerable.Range(0, nodes.Length).Select(n => _nodeOf.Count(m => m == n)).ToArray();
+
+    /// <summary>From the joiner's search to its seat, in milliseconds, one a match.</summary>
+    public IReadOnlyCollection<double> SearchMs => _searchMs;
+
+    /// <summary>Searches refused or failed while meeting.</summary>
+    public int SearchErrors => _searchErrors;
+
+    /// <summary>Matches whose two players ended on different nodes (their messages would cross nodes).</summary>
+    public int Crossed => _crossed;
 
     /// <summary>
     /// Meets the matches by <see cref="Meeters"/> meeters side by side, each with its own arena and one match at a
@@ -25,6 +49,7 @@ public sealed class RelayLoad(Uri server, int matches, TimeSpan duration)
     public async Task<List<LoadClient[]>> ConnectAsync()
     {
         var pairs = new LoadClient[matches][];
+        _nodeOf = new int[matches];
         await Task.WhenAll(Enumerable.Range(0, Meeters).Select(async arena =>
         {
             for (var m = arena; m < matches; m += Meeters) pairs[m] = await MeetAsync(m, arena);
@@ -35,6 +60,7 @@ public sealed class RelayLoad(Uri server, int matches, TimeSpan duration)
     public async Task RunAsync(List<LoadClient[]> pairs)
     {
         _latencies.Start();
+        foreach (var node in _byNode) node.Start();
         var until = DateTime.UtcNow + Latencies.Warmup + duration;
         using var stop = new CancellationTokenSource(Latencies.Warmup + duration + TimeSpan.FromSeconds(5));
         await Task.WhenAll(pairs.Select((pair, m) => Play(m, pair, until, stop.Token)));
@@ -48,37 +74,78 @@ public sealed class RelayLoad(Uri server, int matches, TimeSpan duration)
             {
                 var sent = Stopwatch.GetTimestamp();
                 WireValue[] args = isCascade
-                    ? [Stamp(sent), WireValue.From(RoomValue.Of(Board(match)))]
-                    : [Stamp(sent), WireValue.From(RoomValue.Of(new int[Pace.SwapInts]))];
+                    ? [Stamp(sent, _nodeOf[match]), WireValue.From(RoomValue.Of(Board(match)))]
+                    : [Stamp(sent, _nodeOf[match]), WireValue.From(RoomValue.Of(new int[Pace.SwapInts]))];
                 await pair[side].SendAsync(nameof(IRoomHub.Send), 1, 0, isCascade ? "SetElem" : "Swap", args);
                 _latencies.NoteSent(sent);
+                _byNode[_nodeOf[match]].NoteSent(sent);
             }, stop);
         }
         catch (OperationCanceledException) { }
     }
 
-    private static WireValue Stamp(long sent) => WireValue.From(RoomValue.Of(sent.ToString(CultureInfo.InvariantCulture)));
+    /// <summary>The send time and the node of the match, which the receiver files the relay time under.</summary>
+    private static WireValue Stamp(long sent, int node) => WireValue.From(RoomValue.Of(string.Create(CultureInfo.InvariantCulture, $"{sent}:{node}")));
 
     private static int[] Board(int match) => Enumerable.Range(0, Pace.SetElemInts).Select(i => (i * 7 + match) % 6).ToArray();
 
     private async Task<LoadClient[]> MeetAsync(int match, int arenaNumber)
     {
         var arena = new Dictionary<string, WireValue> { [ArenaKey] = WireValue.From(RoomValue.Of(arenaNumber)) };
-        var first = await LoadClient.ConnectAsync(server, OnEvent);
-        var opened = first.Expect(nameof(IRoomHubClient.JoinedRoom));
-        await first.SendAsync(nameof(IRoomHub.Create), $"Load{match}", new WireRoomOptions(2, true, true, arena, [ArenaKey]));
-        await opened;
-        var second = await LoadClient.ConnectAsync(server, OnEvent);
-        var joined = second.Expect(nameof(IRoomHubClient.JoinedRoom));
+        var options = new WireRoomOptions(2, true, true, arena, [ArenaKey]);
+        var first = await SeatedAsync(await LoadClient.ConnectAsync(nodes[match % nodes.Length], OnEvent),
+            c => c.SendAsync(nameof(IRoomHub.Create), $"Load{match}", options));
         var entered = first.Expect(nameof(IRoomHubClient.PlayerEntered));
-        await second.SendAsync(nameof(IRoomHub.JoinRandom), arena, 2);
-        await Task.WhenAll(joined, entered);
+        var guest = await LoadClient.ConnectAsync(nodes[(match + 1) % nodes.Length], OnEvent);
+        var searched = Stopwatch.GetTimestamp();
+        var second = await SeatedAsync(guest, c => c.SendAsync(nameof(IRoomHub.JoinRandom), arena, 2));
+        await entered;
+        _searchMs.Add(Stopwatch.GetElapsedTime(searched).TotalMilliseconds);
+        _nodeOf[match] = Array.IndexOf(nodes, second.Node);
+        if (first.Node != second.Node) Interlocked.Increment(ref _crossed);
         return [first, second];
+    }
+
+    /// <summary>
+    /// Asks for a seat and follows the server's moves until the client is seated (a failed search is asked again, a few
+    /// times in all); returns the seated connection.
+    /// </summary>
+    private async Task<LoadClient> SeatedAsync(LoadClient client, Func<LoadClient, Task> ask)
+    {
+        for (var step = 0; step < 5; step++)
+        {
+            var joined = client.Expect(nameof(IRoomHubClient.JoinedRoom));
+            var moved = client.Expect(nameof(IRoomHubClient.Moved));
+            var failed = client.Expect(nameof(IRoomHubClient.JoinRandomFailed));
+            await ask(client);
+            var first = await Task.WhenAny(joined, moved, failed);
+            await first;
+            if (first == joined) return client;
+            if (first == failed) continue;
+            var to = client.Moved!;
+            var next = await LoadClient.ConnectAsync(nodes.First(n => n == new Uri((string)to[0]!)), OnEvent, client.Token);
+            await client.DisposeAsync();
+            client = next;
+            var (room, ticket) = ((string)to[1]!, (string)to[2]!);
+            if (ticket.Length > 0) ask = c => c.SendAsync(nameof(IRoomHub.JoinSeat), room, ticket, to[3], to[4], to[5]);
+        }
+        throw new InvalidOperationException("no seat after five searches and moves");
     }
 
     private void OnEvent(string name, object?[] args)
     {
-        if (name == nameof(IRoomHubClient.CallReceived)) _latencies.AddSince(long.Parse(((WireValue[])args[3]!)[0].S!, CultureInfo.InvariantCulture));
-        else if (name == nameof(IRoomHubClient.Refused)) Console.Error.WriteLine($"refused {args[0]}: {args[1]}");
+        if (name == nameof(IRoomHubClient.CallReceived))
+        {
+            var received = Stopwatch.GetTimestamp();
+            var stamp = ((WireValue[])args[3]!)[0].S!.Split(':');
+            var sent = long.Parse(stamp[0], CultureInfo.InvariantCulture);
+            _latencies.Add(sent, received);
+            _byNode[int.Parse(stamp[1], CultureInfo.InvariantCulture)].Add(sent, received);
+        }
+        else if (name is nameof(IRoomHubClient.Refused) or nameof(IRoomHubClient.JoinRandomFailed))
+        {
+            Interlocked.Increment(ref _searchErrors);
+            Console.Error.WriteLine($"{name} {string.Join(": ", args)}");
+        }
     }
 }

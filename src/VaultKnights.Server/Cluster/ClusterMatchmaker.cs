@@ -74,7 +74,11 @@ internal sealed class ClusterMatchmaker(ClusterNode node, RoomMembers members, I
             return;
         }
         if (placed == null) member.Outbox.Refused(nameof(IRoomHub.Create), RoomFailure.NameInUse.ToString());
-        else if (placed.Id == node.Id) member.Session.Create(name, options);
+        else if (placed.Id == node.Id)
+        {
+            member.Session.Create(name, options);
+            WaitMirrored(); // the creator hears it is seated (after this call) only once any node's search can find the room
+        }
         else member.Outbox.Moved(placed.Address, name, CreateTicket, [], 0, 0);
     }
 
