@@ -58,6 +58,9 @@ public class SimulatorTests
     [InlineData(944, 0.0)]
     // The last move waited out the winner's drop, then the other phone's own drop, before that phone could end the match.
     [InlineData(178, 0.0)]
+    // The guest's first move waited 3.6 s for its lost connection; the master then replayed both moves late and its
+    // turn change was held by its own drop: the guest's watch must allow for how late its own move left.
+    [InlineData(2100, 0.0)]
     public void On_a_late_network_that_drops_the_match_plays_through_in_step(int seed, double leaveRate)
     {
         var network = new SimulationOptions { LatencyMs = 80, JitterMs = 60, Loss = 0.05 }.Network(seed);

@@ -20,7 +20,9 @@ public partial class GameHandler
     private OnlineMatchRoom? OpenOnlineRoom()
     {
         if (Device.GetService<IRoomService>() is not { InRoom: true } rooms) return null;
-        return _onlineRoom = OnlineMatchRoom.Open(Device, rooms, Receive, OnOtherPlayerLeft);
+        _onlineRoom = OnlineMatchRoom.Open(Device, rooms, Receive, OnOtherPlayerLeft);
+        if (_onlineRoom != null) _onlineRoom.MessageHeld += () => StartCoroutine(TimeHeldMessages());
+        return _onlineRoom;
     }
 
     /// <summary>Messages can come before this scene has started (they follow the scene load): they run once it has.</summary>
