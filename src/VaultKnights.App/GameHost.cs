@@ -73,8 +73,11 @@ public sealed class GameHost
         // Every match is kept in the data folder; the lobby lists them and plays them again in this window.
         var store = new MatchRecordStore(dataDir);
         using var records = new MatchRecordWriter(store, log);
-        MatchRecording.Attach(device, records);
-        device.SetService<IMatchHistory>(new LocalMatchHistory(store, device));
+        var localHistory = new LocalMatchHistory(store, device);
+        // Against a server, online matches are reported to it too, and the recent matches are read from it.
+        var serverRecords = server != null ? new RemoteMatchRecords(server, records, localHistory, log) : null;
+        MatchRecording.Attach(device, (IMatchRecordSink?)serverRecords ?? records);
+        device.SetService<IMatchHistory>((IMatchHistory?)serverRecords ?? localHistory);
         var replays = new ReplayLauncher(device) { StartSpeed = walk != null ? 4 : 1 };
         device.SetService<IReplayLauncher>(replays);
         PracticeScreenshots? practiceShots = null;

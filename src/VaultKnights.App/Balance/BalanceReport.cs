@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using VaultKnights.Game.Data;
+using VaultKnights.Game.Knights;
 
 namespace VaultKnights.App;
 
@@ -11,7 +12,7 @@ namespace VaultKnights.App;
 /// </summary>
 public sealed class BalanceReport
 {
-    public const int KnightCount = 8;
+    public static int KnightCount => KnightRoster.Count;
 
     public BalanceReport(IReadOnlyList<MatchResult> results, int[] costs, int power, BalanceLevels? levels = null)
     {

@@ -15,7 +15,7 @@ public static class HeatMap
 
     public static void Save(BalanceReport report, string path)
     {
-        const int n = BalanceReport.KnightCount;
+        var n = BalanceReport.KnightCount;
         var cells = new double[n, n];
         for (var k = 0; k < n; k++)
         for (var o = 0; o < n; o++)

@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Game.Records;
 using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.App;
@@ -17,6 +18,9 @@ public abstract class MatchServices : IDisposable
     /// phones in its lobby, so there they take turns; the embedded services have one lobby per match.
     /// </summary>
     public virtual IDisposable MatchmakingTurn() => NoTurn.Instance;
+
+    /// <summary>Where the phone's finished match records go, given where the run keeps them.</summary>
+    public virtual IMatchRecordSink RecordSink(Device device, IMatchRecordSink kept) => kept;
 
     /// <summary>Runs before every frame of the match's clock.</summary>
     public virtual void BeforeFrame() { }

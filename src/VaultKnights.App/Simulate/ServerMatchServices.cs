@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Game.Records;
 using VaultKnights.Services.Remote;
 using VaultKnights.Services.Rooms;
 
@@ -34,8 +35,21 @@ public sealed class ServerMatchServices : MatchServices
         var server = new RemoteServer(_servers[_phones.Count % _servers.Length]);
         var (_, _, rooms) = server.Attach(device);
         _phones.Add((server, rooms));
+        _serverOf[device] = server;
         return rooms;
     }
+
+    private readonly Dictionary<Device, RemoteServer> _serverOf = new();
+
+    /// <summary>The server connection a phone of this match signed in on.</summary>
+    public RemoteServer ServerOf(Device device) => _serverOf[device];
+
+    /// <summary>Which phones report their match records to the server; the others play as a game that never reports.</summary>
+    public Predicate<Device> ReportsRecords { get; init; } = _ => true;
+
+    /// <summary>A phone reports its online match's record to the server, as the game does.</summary>
+    public override IMatchRecordSink RecordSink(Device device, IMatchRecordSink kept) =>
+        ReportsRecords(device) ? new RemoteMatchRecords(_serverOf[device], kept, null, device.Log) : kept;
 
     public override IDisposable MatchmakingTurn()
     {

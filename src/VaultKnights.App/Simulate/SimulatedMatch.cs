@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using VaultKnights.Engine;
 using VaultKnights.Game.Board;
+using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
@@ -66,8 +67,8 @@ public sealed class SimulatedMatch : IDisposable
         B.ActionSettled += OnSettled;
         if (!record) return;
         _records = [new MatchRecordCollector(), new MatchRecordCollector()];
-        MatchRecording.Attach(A.Device, _records[0]);
-        MatchRecording.Attach(B.Device, _records[1]);
+        MatchRecording.Attach(A.Device, Services.RecordSink(A.Device, _records[0]));
+        MatchRecording.Attach(B.Device, Services.RecordSink(B.Device, _records[1]));
     }
 
     private readonly MatchRecordCollector[]? _records;
@@ -271,7 +272,7 @@ public sealed class SimulatedMatch : IDisposable
     }
 
     private static (int Knight, int Item, int Rating) Pick(RandomSource random) =>
-        (random.Range(0, 8), random.Range(0, 5), random.Range(1000, 1400));
+        (random.Range(0, KnightRoster.Count), random.Range(0, 5), random.Range(1000, 1400));
 
     private void Require(Func<bool> condition, double seconds, string failure)
     {

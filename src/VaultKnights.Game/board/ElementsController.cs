@@ -85,7 +85,8 @@ public partial class ElementsController : Component
     public void InfoSet(IReadOnlyDictionary<string, object?> infoDic, bool isMasterClient, bool isAI)
     {
         _isMasterClient = isMasterClient;
-        var knight = (m: ReadProperty(infoDic, "M_Knight", 0, 7, 0), g: ReadProperty(infoDic, "G_Knight", 0, 7, 0));
+        var lastKnight = KnightRoster.Count - 1;
+        var knight = (m: ReadProperty(infoDic, "M_Knight", 0, lastKnight, 0), g: ReadProperty(infoDic, "G_Knight", 0, lastKnight, 0));
         var level = (m: ReadProperty(infoDic, "M_KnightLV", 1, int.MaxValue, 1), g: ReadProperty(infoDic, "G_KnightLV", 1, int.MaxValue, 1));
         var elem = (m: ReadProperty(infoDic, "M_Elem", 0, 4, 0), g: ReadProperty(infoDic, "G_Elem", 0, 4, 0));
         if (!isMasterClient)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Game.Knights;
 
 namespace VaultKnights.Game.Data;
 
@@ -16,7 +17,7 @@ public static class Define
             Array.AsReadOnly(new[] { 350, 450, 510, 600, 650, 750, 860, 980, 1100, 1200, 1300, 1400, 1500 });
 
         /// <summary>Rank (0 to 3) with which each knight is first obtained, by knight index.</summary>
-        public static IReadOnlyList<int> KnightStartRank { get; } = Array.AsReadOnly(new[] { 0, 3, 2, 0, 0, 1, 2, 1 });
+        public static IReadOnlyList<int> KnightStartRank { get; } = Array.AsReadOnly(KnightRoster.Entries.Select(e => e.StartRank).ToArray());
 
         /// <summary>Level thresholds of ranks 1, 2 and 3.</summary>
         public static IReadOnlyList<int> KngihtRankUpValue { get; } = Array.AsReadOnly(new[] { 5, 7, 9 });
@@ -95,8 +96,7 @@ public static class Define
     public static class KnightNameText
     {
         /// <summary>Display names of the knights in index order.</summary>
-        public static IReadOnlyList<string> charName { get; } =
-            Array.AsReadOnly(new[] { "PUNCH", "SNIPER", "JENNIE", "BOB", "HEAL", "BLACK", "ZIONT", "JESTER" });
+        public static IReadOnlyList<string> charName { get; } = Array.AsReadOnly(KnightRoster.Entries.Select(e => e.Name).ToArray());
     }
 
     /// <summary>

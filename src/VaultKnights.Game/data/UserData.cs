@@ -1,3 +1,5 @@
+using VaultKnights.Game.Knights;
+
 namespace VaultKnights.Game.Data;
 
 /// <summary>
@@ -12,7 +14,7 @@ public sealed class UserData
     public static int BattlePassSteps => Values.BattlePassValue.Count;
     public static int RatingPassSteps => Values.RatingPassValue.Count;
     public static int SafeLevelPassSteps => Define.FixedValues.SafeLevelHP.Count;
-    public static int KnightCount => Define.KnightNameText.charName.Count;
+    public static int KnightCount => KnightRoster.Count;
 
     public int Dia { get; set; }
     public int Gold { get; set; }

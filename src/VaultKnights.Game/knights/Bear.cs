@@ -24,7 +24,7 @@ public class Bear : Knight
     /// <summary>PUNCH's figure carrying a knight of kind <typeparamref name="T"/>, named after it.</summary>
     protected static SceneObject Build<T>(Device device) where T : Bear, new()
     {
-        var rig = Dress(device, 0, typeof(T).Name);
+        var rig = Dress(device, KnightIndex.Punch, typeof(T).Name);
         rig.Root.AddComponent(new T { _attackEffect = rig.Projectile, _chargeEffect = rig.ChargeEffect!, _skillEffect = rig.SkillEffect! });
         return rig.Root;
     }

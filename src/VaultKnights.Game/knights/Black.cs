@@ -20,7 +20,7 @@ public sealed class Black : Knight
 
     private static SceneObject Build(Device device)
     {
-        var rig = Dress(device, 5, nameof(Black));
+        var rig = Dress(device, KnightIndex.Black, nameof(Black));
         rig.Root.AddComponent(new Black { _playerWeapon = rig.PlayerWeapon!, _otherWeapon = rig.OtherWeapon! });
         return rig.Root;
     }

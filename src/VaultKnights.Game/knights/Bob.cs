@@ -18,7 +18,7 @@ public sealed class Bob : Knight
 
     private static SceneObject Build(Device device)
     {
-        var rig = Dress(device, 3, nameof(Bob));
+        var rig = Dress(device, KnightIndex.Bob, nameof(Bob));
         rig.Root.AddComponent(new Bob { myWeapon = rig.Projectile, lookWeapon = rig.HeldWeapon! });
         return rig.Root;
     }

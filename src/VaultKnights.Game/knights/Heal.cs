@@ -19,7 +19,7 @@ public sealed class Heal : LobbingKnight
 
     private static SceneObject Build(Device device)
     {
-        var rig = Dress(device, 4, nameof(Heal));
+        var rig = Dress(device, KnightIndex.Heal, nameof(Heal));
         rig.Root.AddComponent(new Heal { myWeapon = rig.Projectile, _skillEffect = rig.SkillEffect! });
         return rig.Root;
     }

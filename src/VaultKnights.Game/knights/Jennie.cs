@@ -21,7 +21,7 @@ public sealed class Jennie : LobbingKnight
 
     private static SceneObject Build(Device device)
     {
-        var rig = Dress(device, 2, nameof(Jennie));
+        var rig = Dress(device, KnightIndex.Jennie, nameof(Jennie));
         rig.Root.AddComponent(new Jennie { myWeapon = rig.Projectile, skillWeaponSet = rig.MarkerSet! });
         return rig.Root;
     }

@@ -32,7 +32,7 @@ public sealed class Jester : Knight
 
     private static SceneObject Build(Device device)
     {
-        var rig = Dress(device, 7, nameof(Jester));
+        var rig = Dress(device, KnightIndex.Jester, nameof(Jester));
         rig.Root.AddComponent(new Jester { myWeapon = rig.Projectile });
         return rig.Root;
     }

@@ -6,7 +6,7 @@ using VaultKnights.Game.Platform;
 namespace VaultKnights.Game.Knights;
 
 /// <summary>
-/// The roster: the eight knight templates, the two knights of the current match and the knight chosen in
+/// The roster: the knight templates, the two knights of the current match and the knight chosen in
 /// the lobby. It serves the lobby as well as the match, and is the player data's view of the roster.
 /// </summary>
 public sealed class KnightsManager : Component, IKnightRoster
@@ -15,13 +15,10 @@ public sealed class KnightsManager : Component, IKnightRoster
 
     public static KnightsManager instance => Device.Current.Get<KnightsManager>()!;
 
-    /// <summary>The eight knights in roster order: PUNCH, SNIPER, JENNIE, BOB, HEAL, BLACK, ZIONT, JESTER.</summary>
-    public static IReadOnlyList<Template> Roster { get; } = Array.AsReadOnly(new[]
-    {
-        Bear.Template, Sniper.Template, Jennie.Template, Bob.Template, Heal.Template, Black.Template, ZionT.Template, Jester.Template,
-    });
+    /// <summary>The knight templates in roster order (<see cref="KnightRoster"/>).</summary>
+    public static IReadOnlyList<Template> Roster { get; } = Array.AsReadOnly(KnightRoster.Entries.Select(e => e.Skill).ToArray());
 
-    /// <summary>The knight templates by knight number 0 to 7, supplied by the scene.</summary>
+    /// <summary>The knight templates by knight index, supplied by the scene.</summary>
     public Template[] allKnight = Array.Empty<Template>();
 
     /// <summary>Turn-area marker templates: [0] for the local player's knight, [1] for the opponent's.</summary>

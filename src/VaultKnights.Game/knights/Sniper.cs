@@ -22,7 +22,7 @@ public sealed class Sniper : SelectingKnight
 
     private static SceneObject Build(Device device)
     {
-        var rig = Dress(device, 1, nameof(Sniper));
+        var rig = Dress(device, KnightIndex.Sniper, nameof(Sniper));
         rig.Root.AddComponent(new Sniper { _idleWeapon = rig.HeldWeapon!, _attackWeapon = rig.AttackWeapon!, _chargeEffect = rig.ChargeEffect! });
         return rig.Root;
     }

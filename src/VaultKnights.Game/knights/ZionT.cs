@@ -16,7 +16,7 @@ public sealed class ZionT : SelectingKnight
 
     private static SceneObject Build(Device device)
     {
-        var rig = Dress(device, 6, nameof(ZionT));
+        var rig = Dress(device, KnightIndex.ZionT, nameof(ZionT));
         rig.Root.AddComponent(new ZionT());
         return rig.Root;
     }

@@ -18,13 +18,34 @@ public sealed record PieceDraw(int Min, int Max, int Knights, int Grade, int Cha
             return (Min / Knights, m > 1 ? m + 1 : m);
         }
     }
+
+    /// <summary>The least and the most pieces the draw gives in all; a draw left to chance may give none.</summary>
+    public (int Min, int Max) Total
+    {
+        get
+        {
+            var (low, highExclusive) = Share;
+            return (IsSure ? Knights * low : 0, Knights * Math.Max(low, highExclusive - 1));
+        }
+    }
 }
 
 /// <summary>
 /// One box's contents as its draws make them: gold and diamonds (from min to the exclusive max; an empty range
 /// draws nothing), pieces in order, and a number of match items from <see cref="ItemsMin"/> to <see cref="ItemsMax"/>.
 /// </summary>
-public sealed record BoxContents(int Grade, int GoldMin, int GoldMaxExclusive, int DiaMin, int DiaMaxExclusive, PieceDraw[] Pieces, int ItemsMin, int ItemsMax);
+public sealed record BoxContents(int Grade, int GoldMin, int GoldMaxExclusive, int DiaMin, int DiaMaxExclusive, PieceDraw[] Pieces, int ItemsMin, int ItemsMax)
+{
+    public (int Min, int Max) Gold => (GoldMin, Math.Max(GoldMin, GoldMaxExclusive - 1));
+
+    public (int Min, int Max) Dia => (DiaMin, Math.Max(DiaMin, DiaMaxExclusive - 1));
+
+    public (int Min, int Max) Items => (ItemsMin, ItemsMax);
+
+    /// <summary>The least and the most pieces the box gives to knights of one start grade (none: 0 and 0).</summary>
+    public (int Min, int Max) PiecesOfGrade(int grade) =>
+        Pieces.Where(p => p.Grade == grade).Aggregate((Min: 0, Max: 0), (sum, p) => (sum.Min + p.Total.Min, sum.Max + p.Total.Max));
+}
 
 /// <summary>The shop's three boxes, by grade 1 to 3: what the reward manager draws and what the server checks a box against.</summary>
 public static class BoxTable

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VaultKnights.Engine;
 using VaultKnights.Game.Data;
+using VaultKnights.Game.Knights;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
@@ -123,7 +124,7 @@ public sealed partial class UI_Shop
         {
             RewardType.Keys => (resources?.Key is { Length: >= 3 } k ? k[Math.Clamp(offer.Index, 0, 2)] : Pictures.Key(offer.Index), false),
             RewardType.Items => (resources?.Item is { Length: >= 5 } i ? i[Math.Clamp(offer.Index + 1, 1, 4)] : Pictures.Item(offer.Index + 1), false),
-            _ => (resources?.CharFace is { Length: >= 8 } f ? f[Math.Clamp(offer.Index, 0, 7)] : Pictures.Face(offer.Index), true),
+            _ => (resources?.CharFace is { } f && f.Length >= KnightRoster.Count ? f[Math.Clamp(offer.Index, 0, KnightRoster.Count - 1)] : Pictures.Face(offer.Index), true),
         };
     }
 

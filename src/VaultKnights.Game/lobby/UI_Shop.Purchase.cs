@@ -13,16 +13,16 @@ namespace VaultKnights.Game.Lobby;
 public sealed partial class UI_Shop
 {
     /// <summary>
-    /// What a box holds, as the draws give it: gold, diamonds, pieces of grade 0 to 3 knights, items. The upper
-    /// bounds are the largest amounts a draw can give (gold 100 to 149, not 150), so the popup promises no more.
+    /// What a box of grade <paramref name="index"/> (0 to 2) holds, read from the draws that grant it: gold, diamonds,
+    /// pieces of grade 0 to 3 knights, items. The upper bounds are the largest amounts a draw can give (gold 100 to
+    /// 149, not 150; three grade-0 knights of 33 to 50 pieces each, 99 to 150 in all), so the popup promises no more.
     /// </summary>
-    private static readonly (int Min, int Max)[][] BoxContents =
-    [
-        [(100, 149), (0, 0), (20, 30), (5, 10), (0, 0), (0, 0), (1, 3)],
-        [(200, 299), (2, 4), (40, 60), (10, 20), (0, 3), (0, 0), (2, 5)],
-        // Three grade-0 knights of 33 to 50 pieces each: 99 to 150 in all.
-        [(500, 599), (10, 19), (99, 150), (10, 20), (2, 5), (0, 2), (6, 8)],
-    ];
+    private static (int Min, int Max)[] BoxContentLines(int index)
+    {
+        var box = BoxTable.OfGrade(index + 1);
+        var pieces = Enumerable.Range(0, Define.FixedValues.RankDefaultPower.Count).Select(box.PiecesOfGrade);
+        return [box.Gold, box.Dia, .. pieces, box.Items];
+    }
 
     private static readonly string[] ContentLabels =
         [nameof(TextName.Gold), nameof(TextName.Dia), nameof(TextName.CharPiece), nameof(TextName.CharPiece), nameof(TextName.CharPiece), nameof(TextName.CharPiece), nameof(TextName.Item)];
@@ -42,7 +42,7 @@ public sealed partial class UI_Shop
         _boxPopup = popup;
         _boxImage = Picture(UiKit.Rect(box, "Box", Top, V(0, -290), V(300, 300)), LobbyPictures.Chest(0));
         _boxTitle = Label(UiKit.Rect(box, "Name", Top, V(0, -470), V(800, 80)), "", 56f, Palette.Gold, outline: 5f);
-        _boxInfoTexts = new Text[BoxContents[0].Length];
+        _boxInfoTexts = new Text[ContentLabels.Length];
         for (var line = 0; line < _boxInfoTexts.Length; line++)
         {
             var row = UiKit.Rect(box, $"Info{line}", Top, V(0, -560 - 66 * line), V(760, 60));
@@ -103,9 +103,10 @@ public sealed partial class UI_Shop
         _boxKey.Sprite = resources?.Key is { Length: >= 3 } keys ? keys[index] : Pictures.Key(index);
         _boxKeyPrice.Value = _keyValues[index].ToString();
         _boxDiaPriceText.Value = _boxDiaPrice[index].ToString("N0");
+        var contents = BoxContentLines(index);
         for (var line = 0; line < _boxInfoTexts.Length; line++)
         {
-            var (min, max) = BoxContents[index][line];
+            var (min, max) = contents[line];
             _boxInfoTexts[line].Value = min == max ? $"{min}" : $"{min} ~ {max}";
         }
         return true;

@@ -4,7 +4,7 @@ namespace VaultKnights.Game.Match;
 
 /// <summary>
 /// The computer's choice rules, for whichever side it plays: it thinks for 2 s, fires its skill when the gauge
-/// is full (BOB only while it still stands behind the other knight, whose cell it would jump past), and
+/// is full (by the knight's <see cref="ComputerSkillRule"/>: BOB only while it still stands behind the other knight), and
 /// otherwise makes the first move the board's search found.
 /// </summary>
 public static class ComputerChoice
@@ -24,6 +24,6 @@ public static class ComputerChoice
 
     /// <param name="actingIsLocal">The acting knight is the local player's, whose side advances toward row 7.</param>
     public static bool WantsSkill(Knight acting, Knight opponent, bool actingIsLocal) =>
-        acting.isReady && (acting is not Bob
+        acting.isReady && (KnightRoster.Of(acting).ComputerSkill != ComputerSkillRule.WhileBehindOpponent
                            || (actingIsLocal ? acting.myPos[1] < opponent.myPos[1] : acting.myPos[1] > opponent.myPos[1]));
 }

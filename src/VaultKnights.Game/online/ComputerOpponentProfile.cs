@@ -1,6 +1,7 @@
 using VaultKnights.Engine;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
+using VaultKnights.Game.Knights;
 
 namespace VaultKnights.Game.Online;
 
@@ -11,7 +12,8 @@ namespace VaultKnights.Game.Online;
 public static class ComputerOpponentProfile
 {
     /// <summary>Knights the computer never plays: their skills need a person's choice of cells.</summary>
-    public static IReadOnlyList<int> ExcludedKnights { get; } = Array.AsReadOnly(new[] { 1, 2, 6 });
+    public static IReadOnlyList<int> ExcludedKnights { get; } =
+        Array.AsReadOnly(KnightRoster.Entries.Where(e => !e.ComputerPlays).Select(e => e.Index).ToArray());
 
     public const int MaxSafeLevel = 13;
 

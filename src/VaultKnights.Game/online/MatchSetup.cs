@@ -1,3 +1,4 @@
+using VaultKnights.Game.Knights;
 using VaultKnights.Game.Platform.Rooms;
 
 namespace VaultKnights.Game.Online;
@@ -9,7 +10,6 @@ namespace VaultKnights.Game.Online;
 /// </summary>
 public sealed record MatchSetup(MatchSetup.Side Master, MatchSetup.Side Guest)
 {
-    public const int KnightCount = 8;
     public const int MaxKnightLevel = 10;
     public const int MaxSafeLevel = 13;
     public const int MaxNameLength = 20;
@@ -62,7 +62,7 @@ public sealed record MatchSetup(MatchSetup.Side Master, MatchSetup.Side Guest)
             string Key(string field) => RoomKey.For(field, master);
             var side = new Side(
                 Text(Key(RoomKey.Name), 1, MaxNameLength),
-                Int(Key(RoomKey.Knight), 0, KnightCount - 1),
+                Int(Key(RoomKey.Knight), 0, KnightRoster.Count - 1),
                 Int(Key(RoomKey.KnightLV), 1, MaxKnightLevel),
                 Int(Key(RoomKey.Level), 1, MaxSafeLevel),
                 Text(Key(RoomKey.Item), 1, MaxItemNameLength),

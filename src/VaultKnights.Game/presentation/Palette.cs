@@ -64,31 +64,23 @@ public static class Palette
 
     // ---- knights ------------------------------------------------------------------------------
 
-    /// <summary>Each knight's main colour by knight number: the colour of its portrait frame and name plate too.</summary>
-    public static readonly Color[] Knights =
-    {
-        Color.FromHex("#B8733D"), // Bear: warm fur
-        Color.FromHex("#6E8F3E"), // Sniper: field olive
-        Color.FromHex("#FF7EB9"), // Jennie: candy pink
-        Color.FromHex("#23B5A7"), // Bob: teal overalls
-        Color.FromHex("#F4F6FF"), // Heal: white robe
-        Color.FromHex("#2D2A45"), // Black: night armour
-        Color.FromHex("#E9B630"), // ZionT: gold plating
-        Color.FromHex("#7B43D6"), // Jester: royal purple
-    };
-
-    /// <summary>Each knight's accent colour: gloves, trims, visors, gems.</summary>
-    public static readonly Color[] KnightAccents =
-    {
-        Color.FromHex("#E8383D"), // Bear: red boxing gloves
-        Color.FromHex("#E3CF86"), // Sniper: sand scarf
-        Color.FromHex("#FFFFFF"), // Jennie: white trim
-        Color.FromHex("#FF9A3D"), // Bob: orange hard hat
-        Color.FromHex("#4DE3AE"), // Heal: mint cross
-        Color.FromHex("#B44DFF"), // Black: violet glow
-        Color.FromHex("#38E1FF"), // ZionT: cyan visor
-        Color.FromHex("#FFD23F"), // Jester: yellow bells
-    };
+    // Each knight's main colour (its portrait frame and name plate too) and its accent (gloves, trims, visors, gems).
+    public static readonly Color BearFur = Color.FromHex("#B8733D");
+    public static readonly Color BearGloves = Color.FromHex("#E8383D");
+    public static readonly Color SniperOlive = Color.FromHex("#6E8F3E");
+    public static readonly Color SniperSand = Color.FromHex("#E3CF86");
+    public static readonly Color JenniePink = Color.FromHex("#FF7EB9");
+    public static readonly Color JennieTrim = Color.FromHex("#FFFFFF");
+    public static readonly Color BobTeal = Color.FromHex("#23B5A7");
+    public static readonly Color BobHardHat = Color.FromHex("#FF9A3D");
+    public static readonly Color HealRobe = Color.FromHex("#F4F6FF");
+    public static readonly Color HealCross = Color.FromHex("#4DE3AE");
+    public static readonly Color BlackArmour = Color.FromHex("#2D2A45");
+    public static readonly Color BlackGlow = Color.FromHex("#B44DFF");
+    public static readonly Color ZionTGold = Color.FromHex("#E9B630");
+    public static readonly Color ZionTVisor = Color.FromHex("#38E1FF");
+    public static readonly Color JesterPurple = Color.FromHex("#7B43D6");
+    public static readonly Color JesterBells = Color.FromHex("#FFD23F");
 
     // ---- HUD ------------------------------------------------------------------------------------
 

@@ -54,6 +54,9 @@ public sealed record MatchRecordHeader
     /// <summary>The player's account on this device, when one was signed in.</summary>
     public string? Account { get; init; }
 
+    /// <summary>The room an online match was played in: the server knows the match by it.</summary>
+    public string? RoomName { get; init; }
+
     public bool IsOnline => Players == 2;
 }
 

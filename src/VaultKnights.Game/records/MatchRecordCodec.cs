@@ -81,6 +81,7 @@ public static class MatchRecordCodec
         }
         json.WriteEndObject();
         if (h.Account != null) json.WriteString("account", h.Account);
+        if (h.RoomName != null) json.WriteString("roomName", h.RoomName);
     }
 
     private static void WriteEvent(Utf8JsonWriter json, MatchEvent e)

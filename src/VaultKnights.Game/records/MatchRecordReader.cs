@@ -96,6 +96,7 @@ internal sealed class MatchRecordReader
             DefaultPower = Int(o, "defaultPower", 0, 1000),
             Room = room,
             Account = o.TryGetProperty("account", out _) ? Text(o, "account", 128) : null,
+            RoomName = o.TryGetProperty("roomName", out _) ? Text(o, "roomName", 128) : null,
         };
     }
 

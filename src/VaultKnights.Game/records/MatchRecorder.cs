@@ -37,6 +37,7 @@ public sealed class MatchRecorder : Component
         if (_handler?.PV == null || Device.GetService<IMatchRecordSink>() == null) return;
         _rooms = Device.GetService<IRoomService>();
         _startTime = Time.Time;
+        var online = _handler.PV.PlayerCount >= 2;
         var data = Device.Get<DataManager>()?.Game_Data ?? new GameData();
         _record = new MatchRecord
         {
@@ -44,7 +45,7 @@ public sealed class MatchRecorder : Component
             {
                 Build = Define.FixedValues.LocalVersionCode,
                 StartedUtc = Time.UtcNow(),
-                Players = _handler.PV.PlayerCount >= 2 ? 2 : 1,
+                Players = online ? 2 : 1,
                 IsMaster = _handler.PV.IsMasterClient,
                 // The seat is made beside this recorder when the scene loads; it is known for sure at the end.
                 ComputerSeat = false,
@@ -55,6 +56,7 @@ public sealed class MatchRecorder : Component
                 Room = _handler.PV.CustomProperties.Where(p => p.Value != null)
                     .ToDictionary(p => p.Key, p => RoomValue.FromPlain(p.Value!), StringComparer.Ordinal),
                 Account = Device.GetService<IAuthService>()?.CurrentUser?.UserId,
+                RoomName = online ? _rooms?.CurrentRoom?.Name : null,
             },
         };
         if (_rooms != null)

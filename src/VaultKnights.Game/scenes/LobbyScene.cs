@@ -65,8 +65,8 @@ public static class LobbyScene
         var lobby = LobbyUIManager.Build(root, ui => SafeLevelUpPopup.Build(ui));
         lobby._userInfo = header;
         UI_Reward.Build(root);
-        var lobbyModels = Enumerable.Range(0, KnightLooks.Count).Select(k => LobbyKnight(device, k)).ToArray();
-        var detailModels = Enumerable.Range(0, KnightLooks.Count).Select(k => DetailKnight(device, k)).ToArray();
+        var lobbyModels = Enumerable.Range(0, KnightRoster.Count).Select(k => LobbyKnight(device, k)).ToArray();
+        var detailModels = Enumerable.Range(0, KnightRoster.Count).Select(k => DetailKnight(device, k)).ToArray();
         collection.SetModels(lobbyModels, detailModels);
         panels.ViewChar = lobbyModels[knight];
     }

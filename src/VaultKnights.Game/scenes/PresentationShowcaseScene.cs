@@ -1,5 +1,6 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Game.Knights;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Looks;
 using VaultKnights.Game.Presentation.Particles;
@@ -22,7 +23,6 @@ public static class PresentationShowcaseScene
 
     public static readonly IReadOnlyList<string> Names = new[] { Knights, Match, Effects, Skills, Pieces };
 
-    private static readonly string[] KnightNames = { "PUNCH", "SNIPER", "JENNIE", "BOB", "HEAL", "BLACK", "ZIONT", "JESTER" };
 
     /// <summary>A board of colours without a ready line, row 0 first.</summary>
     private static readonly string[] BoardRows = { "144124", "340403", "211344", "331143", "004020", "234334", "312001", "312323" };
@@ -43,7 +43,7 @@ public static class PresentationShowcaseScene
         Board(device);
         var labels = Labels(device);
         var replay = device.Create("Replay").AddComponent(new Replay { Period = 1.7f });
-        for (var i = 0; i < KnightLooks.Count; i++)
+        for (var i = 0; i < KnightRoster.Count; i++)
         {
             var x = 0.35f + i % 4 * 1.45f;
             var top = i < 4 ? 7.1f : 2.5f;
@@ -52,7 +52,7 @@ public static class PresentationShowcaseScene
                 var rig = Knight(device, i, isPlayer, new Vector3(x, y, 0f));
                 replay.Animators.Add(rig.Animator);
             }
-            Label(labels, camera, KnightNames[i], new Vector3(x, top + 0.75f, 0f), Palette.Knights[i]);
+            Label(labels, camera, KnightRoster.Of(i).Name, new Vector3(x, top + 0.75f, 0f), KnightRoster.Of(i).Colour);
         }
     }
 
@@ -149,7 +149,7 @@ public static class PresentationShowcaseScene
         var camera = Camera(device, 5f);
         Board(device);
         var labels = Labels(device);
-        for (var i = 0; i < KnightLooks.Count; i++)
+        for (var i = 0; i < KnightRoster.Count; i++)
         {
             var rig = KnightLooks.Build(device, i);
             rig.Root.Position = new Vector3(0.35f + i % 4 * 1.45f, i < 4 ? 7f : 4.4f, 0f);
@@ -165,7 +165,7 @@ public static class PresentationShowcaseScene
                 flash.SetActive(true);
                 flash.LocalPosition = new Vector3(0.5f, -0.6f, -0.5f);
             }
-            Label(labels, camera, KnightNames[i], rig.Root.Position + new Vector3(0f, 0.8f, 0f), Palette.Knights[i]);
+            Label(labels, camera, KnightRoster.Of(i).Name, rig.Root.Position + new Vector3(0f, 0.8f, 0f), KnightRoster.Of(i).Colour);
         }
         for (var c = 0; c < 5; c++) BlockLooks.Build(device, c).Position = new Vector3(0.2f + c * 1.05f, 2.2f, 0f);
         Swatches(labels);
@@ -175,7 +175,8 @@ public static class PresentationShowcaseScene
     {
         var rig = KnightLooks.Build(device, index);
         rig.Root.Position = at;
-        rig.Body.LocalEulerAngles = KnightLooks.Facing(index, isPlayer);
+        var facing = KnightRoster.Of(index).Facing;
+        rig.Body.LocalEulerAngles = isPlayer ? facing.Player : facing.Other;
         return rig;
     }
 

@@ -37,6 +37,8 @@ public static class ServerApp
         builder.Services.AddSingleton(new WireLimits());
         builder.Services.AddSingleton<RoomValueCheck>();
         builder.Services.AddSingleton<ProfileChanges.ProfileGate>();
+        builder.Services.AddSingleton(sp => new Records.RoomStreams(sp.GetService<TimeProvider>() ?? TimeProvider.System));
+        builder.Services.AddSingleton<Records.MatchReports>();
         builder.Services.AddHostedService<RuntimeStatsLog>();
 
         builder.Services.AddAuthentication(TokenAuthentication.SchemeName)
@@ -69,6 +71,7 @@ public static class ServerApp
         app.MapGet("/healthz", (IJsonTreeStore store) => Results.Ok(new { status = "ok", store = store.IsDurable }));
         AccountApi.Map(app.MapGroup("/auth").RequireRateLimiting(HttpLimitPolicy));
         TreeApi.Map(app.MapGroup(TreeApi.Prefix).RequireRateLimiting(HttpLimitPolicy).RequireAuthorization());
+        Records.MatchApi.Map(app.MapGroup(Records.MatchApi.Prefix).RequireRateLimiting(HttpLimitPolicy).RequireAuthorization());
         RoomEndpoint.Map(app);
         app.Lifetime.ApplicationStopping.Register(() => TellMembersGoodbye(app));
         app.Lifetime.ApplicationStopped.Register(() => app.Services.GetService<BackendDatabase>()?.Dispose());

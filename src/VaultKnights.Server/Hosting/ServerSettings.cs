@@ -11,6 +11,9 @@ public sealed class ServerSettings
     /// <summary>Browser origins allowed to call the API (none: only native clients, which send no origin).</summary>
     public string[] AllowedOrigins { get; set; } = [];
 
+    /// <summary>Days a sign-in session lives unused; each use starts them again.</summary>
+    public double SessionDays { get; set; } = 30;
+
     public long MaxBodyBytes { get; set; } = 256 * 1024;
     public int MaxPathLength { get; set; } = 512;
 
@@ -48,4 +51,9 @@ public sealed class ServerSettings
 
     /// <summary>Seconds between two "Runtime:" log lines (collection pauses, thread-pool waits); 0 logs none.</summary>
     public int RuntimeStatsSeconds { get; set; }
+
+    /// <summary>Match records kept for each account and in all; the oldest go first.</summary>
+    public int MatchRecordsPerAccount { get; set; } = 50;
+
+    public int MatchRecordsTotal { get; set; } = 200_000;
 }

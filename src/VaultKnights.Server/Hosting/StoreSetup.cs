@@ -25,7 +25,8 @@ public static class StoreSetup
                 services.AddSingleton(openSqlite);
                 services.AddSingleton(sp => new JsonTreeStore(sp.GetRequiredService<BackendDatabase>()));
                 services.AddSingleton<IJsonTreeStore>(sp => sp.GetRequiredService<JsonTreeStore>());
-                services.AddSingleton<IAccountStore>(sp => new AccountStore(sp.GetRequiredService<BackendDatabase>()));
+                services.AddSingleton<IAccountStore>(sp => new AccountStore(sp.GetRequiredService<BackendDatabase>(), sp.GetService<TimeProvider>(), SessionLifetime(sp)));
+                services.AddSingleton<IMatchRecords>(sp => new SqliteMatchRecords(sp.GetRequiredService<BackendDatabase>(), MatchLimits(sp)));
                 break;
             case "postgres":
                 var connection = builder.Configuration.GetConnectionString(PostgresConnection);
@@ -33,12 +34,22 @@ public static class StoreSetup
                     throw new InvalidOperationException($"{KindKey} is postgres but ConnectionStrings:{PostgresConnection} is not set (environment: ConnectionStrings__{PostgresConnection})");
                 services.AddSingleton(sp => OpenPostgres(sp, connection));
                 services.AddSingleton<IJsonTreeStore>(sp => new PostgresTreeStore(sp.GetRequiredService<PostgresDatabase>()));
-                services.AddSingleton<IAccountStore>(sp => new PostgresAccountStore(sp.GetRequiredService<PostgresDatabase>()));
+                services.AddSingleton<IAccountStore>(sp => new PostgresAccountStore(sp.GetRequiredService<PostgresDatabase>(), sp.GetService<TimeProvider>(), SessionLifetime(sp)));
+                services.AddSingleton<IMatchRecords>(sp => new PostgresMatchRecords(sp.GetRequiredService<PostgresDatabase>(), MatchLimits(sp)));
                 break;
             default:
                 throw new InvalidOperationException($"{KindKey} is '{kind}'; it may be sqlite or postgres");
         }
         services.AddSingleton(sp => new CloudTree(sp.GetRequiredService<IJsonTreeStore>()));
+    }
+
+    private static TimeSpan SessionLifetime(IServiceProvider services) =>
+        TimeSpan.FromDays(services.GetRequiredService<Microsoft.Extensions.Options.IOptions<ServerSettings>>().Value.SessionDays);
+
+    private static MatchRecordLimits MatchLimits(IServiceProvider services)
+    {
+        var settings = services.GetRequiredService<Microsoft.Extensions.Options.IOptions<ServerSettings>>().Value;
+        return new MatchRecordLimits(settings.MatchRecordsPerAccount, settings.MatchRecordsTotal);
     }
 
     private static PostgresDatabase OpenPostgres(IServiceProvider services, string connection)

@@ -46,7 +46,8 @@ public static class RoomEndpoint
         log.LogInformation("Room connection {Connection} opened by {Account}", id, account);
         try
         {
-            await socket.RunAsync(member, new RoomHub(member, http.RequestServices.GetRequiredService<RoomValueCheck>(), log, http.RequestServices.GetService<Cluster.ClusterMatchmaker>()));
+            await socket.RunAsync(member, new RoomHub(member, http.RequestServices.GetRequiredService<RoomValueCheck>(), log, http.RequestServices.GetService<Cluster.ClusterMatchmaker>(),
+                http.RequestServices.GetRequiredService<Records.RoomStreams>()));
         }
         finally
         {

@@ -16,14 +16,17 @@ internal sealed class RoomHub : IRoomHub
     private readonly RoomValueCheck _check;
     private readonly ILogger _log;
     private readonly Cluster.ClusterMatchmaker? _cluster;
+    private readonly Records.RoomStreams? _streams;
 
     /// <param name="cluster">The shared lobby's searches, when this server is one node of several.</param>
-    public RoomHub(RoomMember member, RoomValueCheck check, ILogger log, Cluster.ClusterMatchmaker? cluster = null)
+    /// <param name="streams">Where relayed calls are kept until the players' match records are in.</param>
+    public RoomHub(RoomMember member, RoomValueCheck check, ILogger log, Cluster.ClusterMatchmaker? cluster = null, Records.RoomStreams? streams = null)
     {
         _member = member;
         _check = check;
         _log = log;
         _cluster = cluster;
+        _streams = streams;
     }
 
     private WireLimits Limits => _check.Limits;
@@ -96,7 +99,10 @@ internal sealed class RoomHub : IRoomHub
         if (!Enum.IsDefined((CallTarget)target)) return Refuse(op, $"target {target}");
         if (RoomWire.CheckName(method, Limits.MaxKeyLength) is { } badMethod) return Refuse(op, $"method name {badMethod}");
         if (RoomWire.TryFromWire(args, Limits, out var values) is { } bad) return Refuse(op, bad);
-        return Applied(op, _member.Session.Send((CallTarget)target, viewId, method, values));
+        var room = _member.Session.RoomName;
+        if (!_member.Session.Send((CallTarget)target, viewId, method, values)) return Refuse(op, "not in a room, or not allowed");
+        if (room != null) _streams?.Relayed(room, _member.AccountId, method, values);
+        return Task.CompletedTask;
     }
 
     public Task LoadScene(string scene)

@@ -83,17 +83,18 @@ public sealed class ShopTests
         Assert.Contains(rig.Device.Log.Texts, t => t.Contains("다이아 부족"));
     }
 
+    // Lines: gold, diamonds, pieces of grade 0, 1, 2 and 3 knights, items.
     [Theory]
-    [InlineData(0, "100 ~ 149", "0", "20 ~ 30", "1 ~ 3")]
-    [InlineData(1, "200 ~ 299", "2 ~ 4", "40 ~ 60", "2 ~ 5")]
-    [InlineData(2, "500 ~ 599", "10 ~ 19", "99 ~ 150", "6 ~ 8")] // three knights of 33 to 50 pieces
-    public void The_box_popup_promises_what_the_draws_can_give(int grade, string gold, string dia, string pieces, string items)
+    [InlineData(0, "100 ~ 149", "0", "20 ~ 30", "5 ~ 10", "0", "0", "1 ~ 3")]
+    [InlineData(1, "200 ~ 299", "2 ~ 4", "40 ~ 60", "10 ~ 20", "0 ~ 3", "0", "2 ~ 5")]
+    [InlineData(2, "500 ~ 599", "10 ~ 19", "99 ~ 150", "10 ~ 20", "2 ~ 5", "0 ~ 2", "6 ~ 8")] // three knights of 33 to 50 pieces
+    public void The_box_popup_promises_what_the_draws_can_give(int grade, params string[] lines)
     {
         using var rig = RigWith();
         OpenShop(rig);
         Press(rig, $"BoxBtn{grade}");
         var shop = rig.View<UI_Shop>();
-        Assert.Equal((gold, dia, pieces, items), (shop.BoxInfoText(0), shop.BoxInfoText(1), shop.BoxInfoText(2), shop.BoxInfoText(6)));
+        Assert.Equal(lines, Enumerable.Range(0, lines.Length).Select(shop.BoxInfoText));
         Assert.Equal(new[] { "NormalSafe", "RareSafe", "SpecialSafe" }[grade], shop.BoxTitleKey);
         using (rig.Device.Enter()) Assert.False(shop.SetBoxInfo(3));
         Assert.Contains(rig.Device.Log.Texts, t => t.Contains("Index Out"));

@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Game.Knights;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Hud;
 
@@ -50,10 +51,10 @@ public class KnightFacesTests
     public void Each_portrait_is_painted_in_its_own_knights_colours(int knight)
     {
         var face = Pictures.Face(knight);
-        Assert.True(Share(face, Palette.Knights[knight]) > 0.04, $"knight {knight}'s portrait hardly shows its colour");
+        Assert.True(Share(face, KnightRoster.Of(knight).Colour) > 0.04, $"knight {knight}'s portrait hardly shows its colour");
         // The other knights' main colours take little of it: it is this knight's portrait, not a shared face.
         for (var other = 0; other < 8; other++)
-            if (other != knight && Share(face, Palette.Knights[other]) > Share(face, Palette.Knights[knight]))
+            if (other != knight && Share(face, KnightRoster.Of(other).Colour) > Share(face, KnightRoster.Of(knight).Colour))
                 Assert.Fail($"knight {knight}'s portrait shows more of knight {other}'s colour than its own");
     }
 }

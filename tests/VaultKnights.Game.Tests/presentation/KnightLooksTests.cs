@@ -1,12 +1,13 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Game.Knights;
 using VaultKnights.Game.Presentation.Looks;
 
 namespace VaultKnights.Game.Tests.Presentation;
 
 public class KnightLooksTests
 {
-    public static TheoryData<int> Knights() => new(Enumerable.Range(0, KnightLooks.Count));
+    public static TheoryData<int> Knights() => new(Enumerable.Range(0, KnightRoster.Count));
 
     [Theory]
     [MemberData(nameof(Knights))]

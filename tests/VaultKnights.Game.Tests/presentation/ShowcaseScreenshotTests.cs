@@ -1,5 +1,6 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Game.Knights;
 using VaultKnights.Engine.Raylib;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Looks;
@@ -61,7 +62,7 @@ public class ShowcaseScreenshotTests
         for (var i = 0; i < 20; i++) _fixture.Window.RunFrame(device, VirtualClock.FrameSeconds);
         var shown = Capture(device, out var width, out var height);
         var knights = device.RootObjects.Where(o => o.Name.StartsWith("Knight", StringComparison.Ordinal)).ToList();
-        Assert.Equal(2 * KnightLooks.Count, knights.Count);
+        Assert.Equal(2 * KnightRoster.Count, knights.Count);
         foreach (var knight in knights) knight.SetActive(false);
         var empty = Capture(device, out _, out _);
 

@@ -35,6 +35,20 @@ public sealed class PostgresDatabase : IDisposable
         );
         CREATE INDEX identities_account ON identities (account_id);
         """,
+        """
+        CREATE TABLE match_records (
+            seq        bigserial PRIMARY KEY,
+            match_id   text NOT NULL,
+            account_id text NOT NULL,
+            started_ms bigint NOT NULL,
+            outcome    text NOT NULL,
+            body       text NOT NULL,
+            UNIQUE (account_id, match_id)
+        );
+        CREATE INDEX match_records_account ON match_records (account_id, seq);
+        """,
+        // sessions expire: null until a token from before is next used
+        "ALTER TABLE tokens ADD COLUMN expires_ms bigint;",
     ];
 
     public const string SchemaVersionMeta = "schema_version";

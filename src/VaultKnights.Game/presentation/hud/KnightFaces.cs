@@ -1,5 +1,6 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Game.Knights;
 using static VaultKnights.Game.Presentation.Hud.PictureCanvas;
 
 namespace VaultKnights.Game.Presentation.Hud;
@@ -16,24 +17,13 @@ internal static class KnightFaces
 
     private static Vector2 P(float x, float y) => new(x, y);
 
+    /// <summary>Knight <paramref name="knight"/>'s portrait; an index outside the roster paints the nearest knight.</summary>
     public static void Paint(PictureCanvas c, int knight)
     {
-        var k = Math.Clamp(knight, 0, 7);
-        var main = Palette.Knights[k];
-        var accent = Palette.KnightAccents[k];
+        var entry = KnightRoster.Of(Math.Clamp(knight, 0, KnightRoster.Count - 1));
         // Every portrait sits on a disc of the knight's accent, as the skill corner's ring shows it.
-        c.Outlined(Circle(0.5f, 0.53f, 0.44f), Palette.Scale(accent, 0.55f), Ink, 0.025f);
-        switch (k)
-        {
-            case 0: Bear(c, main); break;
-            case 1: Sniper(c, main, accent); break;
-            case 2: Jennie(c, main, accent); break;
-            case 3: Bob(c, main, accent); break;
-            case 4: Healer(c, main, accent); break;
-            case 5: Black(c, main, accent); break;
-            case 6: ZionT(c, main, accent); break;
-            default: Jester(c, main, accent); break;
-        }
+        c.Outlined(Circle(0.5f, 0.53f, 0.44f), Palette.Scale(entry.Accent, 0.55f), Ink, 0.025f);
+        entry.Face(c, entry.Colour, entry.Accent);
     }
 
     private static void Eyes(PictureCanvas c, float y, float apart = 0.09f, float size = 0.04f) =>
@@ -41,7 +31,7 @@ internal static class KnightFaces
             .Shape(Circle(0.5f - apart + size * 0.35f, y - size * 0.35f, size * 0.35f), Color.White)
             .Shape(Circle(0.5f + apart + size * 0.35f, y - size * 0.35f, size * 0.35f), Color.White);
 
-    private static void Bear(PictureCanvas c, Color fur)
+    internal static void Bear(PictureCanvas c, Color fur)
     {
         var light = Palette.Lighten(fur, 0.5f);
         foreach (var x in new[] { 0.27f, 0.73f })
@@ -52,7 +42,7 @@ internal static class KnightFaces
         Eyes(c, 0.5f, 0.11f);
     }
 
-    private static void Sniper(PictureCanvas c, Color olive, Color sand)
+    internal static void Sniper(PictureCanvas c, Color olive, Color sand)
     {
         c.Outlined(Ellipse(0.5f, 0.6f, 0.26f, 0.26f), Palette.Skin, Ink, 0.025f);
         c.Outlined(Cut(Ellipse(0.5f, 0.42f, 0.31f, 0.22f), Box(0.5f, 0.62f, 0.4f, 0.1f)), olive, Ink, 0.025f);
@@ -63,7 +53,7 @@ internal static class KnightFaces
         c.Shape(Box(0.5f, 0.84f, 0.22f, 0.05f, 0.03f), sand);
     }
 
-    private static void Jennie(PictureCanvas c, Color pink, Color trim)
+    internal static void Jennie(PictureCanvas c, Color pink, Color trim)
     {
         foreach (var x in new[] { 0.24f, 0.76f })
             c.Outlined(Circle(x, 0.3f, 0.11f), pink, Ink, 0.025f).Shape(Ring(x, 0.3f, 0.06f, 0.015f), Palette.Lighten(pink, 0.4f));
@@ -74,7 +64,7 @@ internal static class KnightFaces
         c.Shape(Star(0.74f, 0.2f, 0.08f, 0.03f, 4), trim);
     }
 
-    private static void Bob(PictureCanvas c, Color teal, Color orange)
+    internal static void Bob(PictureCanvas c, Color teal, Color orange)
     {
         var beard = Color.FromHex("#8A5A2E");
         c.Outlined(Circle(0.5f, 0.56f, 0.26f), Palette.Skin, Ink, 0.025f);
@@ -86,7 +76,7 @@ internal static class KnightFaces
         c.Outlined(Cut(Box(0.5f, 0.95f, 0.26f, 0.1f, 0.04f), Ellipse(0.5f, 0.78f, 0.25f, 0.17f)), teal, Ink, 0.02f);
     }
 
-    private static void Healer(PictureCanvas c, Color robe, Color mint)
+    internal static void Healer(PictureCanvas c, Color robe, Color mint)
     {
         c.Shape(Ring(0.5f, 0.14f, 0.14f, 0.03f), Palette.Gold);
         c.Outlined(Circle(0.5f, 0.54f, 0.32f), robe, Ink, 0.025f);
@@ -95,7 +85,7 @@ internal static class KnightFaces
         c.Shape(Union(Box(0.5f, 0.33f, 0.025f, 0.07f), Box(0.5f, 0.33f, 0.07f, 0.025f)), mint);
     }
 
-    private static void Black(PictureCanvas c, Color armour, Color glow)
+    internal static void Black(PictureCanvas c, Color armour, Color glow)
     {
         foreach (var side in new[] { -1f, 1f })
             c.Outlined(Polygon(P(0.5f + side * 0.2f, 0.32f), P(0.5f + side * 0.36f, 0.1f), P(0.5f + side * 0.3f, 0.38f)), Palette.SteelLight, Ink, 0.02f);
@@ -105,7 +95,7 @@ internal static class KnightFaces
         c.Shape(Circle(0.5f, 0.68f, 0.035f), glow);
     }
 
-    private static void ZionT(PictureCanvas c, Color gold, Color visor)
+    internal static void ZionT(PictureCanvas c, Color gold, Color visor)
     {
         c.Shape(Line(P(0.5f, 0.12f), P(0.5f, 0.28f), 0.025f), Palette.SteelDark).Shape(Circle(0.5f, 0.11f, 0.04f), visor);
         c.Outlined(Box(0.5f, 0.55f, 0.28f, 0.26f, 0.06f), gold, Ink, 0.025f);
@@ -114,7 +104,7 @@ internal static class KnightFaces
         foreach (var x in new[] { 0.2f, 0.8f }) c.Outlined(Circle(x, 0.55f, 0.05f), Palette.SteelDark, Ink, 0.02f);
     }
 
-    private static void Jester(PictureCanvas c, Color purple, Color bells)
+    internal static void Jester(PictureCanvas c, Color purple, Color bells)
     {
         c.Outlined(Circle(0.5f, 0.6f, 0.24f), Palette.Skin, Ink, 0.025f);
         c.Outlined(Union(Ellipse(0.5f, 0.78f, 0.2f, 0.12f), Box(0.5f, 0.7f, 0.2f, 0.04f)), Color.White, Ink, 0.02f);

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using VaultKnights.Engine;
 using VaultKnights.Game.Data;
+using VaultKnights.Game.Knights;
 using static VaultKnights.Game.Presentation.Hud.PictureCanvas;
 
 namespace VaultKnights.Game.Presentation.Hud;
@@ -32,8 +33,8 @@ internal static class Pictures
     /// <summary>Fills the shared picture tables the match and the lobby read, where nothing filled them before.</summary>
     public static void FillResources(ResourceManager resources)
     {
-        if (resources.CharFace.Length == 0) resources.CharFace = Enumerable.Range(0, 8).Select(Face).ToArray();
-        if (resources.SkillIcon.Length == 0) resources.SkillIcon = Enumerable.Range(0, 8).Select(SkillIcon).ToArray();
+        if (resources.CharFace.Length == 0) resources.CharFace = Enumerable.Range(0, KnightRoster.Count).Select(Face).ToArray();
+        if (resources.SkillIcon.Length == 0) resources.SkillIcon = Enumerable.Range(0, KnightRoster.Count).Select(SkillIcon).ToArray();
         if (resources.Item.Length == 0) resources.Item = Enumerable.Range(0, 5).Select(Item).ToArray();
         if (resources.Elems.Length == 0) resources.Elems = Enumerable.Range(0, 5).Select(Elem).ToArray();
         if (resources.Key.Length == 0) resources.Key = Enumerable.Range(0, 3).Select(Key).ToArray();
@@ -73,34 +74,34 @@ internal static class Pictures
     public static Sprite SkillIcon(int knight) => Get("SkillIcon" + knight, 128, c =>
     {
         var w = Color.White;
-        switch (Math.Clamp(knight, 0, 7))
+        switch (Math.Clamp(knight, 0, KnightRoster.Count - 1))
         {
-            case 0: // the punch
-                c.Outlined(Box(0.5f, 0.46f, 0.26f, 0.22f, 0.1f), Palette.KnightAccents[0], Ink, 0.03f)
+            case KnightIndex.Punch: // the punch
+                c.Outlined(Box(0.5f, 0.46f, 0.26f, 0.22f, 0.1f), Palette.BearGloves, Ink, 0.03f)
                     .Shape(Box(0.5f, 0.76f, 0.15f, 0.1f, 0.03f), Palette.Skin);
                 break;
-            case 1: // cross hairs
+            case KnightIndex.Sniper: // cross hairs
                 c.Shape(Ring(0.5f, 0.5f, 0.3f, 0.07f), w).Shape(Union(Line(P(0.5f, 0.1f), P(0.5f, 0.35f), 0.06f), Line(P(0.5f, 0.65f), P(0.5f, 0.9f), 0.06f),
                     Line(P(0.1f, 0.5f), P(0.35f, 0.5f), 0.06f), Line(P(0.65f, 0.5f), P(0.9f, 0.5f), 0.06f)), w).Shape(Circle(0.5f, 0.5f, 0.05f), Palette.Damage);
                 break;
-            case 2: // scattered sparkles
+            case KnightIndex.Jennie: // scattered sparkles
                 c.Shape(Star(0.4f, 0.55f, 0.3f, 0.1f, 4), w).Shape(Star(0.74f, 0.27f, 0.16f, 0.05f, 4), Palette.GaugeReady);
                 break;
-            case 3: // the leap
+            case KnightIndex.Bob: // the leap
                 c.Shape(Line(P(0.2f, 0.8f), P(0.5f, 0.3f), 0.1f), w).Shape(Line(P(0.5f, 0.3f), P(0.8f, 0.8f), 0.1f), w)
                     .Shape(Polygon(P(0.72f, 0.6f), P(0.9f, 0.88f), P(0.62f, 0.86f)), w);
                 break;
-            case 4: // the heal cross
+            case KnightIndex.Heal: // the heal cross
                 c.Outlined(Union(Box(0.5f, 0.5f, 0.12f, 0.34f, 0.04f), Box(0.5f, 0.5f, 0.34f, 0.12f, 0.04f)), Palette.Heal, Ink, 0.03f);
                 break;
-            case 5: // the column strike
-                c.Outlined(Polygon(P(0.58f, 0.06f), P(0.3f, 0.55f), P(0.48f, 0.55f), P(0.4f, 0.94f), P(0.72f, 0.42f), P(0.54f, 0.42f)), Palette.KnightAccents[5], Ink, 0.03f);
+            case KnightIndex.Black: // the column strike
+                c.Outlined(Polygon(P(0.58f, 0.06f), P(0.3f, 0.55f), P(0.48f, 0.55f), P(0.4f, 0.94f), P(0.72f, 0.42f), P(0.54f, 0.42f)), Palette.BlackGlow, Ink, 0.03f);
                 break;
-            case 6: // the exchange
+            case KnightIndex.ZionT: // the exchange
                 c.Shape(Line(P(0.2f, 0.36f), P(0.72f, 0.36f), 0.08f), w).Shape(Polygon(P(0.68f, 0.22f), P(0.88f, 0.36f), P(0.68f, 0.5f)), w)
                     .Shape(Line(P(0.28f, 0.66f), P(0.8f, 0.66f), 0.08f), w).Shape(Polygon(P(0.32f, 0.52f), P(0.12f, 0.66f), P(0.32f, 0.8f)), w);
                 break;
-            default: // the die
+            default: // JESTER's die
                 c.Outlined(Box(0.5f, 0.5f, 0.32f, 0.32f, 0.08f), w, Ink, 0.03f);
                 foreach (var (x, y) in new[] { (0.34f, 0.34f), (0.5f, 0.5f), (0.66f, 0.66f) }) c.Shape(Circle(x, y, 0.06f), Ink);
                 break;

@@ -9,8 +9,8 @@ public static class BearLook
 {
     public static KnightRig Dress(SceneObject root, SceneObject body)
     {
-        var fur = Palette.Knights[0];
-        var glove = Palette.KnightAccents[0];
+        var fur = Palette.BearFur;
+        var glove = Palette.BearGloves;
         var light = Palette.Lighten(fur, 0.5f);
         var parts = KnightFigure.Build(body, new FigureStyle(fur, glove, fur)
         {

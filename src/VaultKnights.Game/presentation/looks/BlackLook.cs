@@ -12,8 +12,8 @@ public static class BlackLook
 {
     public static KnightRig Dress(SceneObject root, SceneObject body)
     {
-        var armour = Palette.Knights[5];
-        var violet = Palette.KnightAccents[5];
+        var armour = Palette.BlackArmour;
+        var violet = Palette.BlackGlow;
         var parts = KnightFigure.Build(body, new FigureStyle(armour, violet, Palette.Lighten(armour, 0.15f))
         {
             Cape = Color.FromHex("#5A1438"), Belt = Palette.SteelDark, Boots = Color.FromHex("#15131F"), Hands = Palette.SteelDark, Eyes = false,

@@ -11,8 +11,8 @@ public static class BobLook
 
     public static KnightRig Dress(SceneObject root, SceneObject body)
     {
-        var teal = Palette.Knights[3];
-        var orange = Palette.KnightAccents[3];
+        var teal = Palette.BobTeal;
+        var orange = Palette.BobHardHat;
         var beard = Color.FromHex("#8A5A2E");
         var parts = KnightFigure.Build(body, new FigureStyle(teal, orange, Palette.Skin)
         {

@@ -9,8 +9,8 @@ public static class HealLook
 {
     public static KnightRig Dress(SceneObject root, SceneObject body)
     {
-        var robe = Palette.Knights[4];
-        var mint = Palette.KnightAccents[4];
+        var robe = Palette.HealRobe;
+        var mint = Palette.HealCross;
         var parts = KnightFigure.Build(body, new FigureStyle(robe, mint, Palette.Skin)
         {
             Cape = Palette.Lighten(mint, 0.5f), Belt = mint, Boots = Color.FromHex("#8FA0B8"),

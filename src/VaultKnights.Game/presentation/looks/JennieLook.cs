@@ -14,7 +14,7 @@ public static class JennieLook
 
     public static KnightRig Dress(SceneObject root, SceneObject body)
     {
-        var pink = Palette.Knights[2];
+        var pink = Palette.JenniePink;
         var hair = Color.FromHex("#C2407E");
         var parts = KnightFigure.Build(body, new FigureStyle(pink, Color.White, Palette.Skin)
         {
@@ -70,7 +70,7 @@ public static class JennieLook
     }
 
     /// <summary>One more target marker in the sorceress's colour, for a knight stronger than the set was made for.</summary>
-    public static void Marker(SceneObject set) => Marker(set, Palette.Knights[2]);
+    public static void Marker(SceneObject set) => Marker(set, Palette.JenniePink);
 
     /// <summary>A target marker twice a cell wide: the skill shows it at half size over its cell.</summary>
     private static void Marker(SceneObject set, Color colour)

@@ -11,8 +11,8 @@ public static class JesterLook
 {
     public static KnightRig Dress(SceneObject root, SceneObject body)
     {
-        var purple = Palette.Knights[7];
-        var yellow = Palette.KnightAccents[7];
+        var purple = Palette.JesterPurple;
+        var yellow = Palette.JesterBells;
         var parts = KnightFigure.Build(body, new FigureStyle(purple, yellow, Palette.Skin)
         {
             Cape = yellow, Belt = yellow, Boots = Color.FromHex("#3A1A6A"), Hands = Color.White,

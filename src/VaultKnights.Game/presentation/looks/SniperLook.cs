@@ -14,8 +14,8 @@ public static class SniperLook
 
     public static KnightRig Dress(SceneObject root, SceneObject body)
     {
-        var olive = Palette.Knights[1];
-        var sand = Palette.KnightAccents[1];
+        var olive = Palette.SniperOlive;
+        var sand = Palette.SniperSand;
         var parts = KnightFigure.Build(body, new FigureStyle(olive, sand, Palette.Skin)
         {
             Cape = Palette.Scale(olive, 0.7f), Belt = Palette.Scale(sand, 0.6f), Boots = Color.FromHex("#3B3326"), Hands = Color.FromHex("#4A4030"),

@@ -8,8 +8,8 @@ public static class ZionTLook
 {
     public static KnightRig Dress(SceneObject root, SceneObject body)
     {
-        var gold = Palette.Knights[6];
-        var cyan = Palette.KnightAccents[6];
+        var gold = Palette.ZionTGold;
+        var cyan = Palette.ZionTVisor;
         var plate = Palette.Lighten(gold, 0.25f);
         var parts = KnightFigure.Build(body, new FigureStyle(gold, cyan, plate)
         {

@@ -92,7 +92,7 @@ public static class EffectTemplates
 
     private static BurstLayer[] Sparkle()
     {
-        var pink = Palette.Knights[2];
+        var pink = Palette.JenniePink;
         return new BurstLayer[]
         {
             FlashLayer.Glow(MeshShape.Sphere, Palette.Lighten(pink, 0.3f), 0.85f, 0.3f, 1.7f, 0.32f),
@@ -105,8 +105,8 @@ public static class EffectTemplates
 
     private static BurstLayer[] Splat()
     {
-        var teal = Palette.Knights[3];
-        var orange = Palette.KnightAccents[3];
+        var teal = Palette.BobTeal;
+        var orange = Palette.BobHardHat;
         return new BurstLayer[]
         {
             FlashLayer.Glow(MeshShape.Sphere, orange, 0.95f, 0.4f, 1.9f, 0.25f),

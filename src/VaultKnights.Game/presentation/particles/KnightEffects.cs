@@ -61,7 +61,7 @@ public static class KnightEffects
     /// <summary>The dark knight's strike down a whole column of the board: a white-hot blade of violet light with sparks all along it.</summary>
     public static BurstLayer[] ColumnStrike()
     {
-        var violet = Palette.KnightAccents[5];
+        var violet = Palette.BlackGlow;
         return new BurstLayer[]
         {
             new FlashLayer(MeshShape.Box, Palette.Scale(violet, 0.3f).WithAlpha(0.7f), new Vector3(0.2f, 8.4f, 0.3f), new Vector3(0.95f, 8.8f, 0.3f), 0.45f) { Emission = violet },

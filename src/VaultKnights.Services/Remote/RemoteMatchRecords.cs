@@ -1,0 +1,110 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+using VaultKnights.Engine;
+using VaultKnights.Game.Platform;
+using VaultKnights.Game.Records;
+
+namespace VaultKnights.Services.Remote;
+
+/// <summary>
+/// Match records against the game server: every finished record is kept on this machine as before, and an online
+/// match's is also reported to the server (off the frame; a server that cannot take it changes nothing here). The
+/// recent matches come from the server, so a match played on another machine is listed too, with this machine's
+/// matches against the computer beside them; when the server cannot be read, this machine's own are listed.
+/// </summary>
+public sealed class RemoteMatchRecords(RemoteServer server, IMatchRecordSink local, IMatchHistory? localHistory, Log log) : IMatchRecordSink, IMatchHistory
+{
+    public sealed record ReportBody(string Room, string Record);
+
+    private sealed record ListAnswer(List<Summary> Matches, long? Next);
+
+    private sealed record Summary(string Id, DateTime Started, string Outcome, int Bytes);
+
+    /// <summary>Raised off the frame when a report has been answered: the match's id on the server, or null and why not.</summary>
+    public event Action<string?, string?>? Reported;
+
+    public void Keep(MatchRecord record)
+    {
+        local.Keep(record);
+        if (!record.Header.IsOnline || record.Header.RoomName is not { } room || record.End is null or { Outcome: MatchRecordEnd.Outcomes.Unfinished }) return;
+        var text = MatchRecordCodec.Write(record);
+        _ = server.Activity.Track(() => ReportAsync(room, text));
+    }
+
+    private async Task ReportAsync(string room, string text)
+    {
+        try
+        {
+            using var message = Authorized(HttpMethod.Post, "matches");
+            message.Content = JsonContent.Create(new ReportBody(room, text));
+            using var response = await server.Http.SendAsync(message).ConfigureAwait(false);
+            if (response.IsSuccessStatusCode)
+            {
+                var id = (await response.Content.ReadFromJsonAsync<JsonElement>().ConfigureAwait(false)).GetProperty("id").GetString();
+                log.Info($"Match record of room {room} kept by the server as {id}.");
+                Reported?.Invoke(id, null);
+                return;
+            }
+            var why = $"{await response.Content.ReadAsStringAsync().ConfigureAwait(false)} ({(int)response.StatusCode})";
+            log.Warning($"The server did not keep the match record of room {room}: {why}");
+            Reported?.Invoke(null, why);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException or KeyNotFoundException)
+        {
+            log.Warning($"The match record of room {room} could not be reported: {RemoteFailure.Describe(e)}");
+            Reported?.Invoke(null, e.Message);
+        }
+    }
+
+    public async Task<IReadOnlyList<StoredMatch>> RecentAsync(int count)
+    {
+        var mine = localHistory == null ? [] : await localHistory.RecentAsync(count).ConfigureAwait(false);
+        List<StoredMatch> remote;
+        try
+        {
+            remote = await ServerRecentAsync(count).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException)
+        {
+            log.Warning($"The server's match records could not be read ({RemoteFailure.Describe(e)}); this machine's are shown.");
+            return mine;
+        }
+        // this machine's online matches are the server's too: only its matches against the computer are added
+        var offline = mine.Where(m => m.Record is { Header.IsOnline: false });
+        return remote.Concat(offline).OrderByDescending(m => m.Record?.Header.StartedUtc ?? DateTime.MinValue).Take(count).ToList();
+    }
+
+    /// <summary>The server's newest records of the signed-in account, each read (or with why it cannot be).</summary>
+    public async Task<List<StoredMatch>> ServerRecentAsync(int count)
+    {
+        if (server.Token == null) return [];
+        using var list = Authorized(HttpMethod.Get, $"matches?count={Math.Clamp(count, 1, 50)}");
+        using var response = await server.Http.SendAsync(list).ConfigureAwait(false);
+        response.EnsureSuccessStatusCode();
+        var answer = await response.Content.ReadFromJsonAsync<ListAnswer>(JsonSerializerOptions.Web).ConfigureAwait(false)
+            ?? throw new JsonException("The list of matches is empty.");
+        var read = new List<StoredMatch>();
+        foreach (var match in answer.Matches)
+        {
+            var where = $"{server.BaseUri}matches/{match.Id}";
+            using var get = Authorized(HttpMethod.Get, "matches/" + Uri.EscapeDataString(match.Id));
+            using var record = await server.Http.SendAsync(get).ConfigureAwait(false);
+            if (!record.IsSuccessStatusCode)
+            {
+                read.Add(new StoredMatch(where, null, $"the server did not give the record ({(int)record.StatusCode})"));
+                continue;
+            }
+            var text = await record.Content.ReadAsStringAsync().ConfigureAwait(false);
+            try { read.Add(new StoredMatch(where, MatchRecordCodec.Read(text), null)); }
+            catch (MatchRecordException e) { read.Add(new StoredMatch(where, null, e.Message)); }
+        }
+        return read;
+    }
+
+    private HttpRequestMessage Authorized(HttpMethod method, string path)
+    {
+        var message = new HttpRequestMessage(method, new Uri(server.Node, path));
+        if (server.Token is { } token) message.Headers.Authorization = new("Bearer", token);
+        return message;
+    }
+}
