@@ -27,8 +27,10 @@ public sealed class BackendDatabase : IDisposable
         );
         CREATE TABLE IF NOT EXISTS tokens (
             token_hash TEXT PRIMARY KEY NOT NULL,
-            account_id TEXT NOT NULL REFERENCES accounts(id)
+            account_id TEXT NOT NULL REFERENCES accounts(id),
+            expires_ms INTEGER
         );
+        CREATE INDEX IF NOT EXISTS tokens_account ON tokens (account_id);
         CREATE TABLE IF NOT EXISTS identities (
             provider   TEXT NOT NULL,
             subject    TEXT NOT NULL,
@@ -178,6 +180,9 @@ public sealed class BackendDatabase : IDisposable
             }
             if (mustHoldStore && MissingTables(connection) is { Count: > 0 } missing)
                 throw new SqliteException($"it holds no store: no table {string.Join(", ", missing)}", 26);
+            // a store from before sessions expired: its tokens get their expiry at their next use
+            if (HasTable(connection, "tokens") && !HasColumn(connection, "tokens", "expires_ms"))
+                Execute(connection, "ALTER TABLE tokens ADD COLUMN expires_ms INTEGER");
             Execute(connection, Schema);
             return connection;
         }
@@ -188,14 +193,25 @@ public sealed class BackendDatabase : IDisposable
         }
     }
 
-    private static List<string> MissingTables(SqliteConnection connection)
+    private static bool HasTable(SqliteConnection connection, string table) => !MissingTables(connection, [table]).Any();
+
+    private static bool HasColumn(SqliteConnection connection, string table, string column)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM pragma_table_info($t) WHERE name = $c";
+        cmd.Parameters.AddWithValue("$t", table);
+        cmd.Parameters.AddWithValue("$c", column);
+        return Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0;
+    }
+
+    private static List<string> MissingTables(SqliteConnection connection, IEnumerable<string>? tables = null)
     {
         using var cmd = connection.CreateCommand();
         cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table'";
         var present = new HashSet<string>(StringComparer.Ordinal);
         using (var reader = cmd.ExecuteReader())
             while (reader.Read()) present.Add(reader.GetString(0));
-        return StoreTables.Where(t => !present.Contains(t)).ToList();
+        return (tables ?? StoreTables).Where(t => !present.Contains(t)).ToList();
     }
 
     private static bool IsBrokenFile(SqliteException e) => e.SqliteErrorCode is 11 or 26; // CORRUPT, NOTADB

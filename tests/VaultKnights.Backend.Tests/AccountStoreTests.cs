@@ -7,10 +7,86 @@ public abstract class AccountStoreSuite : IDisposable
 {
     private IAccountStore? _accounts;
 
-    /// <summary>A fresh store with no accounts.</summary>
-    protected abstract IAccountStore NewStore();
+    /// <summary>A fresh store with no accounts; its sessions live <paramref name="lifetime"/> unused on <paramref name="time"/>.</summary>
+    protected abstract IAccountStore NewStore(TimeProvider? time = null, TimeSpan? lifetime = null);
 
     protected IAccountStore Accounts => _accounts ??= NewStore();
+
+    private static readonly TimeSpan Month = TimeSpan.FromDays(30);
+
+    /// <summary>Each case: the days between uses of one session, and whether it still signs in at the last.</summary>
+    public static TheoryData<string, double[], TokenState> SessionUses => new()
+    {
+        { "used daily for three months", Enumerable.Repeat(1.0, 90).ToArray(), TokenState.Valid },
+        { "used again just inside its lifetime", [29.9], TokenState.Valid },
+        { "used just inside its lifetime twice", [29.9, 29.9], TokenState.Valid },
+        { "left unused for its lifetime", [30], TokenState.Expired },
+        { "used, then left unused for its lifetime", [10, 30], TokenState.Expired },
+        { "used on its second day, then left for just under its lifetime", [1.5, 29.6], TokenState.Valid },
+        // a use within a day of the last renewal does not move the end: the store is not written on every request
+        { "used within its first day, then left for the rest of its lifetime", [0.5, 29.6], TokenState.Expired },
+    };
+
+    [ServiceTheory]
+    [MemberData(nameof(SessionUses))]
+    public void ASessionLivesItsLifetimeAfterItsLastUse(string why, double[] daysBetweenUses, TokenState last)
+    {
+        var time = new FixedTime(new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero));
+        var accounts = NewStore(time, Month);
+        var (account, token) = accounts.CreateAnonymous();
+        TokenCheck check = default;
+        foreach (var days in daysBetweenUses)
+        {
+            time.Now += TimeSpan.FromDays(days);
+            check = accounts.Check(token);
+        }
+
+        Assert.True(last == check.State, why);
+        Assert.Equal(last == TokenState.Valid ? account : null, check.Account);
+        Assert.Equal(check.Account, accounts.FindByToken(token));
+    }
+
+    [ServiceFact]
+    public void AnExpiredSessionStaysExpiredAndANewSignInOfTheAccountWorks()
+    {
+        var time = new FixedTime(new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero));
+        var accounts = NewStore(time, Month);
+        var (made, old, _) = accounts.SignInWithIdentity("google.com", "sub-1", "Kim");
+        time.Now += Month + TimeSpan.FromMinutes(1);
+        Assert.Equal(TokenState.Expired, accounts.Check(old).State);
+
+        var (again, fresh, created) = accounts.SignInWithIdentity("google.com", "sub-1", "Kim");
+        Assert.False(created);
+        Assert.Equal(made.Id, again.Id);
+        Assert.Equal(made, accounts.FindByToken(fresh));
+        // the ended session was dropped by the new sign-in: it is unknown now, never live again
+        Assert.Equal(TokenState.Unknown, accounts.Check(old).State);
+    }
+
+    [ServiceFact]
+    public void WithoutALifetimeSessionsNeverExpire()
+    {
+        var time = new FixedTime(new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero));
+        var accounts = NewStore(time, lifetime: null);
+        var (account, token) = accounts.CreateAnonymous();
+        time.Now += TimeSpan.FromDays(3650);
+        Assert.Equal(new TokenCheck(TokenState.Valid, account), accounts.Check(token));
+    }
+
+    [ServiceFact]
+    public void SigningOutEverywhereEndsEverySessionOfTheAccountAndNoOtherOne()
+    {
+        var accounts = Accounts;
+        var (mine, first, _) = accounts.SignInWithIdentity("google.com", "sub-1", "Kim");
+        var second = accounts.SignInWithIdentity("google.com", "sub-1", "Kim").Token;
+        var (other, otherToken) = accounts.CreateAnonymous();
+
+        Assert.Equal(2, accounts.RevokeAll(mine.Id));
+        Assert.Equal(TokenState.Unknown, accounts.Check(first).State);
+        Assert.Equal(TokenState.Unknown, accounts.Check(second).State);
+        Assert.Equal(other, accounts.FindByToken(otherToken));
+        Assert.Equal(0, accounts.RevokeAll("no-such-account"));
+    }
 
     public virtual void Dispose() => GC.SuppressFinalize(this);
 
@@ -83,12 +159,38 @@ public sealed class AccountStoreTests : AccountStoreSuite
 {
     private readonly BackendDatabase _db = BackendDatabase.OpenInMemory();
 
-    protected override IAccountStore NewStore() => new AccountStore(_db);
+    protected override IAccountStore NewStore(TimeProvider? time = null, TimeSpan? lifetime = null) => new AccountStore(_db, time, lifetime);
 
     public override void Dispose()
     {
         _db.Dispose();
         base.Dispose();
+    }
+
+    [Fact]
+    public void AStoreFromBeforeSessionsExpiredKeepsItsTokensAndGivesThemAnExpiryAtTheirNextUse()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("cloud.db");
+        string token;
+        using (var db = BackendDatabase.Open(file))
+        {
+            (_, token) = new AccountStore(db).CreateAnonymous();
+            db.Run(c =>
+            {
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "CREATE TABLE old_tokens AS SELECT token_hash, account_id FROM tokens; DROP TABLE tokens; ALTER TABLE old_tokens RENAME TO tokens;";
+                return cmd.ExecuteNonQuery();
+            });
+        }
+        var time = new FixedTime(new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero));
+        using (var db = BackendDatabase.Open(file))
+        {
+            var accounts = new AccountStore(db, time, TimeSpan.FromDays(30));
+            Assert.Equal(TokenState.Valid, accounts.Check(token).State);
+            time.Now += TimeSpan.FromDays(31);
+            Assert.Equal(TokenState.Expired, accounts.Check(token).State);
+        }
     }
 
     [Fact]
@@ -114,7 +216,8 @@ public sealed class PostgresAccountStoreTests : AccountStoreSuite
     private PostgresDatabase? _db;
     private string? _connection;
 
-    protected override IAccountStore NewStore() => new PostgresAccountStore(_db = PostgresDatabase.Open(_connection = PrivatePostgres.Shared.NewDatabase()));
+    protected override IAccountStore NewStore(TimeProvider? time = null, TimeSpan? lifetime = null) =>
+        new PostgresAccountStore(_db = PostgresDatabase.Open(_connection = PrivatePostgres.Shared.NewDatabase()), time, lifetime);
 
     public override void Dispose()
     {

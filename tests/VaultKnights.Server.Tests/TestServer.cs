@@ -13,12 +13,14 @@ namespace VaultKnights.Server.Tests;
 public sealed class TestServer : IAsyncDisposable
 {
     private readonly Dictionary<string, string?> _settings;
+    private readonly TimeProvider? _time;
     private WebApplication _app;
     private bool _stopped;
 
-    private TestServer(WebApplication app, string folder, LogLines log, Dictionary<string, string?> settings)
+    private TestServer(WebApplication app, string folder, LogLines log, Dictionary<string, string?> settings, TimeProvider? time)
     {
         _app = app;
+        _time = time;
         Folder = folder;
         Log = log;
         _settings = settings;
@@ -36,14 +38,15 @@ public sealed class TestServer : IAsyncDisposable
     public string StoreFile => Path.Combine(Folder, "server.db");
     public IServiceProvider Services => _app.Services;
 
-    public static async Task<TestServer> StartAsync(Dictionary<string, string?>? settings = null)
+    /// <param name="time">The clock the accounts' sessions expire by (the system's when null).</param>
+    public static async Task<TestServer> StartAsync(Dictionary<string, string?>? settings = null, TimeProvider? time = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "vk-server-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var log = new LogLines();
         settings ??= new();
-        var app = Build(folder, log, settings, port: 0);
-        var server = new TestServer(app, folder, log, settings);
+        var app = Build(folder, log, settings, port: 0, time);
+        var server = new TestServer(app, folder, log, settings, time);
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         server.Address = new Uri(address.TrimEnd('/') + "/");
@@ -59,14 +62,15 @@ public sealed class TestServer : IAsyncDisposable
         await StopAsync();
         await _app.DisposeAsync();
         whileStopped?.Invoke();
-        _app = Build(Folder, Log, _settings, Address.Port);
+        _app = Build(Folder, Log, _settings, Address.Port, _time);
         await _app.StartAsync();
         _stopped = false;
     }
 
-    private static WebApplication Build(string folder, LogLines log, Dictionary<string, string?> settings, int port) =>
+    private static WebApplication Build(string folder, LogLines log, Dictionary<string, string?> settings, int port, TimeProvider? time) =>
         ServerApp.Build([], b =>
         {
+            if (time != null) b.Services.AddSingleton(time);
             b.Configuration["Urls"] = $"http://127.0.0.1:{port}";
             b.Configuration["VaultKnights:StoreFile"] = Path.Combine(folder, "server.db");
             foreach (var (key, value) in settings) b.Configuration[key] = value;

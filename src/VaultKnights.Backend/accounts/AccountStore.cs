@@ -3,17 +3,20 @@ namespace VaultKnights.Backend;
 /// <summary>
 /// Accounts and their sign-in tokens. A token is a random secret handed to the client once; only its
 /// SHA-256 digest is stored, so the database file alone does not let anyone sign in as a player. Provider identities
-/// (a provider and its subject) each belong to one account.
+/// (a provider and its subject) each belong to one account. Sessions end after the lifetime given, unused.
 /// </summary>
 public sealed class AccountStore : IAccountStore
 {
     private readonly BackendDatabase _db;
     private readonly TimeProvider _time;
+    private readonly SessionExpiry _expiry;
 
-    public AccountStore(BackendDatabase db, TimeProvider? time = null)
+    /// <param name="sessionLifetime">How long an unused session lives; null: sessions never expire.</param>
+    public AccountStore(BackendDatabase db, TimeProvider? time = null, TimeSpan? sessionLifetime = null)
     {
         _db = db;
         _time = time ?? TimeProvider.System;
+        _expiry = new SessionExpiry(sessionLifetime, _time);
     }
 
     /// <summary>Creates an anonymous account and a token for it.</summary>
@@ -30,16 +33,39 @@ public sealed class AccountStore : IAccountStore
         return (account, token);
     }
 
-    /// <summary>The account a token belongs to, or null for an unknown or revoked token.</summary>
-    public Account? FindByToken(string? token)
+    /// <summary>The account a token belongs to, or null for an unknown, revoked or expired token.</summary>
+    public Account? FindByToken(string? token) => Check(token).Account;
+
+    /// <summary>What a token is (live, unknown, expired); a live one's session is renewed by the check.</summary>
+    public TokenCheck Check(string? token)
     {
-        if (string.IsNullOrEmpty(token)) return null;
-        return _db.Run(c =>
+        if (string.IsNullOrEmpty(token)) return TokenCheck.Unknown;
+        var digest = Digest(token);
+        return _db.InTransaction((c, tx) =>
         {
             using var cmd = c.CreateCommand();
-            cmd.CommandText = $"SELECT {AccountColumns} FROM tokens t JOIN accounts a ON a.id = t.account_id WHERE t.token_hash = $h";
-            cmd.Parameters.AddWithValue("$h", Digest(token));
-            return ReadAccount(cmd);
+            cmd.Transaction = tx;
+            cmd.CommandText = $"SELECT {AccountColumns}, t.expires_ms FROM tokens t JOIN accounts a ON a.id = t.account_id WHERE t.token_hash = $h";
+            cmd.Parameters.AddWithValue("$h", digest);
+            Account account;
+            long? expires;
+            using (var reader = cmd.ExecuteReader())
+            {
+                if (!reader.Read()) return TokenCheck.Unknown;
+                account = new Account(reader.GetString(0), reader.GetString(1), reader.GetBoolean(2));
+                expires = reader.IsDBNull(3) ? null : reader.GetInt64(3);
+            }
+            if (_expiry.HasEnded(expires)) return TokenCheck.Expired;
+            if (_expiry.NeedsRenewal(expires))
+            {
+                using var renew = c.CreateCommand();
+                renew.Transaction = tx;
+                renew.CommandText = "UPDATE tokens SET expires_ms = $e WHERE token_hash = $h";
+                renew.Parameters.AddWithValue("$e", _expiry.FromNow());
+                renew.Parameters.AddWithValue("$h", digest);
+                renew.ExecuteNonQuery();
+            }
+            return new TokenCheck(TokenState.Valid, account);
         });
     }
 
@@ -164,13 +190,32 @@ public sealed class AccountStore : IAccountStore
         });
     }
 
-    private static void AddToken(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction tx, string accountId, string token)
+    /// <summary>Ends every session of the account (sign-out of every device); returns how many there were.</summary>
+    public int RevokeAll(string accountId) => _db.Run(c =>
     {
         using var cmd = c.CreateCommand();
+        cmd.CommandText = "DELETE FROM tokens WHERE account_id = $id";
+        cmd.Parameters.AddWithValue("$id", accountId);
+        return cmd.ExecuteNonQuery();
+    });
+
+    /// <summary>Adds a session for the account, and drops its sessions that have ended (nothing else ever reads them).</summary>
+    private void AddToken(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction tx, string accountId, string token)
+    {
+        using (var purge = c.CreateCommand())
+        {
+            purge.Transaction = tx;
+            purge.CommandText = "DELETE FROM tokens WHERE account_id = $id AND expires_ms <= $now";
+            purge.Parameters.AddWithValue("$id", accountId);
+            purge.Parameters.AddWithValue("$now", _expiry.NowMs);
+            purge.ExecuteNonQuery();
+        }
+        using var cmd = c.CreateCommand();
         cmd.Transaction = tx;
-        cmd.CommandText = "INSERT INTO tokens (token_hash, account_id) VALUES ($h, $id)";
+        cmd.CommandText = "INSERT INTO tokens (token_hash, account_id, expires_ms) VALUES ($h, $id, $e)";
         cmd.Parameters.AddWithValue("$h", Digest(token));
         cmd.Parameters.AddWithValue("$id", accountId);
+        cmd.Parameters.AddWithValue("$e", (object?)_expiry.FromNow() ?? DBNull.Value);
         cmd.ExecuteNonQuery();
     }
 

@@ -3,15 +3,19 @@ namespace VaultKnights.Backend;
 /// <summary>
 /// Accounts and their sign-in tokens. A token is a random secret handed to the client once; a store keeps only its
 /// SHA-256 digest, so the stored data alone does not let anyone sign in as a player. Provider identities (a provider
-/// and its subject) each belong to one account.
+/// and its subject) each belong to one account. A session ends when it is signed out, or when it goes unused for the
+/// store's <see cref="SessionExpiry"/>; each use moves its end on.
 /// </summary>
 public interface IAccountStore
 {
     /// <summary>Creates an anonymous account and a token for it.</summary>
     (Account Account, string Token) CreateAnonymous();
 
-    /// <summary>The account a token belongs to, or null for an unknown or revoked token.</summary>
+    /// <summary>The account a token belongs to, or null for an unknown, revoked or expired token.</summary>
     Account? FindByToken(string? token);
+
+    /// <summary>What a token is (live, unknown, expired); a live one's session is renewed by the check.</summary>
+    TokenCheck Check(string? token);
 
     /// <summary>
     /// Signs in with a provider identity: its account, or a new one made for it when the identity is new. Returns
@@ -27,4 +31,7 @@ public interface IAccountStore
 
     /// <summary>Makes a token unusable (sign-out). The account and its profile stay.</summary>
     void Revoke(string token);
+
+    /// <summary>Ends every session of the account (sign-out of every device); returns how many there were.</summary>
+    int RevokeAll(string accountId);
 }

@@ -183,7 +183,7 @@ public sealed partial class DataController : Component
             }
             Log.Info("GameData Load End");
             if (next != null) next();
-            else if (!oldVersion) Failed(StartFailure.Load, LoadGameData);
+            else if (!oldVersion) Failed(request, StartFailure.Load, LoadGameData);
         });
     }
 
@@ -238,7 +238,7 @@ public sealed partial class DataController : Component
             }
             Log.Info("Load End");
             if (next != null) next();
-            else Failed(StartFailure.Load, LoadUserData);
+            else Failed(request, StartFailure.Load, LoadUserData);
         });
     }
 
@@ -273,7 +273,7 @@ public sealed partial class DataController : Component
             {
                 Log.Error("DefaultUserData Load is Faulted");
                 Log.Error(request.IsSucceeded ? "The profile template does not exist in the cloud" : "Reading the profile template failed: " + request.Error);
-                Failed(StartFailure.Load, OnlyFirstCreateData);
+                Failed(request, StartFailure.Load, OnlyFirstCreateData);
                 return;
             }
             var problems = new List<string>();
@@ -319,7 +319,7 @@ public sealed partial class DataController : Component
             Log.Error("First Save Faulted");
             Log.Error("Writing the new profile failed: " + request.Error);
             _awaitingNickname = true;
-            Failed(StartFailure.FirstSave, null);
+            Failed(request, StartFailure.FirstSave, null);
         });
     }
 
@@ -332,7 +332,7 @@ public sealed partial class DataController : Component
             else
             {
                 Log.Error($"SetLoginTime {(request.IsCanceled ? "Canceled" : "Faulted")}: {request.Error}");
-                Failed(StartFailure.Load, SetLoginTime);
+                Failed(request, StartFailure.Load, SetLoginTime);
             }
         });
     }
@@ -346,7 +346,7 @@ public sealed partial class DataController : Component
             if (!request.IsSucceeded || request.Result!.Value is not System.Text.Json.Nodes.JsonValue value || !value.TryGetValue(out time))
             {
                 Log.Error($"SetCurrentTime {(request.IsCanceled ? "Canceled" : "Faulted")}: {request.Error ?? "the login time is not a number"}");
-                Failed(StartFailure.Load, SetCurrentTime);
+                Failed(request, StartFailure.Load, SetCurrentTime);
                 return;
             }
             Data.User_Data.Time = time;
@@ -358,6 +358,24 @@ public sealed partial class DataController : Component
 
     /// <summary>Tells the loading screen that a step failed and how to go on: the choices, the panel, or a retry.</summary>
     private void Failed(StartFailure failure, Action? retry) => LoadScreen?.ShowStartFailure(failure, retry);
+
+    /// <summary>
+    /// As <see cref="Failed(StartFailure, Action?)"/>, unless the request failed because the server ended the session:
+    /// then no retry can help, and the player is back at the sign-in choices as on a first start.
+    /// </summary>
+    private void Failed(CloudRequest cause, StartFailure failure, Action? retry)
+    {
+        if (cause.Error != AuthErrors.SessionEnded)
+        {
+            Failed(failure, retry);
+            return;
+        }
+        Log.Warning("The sign-in session has ended; back to the sign-in choices");
+        _awaitingNickname = false;
+        UserId = null;
+        StoreLogInCheck(0);
+        Failed(StartFailure.SessionEnded, null);
+    }
 
     private void StoreLogInCheck(int value)
     {

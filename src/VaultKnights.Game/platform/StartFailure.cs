@@ -6,6 +6,9 @@ public enum StartFailure
     /// <summary>A sign-in failed: the sign-in choices come back.</summary>
     SignIn,
 
+    /// <summary>The server ended the session (it expired, was signed out or deleted): the sign-in choices come back.</summary>
+    SessionEnded,
+
     /// <summary>The services or a read failed: "Retry" runs the step again.</summary>
     Load,
 

@@ -141,9 +141,9 @@ public sealed partial class LoadUIManager : Component, ILoadScreen
         var texts = Device.Get<TextManager>();
         switch (failure)
         {
-            case StartFailure.SignIn:
+            case StartFailure.SignIn or StartFailure.SessionEnded:
                 StopLoadingText();
-                texts?.SetChangeText(signInNotice, nameof(TextName.SignInFailed));
+                texts?.SetChangeText(signInNotice, (failure == StartFailure.SignIn ? TextName.SignInFailed : TextName.SessionEnded).ToString());
                 signInNotice.Object.SetActive(true);
                 ShowLoginBtn();
                 break;

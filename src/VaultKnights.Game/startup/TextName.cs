@@ -189,4 +189,7 @@ public enum TextName
     NormalKey = 179,
     RareKey = 180,
     SpecialKey = 181,
+
+    // Account sessions and deletion.
+    SessionEnded = 182,
 }

@@ -4,7 +4,7 @@ using VaultKnights.Server.Rooms;
 
 namespace VaultKnights.Server.Api;
 
-/// <summary>Guest sign-in, the signed-in account, and sign-out.</summary>
+/// <summary>Guest sign-in, the signed-in account, sign-out of this device or of every device.</summary>
 public static class AccountApi
 {
     /// <summary>What a room connection is told when the token it was opened with signs out.</summary>
@@ -31,6 +31,15 @@ public static class AccountApi
             var open = members.WithToken(TokenAuthentication.TokenDigestOf(http.User)!);
             await RoomMembers.SendAwayAsync(open, SignedOutReason);
             log.LogInformation("Account {Account} signed out; {Count} room connections of the token closed", TokenAuthentication.AccountOf(http.User), open.Count);
+            return Results.NoContent();
+        }).RequireAuthorization();
+        auth.MapPost("/signout-everywhere", async (HttpContext http, IAccountStore accounts, RoomMembers members, ILogger<AccountStore> log) =>
+        {
+            var account = TokenAuthentication.AccountOf(http.User)!;
+            var sessions = accounts.RevokeAll(account);
+            var open = members.OfAccount(account);
+            await RoomMembers.SendAwayAsync(open, SignedOutReason);
+            log.LogInformation("Account {Account} signed out of every device: {Sessions} sessions ended, {Count} room connections closed", account, sessions, open.Count);
             return Results.NoContent();
         }).RequireAuthorization();
     }

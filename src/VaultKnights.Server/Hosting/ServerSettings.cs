@@ -11,6 +11,9 @@ public sealed class ServerSettings
     /// <summary>Browser origins allowed to call the API (none: only native clients, which send no origin).</summary>
     public string[] AllowedOrigins { get; set; } = [];
 
+    /// <summary>Days a sign-in session lives unused; each use starts them again.</summary>
+    public double SessionDays { get; set; } = 30;
+
     public long MaxBodyBytes { get; set; } = 256 * 1024;
     public int MaxPathLength { get; set; } = 512;
 

@@ -25,7 +25,7 @@ public static class StoreSetup
                 services.AddSingleton(openSqlite);
                 services.AddSingleton(sp => new JsonTreeStore(sp.GetRequiredService<BackendDatabase>()));
                 services.AddSingleton<IJsonTreeStore>(sp => sp.GetRequiredService<JsonTreeStore>());
-                services.AddSingleton<IAccountStore>(sp => new AccountStore(sp.GetRequiredService<BackendDatabase>()));
+                services.AddSingleton<IAccountStore>(sp => new AccountStore(sp.GetRequiredService<BackendDatabase>(), sp.GetService<TimeProvider>(), SessionLifetime(sp)));
                 services.AddSingleton<IMatchRecords>(sp => new SqliteMatchRecords(sp.GetRequiredService<BackendDatabase>(), MatchLimits(sp)));
                 break;
             case "postgres":
@@ -34,7 +34,7 @@ public static class StoreSetup
                     throw new InvalidOperationException($"{KindKey} is postgres but ConnectionStrings:{PostgresConnection} is not set (environment: ConnectionStrings__{PostgresConnection})");
                 services.AddSingleton(sp => OpenPostgres(sp, connection));
                 services.AddSingleton<IJsonTreeStore>(sp => new PostgresTreeStore(sp.GetRequiredService<PostgresDatabase>()));
-                services.AddSingleton<IAccountStore>(sp => new PostgresAccountStore(sp.GetRequiredService<PostgresDatabase>()));
+                services.AddSingleton<IAccountStore>(sp => new PostgresAccountStore(sp.GetRequiredService<PostgresDatabase>(), sp.GetService<TimeProvider>(), SessionLifetime(sp)));
                 services.AddSingleton<IMatchRecords>(sp => new PostgresMatchRecords(sp.GetRequiredService<PostgresDatabase>(), MatchLimits(sp)));
                 break;
             default:
@@ -42,6 +42,9 @@ public static class StoreSetup
         }
         services.AddSingleton(sp => new CloudTree(sp.GetRequiredService<IJsonTreeStore>()));
     }
+
+    private static TimeSpan SessionLifetime(IServiceProvider services) =>
+        TimeSpan.FromDays(services.GetRequiredService<Microsoft.Extensions.Options.IOptions<ServerSettings>>().Value.SessionDays);
 
     private static MatchRecordLimits MatchLimits(IServiceProvider services)
     {

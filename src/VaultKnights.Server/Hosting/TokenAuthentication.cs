@@ -8,7 +8,8 @@ namespace VaultKnights.Server.Hosting;
 
 /// <summary>
 /// Signs a request in by its bearer token, from the "Authorization: Bearer" header only (never a query, which
-/// ends up in logs). The token is looked up by its digest only; it is never logged.
+/// ends up in logs). The token is looked up by its digest only; it is never logged. A refused request is answered
+/// 401 with its reason ("SessionExpired", "SessionUnknown"), so the game can send its player back to the sign-in choices.
 /// </summary>
 public sealed class TokenAuthentication : AuthenticationHandler<AuthenticationSchemeOptions>
 {
@@ -17,6 +18,12 @@ public sealed class TokenAuthentication : AuthenticationHandler<AuthenticationSc
 
     /// <summary>The digest of the token a request signed in with, so sign-out can find that token's connections.</summary>
     public const string TokenClaim = "token";
+
+    /// <summary>The reasons a 401 gives, in its JSON body's "reason".</summary>
+    public const string ExpiredReason = "SessionExpired";
+    public const string UnknownReason = "SessionUnknown";
+
+    private const string RefusalItem = "vk.token-refusal";
 
     private readonly IAccountStore _accounts;
 
@@ -27,11 +34,25 @@ public sealed class TokenAuthentication : AuthenticationHandler<AuthenticationSc
     {
         var token = TokenOf(Request);
         if (token == null) return Task.FromResult(AuthenticateResult.NoResult());
-        var account = token.Length <= 128 ? _accounts.FindByToken(token) : null;
-        if (account == null) return Task.FromResult(AuthenticateResult.Fail("unknown or revoked token"));
+        var check = token.Length <= 128 ? _accounts.Check(token) : TokenCheck.Unknown;
+        if (check.Account is not { } account)
+        {
+            var reason = check.State == TokenState.Expired ? ExpiredReason : UnknownReason;
+            Context.Items[RefusalItem] = reason;
+            return Task.FromResult(AuthenticateResult.Fail(reason));
+        }
         var identity = new ClaimsIdentity([
             new Claim(AccountClaim, account.Id), new Claim(ClaimTypes.Name, account.DisplayName), new Claim(TokenClaim, AccountSecrets.Digest(token))], SchemeName);
         return Task.FromResult(AuthenticateResult.Success(new AuthenticationTicket(new ClaimsPrincipal(identity), SchemeName)));
+    }
+
+    protected override async Task HandleChallengeAsync(AuthenticationProperties properties)
+    {
+        var reason = Context.Items[RefusalItem] as string ?? UnknownReason;
+        Response.StatusCode = StatusCodes.Status401Unauthorized;
+        Response.Headers.WWWAuthenticate = SchemeName;
+        var error = reason == ExpiredReason ? "The session has expired; sign in again" : "Not signed in";
+        await Response.WriteAsJsonAsync(new { error, reason });
     }
 
     private static string? TokenOf(HttpRequest request)

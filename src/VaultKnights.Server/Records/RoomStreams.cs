@@ -9,16 +9,25 @@ namespace VaultKnights.Server.Records;
 /// records (or the room has been quiet for <see cref="QuietLimit"/>). A report is checked against
 /// this stream, so a record the server keeps holds only what really passed between the two devices.
 /// Bounded: a stream keeps at most as many calls as a record holds events, and the server at most
-/// <see cref="MaxStreams"/> streams (the quietest dropped first).
+/// <see cref="MaxStreams"/> streams holding <see cref="MaxCalls"/> calls in all (the quietest dropped first).
 /// </summary>
-public sealed class RoomStreams(TimeProvider time)
+public sealed class RoomStreams(TimeProvider time, int maxCalls = RoomStreams.MaxCalls)
 {
     public const int MaxStreams = 20_000;
+
+    /// <summary>A match relays a few hundred calls: thousands of matches at once stay far below this.</summary>
+    public const int MaxCalls = 2_000_000;
+
     public static readonly TimeSpan QuietLimit = TimeSpan.FromMinutes(30);
 
     private readonly ConcurrentDictionary<string, RoomStream> _rooms = new(StringComparer.Ordinal);
+    private readonly object _sweeping = new();
+    private long _calls;
 
     public int Count => _rooms.Count;
+
+    /// <summary>The calls kept over all rooms.</summary>
+    public long Calls => Interlocked.Read(ref _calls);
 
     /// <summary>A call the room relayed from <paramref name="account"/>.</summary>
     public void Relayed(string room, string account, string method, IReadOnlyList<RoomValue> args)
@@ -27,7 +36,11 @@ public sealed class RoomStreams(TimeProvider time)
         while (true)
         {
             var stream = _rooms.GetOrAdd(room, name => Opened(name, now));
-            if (stream.TryAdd(account, new RelayedCall(account, method, args.ToArray()), now)) return;
+            if (stream.TryAdd(account, new RelayedCall(account, method, args.ToArray()), now, out var kept))
+            {
+                if (kept && Interlocked.Increment(ref _calls) > maxCalls) Sweep(now, DateTimeOffset.MinValue);
+                return;
+            }
             // a room of the same name with other players: theirs is a new stream
             _rooms.TryUpdate(room, Opened(room, now), stream);
         }
@@ -38,20 +51,31 @@ public sealed class RoomStreams(TimeProvider time)
         _rooms.TryGetValue(room, out var stream) && stream.HasMember(account) ? stream : null;
 
     /// <summary>Both players have reported: the stream is no longer needed.</summary>
-    public void Done(RoomStream stream) => _rooms.TryRemove(new KeyValuePair<string, RoomStream>(stream.Room, stream));
+    public void Done(RoomStream stream)
+    {
+        if (_rooms.TryRemove(new KeyValuePair<string, RoomStream>(stream.Room, stream))) Interlocked.Add(ref _calls, -stream.Kept);
+    }
 
     private RoomStream Opened(string room, DateTimeOffset now)
     {
-        Sweep(now);
+        Sweep(now, now - QuietLimit);
         return new RoomStream(room, Guid.NewGuid().ToString("N"), now);
     }
 
-    private void Sweep(DateTimeOffset now)
+    /// <summary>Drops the streams quiet since before <paramref name="quietBefore"/>, then the quietest while over a bound.</summary>
+    private void Sweep(DateTimeOffset now, DateTimeOffset quietBefore)
     {
-        foreach (var (_, stream) in _rooms)
-            if (now - stream.LastCall > QuietLimit) Done(stream);
-        if (_rooms.Count < MaxStreams) return;
-        foreach (var stream in _rooms.Values.OrderBy(s => s.LastCall).Take(_rooms.Count - MaxStreams + 1).ToList()) Done(stream);
+        lock (_sweeping)
+        {
+            foreach (var (_, stream) in _rooms)
+                if (stream.LastCall < quietBefore) Done(stream);
+            if (_rooms.Count < MaxStreams && Calls <= maxCalls) return;
+            foreach (var stream in _rooms.Values.OrderBy(s => s.LastCall).ToList())
+            {
+                if (_rooms.Count < MaxStreams && Calls <= maxCalls * 9L / 10) break;
+                Done(stream);
+            }
+        }
     }
 }
 
@@ -81,10 +105,21 @@ public sealed class RoomStream(string room, string streamId, DateTimeOffset open
         }
     }
 
-    internal bool TryAdd(string account, RelayedCall call, DateTimeOffset now)
+    /// <summary>The calls this stream keeps.</summary>
+    public int Kept
+    {
+        get
+        {
+            lock (_gate) return _count;
+        }
+    }
+
+    /// <returns>False when the room holds two other players; <paramref name="kept"/> false when the stream is full.</returns>
+    internal bool TryAdd(string account, RelayedCall call, DateTimeOffset now, out bool kept)
     {
         lock (_gate)
         {
+            kept = false;
             if (!_calls.TryGetValue(account, out var calls))
             {
                 if (_calls.Count == 2) return false;
@@ -94,6 +129,7 @@ public sealed class RoomStream(string room, string streamId, DateTimeOffset open
             if (_count >= MatchRecordCodec.MaxEvents) return true;
             calls.Add(call);
             _count++;
+            kept = true;
             return true;
         }
     }

@@ -35,6 +35,10 @@ public sealed class RoomMembers
     internal IReadOnlyCollection<RoomMember> WithToken(string tokenDigest) =>
         _byConnection.Values.Where(m => m.TokenDigest == tokenDigest).ToArray();
 
+    /// <summary>The connections of an account, whatever token opened them (its sessions ended all at once).</summary>
+    internal IReadOnlyCollection<RoomMember> OfAccount(string account) =>
+        _byConnection.Values.Where(m => m.AccountId == account).ToArray();
+
     /// <summary>
     /// Sends members away: each leaves its room (its partner sees it leave), is told <paramref name="reason"/>,
     /// gets what was queued for it and is closed. Each wait is bounded, so a member that no longer reads holds

@@ -9,7 +9,7 @@ namespace VaultKnights.Services.Remote;
 /// Accounts on the game server. The session (server, account id and its secret token) is kept in the device's
 /// session store (a file of its own in the data folder, readable by the player alone) and only ever sent back to
 /// the server that issued it. Completions reach the game on the device's frame queue. Provider sign-in is not
-/// offered by the server yet: those requests fail with a reason.
+/// offered by the server yet: those requests fail with a reason. A session the server refuses as ended is forgotten.
 /// </summary>
 public sealed class RemoteAuth : IAuthService
 {
@@ -26,6 +26,7 @@ public sealed class RemoteAuth : IAuthService
         _device = device;
         _server = server;
         _store = store;
+        _server.SessionEnded += Forget;
         Resume();
     }
 
@@ -88,6 +89,11 @@ public sealed class RemoteAuth : IAuthService
                 catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { } // the token is forgotten here all the same
             });
         }
+        Forget();
+    }
+
+    private void Forget()
+    {
         _store.Delete(_device.Log);
         _server.Token = null;
         _currentUser = null;

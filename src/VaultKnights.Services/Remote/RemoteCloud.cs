@@ -112,9 +112,17 @@ public sealed class RemoteCloud : ICloudDatabase
         Action complete;
         try
         {
-            using var response = await _server.SendAsync(make);
+            string? sentToken = null;
+            using var response = await _server.SendAsync(() =>
+            {
+                var message = make();
+                sentToken = message.Headers.Authorization?.Parameter;
+                return message;
+            });
             var body = await response.Content.ReadAsStringAsync();
-            complete = response.IsSuccessStatusCode ? done(body, request) : Refusal(request, response, body);
+            complete = response.IsSuccessStatusCode ? done(body, request)
+                : response.StatusCode == System.Net.HttpStatusCode.Unauthorized ? SessionRefused(request, sentToken, body)
+                : Refusal(request, response, body);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException)
         {
@@ -124,12 +132,27 @@ public sealed class RemoteCloud : ICloudDatabase
         _device.Post(complete);
     }
 
+    /// <summary>A 401: the session is forgotten on the frame, and the request fails with the error the game answers.</summary>
+    private Action SessionRefused(CloudRequest request, string? sentToken, string body)
+    {
+        var reason = ReasonOf(body, "reason") ?? "no reason given";
+        return () =>
+        {
+            _device.Log.Warning($"The server refused the sign-in session ({reason})");
+            _server.EndSession(sentToken);
+            request.Fail(AuthErrors.SessionEnded);
+        };
+    }
+
+    private static string? ReasonOf(string body, string member)
+    {
+        try { return (JsonNode.Parse(body) as JsonObject)?[member]?.GetValue<string>(); }
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { return null; }
+    }
+
     private static Action Refusal(CloudRequest request, HttpResponseMessage response, string body)
     {
-        string? reason = null;
-        try { reason = (JsonNode.Parse(body) as JsonObject)?["error"]?.GetValue<string>(); }
-        catch (JsonException) { }
-        var message = $"{reason ?? "The server refused the request"} ({(int)response.StatusCode})";
+        var message = $"{ReasonOf(body, "error") ?? "The server refused the request"} ({(int)response.StatusCode})";
         return () => request.Fail(message);
     }
 }

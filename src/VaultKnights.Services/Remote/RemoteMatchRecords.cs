@@ -35,9 +35,12 @@ public sealed class RemoteMatchRecords(RemoteServer server, IMatchRecordSink loc
     {
         try
         {
-            using var message = Authorized(HttpMethod.Post, "matches");
-            message.Content = JsonContent.Create(new ReportBody(room, text));
-            using var response = await server.Http.SendAsync(message).ConfigureAwait(false);
+            using var response = await server.SendAsync(() =>
+            {
+                var message = Authorized(HttpMethod.Post, "matches");
+                message.Content = JsonContent.Create(new ReportBody(room, text));
+                return message;
+            }).ConfigureAwait(false);
             if (response.IsSuccessStatusCode)
             {
                 var id = (await response.Content.ReadFromJsonAsync<JsonElement>().ConfigureAwait(false)).GetProperty("id").GetString();
@@ -78,8 +81,7 @@ public sealed class RemoteMatchRecords(RemoteServer server, IMatchRecordSink loc
     public async Task<List<StoredMatch>> ServerRecentAsync(int count)
     {
         if (server.Token == null) return [];
-        using var list = Authorized(HttpMethod.Get, $"matches?count={Math.Clamp(count, 1, 50)}");
-        using var response = await server.Http.SendAsync(list).ConfigureAwait(false);
+        using var response = await server.SendAsync(() => Authorized(HttpMethod.Get, $"matches?count={Math.Clamp(count, 1, 50)}")).ConfigureAwait(false);
         response.EnsureSuccessStatusCode();
         var answer = await response.Content.ReadFromJsonAsync<ListAnswer>(JsonSerializerOptions.Web).ConfigureAwait(false)
             ?? throw new JsonException("The list of matches is empty.");
@@ -87,8 +89,7 @@ public sealed class RemoteMatchRecords(RemoteServer server, IMatchRecordSink loc
         foreach (var match in answer.Matches)
         {
             var where = $"{server.BaseUri}matches/{match.Id}";
-            using var get = Authorized(HttpMethod.Get, "matches/" + Uri.EscapeDataString(match.Id));
-            using var record = await server.Http.SendAsync(get).ConfigureAwait(false);
+            using var record = await server.SendAsync(() => Authorized(HttpMethod.Get, "matches/" + Uri.EscapeDataString(match.Id))).ConfigureAwait(false);
             if (!record.IsSuccessStatusCode)
             {
                 read.Add(new StoredMatch(where, null, $"the server did not give the record ({(int)record.StatusCode})"));

@@ -77,6 +77,18 @@ public sealed class RemoteServer : IDisposable
         }
     }
 
+    /// <summary>Raised on the device's frame when the server refused the session's token as ended.</summary>
+    internal event Action? SessionEnded;
+
+    /// <summary>
+    /// The server answered a request made with <paramref name="sentToken"/> with 401: that session is over. A refusal
+    /// of a token already replaced (a late answer after a new sign-in) ends nothing.
+    /// </summary>
+    internal void EndSession(string? sentToken)
+    {
+        if (sentToken != null && sentToken == _token) SessionEnded?.Invoke();
+    }
+
     /// <summary>Completes once an account is signed in (at once when one is).</summary>
     public Task WhenSignedIn() => _signedIn.Task;
 

@@ -1,3 +1,5 @@
+using VaultKnights.Testing;
+
 namespace VaultKnights.Backend.Tests;
 
 /// <summary>What every store of match records must do, run on each of them (<see cref="SqliteMatchRecordsTests"/>, <see cref="PostgresMatchRecordsTests"/>).</summary>
@@ -12,7 +14,7 @@ public abstract class MatchRecordsSuite : IDisposable
     private static ServerMatchRecord Record(string account, int n, string? text = null) =>
         new($"m{n}", account, Start.AddMinutes(n), n % 2 == 0 ? "won" : "lost", text ?? $"record {n} of {account}\n");
 
-    [Fact]
+    [ServiceFact]
     public void An_accounts_matches_come_newest_first_a_page_at_a_time()
     {
         var store = NewStore(new MatchRecordLimits());
@@ -31,7 +33,7 @@ public abstract class MatchRecordsSuite : IDisposable
         Assert.Empty(store.List("carol", null, 10));
     }
 
-    [Fact]
+    [ServiceFact]
     public void A_record_is_read_by_its_own_account_only()
     {
         var store = NewStore(new MatchRecordLimits());
@@ -44,7 +46,7 @@ public abstract class MatchRecordsSuite : IDisposable
         Assert.Equal("alice's view é\n".Length + 1, store.List("alice", null, 1)[0].Bytes);
     }
 
-    [Fact]
+    [ServiceFact]
     public void The_same_match_saved_again_replaces_the_first_and_becomes_the_newest()
     {
         var store = NewStore(new MatchRecordLimits());
@@ -55,7 +57,7 @@ public abstract class MatchRecordsSuite : IDisposable
         Assert.Equal("again\n", store.Read("alice", "m1"));
     }
 
-    [Fact]
+    [ServiceFact]
     public void Records_are_bounded_per_account_and_in_total_oldest_dropped_first()
     {
         var store = NewStore(new MatchRecordLimits(PerAccount: 3, Total: 5));
@@ -68,7 +70,7 @@ public abstract class MatchRecordsSuite : IDisposable
         Assert.Equal(["m8", "m7", "m6"], store.List("bob", null, 10).Select(m => m.MatchId));
     }
 
-    [Fact]
+    [ServiceFact]
     public void Deleting_an_account_removes_its_records_and_no_others()
     {
         var store = NewStore(new MatchRecordLimits());

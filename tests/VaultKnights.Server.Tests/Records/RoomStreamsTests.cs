@@ -47,4 +47,17 @@ public sealed class RoomStreamsTests
         Assert.NotNull(streams.Find("busy", "bob"));
         Assert.Equal(2, streams.Count);
     }
+
+    [Fact]
+    public void Over_the_bound_on_calls_the_quietest_rooms_go_first()
+    {
+        var clock = new SteppedClock();
+        var streams = new RoomStreams(clock, maxCalls: 10);
+        for (var i = 0; i < 6; i++) streams.Relayed("quiet", "alice", "SwapAction", [RoomValue.Of(i)]);
+        clock.Now += TimeSpan.FromSeconds(5);
+        for (var i = 0; i < 6; i++) streams.Relayed("busy", "bob", "SwapAction", [RoomValue.Of(i)]);
+        Assert.Null(streams.Find("quiet", "alice"));
+        Assert.Equal(6, Assert.IsType<RoomStream>(streams.Find("busy", "bob")).Kept);
+        Assert.Equal(6, streams.Calls);
+    }
 }

@@ -5,15 +5,19 @@ using VaultKnights.App;
 using VaultKnights.Game.Records;
 using VaultKnights.Server.Records;
 using VaultKnights.Services.Remote;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Records;
 
 /// <summary>Two phones play through the real server; the server keeps each one's record of the match, checked against what it relayed.</summary>
-public sealed class ServerMatchRecordTests : IAsyncLifetime
+public class ServerMatchRecordTests : IAsyncLifetime
 {
     private TestServer _server = null!;
 
-    public async Task InitializeAsync() => _server = await TestServer.StartAsync();
+    /// <summary>The server's settings: its own SQLite file unless a store is named.</summary>
+    protected virtual Dictionary<string, string?>? Settings => null;
+
+    public async Task InitializeAsync() => _server = await TestServer.StartAsync(Settings);
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
 
@@ -40,7 +44,7 @@ public sealed class ServerMatchRecordTests : IAsyncLifetime
         return (await http.GetFromJsonAsync<MatchApi.ListAnswer>("matches" + query, JsonSerializerOptions.Web))!;
     }
 
-    [Fact]
+    [ServiceFact]
     public async Task The_servers_record_of_a_match_is_what_each_phone_recorded()
     {
         var played = Play(3);
@@ -66,7 +70,7 @@ public sealed class ServerMatchRecordTests : IAsyncLifetime
         Assert.False(kept[0].End!.Outcome == kept[1].End!.Outcome, "one phone won, the other lost");
     }
 
-    [Fact]
+    [ServiceFact]
     public async Task A_match_read_from_the_server_on_another_computer_replays_with_every_hash_equal()
     {
         var played = Play(6);
@@ -80,7 +84,7 @@ public sealed class ServerMatchRecordTests : IAsyncLifetime
         Assert.Equal(played.B.Settled.Count(), replay.Settled);
     }
 
-    [Fact]
+    [ServiceFact]
     public async Task Another_account_never_reads_a_match_it_did_not_play()
     {
         var played = Play(4);
@@ -106,7 +110,7 @@ public sealed class ServerMatchRecordTests : IAsyncLifetime
     };
 
     /// <summary>Phone B never reported: a report made for it is checked against what the room relayed; the true one is then kept.</summary>
-    [Theory]
+    [ServiceTheory]
     [MemberData(nameof(Reports))]
     public async Task A_report_that_does_not_match_the_relayed_stream_is_refused(string change, HttpStatusCode status, string reason)
     {
@@ -146,4 +150,15 @@ public sealed class ServerMatchRecordTests : IAsyncLifetime
             : message with { Method = message.Method + "X" };
         return new MatchRecord { Header = record.Header, Events = events, End = record.End };
     }
+}
+
+/// <summary>The same on the PostgreSQL store that several nodes share.</summary>
+[RequiresServices(ServiceKind.Postgres)]
+public sealed class PostgresServerMatchRecordTests : ServerMatchRecordTests
+{
+    protected override Dictionary<string, string?> Settings => new()
+    {
+        [VaultKnights.Server.Hosting.StoreSetup.KindKey] = "postgres",
+        [$"ConnectionStrings:{VaultKnights.Server.Hosting.StoreSetup.PostgresConnection}"] = PrivatePostgres.Shared.NewDatabase(),
+    };
 }

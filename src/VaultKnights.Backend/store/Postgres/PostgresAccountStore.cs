@@ -14,11 +14,14 @@ public sealed class PostgresAccountStore : IAccountStore
 
     private readonly PostgresDatabase _db;
     private readonly TimeProvider _time;
+    private readonly SessionExpiry _expiry;
 
-    public PostgresAccountStore(PostgresDatabase db, TimeProvider? time = null)
+    /// <param name="sessionLifetime">How long an unused session lives; null: sessions never expire.</param>
+    public PostgresAccountStore(PostgresDatabase db, TimeProvider? time = null, TimeSpan? sessionLifetime = null)
     {
         _db = db;
         _time = time ?? TimeProvider.System;
+        _expiry = new SessionExpiry(sessionLifetime, _time);
     }
 
     public (Account Account, string Token) CreateAnonymous()
@@ -34,14 +37,34 @@ public sealed class PostgresAccountStore : IAccountStore
         return (account, token);
     }
 
-    public Account? FindByToken(string? token)
+    public Account? FindByToken(string? token) => Check(token).Account;
+
+    public TokenCheck Check(string? token)
     {
-        if (string.IsNullOrEmpty(token)) return null;
+        if (string.IsNullOrEmpty(token)) return TokenCheck.Unknown;
+        var digest = AccountSecrets.Digest(token);
         return _db.Run(c =>
         {
-            using var cmd = new NpgsqlCommand($"SELECT {AccountColumns} FROM tokens t JOIN accounts a ON a.id = t.account_id WHERE t.token_hash = @h", c);
-            cmd.Parameters.AddWithValue("h", AccountSecrets.Digest(token));
-            return ReadAccount(cmd);
+            Account account;
+            long? expires;
+            using (var cmd = new NpgsqlCommand($"SELECT {AccountColumns}, t.expires_ms FROM tokens t JOIN accounts a ON a.id = t.account_id WHERE t.token_hash = @h", c))
+            {
+                cmd.Parameters.AddWithValue("h", digest);
+                using var reader = cmd.ExecuteReader();
+                if (!reader.Read()) return TokenCheck.Unknown;
+                account = new Account(reader.GetString(0), reader.GetString(1), reader.GetBoolean(2));
+                expires = reader.IsDBNull(3) ? null : reader.GetInt64(3);
+            }
+            if (_expiry.HasEnded(expires)) return TokenCheck.Expired;
+            if (_expiry.NeedsRenewal(expires))
+            {
+                // a sign-out between the read and this write leaves no row to renew: the request still ran as signed in
+                using var renew = new NpgsqlCommand("UPDATE tokens SET expires_ms = @e WHERE token_hash = @h", c);
+                renew.Parameters.AddWithValue("e", _expiry.FromNow()!.Value);
+                renew.Parameters.AddWithValue("h", digest);
+                renew.ExecuteNonQuery();
+            }
+            return new TokenCheck(TokenState.Valid, account);
         });
     }
 
@@ -86,6 +109,13 @@ public sealed class PostgresAccountStore : IAccountStore
         return cmd.ExecuteNonQuery();
     });
 
+    public int RevokeAll(string accountId) => _db.Run(c =>
+    {
+        using var cmd = new NpgsqlCommand("DELETE FROM tokens WHERE account_id = @id", c);
+        cmd.Parameters.AddWithValue("id", accountId);
+        return cmd.ExecuteNonQuery();
+    });
+
     private static void LockIdentity(NpgsqlConnection c, NpgsqlTransaction tx, string provider, string subject)
     {
         using var cmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock(hashtextextended(@id, 1))", c, tx);
@@ -125,11 +155,19 @@ public sealed class PostgresAccountStore : IAccountStore
         cmd.ExecuteNonQuery();
     }
 
-    private static void AddToken(NpgsqlConnection c, NpgsqlTransaction tx, string accountId, string token)
+    /// <summary>Adds a session for the account, and drops its sessions that have ended (nothing else ever reads them).</summary>
+    private void AddToken(NpgsqlConnection c, NpgsqlTransaction tx, string accountId, string token)
     {
-        using var cmd = new NpgsqlCommand("INSERT INTO tokens (token_hash, account_id) VALUES (@h, @id)", c, tx);
+        using (var purge = new NpgsqlCommand("DELETE FROM tokens WHERE account_id = @id AND expires_ms <= @now", c, tx))
+        {
+            purge.Parameters.AddWithValue("id", accountId);
+            purge.Parameters.AddWithValue("now", _expiry.NowMs);
+            purge.ExecuteNonQuery();
+        }
+        using var cmd = new NpgsqlCommand("INSERT INTO tokens (token_hash, account_id, expires_ms) VALUES (@h, @id, @e)", c, tx);
         cmd.Parameters.AddWithValue("h", AccountSecrets.Digest(token));
         cmd.Parameters.AddWithValue("id", accountId);
+        cmd.Parameters.Add(new NpgsqlParameter("e", NpgsqlTypes.NpgsqlDbType.Bigint) { Value = (object?)_expiry.FromNow() ?? DBNull.Value });
         cmd.ExecuteNonQuery();
     }
 }

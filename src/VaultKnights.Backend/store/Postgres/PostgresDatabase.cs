@@ -47,6 +47,8 @@ public sealed class PostgresDatabase : IDisposable
         );
         CREATE INDEX match_records_account ON match_records (account_id, seq);
         """,
+        // sessions expire: null until a token from before is next used
+        "ALTER TABLE tokens ADD COLUMN expires_ms bigint;",
     ];
 
     public const string SchemaVersionMeta = "schema_version";
