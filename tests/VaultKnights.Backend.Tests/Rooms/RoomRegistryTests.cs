@@ -70,6 +70,9 @@ public class RoomRegistryTests
         { "full", (_, guest) => guest.JoinRandom(new Dictionary<string, int> { ["arena"] = 3 }, 0), 3, false },
         { "full, then the guest left", (_, guest) => { guest.JoinRandom(new Dictionary<string, int> { ["arena"] = 3 }, 0); guest.Leave(); }, 3, true },
         { "made larger once full", (master, guest) => { guest.JoinRandom(new Dictionary<string, int> { ["arena"] = 3 }, 0); master.SetRoomState(maxPlayers: 3); }, 3, true },
+        // only the master changes the room's state: a guest's reopening or growing is refused and changes nothing
+        { "closed, then reopened by the guest", (master, guest) => { guest.JoinRandom(new Dictionary<string, int> { ["arena"] = 3 }, 0); master.SetRoomState(isOpen: false, maxPlayers: 3); Assert.False(guest.SetRoomState(isOpen: true)); }, 3, false },
+        { "full, then made larger by the guest", (_, guest) => { guest.JoinRandom(new Dictionary<string, int> { ["arena"] = 3 }, 0); Assert.False(guest.SetRoomState(maxPlayers: 3)); }, 3, false },
     };
 
     [Theory]

@@ -89,21 +89,23 @@ public sealed class HonestLobbyTests : IAsyncLifetime
     {
         using var lobby = new Lobby(_server, seed: 11);
         var table = PassRewardTable.Current;
-        for (var i = 0; i < 30; i++)
+        // thirty boxes bought in one go: each save leaves before the server has answered the one before, so
+        // only saves that reach the server in the order they were made are all judged against the right profile
+        lobby.Do(() =>
         {
-            var grade = i % 3;
-            var byKey = i % 2 == 0;
-            var price = byKey ? UI_Shop.KeyValues[grade] : UI_Shop.BoxDiaPrice[grade];
-            lobby.Do(() =>
+            for (var i = 0; i < 30; i++)
             {
+                var grade = i % 3;
+                var byKey = i % 2 == 0;
+                var price = byKey ? UI_Shop.KeyValues[grade] : UI_Shop.BoxDiaPrice[grade];
                 switch (grade)
                 {
                     case 0: lobby.Rewards.GetLowSafeReward(-price, byKey); break;
                     case 1: lobby.Rewards.GetMiddleSafeReward(-price, byKey); break;
                     default: lobby.Rewards.GetHighSafeReward(-price, byKey); break;
                 }
-            });
-        }
+            }
+        });
         foreach (var (gold, dia) in UI_Shop.GoldPacks) lobby.Do(() => lobby.Rewards.GetSingleItem(RewardType.Gold, gold, false, dia));
         for (var step = 0; step < 5; step++)
         {
