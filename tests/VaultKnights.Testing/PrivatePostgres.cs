@@ -65,12 +65,16 @@ public sealed class PrivatePostgres
         for (var attempt = 1; ; attempt++)
         {
             var port = ServiceProcess.FreePort();
+            var pgCtl = ServiceProcess.Quote(Path.Combine(bin, "pg_ctl"));
+            var asUser = user == null ? "" : $"runuser -u {user} -- ";
+            var options = $"-p {port} -c listen_addresses=127.0.0.1 -c unix_socket_directories='' -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=300";
+            // the server holds nothing the test process inherited, and a watchdog stops it should the test process die unstopped
+            var start = ServiceProcess.Detached(
+                $"{asUser}{pgCtl} -D {ServiceProcess.Quote(data)} -l {ServiceProcess.Quote(Path.Combine(folder, "server.log"))} -w -t 30 -o {ServiceProcess.Quote(options)} start",
+                $"{asUser}{pgCtl} -D {ServiceProcess.Quote(data)} -m immediate -w stop; rm -rf {ServiceProcess.Quote(folder)}");
             try
             {
-                ServiceProcess.Run(Path.Combine(bin, "pg_ctl"),
-                    ["-D", data, "-l", Path.Combine(folder, "server.log"), "-w", "-t", "30", "-o",
-                     $"-p {port} -c listen_addresses=127.0.0.1 -c unix_socket_directories='' -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=300",
-                     "start"], TimeSpan.FromSeconds(40), user);
+                ServiceProcess.Run(start[0], start[1..], TimeSpan.FromSeconds(40));
             }
             catch (InvalidOperationException) when (attempt < 3)
             {

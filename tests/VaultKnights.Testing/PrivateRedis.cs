@@ -49,7 +49,8 @@ public sealed class PrivateRedis
             var config = Path.Combine(folder, "redis.conf");
             File.WriteAllText(config, $"port {port}\nbind 127.0.0.1\nsave \"\"\nappendonly no\ndaemonize no\ndir {folder}\nrequirepass {password}\n");
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(config, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, [config])
+            var words = ServiceProcess.Detached($"{ServiceProcess.Quote(program)} {ServiceProcess.Quote(config)}", $"kill $child; rm -rf {ServiceProcess.Quote(folder)}");
+            var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(words[0], words[1..])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -71,7 +72,7 @@ public sealed class PrivateRedis
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Stop();
                 return server;
             }
-            if (!process.HasExited) process.Kill();
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
             if (attempt >= 3) lock (output) throw new InvalidOperationException($"redis-server did not start: {output}");
         }
     }
@@ -81,7 +82,7 @@ public sealed class PrivateRedis
     {
         try
         {
-            _process.Kill();
+            _process.Kill(entireProcessTree: true);
             _process.WaitForExit(5000);
         }
         catch (InvalidOperationException) { } // already gone

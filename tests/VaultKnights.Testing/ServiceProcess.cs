@@ -43,6 +43,21 @@ public static class ServiceProcess
         return text;
     }
 
+    /// <summary>
+    /// The shell words that run a command so it neither holds what the test process inherited (a lock a script took
+    /// around the test run, say: descriptors 3 and up are closed) nor outlives the test process: a watchdog polls the
+    /// test process once a second and, once it is gone, runs <paramref name="cleanUp"/> (or ends the command).
+    /// </summary>
+    public static string[] Detached(string command, string cleanUp = "kill $child") =>
+        ["bash", "-c",
+         "for fd in $(ls /proc/$$/fd); do [ \"$fd\" -gt 2 ] && eval \"exec $fd>&-\"; done 2>/dev/null; " +
+         $"{command} & child=$!; " +
+         $"( while kill -0 {Environment.ProcessId} 2>/dev/null; do sleep 1; done; {cleanUp} ) >/dev/null 2>&1 & " +
+         "wait $child"];
+
+    /// <summary>Quotes a word for the shell.</summary>
+    public static string Quote(string word) => "'" + word.Replace("'", "'\\''") + "'";
+
     public static bool IsRoot => Environment.UserName == "root" || GetEffectiveUid() == 0;
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "geteuid")]
