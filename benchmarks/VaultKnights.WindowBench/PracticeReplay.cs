@@ -57,13 +57,15 @@ internal static partial class PracticeReplay
             var (code, output) = RunChild(sweep.Seed, quality, size, heap);
             var figures = WholeFrame().Match(output);
             var label = $"{size.Width}x{size.Height} {quality.ToString().ToLowerInvariant(),-4} heap {heap,-6} round {round}";
-            if (code != 0 || !figures.Success)
+            if (!figures.Success)
             {
                 failures++;
-                Console.WriteLine($"{label}: failed (exit {code}){Environment.NewLine}{output}");
+                Console.WriteLine($"{label}: no cascade frames (exit {code}){Environment.NewLine}{output}");
                 continue;
             }
-            Console.WriteLine($"{label} (load {load}): {figures.Groups["frames"].Value} cascade frames, {figures.Groups["whole"].Value}");
+            // A match that missed one of its pictures (exit 1) still timed its cascades.
+            var missed = code == 0 ? "" : $" (the run exited with {code})";
+            Console.WriteLine($"{label} (load {load}): {figures.Groups["frames"].Value} cascade frames, {figures.Groups["whole"].Value}{missed}");
         }
         return failures == 0 ? 0 : 1;
     }

@@ -50,6 +50,27 @@ public class SimulatorTests
         Assert.Contains("freezes:                      0", report);
     }
 
+    /// <summary>Matches on a late network that drops now and then, each of which once went wrong in its own way.</summary>
+    [Theory]
+    // The leaving phone made its move while its connection was lost; the move left with it and never reached the other.
+    [InlineData(895, 0.3)]
+    // The guest's safe broke before the master's colours of the last action's shuffle came: they still finish it.
+    [InlineData(944, 0.0)]
+    // The last move waited out the winner's drop, then the other phone's own drop, before that phone could end the match.
+    [InlineData(178, 0.0)]
+    // The guest's first move waited 3.6 s for its lost connection; the master then replayed both moves late and its
+    // turn change was held by its own drop: the guest's watch must allow for how late its own move left.
+    [InlineData(2100, 0.0)]
+    public void On_a_late_network_that_drops_the_match_plays_through_in_step(int seed, double leaveRate)
+    {
+        var network = new SimulationOptions { LatencyMs = 80, JitterMs = 60, Loss = 0.05 }.Network(seed);
+
+        var result = Simulator.PlayOne(seed, leaveRate, network: network);
+
+        Assert.True(result.IsSound, $"{result.Failure}{result.Desync}");
+        Assert.Equal(leaveRate > 0, result.Departed);
+    }
+
     [Theory]
     [InlineData(30.0, false, true)]
     [InlineData(SimulatedMatch.FreezeSeconds + 1, false, false)] // stood still too long

@@ -10,8 +10,9 @@ namespace VaultKnights.App;
 public sealed class LockstepCheck
 {
     private readonly VirtualClock _clock;
-    private readonly Queue<int[]> _a = new();
-    private readonly Queue<int[]> _b = new();
+    // each settled state with the moment (its phone's real time) it settled
+    private readonly Queue<(double At, int[] State)> _a = new();
+    private readonly Queue<(double At, int[] State)> _b = new();
     private readonly SimulatedPhone _phoneA;
     private SimulatedPhone? _departed;
 
@@ -40,18 +41,28 @@ public sealed class LockstepCheck
 
     /// <summary>
     /// The phone has left the match: what it settles from now on never reached the other and is not compared;
-    /// what it settled before is, as the other phone catches up.
+    /// what it settled before is, as the other phone catches up, except what it settled from
+    /// <paramref name="lostSince"/> on (its real time): from then its calls waited for a lost connection and
+    /// went down with it, so the other phone never had what those actions were made of.
     /// </summary>
-    public void Depart(SimulatedPhone phone) => _departed = phone;
+    public void Depart(SimulatedPhone phone, double? lostSince = null)
+    {
+        _departed = phone;
+        if (lostSince is not { } since) return;
+        var queue = phone == _phoneA ? _a : _b;
+        var reached = queue.Where(s => s.At < since).ToArray();
+        queue.Clear();
+        foreach (var settled in reached) queue.Enqueue(settled);
+    }
 
     private void Settled(SimulatedPhone phone)
     {
         if (phone == _departed) return;
         var state = MatchStateHash.Capture(phone.Device);
-        (phone == _phoneA ? _a : _b).Enqueue(state);
+        (phone == _phoneA ? _a : _b).Enqueue((phone.Device.Time.UnscaledTime, state));
         while (_a.Count > 0 && _b.Count > 0)
         {
-            var (a, b) = (_a.Dequeue(), _b.Dequeue());
+            var (a, b) = (_a.Dequeue().State, _b.Dequeue().State);
             Compared++;
             if (First == null && MatchStateHash.Hash(a) != MatchStateHash.Hash(b))
                 First = new Desync($"settled action {Compared}", _clock.Frames, a, b);

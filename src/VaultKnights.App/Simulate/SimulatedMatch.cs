@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using VaultKnights.Engine;
+using VaultKnights.Game.Board;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
@@ -21,7 +22,10 @@ public sealed class SimulatedMatch : IDisposable
     public const double MatchmakingSeconds = 30;
     public const double MatchSeconds = 3600;
 
-    /// <summary>After one phone's match has ended, how long the other may take to end it too.</summary>
+    /// <summary>
+    /// After one phone's match has ended, how long the other may take to end it too, counted while both
+    /// connections are up: a lost connection holds the last action back for as long as it stays away.
+    /// </summary>
     public const double EndSeconds = 10;
 
     /// <summary>
@@ -166,7 +170,7 @@ public sealed class SimulatedMatch : IDisposable
         _lastSettled[0] = _lastSettled[1] = startTime;
         var watch = Stopwatch.StartNew();
         var limit = start + (long)(MatchSeconds / VirtualClock.FrameSeconds);
-        long? firstEnd = null;
+        double? endWait = null; // game seconds since the first phone ended, while both connections were up
         string? failure = null;
         var lostOther = false;
         while (Lockstep.First == null && !IsOver())
@@ -180,8 +184,8 @@ public sealed class SimulatedMatch : IDisposable
                 lostOther = true;
                 break;
             }
-            if (firstEnd == null && (A.IsMatchOver || B.IsMatchOver)) firstEnd = Clock.Frames;
-            var endOverdue = Leaver == null && firstEnd is { } ended && Clock.Frames > ended + (long)(EndSeconds / VirtualClock.FrameSeconds);
+            if (endWait == null && (A.IsMatchOver || B.IsMatchOver)) endWait = 0;
+            var endOverdue = Leaver == null && endWait > EndSeconds;
             if (Clock.Frames >= limit || endOverdue)
             {
                 failure = Leaver != null ? "the phone left alone did not end the match"
@@ -189,13 +193,15 @@ public sealed class SimulatedMatch : IDisposable
                 break;
             }
             NoteQuiet();
+            var (before, bothUp) = (A.Device.Time.Time, !IsAway(A) && !IsAway(B));
             Clock.Step();
+            if (bothUp) endWait += A.Device.Time.Time - before;
         }
         if (failure == null && Lockstep.First == null && Leaver == null)
         {
             // Each phone ends the match at its own moment of the last action (late by its delay): what that
-            // action still does after the safe broke finishes on both before they are compared.
-            Clock.RunUntil(() => Lockstep.IsLevel && !A.Handler!.IsPlaying && !B.Handler!.IsPlaying, EndSeconds);
+            // action still does after the safe broke (its shuffle too) finishes on both before they are compared.
+            Clock.RunUntil(() => Lockstep.IsLevel && IsStill(A) && IsStill(B), EndSeconds);
             CompareEnd();
         }
         var masterIsA = A.Handler!.IsMatchMaster;
@@ -226,15 +232,22 @@ public sealed class SimulatedMatch : IDisposable
 
     /// <summary>
     /// <paramref name="leaver"/> leaves the match now: its room (the player quits) or its connection. From
-    /// here on only the other phone's match counts.
+    /// here on only the other phone's match counts; so does nothing the leaver made while a lost connection
+    /// held its calls, which leave with it.
     /// </summary>
     public void Leave(SimulatedPhone leaver, bool drops)
     {
         Leaver = leaver;
-        Lockstep.Depart(leaver);
+        Lockstep.Depart(leaver, leaver.Rooms.CallsHeldSince);
         if (drops) leaver.Rooms.Disconnect();
         else leaver.Rooms.LeaveRoom();
     }
+
+    /// <summary>The phone's connection is lost for now and holds what goes either way.</summary>
+    private static bool IsAway(SimulatedPhone phone) => phone.Rooms.IsConnected && !phone.Rooms.IsConnectedAndReady;
+
+    private static bool IsStill(SimulatedPhone phone) =>
+        !phone.Handler!.IsPlaying && phone.Device.Get<ElementsController>() is not { AwaitsShuffleColours: true };
 
     private bool IsOver() => Stayer is { } stayer ? stayer.IsMatchOver : A.IsMatchOver && B.IsMatchOver;
 

@@ -52,6 +52,12 @@ public partial class ElementsController
     /// <summary>The shuffle in progress takes the colours the master sent, not colours drawn here.</summary>
     public bool ShuffleTakesReceived { get; private set; }
 
+    /// <summary>
+    /// Guest: a shuffle's blocks have flown in and wait for the master's colours. The wait outlasts the match's
+    /// end, which may come here before the colours of the shuffle the last action started.
+    /// </summary>
+    public bool AwaitsShuffleColours { get; private set; }
+
     /// <summary>Shuffle colours from the master that no shuffle of this device has used yet.</summary>
     public int WaitingShuffles => _guestShuffles.Count;
 
@@ -135,16 +141,17 @@ public partial class ElementsController
     /// </summary>
     private IEnumerator GuestShuffleWait()
     {
-        while (true)
+        AwaitsShuffleColours = true;
+        while (!GuestShuffle())
         {
-            if (GuestShuffle()) yield break;
             if (_isMasterClient)
             {
                 Shuffle();
-                yield break;
+                break;
             }
             yield return null;
         }
+        AwaitsShuffleColours = false;
     }
 
     private void EndShuffle()

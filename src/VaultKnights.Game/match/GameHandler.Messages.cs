@@ -20,7 +20,9 @@ public partial class GameHandler
     private OnlineMatchRoom? OpenOnlineRoom()
     {
         if (Device.GetService<IRoomService>() is not { InRoom: true } rooms) return null;
-        return _onlineRoom = OnlineMatchRoom.Open(Device, rooms, Receive, OnOtherPlayerLeft);
+        _onlineRoom = OnlineMatchRoom.Open(Device, rooms, Receive, OnOtherPlayerLeft);
+        if (_onlineRoom != null) _onlineRoom.MessageHeld += () => StartCoroutine(TimeHeldMessages());
+        return _onlineRoom;
     }
 
     /// <summary>Messages can come before this scene has started (they follow the scene load): they run once it has.</summary>
@@ -76,6 +78,8 @@ public partial class GameHandler
     private string? Refusal(string method) => method switch
     {
         _ when IsAI => "the match is played against the computer now",
+        // The colours of the shuffle the last action started still finish it, whenever the end came here.
+        nameof(SetShuffleElem) when elementsController.AwaitsShuffleColours && elementsController.WaitingShuffles == 0 => null,
         _ when GameManager.instance.IsGameEnd => "the match has ended",
         nameof(GuestSpawn) when _hasBoard => "the board is already set",
         nameof(StartFade) when _isFaded => "the match has already begun",

@@ -24,6 +24,7 @@ public partial class GameHandler
     private bool _otherCountOut; // this device's count of the opponent's turn ran out
     private Coroutine? _countOutCo;
     private bool _changeTurnSent; // on the master: the turn change it is waiting to receive itself
+    private double _leftLate; // seconds this turn's messages sent while away waited for the connection (TimeHeldMessages)
 
     /// <summary>Ends the acting side's turn: the knight attacks, and 1.6 s later the handshake begins.</summary>
     public virtual void EndTurn() => StartCoroutine(EndTurnStep());
@@ -73,6 +74,9 @@ public partial class GameHandler
         _guestReported = false;
         _ownReported = false;
         _changeTurnSent = false;
+        // What left late in the ended turn does not delay the answers of the next; what still waits does.
+        _leftLate = 0;
+        if (Device.GetService<IRoomService>() is { IsConnectedAndReady: true }) _onlineRoom?.TakeHeldSince();
         if (_pending.Count > 0)
         {
             // Nothing of a turn can still be waiting once both devices have finished it.
@@ -125,29 +129,49 @@ public partial class GameHandler
     /// <summary>
     /// Waits <paramref name="seconds"/> of the time this device could hear the other: its own lost connection is
     /// not the other's silence, so while it is being got back the watch stands still, and once it is back what was
-    /// kept meanwhile gets a moment to come. What this device sent while away (its last moves, its report) left
-    /// only then: the other can answer that much later, so the watch goes on that much longer. A session that has
-    /// ended counts on, so the wait always ends.
+    /// kept meanwhile gets a moment to come. What this device sent in this turn while away (its moves, its report)
+    /// left only when the connection came back, before the watch or during it: the other can answer that much
+    /// later, so the watch goes on that much longer. A session that has ended counts on, so the wait always ends.
     /// </summary>
     private IEnumerator ConnectedWait(float seconds)
     {
         var rooms = Device.GetService<IRoomService>();
-        var end = Time.Time + seconds;
-        // Messages held before a connection that is back now have left at a moment not known here: no measure.
-        if (rooms is { IsConnectedAndReady: true }) _onlineRoom?.TakeHeldSince();
+        var end = Time.Time + seconds + TakeOwnLateness();
         while (true)
         {
             if (rooms is { IsConnected: true, IsConnectedAndReady: false })
             {
                 var lostAt = Time.Time;
                 yield return Wait.Until(() => rooms.IsConnectedAndReady || !rooms.IsConnected);
-                if (_onlineRoom?.TakeHeldSince() is { } held) lostAt = Math.Min(lostAt, held);
-                end = Math.Max(end + (Time.Time - lostAt), Time.Time + ReconnectGraceSeconds);
+                end = Math.Max(end + Math.Max(Time.Time - lostAt, TakeOwnLateness()), Time.Time + ReconnectGraceSeconds);
             }
             var left = end - Time.Time;
             if (left <= 1e-6) yield break; // steps that add up to the end leave a rounding crumb, not a frame
             yield return left >= WatchStepSeconds ? Util.WaitGet(WatchStepSeconds) : Wait.Seconds((float)left);
         }
+    }
+
+    /// <summary>
+    /// Messages this device sent while its connection was away wait for it: once it is back (or the session has
+    /// ended) they have left, and this turn's answers from the other may come that much late.
+    /// </summary>
+    private IEnumerator TimeHeldMessages()
+    {
+        var rooms = Device.GetService<IRoomService>();
+        yield return Wait.Until(() => rooms is not { IsConnected: true, IsConnectedAndReady: false });
+        if (_onlineRoom?.TakeHeldSince() is { } held) _leftLate += Time.Time - held;
+    }
+
+    /// <summary>
+    /// How late this device's messages of the turn left, taking the note: those that have left, and those still
+    /// held counted up to now.
+    /// </summary>
+    private double TakeOwnLateness()
+    {
+        var late = _leftLate;
+        _leftLate = 0;
+        if (_onlineRoom?.TakeHeldSince() is { } held) late += Time.Time - held;
+        return late;
     }
 
     private void GiveUpOnOther()

@@ -66,9 +66,16 @@ public sealed class OnlineMatchRoom : IMatchRoom, IDisposable
 
     public void Send(CallTarget target, string message, params RoomValue[] args)
     {
-        if (_rooms is { IsConnected: true, IsConnectedAndReady: false }) HeldSince ??= _clock.Time;
+        if (_rooms is { IsConnected: true, IsConnectedAndReady: false } && HeldSince == null)
+        {
+            HeldSince = _clock.Time;
+            MessageHeld?.Invoke();
+        }
         _view.RPC(message, target, args);
     }
+
+    /// <summary>A message was held for this device's connection while none was noted held (<see cref="HeldSince"/>).</summary>
+    public event Action? MessageHeld;
 
     /// <summary>
     /// The game time at which this device first sent a match message while its own connection was away: the

@@ -51,6 +51,12 @@ public abstract class RoomClient : IRoomService
     /// </summary>
     public void LoseConnectionFor(double seconds) => Link.LoseFor(seconds);
 
+    /// <summary>
+    /// When (real time) the oldest call still waiting for a lost connection to come back was made, or null when
+    /// none waits. If the device leaves the room or ends its session before then, those calls reach nobody.
+    /// </summary>
+    public double? CallsHeldSince => Link.HeldSince;
+
     /// <summary>The connection stayed lost past the resume window: what was on its way is gone with it.</summary>
     protected virtual void OnConnectionExpired() => Pump.Clear();
 

@@ -24,6 +24,7 @@ internal sealed class RoomLink
     private double _lastDue = double.NegativeInfinity;
     private double _downSince;
     private double _upAt = double.NegativeInfinity;
+    private double? _heldSince;
 
     public RoomLink(Device device) => _device = device;
 
@@ -70,11 +71,22 @@ internal sealed class RoomLink
         else _device.Scheduler.Start(After(due - Now, then));
     }
 
+    /// <summary>
+    /// When (real time) the oldest send still kept for the connection's return was made, or null when none is
+    /// kept: whatever is kept goes nowhere if the session ends before the connection is back.
+    /// </summary>
+    public double? HeldSince => _unsent.Count > 0 ? _heldSince : null;
+
     /// <summary>Sends now, or keeps the send for when the connection is back.</summary>
     public void Send(Action send)
     {
-        if (IsDown) _unsent.Enqueue(send);
-        else send();
+        if (!IsDown)
+        {
+            send();
+            return;
+        }
+        if (_unsent.Count == 0) _heldSince = Now;
+        _unsent.Enqueue(send);
     }
 
     /// <summary>The connection is lost now for <paramref name="seconds"/> of real time.</summary>

@@ -152,6 +152,33 @@ public sealed class LocalAuthClient : IAuthService
         _resumed = true;
     }
 
+    /// <summary>Deletes the signed-in account from the embedded store, all of it in one transaction, and signs out here.</summary>
+    public CloudRequest DeleteAccount()
+    {
+        var request = new CloudRequest();
+        if (IsClosed || CurrentUser is not { } user)
+        {
+            _device.Post(() => request.Fail(IsClosed ? "The sign-in service was closed." : "No account is signed in."));
+            return request;
+        }
+        try
+        {
+            _accounts.DeleteAccount(user.UserId);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or ObjectDisposedException)
+        {
+            var message = e.Message;
+            _device.Post(() => request.Fail(message));
+            return request;
+        }
+        _session.Delete(_device.Log);
+        _lastPlayer?.Forget();
+        _currentUser = null;
+        _device.Log.Info($"Account {user.UserId} deleted from this computer's cloud store; signed out");
+        _device.Post(request.Succeed);
+        return request;
+    }
+
     public void Close() => IsClosed = true;
 
     private void ResumeSession()

@@ -216,6 +216,31 @@ public sealed class NetworkTests
 
     [Theory]
     [MemberData(nameof(Delays))]
+    public void A_phone_whose_move_left_late_before_it_finished_its_turn_waits_as_much_longer(int delayMs)
+    {
+        using var duel = Over(delayMs);
+        duel.UntilTurnOf(duel.Guest);
+        var tap = duel.Tap(duel.Guest);
+        var (moves, reports) = (tap.Sent.Count(m => m == "SwapAction"), tap.Sent.Count(m => m == "TurnCheck"));
+        duel.Guest.Rooms.LoseConnectionFor(4); // its first move waits for the connection, back well before its turn ends
+        Assert.True(duel.RunUntil(() => tap.Sent.Count(m => m == "SwapAction") > moves, 4), Duel.Log(duel.Guest));
+        var movedAt = duel.Guest.Device.Time.Time;
+        Assert.True(duel.RunUntil(() => duel.Guest.Rooms.IsConnectedAndReady, 4));
+        var late = duel.Guest.Device.Time.Time - movedAt;
+        Assert.True(duel.RunUntil(() => tap.Sent.Count(m => m == "TurnCheck") > reports, 30), Duel.Log(duel.Guest));
+        Assert.True(duel.Guest.Rooms.IsConnectedAndReady); // the report left at once
+        tap.Hold = true; // the master replayed the move only once it came, and its turn change is long on its way
+        duel.Clock.RunFor(11 + late - 0.25 - 2 * delayMs / 1000.0);
+
+        Assert.False(Duel.Handler(duel.Guest).IsAI, Duel.Log(duel.Guest));
+        tap.Hold = false;
+        Assert.True(duel.RunUntil(() => !Duel.Handler(duel.Guest).IsPlayerTurn, 1 + 2 * delayMs / 1000.0), Duel.Log(duel.Guest));
+        Assert.False(Duel.Handler(duel.Guest).IsAI);
+        duel.PlayToTheEnd();
+    }
+
+    [Theory]
+    [MemberData(nameof(Delays))]
     public void A_drop_longer_than_the_watch_ends_as_a_departure_the_phone_left_plays_the_computer_the_dropped_one_offers_to_reconnect(int delayMs)
     {
         using var duel = Over(delayMs, seed: 6);
