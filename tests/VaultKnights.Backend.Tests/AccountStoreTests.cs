@@ -12,6 +12,50 @@ public abstract class AccountStoreSuite : IDisposable
 
     protected IAccountStore Accounts => _accounts ??= NewStore();
 
+    /// <summary>The tree beside <see cref="Accounts"/>, in the same database.</summary>
+    protected abstract IJsonTreeStore Tree { get; }
+
+    /// <summary>The match records beside <see cref="Accounts"/>, in the same database.</summary>
+    protected abstract IMatchRecords Records { get; }
+
+    /// <summary>Rows of any table (the tree's included) that belong to the account, counted by a query of its own.</summary>
+    protected abstract long RowsOf(string accountId);
+
+    [ServiceFact]
+    public void DeletingAnAccountLeavesNoRowOfItAndTouchesNothingOfAnother()
+    {
+        var accounts = Accounts;
+        var (gone, goneToken, _) = accounts.SignInWithIdentity("google.com", "sub-gone", "Gone");
+        accounts.SignInWithIdentity("google.com", "sub-gone", "Gone");
+        var (kept, keptToken) = accounts.CreateAnonymous();
+        // the kept id starts like the gone one's path would if a delete went by prefix
+        foreach (var id in new[] { gone.Id, kept.Id })
+            Tree.Set(TreePath.Parse($"UserData/{id}"), System.Text.Json.Nodes.JsonNode.Parse($$"""{"UserName":"{{id[..4]}}","Gold":{{id.Length}},"Knights":[{"K_Level":1}]}"""));
+        Tree.Set(TreePath.Parse($"UserData/{gone.Id}x"), System.Text.Json.Nodes.JsonNode.Parse("""{"Gold":5}"""));
+        foreach (var id in new[] { gone.Id, kept.Id })
+            Records.Save(new ServerMatchRecord("match-1", id, new DateTime(2027, 1, 4, 12, 0, 0, DateTimeKind.Utc), "Won", "{}"));
+        var keptBefore = (Tree.Read(TreePath.Parse($"UserData/{kept.Id}"))!.ToJsonString(), RowsOf(kept.Id));
+        Assert.True(RowsOf(gone.Id) > 0);
+
+        Assert.True(accounts.DeleteAccount(gone.Id));
+
+        Assert.Equal(0, RowsOf(gone.Id));
+        Assert.Equal(TokenState.Unknown, accounts.Check(goneToken).State);
+        Assert.Null(Tree.Read(TreePath.Parse($"UserData/{gone.Id}")));
+        Assert.Equal(5, Tree.Read(TreePath.Parse($"UserData/{gone.Id}x/Gold"))!.GetValue<int>());
+        Assert.Equal(keptBefore, (Tree.Read(TreePath.Parse($"UserData/{kept.Id}"))!.ToJsonString(), RowsOf(kept.Id)));
+        Assert.Equal(kept, accounts.FindByToken(keptToken));
+        Assert.Null(Records.Read(gone.Id, "match-1"));
+        Assert.Equal("{}", Records.Read(kept.Id, "match-1"));
+        // the identity is free again: it makes a new account, not the old one back
+        var (again, _, created) = accounts.SignInWithIdentity("google.com", "sub-gone", "Gone");
+        Assert.True(created);
+        Assert.NotEqual(gone.Id, again.Id);
+        Assert.False(accounts.DeleteAccount(gone.Id));
+        Assert.False(accounts.DeleteAccount("../" + kept.Id));
+        Assert.Equal(keptBefore, (Tree.Read(TreePath.Parse($"UserData/{kept.Id}"))!.ToJsonString(), RowsOf(kept.Id)));
+    }
+
     private static readonly TimeSpan Month = TimeSpan.FromDays(30);
 
     /// <summary>Each case: the days between uses of one session, and whether it still signs in at the last.</summary>
@@ -161,6 +205,22 @@ public sealed class AccountStoreTests : AccountStoreSuite
 
     protected override IAccountStore NewStore(TimeProvider? time = null, TimeSpan? lifetime = null) => new AccountStore(_db, time, lifetime);
 
+    protected override IJsonTreeStore Tree => new JsonTreeStore(_db);
+
+    protected override IMatchRecords Records => new SqliteMatchRecords(_db);
+
+    protected override long RowsOf(string accountId) => _db.Run(c =>
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = """
+            SELECT (SELECT count(*) FROM accounts WHERE id = $id) + (SELECT count(*) FROM tokens WHERE account_id = $id)
+                 + (SELECT count(*) FROM identities WHERE account_id = $id) + (SELECT count(*) FROM match_records WHERE account_id = $id)
+                 + (SELECT count(*) FROM tree_nodes WHERE path = 'UserData/' || $id OR path LIKE 'UserData/' || $id || '/%')
+            """;
+        cmd.Parameters.AddWithValue("$id", accountId);
+        return (long)cmd.ExecuteScalar()!;
+    });
+
     public override void Dispose()
     {
         _db.Dispose();
@@ -218,6 +278,23 @@ public sealed class PostgresAccountStoreTests : AccountStoreSuite
 
     protected override IAccountStore NewStore(TimeProvider? time = null, TimeSpan? lifetime = null) =>
         new PostgresAccountStore(_db = PostgresDatabase.Open(_connection = PrivatePostgres.Shared.NewDatabase()), time, lifetime);
+
+    protected override IJsonTreeStore Tree => new PostgresTreeStore(_db!);
+
+    protected override IMatchRecords Records => new PostgresMatchRecords(_db!);
+
+    protected override long RowsOf(string accountId)
+    {
+        using var connection = new Npgsql.NpgsqlConnection(_connection);
+        connection.Open();
+        using var cmd = new Npgsql.NpgsqlCommand("""
+            SELECT (SELECT count(*) FROM accounts WHERE id = @id) + (SELECT count(*) FROM tokens WHERE account_id = @id)
+                 + (SELECT count(*) FROM identities WHERE account_id = @id) + (SELECT count(*) FROM match_records WHERE account_id = @id)
+                 + (SELECT count(*) FROM tree_docs WHERE key = 'UserData/' || @id OR key LIKE 'UserData/' || @id || '/%')
+            """, connection);
+        cmd.Parameters.AddWithValue("id", accountId);
+        return (long)cmd.ExecuteScalar()!;
+    }
 
     public override void Dispose()
     {

@@ -50,7 +50,8 @@ public sealed class PrivatePostgres
     {
         var bin = ServiceBinaries.PostgresBin ?? throw new InvalidOperationException(ServiceBinaries.MissingReason(ServiceKind.Postgres));
         var user = ServiceProcess.IsRoot ? RunAsUser() : null;
-        var folder = Path.Combine(Path.GetTempPath(), "vk-pg-" + Guid.NewGuid().ToString("N"));
+        SweepLeftovers(Path.GetTempPath());
+        var folder = Path.Combine(Path.GetTempPath(), FolderPrefix + Guid.NewGuid().ToString("N"));
         var data = Path.Combine(folder, "data");
         Directory.CreateDirectory(folder);
         var password = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
@@ -83,6 +84,31 @@ public sealed class PrivatePostgres
             var server = new PrivatePostgres(folder, port, password, user) { _pgCtl = Path.Combine(bin, "pg_ctl"), _data = data };
             AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Stop();
             return server;
+        }
+    }
+
+    private const string FolderPrefix = "vk-pg-";
+
+    /// <summary>A folder written to this recently may be one another process is setting up (its server not started yet).</summary>
+    private static readonly TimeSpan SetUpAge = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// Removes the folders under <paramref name="parent"/> that earlier test processes left when they ended without
+    /// their exit handler (killed, timed out): each holds a whole cluster, hundreds of MB, so on a shared machine they
+    /// fill the disk. A folder whose server still runs (its pid file is there) or that was written to lately (another
+    /// process may be setting it up) is left alone.
+    /// </summary>
+    public static void SweepLeftovers(string parent)
+    {
+        foreach (var folder in Directory.EnumerateDirectories(parent, FolderPrefix + "*"))
+        {
+            try
+            {
+                if (File.Exists(Path.Combine(folder, "data", "postmaster.pid"))) continue;
+                if (DateTime.UtcNow - Directory.GetLastWriteTimeUtc(folder) < SetUpAge) continue;
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 

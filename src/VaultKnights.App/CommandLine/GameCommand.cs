@@ -29,7 +29,7 @@ public sealed class GameCommand : RootCommand
     private readonly Option<bool> _practice = OptionKinds.Switch("--practice",
         "Open straight into a practice match against the computer, with the profile kept in the data folder (a first " +
         "start signs in as a new guest). With --screenshot the computer plays both sides and pictures are saved at the " +
-        "match's moments (opening.png, first-turn.png, cascade.png, skill.png, safe-hit.png, ending.png).");
+        "match's moments (opening.png, first-turn.png, cascade.png, refill.png, skill.png, safe-hit.png, ending.png).");
 
     private readonly Option<bool> _tutorial = OptionKinds.Switch("--tutorial",
         "Open straight into the tutorial, the scripted first match, with the profile kept in the data folder as --practice " +

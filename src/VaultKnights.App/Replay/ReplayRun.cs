@@ -45,34 +45,27 @@ public static class ReplayRun
             error.WriteLine($"vaultknights: the folder \"{options.File}\" holds no match records ({MatchRecordStore.Extension}).");
             return 1;
         }
-        var lines = new string?[files.Length];
-        var settled = new int[files.Length];
         var watch = Stopwatch.StartNew();
-        var next = -1;
-        void Work()
-        {
-            int i;
-            while ((i = Interlocked.Increment(ref next)) < files.Length)
-            {
-                try
-                {
-                    var result = Check(MatchRecordStore.Read(files[i]));
-                    settled[i] = result.Settled;
-                    if (result.Departure != null) lines[i] = Line(files[i], result);
-                }
-                catch (MatchRecordException e) { lines[i] = $"{files[i]}: refused: {e.Message}."; }
-                catch (SimulationException e) { lines[i] = $"{files[i]}: {e.Message}"; }
-            }
-        }
-        var workers = Enumerable.Range(0, Math.Min(options.Parallel, files.Length)).Select(_ => new Thread(Work) { IsBackground = true }).ToArray();
-        foreach (var w in workers) w.Start();
-        foreach (var w in workers) w.Join();
+        var (checks, workers) = MatchPool.Play(files.Length, options.Parallel, i => CheckFile(files[i]));
         var seconds = watch.Elapsed.TotalSeconds;
+        var lines = checks.Select(c => c.Line).ToArray();
         foreach (var line in lines.OfType<string>()) output.WriteLine(line);
         var bad = lines.Count(l => l != null);
-        output.WriteLine($"{files.Length} records, {settled.Sum()} settled actions, checked in {seconds:0.00} s on {workers.Length} worker(s) " +
+        output.WriteLine($"{files.Length} records, {checks.Sum(c => c.Settled)} settled actions, checked in {seconds:0.00} s on {workers} worker(s) " +
                          $"({files.Length / seconds:0.0} records per second): {(bad == 0 ? "every hash equal" : $"{bad} departed or refused")}.");
         return bad == 0 ? 0 : 1;
+    }
+
+    /// <summary>One file of a folder: its line when it departs or is refused (else null), and its settled actions.</summary>
+    private static (string? Line, int Settled) CheckFile(string file)
+    {
+        try
+        {
+            var result = Check(MatchRecordStore.Read(file));
+            return (result.Departure != null ? Line(file, result) : null, result.Settled);
+        }
+        catch (MatchRecordException e) { return ($"{file}: refused: {e.Message}.", 0); }
+        catch (SimulationException e) { return ($"{file}: {e.Message}", 0); }
     }
 
     private static string Line(string file, ReplayResult result) => result.Departure == null

@@ -1,16 +1,17 @@
 namespace VaultKnights.App;
 
 /// <summary>
-/// Plays matches on worker threads, each taking the next match still to play: every phone is thread-bound (its
-/// device is the thread's current one while it steps), so the workers share nothing but the list of results.
+/// Plays matches (or replays records) on worker threads, each taking the next one still to play: every phone is
+/// thread-bound (its device is the thread's current one while it steps), so the workers share nothing but the list
+/// of results.
 /// </summary>
 public static class MatchPool
 {
     /// <summary>Plays match 0 to <paramref name="count"/> - 1 with <paramref name="play"/> and tells <paramref name="progress"/> of each one done.</summary>
     /// <returns>The results in match order, and how many workers played them.</returns>
-    public static (MatchResult[] Results, int Workers) Play(int count, int parallel, Func<int, MatchResult> play, RunProgress? progress = null)
+    public static (T[] Results, int Workers) Play<T>(int count, int parallel, Func<int, T> play, RunProgress? progress = null)
     {
-        var results = new MatchResult[count];
+        var results = new T[count];
         var next = -1;
 
         void Work()

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using VaultKnights.Engine;
 using VaultKnights.Game.Records;
 
 namespace VaultKnights.App;
@@ -22,9 +21,8 @@ public sealed class MatchRecordFolder(string folder, bool failuresOnly)
         foreach (var (phone, record) in records)
         {
             var watch = Stopwatch.StartNew();
-            var text = MatchRecordCodec.Write(record);
-            PrivateFiles.WriteAtomically(Path.Combine(Folder, FileName(result.Seed, phone)), text);
-            _written.Enqueue((System.Text.Encoding.UTF8.GetByteCount(text), watch.Elapsed.TotalMilliseconds));
+            var bytes = MatchRecordStore.WriteFile(Path.Combine(Folder, FileName(result.Seed, phone)), record);
+            _written.Enqueue((bytes, watch.Elapsed.TotalMilliseconds));
         }
     }
 

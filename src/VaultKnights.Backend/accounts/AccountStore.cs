@@ -199,6 +199,45 @@ public sealed class AccountStore : IAccountStore
         return cmd.ExecuteNonQuery();
     });
 
+    /// <summary>
+    /// Removes the account in one transaction: its profile (the tree under "UserData/&lt;id&gt;"), match records,
+    /// provider identities, sessions and the account itself. False, with nothing touched, when there is no such account.
+    /// </summary>
+    public bool DeleteAccount(string accountId) => _db.InTransaction((c, tx) =>
+    {
+        using (var exists = c.CreateCommand())
+        {
+            exists.Transaction = tx;
+            exists.CommandText = "SELECT count(*) FROM accounts WHERE id = $id";
+            exists.Parameters.AddWithValue("$id", accountId);
+            // the profile's path is made of the id only once the id is known to be an account's (never a path of its own)
+            if (Convert.ToInt64(exists.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0) return false;
+        }
+        new SqliteTreeRows(c, tx).DeleteSubtree(TreePath.Parse(AccessRule.UsersNode + "/" + accountId));
+        // match records are kept only by a server's store (the game's own keeps them as files)
+        using (var records = c.CreateCommand())
+        {
+            records.Transaction = tx;
+            records.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'match_records'";
+            var tables = Convert.ToInt64(records.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0
+                ? new[] { "match_records", "tokens", "identities" } : ["tokens", "identities"];
+            foreach (var table in tables)
+            {
+                using var rows = c.CreateCommand();
+                rows.Transaction = tx;
+                rows.CommandText = $"DELETE FROM {table} WHERE account_id = $id";
+                rows.Parameters.AddWithValue("$id", accountId);
+                rows.ExecuteNonQuery();
+            }
+        }
+        using var account = c.CreateCommand();
+        account.Transaction = tx;
+        account.CommandText = "DELETE FROM accounts WHERE id = $id";
+        account.Parameters.AddWithValue("$id", accountId);
+        account.ExecuteNonQuery();
+        return true;
+    });
+
     /// <summary>Adds a session for the account, and drops its sessions that have ended (nothing else ever reads them).</summary>
     private void AddToken(Microsoft.Data.Sqlite.SqliteConnection c, Microsoft.Data.Sqlite.SqliteTransaction tx, string accountId, string token)
     {

@@ -34,4 +34,10 @@ public interface IAccountStore
 
     /// <summary>Ends every session of the account (sign-out of every device); returns how many there were.</summary>
     int RevokeAll(string accountId);
+
+    /// <summary>
+    /// Removes the account in one transaction: its profile (the tree under "UserData/&lt;id&gt;"), match records,
+    /// provider identities, sessions and the account itself. False, with nothing touched, when there is no such account.
+    /// </summary>
+    bool DeleteAccount(string accountId);
 }

@@ -46,18 +46,9 @@ public abstract class PassPopup : Component
         view._box = box;
         view._home = home;
         view._info = Label(Rect(box, "Info", Top, V(0, -170), V(900, 80)), "", 44f, Palette.Gold, outline: 4f);
-        var viewport = Rect(box, "Viewport", Top, V(0, -listTop), V(920, Size.Y - listTop - 40));
-        viewport.Pivot = new Vector2(0.5f, 1f);
-        Panel(viewport, Palette.HpBack with { A = 0.5f }, 30f).RaycastTarget = true;
-        viewport.Object.AddComponent<Mask>();
-        view._content = Rect(viewport, "Content", Top, Vector2.Zero, V(900, rows * RowHeight));
-        view._content.Pivot = new Vector2(0.5f, 1f);
-        view._scroll = viewport.Object.AddComponent<ScrollView>();
-        view._scroll.Content = view._content;
+        (view._content, view._scroll) = LobbyKit.ScrollList(box, Size, listTop, rows * RowHeight);
         // The exit is the box's last element, above the list.
-        var (exit, _) = LobbyKit.IconButton(box, name + "CloseBtn", new Vector2(1f, 1f), V(-30, -30), V(110, 110), LobbyPictures.Close,
-            () => view.Lobby?.ClosePopupUI());
-        exit.Object.SetAsLastSibling();
+        LobbyKit.PopupExit(box, name, () => view.Lobby?.ClosePopupUI());
         return view;
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using VaultKnights.Engine;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
 using VaultKnights.Game.Records;
@@ -41,20 +42,11 @@ public sealed class RecentMatchesPopup : Component
         var view = popup.Object.AddComponent<RecentMatchesPopup>();
         view._popup = popup;
         view._home = home;
-        var viewport = Rect(box, "Viewport", Top, V(0, -ListTop), V(920, Size.Y - ListTop - 40));
-        viewport.Pivot = new Vector2(0.5f, 1f);
-        Panel(viewport, Palette.HpBack with { A = 0.5f }, 30f).RaycastTarget = true;
-        viewport.Object.AddComponent<Mask>();
-        view._content = Rect(viewport, "Content", Top, Vector2.Zero, V(900, 0));
-        view._content.Pivot = new Vector2(0.5f, 1f);
-        view._scroll = viewport.Object.AddComponent<ScrollView>();
-        view._scroll.Content = view._content;
+        (view._content, view._scroll) = LobbyKit.ScrollList(box, Size, ListTop, 0);
         view._empty = Label(Rect(box, "Empty", Center, V(0, 0), V(820, 300)), "", 48f);
         view._empty.Wrap = true;
         view._empty.Object.SetActive(false);
-        var (exit, _) = LobbyKit.IconButton(box, "RecentMatchesCloseBtn", new Vector2(1f, 1f), V(-30, -30), V(110, 110), LobbyPictures.Close,
-            () => view.Device.Get<LobbyUIManager>()?.ClosePopupUI());
-        exit.Object.SetAsLastSibling();
+        LobbyKit.PopupExit(box, "RecentMatches", () => view.Device.Get<LobbyUIManager>()?.ClosePopupUI());
         return view;
     }
 
@@ -132,5 +124,5 @@ public sealed class RecentMatchesPopup : Component
         launcher.Play(record);
     }
 
-    private string Say(TextName key) => Device.Get<TextManager>()?.GetText(key) ?? key.ToString();
+    private string Say(TextName key) => KitTexts.Get(Device, key);
 }

@@ -10,7 +10,8 @@ namespace VaultKnights.Game.Lobby;
 /// <summary>
 /// The settings panel: sound on or off, the language, and the account buttons. A guest sees the Google button, which
 /// links the guest's account to Google (the profile stays); once linked, or for an account already tied to a
-/// provider, both buttons are hidden. The Apple button stays hidden: the desktop has no Sign in with Apple.
+/// provider, both buttons are hidden. The Apple button stays hidden: the desktop has no Sign in with Apple. "Delete
+/// account" at the bottom opens its confirmation.
 /// </summary>
 public sealed class UI_Menu : LobbyPanel
 {
@@ -18,6 +19,7 @@ public sealed class UI_Menu : LobbyPanel
     // The Google button with its line for the guest, and the Apple button.
     private RectTransform _account = null!, _appleBtn = null!;
     private SigninManager? _signin;
+    private DeleteAccountPopup _deletePopup = null!;
 
     public string SoundLabel => _soundLabel.Value;
 
@@ -42,6 +44,9 @@ public sealed class UI_Menu : LobbyPanel
         LobbyKit.KeyButton(menu._account, TextName.GoogleLogin, Center, V(0, -70), V(760, 130), Palette.SteelDark, menu.OnGoogle);
         menu._appleBtn = LobbyKit.KeyButton(rect, TextName.AppleLogin, Center, V(0, -480), V(760, 130), Palette.SteelDark,
             () => menu.Device.Get<AppleSigninManager>()?.SignInWithApple()).Rect;
+        LobbyKit.KeyButton(rect, TextName.DeleteAccount, Bottom, V(0, 300), V(560, 110), Palette.Damage with { A = 0.85f },
+            () => menu._deletePopup.Show(), 46f);
+        menu._deletePopup = DeleteAccountPopup.Build(rect);
         return menu;
     }
 
@@ -55,6 +60,8 @@ public sealed class UI_Menu : LobbyPanel
     public bool IsAccountButtonShown => _account.Object.ActiveSelf;
 
     public bool IsAppleButtonShown => _appleBtn.Object.ActiveSelf;
+
+    public DeleteAccountPopup DeletePopup => _deletePopup;
 
     protected override void Start()
     {

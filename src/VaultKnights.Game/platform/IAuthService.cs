@@ -24,6 +24,17 @@ public interface IAuthService
     /// <summary>Forgets the session on this device; the account and its profile stay.</summary>
     void SignOut();
 
+    /// <summary>
+    /// Deletes the signed-in account for good (its profile, match records, identities and every session) and forgets
+    /// the session here. Services that keep no accounts of their own refuse it.
+    /// </summary>
+    CloudRequest DeleteAccount()
+    {
+        var request = new CloudRequest();
+        request.Fail("These services cannot delete an account.");
+        return request;
+    }
+
     /// <summary>String preferences that hold the session; a reset of the local settings must keep them.</summary>
     IReadOnlyList<string> SessionPreferenceKeys { get; }
 }

@@ -29,13 +29,21 @@ public sealed class MatchRecordStore
         var folder = ProfileFolder(record.Header.Account);
         PrivateFiles.EnsureFolder(Folder);
         PrivateFiles.EnsureFolder(folder);
-        var text = MatchRecordCodec.Write(record);
         var name = record.Header.StartedUtc.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)
                    + "-" + Convert.ToHexString(RandomNumberGenerator.GetBytes(3)).ToLowerInvariant() + Extension;
         var path = Path.Combine(folder, name);
-        PrivateFiles.WriteAtomically(path, text);
+        var bytes = WriteFile(path, record);
         foreach (var old in Files(folder).Skip(KeptPerProfile)) File.Delete(old);
-        return (path, Encoding.UTF8.GetByteCount(text));
+        return (path, bytes);
+    }
+
+    /// <summary>Writes the record to <paramref name="path"/> whole (flushed, then renamed into place), readable by its owner only.</summary>
+    /// <returns>Its size in bytes.</returns>
+    public static int WriteFile(string path, MatchRecord record)
+    {
+        var text = MatchRecordCodec.Write(record);
+        PrivateFiles.WriteAtomically(path, text);
+        return Encoding.UTF8.GetByteCount(text);
     }
 
     /// <summary>The profile's records, newest first, each read or with the reason it cannot be.</summary>

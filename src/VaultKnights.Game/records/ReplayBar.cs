@@ -1,5 +1,6 @@
 using VaultKnights.Engine;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Startup;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 
@@ -59,5 +60,5 @@ public sealed class ReplayBar : Component
 
     public string StateText => _state.Value;
 
-    private string Say(TextName key) => Device.Get<TextManager>()?.GetText(key) ?? key.ToString();
+    private string Say(TextName key) => KitTexts.Get(Device, key);
 }

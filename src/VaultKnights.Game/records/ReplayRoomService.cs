@@ -39,9 +39,6 @@ public sealed class ReplayRoomService : IRoomService
     public bool IsMasterClient => CurrentRoom?.MasterClient == _local;
     public bool AutomaticallySyncScene { get; set; }
 
-    /// <summary>What the replayed match sent, in order (it reaches nobody).</summary>
-    public int Sent { get; private set; }
-
     public event Action? ConnectedToMaster;
     public event Action<string>? Disconnected;
     public event Action? JoinedRoom { add { } remove { } }
@@ -107,7 +104,8 @@ public sealed class ReplayRoomService : IRoomService
 
     public void LoadLevel(string sceneName) { }
 
-    public void Call(int viewId, string method, CallTarget target, IReadOnlyList<RoomValue> args) => Sent++;
+    /// <summary>What the replayed match sends reaches nobody: the other side's part is in the record.</summary>
+    public void Call(int viewId, string method, CallTarget target, IReadOnlyList<RoomValue> args) { }
 
     public IDisposable RegisterView(int viewId, Action<RemoteCall> receiver)
     {

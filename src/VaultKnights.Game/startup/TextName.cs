@@ -192,4 +192,7 @@ public enum TextName
 
     // Account sessions and deletion.
     SessionEnded = 182,
+    DeleteAccount = 183,
+    DeleteAccountConfirm = 184,
+    DeleteAccountFailed = 185,
 }

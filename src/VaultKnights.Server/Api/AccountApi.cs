@@ -4,11 +4,14 @@ using VaultKnights.Server.Rooms;
 
 namespace VaultKnights.Server.Api;
 
-/// <summary>Guest sign-in, the signed-in account, sign-out of this device or of every device.</summary>
+/// <summary>Guest sign-in, the signed-in account, sign-out of this device or of every device, deleting the account.</summary>
 public static class AccountApi
 {
     /// <summary>What a room connection is told when the token it was opened with signs out.</summary>
     public const string SignedOutReason = "SignedOut";
+
+    /// <summary>What the room connections of an account are told when it is deleted.</summary>
+    public const string DeletedReason = "AccountDeleted";
 
     public sealed record SignInAnswer(string UserId, string DisplayName, string Token);
 
@@ -42,5 +45,24 @@ public static class AccountApi
             log.LogInformation("Account {Account} signed out of every device: {Sessions} sessions ended, {Count} room connections closed", account, sessions, open.Count);
             return Results.NoContent();
         }).RequireAuthorization();
+        auth.MapDelete("/account", async (HttpContext http, IAccountStore accounts, RoomMembers members, ILogger<AccountStore> log) =>
+        {
+            var account = TokenAuthentication.AccountOf(http.User)!;
+            var closed = await DeleteAsync(account, accounts, members);
+            log.LogInformation("Account {Account} deleted by its player: profile, identities and sessions removed, {Count} room connections closed", account, closed);
+            return Results.NoContent();
+        }).RequireAuthorization();
+    }
+
+    /// <summary>
+    /// Deletes the account from the store (all of it in one transaction) and sends its room connections away; returns
+    /// how many there were, or null when there is no such account.
+    /// </summary>
+    public static async Task<int?> DeleteAsync(string account, IAccountStore accounts, RoomMembers members)
+    {
+        if (!accounts.DeleteAccount(account)) return null;
+        var open = members.OfAccount(account);
+        await RoomMembers.SendAwayAsync(open, DeletedReason);
+        return open.Count;
     }
 }

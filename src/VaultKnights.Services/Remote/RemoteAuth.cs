@@ -92,6 +92,47 @@ public sealed class RemoteAuth : IAuthService
         Forget();
     }
 
+    public CloudRequest DeleteAccount()
+    {
+        var request = new CloudRequest();
+        if (_server.Token is not { } token)
+        {
+            _device.Post(() => request.Fail("No account is signed in."));
+            return request;
+        }
+        _ = _server.Activity.Track(async () =>
+        {
+            try
+            {
+                using var response = await _server.SendAsync(() =>
+                {
+                    var delete = new HttpRequestMessage(HttpMethod.Delete, "auth/account");
+                    delete.Headers.Authorization = new("Bearer", token);
+                    return delete;
+                });
+                var status = response.StatusCode;
+                var deleted = response.IsSuccessStatusCode;
+                _device.Post(() =>
+                {
+                    if (!deleted)
+                    {
+                        request.Fail($"The server did not delete the account ({(int)status} {status}).");
+                        return;
+                    }
+                    if (_server.Token == token) Forget();
+                    _device.Log.Info("The account was deleted on the server; this device is signed out");
+                    request.Succeed();
+                });
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+            {
+                var message = RemoteFailure.Describe(e);
+                _device.Post(() => request.Fail(message));
+            }
+        });
+        return request;
+    }
+
     private void Forget()
     {
         _store.Delete(_device.Log);

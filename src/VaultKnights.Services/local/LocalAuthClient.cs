@@ -62,11 +62,7 @@ public sealed class LocalAuthClient : IAuthService
         try
         {
             var (account, token) = _accounts.CreateAnonymous();
-            if (!_session.Save(token, _device.Log)) _device.Log.Warning("This sign-in lasts only until the game is closed");
-            _lastPlayer?.Remember(account.Id);
-            _currentUser = new AuthUser(account.Id, account.DisplayName);
-            _resumed = true;
-            var user = _currentUser;
+            var user = KeepSession(account, token);
             _device.Post(() => request.Succeed(user));
         }
         catch (Exception e) when (e is TreeStoreException or Microsoft.Data.Sqlite.SqliteException or IOException or ObjectDisposedException)
@@ -80,14 +76,7 @@ public sealed class LocalAuthClient : IAuthService
         RunProviderRequest(credential, async providers =>
         {
             var (account, token, _) = await providers.SignInAsync(credential.Provider, credential.IdToken, credential.Nonce).ConfigureAwait(false);
-            return () =>
-            {
-                if (!_session.Save(token, _device.Log)) _device.Log.Warning("This sign-in lasts only until the game is closed");
-                _lastPlayer?.Remember(account.Id);
-                _currentUser = new AuthUser(account.Id, account.DisplayName, account.IsAnonymous);
-                _resumed = true;
-                return _currentUser;
-            };
+            return () => KeepSession(account, token);
         });
 
     public CloudRequest<AuthUser> LinkWithCredential(ProviderCredential credential)
@@ -152,6 +141,33 @@ public sealed class LocalAuthClient : IAuthService
         _resumed = true;
     }
 
+    /// <summary>Deletes the signed-in account from the embedded store, all of it in one transaction, and signs out here.</summary>
+    public CloudRequest DeleteAccount()
+    {
+        var request = new CloudRequest();
+        if (IsClosed || CurrentUser is not { } user)
+        {
+            _device.Post(() => request.Fail(IsClosed ? "The sign-in service was closed." : "No account is signed in."));
+            return request;
+        }
+        try
+        {
+            _accounts.DeleteAccount(user.UserId);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or ObjectDisposedException)
+        {
+            var message = e.Message;
+            _device.Post(() => request.Fail(message));
+            return request;
+        }
+        _session.Delete(_device.Log);
+        _lastPlayer?.Forget();
+        _currentUser = null;
+        _device.Log.Info($"Account {user.UserId} deleted from this computer's cloud store; signed out");
+        _device.Post(request.Succeed);
+        return request;
+    }
+
     public void Close() => IsClosed = true;
 
     private void ResumeSession()
@@ -182,10 +198,19 @@ public sealed class LocalAuthClient : IAuthService
             _device.Log.Warning($"The cloud store notes {id} as this data folder's player, but holds no such account");
             return;
         }
-        if (!_session.Save(token, _device.Log)) _device.Log.Warning("This sign-in lasts only until the game is closed");
-        _currentUser = new AuthUser(account.Id, account.DisplayName, account.IsAnonymous);
+        KeepSession(account, token);
         _device.Log.Warning($"No usable sign-in session was found; signed in again as {account.Id}, the player this data folder's cloud store notes");
         StartupNotices.Of(_device).Add(TextName.SessionRecovered);
+    }
+
+    /// <summary>Signs in as <paramref name="account"/>: its session kept in the session file and noted in the store.</summary>
+    private AuthUser KeepSession(Account account, string token)
+    {
+        if (!_session.Save(token, _device.Log)) _device.Log.Warning("This sign-in lasts only until the game is closed");
+        _lastPlayer?.Remember(account.Id);
+        _currentUser = new AuthUser(account.Id, account.DisplayName, account.IsAnonymous);
+        _resumed = true;
+        return _currentUser;
     }
 
     /// <summary>Takes a token an older build kept in the preferences into the session store, once.</summary>

@@ -116,6 +116,35 @@ public sealed class PostgresAccountStore : IAccountStore
         return cmd.ExecuteNonQuery();
     });
 
+    public bool DeleteAccount(string accountId) => _db.InTransaction((c, tx) =>
+    {
+        using (var exists = new NpgsqlCommand("SELECT id FROM accounts WHERE id = @id FOR UPDATE", c, tx))
+        {
+            exists.Parameters.AddWithValue("id", accountId);
+            if (exists.ExecuteScalar() == null) return false;
+        }
+        // the profile's document, under the locks its writers take, so no write is half over it
+        var profile = AccessRule.UsersNode + "/" + accountId;
+        PostgresDatabase.Execute(c, tx, $"SELECT pg_advisory_xact_lock_shared({PostgresDatabase.LockSpace}, {PostgresDatabase.TreeLock})");
+        using (var lockDoc = new NpgsqlCommand("SELECT pg_advisory_xact_lock(hashtextextended(@k, 0))", c, tx))
+        {
+            lockDoc.Parameters.AddWithValue("k", profile);
+            lockDoc.ExecuteNonQuery();
+        }
+        using (var doc = new NpgsqlCommand("DELETE FROM tree_docs WHERE key = @k", c, tx))
+        {
+            doc.Parameters.AddWithValue("k", profile);
+            doc.ExecuteNonQuery();
+        }
+        foreach (var sql in new[] { "DELETE FROM match_records WHERE account_id = @id", "DELETE FROM tokens WHERE account_id = @id", "DELETE FROM identities WHERE account_id = @id", "DELETE FROM accounts WHERE id = @id" })
+        {
+            using var cmd = new NpgsqlCommand(sql, c, tx);
+            cmd.Parameters.AddWithValue("id", accountId);
+            cmd.ExecuteNonQuery();
+        }
+        return true;
+    });
+
     private static void LockIdentity(NpgsqlConnection c, NpgsqlTransaction tx, string provider, string subject)
     {
         using var cmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock(hashtextextended(@id, 1))", c, tx);

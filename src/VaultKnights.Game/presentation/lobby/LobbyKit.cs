@@ -58,13 +58,33 @@ internal static class LobbyKit
         var title = Rect(box, "Title", Top, V(0, -20), V(size.X - 120, 120));
         Panel(title, Palette.Side[0], 50f, Color.White, 6f);
         LanguageText(Label(Rect(title, "Text", Center, Vector2.Zero, V(size.X - 180, 100)), "", 60f), titleKey);
-        if (onClose != null)
-        {
-            var (close, _) = IconButton(box, name + "CloseBtn", new Vector2(1f, 1f), V(-30, -30), V(110, 110), LobbyPictures.Close, onClose);
-            close.Object.SetAsLastSibling();
-        }
+        if (onClose != null) PopupExit(box, name, onClose);
         popup.Object.SetActive(false);
         return (popup, box);
+    }
+
+    /// <summary>A popup box's round close button at its top right, above everything the box holds so far.</summary>
+    public static void PopupExit(RectTransform box, string name, Action onClose)
+    {
+        var (close, _) = IconButton(box, name + "CloseBtn", new Vector2(1f, 1f), V(-30, -30), V(110, 110), LobbyPictures.Close, onClose);
+        close.Object.SetAsLastSibling();
+    }
+
+    /// <summary>
+    /// A popup box's scrolling list, from <paramref name="top"/> below the box's top to its foot: rows go into the
+    /// returned content, whose height is the list's length.
+    /// </summary>
+    public static (RectTransform Content, ScrollView Scroll) ScrollList(RectTransform box, Vector2 boxSize, float top, float height)
+    {
+        var viewport = Rect(box, "Viewport", Top, V(0, -top), V(920, boxSize.Y - top - 40));
+        viewport.Pivot = new Vector2(0.5f, 1f);
+        Panel(viewport, Palette.HpBack with { A = 0.5f }, 30f).RaycastTarget = true;
+        viewport.Object.AddComponent<Mask>();
+        var content = Rect(viewport, "Content", Top, Vector2.Zero, V(900, height));
+        content.Pivot = new Vector2(0.5f, 1f);
+        var scroll = viewport.Object.AddComponent<ScrollView>();
+        scroll.Content = content;
+        return (content, scroll);
     }
 
     /// <summary>A counter pill: an icon at the left and a bold number.</summary>
