@@ -155,7 +155,8 @@ public sealed class GameHost
         if (server != null)
         {
             server.Attach(device, new SessionFile(Path.Combine(dataDir, RemoteAuth.SessionFileName)));
-            device.Log.Step($"Game server {server.BaseUri}.");
+            var google = GoogleSignInSetup.AttachForServer(device, server, settings.Section<GoogleSettings>(GoogleSettings.SectionName));
+            device.Log.Step($"Game server {server.BaseUri}{(google ? ", with Google sign-in" : "")}.");
             return;
         }
         cloud!.Attach(device);

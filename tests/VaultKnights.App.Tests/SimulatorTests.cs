@@ -61,6 +61,8 @@ public class SimulatorTests
     // The guest's first move waited 3.6 s for its lost connection; the master then replayed both moves late and its
     // turn change was held by its own drop: the guest's watch must allow for how late its own move left.
     [InlineData(2100, 0.0)]
+    // The leaver's last move had reached the other and won the match there before its leave came: no take-over was due.
+    [InlineData(2483, 0.3)]
     public void On_a_late_network_that_drops_the_match_plays_through_in_step(int seed, double leaveRate)
     {
         var network = new SimulationOptions { LatencyMs = 80, JitterMs = 60, Loss = 0.05 }.Network(seed);

@@ -33,17 +33,20 @@ public sealed class PrivatePostgres
 
     public string AdminConnectionString { get; }
 
-    /// <summary>A new, empty database and its connection string.</summary>
+    /// <summary>
+    /// A new, empty store and its connection string: a schema of its own (cheap, where a database would copy megabytes
+    /// of template for every test) that the connection's search path puts first.
+    /// </summary>
     public string NewDatabase()
     {
         var name = $"t{Environment.ProcessId}_{Interlocked.Increment(ref _databases)}";
         using (var connection = new Npgsql.NpgsqlConnection(AdminConnectionString))
         {
             connection.Open();
-            using var cmd = new Npgsql.NpgsqlCommand($"CREATE DATABASE {name}", connection);
+            using var cmd = new Npgsql.NpgsqlCommand($"CREATE SCHEMA {name}", connection);
             cmd.ExecuteNonQuery();
         }
-        return AdminConnectionString.Replace("Database=postgres", $"Database={name}");
+        return AdminConnectionString + $";Search Path={name}";
     }
 
     private static PrivatePostgres Start()

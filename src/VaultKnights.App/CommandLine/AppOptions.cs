@@ -35,7 +35,7 @@ public sealed record AppOptions
     /// <summary>Open straight into the tutorial, the scripted first match.</summary>
     public bool Tutorial { get; init; }
 
-    /// <summary>With <see cref="Practice"/>: the knight to play, 0 to 7; null keeps the one chosen last.</summary>
+    /// <summary>With <see cref="Practice"/>: the knight to play by roster index; null keeps the one chosen last.</summary>
     public int? Knight { get; init; }
 
     /// <summary>With <see cref="ScreenshotDir"/>: the scripted walk through the interface to run.</summary>

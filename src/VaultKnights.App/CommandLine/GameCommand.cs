@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using VaultKnights.Engine;
+using VaultKnights.Game.Knights;
 
 namespace VaultKnights.App;
 
@@ -8,7 +9,7 @@ namespace VaultKnights.App;
 public sealed class GameCommand : RootCommand
 {
     /// <summary>The highest knight number.</summary>
-    public const int MaxKnight = 7;
+    public static int MaxKnight => KnightRoster.Count - 1;
 
     /// <summary>The smallest window the game opens (the window keeps to it when resized, too).</summary>
     public const int MinWindowWidth = 270, MinWindowHeight = 480;
@@ -37,7 +38,7 @@ public sealed class GameCommand : RootCommand
         "texts (tutorial-00.png to tutorial-11.png) and at the win screen (tutorial-win.png).");
 
     private readonly Option<int?> _knight = OptionKinds.WholeNumber("--knight",
-        "With --practice: play knight N, 0 to 7 (PUNCH, SNIPER, JENNIE, BOB, HEAL, BLACK, ZIONT, JESTER).", min: 0, max: MaxKnight);
+        $"With --practice: play knight N, 0 to {MaxKnight} ({string.Join(", ", KnightRoster.Entries.Select(e => e.Name))}).", min: 0, max: MaxKnight);
 
     private readonly Option<string?> _server = OptionKinds.Text("--server",
         "Use the game server at URL (for example http://127.0.0.1:5080) for sign-in (as a guest), the profile and rooms; " +

@@ -41,6 +41,12 @@ public sealed record MatchResult
     /// <summary>After the departure the computer took the leaver's side on the phone left.</summary>
     public bool TakenOver { get; init; }
 
+    /// <summary>
+    /// After the departure the phone left ended the match on what it already had, before it heard that the other
+    /// had left: nothing was left for the computer to take over.
+    /// </summary>
+    public bool EndedBeforeLeaveHeard { get; init; }
+
     /// <summary>With both phones still there, one gave the other up and let the computer take its side.</summary>
     public bool LostOther { get; init; }
 
@@ -57,5 +63,5 @@ public sealed record MatchResult
     /// <summary>What the compromised guest's extra messages did, in a match that had one.</summary>
     public HostileFigures? Hostile { get; init; }
 
-    public bool IsSound => Desync == null && Failure == null && MasterWon != null && !Froze && (!Departed || TakenOver) && Hostile?.IsClean != false;
+    public bool IsSound => Desync == null && Failure == null && MasterWon != null && !Froze && (!Departed || TakenOver || EndedBeforeLeaveHeard) && Hostile?.IsClean != false;
 }

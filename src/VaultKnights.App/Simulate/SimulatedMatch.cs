@@ -103,6 +103,9 @@ public sealed class SimulatedMatch : IDisposable
     private readonly NetworkConditions? _network;
     private readonly double[] _lastSettled = new double[2];
 
+    /// <summary>Whether the phone left heard of the departure while its match still ran; null until it heard.</summary>
+    private bool? _leaveHeardInPlay;
+
     /// <summary>The phone that left, once one has.</summary>
     public SimulatedPhone? Leaver { get; private set; }
 
@@ -223,6 +226,7 @@ public sealed class SimulatedMatch : IDisposable
             Failure = failure,
             Departed = Leaver != null,
             TakenOver = Stayer?.Handler?.IsAI == true,
+            EndedBeforeLeaveHeard = Stayer is { IsMatchOver: true } && _leaveHeardInPlay != true,
             LongestQuiet = LongestQuiet,
             LostOther = lostOther,
             Drops = A.Rooms.Drops.Count + B.Rooms.Drops.Count,
@@ -239,6 +243,8 @@ public sealed class SimulatedMatch : IDisposable
     {
         Leaver = leaver;
         Lockstep.Depart(leaver, leaver.Rooms.CallsHeldSince);
+        var stayer = Stayer!;
+        stayer.Rooms.PlayerLeftRoom += _ => _leaveHeardInPlay ??= !stayer.IsMatchOver;
         if (drops) leaver.Rooms.Disconnect();
         else leaver.Rooms.LeaveRoom();
     }

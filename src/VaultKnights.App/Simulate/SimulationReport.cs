@@ -48,7 +48,8 @@ public sealed class SimulationReport
         var departed = _results.Where(r => r.Departed).ToArray();
         if (departed.Length > 0)
             Line("departures:", $"{departed.Length} ({departed.Count(r => r.MasterWon != null)} ended by the phone left, "
-                + $"{departed.Count(r => r.TakenOver)} taken over by the computer)");
+                + $"{departed.Count(r => r.TakenOver)} taken over by the computer"
+                + (departed.Count(r => r.EndedBeforeLeaveHeard) is > 0 and var early ? $", {early} over before the leave reached it)" : ")"));
         FormatNetwork(Line);
         var desyncs = _results.Where(r => r.Desync != null).ToArray();
         Line("desyncs:", desyncs.Length.ToString(CultureInfo.InvariantCulture) + (departed.Length > 0 ? " (before the departure, where there was one)" : ""));

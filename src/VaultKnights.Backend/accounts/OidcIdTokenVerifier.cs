@@ -7,20 +7,25 @@ namespace VaultKnights.Backend;
 
 /// <summary>
 /// Checks an OpenID Connect provider's ID tokens: the signature by the keys the provider publishes (read from its
-/// discovery document and cached), the issuer, the audience (this game's client id), the expiry and the nonce.
+/// discovery document and cached), the issuer, the audience (this game's client ids), the expiry and the nonce.
 /// </summary>
 public sealed class OidcIdTokenVerifier : IIdTokenVerifier
 {
-    private readonly string _clientId;
+    private readonly string[] _clientIds;
     private readonly string[] _issuers;
     private readonly ConfigurationManager<OpenIdConnectConfiguration> _configuration;
     private readonly JsonWebTokenHandler _handler = new();
 
     /// <param name="issuer">The provider's issuer URL; its discovery document lies under it.</param>
     /// <param name="clientId">The client id the provider issued to this game: the only audience taken.</param>
-    public OidcIdTokenVerifier(string issuer, string clientId, HttpClient? http = null)
+    public OidcIdTokenVerifier(string issuer, string clientId, HttpClient? http = null) : this(issuer, [clientId], http) { }
+
+    /// <param name="issuer">The provider's issuer URL; its discovery document lies under it.</param>
+    /// <param name="clientIds">The client ids the provider issued to this game (one per kind of client): the audiences taken.</param>
+    public OidcIdTokenVerifier(string issuer, IReadOnlyCollection<string> clientIds, HttpClient? http = null)
     {
-        _clientId = clientId;
+        if (clientIds.Count == 0 || clientIds.Any(string.IsNullOrWhiteSpace)) throw new ArgumentException("At least one client id, none empty, is needed.", nameof(clientIds));
+        _clientIds = clientIds.ToArray();
         var trimmed = issuer.TrimEnd('/');
         // Some providers write their issuer without the scheme in tokens ("accounts.google.com").
         _issuers = [trimmed, new Uri(trimmed).Authority];
@@ -50,7 +55,7 @@ public sealed class OidcIdTokenVerifier : IIdTokenVerifier
         var parameters = new TokenValidationParameters
         {
             ValidIssuers = _issuers,
-            ValidAudience = _clientId,
+            ValidAudiences = _clientIds,
             IssuerSigningKeys = config.SigningKeys,
             RequireSignedTokens = true,
             RequireExpirationTime = true,

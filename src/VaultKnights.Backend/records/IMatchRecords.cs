@@ -11,7 +11,8 @@ public sealed record MatchRecordLimits(int PerAccount = 50, int Total = 200_000)
 
 /// <summary>
 /// The match records the server keeps for each account, bounded per account and in total (the oldest dropped
-/// first). One implementation per store, so the records live where the profiles do.
+/// first). One implementation per store, so the records live where the profiles do; deleting an account removes its
+/// records in the same transaction (<see cref="IAccountStore.DeleteAccount"/>).
 /// </summary>
 public interface IMatchRecords
 {
@@ -23,7 +24,4 @@ public interface IMatchRecords
 
     /// <summary>The account's own record of the match, or null.</summary>
     string? Read(string account, string matchId);
-
-    /// <summary>Removes every record of the account (its deletion).</summary>
-    int DeleteAccount(string account);
 }

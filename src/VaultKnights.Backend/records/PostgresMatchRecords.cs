@@ -63,11 +63,4 @@ public sealed class PostgresMatchRecords : IMatchRecords
         cmd.Parameters.AddWithValue("m", matchId);
         return cmd.ExecuteScalar() as string;
     });
-
-    public int DeleteAccount(string account) => _db.Run(c =>
-    {
-        using var cmd = new NpgsqlCommand("DELETE FROM match_records WHERE account_id = @a", c);
-        cmd.Parameters.AddWithValue("a", account);
-        return cmd.ExecuteNonQuery();
-    });
 }

@@ -76,13 +76,6 @@ public sealed class SqliteMatchRecords : IMatchRecords
         return cmd.ExecuteScalar() as string;
     });
 
-    public int DeleteAccount(string account) => _db.Run(c =>
-    {
-        var cmd = Command(c, null, "DELETE FROM match_records WHERE account_id = $a");
-        cmd.Parameters.AddWithValue("$a", account);
-        return cmd.ExecuteNonQuery();
-    });
-
     private static SqliteCommand Command(SqliteConnection c, SqliteTransaction? tx, string sql)
     {
         var cmd = c.CreateCommand();

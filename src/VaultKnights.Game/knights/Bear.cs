@@ -38,7 +38,7 @@ public class Bear : Knight
     /// <summary>The opponent's PUNCH mirrors its fist's start in height only.</summary>
     public override void SetRotate(bool isPlayer)
     {
-        Body.LocalEulerAngles = isPlayer ? new Vector3(-45f, 0f, 0f) : new Vector3(45f, 180f, 0f);
+        Body.LocalEulerAngles = Facing(isPlayer);
         if (isPlayer) return;
         var p = _attackEffect.LocalPosition;
         _attackEffect.LocalPosition = new Vector3(p.X, -p.Y, p.Z);

@@ -36,7 +36,7 @@ public sealed class Black : Knight
     {
         _playerWeapon.SetActive(isPlayer);
         _otherWeapon.SetActive(!isPlayer);
-        _attackStartPos = FaceOpponent(isPlayer, new Vector3(-45f, 0f, 0f), new Vector3(45f, 180f, 0f), _attackEffect);
+        _attackStartPos = FaceOpponent(isPlayer, _attackEffect);
     }
 
     public override void OnAttack(int damage)

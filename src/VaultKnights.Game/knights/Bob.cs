@@ -31,7 +31,7 @@ public sealed class Bob : Knight
 
     public override void SetRotate(bool isPlayer)
     {
-        weaponPos = FaceOpponent(isPlayer, new Vector3(-45f, 0f, 0f), new Vector3(45f, 180f, 0f), myWeapon);
+        weaponPos = FaceOpponent(isPlayer, myWeapon);
         if (isPlayer) lookWeapon.LocalEulerAngles = BobLook.PlayerWeaponRot;
     }
 

@@ -46,7 +46,7 @@ public sealed class Jester : Knight
     }
 
     public override void SetRotate(bool isPlayer) =>
-        weaponPos = FaceOpponent(isPlayer, new Vector3(-60f, 0f, 0f), new Vector3(50f, 180f, 0f), myWeapon);
+        weaponPos = FaceOpponent(isPlayer, myWeapon);
 
     public override void OnAttack(int damage)
     {

@@ -148,13 +148,20 @@ public class Knight : Element
         area.LocalScale = areaStartScale;
     }
 
+    /// <summary>The body's turn on the local player's side or the opponent's, as the knight's roster entry gives it.</summary>
+    protected Vector3 Facing(bool isPlayer)
+    {
+        var facing = KnightRoster.Of(this).Facing;
+        return isPlayer ? facing.Player : facing.Other;
+    }
+
     /// <summary>
     /// Turns the body to face the opponent; the opponent's knight also mirrors its projectile's start across
     /// itself, (x, y, z) becoming (−x, −y, z). Returns the projectile's start from now on.
     /// </summary>
-    protected Vector3 FaceOpponent(bool isPlayer, Vector3 playerBody, Vector3 otherBody, SceneObject projectile)
+    protected Vector3 FaceOpponent(bool isPlayer, SceneObject projectile)
     {
-        Body.LocalEulerAngles = isPlayer ? playerBody : otherBody;
+        Body.LocalEulerAngles = Facing(isPlayer);
         if (!isPlayer)
         {
             var p = projectile.LocalPosition;

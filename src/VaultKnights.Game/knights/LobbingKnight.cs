@@ -19,7 +19,7 @@ public abstract class LobbingKnight : Knight
     }
 
     public override void SetRotate(bool isPlayer) =>
-        weaponPos = FaceOpponent(isPlayer, new Vector3(-45f, 0f, 0f), new Vector3(45f, 180f, 0f), myWeapon);
+        weaponPos = FaceOpponent(isPlayer, myWeapon);
 
     public override void OnAttack(int damage)
     {

@@ -37,7 +37,7 @@ public sealed class Sniper : SelectingKnight
 
     public override void SetRotate(bool isPlayer)
     {
-        _weaponPos = FaceOpponent(isPlayer, new Vector3(-60f, 0f, 0f), new Vector3(60f, 180f, 0f), _attackEffect);
+        _weaponPos = FaceOpponent(isPlayer, _attackEffect);
         if (isPlayer) _idleWeapon.LocalEulerAngles = SniperLook.PlayerWeaponRot;
     }
 

@@ -29,7 +29,7 @@ public sealed class ZionT : SelectingKnight
     }
 
     public override void SetRotate(bool isPlayer) =>
-        _attackStartPos = FaceOpponent(isPlayer, new Vector3(-45f, 0f, 0f), new Vector3(45f, 180f, 0f), _attackEffect);
+        _attackStartPos = FaceOpponent(isPlayer, _attackEffect);
 
     public override void OnAttack(int damage)
     {

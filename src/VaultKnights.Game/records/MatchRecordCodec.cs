@@ -23,23 +23,22 @@ public static class MatchRecordCodec
 
     public static string Write(MatchRecord record)
     {
-        var text = new StringBuilder();
+        // Every line goes into one buffer, which becomes text once.
         var buffer = new MemoryStream();
         void Line(Action<Utf8JsonWriter> write)
         {
-            buffer.SetLength(0);
             using (var json = new Utf8JsonWriter(buffer))
             {
                 json.WriteStartObject();
                 write(json);
                 json.WriteEndObject();
             }
-            text.Append(Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length)).Append('\n');
+            buffer.WriteByte((byte)'\n');
         }
         Line(json => WriteHeader(json, record.Header));
         foreach (var e in record.Events) Line(json => WriteEvent(json, e));
         if (record.End is { } end) Line(json => WriteEnd(json, end));
-        return text.ToString();
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
     /// <summary>Reads a record; one that is damaged, foreign, of another version or too large is refused with the reason.</summary>

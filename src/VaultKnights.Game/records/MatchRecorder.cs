@@ -122,8 +122,8 @@ public sealed class MatchRecorder : Component
         if (_record is not { End: null } record) return;
         var reward = Device.Get<RewardManager>()?.CurrentItem;
         var ended = outcome is MatchRecordEnd.Outcomes.Won or MatchRecordEnd.Outcomes.Lost;
-        // A match not won keeps the stake taken when it began.
-        var stake = Device.Get<DataManager>()?.LoseRatingValue ?? 0;
+        // A match not won keeps the stake taken when it began: no more trophies than there were, as the ending says.
+        var stake = Device.Get<DataManager>()?.RatingLostOnLoss ?? 0;
         record.End = new MatchRecordEnd
         {
             Outcome = outcome,

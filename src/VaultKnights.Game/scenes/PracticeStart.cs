@@ -22,7 +22,7 @@ namespace VaultKnights.Game.Scenes;
 /// </summary>
 public sealed class PracticeStart : Component, ILoadScreen
 {
-    /// <summary>The knight to play (0 to 7); null keeps the one chosen last.</summary>
+    /// <summary>The knight to play, by roster index; null keeps the one chosen last.</summary>
     public int? Knight { get; init; }
 
     /// <summary>Search an online opponent (the match button) instead of pressing the practice button.</summary>

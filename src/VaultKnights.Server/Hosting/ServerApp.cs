@@ -34,6 +34,7 @@ public static class ServerApp
         StoreSetup.Add(builder, sp => OpenStore(sp, settings));
         Cluster.ClusterSetup.Add(builder);
         builder.Services.AddSingleton<RoomMembers>();
+        builder.Services.AddSingleton(ProviderApi.Providers);
         builder.Services.AddSingleton(new WireLimits());
         builder.Services.AddSingleton<RoomValueCheck>();
         builder.Services.AddSingleton<ProfileChanges.ProfileGate>();
@@ -70,6 +71,7 @@ public static class ServerApp
         app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = RoomWire.KeepAliveInterval, KeepAliveTimeout = RoomWire.KeepAliveTimeout });
         app.MapGet("/healthz", (IJsonTreeStore store) => Results.Ok(new { status = "ok", store = store.IsDurable }));
         AccountApi.Map(app.MapGroup("/auth").RequireRateLimiting(HttpLimitPolicy));
+        ProviderApi.Map(app.MapGroup("/auth").RequireRateLimiting(HttpLimitPolicy));
         TreeApi.Map(app.MapGroup(TreeApi.Prefix).RequireRateLimiting(HttpLimitPolicy).RequireAuthorization());
         Records.MatchApi.Map(app.MapGroup(Records.MatchApi.Prefix).RequireRateLimiting(HttpLimitPolicy).RequireAuthorization());
         RoomEndpoint.Map(app);

@@ -20,9 +20,6 @@ public sealed class RemoteMatchRecords(RemoteServer server, IMatchRecordSink loc
 
     private sealed record Summary(string Id, DateTime Started, string Outcome, int Bytes);
 
-    /// <summary>Raised off the frame when a report has been answered: the match's id on the server, or null and why not.</summary>
-    public event Action<string?, string?>? Reported;
-
     public void Keep(MatchRecord record)
     {
         local.Keep(record);
@@ -45,17 +42,14 @@ public sealed class RemoteMatchRecords(RemoteServer server, IMatchRecordSink loc
             {
                 var id = (await response.Content.ReadFromJsonAsync<JsonElement>().ConfigureAwait(false)).GetProperty("id").GetString();
                 log.Info($"Match record of room {room} kept by the server as {id}.");
-                Reported?.Invoke(id, null);
                 return;
             }
             var why = $"{await response.Content.ReadAsStringAsync().ConfigureAwait(false)} ({(int)response.StatusCode})";
             log.Warning($"The server did not keep the match record of room {room}: {why}");
-            Reported?.Invoke(null, why);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException or KeyNotFoundException)
         {
             log.Warning($"The match record of room {room} could not be reported: {RemoteFailure.Describe(e)}");
-            Reported?.Invoke(null, e.Message);
         }
     }
 

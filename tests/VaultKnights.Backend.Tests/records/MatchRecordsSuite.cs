@@ -65,21 +65,8 @@ public abstract class MatchRecordsSuite : IDisposable
         Assert.Equal(["m5", "m4", "m3"], store.List("alice", null, 10).Select(m => m.MatchId));
         Assert.Null(store.Read("alice", "m2"));
         for (var n = 6; n <= 8; n++) store.Save(Record("bob", n));
-        // six kept over both accounts: alice's oldest goes
+        // a sixth record over both accounts: alice's oldest goes
         Assert.Equal(["m5", "m4"], store.List("alice", null, 10).Select(m => m.MatchId));
         Assert.Equal(["m8", "m7", "m6"], store.List("bob", null, 10).Select(m => m.MatchId));
-    }
-
-    [ServiceFact]
-    public void Deleting_an_account_removes_its_records_and_no_others()
-    {
-        var store = NewStore(new MatchRecordLimits());
-        store.Save(Record("alice", 1));
-        store.Save(Record("alice", 2));
-        store.Save(Record("bob", 1));
-        Assert.Equal(2, store.DeleteAccount("alice"));
-        Assert.Empty(store.List("alice", null, 10));
-        Assert.Null(store.Read("alice", "m1"));
-        Assert.NotNull(store.Read("bob", "m1"));
     }
 }

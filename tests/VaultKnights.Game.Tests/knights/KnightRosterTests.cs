@@ -1,3 +1,5 @@
+using System.Numerics;
+using VaultKnights.Engine;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
@@ -60,5 +62,33 @@ public sealed class KnightRosterTests
         Assert.Equal(KnightIndex.Punch, KnightRoster.Of(new Bear()).Index);
         Assert.Equal(KnightIndex.Punch, KnightRoster.Of(new Tuto_Knight()).Index);
         Assert.Throws<ArgumentException>(() => KnightRoster.Of(new Knight()));
+    }
+
+    // Index, the body's pitch on the local player's side and on the opponent's (turned 180° about y), its height in the cell.
+    [Theory]
+    [InlineData(0, -45f, 45f, -0.45f)]
+    [InlineData(1, -60f, 60f, -0.32f)]
+    [InlineData(2, -45f, 45f, -0.45f)]
+    [InlineData(3, -45f, 45f, -0.45f)]
+    [InlineData(4, -45f, 45f, -0.45f)]
+    [InlineData(5, -45f, 45f, -0.45f)]
+    [InlineData(6, -45f, 45f, -0.45f)]
+    [InlineData(7, -60f, 50f, -0.32f)]
+    public void A_knight_in_a_match_stands_and_turns_as_its_entry_says(int index, float playerPitch, float otherPitch, float height)
+    {
+        var device = new Device("roster") { RethrowFaults = true };
+        using var _ = device.Enter();
+        foreach (var (isPlayer, turn) in new[] { (true, new Vector3(playerPitch, 0f, 0f)), (false, new Vector3(otherPitch, 180f, 0f)) })
+        {
+            var knight = device.Instantiate(KnightRoster.Of(index).Skill).GetComponent<Knight>()!;
+            knight.FirstSet();
+            knight.SetRotate(isPlayer);
+            // The body's angles read back normalised (-45 as 315), so the expected turn goes through a body too.
+            var expected = device.Create("Expected");
+            expected.LocalEulerAngles = turn;
+            Assert.Equal(new Vector3(0f, height, 0f), knight.Body.LocalPosition);
+            Assert.True(Vector3.Distance(expected.LocalEulerAngles, knight.Body.LocalEulerAngles) < 0.01f,
+                $"knight {index} turned to {knight.Body.LocalEulerAngles}, not {expected.LocalEulerAngles}");
+        }
     }
 }
