@@ -37,37 +37,34 @@ public sealed class AccountStore : IAccountStore
     public Account? FindByToken(string? token) => Check(token).Account;
 
     /// <summary>What a token is (live, unknown, expired); a live one's session is renewed by the check.</summary>
-    public TokenCheck Check(string? token)
+    public TokenCheck Check(string? token) => string.IsNullOrEmpty(token) ? TokenCheck.Unknown : CheckDigest(Digest(token));
+
+    public TokenCheck CheckDigest(string digest) => _db.InTransaction((c, tx) =>
     {
-        if (string.IsNullOrEmpty(token)) return TokenCheck.Unknown;
-        var digest = Digest(token);
-        return _db.InTransaction((c, tx) =>
+        using var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = $"SELECT {AccountColumns}, t.expires_ms FROM tokens t JOIN accounts a ON a.id = t.account_id WHERE t.token_hash = $h";
+        cmd.Parameters.AddWithValue("$h", digest);
+        Account account;
+        long? expires;
+        using (var reader = cmd.ExecuteReader())
         {
-            using var cmd = c.CreateCommand();
-            cmd.Transaction = tx;
-            cmd.CommandText = $"SELECT {AccountColumns}, t.expires_ms FROM tokens t JOIN accounts a ON a.id = t.account_id WHERE t.token_hash = $h";
-            cmd.Parameters.AddWithValue("$h", digest);
-            Account account;
-            long? expires;
-            using (var reader = cmd.ExecuteReader())
-            {
-                if (!reader.Read()) return TokenCheck.Unknown;
-                account = new Account(reader.GetString(0), reader.GetString(1), reader.GetBoolean(2));
-                expires = reader.IsDBNull(3) ? null : reader.GetInt64(3);
-            }
-            if (_expiry.HasEnded(expires)) return TokenCheck.Expired;
-            if (_expiry.NeedsRenewal(expires))
-            {
-                using var renew = c.CreateCommand();
-                renew.Transaction = tx;
-                renew.CommandText = "UPDATE tokens SET expires_ms = $e WHERE token_hash = $h";
-                renew.Parameters.AddWithValue("$e", _expiry.FromNow());
-                renew.Parameters.AddWithValue("$h", digest);
-                renew.ExecuteNonQuery();
-            }
-            return new TokenCheck(TokenState.Valid, account);
-        });
-    }
+            if (!reader.Read()) return TokenCheck.Unknown;
+            account = new Account(reader.GetString(0), reader.GetString(1), reader.GetBoolean(2));
+            expires = reader.IsDBNull(3) ? null : reader.GetInt64(3);
+        }
+        if (_expiry.HasEnded(expires)) return TokenCheck.Expired;
+        if (_expiry.NeedsRenewal(expires))
+        {
+            using var renew = c.CreateCommand();
+            renew.Transaction = tx;
+            renew.CommandText = "UPDATE tokens SET expires_ms = $e WHERE token_hash = $h";
+            renew.Parameters.AddWithValue("$e", _expiry.FromNow());
+            renew.Parameters.AddWithValue("$h", digest);
+            renew.ExecuteNonQuery();
+        }
+        return new TokenCheck(TokenState.Valid, account);
+    });
 
     /// <summary>
     /// Signs in with a provider identity: its account, or a new one made for it when the identity is new. Returns

@@ -18,6 +18,12 @@ public interface IAccountStore
     TokenCheck Check(string? token);
 
     /// <summary>
+    /// What the session of a token's digest is now (as <see cref="Check"/>, without the token itself): lets a
+    /// server watch its open connections, which keep only the digest, for sessions ended elsewhere.
+    /// </summary>
+    TokenCheck CheckDigest(string digest);
+
+    /// <summary>
     /// Signs in with a provider identity: its account, or a new one made for it when the identity is new. Returns
     /// the account, a fresh token and whether the account was made now.
     /// </summary>

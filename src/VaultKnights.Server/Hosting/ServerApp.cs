@@ -41,6 +41,8 @@ public static class ServerApp
         builder.Services.AddSingleton(sp => new Records.RoomStreams(sp.GetService<TimeProvider>() ?? TimeProvider.System));
         builder.Services.AddSingleton<Records.MatchReports>();
         builder.Services.AddHostedService<RuntimeStatsLog>();
+        builder.Services.AddSingleton<SessionWatch>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<SessionWatch>());
 
         builder.Services.AddAuthentication(TokenAuthentication.SchemeName)
             .AddScheme<Microsoft.AspNetCore.Authentication.AuthenticationSchemeOptions, TokenAuthentication>(TokenAuthentication.SchemeName, null);

@@ -14,6 +14,12 @@ public sealed class ServerSettings
     /// <summary>Days a sign-in session lives unused; each use starts them again.</summary>
     public double SessionDays { get; set; } = 30;
 
+    /// <summary>
+    /// Seconds between checks of the open room connections' sessions, which end those whose session ended where this
+    /// server did not see it (expiry, an operator's deletion, another node's sign-out); 0 checks never.
+    /// </summary>
+    public double SessionCheckSeconds { get; set; } = 10;
+
     public long MaxBodyBytes { get; set; } = 256 * 1024;
     public int MaxPathLength { get; set; } = 512;
 

@@ -106,6 +106,31 @@ public sealed class AccountDeletionTests : IAsyncLifetime
         Assert.False(Done(((IAuthService)auth).DeleteAccount()).IsSucceeded);
     }
 
+    [Fact]
+    public async Task A_session_ended_where_this_server_did_not_see_it_closes_its_room_connections_at_the_next_check()
+    {
+        var (gone, token) = await PlayerWithEverythingAsync("Gone");
+        var (kept, keptToken) = await PlayerWithEverythingAsync("Kept");
+        var (revoked, revokedToken) = await PlayerWithEverythingAsync("Revoked");
+        await using var goneSocket = await RawClient.ConnectAsync(_server, token, gone);
+        await using var keptSocket = await RawClient.ConnectAsync(_server, keptToken, kept);
+        await using var revokedSocket = await RawClient.ConnectAsync(_server, revokedToken, revoked);
+        var watch = _server.Services.GetRequiredService<VaultKnights.Server.Rooms.SessionWatch>();
+        Assert.Equal(0, await watch.SweepAsync());
+
+        // as the operator's command (another process) and another node's sign-out do: straight in the store
+        var accounts = _server.Services.GetRequiredService<IAccountStore>();
+        Assert.True(accounts.DeleteAccount(gone));
+        accounts.RevokeAll(revoked);
+
+        Assert.Equal(2, await watch.SweepAsync());
+        Assert.True(goneSocket.IsClosed);
+        Assert.True(revokedSocket.IsClosed);
+        Assert.Contains(goneSocket.Events, e => e.Name == nameof(IRoomHubClient.Disconnected) && (string)e.Args[0]! == "SignedOut");
+        Assert.False(keptSocket.IsClosed);
+        Assert.Equal(0, await watch.SweepAsync());
+    }
+
     public static TheoryData<string, string[], int, bool> Commands => new()
     {
         { "the account's id", ["delete-account", "{gone}"], 0, true },

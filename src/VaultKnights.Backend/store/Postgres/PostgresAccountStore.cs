@@ -39,34 +39,31 @@ public sealed class PostgresAccountStore : IAccountStore
 
     public Account? FindByToken(string? token) => Check(token).Account;
 
-    public TokenCheck Check(string? token)
+    public TokenCheck Check(string? token) => string.IsNullOrEmpty(token) ? TokenCheck.Unknown : CheckDigest(AccountSecrets.Digest(token));
+
+    public TokenCheck CheckDigest(string digest) => _db.Run(c =>
     {
-        if (string.IsNullOrEmpty(token)) return TokenCheck.Unknown;
-        var digest = AccountSecrets.Digest(token);
-        return _db.Run(c =>
+        Account account;
+        long? expires;
+        using (var cmd = new NpgsqlCommand($"SELECT {AccountColumns}, t.expires_ms FROM tokens t JOIN accounts a ON a.id = t.account_id WHERE t.token_hash = @h", c))
         {
-            Account account;
-            long? expires;
-            using (var cmd = new NpgsqlCommand($"SELECT {AccountColumns}, t.expires_ms FROM tokens t JOIN accounts a ON a.id = t.account_id WHERE t.token_hash = @h", c))
-            {
-                cmd.Parameters.AddWithValue("h", digest);
-                using var reader = cmd.ExecuteReader();
-                if (!reader.Read()) return TokenCheck.Unknown;
-                account = new Account(reader.GetString(0), reader.GetString(1), reader.GetBoolean(2));
-                expires = reader.IsDBNull(3) ? null : reader.GetInt64(3);
-            }
-            if (_expiry.HasEnded(expires)) return TokenCheck.Expired;
-            if (_expiry.NeedsRenewal(expires))
-            {
-                // a sign-out between the read and this write leaves no row to renew: the request still ran as signed in
-                using var renew = new NpgsqlCommand("UPDATE tokens SET expires_ms = @e WHERE token_hash = @h", c);
-                renew.Parameters.AddWithValue("e", _expiry.FromNow()!.Value);
-                renew.Parameters.AddWithValue("h", digest);
-                renew.ExecuteNonQuery();
-            }
-            return new TokenCheck(TokenState.Valid, account);
-        });
-    }
+            cmd.Parameters.AddWithValue("h", digest);
+            using var reader = cmd.ExecuteReader();
+            if (!reader.Read()) return TokenCheck.Unknown;
+            account = new Account(reader.GetString(0), reader.GetString(1), reader.GetBoolean(2));
+            expires = reader.IsDBNull(3) ? null : reader.GetInt64(3);
+        }
+        if (_expiry.HasEnded(expires)) return TokenCheck.Expired;
+        if (_expiry.NeedsRenewal(expires))
+        {
+            // a sign-out between the read and this write leaves no row to renew: the request still ran as signed in
+            using var renew = new NpgsqlCommand("UPDATE tokens SET expires_ms = @e WHERE token_hash = @h", c);
+            renew.Parameters.AddWithValue("e", _expiry.FromNow()!.Value);
+            renew.Parameters.AddWithValue("h", digest);
+            renew.ExecuteNonQuery();
+        }
+        return new TokenCheck(TokenState.Valid, account);
+    });
 
     public (Account Account, string Token, bool Created) SignInWithIdentity(string provider, string subject, string displayName)
     {
