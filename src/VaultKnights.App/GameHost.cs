@@ -88,7 +88,7 @@ public sealed class GameHost
         {
             using (device.Enter()) practice = PracticeStart.Create(device, _options.Knight, computerPlaysBothSides: watchMatch, _options.Tutorial, online: _options.Online);
             // Another game on the other end runs on its own clock: an online run keeps to the wall clock.
-            if (watchMatch) practiceShots = new PracticeScreenshots(practice) { KeepToWallClock = _options.Online };
+            if (watchMatch) practiceShots = new PracticeScreenshots(practice, device) { KeepToWallClock = _options.Online };
         }
         else
         {

@@ -9,22 +9,21 @@ namespace VaultKnights.App;
 /// <summary>
 /// A practice match that only looks: the computer plays both sides, and a picture is saved in the very frame
 /// each of the match's moments is reached (opening.png, first-turn.png, cascade.png, refill.png, skill.png, safe-hit.png,
-/// ending.png). It also times the frames of cascades, the busiest moments of a match.
+/// ending.png). A match that ends short of some moment is followed by another (see <see cref="MomentSeries"/>).
+/// It also times the frames of cascades, the busiest moments of a match.
 /// </summary>
 public sealed class PracticeScreenshots
 {
-    /// <summary>Longest match time to wait for every moment.</summary>
-    public const double LimitSeconds = 30 * 60;
+    /// <summary>Longest match time to wait for every moment, over all the matches of a run.</summary>
+    public const double LimitSeconds = MomentSeries.MaxMatches * 30 * 60;
 
     /// <summary>Fixed steps: the pictures are the same on every run with the same seed and a fresh data folder.</summary>
     private const double FrameSeconds = 1.0 / 60.0;
 
-    private readonly Queue<string> _pending = new();
-    private readonly List<string> _saved = new();
     private readonly List<FrameTiming> _cascadeTimings = new();
     private readonly List<double> _cascadeFrameMs = new();
     private readonly List<(int Meshes, int UiItems, int Vertices, int ShadowVertices)> _cascadeDraws = new();
-    private MatchMoments? _moments;
+    private readonly MomentSeries _series;
 
     /// <summary>
     /// Never run ahead of real time: frames that are not drawn are stepped at once, so a run on its own goes
@@ -32,11 +31,11 @@ public sealed class PracticeScreenshots
     /// </summary>
     public bool KeepToWallClock { get; init; }
 
-    public PracticeScreenshots(PracticeStart practice) => practice.MatchStarted += moments =>
+    public PracticeScreenshots(PracticeStart practice, Device device)
     {
-        _moments = moments;
-        moments.Reached += _pending.Enqueue;
-    };
+        _series = new MomentSeries(practice, device.Log);
+        _series.MatchEnded += () => ReportResult(device);
+    }
 
     /// <summary>Runs until every moment has its picture; returns the process exit code (1 when some never came).</summary>
     public int Run(GameWindow window, Device device, string folder)
@@ -44,16 +43,18 @@ public sealed class PracticeScreenshots
         Directory.CreateDirectory(folder);
         var clock = Stopwatch.StartNew();
         var limit = (long)(LimitSeconds * 60);
-        // The ending is the last moment: a match without one of the others has passed it by then.
-        for (long frame = 0; frame < limit && !_saved.Contains(MatchMoments.Ending) && !device.QuitRequested; frame++)
+        var state = MomentSeriesState.Playing;
+        for (long frame = 0; frame < limit && state == MomentSeriesState.Playing && !device.QuitRequested; frame++)
         {
             if (KeepToWallClock && frame * FrameSeconds > clock.Elapsed.TotalSeconds)
                 Thread.Sleep(TimeSpan.FromSeconds(frame * FrameSeconds - clock.Elapsed.TotalSeconds));
             // Only the frames worth looking at are drawn: the picture of a moment and every frame of a cascade.
             // The rest of the match is stepped without drawing, which keeps a run short.
-            if (_moments != null && _pending.Count == 0 && !_moments.InCascade)
+            var moments = _series.Current;
+            if (moments != null && !_series.HasPending && !moments.InCascade)
             {
                 device.Step(FrameSeconds);
+                state = Check(device);
                 continue;
             }
             var start = clock.Elapsed.TotalMilliseconds;
@@ -64,15 +65,15 @@ public sealed class PracticeScreenshots
                 SavePending(device, folder);
                 savingMs = clock.Elapsed.TotalMilliseconds - saveStart;
             });
-            if (_moments?.InCascade != true) continue;
+            state = Check(device);
+            if (_series.Current?.InCascade != true) continue;
             _cascadeTimings.Add(timing);
             _cascadeDraws.Add((window.LastMeshCount, window.LastUiItemCount, window.LastVertexCount, window.LastShadowVertexCount));
             // Saving a picture is the run's own work, not the game's: a player's frame has none.
             _cascadeFrameMs.Add(clock.Elapsed.TotalMilliseconds - start - savingMs);
         }
         ReportCascadeFrames(device.Log);
-        ReportResult(device);
-        var missing = MatchMoments.All.Except(_saved).ToList();
+        var missing = _series.Missing;
         if (missing.Count == 0) return 0;
         device.Log.Error($"Practice screenshots: never reached {string.Join(", ", missing)}.");
         return 1;
@@ -80,16 +81,20 @@ public sealed class PracticeScreenshots
 
     private void SavePending(Device device, string folder)
     {
-        while (_pending.TryDequeue(out var moment))
+        foreach (var moment in _series.TakePending())
         {
             var path = Path.Combine(folder, moment + ".png");
             ScreenCapture.SavePng(path);
             device.Log.Step($"Screenshot {path}");
-            _saved.Add(moment);
         }
     }
 
-    /// <summary>Says how the match ended here, so the logs of two games that played each other can be compared.</summary>
+    private MomentSeriesState Check(Device device)
+    {
+        using (device.Enter()) return _series.Check();
+    }
+
+    /// <summary>Says how each match ended here, so the logs of two games that played each other can be compared.</summary>
     private static void ReportResult(Device device)
     {
         if (device.Get<SafeController>() is not { } safes || device.Get<GameManager>()?.IsGameEnd != true) return;

@@ -44,6 +44,8 @@ public sealed class GameWindow : IDisposable, IWindowControl
         if (_open) throw new InvalidOperationException("The game window is already open.");
         if (DisplayProbe.WhyNoDisplay() is { } reason)
             throw new WindowUnavailableException($"Could not open a window: {reason}. On a machine without a screen, run under xvfb-run.");
+        if (WindowSystemStart.WhyNotStarted() is { } failure)
+            throw new WindowUnavailableException($"Could not open a window: {failure}. Try again; on a machine without a screen, run under xvfb-run.");
         SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = Multisampled(options.Quality) ? ConfigFlags.Msaa4xHint : 0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;

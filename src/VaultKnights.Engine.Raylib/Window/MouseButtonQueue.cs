@@ -26,26 +26,15 @@ internal static unsafe class MouseButtonQueue
     public static bool TryInstall(Log log)
     {
         if (IsInstalled) return true;
-        try
-        {
-            var raylib = NativeLibrary.Load("raylib", typeof(Raylib_cs.Raylib).Assembly, null);
-            var anchor = NativeLibrary.GetExport(raylib, "InitWindow");
-            if (!OperatingSystem.IsLinux() || LibraryOf(anchor) is not { } lib) return NotInstalled(log, "not a Linux build of the window library");
-            var symbols = ElfSymbols.Find(lib.Path, new[] { "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback" });
-            if (symbols.Count < 3) return NotInstalled(log, "the window library carries no symbol table");
-            var loadBase = anchor - (nint)symbols["InitWindow"];
-            var current = (delegate* unmanaged[Cdecl]<nint>)(loadBase + (nint)symbols["glfwGetCurrentContext"]);
-            var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(loadBase + (nint)symbols["glfwSetMouseButtonCallback"]);
-            var window = current();
-            if (window == 0) return NotInstalled(log, "no window is current");
-            _raylibCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
-            IsInstalled = true;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or UnauthorizedAccessException)
-        {
-            return NotInstalled(log, e.Message);
-        }
+        var functions = RaylibInternals.Find(new[] { "glfwGetCurrentContext", "glfwSetMouseButtonCallback" }, out var why);
+        if (functions == null) return NotInstalled(log, why!);
+        var current = (delegate* unmanaged[Cdecl]<nint>)functions["glfwGetCurrentContext"];
+        var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)functions["glfwSetMouseButtonCallback"];
+        var window = current();
+        if (window == 0) return NotInstalled(log, "no window is current");
+        _raylibCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
+        IsInstalled = true;
+        return true;
     }
 
     /// <summary>Takes the presses (true) and releases (false) queued since the last call, oldest first.</summary>
@@ -77,24 +66,4 @@ internal static unsafe class MouseButtonQueue
         if (button == LeftButton) _pending.Add((action == Press, GetMousePosition()));
         if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
     }
-
-    private static (string Path, nint Base)? LibraryOf(nint address)
-    {
-        DlInfo info;
-        if (dladdr(address, &info) == 0 || info.FileName == 0) return null;
-        return (Marshal.PtrToStringUTF8(info.FileName)!, info.Base);
-    }
-
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct DlInfo
-    {
-        public nint FileName;
-        public nint Base;
-        public nint SymbolName;
-        public nint SymbolAddress;
-    }
-
-    [DllImport("libc", EntryPoint = "dladdr")]
-    private static extern int dladdr(nint address, DlInfo* info);
 }

@@ -22,4 +22,17 @@ public sealed partial class DataController
         prefs.Save();
         Device.Scenes.LoadScene(GameScenes.Loading);
     }
+
+    /// <summary>
+    /// After every session of the account ended (the services have signed out here too): the settings stay, and the
+    /// loading screen offers the sign-in choices, where the provider's sign-in brings the account back.
+    /// </summary>
+    public void StartOverAfterSignOut()
+    {
+        Log.Info("Signed out of every device; back to the sign-in choices");
+        UserId = null;
+        _awaitingNickname = false;
+        StoreLogInCheck(0);
+        Device.Scenes.LoadScene(GameScenes.Loading);
+    }
 }

@@ -1,4 +1,6 @@
 using VaultKnights.Engine;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Platform;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Lobby;
@@ -10,14 +12,14 @@ namespace VaultKnights.Game.Lobby;
 /// <summary>
 /// The settings panel: sound on or off, the language, and the account buttons. A guest sees the Google button, which
 /// links the guest's account to Google (the profile stays); once linked, or for an account already tied to a
-/// provider, both buttons are hidden. The Apple button stays hidden: the desktop has no Sign in with Apple. "Delete
-/// account" at the bottom opens its confirmation.
+/// provider, both buttons are hidden and "Sign out of every device" shows in their place. The Apple button stays
+/// hidden: the desktop has no Sign in with Apple. "Delete account" at the bottom opens its confirmation.
 /// </summary>
 public sealed class UI_Menu : LobbyPanel
 {
     private Text _soundLabel = null!;
     // The Google button with its line for the guest, and the Apple button.
-    private RectTransform _account = null!, _appleBtn = null!;
+    private RectTransform _account = null!, _appleBtn = null!, _signOutEverywhere = null!;
     private SigninManager? _signin;
     private DeleteAccountPopup _deletePopup = null!;
 
@@ -42,6 +44,9 @@ public sealed class UI_Menu : LobbyPanel
         notice.Wrap = true;
         LobbyKit.LanguageText(notice, nameof(TextName.GuestAccountNotice));
         LobbyKit.KeyButton(menu._account, TextName.GoogleLogin, Center, V(0, -70), V(760, 130), Palette.SteelDark, menu.OnGoogle);
+        // A linked account's way to end its sessions on other computers (a guest has no way back in, so none).
+        menu._signOutEverywhere = LobbyKit.KeyButton(rect, TextName.SignOutEverywhere, Center, V(0, -230), V(760, 130), Palette.SteelDark,
+            menu.OnSignOutEverywhere).Rect;
         menu._appleBtn = LobbyKit.KeyButton(rect, TextName.AppleLogin, Center, V(0, -480), V(760, 130), Palette.SteelDark,
             () => menu.Device.Get<AppleSigninManager>()?.SignInWithApple()).Rect;
         LobbyKit.KeyButton(rect, TextName.DeleteAccount, Bottom, V(0, 300), V(560, 110), Palette.Damage with { A = 0.85f },
@@ -69,6 +74,7 @@ public sealed class UI_Menu : LobbyPanel
         _signin = Device.Get<SigninManager>();
         if (_signin != null) _signin.OnSignIn_OFFUI += OnLinked;
         _account.Object.SetActive(_signin?.IsAnonymous() == true);
+        _signOutEverywhere.Object.SetActive(_signin?.IsAnonymous() == false);
         _appleBtn.Object.SetActive(false);
         SetSoundLabel(Device.Preferences.GetInt(AudioManager.MutePreference, 0) == 1);
     }
@@ -86,9 +92,26 @@ public sealed class UI_Menu : LobbyPanel
         else _signin.OnSignIn();
     }
 
+    public bool IsSignOutEverywhereShown => _signOutEverywhere.Object.ActiveSelf;
+
+    private void OnSignOutEverywhere()
+    {
+        if (Device.GetService<IAuthService>() is not { } auth) return;
+        auth.SignOutEverywhere().OnComplete(result =>
+        {
+            if (result.IsSucceeded) Device.Get<DataController>()?.StartOverAfterSignOut();
+            else
+            {
+                Log.Warning("Signing out of every device failed: " + result.Error);
+                Device.Get<LobbyUIManager>()?.ShowTextPopup(nameof(TextName.SignOutFailed));
+            }
+        });
+    }
+
     private void OnLinked()
     {
         _account.Object.SetActive(false);
+        _signOutEverywhere.Object.SetActive(true);
         _appleBtn.Object.SetActive(false);
         Device.Get<LobbyUIManager>()?.ShowTextPopup(nameof(TextName.AccountLinked));
     }

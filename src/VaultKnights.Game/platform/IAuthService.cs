@@ -35,6 +35,17 @@ public interface IAuthService
         return request;
     }
 
+    /// <summary>
+    /// Ends every session of the signed-in account, on every device, and forgets the one here; the account and its
+    /// profile stay (a provider's sign-in brings them back). Services that keep no sessions of their own refuse it.
+    /// </summary>
+    CloudRequest SignOutEverywhere()
+    {
+        var request = new CloudRequest();
+        request.Fail("These services cannot end sessions on other devices.");
+        return request;
+    }
+
     /// <summary>String preferences that hold the session; a reset of the local settings must keep them.</summary>
     IReadOnlyList<string> SessionPreferenceKeys { get; }
 }

@@ -1,12 +1,14 @@
 using VaultKnights.Engine;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
+using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Audio;
+using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Startup;
 
 namespace VaultKnights.Game.Scenes;
@@ -16,7 +18,7 @@ namespace VaultKnights.Game.Scenes;
 /// services are already attached: it makes the managers that live for the whole run, signs in (a new player as a
 /// guest named "Player" and four digits, a practice run skips the loading screen and its nickname panel), connects to the room service
 /// and presses the practice button, the match button for an online start, opens the tutorial or opens the lobby.
-/// The ending's exit leads to the lobby.
+/// The ending's exit leads to the lobby; from there <see cref="PlayAnotherMatch"/> starts the next match the same way.
 /// </summary>
 public sealed class PracticeStart : Component, ILoadScreen
 {
@@ -43,6 +45,10 @@ public sealed class PracticeStart : Component, ILoadScreen
     private DataManager _data = null!;
     private bool _pressed;
     private bool _oldVersion;
+    private AnotherMatch _another;
+
+    /// <summary>Where a run that asked for another match stands: leaving the ending, then back in the lobby.</summary>
+    private enum AnotherMatch { None, LeavingEnding, InLobby }
 
     /// <summary>Registers the scenes a practice run visits and makes the persistent managers with this starter.</summary>
     public static PracticeStart Create(Device device, int? knight = null, bool computerPlaysBothSides = false, bool tutorial = false,
@@ -97,8 +103,19 @@ public sealed class PracticeStart : Component, ILoadScreen
         _controller.CheckServicesAndLoad();
     }
 
+    /// <summary>
+    /// After a match's ending: leaves it by the ending's exit once that shows, and back in the lobby starts the next
+    /// match as the first was started, with the same knight (and the computer again on the local side when it played it).
+    /// </summary>
+    public void PlayAnotherMatch()
+    {
+        if (ToLobby || OpensTutorial || _another != AnotherMatch.None) return;
+        _another = AnotherMatch.LeavingEnding;
+    }
+
     protected override void Update()
     {
+        if (!LeftForAnotherMatch()) return;
         if (_pressed || !_load.IsDataLoad || !_network.IsServiceConnected()) return;
         if (ToLobby)
         {
@@ -131,6 +148,29 @@ public sealed class PracticeStart : Component, ILoadScreen
         if (chosen.K_Level == 0) chosen.K_Level = 1;
         Log.Step($"Practice match with knight {knights.CurrentKnight}.");
         _network.AIMatchBtn();
+    }
+
+    /// <summary>False while a match asked for is still on its way: the ending not yet left, or the lobby not yet ready.</summary>
+    private bool LeftForAnotherMatch()
+    {
+        switch (_another)
+        {
+            case AnotherMatch.LeavingEnding:
+                // The exit shows once every reward has landed, as a player sees it.
+                if (!Device.FindAll<EndingView>().Any(v => v.IsExitShown)) return false;
+                Log.Step("Leaving the ending for another match.");
+                Device.Get<InGameUI_Controller>()!.Ending.Exit();
+                _another = AnotherMatch.InLobby;
+                return false;
+            case AnotherMatch.InLobby:
+                if (Device.Scenes.ActiveScene != LobbyScene.Name || !Device.FindAll<UI_Lobby>().Any()
+                    || Device.RequireService<IRoomService>().InRoom) return false;
+                _another = AnotherMatch.None;
+                _pressed = false;
+                return true;
+            default:
+                return true;
+        }
     }
 
     void ILoadScreen.ShowLoginBtn() => Device.Post(() => _controller.UserCheckAndLoad());

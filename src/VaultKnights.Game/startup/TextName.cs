@@ -195,4 +195,6 @@ public enum TextName
     DeleteAccount = 183,
     DeleteAccountConfirm = 184,
     DeleteAccountFailed = 185,
+    SignOutEverywhere = 186,
+    SignOutFailed = 187,
 }

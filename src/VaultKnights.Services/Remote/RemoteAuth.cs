@@ -160,7 +160,14 @@ public sealed class RemoteAuth : IAuthService
         Forget();
     }
 
-    public CloudRequest DeleteAccount()
+    public CloudRequest DeleteAccount() =>
+        EndOnServer(HttpMethod.Delete, "auth/account", "The account was deleted on the server; this device is signed out", "delete the account");
+
+    public CloudRequest SignOutEverywhere() =>
+        EndOnServer(HttpMethod.Post, "auth/signout-everywhere", "Signed out of every device", "sign out of every device");
+
+    /// <summary>Asks the server to end the account's sessions (or the account); once it has, the session here is forgotten.</summary>
+    private CloudRequest EndOnServer(HttpMethod method, string path, string doneLine, string what)
     {
         var request = new CloudRequest();
         if (_server.Token is not { } token)
@@ -174,21 +181,21 @@ public sealed class RemoteAuth : IAuthService
             {
                 using var response = await _server.SendAsync(() =>
                 {
-                    var delete = new HttpRequestMessage(HttpMethod.Delete, "auth/account");
-                    delete.Headers.Authorization = new("Bearer", token);
-                    return delete;
+                    var message = new HttpRequestMessage(method, path);
+                    message.Headers.Authorization = new("Bearer", token);
+                    return message;
                 });
                 var status = response.StatusCode;
-                var deleted = response.IsSuccessStatusCode;
+                var done = response.IsSuccessStatusCode;
                 _device.Post(() =>
                 {
-                    if (!deleted)
+                    if (!done)
                     {
-                        request.Fail($"The server did not delete the account ({(int)status} {status}).");
+                        request.Fail($"The server did not {what} ({(int)status} {status}).");
                         return;
                     }
                     if (_server.Token == token) Forget();
-                    _device.Log.Info("The account was deleted on the server; this device is signed out");
+                    _device.Log.Info(doneLine);
                     request.Succeed();
                 });
             }

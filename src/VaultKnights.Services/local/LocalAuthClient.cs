@@ -168,6 +168,25 @@ public sealed class LocalAuthClient : IAuthService
         return request;
     }
 
+    /// <summary>Ends every session of the signed-in account in the embedded store, and signs out here.</summary>
+    public CloudRequest SignOutEverywhere()
+    {
+        var request = new CloudRequest();
+        if (IsClosed || CurrentUser is not { } user)
+        {
+            _device.Post(() => request.Fail(IsClosed ? "The sign-in service was closed." : "No account is signed in."));
+            return request;
+        }
+        var ended = _accounts.RevokeAll(user.UserId);
+        _session.Delete(_device.Log);
+        // without this the next start would sign the data folder's last player in again
+        _lastPlayer?.Forget();
+        _currentUser = null;
+        _device.Log.Info($"Signed out of every device: {ended} sessions of {user.UserId} ended");
+        _device.Post(request.Succeed);
+        return request;
+    }
+
     public void Close() => IsClosed = true;
 
     private void ResumeSession()

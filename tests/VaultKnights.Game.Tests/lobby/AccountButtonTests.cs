@@ -115,6 +115,29 @@ public sealed class AccountButtonTests
         }
     }
 
+    [Fact]
+    public void A_linked_account_signs_out_of_every_device_and_is_back_at_the_loading_screen_with_its_profile_kept()
+    {
+        using var rig = GuestLobby(out _);
+        using (rig.Device.Enter()) rig.Device.Scenes.Register(Game.Scenes.GameScenes.Loading, Game.Scenes.LoadingScene.Build);
+        var menu = OpenSettings(rig);
+        Assert.False(menu.IsSignOutEverywhereShown);
+        var id = rig.Device.Get<DataController>()!.UserId!;
+        rig.Tap("GoogleLoginBtn");
+        Assert.True(rig.RunUntilReal(() => menu.IsSignOutEverywhereShown), rig.Run.LogText);
+        var otherComputer = rig.Run.Cloud.Accounts.SignInWithIdentity(ProviderCredential.Google, "player-7", "").Token;
+        var loads = 0;
+        rig.Device.Scenes.SceneLoaded += name => { if (name == Game.Scenes.GameScenes.Loading) loads++; };
+
+        rig.Tap("SignOutEverywhereBtn");
+        Assert.True(rig.Clock.RunUntil(() => loads > 0, 10), rig.Run.LogText);
+
+        Assert.Null(rig.Run.Cloud.Accounts.FindByToken(otherComputer));
+        Assert.Contains("Signed out of every device; back to the sign-in choices", rig.Device.Log.Texts);
+        Assert.NotNull(rig.Run.Cloud.Store.Read(TreePath.Parse($"UserData/{id}")));
+        Assert.Equal(id, rig.Run.Cloud.Accounts.SignInWithIdentity(ProviderCredential.Google, "player-7", "").Account.Id);
+    }
+
     public static TheoryData<Browser, string> FailedLinks => new()
     {
         { Browser.Fails, "The Google sign-in failed: The browser reported access_denied." },

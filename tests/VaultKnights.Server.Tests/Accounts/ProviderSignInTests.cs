@@ -114,6 +114,28 @@ public sealed class ProviderSignInTests : IAsyncLifetime
         Assert.NotEqual(ownerId, guestId);
     }
 
+    [Fact]
+    public void Signing_out_of_every_device_on_one_machine_ends_the_other_machines_session_too()
+    {
+        using var home = new Machine(_server);
+        using var office = new Machine(_server);
+        var id = home.Done(home.Auth.SignInWithCredential(Google("sub-both"))).Result!.UserId;
+        Assert.Equal(id, office.Done(office.Auth.SignInWithCredential(Google("sub-both", "n-2"))).Result!.UserId);
+        _server.SeedProfile(id, new UserData { UserName = "Both", Gold = 10 });
+
+        Assert.True(home.Done(((IAuthService)home.Auth).SignOutEverywhere()).IsSucceeded);
+
+        Assert.Null(home.Auth.CurrentUser);
+        var refused = office.Done(office.Cloud.Read($"UserData/{id}/Gold"));
+        Assert.Equal(AuthErrors.SessionEnded, refused.Error);
+        Assert.Null(office.Auth.CurrentUser);
+        Assert.Null(office.Session.Load(office.Device.Log));
+        // the account and its profile stay: the next Google sign-in finds them
+        using var again = new Machine(_server);
+        Assert.Equal(id, again.Done(again.Auth.SignInWithCredential(Google("sub-both", "n-3"))).Result!.UserId);
+        Assert.Equal(10, again.Gold(id));
+    }
+
     public static TheoryData<string, Func<TestOpenIdProvider, ProviderCredential>, string> BadTokens => new()
     {
         { "a key the provider does not publish", p => new(ProviderCredential.Google, p.IdToken("sub-x", "n", key: TestOpenIdProvider.NewKey("stray")), "n"), "signed with a key the provider does not publish" },
