@@ -4,6 +4,7 @@ using VaultKnights.Game.Platform;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
+using VaultKnights.Game.Records;
 using VaultKnights.Game.Startup;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 
@@ -18,6 +19,7 @@ public sealed class DeleteAccountPopup : Component
     private RectTransform _popup = null!, _home = null!;
     private Button _deleteBtn = null!;
     private CloudRequest? _deleting;
+    private string? _deletedAccount;
 
     public RectTransform Popup => _popup;
 
@@ -61,6 +63,7 @@ public sealed class DeleteAccountPopup : Component
         }
         _deleteBtn.Interactable = false;
         Log.Info("Deleting the account: asked");
+        _deletedAccount = auth.CurrentUser?.UserId;
         _deleting = auth.DeleteAccount();
         _deleting.OnComplete(OnDeleted);
     }
@@ -75,6 +78,7 @@ public sealed class DeleteAccountPopup : Component
             Lobby(_home)?.ShowTextPopup(nameof(TextName.DeleteAccountFailed));
             return;
         }
+        if (_deletedAccount != null) Device.GetService<IMatchHistory>()?.Forget(_deletedAccount);
         Device.Get<DataController>()?.StartOverAfterDeletion();
     }
 }

@@ -7,6 +7,9 @@ namespace VaultKnights.Game.Records;
 public interface IMatchHistory
 {
     Task<IReadOnlyList<StoredMatch>> RecentAsync(int count);
+
+    /// <summary>Removes what this device kept of a deleted account's matches.</summary>
+    void Forget(string account);
 }
 
 /// <summary>The matches this device kept in its data folder for the account signed in now.</summary>
@@ -17,6 +20,8 @@ public sealed class LocalMatchHistory(MatchRecordStore store, Device device) : I
         var account = device.GetService<IAuthService>()?.CurrentUser?.UserId;
         return Task.Run(() => store.Recent(account, count));
     }
+
+    public void Forget(string account) => store.Forget(account);
 }
 
 /// <summary>Plays a record in the game's window; the screen that asked comes back when the replay ends.</summary>

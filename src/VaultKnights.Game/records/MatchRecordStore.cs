@@ -46,6 +46,13 @@ public sealed class MatchRecordStore
         return Encoding.UTF8.GetByteCount(text);
     }
 
+    /// <summary>Removes every record kept for the account (it was deleted); other accounts' records stay.</summary>
+    public void Forget(string account)
+    {
+        var folder = ProfileFolder(account);
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
     /// <summary>The profile's records, newest first, each read or with the reason it cannot be.</summary>
     public IReadOnlyList<StoredMatch> Recent(string? account, int count) =>
         Files(ProfileFolder(account)).Take(count).Select(StoredMatch.Load).ToList();

@@ -53,6 +53,9 @@ public sealed class RemoteMatchRecords(RemoteServer server, IMatchRecordSink loc
         }
     }
 
+    /// <summary>The server removed its own records with the account; this machine's go too.</summary>
+    public void Forget(string account) => localHistory?.Forget(account);
+
     public async Task<IReadOnlyList<StoredMatch>> RecentAsync(int count)
     {
         var mine = localHistory == null ? [] : await localHistory.RecentAsync(count).ConfigureAwait(false);

@@ -1,6 +1,7 @@
 using VaultKnights.Backend;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
+using VaultKnights.Game.Records;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 
@@ -20,6 +21,14 @@ public sealed class DeleteAccountTests
         return rig.View<UI_Menu>();
     }
 
+    /// <summary>Notes which accounts' kept matches the lobby asked to forget.</summary>
+    private sealed class History : IMatchHistory
+    {
+        public List<string> Forgotten { get; } = new();
+        public Task<IReadOnlyList<StoredMatch>> RecentAsync(int count) => Task.FromResult<IReadOnlyList<StoredMatch>>([]);
+        public void Forget(string account) => Forgotten.Add(account);
+    }
+
     private static string? Profile(LobbyRig rig, string id) => rig.Run.Cloud.Store.Read(TreePath.Parse($"UserData/{id}"))?.ToJsonString();
 
     [Fact]
@@ -27,6 +36,8 @@ public sealed class DeleteAccountTests
     {
         using var rig = new LobbyRig();
         using (rig.Device.Enter()) rig.Device.Scenes.Register(GameScenes.Loading, LoadingScene.Build);
+        var history = new History();
+        rig.Device.SetService<IMatchHistory>(history);
         var menu = OpenSettings(rig);
         var id = rig.Device.Get<DataController>()!.UserId!;
         var before = Profile(rig, id);
@@ -43,6 +54,7 @@ public sealed class DeleteAccountTests
         Assert.False(menu.DeletePopup.IsShown);
         Assert.Equal(before, Profile(rig, id));
         Assert.NotNull(rig.Run.Cloud.Accounts.IssueToken(id));
+        Assert.Empty(history.Forgotten);
 
         rig.Tap("DeleteAccountBtn");
         rig.Settle();
@@ -53,6 +65,7 @@ public sealed class DeleteAccountTests
 
         Assert.Null(Profile(rig, id));
         Assert.Null(rig.Run.Cloud.Accounts.IssueToken(id));
+        Assert.Equal([id], history.Forgotten);
         Assert.NotEqual(id, rig.Device.Get<DataController>()!.UserId);
         Assert.False(rig.Device.Preferences.HasKey("SomeSetting"));
         Assert.Contains("The account is deleted; the game starts over as on a first start", rig.Device.Log.Texts);

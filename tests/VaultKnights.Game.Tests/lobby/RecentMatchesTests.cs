@@ -15,6 +15,8 @@ public class RecentMatchesTests
             Asked = count;
             return Task.FromResult(matches);
         }
+
+        public void Forget(string account) { }
     }
 
     private sealed class Launcher : IReplayLauncher

@@ -29,6 +29,23 @@ public sealed class MatchRecordStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("acct1")]
+    [InlineData("../../outside")]
+    public void A_deleted_account_loses_its_records_and_no_other_account_does(string account)
+    {
+        var store = new MatchRecordStore(_dir);
+        store.Save(RecordFixture.Small(account: account));
+        store.Save(RecordFixture.Small(account: "someone-else"));
+
+        store.Forget(account);
+        store.Forget("never-played");
+
+        Assert.Empty(store.Recent(account, 5));
+        Assert.Single(store.Recent("someone-else", 5));
+        Assert.True(Directory.Exists(store.Folder));
+    }
+
+    [Theory]
     [InlineData("../../outside")]
     [InlineData("/etc")]
     [InlineData("")]
