@@ -226,7 +226,7 @@ public sealed class SimulatedMatch : IDisposable
             Failure = failure,
             Departed = Leaver != null,
             TakenOver = Stayer?.Handler?.IsAI == true,
-            EndedBeforeLeaveHeard = Stayer is { IsMatchOver: true } && _leaveHeardInPlay != true,
+            EndedBeforeLeaveHeard = Stayer is { IsMatchOver: true, Handler.IsAI: false } && _leaveHeardInPlay != true,
             LongestQuiet = LongestQuiet,
             LostOther = lostOther,
             Drops = A.Rooms.Drops.Count + B.Rooms.Drops.Count,
