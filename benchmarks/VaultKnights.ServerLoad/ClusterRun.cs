@@ -10,7 +10,8 @@ namespace VaultKnights.ServerLoad;
 /// </summary>
 public static class ClusterRun
 {
-    public static async Task RunAsync(int nodes, int matches, TimeSpan duration)
+    /// <param name="killNode">With it, the last node is killed half way through the measured play (see <see cref="NodeKill"/>).</param>
+    public static async Task RunAsync(int nodes, int matches, TimeSpan duration, bool killNode = false)
     {
         var load = LoadAverage.Now();
         using var cluster = ClusterScript.Start(nodes);
@@ -20,6 +21,13 @@ public static class ClusterRun
         await Task.Delay(Latencies.Warmup);
         var cpuBefore = Enumerable.Range(0, nodes).Select(cluster.CpuSeconds).ToArray();
         var clock = Stopwatch.StartNew();
+        NodeKill? kill = null;
+        if (killNode)
+        {
+            await Task.Delay(duration / 2);
+            kill = new NodeKill(cluster, relay, nodes - 1);
+            await kill.RunAsync();
+        }
         await playing;
         await Task.Delay(1100); // the last calls land
         var wall = clock.Elapsed.TotalSeconds;
@@ -37,6 +45,7 @@ public static class ClusterRun
         double At(double q) => searches.Length == 0 ? double.NaN : searches[Math.Min(searches.Length - 1, (int)(q * searches.Length))];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"all nodes: relay p50 {all50:F2} ms, p99 {all99:F2} ms, max {allMax:F1} ms; {relay.Latencies.Sent - relay.Latencies.Count} of {relay.Latencies.Sent} calls lost"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"search to seated: p50 {At(0.5):F1} ms, p99 {At(0.99):F1} ms, max {(searches.Length == 0 ? double.NaN : searches[^1]):F1} ms; search errors {relay.SearchErrors}; matches across two nodes {relay.Crossed}"));
+        if (kill != null) await kill.ReportAsync(pairs);
         Console.WriteLine($"load average {LoadAverage.Now()} at the end");
         await Task.WhenAll(pairs.SelectMany(p => p).Select(h => h.DisposeAsync().AsTask()));
     }

@@ -21,6 +21,18 @@ public sealed class ClusterScript : IDisposable
 
     public Uri[] Nodes { get; }
 
+    /// <summary>The last CPU time and peak memory of each killed node, read just before it was killed.</summary>
+    private readonly Dictionary<int, (double Cpu, double PeakMB)> _killed = new();
+
+    /// <summary>Kills the node's process at once (SIGKILL, by its pid); returns the moment, as a Stopwatch timestamp.</summary>
+    public long Kill(int node)
+    {
+        _killed[node] = (CpuSeconds(node), PeakMB(node));
+        using var process = Process.GetProcessById(Pid(node));
+        process.Kill(); // SIGKILL on Linux: no shutdown, no goodbye to its clients
+        return Stopwatch.GetTimestamp();
+    }
+
     public static ClusterScript Start(int nodes)
     {
         var script = FindScript();
@@ -51,6 +63,7 @@ public sealed class ClusterScript : IDisposable
     /// <summary>The node's CPU time so far, in seconds (user and system, from /proc).</summary>
     public double CpuSeconds(int node)
     {
+        if (_killed.TryGetValue(node, out var last)) return last.Cpu;
         var stat = File.ReadAllText($"/proc/{Pid(node)}/stat");
         var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
         return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / 100.0;
@@ -59,6 +72,7 @@ public sealed class ClusterScript : IDisposable
     /// <summary>The node's peak resident memory in MB.</summary>
     public double PeakMB(int node)
     {
+        if (_killed.TryGetValue(node, out var last)) return last.PeakMB;
         var line = File.ReadLines($"/proc/{Pid(node)}/status").First(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
         return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
     }

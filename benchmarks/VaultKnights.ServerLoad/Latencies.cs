@@ -37,11 +37,14 @@ public sealed class Latencies
         if (sentTimestamp < _start) return;
         var micros = (receivedTimestamp - sentTimestamp) * 1_000_000 / Stopwatch.Frequency;
         _micros.Add(micros);
-        var second = (int)Math.Clamp((receivedTimestamp - _start) / Stopwatch.Frequency, 0, _worstPerSecond.Length - 1);
+        var second = SecondOf(receivedTimestamp);
         long seen;
         while (micros > (seen = Volatile.Read(ref _worstPerSecond[second]))
                && Interlocked.CompareExchange(ref _worstPerSecond[second], micros, seen) != seen) { }
     }
+
+    /// <summary>The second of play a timestamp falls in (the warm-up counts as second 0).</summary>
+    public int SecondOf(long timestamp) => (int)Math.Clamp((timestamp - _start) / Stopwatch.Frequency, 0, _worstPerSecond.Length - 1);
 
     /// <summary>The longest delivery that arrived in that second of play, in milliseconds.</summary>
     public double WorstInSecond(int second) => second < _worstPerSecond.Length ? _worstPerSecond[second] / 1000.0 : 0;

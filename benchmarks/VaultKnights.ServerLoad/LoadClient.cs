@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Net.Http.Json;
 using System.Net.WebSockets;
 using VaultKnights.Services.Remote.Wire;
@@ -15,6 +16,7 @@ public sealed class LoadClient : IAsyncDisposable
     private readonly Action<string, object?[]> _onEvent;
     private readonly ConcurrentDictionary<string, TaskCompletionSource> _awaited = new();
     private Task _receiving = Task.CompletedTask;
+    private long _closedAt;
 
     private LoadClient(Action<string, object?[]> onEvent, Uri node, string token)
     {
@@ -27,6 +29,9 @@ public sealed class LoadClient : IAsyncDisposable
     public Uri Node { get; }
 
     public string Token { get; }
+
+    /// <summary>When the socket stopped receiving (closed or broken), as a <see cref="Stopwatch"/> timestamp; 0 while open.</summary>
+    public long ClosedAt => Interlocked.Read(ref _closedAt);
 
     /// <summary>The arguments of the last "Moved" event: the node to go to, the room, the ticket and the search.</summary>
     public object?[]? Moved { get; private set; }
@@ -76,6 +81,7 @@ public sealed class LoadClient : IAsyncDisposable
             }
         }
         catch (Exception e) when (e is WebSocketException or ObjectDisposedException or OperationCanceledException) { }
+        finally { Interlocked.Exchange(ref _closedAt, Stopwatch.GetTimestamp()); }
     }
 
     public async ValueTask DisposeAsync()

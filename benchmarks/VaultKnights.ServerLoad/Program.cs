@@ -15,6 +15,7 @@ var flood = false;
 List<string?> serverBuilds = [null];
 var collectors = new List<string> { ServerGc.Shipped };
 var nodes = 0;
+var killNode = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -37,6 +38,9 @@ for (var i = 0; i < args.Length; i++)
         case "--nodes" when i + 1 < args.Length:
             nodes = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
+        case "--kill-node":
+            killNode = true;
+            break;
         case "--server-build" when i + 1 < args.Length:
             serverBuilds = args[++i].Split(',').Select(b => (string?)Path.GetFullPath(b)).ToList();
             break;
@@ -44,7 +48,7 @@ for (var i = 0; i < args.Length; i++)
             collectors = args[++i].Split(',').ToList();
             break;
         default:
-            Console.Error.WriteLine("usage: VaultKnights.ServerLoad [--matches 100,500,1000] [--seconds 20] [--search] [--timeline] [--flood] [--server-build DIR[,DIR]] [--gc SETTING[,SETTING]] [--nodes K]");
+            Console.Error.WriteLine("usage: VaultKnights.ServerLoad [--matches 100,500,1000] [--seconds 20] [--search] [--timeline] [--flood] [--server-build DIR[,DIR]] [--gc SETTING[,SETTING]] [--nodes K [--kill-node]]");
             return 2;
     }
 }
@@ -64,8 +68,14 @@ if (nodes > 0)
 {
     // --nodes K: PostgreSQL, Redis and K nodes through scripts/cluster.sh; N matches in all, across them
     if (nodes > 9) { Console.Error.WriteLine("nodes must be 1..9"); return 2; }
-    foreach (var n in counts) await ClusterRun.RunAsync(nodes, n, duration);
+    if (killNode && nodes < 2) { Console.Error.WriteLine("--kill-node needs --nodes 2 or more: a node must survive"); return 2; }
+    foreach (var n in counts) await ClusterRun.RunAsync(nodes, n, duration, killNode);
     return 0;
+}
+if (killNode)
+{
+    Console.Error.WriteLine("--kill-node needs --nodes K (2 or more)");
+    return 2;
 }
 if (flood)
 {

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using System.Net.WebSockets;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Services.Remote.Wire;
 
@@ -52,7 +53,12 @@ public sealed class RelayLoad(Uri[] nodes, int matches, TimeSpan duration)
         _nodeOf = new int[matches];
         await Task.WhenAll(Enumerable.Range(0, Meeters).Select(async arena =>
         {
-            for (var m = arena; m < matches; m += Meeters) pairs[m] = await MeetAsync(m, arena);
+            for (var m = arena; m < matches; m += Meeters)
+            {
+                var (pair, node) = await MeetAsync($"Load{m}", arena, m % nodes.Length, (m + 1) % nodes.Length, _ => { });
+                pairs[m] = pair;
+                _nodeOf[m] = node;
+            }
         }));
         return [.. pairs];
     }
@@ -82,6 +88,7 @@ public sealed class RelayLoad(Uri[] nodes, int matches, TimeSpan duration)
             }, stop);
         }
         catch (OperationCanceledException) { }
+        catch (Exception e) when (e is WebSocketException or ObjectDisposedException) { } // its node is gone
     }
 
     /// <summary>The send time and the node of the match, which the receiver files the relay time under.</summary>
@@ -89,28 +96,31 @@ public sealed class RelayLoad(Uri[] nodes, int matches, TimeSpan duration)
 
     private static int[] Board(int match) => Enumerable.Range(0, Pace.SetElemInts).Select(i => (i * 7 + match) % 6).ToArray();
 
-    private async Task<LoadClient[]> MeetAsync(int match, int arenaNumber)
+    /// <summary>
+    /// One match meeting: the creator opens a room from its node, the guest searches from its own; returns the seated
+    /// pair and the index of the node hosting the room. Every node a search is sent to is told to <paramref name="movedTo"/>.
+    /// </summary>
+    public async Task<(LoadClient[] Pair, int Node)> MeetAsync(string name, int arenaNumber, int creatorNode, int guestNode, Action<int> movedTo)
     {
         var arena = new Dictionary<string, WireValue> { [ArenaKey] = WireValue.From(RoomValue.Of(arenaNumber)) };
         var options = new WireRoomOptions(2, true, true, arena, [ArenaKey]);
-        var first = await SeatedAsync(await LoadClient.ConnectAsync(nodes[match % nodes.Length], OnEvent),
-            c => c.SendAsync(nameof(IRoomHub.Create), $"Load{match}", options));
+        var first = await SeatedAsync(await LoadClient.ConnectAsync(nodes[creatorNode], OnEvent),
+            c => c.SendAsync(nameof(IRoomHub.Create), name, options), movedTo);
         var entered = first.Expect(nameof(IRoomHubClient.PlayerEntered));
-        var guest = await LoadClient.ConnectAsync(nodes[(match + 1) % nodes.Length], OnEvent);
+        var guest = await LoadClient.ConnectAsync(nodes[guestNode], OnEvent);
         var searched = Stopwatch.GetTimestamp();
-        var second = await SeatedAsync(guest, c => c.SendAsync(nameof(IRoomHub.JoinRandom), arena, 2));
+        var second = await SeatedAsync(guest, c => c.SendAsync(nameof(IRoomHub.JoinRandom), arena, 2), movedTo);
         await entered;
         _searchMs.Add(Stopwatch.GetElapsedTime(searched).TotalMilliseconds);
-        _nodeOf[match] = Array.IndexOf(nodes, second.Node);
         if (first.Node != second.Node) Interlocked.Increment(ref _crossed);
-        return [first, second];
+        return ([first, second], Array.IndexOf(nodes, second.Node));
     }
 
     /// <summary>
     /// Asks for a seat and follows the server's moves until the client is seated (a failed search is asked again, a few
     /// times in all); returns the seated connection.
     /// </summary>
-    private async Task<LoadClient> SeatedAsync(LoadClient client, Func<LoadClient, Task> ask)
+    private async Task<LoadClient> SeatedAsync(LoadClient client, Func<LoadClient, Task> ask, Action<int> movedTo)
     {
         for (var step = 0; step < 5; step++)
         {
@@ -123,6 +133,7 @@ public sealed class RelayLoad(Uri[] nodes, int matches, TimeSpan duration)
             if (first == joined) return client;
             if (first == failed) continue;
             var to = client.Moved!;
+            movedTo(Array.IndexOf(nodes, new Uri((string)to[0]!)));
             var next = await LoadClient.ConnectAsync(nodes.First(n => n == new Uri((string)to[0]!)), OnEvent, client.Token);
             await client.DisposeAsync();
             client = next;
