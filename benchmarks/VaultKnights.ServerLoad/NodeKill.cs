@@ -17,7 +17,7 @@ public sealed class NodeKill(ClusterScript cluster, RelayLoad relay, int victim)
     private static readonly TimeSpan SilentNodeLimit = TimeSpan.FromSeconds(3);
     /// <summary>How long the report waits for the killed node's clients to notice; a client still open after it is reported as such.</summary>
     private static readonly TimeSpan NoticeLimit = TimeSpan.FromSeconds(15);
-    private const int Searchers = 4;
+    private const int Searchers = 1;
     private const int SurvivorSeconds = 5;
 
     private readonly ConcurrentBag<Search> _searches = new();
