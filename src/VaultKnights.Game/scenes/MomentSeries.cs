@@ -9,7 +9,11 @@ namespace VaultKnights.Game.Scenes;
 /// </summary>
 public sealed class MomentSeries
 {
-    public const int MaxMatches = 5;
+    /// <summary>
+    /// A new profile's first knight seldom fills its gauge before the computer's stronger knights win, and the
+    /// computer fires a skill mostly while behind: seeds 1 to 10 needed up to 8 matches to see one.
+    /// </summary>
+    public const int MaxMatches = 12;
 
     private readonly PracticeStart _practice;
     private readonly Log _log;
