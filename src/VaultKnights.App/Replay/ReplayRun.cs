@@ -36,10 +36,11 @@ public static class ReplayRun
         return new ReplayResult(departure, phone.Replay.Settled, watch.Elapsed.TotalSeconds);
     }
 
-    /// <summary>Every record of a folder, on the workers asked for: a line for each that departs or is refused, then the figures.</summary>
+    /// <summary>Every record of a folder and its sub-folders, on the workers asked for: a line for each that departs or is refused, then the figures.</summary>
     private static int CheckFolder(ReplayOptions options, TextWriter output, TextWriter error)
     {
-        var files = Directory.GetFiles(options.File, "*" + MatchRecordStore.Extension).Order(StringComparer.Ordinal).ToArray();
+        // the data folder keeps its records a folder per account: its "matches" checks every account's
+        var files = Directory.GetFiles(options.File, "*" + MatchRecordStore.Extension, SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
         if (files.Length == 0)
         {
             error.WriteLine($"vaultknights: the folder \"{options.File}\" holds no match records ({MatchRecordStore.Extension}).");

@@ -29,6 +29,10 @@ public sealed class ReplayCommandTests : IDisposable
         var good = Path.Combine(_dir, MatchRecordFolder.FileName(31, "A"));
         Assert.Equal(0, Run(good).Code);
         Assert.Contains("every hash equal", Run(_dir, parallel: 2).Output);
+        var nested = Path.Combine(_dir, "matches", "acct1");
+        Directory.CreateDirectory(nested);
+        File.Copy(good, Path.Combine(nested, "kept" + MatchRecordStore.Extension));
+        Assert.Contains("1 records,", Run(Path.Combine(_dir, "matches")).Output);
 
         var record = MatchRecordStore.Read(good);
         var swaps = record.Events.Where(e => e.Kind == MatchEvent.Kinds.Input && e.Input.Kind == MatchInput.Kinds.Swap).ToList();
