@@ -20,7 +20,12 @@ public sealed class SessionWatch(RoomMembers members, IAccountStore accounts, IO
         using var timer = new PeriodicTimer(TimeSpan.FromSeconds(seconds));
         try
         {
-            while (await timer.WaitForNextTickAsync(stop)) await SweepAsync();
+            while (await timer.WaitForNextTickAsync(stop))
+            {
+                // a fault of one check is no reason to stop the server (a hosted service's fault would)
+                try { await SweepAsync(); }
+                catch (Exception e) when (e is not OperationCanceledException) { log.LogWarning(e, "The check of the room connections' sessions failed; the next one follows"); }
+            }
         }
         catch (OperationCanceledException) { }
     }
