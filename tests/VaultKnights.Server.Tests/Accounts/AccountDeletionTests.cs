@@ -17,7 +17,8 @@ public sealed class AccountDeletionTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _server = await TestServer.StartAsync(new() { [TestServer.StoreOnly] = "false" });
+        // the session check runs when a test asks for it, not on its own timer
+        _server = await TestServer.StartAsync(new() { [TestServer.StoreOnly] = "false", ["VaultKnights:SessionCheckSeconds"] = "0" });
         _server.Services.GetRequiredService<IMatchRecords>(); // its table, which the row count below reads
     }
 
@@ -128,6 +129,9 @@ public sealed class AccountDeletionTests : IAsyncLifetime
         Assert.True(revokedSocket.IsClosed);
         Assert.Contains(goneSocket.Events, e => e.Name == nameof(IRoomHubClient.Disconnected) && (string)e.Args[0]! == "SignedOut");
         Assert.False(keptSocket.IsClosed);
+        var members = _server.Services.GetRequiredService<VaultKnights.Server.Rooms.RoomMembers>();
+        for (var i = 0; i < 500 && members.Count > 1; i++) await Task.Delay(10);
+        Assert.Equal(1, members.Count);
         Assert.Equal(0, await watch.SweepAsync());
     }
 
