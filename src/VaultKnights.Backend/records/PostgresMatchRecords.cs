@@ -49,11 +49,8 @@ public sealed class PostgresMatchRecords : IMatchRecords
         cmd.Parameters.AddWithValue("a", account);
         cmd.Parameters.AddWithValue("before", before ?? long.MaxValue);
         cmd.Parameters.AddWithValue("n", count);
-        var list = new List<ServerMatchSummary>();
         using var reader = cmd.ExecuteReader();
-        while (reader.Read())
-            list.Add(new ServerMatchSummary(reader.GetInt64(0), reader.GetString(1), MatchRecordTime.FromMs(reader.GetInt64(2)), reader.GetString(3), reader.GetInt32(4)));
-        return (IReadOnlyList<ServerMatchSummary>)list;
+        return ServerMatchSummary.ReadAll(reader);
     });
 
     public string? Read(string account, string matchId) => _db.Run(c =>
