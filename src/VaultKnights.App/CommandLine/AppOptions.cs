@@ -1,4 +1,6 @@
 using VaultKnights.Engine;
+using VaultKnights.Simulation;
+using VaultKnights.Simulation.Balance;
 
 namespace VaultKnights.App;
 

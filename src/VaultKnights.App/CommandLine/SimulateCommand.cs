@@ -1,4 +1,5 @@
 using System.CommandLine;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.App;
 

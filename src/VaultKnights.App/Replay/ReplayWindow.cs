@@ -2,6 +2,7 @@ using VaultKnights.Engine;
 using VaultKnights.Engine.Raylib;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Startup;
+using VaultKnights.Simulation.Replay;
 
 namespace VaultKnights.App;
 

@@ -1,4 +1,4 @@
-using VaultKnights.App;
+using VaultKnights.Simulation;
 using VaultKnights.Game.Platform.Rooms;
 
 namespace VaultKnights.Game.Tests.Lockstep;

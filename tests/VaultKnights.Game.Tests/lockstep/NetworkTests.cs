@@ -1,4 +1,4 @@
-using VaultKnights.App;
+using VaultKnights.Simulation;
 using VaultKnights.Engine;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Presentation;

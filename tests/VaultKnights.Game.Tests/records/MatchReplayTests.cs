@@ -1,4 +1,3 @@
-using VaultKnights.App;
 using VaultKnights.Engine;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
@@ -6,6 +5,8 @@ using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Tests.Match;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Simulation;
+using VaultKnights.Simulation.Replay;
 
 namespace VaultKnights.Game.Tests.Records;
 
@@ -43,7 +44,7 @@ public class MatchReplayTests
         return records.Records.Single();
     }
 
-    private static ReplayResult Replay(MatchRecord record) => ReplayRun.Check(MatchRecordCodec.Read(MatchRecordCodec.Write(record)));
+    private static ReplayResult Replay(MatchRecord record) => RecordCheck.Check(MatchRecordCodec.Read(MatchRecordCodec.Write(record)));
 
     [Theory]
     [InlineData(6, 0)]

@@ -1,4 +1,4 @@
-using VaultKnights.App;
+using VaultKnights.Simulation;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Server.Tests.Rooms;
 using VaultKnights.Testing;
