@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
 using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.Simulation;

@@ -1,4 +1,5 @@
 using VaultKnights.Game.Online;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.Simulation.Tests;
 

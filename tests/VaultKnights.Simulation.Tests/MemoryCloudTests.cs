@@ -1,6 +1,10 @@
 using System.Text.Json.Nodes;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.Simulation.Tests;
 

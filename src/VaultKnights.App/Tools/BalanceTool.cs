@@ -2,7 +2,7 @@ using System.Globalization;
 using VaultKnights.Simulation;
 using VaultKnights.Simulation.Balance;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Tools;
 
 /// <summary>
 /// <c>vaultknights balance</c>: runs the measurement or the search, and writes the reports to the console and, with

@@ -1,7 +1,7 @@
 using ScottPlot;
 using VaultKnights.Simulation.Balance;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Tools;
 
 /// <summary>
 /// Draws the balance matrix as a heat map (ScottPlot): row knight against column knight, 50 % in the middle of

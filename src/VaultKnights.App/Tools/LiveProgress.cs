@@ -1,7 +1,7 @@
 using Spectre.Console;
 using VaultKnights.Simulation;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Tools;
 
 /// <summary>
 /// Spectre.Console's live progress line on a terminal, redrawn on a thread of its own while the workers count;

@@ -1,8 +1,11 @@
 using System.Diagnostics;
+using VaultKnights.App.CommandLine;
+using VaultKnights.App.Replay;
 using VaultKnights.Game.Records;
+using VaultKnights.Simulation;
 using VaultKnights.Simulation.Replay;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Tools;
 
 /// <summary><c>vaultknights replay FILE</c>: the headless check of a record or of a folder of them, or the window replay.</summary>
 public static class ReplayTool

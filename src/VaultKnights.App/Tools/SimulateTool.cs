@@ -1,6 +1,6 @@
 using VaultKnights.Simulation;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Tools;
 
 /// <summary><c>vaultknights simulate</c>: plays the matches with a progress line, then prints the report.</summary>
 public static class SimulateTool

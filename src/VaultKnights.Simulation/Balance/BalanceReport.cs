@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.Simulation.Balance;
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.Simulation.Balance;
 

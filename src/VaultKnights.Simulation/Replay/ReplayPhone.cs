@@ -1,5 +1,8 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Records;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.Simulation.Replay;
 
