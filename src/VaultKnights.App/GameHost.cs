@@ -14,6 +14,7 @@ using VaultKnights.Services;
 using VaultKnights.Services.Remote;
 using VaultKnights.Services.Publisher;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.App;
 

@@ -1,7 +1,7 @@
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
-using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.App;
 

@@ -1,6 +1,7 @@
 using VaultKnights.Engine;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.App;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using VaultKnights.Engine;
-using VaultKnights.Game.Online;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Presentation.Hud;
@@ -9,6 +8,7 @@ using VaultKnights.Game.Presentation.Lobby;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Startup;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Lobby;
 

@@ -2,6 +2,7 @@ using VaultKnights.Engine;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Online;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using VaultKnights.Engine;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Online;
 

@@ -6,7 +6,7 @@ using VaultKnights.Backend;
 using VaultKnights.Game.Data;
 using VaultKnights.Server.Api;
 using VaultKnights.Server.Rooms;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Hosting;
 

@@ -1,8 +1,7 @@
 using VaultKnights.Backend;
 using VaultKnights.Game.Data;
-using VaultKnights.Game.Online;
-using VaultKnights.Game.Platform.Rooms;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Rooms;
 

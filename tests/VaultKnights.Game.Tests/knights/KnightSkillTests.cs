@@ -1,7 +1,7 @@
 using VaultKnights.Engine;
 using VaultKnights.Game.Knights;
-using VaultKnights.Game.Online;
 using VaultKnights.Game.Tests.Match;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Knights;
 

@@ -2,6 +2,7 @@ using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Online;
 
@@ -38,7 +39,7 @@ internal sealed class RoomFixture
     public void SeatAll(int maxPlayers = 2)
     {
         ConnectAll();
-        Rooms[0].CreateRoom("R", new RoomOptions { MaxPlayers = maxPlayers });
+        Rooms[0].CreateRoom("R", new RoomOptions<RoomValue> { MaxPlayers = maxPlayers });
         Clock.Step();
         foreach (var r in Rooms.Skip(1))
         {

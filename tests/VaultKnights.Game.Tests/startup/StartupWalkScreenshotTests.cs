@@ -6,6 +6,7 @@ using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Tests.Presentation;
 using VaultKnights.Services;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Startup;
 

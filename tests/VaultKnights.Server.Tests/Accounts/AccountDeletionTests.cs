@@ -6,7 +6,7 @@ using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Server.Hosting;
 using VaultKnights.Services.Remote;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Tests.Accounts;
 

@@ -5,7 +5,7 @@ using System.Text.Json.Nodes;
 using VaultKnights.Backend;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Tests.ProfileChanges;
 
