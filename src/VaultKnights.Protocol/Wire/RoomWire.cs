@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using VaultKnights.Protocol.Rooms;
-using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Protocol.Wire;
 

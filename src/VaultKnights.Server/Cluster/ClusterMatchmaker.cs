@@ -1,4 +1,5 @@
 using VaultKnights.Backend.Rooms;
+using VaultKnights.Backend.Rooms.Lobby;
 using VaultKnights.Server.Rooms;
 using VaultKnights.Protocol.Wire;
 using VaultKnights.Protocol.Rooms;

@@ -1,4 +1,3 @@
-using VaultKnights.Backend.Rooms;
 using VaultKnights.Protocol.Wire;
 using VaultKnights.Protocol.Rooms;
 

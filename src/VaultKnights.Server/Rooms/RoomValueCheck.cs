@@ -1,4 +1,5 @@
-using VaultKnights.Backend;
+using VaultKnights.Backend.Permissions;
+using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
 using VaultKnights.Protocol.Wire;
 using VaultKnights.Protocol.Rooms;

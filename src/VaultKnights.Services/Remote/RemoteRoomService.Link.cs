@@ -2,6 +2,8 @@ using System.Net.WebSockets;
 using System.Threading.Channels;
 using VaultKnights.Engine;
 using VaultKnights.Protocol.Wire;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 
 namespace VaultKnights.Services.Remote;
 

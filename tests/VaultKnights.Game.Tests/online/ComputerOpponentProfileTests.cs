@@ -1,5 +1,8 @@
 using System.Text.RegularExpressions;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Online;
 using VaultKnights.Protocol.Rooms;

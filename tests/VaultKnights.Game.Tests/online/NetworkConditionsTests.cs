@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Services.Rooms;
 using VaultKnights.Protocol.Rooms;
 

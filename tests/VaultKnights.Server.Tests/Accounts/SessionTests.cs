@@ -1,8 +1,13 @@
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
-using VaultKnights.Backend;
+using VaultKnights.Backend.Accounts;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Storage;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Scenes;

@@ -1,5 +1,5 @@
 using System.Net.Http.Json;
-using VaultKnights.Backend;
+using VaultKnights.Backend.Store;
 using VaultKnights.Game.Online;
 using VaultKnights.Server.Tests.Rooms;
 using VaultKnights.Protocol.Rooms;

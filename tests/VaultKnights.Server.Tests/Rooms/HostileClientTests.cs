@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.WebSockets;
 using System.Text;
-using VaultKnights.Backend;
+using VaultKnights.Backend.Store;
 using VaultKnights.Server.Rooms;
 using VaultKnights.Protocol.Wire;
 using VaultKnights.Protocol.Rooms;

@@ -1,4 +1,8 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Services.Remote;
 using VaultKnights.Services.Rooms;
 using VaultKnights.Protocol.Rooms;
 
