@@ -1,5 +1,5 @@
+using VaultKnights.Protocol.Rooms;
 using VaultKnights.Simulation;
-using VaultKnights.Game.Platform.Rooms;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 
