@@ -1,5 +1,6 @@
 using System.Text;
-using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 
 namespace VaultKnights.Game.Board;
 

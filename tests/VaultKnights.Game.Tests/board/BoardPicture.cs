@@ -1,4 +1,5 @@
-using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Board;
 
 namespace VaultKnights.Game.Tests.Board;
