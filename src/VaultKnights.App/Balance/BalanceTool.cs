@@ -3,6 +3,8 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using VaultKnights.App.Simulate;
 using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.App.Balance;
 

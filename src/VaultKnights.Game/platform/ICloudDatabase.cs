@@ -1,3 +1,5 @@
+using VaultKnights.Protocol.Tables;
+
 namespace VaultKnights.Game.Platform;
 
 /// <summary>

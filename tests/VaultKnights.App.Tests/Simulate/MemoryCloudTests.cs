@@ -5,6 +5,7 @@ using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform;
+using VaultKnights.Protocol.Accounts;
 
 namespace VaultKnights.App.Tests.Simulate;
 

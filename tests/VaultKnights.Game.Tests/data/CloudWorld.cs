@@ -9,8 +9,9 @@ using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Startup;
-using VaultKnights.Services;
+using VaultKnights.Protocol.Profiles;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Services;
 using VaultKnights.Services.Local;
 
 namespace VaultKnights.Game.Tests.Data;

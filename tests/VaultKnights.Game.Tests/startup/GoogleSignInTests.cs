@@ -1,6 +1,5 @@
 using System.Net;
 using System.Text.Json.Nodes;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
 using VaultKnights.Backend.Tests;
 using VaultKnights.Engine;
@@ -13,6 +12,7 @@ using VaultKnights.Game.Platform;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Game.Tests.Data;
+using VaultKnights.Protocol.Accounts;
 using VaultKnights.Services;
 using VaultKnights.Services.Auth;
 
