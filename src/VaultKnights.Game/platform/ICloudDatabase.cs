@@ -1,4 +1,3 @@
-using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Platform;
 

@@ -10,7 +10,6 @@ using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Startup;
 using VaultKnights.Protocol.Profiles;
-using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services;
 using VaultKnights.Services.Local;
 

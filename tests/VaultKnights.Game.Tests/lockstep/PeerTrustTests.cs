@@ -1,6 +1,6 @@
 using VaultKnights.Game.Presentation;
-using VaultKnights.Services.Rooms;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

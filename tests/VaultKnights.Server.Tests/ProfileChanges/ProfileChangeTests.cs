@@ -4,7 +4,6 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using VaultKnights.Backend.Store;
-using VaultKnights.Game.Lobby;
 using VaultKnights.Protocol.Profiles;
 using VaultKnights.Protocol.Tables;
 using VaultKnights.Protocol.Wire;
