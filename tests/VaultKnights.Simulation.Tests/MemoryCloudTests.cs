@@ -5,7 +5,6 @@ using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform;
 using VaultKnights.Protocol.Accounts;
-using VaultKnights.Protocol.Profiles;
 using VaultKnights.Simulation;
 
 namespace VaultKnights.Simulation.Tests;

@@ -4,6 +4,7 @@ using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Simulation;
+using VaultKnights.Testing.TwoPhone;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

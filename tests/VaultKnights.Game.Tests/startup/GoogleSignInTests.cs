@@ -1,7 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using VaultKnights.Backend.Store;
-using VaultKnights.Backend.Tests;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
@@ -15,6 +14,7 @@ using VaultKnights.Game.Tests.Data;
 using VaultKnights.Protocol.Accounts;
 using VaultKnights.Services;
 using VaultKnights.Services.Auth;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Game.Tests.Startup;
 

@@ -1,6 +1,5 @@
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Store;
-using VaultKnights.Backend.Tests;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
@@ -15,6 +14,7 @@ using VaultKnights.Protocol.Profiles;
 using VaultKnights.Services;
 using VaultKnights.Services.Auth;
 using VaultKnights.Services.Remote;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Accounts;
 
