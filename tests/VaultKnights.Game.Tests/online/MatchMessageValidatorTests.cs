@@ -142,6 +142,6 @@ public class MatchMessageValidatorTests
     {
         Assert.Equal(
             new[] { "ChangeTurn", "GetTime", "GuestSpawn", "Item", "SetElem", "SetShuffleElem", "SetTime", "Skill", "StartFade", "SwapAction", "TimeOut", "TurnCheck" },
-            MatchMessageValidator.Messages.Order(StringComparer.Ordinal));
+            MatchMessages.All.Select(m => m.Name).Order(StringComparer.Ordinal));
     }
 }
