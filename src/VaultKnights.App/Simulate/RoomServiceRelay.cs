@@ -1,6 +1,6 @@
 using VaultKnights.Game.Platform.Rooms;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>A room client that passes everything to another one; a subclass steps in where it overrides.</summary>
 public abstract class RoomServiceRelay(IRoomService inner) : IRoomService

@@ -1,5 +1,8 @@
 using System.Collections;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;
 

@@ -1,4 +1,5 @@
 using VaultKnights.Backend.Rooms;
+using VaultKnights.Backend.Rooms.Lobby;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Server.Rooms;
 using VaultKnights.Services.Remote.Wire;

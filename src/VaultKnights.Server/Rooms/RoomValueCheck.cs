@@ -1,4 +1,6 @@
 using VaultKnights.Backend;
+using VaultKnights.Backend.Permissions;
+using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;

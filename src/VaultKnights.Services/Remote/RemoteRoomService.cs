@@ -1,4 +1,6 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Services.Remote.Wire;
 using VaultKnights.Services.Rooms;

@@ -1,5 +1,7 @@
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Platform.Rooms;
 using BackendTarget = VaultKnights.Backend.Rooms.CallTarget;
 using CallTarget = VaultKnights.Game.Platform.Rooms.CallTarget;

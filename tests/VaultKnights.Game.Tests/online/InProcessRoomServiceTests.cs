@@ -1,4 +1,8 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Platform.Rooms;
 
 namespace VaultKnights.Game.Tests.Online;

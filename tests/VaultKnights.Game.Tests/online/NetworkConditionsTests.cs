@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Services.Rooms;
 

@@ -1,5 +1,9 @@
 using VaultKnights.App;
+using VaultKnights.App.Replay;
+using VaultKnights.App.Simulate;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Platform.Rooms;

@@ -1,4 +1,5 @@
 using VaultKnights.App;
+using VaultKnights.App.Simulate;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Server.Tests.Rooms;
 using VaultKnights.Testing;

@@ -1,5 +1,6 @@
 using System.Net.Http.Json;
 using VaultKnights.Backend;
+using VaultKnights.Backend.Store;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Server.Tests.Rooms;

@@ -2,6 +2,8 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
 using VaultKnights.App;
+using VaultKnights.App.Replay;
+using VaultKnights.App.Simulate;
 using VaultKnights.Game.Records;
 using VaultKnights.Server.Records;
 using VaultKnights.Services.Remote;
@@ -76,7 +78,7 @@ public class ServerMatchRecordTests : IAsyncLifetime
         var played = Play(6);
         // the same account signed in on another computer, with nothing of its own kept there
         using var elsewhere = new RemoteServer(_server.Address) { Token = played.TokenB };
-        var history = new RemoteMatchRecords(elsewhere, new MatchRecordCollector(), null, new Engine.Log("elsewhere"));
+        var history = new RemoteMatchRecords(elsewhere, new MatchRecordCollector(), null, new VaultKnights.Engine.Diagnostics.Log("elsewhere"));
         var listed = Assert.Single(await history.RecentAsync(20));
         Assert.Null(listed.Problem);
         var replay = ReplayRun.Check(listed.Record!);
