@@ -27,6 +27,7 @@ using VaultKnights.Services.Local;
 using VaultKnights.Services.Publisher;
 using VaultKnights.Services.Remote;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.App;
 

@@ -1,8 +1,8 @@
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.App.Simulate;
 

@@ -4,6 +4,7 @@ using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.App.Simulate;
 

@@ -1,4 +1,5 @@
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.App.Simulate;
 
@@ -29,7 +30,7 @@ public abstract class RoomServiceRelay(IRoomService inner) : IRoomService
     public void Connect() => Inner.Connect();
     public void Disconnect() => Inner.Disconnect();
     public void JoinRandomRoom(IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers) => Inner.JoinRandomRoom(expected, maxPlayers);
-    public void CreateRoom(string name, RoomOptions options) => Inner.CreateRoom(name, options);
+    public void CreateRoom(string name, RoomOptions<RoomValue> options) => Inner.CreateRoom(name, options);
     public void LeaveRoom() => Inner.LeaveRoom();
     public void SetRoomProperties(IReadOnlyDictionary<string, RoomValue> changes) => Inner.SetRoomProperties(changes);
     public void SetLocalRoomProperties(IReadOnlyDictionary<string, RoomValue> changes) => Inner.SetLocalRoomProperties(changes);

@@ -5,7 +5,6 @@ using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.UI;
-using VaultKnights.Game.Online;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
@@ -13,6 +12,7 @@ using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Startup;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Lobby;
 

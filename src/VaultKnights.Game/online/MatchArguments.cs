@@ -1,6 +1,6 @@
 using VaultKnights.Game.Board;
-using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Online;
 

@@ -1,6 +1,6 @@
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Knights;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Online;
 

@@ -7,7 +7,7 @@ using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
 using VaultKnights.Server.Api;
 using VaultKnights.Server.Rooms;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Hosting;
 

@@ -7,8 +7,8 @@ using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
-using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

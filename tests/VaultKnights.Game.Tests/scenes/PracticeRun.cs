@@ -11,6 +11,7 @@ using VaultKnights.Game.Scenes;
 using VaultKnights.Services;
 using VaultKnights.Services.Local;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Scenes;
 

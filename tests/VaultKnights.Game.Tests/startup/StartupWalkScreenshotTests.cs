@@ -10,6 +10,7 @@ using VaultKnights.Game.Tests.Presentation;
 using VaultKnights.Services;
 using VaultKnights.Services.Local;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Startup;
 

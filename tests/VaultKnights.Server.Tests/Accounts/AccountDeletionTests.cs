@@ -1,6 +1,5 @@
 using System.Net;
 using Microsoft.Data.Sqlite;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Records;
 using VaultKnights.Engine;
@@ -12,7 +11,7 @@ using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Server.Hosting;
 using VaultKnights.Services.Remote;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Tests.Accounts;
 

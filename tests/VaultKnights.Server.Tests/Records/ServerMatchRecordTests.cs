@@ -8,6 +8,7 @@ using VaultKnights.Game.Records;
 using VaultKnights.Server.Records;
 using VaultKnights.Services.Remote;
 using VaultKnights.Testing;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Tests.Records;
 
@@ -147,8 +148,8 @@ public class ServerMatchRecordTests : IAsyncLifetime
         var i = events.FindIndex(e => e.Kind == MatchEvent.Kinds.Message && e.Own == own);
         Assert.True(i >= 0, $"the record has no {(own ? "own " : "")}message");
         var message = events[i];
-        events[i] = message.Args.Count > 0 && message.Args[0].Kind == Game.Platform.Rooms.RoomValueKind.Int
-            ? message with { Args = [Game.Platform.Rooms.RoomValue.Of(message.Args[0].Int + 1), .. message.Args.Skip(1)] }
+        events[i] = message.Args.Count > 0 && message.Args[0].Kind == RoomValueKind.Int
+            ? message with { Args = [RoomValue.Of(message.Args[0].Int + 1), .. message.Args.Skip(1)] }
             : message with { Method = message.Method + "X" };
         return new MatchRecord { Header = record.Header, Events = events, End = record.End };
     }

@@ -1,4 +1,4 @@
-namespace VaultKnights.Backend.Rooms;
+namespace VaultKnights.Protocol.Rooms;
 
 /// <summary>A room as a member sees it on joining; later changes arrive as events.</summary>
 public sealed record RoomSnapshot<TValue>(

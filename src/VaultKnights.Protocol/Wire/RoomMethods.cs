@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Text;
 using System.Text.Json;
 
-namespace VaultKnights.Services.Remote.Wire;
+namespace VaultKnights.Protocol.Wire;
 
 /// <summary>
 /// The methods one side of the room wire may be sent, by name: <see cref="IRoomHub"/> for the server,

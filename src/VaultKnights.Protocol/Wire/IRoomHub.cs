@@ -1,4 +1,4 @@
-namespace VaultKnights.Services.Remote.Wire;
+namespace VaultKnights.Protocol.Wire;
 
 /// <summary>
 /// What a client asks of the room hub, sent in order without waiting for an answer: results, refusals

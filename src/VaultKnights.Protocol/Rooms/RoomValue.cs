@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
 
-namespace VaultKnights.Game.Platform.Rooms;
+namespace VaultKnights.Protocol.Rooms;
 
 /// <summary>
 /// One plain value carried by the room service: an int, a float, a bool, a string or an int array.

@@ -1,4 +1,4 @@
-namespace VaultKnights.Backend.Rooms;
+namespace VaultKnights.Protocol.Rooms;
 
 /// <summary>How a new room starts: its size, whether the lobby lists it and whether it can be joined.</summary>
 public sealed record RoomOptions<TValue>

@@ -1,4 +1,4 @@
-namespace VaultKnights.Services.Remote.Wire;
+namespace VaultKnights.Protocol.Wire;
 
 /// <summary>A room as a member sees it on joining.</summary>
 public sealed record WireRoom(

@@ -1,4 +1,4 @@
-namespace VaultKnights.Services.Remote.Wire;
+namespace VaultKnights.Protocol.Wire;
 
 /// <summary>
 /// What the room hub tells one client, in the order the room registry made it; the method names are the

@@ -1,4 +1,4 @@
-namespace VaultKnights.Game.Online;
+namespace VaultKnights.Protocol.Rooms;
 
 /// <summary>
 /// Names of the room properties that describe the two players of a match: "M_" for the room's master,

@@ -1,9 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using VaultKnights.Backend.Rooms;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
-namespace VaultKnights.Services.Remote.Wire;
+namespace VaultKnights.Protocol.Wire;
 
 /// <summary>
 /// The one wire form of the room service, shared by the server and the game's client: <see cref="RoomFrame"/>s on

@@ -1,4 +1,4 @@
-namespace VaultKnights.Game.Platform.Rooms;
+namespace VaultKnights.Protocol.Rooms;
 
 /// <summary>The plain kinds a room property or a remote-call argument can hold.</summary>
 public enum RoomValueKind

@@ -1,4 +1,4 @@
-namespace VaultKnights.Services.Remote.Wire;
+namespace VaultKnights.Protocol.Wire;
 
 /// <summary>How large the parts of a room message may be; the server refuses anything beyond them.</summary>
 public sealed record WireLimits

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Net.WebSockets;
 using System.Runtime.CompilerServices;
 
-namespace VaultKnights.Services.Remote.Wire;
+namespace VaultKnights.Protocol.Wire;
 
 /// <summary>
 /// Reads whole WebSocket messages, one after another, up to a largest size. A connection that waits for its next

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
-namespace VaultKnights.Services.Remote.Wire;
+namespace VaultKnights.Protocol.Wire;
 
 /// <summary>
 /// A room value on the wire: its kind number and the one field that kind uses. Short member names keep the

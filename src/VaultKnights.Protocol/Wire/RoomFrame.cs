@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Reflection;
 using System.Text.Json;
 
-namespace VaultKnights.Services.Remote.Wire;
+namespace VaultKnights.Protocol.Wire;
 
 /// <summary>
 /// One room message on the socket: a WebSocket text message holding a JSON array, the method's name first and

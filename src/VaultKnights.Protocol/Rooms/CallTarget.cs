@@ -1,4 +1,4 @@
-namespace VaultKnights.Game.Platform.Rooms;
+namespace VaultKnights.Protocol.Rooms;
 
 /// <summary>Who receives a remote call: every member (the sender too), every other member, or the master client.</summary>
 public enum CallTarget
