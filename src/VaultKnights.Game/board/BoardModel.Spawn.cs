@@ -12,7 +12,7 @@ public sealed partial class BoardModel
         { 4, 0, 1, 3, 2 },
     };
 
-    private readonly int[] _fillElem = new int[Colours];
+    private readonly int[] _fillElem = new int[RefillLength];
     private readonly int[] _firstSpawnElem = new int[CellCount];
 
     /// <summary>Refill colours used so far in the sequence's current round.</summary>
@@ -139,7 +139,7 @@ public sealed partial class BoardModel
     private static string? CheckFirstBoard(int[]? firstElements, int[]? fillElem)
     {
         if (firstElements is not { Length: CellCount }) return $"the board has {firstElements?.Length ?? 0} entries, not {CellCount}";
-        if (fillElem is not { Length: Colours } || fillElem.Any(c => c is < 0 or >= Colours)) return "the refill sequence is not five colours";
+        if (fillElem is not { Length: RefillLength } || fillElem.Any(c => c is < 0 or >= Colours)) return "the refill sequence is not five colours";
         if (firstElements.Any(v => v < 0)) return "the board holds a negative number";
         var knights = Enumerable.Range(0, CellCount).Where(i => firstElements[i] >= Knight).ToArray();
         // Read backwards, the master's row 7 (entries 42..47) is the guest's home row.

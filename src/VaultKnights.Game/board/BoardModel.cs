@@ -27,6 +27,9 @@ public sealed partial class BoardModel
     /// <summary>How many block colours there are.</summary>
     public const int Colours = 5;
 
+    /// <summary>The refill sequence's length: the colours a column's new blocks take in turn.</summary>
+    public const int RefillLength = 5;
+
     private static readonly (int X, int Y) Nowhere = (-1, -1);
 
     private readonly RandomSource _random;

@@ -24,6 +24,14 @@ public partial class ElementsController : Component
     public const int CellCount = BoardModel.CellCount;
     private const int PoolSize = 50;
 
+    /// <summary>Pieces 0 to 4 are the block colours; the knights are the piece after them.</summary>
+    public const int BlockColours = BoardModel.Colours;
+
+    public const int KnightNum = BoardModel.Knight;
+
+    /// <summary>The refill sequence's length: the colours a column's new blocks take in turn.</summary>
+    public const int RefillLength = BoardModel.RefillLength;
+
     public static ElementsController instance => Device.Current.Get<ElementsController>()!;
 
     /// <summary>The look of each colour, supplied by the scene; entry i shows colour i.</summary>
