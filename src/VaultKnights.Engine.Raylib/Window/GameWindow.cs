@@ -93,6 +93,9 @@ public sealed class GameWindow : IDisposable, IWindowControl
     /// <summary>Meshes drawn in the last frame.</summary>
     public int LastMeshCount => _world.LastDrawCount;
 
+    /// <summary>Draw calls the last frame's meshes took: meshes of one shape are drawn together.</summary>
+    public int LastMeshDrawCallCount => _world.LastDrawCallCount;
+
     /// <summary>Vertices of the meshes in the last frame's lit pass.</summary>
     public int LastVertexCount => _world.LastVertexCount;
 
