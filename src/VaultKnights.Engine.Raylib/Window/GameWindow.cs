@@ -16,6 +16,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
     private readonly WorldRenderer _world;
     private readonly FontLibrary _fonts;
     private readonly UiRenderer _ui;
+    private readonly UiDrawList _uiItems = new();
     private readonly double _frameSeconds;
     private readonly bool _multisampled;
     private readonly EdgeSmoothing? _smoothing;
@@ -169,7 +170,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
         clock.Restart();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _world.Prepare(device, width, height);
-        var uiItems = UiDrawList.Build(device);
+        var uiItems = _uiItems.Build(device);
         var buildBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var buildMs = clock.Elapsed.TotalMilliseconds;
 
