@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using VaultKnights.Engine.Core;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The frame's instances on the GPU: each draw's model matrix, normal matrix and colours, uploaded in one go, from

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Rendering;
 
 /// <summary>Draws of one mesh under one clip, drawn in one call: instances <see cref="First"/> onwards of the frame's list.</summary>
 internal readonly record struct MeshBatch(Mesh Mesh, Rectangle? Clip, int First, int Count);

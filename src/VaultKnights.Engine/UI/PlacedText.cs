@@ -1,6 +1,7 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// A text's lines as the window shows them, kept from frame to frame with the text. Breaking the lines and measuring

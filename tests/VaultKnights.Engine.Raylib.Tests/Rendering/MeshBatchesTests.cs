@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Color = VaultKnights.Engine.Core.Color;
+using VaultKnights.Engine.Raylib.Rendering;
 
-namespace VaultKnights.Engine.Raylib.Tests;
+namespace VaultKnights.Engine.Raylib.Tests.Rendering;
 
 /// <summary>A frame's draws become one batch per mesh and clip, without losing a draw or the order that matters.</summary>
 public class MeshBatchesTests
