@@ -1,3 +1,6 @@
+using VaultKnights.Backend.Accounts;
+using VaultKnights.Testing;
+
 namespace VaultKnights.Backend.Tests;
 
 public sealed class OidcIdTokenVerifierTests : IDisposable

@@ -1,7 +1,7 @@
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging.Abstractions;
-using VaultKnights.Backend.Rooms;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Backend.Rooms.Lobby;
+using VaultKnights.Protocol.Rooms;
 using VaultKnights.Server.Cluster;
 using VaultKnights.Server.Rooms;
 
