@@ -8,7 +8,8 @@ namespace VaultKnights.ServerLoad;
 /// and play on the node that hosts their room. The matches are shared out among driver processes of at most
 /// <see cref="DriverShare"/> matches each, which meet theirs side by side and start play together. Reported per node:
 /// matches placed, relay p50/p99/max, CPU and peak memory; per driver its CPU; then the search-to-seated times, the
-/// search errors and the matches whose players ended on two nodes.
+/// search errors and the matches whose players ended on two nodes. Without the node-loss step a steady search rate
+/// (<see cref="SearchRun"/>) and the profiles' reads and writes (<see cref="ProfileRun"/>) are measured after play.
 /// </summary>
 public static class ClusterRun
 {
@@ -74,7 +75,11 @@ public static class ClusterRun
             Console.WriteLine(Line($"all nodes: relay p50 {all50:F2} ms, p99 {all99:F2} ms, max {allMax:F1} ms; {relay.Latencies.Sent - relay.Latencies.Count} of {relay.Latencies.Sent} calls lost"));
             Console.WriteLine(Line($"search to seated: p50 {At(0.5):F1} ms, p99 {At(0.99):F1} ms, max {(searches.Length == 0 ? double.NaN : searches[^1]):F1} ms; search errors {relay.SearchErrors}; matches across two nodes {relay.Crossed}"));
             if (kill != null) await kill.ReportAsync(reports.SelectMany(r => r.VictimClosedAt).ToArray());
-            if (!killNode) await ProfileRun.RunAsync(cluster.Nodes);
+            if (!killNode)
+            {
+                await SearchRun.RunAsync(cluster.Nodes);
+                await ProfileRun.RunAsync(cluster.Nodes);
+            }
             Console.WriteLine($"load average {LoadAverage.Now()} at the end");
         }
         finally
