@@ -89,9 +89,9 @@ if (!search)
 {
     // every build and setting at one N runs back to back, so they share the machine's load of the moment
     foreach (var n in counts)
-    foreach (var build in serverBuilds)
-    foreach (var gc in collectors)
-        Report.Row(await LoadRun.RunAsync(n, duration, timeline, build, gc));
+        foreach (var build in serverBuilds)
+            foreach (var gc in collectors)
+                Report.Row(await LoadRun.RunAsync(n, duration, timeline, build, gc));
     return 0;
 }
 

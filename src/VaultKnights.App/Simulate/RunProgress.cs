@@ -89,7 +89,8 @@ public abstract class RunProgress : IDisposable
                         Thread.Sleep(100);
                     }
                     task.Value = Total;
-                })) { IsBackground = true, Name = "progress" };
+                }))
+            { IsBackground = true, Name = "progress" };
             _painter.Start();
         }
 

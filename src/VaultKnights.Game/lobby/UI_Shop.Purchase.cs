@@ -145,17 +145,17 @@ public sealed partial class UI_Shop
 
     public void ShowGoldPurchasePopup(int index)
     {
-        if (index < 0 || index >= _goldPacks.Length) return;
+        if (index < 0 || index >= GoldPackTable.Length) return;
         _goldPackIndex = index;
-        _goldAmount.Value = _goldPacks[index].Gold.ToString("N0");
-        _goldPrice.Value = _goldPacks[index].Dia.ToString("N0");
+        _goldAmount.Value = GoldPackTable[index].Gold.ToString("N0");
+        _goldPrice.Value = GoldPackTable[index].Dia.ToString("N0");
         Lobby.ShowPopupUI(_goldPopup, myRect, true);
     }
 
     public void BuyGold(int index)
     {
         Lobby.ClosePopupUI();
-        var (gold, price) = _goldPacks[index];
+        var (gold, price) = GoldPackTable[index];
         if (Data.User_Data.Dia < price)
         {
             Log.Info("다이아 부족");

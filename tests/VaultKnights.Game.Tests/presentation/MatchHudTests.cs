@@ -1,5 +1,5 @@
-using VaultKnights.Game.Startup;
 using VaultKnights.Game.Online;
+using VaultKnights.Game.Startup;
 using VaultKnights.Game.Tests.Match;
 
 namespace VaultKnights.Game.Tests.Presentation;
