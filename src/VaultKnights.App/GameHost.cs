@@ -21,6 +21,7 @@ using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services;
 using VaultKnights.Services.Auth;
 using VaultKnights.Services.Local;

@@ -5,13 +5,13 @@ using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.UI;
-using VaultKnights.Game.Online;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
 using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Rooms;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 
 namespace VaultKnights.Game.Lobby;

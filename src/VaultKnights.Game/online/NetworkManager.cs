@@ -9,6 +9,7 @@ using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Online;
 
@@ -183,7 +184,7 @@ public sealed partial class NetworkManager : Component
         else if (_arenaUpCheckNum <= ArenaSteps)
             JoinArena(_arenaNum + _arenaUpCheckNum++);
         else
-            _rooms.CreateRoom(NewRoomName(SearchRoomPrefix), new RoomOptions
+            _rooms.CreateRoom(NewRoomName(SearchRoomPrefix), new RoomOptions<RoomValue>
             {
                 MaxPlayers = RoomSize,
                 Properties = new Dictionary<string, RoomValue> { [ArenaKey] = _arenaNum },

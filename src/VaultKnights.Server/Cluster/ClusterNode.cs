@@ -1,8 +1,7 @@
 using System.Text.Json;
 using System.Threading.Channels;
-using VaultKnights.Backend.Rooms;
 using VaultKnights.Backend.Rooms.Lobby;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Cluster;
 

@@ -5,9 +5,9 @@ using Microsoft.Extensions.Options;
 using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.Api;
 using VaultKnights.Server.Rooms;
-using VaultKnights.Services.Remote.Wire;
 
 namespace VaultKnights.Server.Hosting;
 

@@ -1,7 +1,7 @@
 using Microsoft.AspNetCore.Authorization;
 using Microsoft.Extensions.Options;
+using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.Hosting;
-using VaultKnights.Services.Remote.Wire;
 
 namespace VaultKnights.Server.Rooms;
 

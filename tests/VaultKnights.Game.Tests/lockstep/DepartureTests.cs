@@ -1,7 +1,7 @@
-using VaultKnights.App;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

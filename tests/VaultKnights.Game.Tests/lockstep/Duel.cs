@@ -1,5 +1,3 @@
-using VaultKnights.App;
-using VaultKnights.App.Simulate;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
@@ -7,8 +5,9 @@ using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using VaultKnights.App;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

@@ -1,5 +1,3 @@
-using VaultKnights.App;
-using VaultKnights.App.Simulate;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
@@ -7,6 +5,7 @@ using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

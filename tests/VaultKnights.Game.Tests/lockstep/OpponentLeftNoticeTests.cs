@@ -1,6 +1,5 @@
-using VaultKnights.App;
-using VaultKnights.App.Simulate;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

@@ -1,5 +1,5 @@
-using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.Game.Tests.Lockstep;

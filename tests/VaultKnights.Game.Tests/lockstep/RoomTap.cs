@@ -4,6 +4,7 @@ using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Tests.Online;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

@@ -5,6 +5,7 @@ using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Online;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Match;
 

@@ -5,6 +5,7 @@ using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Tests.Data;
+using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.Game.Tests.Online;
@@ -111,7 +112,7 @@ internal sealed class MatchmakingFixture : IDisposable
         var host = new Device("host");
         var rooms = new InProcessRoomService(Registry, host);
         rooms.Connect();
-        rooms.CreateRoom("Host", new RoomOptions
+        rooms.CreateRoom("Host", new RoomOptions<RoomValue>
         {
             MaxPlayers = 2,
             Properties = new Dictionary<string, RoomValue> { ["arena"] = arena },

@@ -1,6 +1,6 @@
 using VaultKnights.Engine;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.Game.Tests.Online;

@@ -9,6 +9,7 @@ using VaultKnights.Game.Online;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Tests.Match;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Presentation;
 

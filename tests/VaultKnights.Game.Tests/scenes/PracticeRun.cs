@@ -8,6 +8,7 @@ using VaultKnights.Game.Board;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Scenes;
+using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services;
 using VaultKnights.Services.Local;
 using VaultKnights.Services.Rooms;

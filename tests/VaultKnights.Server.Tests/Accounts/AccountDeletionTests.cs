@@ -1,6 +1,5 @@
 using System.Net;
 using Microsoft.Data.Sqlite;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Records;
 using VaultKnights.Engine;
@@ -10,9 +9,9 @@ using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
+using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.Hosting;
 using VaultKnights.Services.Remote;
-using VaultKnights.Services.Remote.Wire;
 
 namespace VaultKnights.Server.Tests.Accounts;
 

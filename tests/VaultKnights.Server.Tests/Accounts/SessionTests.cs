@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
@@ -12,10 +11,9 @@ using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Scenes;
-using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.Hosting;
 using VaultKnights.Services.Remote;
-using VaultKnights.Services.Remote.Wire;
 
 namespace VaultKnights.Server.Tests.Accounts;
 

@@ -1,10 +1,10 @@
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.Api;
 using VaultKnights.Server.Hosting;
-using VaultKnights.Services.Remote.Wire;
 using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Hosting;

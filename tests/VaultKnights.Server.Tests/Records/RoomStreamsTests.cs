@@ -1,4 +1,4 @@
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 using VaultKnights.Server.Records;
 
 namespace VaultKnights.Server.Tests.Records;

@@ -1,8 +1,9 @@
 using System.Net;
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.Rooms;
-using VaultKnights.Services.Remote.Wire;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

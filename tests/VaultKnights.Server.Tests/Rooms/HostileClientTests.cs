@@ -1,11 +1,10 @@
 using System.Net;
 using System.Net.WebSockets;
 using System.Text;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.Rooms;
-using VaultKnights.Services.Remote.Wire;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

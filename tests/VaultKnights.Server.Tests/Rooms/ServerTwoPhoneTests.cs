@@ -1,6 +1,5 @@
-using VaultKnights.App;
-using VaultKnights.App.Simulate;
 using VaultKnights.Game.Tests.Lockstep;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

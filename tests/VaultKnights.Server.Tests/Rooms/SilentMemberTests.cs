@@ -1,7 +1,7 @@
 using System.Net.WebSockets;
-using VaultKnights.Backend.Rooms;
+using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.Rooms;
-using VaultKnights.Services.Remote.Wire;
 
 namespace VaultKnights.Server.Tests.Rooms;
 
