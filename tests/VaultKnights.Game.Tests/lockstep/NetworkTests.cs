@@ -6,6 +6,7 @@ using VaultKnights.Game.Match;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Services.Rooms;
 using VaultKnights.Simulation;
+using VaultKnights.Testing.TwoPhone;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

@@ -2,7 +2,7 @@ using System.Net;
 using System.Text.Json.Nodes;
 using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
-using VaultKnights.Backend.Tests;
+using VaultKnights.Testing;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;

@@ -8,15 +8,16 @@ using VaultKnights.Game.Online;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services.Rooms;
 using VaultKnights.Simulation;
+using Xunit;
 
-namespace VaultKnights.Game.Tests.Lockstep;
+namespace VaultKnights.Testing.TwoPhone;
 
 /// <summary>
 /// Two phones matched with each other and standing in the match scene, the computer playing both local sides;
 /// every match message each phone receives passes its tap. The services are the embedded ones unless given
 /// (the server's tests run the same scenarios through the real server).
 /// </summary>
-internal sealed class Duel : IDisposable
+public sealed class Duel : IDisposable
 {
     private readonly Dictionary<Device, RoomTap> _taps = new();
 

@@ -3,10 +3,10 @@ using VaultKnights.Engine.Core;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
-using VaultKnights.Game.Tests.Online;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Simulation;
 
-namespace VaultKnights.Game.Tests.Lockstep;
+namespace VaultKnights.Testing.TwoPhone;
 
 /// <summary>
 /// Stands between a phone's game and its room client: notes every match message that reaches the phone and
@@ -14,7 +14,7 @@ namespace VaultKnights.Game.Tests.Lockstep;
 /// too, in its place among them) and hand them over in bursts in the sender's order, or lose what it holds,
 /// as a bad connection would. While a leave is held the phone still sees the room as it was.
 /// </summary>
-internal sealed class RoomTap : RoomServiceRelay
+public sealed class RoomTap : RoomServiceRelay
 {
     private readonly Device _device;
     private RoomState? _roomBeforeLeave;
