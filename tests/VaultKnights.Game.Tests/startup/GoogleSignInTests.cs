@@ -2,7 +2,6 @@ using System.Net;
 using System.Text.Json.Nodes;
 using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
-using VaultKnights.Testing;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
@@ -15,6 +14,7 @@ using VaultKnights.Game.Startup;
 using VaultKnights.Game.Tests.Data;
 using VaultKnights.Services;
 using VaultKnights.Services.Auth;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Game.Tests.Startup;
 

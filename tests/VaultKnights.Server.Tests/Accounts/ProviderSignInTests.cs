@@ -1,7 +1,6 @@
 using VaultKnights.Backend;
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Store;
-using VaultKnights.Testing;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
@@ -14,6 +13,7 @@ using VaultKnights.Game.Startup;
 using VaultKnights.Services;
 using VaultKnights.Services.Auth;
 using VaultKnights.Services.Remote;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Accounts;
 
