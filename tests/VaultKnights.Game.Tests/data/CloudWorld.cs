@@ -9,7 +9,7 @@ using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Startup;
-using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Profiles;
 using VaultKnights.Services;
 using VaultKnights.Services.Local;
 

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Text.Json.Nodes;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
@@ -12,6 +11,7 @@ using VaultKnights.Game.Platform;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Game.Tests.Data;
+using VaultKnights.Protocol.Accounts;
 using VaultKnights.Services;
 using VaultKnights.Services.Auth;
 using VaultKnights.Testing;
