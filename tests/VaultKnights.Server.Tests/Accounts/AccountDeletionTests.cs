@@ -9,9 +9,10 @@ using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
+using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.Hosting;
 using VaultKnights.Services.Remote;
-using VaultKnights.Protocol.Wire;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Accounts;
 

@@ -6,6 +6,7 @@ using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Protocol.Wire;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.ProfileChanges;
 

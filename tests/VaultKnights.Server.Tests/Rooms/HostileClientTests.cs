@@ -2,9 +2,10 @@ using System.Net;
 using System.Net.WebSockets;
 using System.Text;
 using VaultKnights.Backend.Store;
-using VaultKnights.Server.Rooms;
-using VaultKnights.Protocol.Wire;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Server.Rooms;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Rooms;
 
