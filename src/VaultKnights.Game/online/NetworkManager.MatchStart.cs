@@ -6,6 +6,7 @@ using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Online;
 

@@ -4,7 +4,7 @@ using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Records;
 using VaultKnights.Backend.Store;
 using VaultKnights.Backend.Store.Postgres;
-using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Server.Hosting;
 

@@ -2,7 +2,6 @@ using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Game.Board;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Simulation;
 using VaultKnights.Testing.TwoPhone;

@@ -1,6 +1,6 @@
 using System.Net;
 using VaultKnights.Backend.Rooms;
-using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Profiles;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.Rooms;
