@@ -27,6 +27,28 @@ internal sealed class DeliveryBatch
         return true;
     });
 
+    /// <summary>
+    /// Runs a registry change whose events wait until <paramref name="until"/> (started after the change) completes,
+    /// then sends them on the thread that awaited it: a room's creator hears it is seated only once the room is shared.
+    /// </summary>
+    public static async Task RunHeld(Action change, Func<Task> until)
+    {
+        var batch = Open();
+        MemberOutbox[] held;
+        try { change(); }
+        finally
+        {
+            held = [.. batch._touched];
+            batch._touched.Clear();
+            batch.Close();
+        }
+        try { await until(); }
+        finally
+        {
+            foreach (var outbox in held) outbox.SendNow();
+        }
+    }
+
     /// <summary>Opens this thread's batch (nested opens share it); give the result to <see cref="Close"/>.</summary>
     public static DeliveryBatch Open()
     {
