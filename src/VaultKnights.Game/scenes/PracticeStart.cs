@@ -66,7 +66,11 @@ public sealed class PracticeStart : Component, ILoadScreen
         persistent.AddComponent(new LoadManager { DrivesStartup = false });
         return persistent.AddComponent(new PracticeStart
         {
-            Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides, OpensTutorial = tutorial, ToLobby = toLobby, Online = online,
+            Knight = knight,
+            ComputerPlaysBothSides = computerPlaysBothSides,
+            OpensTutorial = tutorial,
+            ToLobby = toLobby,
+            Online = online,
         });
     }
 
