@@ -1,6 +1,7 @@
 using System.Text;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Protocol.Match;
 
 namespace VaultKnights.Game.Board;
 
@@ -14,18 +15,18 @@ namespace VaultKnights.Game.Board;
 /// </summary>
 public sealed partial class BoardModel
 {
-    public const int Width = 6;
-    public const int Height = 8;
-    public const int CellCount = Width * Height;
+    public const int Width = BoardSize.Columns;
+    public const int Height = BoardSize.Rows;
+    public const int CellCount = BoardSize.CellCount;
 
     /// <summary>The piece number of a knight; block colours are 0 to <see cref="Colours"/> − 1.</summary>
-    public const int Knight = 5;
+    public const int Knight = Colours;
 
     /// <summary>The piece number of a cell without a piece.</summary>
     public const int Empty = -1;
 
     /// <summary>How many block colours there are.</summary>
-    public const int Colours = 5;
+    public const int Colours = BoardSize.BlockColours;
 
     /// <summary>The refill sequence's length: the colours a column's new blocks take in turn.</summary>
     public const int RefillLength = 5;
