@@ -1,7 +1,7 @@
 using System.Net.WebSockets;
 using System.Reflection;
-using VaultKnights.Server.Hosting;
 using VaultKnights.Protocol.Wire;
+using VaultKnights.Server.Hosting;
 
 namespace VaultKnights.Server.Rooms;
 
