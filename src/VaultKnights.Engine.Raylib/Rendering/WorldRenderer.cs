@@ -1,12 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
 using VaultKnights.Engine.Core;
-using Color = VaultKnights.Engine.Core.Color;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Raylib.Meshes;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.UI;
 using static Raylib_cs.Raylib;
+using Color = VaultKnights.Engine.Core.Color;
 
 namespace VaultKnights.Engine.Raylib.Rendering;
 

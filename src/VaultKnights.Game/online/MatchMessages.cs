@@ -4,7 +4,7 @@ using VaultKnights.Protocol.Rooms;
 namespace VaultKnights.Game.Online;
 
 /// <summary>
-/// Every message of a match, once each. The sending match sends through these rows (<see cref="MatchRoomSending"/>),
+/// Every message of a match, once each. The sending match sends through these rows (<see cref="MessageSending"/>),
 /// the room checks an arriving message's sender, kinds and values against its row (<see cref="MatchMessageValidator"/>),
 /// and the match refuses or runs it by the same row (<see cref="TurnState.Refusal"/>, <see cref="MatchMessage.Run"/>).
 /// </summary>

@@ -2,11 +2,12 @@ using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services.Remote;
 using VaultKnights.Services.Rooms;
-using VaultKnights.Protocol.Rooms;
+using VaultKnights.Testing;
 
-namespace VaultKnights.Server.Tests.Rooms;
+namespace VaultKnights.Services.Tests.Remote;
 
 /// <summary>The room client's own contract over the network: when it connects, how a session ends, what a dead server does.</summary>
 public sealed class RemoteRoomServiceTests : IAsyncLifetime
