@@ -1,25 +1,5 @@
 namespace VaultKnights.Game.Board;
 
-/// <summary>A block the clear broke: its cell, its colour and the mark it added to the damage count.</summary>
-public readonly record struct ClearedBlock(int X, int Y, int Colour, int Mark);
-
-/// <summary>What a clear broke, in the order it broke them, and how many of them had the acting knight's colour.</summary>
-public readonly record struct ClearResult(IReadOnlyList<ClearedBlock> Blocks, int GaugeBlocks)
-{
-    public bool Broke => Blocks.Count > 0;
-}
-
-/// <summary>
-/// A piece settling in its column after a clear, in the order the push moved them: a piece of the board going from
-/// row <see cref="FromY"/> to row <see cref="ToY"/>, or (<see cref="IsRefill"/>) a new block of
-/// <see cref="Colour"/> entering <see cref="Distance"/> rows beyond the acting side's edge. A column's pushed
-/// pieces come first, then its new blocks; every new block of a column enters from the same distance.
-/// </summary>
-public readonly record struct BoardDrop(int X, int FromY, int ToY, int Colour, bool IsRefill)
-{
-    public int Distance => Math.Abs(ToY - FromY);
-}
-
 // Clearing marked blocks, pushing the columns together and refilling them.
 public sealed partial class BoardModel
 {

@@ -1,13 +1,5 @@
 namespace VaultKnights.Game.Board;
 
-/// <summary>What a swap did: nothing (not two neighbouring pieces), an exchange taken back, or a line.</summary>
-public enum SwapOutcome
-{
-    NotASwap,
-    NoLine,
-    Line,
-}
-
 // Swaps, the line check through one cell, the whole-board line search and the back-row check.
 public sealed partial class BoardModel
 {

@@ -78,8 +78,6 @@ internal sealed class BoardRig
         return n;
     }
 
-    public int[,] Marks() => BoardPicture.Marks(Board.Model);
-
     public string[] MarksText() => BoardPicture.MarksText(Board.Model);
 
     public string[] NumbersText() => BoardPicture.Picture(Numbers(), v => v < 0 ? '-' : (char)('0' + v));
