@@ -22,8 +22,10 @@ public partial class ElementsController
         if (!cleared.Broke) return false;
         var particles = Device.Get<ParticleManager>();
         var bullets = Device.Get<BulletManager>();
-        foreach (var broken in cleared.Blocks)
+        var blocks = cleared.Blocks;
+        for (var i = 0; i < blocks.Count; i++) // indexed: an interface's enumerator would be allocated
         {
+            var broken = blocks[i];
             var piece = _battleZone[broken.X, broken.Y]!;
             _battleZone[broken.X, broken.Y] = null;
             var position = piece.Object.Position;
@@ -50,8 +52,10 @@ public partial class ElementsController
         var column = -1;
         var delay = 0f;
         var refilling = false;
-        foreach (var drop in _model.Push(turn))
+        var drops = _model.Push(turn);
+        for (var i = 0; i < drops.Count; i++)
         {
+            var drop = drops[i];
             if (drop.X != column)
             {
                 column = drop.X;
