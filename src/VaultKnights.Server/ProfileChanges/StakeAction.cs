@@ -39,7 +39,7 @@ public sealed class StakeAction : IProfileAction
             ledger.Take(ProfileFields.Knight(knight, nameof(KnightData.K_Rating)), ledger.Of(ProfileFields.Knight(knight, nameof(KnightData.K_Rating))));
         }
         ledger.Take(nameof(UserData.Rating), ledger.Of(nameof(UserData.Rating)));
-        change.NewNotes[MatchStake.Note] = new MatchStake(change.Before.Rating, knightRating, knight, min, max).ToNode();
+        change.NewNotes[MatchStake.Note] = new MatchStake(change.Before.Rating, knightRating, knight).ToNode();
         return null;
     }
 
