@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using VaultKnights.Game.Data;
+using VaultKnights.Game.Platform.Rooms;
 
 namespace VaultKnights.Server.ProfileChanges;
 
@@ -42,7 +43,10 @@ public sealed class ProfileChange
     public IReadOnlySet<string> Written { get; init; } = new HashSet<string>();
 
     /// <summary>Whether the account sits in a room of the room service now.</summary>
-    public bool InRoom { get; init; }
+    public bool InRoom => Seat != null;
+
+    /// <summary>The values of the room the account sits in ("M_Rating", "G_Rating"...), and whether it is its master.</summary>
+    public (IReadOnlyDictionary<string, RoomValue> Values, bool IsMaster)? Seat { get; init; }
 
     public long Change(string field) => Changes.GetValueOrDefault(field);
 }

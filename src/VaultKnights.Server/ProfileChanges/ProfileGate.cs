@@ -112,7 +112,7 @@ public sealed class ProfileGate
         change = new ProfileChange(account, before, after, now, notes?.ToDictionary(n => n.Key, n => n.Value) ?? [])
         {
             Written = writes.Select(w => w.Relative.ToString()).ToHashSet(StringComparer.Ordinal),
-            InRoom = _members.IsSeated(account),
+            Seat = _members.SeatOf(account),
         };
         return _rules.Check(change);
     }

@@ -31,6 +31,15 @@ public sealed class RoomMembers
     /// <summary>Whether a connection of the account sits in a room now.</summary>
     internal bool IsSeated(string account) => _byConnection.Values.Any(m => m.AccountId == account && m.Outbox.Room != null);
 
+    /// <summary>The values of the room the account sits in, and whether it is that room's master; null when it sits in none.</summary>
+    internal (IReadOnlyDictionary<string, RoomValue> Values, bool IsMaster)? SeatOf(string account)
+    {
+        foreach (var member in _byConnection.Values)
+            if (member.AccountId == account && member.Outbox.Room is { } name && Registry.FindRoom(name) is { } room)
+                return (room.Properties, room.MasterActor == member.Outbox.Actor);
+        return null;
+    }
+
     /// <summary>The connections opened with the token of this digest (a token signed out takes them with it).</summary>
     internal IReadOnlyCollection<RoomMember> WithToken(string tokenDigest) =>
         _byConnection.Values.Where(m => m.TokenDigest == tokenDigest).ToArray();

@@ -5,7 +5,6 @@ using System.Text.Json.Nodes;
 using VaultKnights.Backend;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
-using VaultKnights.Services.Remote.Wire;
 
 namespace VaultKnights.Server.Tests.ProfileChanges;
 
@@ -182,30 +181,5 @@ public sealed class ProfileChangeTests : IAsyncLifetime
         Assert.Equal([HttpStatusCode.NoContent, HttpStatusCode.NoContent, HttpStatusCode.Forbidden], codes);
         Assert.Equal(6, Read(user, "Items/2")!.GetValue<int>());
         Assert.True(_server.Log.Contains("refused by the rule ad-reward"));
-    }
-
-    [Fact]
-    public async Task A_match_pays_its_result_once_against_the_stake_taken_in_its_room()
-    {
-        var (user, http) = await PlayerAsync(Veteran());
-        var token = http.DefaultRequestHeaders.Authorization!.Parameter!;
-        await using var seat = await RawClient.ConnectAsync(_server, token, user);
-        await seat.SendAsync(nameof(IRoomHub.Create), "Staked", new WireRoomOptions(2, true, true, new() { ["arena"] = WireValue.From(12) }, ["arena"]));
-        await seat.SettleAsync();
-        // an opponent rated the same: 30 at stake each way
-        const string win = """{"Rating":1230,"Knights/3/K_Rating":330,"Gold":5020,"PassChip":112,"Keys":[35,16,3]}""";
-
-        var early = await Send(http, "PATCH", $"tree/UserData/{user}", win);
-        var stake = await Send(http, "PATCH", $"tree/UserData/{user}", """{"Rating":1170,"Knights/3/K_Rating":270}""");
-        var inflated = await Send(http, "PATCH", $"tree/UserData/{user}", """{"Rating":1290,"Knights/3/K_Rating":390,"Gold":5020,"PassChip":112,"Keys":[35,16,3]}""");
-        var result = await Send(http, "PATCH", $"tree/UserData/{user}", win);
-        var again = await Send(http, "PATCH", $"tree/UserData/{user}", """{"Rating":1260,"Knights/3/K_Rating":360,"Gold":5040,"PassChip":124,"Keys":[40,17,3]}""");
-
-        Assert.Equal(
-            [HttpStatusCode.Forbidden, HttpStatusCode.NoContent, HttpStatusCode.Forbidden, HttpStatusCode.NoContent, HttpStatusCode.Forbidden],
-            new[] { early, stake, inflated, result, again }.Select(r => r.StatusCode));
-        Assert.Equal(1230, Read(user, "Rating")!.GetValue<int>());
-        Assert.Equal(330, Read(user, "Knights/3/K_Rating")!.GetValue<int>());
-        Assert.Equal(3, _server.Log.Count("refused by the rule match-result"));
     }
 }

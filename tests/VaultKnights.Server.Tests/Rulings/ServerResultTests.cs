@@ -1,0 +1,190 @@
+using System.Net;
+using System.Text;
+using System.Text.Json.Nodes;
+using Microsoft.Extensions.Time.Testing;
+using VaultKnights.App;
+using VaultKnights.Backend;
+using VaultKnights.Game.Data;
+using VaultKnights.Game.Records;
+using VaultKnights.Services.Remote.Wire;
+
+namespace VaultKnights.Server.Tests.Rulings;
+
+/// <summary>
+/// Match results through the real server: two phones play, the server decides the match from their records and
+/// writes its ratings and rewards; the game's own writes of them are stored, and a write claiming more is refused.
+/// </summary>
+public sealed class ServerResultTests : IAsyncLifetime
+{
+    private TestServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await TestServer.StartAsync(new() { ["VaultKnights:RequestsPerMinute"] = "100000" });
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    private sealed record Side(string Account, string Token, MatchRecord Record, UserData Device);
+
+    /// <summary>Plays one match through the server; the winner's side first.</summary>
+    private (Side Winner, Side Loser) Play(int seed)
+    {
+        var services = new ServerMatchServices(_server.Address);
+        using var match = new SimulatedMatch(seed, services: services, record: true);
+        var result = match.Run();
+        Assert.Null(result.Desync);
+        Assert.Null(result.Failure);
+        var records = match.TakeRecords();
+        var sides = new[] { match.A, match.B }.Select(phone =>
+        {
+            Assert.True(services.ServerOf(phone.Device).Activity.WhenIdle().Wait(TimeSpan.FromSeconds(30)));
+            var record = records.Single(r => r.Phone == phone.Device.Name).Record;
+            var remote = services.ServerOf(phone.Device);
+            return new Side(record.Header.Account!, remote.Token!, record, phone.Device.Get<DataManager>()!.User_Data);
+        }).ToArray();
+        return sides[0].Record.End!.Outcome == MatchRecordEnd.Outcomes.Won ? (sides[0], sides[1]) : (sides[1], sides[0]);
+    }
+
+    private JsonNode? Stored(string account, string path = "") =>
+        _server.Services.GetRequiredService<IJsonTreeStore>().Read(TreePath.Parse($"UserData/{account}{path}"));
+
+    private static Task<HttpResponseMessage> Patch(HttpClient http, string account, string body) =>
+        http.PatchAsync($"tree/UserData/{account}", new StringContent(body, Encoding.UTF8, "application/json"));
+
+    [Fact]
+    public void An_honest_match_is_decided_by_both_records_and_every_write_of_the_game_is_stored()
+    {
+        var (winner, loser) = Play(3);
+
+        Assert.True(_server.Log.Contains("both records agree"));
+        Assert.False(_server.Log.Contains("refused by the rule"), string.Join("\n", _server.Log.Lines.Where(l => l.Text.Contains("Match") || l.Text.Contains("Profile")).Select(l => l.Text)));
+        Assert.Equal(2, _server.Log.Count("the server wrote"));
+        foreach (var side in new[] { winner, loser })
+            Assert.Equal(RecordJson.Serialize(side.Device), RecordJson.Serialize(RecordJson.Read<UserData>(Stored(side.Account), "", [])!));
+        // new players at 0: a win is worth 30, a loss is held at 0
+        Assert.Equal(30, Stored(winner.Account, "/Rating")!.GetValue<int>());
+        Assert.Equal(0, Stored(loser.Account, "/Rating")!.GetValue<int>());
+        var template = RecordJson.Read<UserData>(_server.Services.GetRequiredService<IJsonTreeStore>().Read(TreePath.Parse("AdminData/DefaultUserData")), "", [])!;
+        Assert.Equal(template.Gold + winner.Record.End!.Gold, Stored(winner.Account, "/Gold")!.GetValue<int>());
+        Assert.Equal(template.PassChip + winner.Record.End.PassChip, Stored(winner.Account, "/PassChip")!.GetValue<int>());
+    }
+
+    [Fact]
+    public async Task A_claim_beyond_what_the_server_decided_is_refused_and_changes_nothing()
+    {
+        var (winner, loser) = Play(4);
+        var won = RecordJson.Read<UserData>(Stored(winner.Account), "", [])!;
+        var lost = RecordJson.Read<UserData>(Stored(loser.Account), "", [])!;
+        var cheats = new (string What, Side Side, string Body)[]
+        {
+            ("the loser claims the win", loser,
+                $$"""{"Rating":30,"Knights/0/K_Rating":30,"Gold":{{lost.Gold + 20}},"PassChip":{{lost.PassChip + 12}},"Keys":[{{lost.Keys[0] + 3}},{{lost.Keys[1] + 1}},{{lost.Keys[2]}}]}"""),
+            ("the winner takes a second win", winner, $$"""{"Rating":60,"Knights/0/K_Rating":60}"""),
+            ("the winner takes more gold and chips", winner, $$"""{"Gold":{{won.Gold + 25}},"PassChip":{{won.PassChip + 3}}}"""),
+        };
+        foreach (var (what, side, body) in cheats)
+        {
+            var before = Stored(side.Account)!.ToJsonString();
+            using var http = _server.Client(side.Token);
+            var response = await Patch(http, side.Account, body);
+            Assert.True(response.StatusCode == HttpStatusCode.Forbidden, what);
+            Assert.Equal("match-result", JsonNode.Parse(await response.Content.ReadAsStringAsync())!["rule"]!.GetValue<string>());
+            Assert.Equal(before, Stored(side.Account)!.ToJsonString());
+        }
+        Assert.Equal(cheats.Length, _server.Log.Count("refused by the rule match-result"));
+    }
+}
+
+/// <summary>
+/// The stake and an undecided result, on the server's virtual clock: a master rated 1200 against a guest rated 1320
+/// stakes exactly what the formula gives for the two (20), and a result written while no record decides the match
+/// waits for the decision and no longer.
+/// </summary>
+public sealed class StakeAndWaitTests : IAsyncLifetime
+{
+    private readonly FakeTimeProvider _time = new(DateTimeOffset.UtcNow);
+    private TestServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await TestServer.StartAsync(time: _time);
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    private static StringContent Json(string body) => new(body, Encoding.UTF8, "application/json");
+
+    private string Stored(string user) => _server.Services.GetRequiredService<IJsonTreeStore>().Read(TreePath.Parse($"UserData/{user}"))!.ToJsonString();
+
+    /// <summary>Two players seated in one room with their ratings and knights written; the master's account and client.</summary>
+    private async Task<(string User, HttpClient Http, RawClient Master, RawClient Guest)> SeatedAsync()
+    {
+        var seats = new List<RawClient>();
+        string? masterUser = null;
+        HttpClient? masterHttp = null;
+        foreach (var (side, rating) in new[] { ("M_", 1200), ("G_", 1320) })
+        {
+            var (user, token) = await RawClient.SignInAsync(_server);
+            var profile = new UserData { UserName = "Staker", Rating = rating, Gold = 500, PassChip = 50, Keys = [3, 3, 3] };
+            profile.Knights[3].K_Level = 2;
+            profile.Knights[3].K_Rating = 300;
+            _server.SeedProfile(user, profile);
+            var seat = await RawClient.ConnectAsync(_server, token, user);
+            var arena = new Dictionary<string, WireValue> { ["arena"] = WireValue.From(12) };
+            await seat.SendAsync(side == "M_" ? nameof(IRoomHub.Create) : nameof(IRoomHub.JoinRandom),
+                side == "M_" ? ["Staked", new WireRoomOptions(2, true, true, arena, ["arena"])] : [arena, 2]);
+            await seat.SettleAsync();
+            await seat.SendAsync(nameof(IRoomHub.SetProperties), new Dictionary<string, WireValue>
+            {
+                [side + "Rating"] = WireValue.From(rating), [side + "Knight"] = WireValue.From(3), [side + "KnightLV"] = WireValue.From(2),
+            });
+            await seat.SettleAsync();
+            seats.Add(seat);
+            if (side == "M_") (masterUser, masterHttp) = (user, _server.Client(token));
+        }
+        return (masterUser!, masterHttp!, seats[0], seats[1]);
+    }
+
+    [Fact]
+    public async Task A_stake_is_exactly_what_the_rooms_two_ratings_put_at_stake()
+    {
+        var (user, http, master, guest) = await SeatedAsync();
+        await using (master)
+        await using (guest)
+        {
+            var before = Stored(user);
+            var even = await http.PatchAsync($"tree/UserData/{user}", Json("""{"Rating":1170,"Knights/3/K_Rating":270}"""));
+            Assert.Equal(HttpStatusCode.Forbidden, even.StatusCode);
+            Assert.Contains("this room's stake is 20", await even.Content.ReadAsStringAsync());
+            Assert.Equal(before, Stored(user));
+
+            var stake = await http.PatchAsync($"tree/UserData/{user}", Json("""{"Rating":1180,"Knights/3/K_Rating":280}"""));
+            Assert.Equal(HttpStatusCode.NoContent, stake.StatusCode);
+        }
+    }
+
+    [Fact]
+    public async Task A_result_no_record_decides_is_refused_once_the_wait_is_over()
+    {
+        var (user, http, master, guest) = await SeatedAsync();
+        await using (master)
+        await using (guest)
+        {
+            var stake = await http.PatchAsync($"tree/UserData/{user}", Json("""{"Rating":1180,"Knights/3/K_Rating":280}"""));
+            Assert.Equal(HttpStatusCode.NoContent, stake.StatusCode);
+            var before = Stored(user);
+
+            var result = http.PatchAsync($"tree/UserData/{user}", Json("""{"Rating":1240,"Knights/3/K_Rating":340,"Gold":520,"PassChip":65,"Keys":[8,4,3]}"""));
+            await Until(() => _server.Log.Contains("waits for the server's result"));
+            Assert.False(result.IsCompleted);
+            _time.Advance(TimeSpan.FromSeconds(new VaultKnights.Server.Hosting.ServerSettings().ResultWaitSeconds + 0.1));
+            var answer = await result;
+
+            Assert.Equal(HttpStatusCode.Forbidden, answer.StatusCode);
+            Assert.Contains(VaultKnights.Server.ProfileChanges.MatchResultAction.Undecided, await answer.Content.ReadAsStringAsync());
+            Assert.Equal(before, Stored(user));
+        }
+    }
+
+    /// <summary>Waits for something the server does on its own threads (a request reaching its wait), within a bound.</summary>
+    private static async Task Until(Func<bool> condition)
+    {
+        for (var i = 0; i < 500 && !condition(); i++) await Task.Delay(10);
+        Assert.True(condition());
+    }
+}
