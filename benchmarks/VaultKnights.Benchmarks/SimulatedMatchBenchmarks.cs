@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using VaultKnights.App;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.Benchmarks;
 

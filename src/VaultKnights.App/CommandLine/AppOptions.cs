@@ -1,6 +1,10 @@
+using VaultKnights.App.Tools;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Simulation;
+using VaultKnights.Simulation.Balance;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.CommandLine;
 
 /// <summary>What the command line asked for.</summary>
 public sealed record AppOptions

@@ -1,6 +1,8 @@
 using System.CommandLine;
+using VaultKnights.App.Tools;
+using VaultKnights.Simulation.Balance;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.CommandLine;
 
 /// <summary><c>vaultknights balance</c>: every knight against every other, headless, or a search over the skill costs.</summary>
 public sealed class BalanceCommand : Command

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using VaultKnights.Game.Data;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.ProfileChanges;
 

@@ -1,6 +1,6 @@
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Online;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.ProfileChanges;
 

@@ -1,8 +1,9 @@
 using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
-using VaultKnights.Backend;
+using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Online;
+using VaultKnights.Protocol.Rooms;
 using VaultKnights.Game.Records;
 using VaultKnights.Server.ProfileChanges;
 
@@ -55,13 +56,13 @@ public sealed class ResultSettlement(IJsonTreeStore store, ProfileLocks locks, I
         if (RecordJson.Read<UserData>(store.Read(profilePath), nameof(UserData), []) is not { } profile) return "nothing (no profile)";
         var header = verdict.Record.Header;
         var own = header.IsMaster;
-        var opponent = header.Room.TryGetValue(RoomKey.For(RoomKey.Rating, !own), out var rating) && rating.Kind == Game.Platform.Rooms.RoomValueKind.Int ? rating.Int : stake.Rating;
+        var opponent = header.Room.TryGetValue(RoomKey.For(RoomKey.Rating, !own), out var rating) && rating.Kind == RoomValueKind.Int ? rating.Int : stake.Rating;
         var (win, _) = RatingStake.Compute(stake.Rating, opponent);
         var writes = new Dictionary<TreePath, JsonNode?>();
         if (verdict.Won)
         {
             var knight = stake.Knight >= 0 ? stake.Knight
-                : header.Room.TryGetValue(RoomKey.For(RoomKey.Knight, own), out var k) && k.Kind == Game.Platform.Rooms.RoomValueKind.Int ? k.Int : -1;
+                : header.Room.TryGetValue(RoomKey.For(RoomKey.Knight, own), out var k) && k.Kind == RoomValueKind.Int ? k.Int : -1;
             writes[TreePath.Parse(nameof(UserData.Rating))] = stake.Rating + win;
             if (knight >= 0 && knight < profile.Knights.Length)
                 writes[TreePath.Parse(ProfileFields.Knight(knight, nameof(KnightData.K_Rating)))] = (stake.Knight >= 0 ? stake.KnightRating : profile.Knights[knight].K_Rating) + win;

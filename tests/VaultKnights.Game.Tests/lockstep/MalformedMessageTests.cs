@@ -1,5 +1,5 @@
-using VaultKnights.App;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

@@ -1,4 +1,4 @@
-using VaultKnights.App;
+using VaultKnights.Simulation;
 using VaultKnights.Game.Presentation;
 
 namespace VaultKnights.Game.Tests.Lockstep;

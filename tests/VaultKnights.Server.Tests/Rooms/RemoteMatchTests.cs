@@ -1,4 +1,4 @@
-using VaultKnights.App;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

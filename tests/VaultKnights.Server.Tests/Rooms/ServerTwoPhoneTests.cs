@@ -1,4 +1,4 @@
-using VaultKnights.App;
+using VaultKnights.Simulation;
 using VaultKnights.Game.Tests.Lockstep;
 
 namespace VaultKnights.Server.Tests.Rooms;

@@ -3,8 +3,9 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Options;
 using Microsoft.Extensions.Time.Testing;
 using VaultKnights.Backend;
+using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 using VaultKnights.Game.Records;
 using VaultKnights.Server.Hosting;
 using VaultKnights.Server.ProfileChanges;
@@ -131,14 +132,14 @@ public sealed class MatchResultsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Doubts))]
-    public void Records_that_do_not_agree_are_both_replayed_and_the_rulings_decide(string why, MatchRecord master, MatchRecord guest)
+    public async Task Records_that_do_not_agree_are_both_replayed_and_the_rulings_decide(string why, MatchRecord master, MatchRecord guest)
     {
         Assert.Contains(why, MatchResults.Disagreement(master, guest) ?? "");
         _referee.Rulings[Master] = new RefereeRuling("Won");
         _referee.Rulings[Guest] = new RefereeRuling("Lost");
         Report(guest);
         Report(master, guest);
-        _results.Settled().Wait();
+        await _results.Settled();
 
         Assert.Equal([Guest, Master], _referee.Replayed.Order());
         Assert.Equal(1230, Profile(Master).Rating);
@@ -147,7 +148,7 @@ public sealed class MatchResultsTests : IDisposable
     }
 
     [Fact]
-    public void A_record_whose_partner_never_reports_is_replayed_alone_once_the_wait_is_over()
+    public async Task A_record_whose_partner_never_reports_is_replayed_alone_once_the_wait_is_over()
     {
         _referee.Rulings[Guest] = new RefereeRuling("Won");
         Report(Record(Guest, won: true));
@@ -156,7 +157,7 @@ public sealed class MatchResultsTests : IDisposable
         Assert.Empty(_referee.Replayed);
         Assert.NotNull(Note(Guest, MatchStake.Note));
         _time.Advance(TimeSpan.FromSeconds(1));
-        _results.Settled().Wait();
+        await _results.Settled();
 
         Assert.Equal([Guest], _referee.Replayed);
         Assert.Equal(1230, Profile(Guest).Rating);
@@ -165,11 +166,11 @@ public sealed class MatchResultsTests : IDisposable
     }
 
     [Fact]
-    public void A_record_that_saw_its_partner_leave_is_replayed_at_once()
+    public async Task A_record_that_saw_its_partner_leave_is_replayed_at_once()
     {
         _referee.Rulings[Master] = new RefereeRuling("Won");
         Report(Record(Master, won: true, sawLeave: true));
-        _results.Settled().Wait();
+        await _results.Settled();
 
         Assert.Equal([Master], _referee.Replayed);
         Assert.Equal(1230, Profile(Master).Rating);
@@ -185,11 +186,11 @@ public sealed class MatchResultsTests : IDisposable
     /// <summary>A record claiming a win the replay does not bear out: the stake stays taken and its rewards are not paid.</summary>
     [Theory]
     [MemberData(nameof(LostRulings))]
-    public void A_win_the_referee_does_not_uphold_keeps_the_stake_and_pays_nothing(string how, RefereeRuling ruling)
+    public async Task A_win_the_referee_does_not_uphold_keeps_the_stake_and_pays_nothing(string how, RefereeRuling ruling)
     {
         _referee.Rulings[Master] = ruling;
         Report(Record(Master, won: true, sawLeave: true));
-        _results.Settled().Wait();
+        await _results.Settled();
 
         var profile = Profile(Master);
         Assert.Equal((1170, 270, 100, 10), (profile.Rating, profile.Knights[3].K_Rating, profile.Gold, profile.PassChip));
