@@ -37,13 +37,18 @@ public sealed class MatchReports(RoomStreams streams, IMatchRecords records, Mat
             log.LogWarning("Match record of {Account} for room {Room} refused: no match of this account in that room", account, room);
             return new Answer(Verdicts.UnknownRoom, Reason: "no match of yours in that room is known to this server");
         }
-        if (stream.TryReport(account, record, out var matchId, out var other) is { } wrong) return Refuse(account, room, wrong);
-        var kept = MatchRecordCodec.Write(record);
-        records.Save(new ServerMatchRecord(matchId, account, record.Header.StartedUtc, end.Outcome.ToString().ToLowerInvariant(), kept));
-        log.LogInformation("Match record {Match} of {Account} kept: {Actions} settled actions, {Outcome}", matchId, account, record.Settled.Count(), end.Outcome);
-        if (other != null) Compare(matchId, record, other);
-        if (stream.AllReported) streams.Done(stream);
-        results.Reported(matchId, account, record, kept, other, other?.Header.Account);
+        string matchId;
+        // the two players' reports of a match are taken one after the other, so the second always finds the first
+        lock (stream)
+        {
+            if (stream.TryReport(account, record, out matchId, out var other) is { } wrong) return Refuse(account, room, wrong);
+            var kept = MatchRecordCodec.Write(record);
+            records.Save(new ServerMatchRecord(matchId, account, record.Header.StartedUtc, end.Outcome.ToString().ToLowerInvariant(), kept));
+            log.LogInformation("Match record {Match} of {Account} kept: {Actions} settled actions, {Outcome}", matchId, account, record.Settled.Count(), end.Outcome);
+            if (other != null) Compare(matchId, record, other);
+            if (stream.AllReported) streams.Done(stream);
+            results.Reported(matchId, account, record, kept, other, other?.Header.Account);
+        }
         return new Answer(Verdicts.Kept, matchId);
     }
 

@@ -53,7 +53,11 @@ public sealed class MatchResults(IReferee referee, ResultSettlement settlement, 
                 if (Disagreement(record, partner) == null) decided.Add(Agreed(matchId, account, record));
                 else replays.Add((account, record, text));
             }
-            else if (SawPartnerGo(record)) replays.Add((account, record, text));
+            else if (SawPartnerGo(record))
+            {
+                log.LogInformation("Match {Match}: the device of {Account} saw the other player go; its record is replayed", matchId, account);
+                replays.Add((account, record, text));
+            }
             else
             {
                 var timer = time.CreateTimer(_ => Alone(matchId), null, TimeSpan.FromSeconds(settings.Value.PartnerWaitSeconds), Timeout.InfiniteTimeSpan);
@@ -128,9 +132,16 @@ public sealed class MatchResults(IReferee referee, ResultSettlement settlement, 
         return null;
     }
 
-    /// <summary>The device saw the other player leave or lost its own connection: from there it played alone.</summary>
-    private static bool SawPartnerGo(MatchRecord record) =>
-        record.Events.Any(e => e.Kind == MatchEvent.Kinds.Left || (e.Kind == MatchEvent.Kinds.Link && !e.Connected));
+    /// <summary>
+    /// The device saw the other player leave, or lost its own connection, before the match's last action: from there
+    /// it played alone. A leave after it (the other back in the lobby) changes nothing.
+    /// </summary>
+    private static bool SawPartnerGo(MatchRecord record)
+    {
+        var last = record.Settled.LastOrDefault();
+        return record.Events.TakeWhile(e => !ReferenceEquals(e, last))
+            .Any(e => e.Kind == MatchEvent.Kinds.Left || (e.Kind == MatchEvent.Kinds.Link && !e.Connected));
+    }
 
     public void Dispose()
     {

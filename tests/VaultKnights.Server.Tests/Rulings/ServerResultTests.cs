@@ -40,6 +40,7 @@ public sealed class ServerResultTests : IAsyncLifetime
             var remote = services.ServerOf(phone.Device);
             return new Side(record.Header.Account!, remote.Token!, record, phone.Device.Get<DataManager>()!.User_Data);
         }).ToArray();
+        Assert.False(_server.Log.Contains("refused by the rule"), string.Join("\n", _server.Log.Lines.Select(l => l.Text).Where(t => t.Contains("Match") || t.Contains("Profile"))));
         return sides[0].Record.End!.Outcome == MatchRecordEnd.Outcomes.Won ? (sides[0], sides[1]) : (sides[1], sides[0]);
     }
 
@@ -55,7 +56,6 @@ public sealed class ServerResultTests : IAsyncLifetime
         var (winner, loser) = Play(3);
 
         Assert.True(_server.Log.Contains("both records agree"));
-        Assert.False(_server.Log.Contains("refused by the rule"), string.Join("\n", _server.Log.Lines.Where(l => l.Text.Contains("Match") || l.Text.Contains("Profile")).Select(l => l.Text)));
         Assert.Equal(2, _server.Log.Count("the server wrote"));
         foreach (var side in new[] { winner, loser })
             Assert.Equal(RecordJson.Serialize(side.Device), RecordJson.Serialize(RecordJson.Read<UserData>(Stored(side.Account), "", [])!));
