@@ -40,7 +40,7 @@ public static class ServerApp
         builder.Services.AddSingleton<RoomValueCheck>();
         builder.Services.AddSingleton<ProfileChanges.ProfileLocks>();
         builder.Services.AddSingleton<Rulings.ResultSettlement>();
-        builder.Services.AddSingleton<Rulings.IReferee>(sp => Rulings.Referee.FromSettings(sp) ?? new Rulings.NoReferee());
+        builder.Services.AddSingleton<Rulings.IReferee>(sp => Rulings.RefereePool.FromSettings(sp) ?? new Rulings.NoReferee());
         builder.Services.AddSingleton<Rulings.MatchResults>();
         builder.Services.AddSingleton<ProfileChanges.ProfileGate>();
         builder.Services.AddSingleton(sp => new Records.RoomStreams(sp.GetService<TimeProvider>() ?? TimeProvider.System));

@@ -94,6 +94,62 @@ public sealed class ServerResultTests : IAsyncLifetime
 }
 
 /// <summary>
+/// Disputed results through the real server and its referee program: neither phone reports by itself; the true
+/// winner's record alone is replayed and paid, and the loser's record claiming the win is replayed and ruled a loss.
+/// </summary>
+public sealed class DisputedResultTests : IAsyncLifetime
+{
+    private TestServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await TestServer.StartAsync(new()
+    {
+        ["VaultKnights:PartnerWaitSeconds"] = "0", ["VaultKnights:ResultWaitSeconds"] = "1", ["VaultKnights:RequestsPerMinute"] = "100000",
+    });
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    [Fact]
+    public async Task A_forged_win_is_replayed_and_ruled_a_loss_while_the_true_winner_is_paid()
+    {
+        var services = new ServerMatchServices(_server.Address) { ReportsRecords = _ => false };
+        using var match = new SimulatedMatch(8, services: services, record: true);
+        Assert.Null(match.Run().Desync);
+        var records = match.TakeRecords().ToDictionary(r => r.Phone, r => r.Record);
+        foreach (var phone in new[] { match.A, match.B }) Assert.True(services.ServerOf(phone.Device).Activity.WhenIdle().Wait(TimeSpan.FromSeconds(30)));
+        var tokens = new[] { match.A, match.B }.ToDictionary(p => p.Device.Name, p => services.ServerOf(p.Device).Token!);
+        var winner = records.Single(r => r.Value.End!.Outcome == MatchRecordEnd.Outcomes.Won).Key;
+        var loser = records.Keys.Single(k => k != winner);
+        var forged = new MatchRecord { Header = records[loser].Header, Events = records[loser].Events, End = records[winner].End };
+        var results = _server.Services.GetRequiredService<VaultKnights.Server.Rulings.MatchResults>();
+
+        foreach (var (phone, record) in new[] { (winner, records[winner]), (loser, forged) })
+        {
+            using var http = _server.Client(tokens[phone]);
+            var kept = await http.PostAsync("matches", JsonContent(new VaultKnights.Server.Records.MatchApi.ReportBody(record.Header.RoomName, MatchRecordCodec.Write(record))));
+            Assert.Equal(HttpStatusCode.OK, kept.StatusCode);
+            await results.Settled();
+        }
+
+        var (won, lost) = (records[winner].Header.Account!, records[loser].Header.Account!);
+        Assert.Equal(30, Stored(won, "/Rating")!.GetValue<int>());
+        Assert.Equal(0, Stored(lost, "/Rating")!.GetValue<int>());
+        Assert.True(_server.Log.Contains($"{won} won (replayed: won)"));
+        Assert.True(_server.Log.Contains($"{lost} lost (replayed: lost)"));
+        var before = Stored(lost)!.ToJsonString();
+        using var cheat = _server.Client(tokens[loser]);
+        var claim = await cheat.PatchAsync($"tree/UserData/{lost}", new StringContent("""{"Rating":30,"Knights/0/K_Rating":30}""", Encoding.UTF8, "application/json"));
+        Assert.Equal(HttpStatusCode.Forbidden, claim.StatusCode);
+        Assert.Contains("as lost (replayed: lost)", await claim.Content.ReadAsStringAsync());
+        Assert.Equal(before, Stored(lost)!.ToJsonString());
+    }
+
+    private static StringContent JsonContent<T>(T body) => new(System.Text.Json.JsonSerializer.Serialize(body, System.Text.Json.JsonSerializerOptions.Web), Encoding.UTF8, "application/json");
+
+    private JsonNode? Stored(string account, string path = "") =>
+        _server.Services.GetRequiredService<IJsonTreeStore>().Read(TreePath.Parse($"UserData/{account}{path}"));
+}
+
+/// <summary>
 /// The stake and an undecided result, on the server's virtual clock: a master rated 1200 against a guest rated 1320
 /// stakes exactly what the formula gives for the two (20), and a result written while no record decides the match
 /// waits for the decision and no longer.

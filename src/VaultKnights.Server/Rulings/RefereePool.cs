@@ -10,7 +10,7 @@ namespace VaultKnights.Server.Rulings;
 /// itself holds none of them). Each replay is bounded in time; more replays than workers wait their turn, within
 /// the same bound.
 /// </summary>
-public sealed class Referee : IReferee, IDisposable
+public sealed class RefereePool : IReferee, IDisposable
 {
     private readonly ConcurrentBag<RefereeWorker> _idle = new();
     private readonly RefereeWorker[] _workers;
@@ -18,7 +18,7 @@ public sealed class Referee : IReferee, IDisposable
     private readonly TimeProvider _time;
     private readonly TimeSpan _bound;
 
-    public Referee(Func<ProcessStartInfo> start, int workers, TimeSpan bound, TimeProvider time, ILogger log)
+    public RefereePool(Func<ProcessStartInfo> start, int workers, TimeSpan bound, TimeProvider time, ILogger log)
     {
         _workers = Enumerable.Range(0, Math.Max(1, workers)).Select(_ => new RefereeWorker(start, time, log)).ToArray();
         foreach (var worker in _workers) _idle.Add(worker);
@@ -31,14 +31,14 @@ public sealed class Referee : IReferee, IDisposable
     public static IReferee? FromSettings(IServiceProvider services)
     {
         var settings = services.GetRequiredService<IOptions<ServerSettings>>().Value;
-        var log = services.GetRequiredService<ILogger<Referee>>();
+        var log = services.GetRequiredService<ILogger<RefereePool>>();
         if (RefereeCommand.Find(settings.RefereePath) is not { } command)
         {
             log.LogWarning("No referee program found{Where}: a match whose records do not agree keeps its stake as a loss",
                 settings.RefereePath.Length > 0 ? $" at {settings.RefereePath}" : "");
             return null;
         }
-        return new Referee(command.StartInfo, settings.RefereeWorkers, TimeSpan.FromSeconds(settings.ReplaySeconds),
+        return new RefereePool(command.StartInfo, settings.RefereeWorkers, TimeSpan.FromSeconds(settings.ReplaySeconds),
             services.GetService<TimeProvider>() ?? TimeProvider.System, log);
     }
 
