@@ -92,7 +92,7 @@ public sealed class ServerMatchServices : MatchServices
     }
 
     /// <summary>How long the phones' clock stands still for the server's answers before it goes on without them.</summary>
-    public static readonly TimeSpan HoldLimit = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan HoldLimit = TimeSpan.FromMilliseconds(250);
 
     private static readonly TimeSpan HeldFrameWait = TimeSpan.FromMilliseconds(2);
 

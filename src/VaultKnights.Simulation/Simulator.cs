@@ -59,9 +59,11 @@ public static class Simulator
         try
         {
             using var match = new SimulatedMatch(seed, departure: Departure.Draw(seed, leaveRate), everyFrame: everyFrame, plan: plan,
-                services: server == null ? null : new ServerMatchServices(server), network: network, record: records != null);
+                services: server == null ? null : new ServerMatchServices(server), network: network, record: records != null || server != null);
             var result = match.Run() with { RealSeconds = watch.Elapsed.TotalSeconds };
-            records?.Write(result, match.TakeRecords());
+            // on a server the phones report their records as the game does: the server decides the match from them
+            var taken = match.TakeRecords();
+            records?.Write(result, taken);
             return result;
         }
         catch (Exception e) when (e is SimulationException or InvalidOperationException)
