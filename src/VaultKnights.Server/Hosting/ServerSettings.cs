@@ -38,8 +38,12 @@ public sealed class ServerSettings
     /// </summary>
     public bool ProfileChecks { get; set; } = true;
 
-    /// <summary>Video rewards (two match items each) one account may be given a day; the game sets no limit of its own.</summary>
-    public int AdRewardsPerDay { get; set; } = 30;
+    /// <summary>
+    /// Video rewards (two match items each) one account may be given a day. The game sets no limit of its own: this
+    /// is a bound its pace never reaches (past the first four, each video takes two matches that use its items, and
+    /// 1,000 would take 2,000 matches in a day, one every 43 s, where the shortest lasts over a minute).
+    /// </summary>
+    public int AdRewardsPerDay { get; set; } = 1000;
 
     /// <summary>HTTP requests per minute for one account (or one address before sign-in).</summary>
     public int RequestsPerMinute { get; set; } = 600;

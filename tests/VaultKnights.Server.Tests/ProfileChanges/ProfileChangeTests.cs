@@ -78,6 +78,7 @@ public sealed class ProfileChangeTests : IAsyncLifetime
         { "a rating pass step not reached", "PATCH", "", """{"RatingPass/9":1,"Gold":6000}""", "pass-step" },
         { "a match result with no stake", "PATCH", "", """{"PassChip":112,"Gold":5020,"Keys":[35,16,3]}""", "match-result" },
         { "a stake outside any room", "PATCH", "", """{"Rating":1170,"Knights/3/K_Rating":270}""", "rating-stake" },
+        { "a video's items for a kind the player holds", "PATCH", "", """{"Items":[2,2,4,2]}""", "ad-reward" },
         { "gold below zero", "PUT", "/Gold", "-5", "no-debt" },
         { "the tutorial counter sent back", "PUT", "/TutorialNum", "1", "forward-only" },
         { "a second nickname", "PUT", "/UserName", "\"Renamed\"", "nickname" },
@@ -146,7 +147,6 @@ public sealed class ProfileChangeTests : IAsyncLifetime
             { "a renewal for diamonds", """{"DailyItem1":[0,0,0,4,1,2],"DailyItem2":[0,0,300,7,2,3],"DailyItem3":[0,0,200,4,1,1],"Dia":2980}""" },
             { "a renewal by video", """{"DailyItem1":[0,0,0,4,1,2],"DailyItem2":[0,0,300,7,2,3],"DailyItem3":[0,0,200,4,1,1],"RefreshCount":1}""" },
             { "a match item used", """{"Items/1":1}""" },
-            { "a video's two items", """{"Items":[2,2,4,2]}""" },
             { "the next tutorial step", """{"TutorialNum":4}""" },
             { "the sign-in stamp", """{"Time":{".sv":"timestamp"}}""" },
             { "the same values again", """{"Gold":5000,"Rating":1200}""" },
@@ -171,15 +171,19 @@ public sealed class ProfileChangeTests : IAsyncLifetime
 
     private JsonNode? Read(string user, string key) => _server.Services.GetRequiredService<IJsonTreeStore>().Read(TreePath.Parse($"UserData/{user}/{key}"));
 
+    /// <summary>The game offers a video only for a kind of item the player has none of: each video's two are used, one a match, before the next.</summary>
     [Fact]
-    public async Task Video_rewards_stop_at_the_days_bound()
+    public async Task Video_rewards_come_for_an_item_run_out_and_stop_at_the_days_bound()
     {
-        var (user, http) = await PlayerAsync(Veteran());
+        var profile = Veteran();
+        profile.Items = [2, 2, 0, 2];
+        var (user, http) = await PlayerAsync(profile);
+        var steps = new[] { 2, 1, 0, 2, 1, 0, 2 }; // video, two matches, video, two matches, a third video
         var codes = new List<HttpStatusCode>();
-        for (var i = 1; i <= 3; i++) codes.Add((await Send(http, "PATCH", $"tree/UserData/{user}", $$"""{"Items/2":{{2 + 2 * i}}}""")).StatusCode);
+        foreach (var count in steps) codes.Add((await Send(http, "PATCH", $"tree/UserData/{user}", $$"""{"Items/2":{{count}}}""")).StatusCode);
 
-        Assert.Equal([HttpStatusCode.NoContent, HttpStatusCode.NoContent, HttpStatusCode.Forbidden], codes);
-        Assert.Equal(6, Read(user, "Items/2")!.GetValue<int>());
-        Assert.True(_server.Log.Contains("refused by the rule ad-reward"));
+        Assert.Equal([.. Enumerable.Repeat(HttpStatusCode.NoContent, 6), HttpStatusCode.Forbidden], codes);
+        Assert.Equal(0, Read(user, "Items/2")!.GetValue<int>());
+        Assert.True(_server.Log.Contains("2 video rewards were given today already"));
     }
 }
