@@ -79,8 +79,17 @@ public sealed class MatchResultsTests : IDisposable
         {
             Header = new MatchRecordHeader
             {
-                Build = "test", StartedUtc = new DateTime(2027, 1, 4, 12, 0, 0, DateTimeKind.Utc), Players = 2, IsMaster = account == Master,
-                ComputerSeat = false, Seed = 1, Draws = 0, SkillCost = [3, 3, 3, 3, 3, 3, 3, 3], DefaultPower = 10, Account = account, RoomName = "Room",
+                Build = "test",
+                StartedUtc = new DateTime(2027, 1, 4, 12, 0, 0, DateTimeKind.Utc),
+                Players = 2,
+                IsMaster = account == Master,
+                ComputerSeat = false,
+                Seed = 1,
+                Draws = 0,
+                SkillCost = [3, 3, 3, 3, 3, 3, 3, 3],
+                DefaultPower = 10,
+                Account = account,
+                RoomName = "Room",
                 Room = new[] { ("M_", 0), ("G_", 1) }.SelectMany(side => new (string Key, RoomValue Value)[]
                 {
                     (side.Item1 + "Name", RoomValue.Of("Player")), (side.Item1 + "Knight", RoomValue.Of(3)), (side.Item1 + "KnightLV", RoomValue.Of(2)),

@@ -103,7 +103,9 @@ public sealed class DisputedResultTests : IAsyncLifetime
 
     public async Task InitializeAsync() => _server = await TestServer.StartAsync(new()
     {
-        ["VaultKnights:PartnerWaitSeconds"] = "0", ["VaultKnights:ResultWaitSeconds"] = "1", ["VaultKnights:RequestsPerMinute"] = "100000",
+        ["VaultKnights:PartnerWaitSeconds"] = "0",
+        ["VaultKnights:ResultWaitSeconds"] = "1",
+        ["VaultKnights:RequestsPerMinute"] = "100000",
     });
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
@@ -187,7 +189,9 @@ public sealed class StakeAndWaitTests : IAsyncLifetime
             await seat.SettleAsync();
             await seat.SendAsync(nameof(IRoomHub.SetProperties), new Dictionary<string, WireValue>
             {
-                [side + "Rating"] = WireValue.From(rating), [side + "Knight"] = WireValue.From(3), [side + "KnightLV"] = WireValue.From(2),
+                [side + "Rating"] = WireValue.From(rating),
+                [side + "Knight"] = WireValue.From(3),
+                [side + "KnightLV"] = WireValue.From(2),
             });
             await seat.SettleAsync();
             seats.Add(seat);
