@@ -1,4 +1,4 @@
-using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Profiles;
 using VaultKnights.Server.Rulings;
 
 namespace VaultKnights.Server.ProfileChanges;

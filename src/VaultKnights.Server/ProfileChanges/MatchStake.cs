@@ -3,8 +3,8 @@ using System.Text.Json.Nodes;
 namespace VaultKnights.Server.ProfileChanges;
 
 /// <summary>
-/// The rating stake an online match took, as the server notes it: the ratings before it and the knight it was
-/// taken on (-1: one whose rating was 0, so it did not move). The match's decided result is settled against it, once.
+/// The rating stake an online match took, as the server notes it: the ratings before it and the room's knight it
+/// was taken on. The match's decided result is settled against it, once.
 /// </summary>
 public sealed record MatchStake(int Rating, int KnightRating, int Knight)
 {

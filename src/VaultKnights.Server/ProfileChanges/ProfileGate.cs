@@ -1,13 +1,12 @@
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Options;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Permissions;
 using VaultKnights.Backend.Store;
-using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Profiles;
 using VaultKnights.Server.Hosting;
-using VaultKnights.Server.Rulings;
 using VaultKnights.Server.Rooms;
+using VaultKnights.Server.Rulings;
 
 namespace VaultKnights.Server.ProfileChanges;
 

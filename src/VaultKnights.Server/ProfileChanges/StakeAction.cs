@@ -1,6 +1,6 @@
-using VaultKnights.Game.Data;
-using VaultKnights.Game.Online;
+using VaultKnights.Protocol.Profiles;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Server.ProfileChanges;
 

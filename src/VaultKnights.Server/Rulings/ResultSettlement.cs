@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
 using VaultKnights.Backend.Store;
-using VaultKnights.Game.Data;
-using VaultKnights.Game.Online;
-using VaultKnights.Protocol.Rooms;
 using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Tables;
 using VaultKnights.Server.ProfileChanges;
 
 namespace VaultKnights.Server.Rulings;

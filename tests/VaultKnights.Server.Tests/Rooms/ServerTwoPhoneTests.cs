@@ -1,5 +1,6 @@
 using VaultKnights.Simulation;
-using VaultKnights.Game.Tests.Lockstep;
+using VaultKnights.Testing;
+using VaultKnights.Testing.TwoPhone;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

@@ -2,11 +2,13 @@ using System.Net;
 using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Time.Testing;
-using VaultKnights.Simulation;
 using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Profiles;
 using VaultKnights.Protocol.Wire;
+using VaultKnights.Simulation;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Rulings;
 
@@ -117,7 +119,7 @@ public sealed class DisputedResultTests : IAsyncLifetime
         using var match = new SimulatedMatch(8, services: services, record: true);
         Assert.Null(match.Run().Desync);
         var records = match.TakeRecords().ToDictionary(r => r.Phone, r => r.Record);
-        foreach (var phone in new[] { match.A, match.B }) Assert.True(services.ServerOf(phone.Device).Activity.WhenIdle().Wait(TimeSpan.FromSeconds(30)));
+        foreach (var phone in new[] { match.A, match.B }) await services.ServerOf(phone.Device).Activity.WhenIdle().WaitAsync(TimeSpan.FromSeconds(30));
         var tokens = new[] { match.A, match.B }.ToDictionary(p => p.Device.Name, p => services.ServerOf(p.Device).Token!);
         var winner = records.Single(r => r.Value.End!.Outcome == MatchRecordEnd.Outcomes.Won).Key;
         var loser = records.Keys.Single(k => k != winner);
