@@ -1,5 +1,5 @@
 using System.Text.Json;
-using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Simulation;
 using VaultKnights.Simulation.Replay;
 

@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Options;
-using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Server.Hosting;
 
 namespace VaultKnights.Server.Rulings;

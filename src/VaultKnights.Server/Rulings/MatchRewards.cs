@@ -1,5 +1,5 @@
-using VaultKnights.Game.Records;
 using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Server.ProfileChanges;
 
 namespace VaultKnights.Server.Rulings;

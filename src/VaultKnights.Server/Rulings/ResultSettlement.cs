@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
 using VaultKnights.Backend.Store;
-using VaultKnights.Game.Records;
 using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Protocol.Tables;
 using VaultKnights.Server.ProfileChanges;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Time.Testing;
-using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Server.Rulings;
 using VaultKnights.Simulation;
 
