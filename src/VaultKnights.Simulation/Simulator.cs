@@ -59,11 +59,9 @@ public static class Simulator
         try
         {
             using var match = new SimulatedMatch(seed, departure: Departure.Draw(seed, leaveRate), everyFrame: everyFrame, plan: plan,
-                services: server == null ? null : new ServerMatchServices(server), network: network, record: records != null || server != null);
+                services: server == null ? null : new ServerMatchServices(server), network: network, record: records != null);
             var result = match.Run() with { RealSeconds = watch.Elapsed.TotalSeconds };
-            // on a server the phones report their records as the game does: the server decides the match from them
-            var taken = match.TakeRecords();
-            records?.Write(result, taken);
+            records?.Write(result, match.TakeRecords());
             return result;
         }
         catch (Exception e) when (e is SimulationException or InvalidOperationException)

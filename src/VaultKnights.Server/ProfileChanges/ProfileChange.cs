@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using VaultKnights.Protocol.Profiles;
-using VaultKnights.Protocol.Rooms;
+using VaultKnights.Server.Rooms;
 
 namespace VaultKnights.Server.ProfileChanges;
 
@@ -45,8 +45,8 @@ public sealed class ProfileChange
     /// <summary>Whether the account sits in a room of the room service now.</summary>
     public bool InRoom => Seat != null;
 
-    /// <summary>The values of the room the account sits in ("M_Rating", "G_Rating"...), and whether it is its master.</summary>
-    public (IReadOnlyDictionary<string, RoomValue> Values, bool IsMaster)? Seat { get; init; }
+    /// <summary>The room the account sits in now, if any.</summary>
+    public RoomSeat? Seat { get; init; }
 
     public long Change(string field) => Changes.GetValueOrDefault(field);
 }

@@ -31,12 +31,12 @@ public sealed class RoomMembers
     /// <summary>Whether a connection of the account sits in a room now.</summary>
     internal bool IsSeated(string account) => _byConnection.Values.Any(m => m.AccountId == account && m.Outbox.Room != null);
 
-    /// <summary>The values of the room the account sits in, and whether it is that room's master; null when it sits in none.</summary>
-    internal (IReadOnlyDictionary<string, RoomValue> Values, bool IsMaster)? SeatOf(string account)
+    /// <summary>The room the account sits in, or null when it sits in none.</summary>
+    internal RoomSeat? SeatOf(string account)
     {
         foreach (var member in _byConnection.Values)
             if (member.AccountId == account && member.Outbox.Room is { } name && Registry.FindRoom(name) is { } room)
-                return (room.Properties, room.MasterActor == member.Outbox.Actor);
+                return new RoomSeat(room.Properties, room.MasterActor == member.Outbox.Actor, room.Actors.Count);
         return null;
     }
 

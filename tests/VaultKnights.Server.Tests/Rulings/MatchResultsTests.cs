@@ -42,7 +42,7 @@ public sealed class MatchResultsTests : IDisposable
             user.Knights[3].K_Level = 2;
             user.Knights[3].K_Rating = 270;
             _store.Set(TreePath.Parse($"UserData/{account}"), JsonNode.Parse(RecordJson.Serialize(user)));
-            _store.Set(TreePath.Parse($"ServerData/{account}/Stake"), new MatchStake(1200, 300, 3).ToNode());
+            _store.Set(TreePath.Parse($"ServerData/{account}/Stake"), new MatchStake(1200, 300, 3, 30, 30, Computer: false).ToNode());
         }
     }
 

@@ -107,6 +107,7 @@ public sealed class DisputedResultTests : IAsyncLifetime
     {
         ["VaultKnights:PartnerWaitSeconds"] = "0",
         ["VaultKnights:ResultWaitSeconds"] = "1",
+        ["VaultKnights:ReplaySeconds"] = "60",
         ["VaultKnights:RequestsPerMinute"] = "100000",
     });
 
@@ -200,6 +201,43 @@ public sealed class StakeAndWaitTests : IAsyncLifetime
             if (side == "M_") (masterUser, masterHttp) = (user, _server.Client(token));
         }
         return (masterUser!, masterHttp!, seats[0], seats[1]);
+    }
+
+    /// <summary>
+    /// A match against the computer, whose values live on the device alone: the stake is one the formula can give,
+    /// and the result is held to it, once, within what a win of it and the reward draws give.
+    /// </summary>
+    [Fact]
+    public async Task A_match_against_the_computer_pays_one_result_within_its_stakes_bounds()
+    {
+        var (user, token) = await RawClient.SignInAsync(_server);
+        var profile = new UserData { UserName = "Solo", Rating = 1200, Gold = 500, PassChip = 50, Keys = [3, 3, 3] };
+        profile.Knights[3].K_Level = 2;
+        profile.Knights[3].K_Rating = 300;
+        _server.SeedProfile(user, profile);
+        await using var seat = await RawClient.ConnectAsync(_server, token, user);
+        await seat.SendAsync(nameof(IRoomHub.Create), "Computer", new WireRoomOptions(1, false, true, [], []));
+        await seat.SettleAsync();
+        await seat.SendAsync(nameof(IRoomHub.SetProperties), new Dictionary<string, WireValue>
+        {
+            ["M_Rating"] = WireValue.From(1200),
+            ["M_Knight"] = WireValue.From(3),
+            ["M_KnightLV"] = WireValue.From(2),
+        });
+        await seat.SettleAsync();
+        using var http = _server.Client(token);
+        var steps = new (string What, string Body, HttpStatusCode Answer)[]
+        {
+            ("a stake the formula never gives", """{"Rating":1150,"Knights/3/K_Rating":250}""", HttpStatusCode.Forbidden),
+            ("the stake", """{"Rating":1170,"Knights/3/K_Rating":270}""", HttpStatusCode.NoContent),
+            ("a win worth more than any opponent gives", """{"Rating":1250,"Knights/3/K_Rating":350,"Gold":520,"PassChip":65,"Keys":[8,4,3]}""", HttpStatusCode.Forbidden),
+            ("the win", """{"Rating":1230,"Knights/3/K_Rating":330,"Gold":520,"PassChip":61,"Keys":[8,4,3]}""", HttpStatusCode.NoContent),
+            ("the win again", """{"Rating":1260,"Knights/3/K_Rating":360,"Gold":540,"PassChip":72,"Keys":[13,5,3]}""", HttpStatusCode.Forbidden),
+        };
+        foreach (var (what, body, answer) in steps)
+            Assert.True((await http.PatchAsync($"tree/UserData/{user}", Json(body))).StatusCode == answer, what);
+        Assert.Contains("\"Rating\":1230", Stored(user));
+        Assert.False(_server.Log.Contains("waits for the server's result"));
     }
 
     [Fact]
