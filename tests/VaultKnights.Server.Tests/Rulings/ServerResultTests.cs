@@ -130,7 +130,7 @@ public sealed class DisputedResultTests : IAsyncLifetime
         foreach (var (phone, record) in new[] { (winner, records[winner]), (loser, forged) })
         {
             using var http = _server.Client(tokens[phone]);
-            var kept = await http.PostAsync("matches", JsonContent(new VaultKnights.Server.Records.MatchApi.ReportBody(record.Header.RoomName, MatchRecordCodec.Write(record))));
+            var kept = await http.PostAsync("matches", JsonContent(new VaultKnights.Protocol.Api.MatchRecordsApi.Report(record.Header.RoomName, MatchRecordCodec.Write(record))));
             Assert.Equal(HttpStatusCode.OK, kept.StatusCode);
             await results.Settled();
         }
