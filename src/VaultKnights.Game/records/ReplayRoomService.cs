@@ -43,6 +43,7 @@ public sealed class ReplayRoomService : IRoomService
     public event Action<string>? Disconnected;
     public event Action? JoinedRoom { add { } remove { } }
     public event Action<string>? JoinRandomFailed { add { } remove { } }
+    public event Action<string>? RejoinFailed { add { } remove { } }
     public event Action<string>? CreateRoomFailed { add { } remove { } }
     public event Action? LeftRoom;
     public event Action<RoomPlayer>? PlayerEnteredRoom { add { } remove { } }
@@ -80,6 +81,7 @@ public sealed class ReplayRoomService : IRoomService
     public void Disconnect() => SetLink(false, false);
 
     public void JoinRandomRoom(IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers) { }
+    public void RejoinRoom(string name) { }
 
     public void CreateRoom(string name, RoomOptions options) { }
 

@@ -19,6 +19,7 @@ internal abstract class RoomServiceRelay(IRoomService inner) : IRoomService
     public event Action<string>? Disconnected { add => inner.Disconnected += value; remove => inner.Disconnected -= value; }
     public event Action? JoinedRoom { add => inner.JoinedRoom += value; remove => inner.JoinedRoom -= value; }
     public event Action<string>? JoinRandomFailed { add => inner.JoinRandomFailed += value; remove => inner.JoinRandomFailed -= value; }
+    public event Action<string>? RejoinFailed { add => inner.RejoinFailed += value; remove => inner.RejoinFailed -= value; }
     public event Action<string>? CreateRoomFailed { add => inner.CreateRoomFailed += value; remove => inner.CreateRoomFailed -= value; }
     public event Action? LeftRoom { add => inner.LeftRoom += value; remove => inner.LeftRoom -= value; }
     public event Action<RoomPlayer>? PlayerEnteredRoom { add => inner.PlayerEnteredRoom += value; remove => inner.PlayerEnteredRoom -= value; }
@@ -29,6 +30,7 @@ internal abstract class RoomServiceRelay(IRoomService inner) : IRoomService
     public virtual void Connect() => inner.Connect();
     public void Disconnect() => inner.Disconnect();
     public void JoinRandomRoom(IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers) => inner.JoinRandomRoom(expected, maxPlayers);
+    public void RejoinRoom(string name) => inner.RejoinRoom(name);
     public void CreateRoom(string name, RoomOptions options) => inner.CreateRoom(name, options);
     public void LeaveRoom() => inner.LeaveRoom();
     public void SetRoomProperties(IReadOnlyDictionary<string, RoomValue> changes) => inner.SetRoomProperties(changes);
