@@ -46,7 +46,7 @@ public sealed class ReplayRoomService : IRoomService
     public event Action<string>? RejoinFailed { add { } remove { } }
     public event Action<string>? CreateRoomFailed { add { } remove { } }
     public event Action? LeftRoom;
-    public event Action<RoomPlayer>? PlayerEnteredRoom { add { } remove { } }
+    public event Action<RoomPlayer>? PlayerEnteredRoom;
     public event Action<RoomPlayer>? PlayerLeftRoom;
     public event Action<RoomPlayer>? MasterClientSwitched;
     public event Action<IReadOnlyDictionary<string, RoomValue>>? RoomPropertiesUpdated { add { } remove { } }
@@ -65,6 +65,14 @@ public sealed class ReplayRoomService : IRoomService
         CurrentRoom = room with { Players = [_local], MasterClient = _local };
         PlayerLeftRoom?.Invoke(_other);
         if (!wasMaster) MasterClientSwitched?.Invoke(_local);
+    }
+
+    /// <summary>The other player takes its seat back (its master role stays with the recording device).</summary>
+    public void OtherReturns()
+    {
+        if (CurrentRoom is not { } room || room.HasPlayer(_other) || !room.Players.Contains(_local)) return;
+        CurrentRoom = room with { Players = [.. room.Players, _other] };
+        PlayerEnteredRoom?.Invoke(_other);
     }
 
     /// <summary>The connection as the recording device had it from this moment.</summary>
