@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Scenes;

@@ -1,9 +1,10 @@
 using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using VaultKnights.Backend;
+using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
 
-namespace VaultKnights.Backend.Benchmarks;
+namespace VaultKnights.Benchmarks;
 
 /// <summary>
 /// One profile read as a start-up makes it (the store's read, then the record read and repaired), for a profile as the

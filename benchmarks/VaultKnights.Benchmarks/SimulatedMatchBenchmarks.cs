@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using VaultKnights.App;
+using VaultKnights.App.Simulate;
 
 namespace VaultKnights.Benchmarks;
 

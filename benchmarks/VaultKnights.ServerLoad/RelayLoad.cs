@@ -2,8 +2,8 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.WebSockets;
-using VaultKnights.Game.Platform.Rooms;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.ServerLoad;
 

@@ -3,7 +3,10 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using VaultKnights.App;
+using VaultKnights.App.CommandLine;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.UI;
 
 namespace VaultKnights.WindowBench;
 

@@ -2,7 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using VaultKnights.App;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Raylib;
+using VaultKnights.Engine.Raylib.Window;
+using VaultKnights.Engine.Rendering;
 using VaultKnights.WindowBench;
 
 // Frame rate and the game's own CPU time per frame in the real window (run under xvfb-run on a headless machine).

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using VaultKnights.App.CommandLine;
 using VaultKnights.Backend.AccessReports;
 
 namespace VaultKnights.App;

@@ -1,19 +1,33 @@
+using VaultKnights.App.CommandLine;
+using VaultKnights.App.Replay;
 using VaultKnights.App.Walks;
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Audio;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Raylib;
+using VaultKnights.Engine.Raylib.Capture;
+using VaultKnights.Engine.Raylib.Rendering;
+using VaultKnights.Engine.Raylib.Window;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Storage;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation.Audio;
 using VaultKnights.Game.Presentation.Pause;
-using VaultKnights.Game.Platform;
 using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Services;
-using VaultKnights.Services.Remote;
+using VaultKnights.Services.Auth;
+using VaultKnights.Services.Local;
 using VaultKnights.Services.Publisher;
+using VaultKnights.Services.Remote;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.App;
 

@@ -1,5 +1,10 @@
 using VaultKnights.App;
+using VaultKnights.App.Balance;
+using VaultKnights.App.CommandLine;
+using VaultKnights.App.Replay;
+using VaultKnights.App.Simulate;
 using VaultKnights.Engine.Raylib;
+using VaultKnights.Engine.Raylib.Window;
 
 try
 {

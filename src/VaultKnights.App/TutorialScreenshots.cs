@@ -1,5 +1,9 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Raylib;
+using VaultKnights.Engine.Raylib.Capture;
+using VaultKnights.Engine.Raylib.Window;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Tutorial;
 

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using VaultKnights.Backend.Store;
 
 namespace VaultKnights.Backend;
 

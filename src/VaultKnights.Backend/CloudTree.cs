@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using VaultKnights.Backend.Permissions;
+using VaultKnights.Backend.Store;
 
 namespace VaultKnights.Backend;
 

@@ -1,4 +1,8 @@
+using VaultKnights.App.Balance;
+using VaultKnights.App.CommandLine;
+using VaultKnights.App.Simulate;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Rendering;
 
 namespace VaultKnights.App.Tests;
 

@@ -21,7 +21,7 @@ public class NativeHeapTests
     public void On_linux_the_c_library_takes_both_thresholds()
     {
         if (!OperatingSystem.IsLinux()) return;
-        var log = new VaultKnights.Engine.Log("heap-test");
+        var log = new VaultKnights.Engine.Diagnostics.Log("heap-test");
         var previous = Environment.GetEnvironmentVariable(NativeHeap.SettingVariable);
         Environment.SetEnvironmentVariable(NativeHeap.SettingVariable, null);
         try

@@ -1,3 +1,7 @@
+using VaultKnights.Backend.Accounts;
+using VaultKnights.Backend.Records;
+using VaultKnights.Backend.Store;
+using VaultKnights.Backend.Store.Postgres;
 using VaultKnights.Testing;
 
 namespace VaultKnights.Backend.Tests;

@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using VaultKnights.Backend.Store;
+using VaultKnights.Backend.Tests.Store;
 
 namespace VaultKnights.Backend.Tests;
 

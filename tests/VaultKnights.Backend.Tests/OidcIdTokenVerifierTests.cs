@@ -1,3 +1,5 @@
+using VaultKnights.Backend.Accounts;
+
 namespace VaultKnights.Backend.Tests;
 
 public sealed class OidcIdTokenVerifierTests : IDisposable

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using VaultKnights.Backend.Store;
 
 namespace VaultKnights.Backend.Tests;
 

@@ -1,6 +1,6 @@
 using VaultKnights.Game.Data;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Balance;
 
 /// <summary>
 /// The level each knight plays at in a balance run: all at one level, or each at the level a player first gets it

@@ -1,4 +1,4 @@
-namespace VaultKnights.App;
+namespace VaultKnights.App.Balance;
 
 /// <summary>What <c>vaultknights balance</c> was asked to do.</summary>
 public sealed record BalanceOptions

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text;
+using VaultKnights.App.Simulate;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Balance;
 
 /// <summary>
 /// The figures of a balance run: each knight's win rate with its 95 % interval, the matrix of every knight

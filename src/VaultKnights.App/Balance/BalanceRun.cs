@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using VaultKnights.App.Simulate;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Balance;
 
 /// <summary>
 /// Plays every ordered pair of different knights (first mover, second mover) the same number of matches, so each

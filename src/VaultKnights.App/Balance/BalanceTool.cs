@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using VaultKnights.App.Simulate;
 using VaultKnights.Game.Data;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Balance;
 
 /// <summary>
 /// <c>vaultknights balance</c>: measures the knights against each other with the given (or the seed data's) skill

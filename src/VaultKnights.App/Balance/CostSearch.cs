@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Balance;
 
 /// <summary>
 /// Searches the eight whole-number skill costs for knights closer to 50 %: it lowers their root-mean-square distance

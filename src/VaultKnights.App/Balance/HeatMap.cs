@@ -1,6 +1,6 @@
 using ScottPlot;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Balance;
 
 /// <summary>
 /// Draws the balance matrix as a heat map (ScottPlot): row knight against column knight, 50 % in the middle of

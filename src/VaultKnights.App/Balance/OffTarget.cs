@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Balance;
 
 /// <summary>
 /// What the balance search says of a knight it could not bring within its tolerance: its rate at both bounds of the

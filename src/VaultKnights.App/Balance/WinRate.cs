@@ -1,4 +1,4 @@
-namespace VaultKnights.App;
+namespace VaultKnights.App.Balance;
 
 /// <summary>
 /// A win rate with its 95 % interval, taken as the mean of the rate when moving first and the rate when moving

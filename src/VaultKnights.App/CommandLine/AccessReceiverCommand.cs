@@ -1,6 +1,6 @@
 using System.CommandLine;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.CommandLine;
 
 /// <summary><c>vaultknights access-receiver</c>: receives the daily access reports on this machine and prints each one.</summary>
 public sealed class AccessReceiverCommand : Command

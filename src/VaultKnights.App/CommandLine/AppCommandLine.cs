@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.CommandLine;
 
 /// <summary>
 /// The one place that declares what <c>vaultknights</c> accepts: the window's options (<see cref="GameCommand"/>)

@@ -1,6 +1,9 @@
+using VaultKnights.App.Balance;
+using VaultKnights.App.Simulate;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Rendering;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.CommandLine;
 
 /// <summary>What the command line asked for.</summary>
 public sealed record AppOptions

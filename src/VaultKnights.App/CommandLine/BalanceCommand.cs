@@ -1,6 +1,7 @@
 using System.CommandLine;
+using VaultKnights.App.Balance;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.CommandLine;
 
 /// <summary><c>vaultknights balance</c>: every knight against every other, headless, or a search over the skill costs.</summary>
 public sealed class BalanceCommand : Command

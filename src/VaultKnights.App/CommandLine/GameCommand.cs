@@ -1,9 +1,11 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Knights;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.CommandLine;
 
 /// <summary>The options of <c>vaultknights</c> itself, which opens the window.</summary>
 public sealed class GameCommand : RootCommand

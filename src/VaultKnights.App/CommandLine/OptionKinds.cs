@@ -1,8 +1,9 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using VaultKnights.App.Balance;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.CommandLine;
 
 /// <summary>Option builders with the game's own messages for values out of kind or range.</summary>
 public static class OptionKinds

@@ -1,6 +1,6 @@
 using System.CommandLine;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.CommandLine;
 
 /// <summary><c>vaultknights replay FILE</c>: plays a match record again, in the window or headless with <c>--check</c>.</summary>
 public sealed class ReplayCommand : Command

@@ -1,4 +1,4 @@
-namespace VaultKnights.App;
+namespace VaultKnights.App.CommandLine;
 
 /// <summary>The game server's address as given on the command line: an absolute http:// or https:// URL.</summary>
 public static class ServerAddress

@@ -1,6 +1,7 @@
 using System.CommandLine;
+using VaultKnights.App.Simulate;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.CommandLine;
 
 /// <summary><c>vaultknights simulate</c>: headless two-device matches with the computer's rules on both sides.</summary>
 public sealed class SimulateCommand : Command

@@ -1,9 +1,12 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Raylib;
+using VaultKnights.Engine.Raylib.Window;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Startup;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Replay;
 
 /// <summary>
 /// Plays the replays the lobby asks for in the game's window: the ask is kept until the window's loop is between

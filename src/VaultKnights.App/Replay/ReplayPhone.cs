@@ -1,7 +1,10 @@
+using VaultKnights.App.Simulate;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Records;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Replay;
 
 /// <summary>
 /// A headless device to replay a record on: a new guest on an embedded cloud in memory (the replay never touches

@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using VaultKnights.App.CommandLine;
+using VaultKnights.App.Simulate;
 using VaultKnights.Game.Records;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Replay;
 
 /// <summary><c>vaultknights replay FILE</c>: the headless check of a record or of a folder of them, or the window replay.</summary>
 public static class ReplayRun

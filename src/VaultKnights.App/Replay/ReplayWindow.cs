@@ -1,9 +1,17 @@
+using VaultKnights.App.CommandLine;
+using VaultKnights.App.Simulate;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Raylib;
+using VaultKnights.Engine.Raylib.Capture;
+using VaultKnights.Engine.Raylib.Window;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Startup;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Replay;
 
 /// <summary>
 /// A record replayed in a window, on a device of its own (a profile in memory: a replay never pays or costs

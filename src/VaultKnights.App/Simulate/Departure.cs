@@ -1,6 +1,7 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>
 /// One phone leaving a simulated match at a moment of it: by leaving the room (the player quits) or by losing

@@ -1,6 +1,6 @@
 using VaultKnights.Game.Online;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>Where two phones first disagreed: the moment, the frame of the virtual clock, and both states.</summary>
 public sealed record Desync(string Moment, long Frame, int[] A, int[] B)

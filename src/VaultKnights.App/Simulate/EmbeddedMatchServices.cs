@@ -1,9 +1,10 @@
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Engine.Core;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>
 /// The embedded services of one match: a cloud in memory (<see cref="MemoryCloud"/>) where both phones sign in as

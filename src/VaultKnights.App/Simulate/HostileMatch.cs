@@ -1,7 +1,10 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.UI;
 using VaultKnights.Services.Rooms;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>
 /// A simulated match whose guest is compromised: once the two phones stand in the match scene, the guest's

@@ -1,4 +1,4 @@
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>
 /// A match set up by hand instead of by its seed's draws: both knights (the master, phone A, moves first) and their

@@ -1,4 +1,4 @@
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>
 /// Plays matches (or replays records) on worker threads, each taking the next one still to play: every phone is

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using VaultKnights.Game.Records;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>
 /// The folder <c>simulate --record</c> writes to: both phones' record of a match, or only of a faulty one. Each

@@ -1,4 +1,4 @@
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>How one simulated match went.</summary>
 public sealed record MatchResult

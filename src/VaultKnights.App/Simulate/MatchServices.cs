@@ -1,8 +1,9 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
 using VaultKnights.Game.Records;
 using VaultKnights.Services.Rooms;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>
 /// Where the phones of one simulated match find their sign-in, cloud and rooms: the embedded services in

@@ -2,12 +2,19 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using VaultKnights.Backend;
+using VaultKnights.Backend.Accounts;
+using VaultKnights.Backend.Permissions;
+using VaultKnights.Backend.Store;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Services;
+using VaultKnights.Services.Local;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>
 /// The cloud of simulated phones: sign-in and the JSON tree kept as plain JSON in memory, with no store file or

@@ -1,6 +1,7 @@
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>A room client that passes everything to another one; a subclass steps in where it overrides.</summary>
 public abstract class RoomServiceRelay(IRoomService inner) : IRoomService
@@ -31,7 +32,7 @@ public abstract class RoomServiceRelay(IRoomService inner) : IRoomService
     public void Disconnect() => Inner.Disconnect();
     public void JoinRandomRoom(IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers) => Inner.JoinRandomRoom(expected, maxPlayers);
     public void RejoinRoom(string name) => Inner.RejoinRoom(name);
-    public void CreateRoom(string name, RoomOptions options) => Inner.CreateRoom(name, options);
+    public void CreateRoom(string name, RoomOptions<RoomValue> options) => Inner.CreateRoom(name, options);
     public void LeaveRoom() => Inner.LeaveRoom();
     public void SetRoomProperties(IReadOnlyDictionary<string, RoomValue> changes) => Inner.SetRoomProperties(changes);
     public void SetLocalRoomProperties(IReadOnlyDictionary<string, RoomValue> changes) => Inner.SetLocalRoomProperties(changes);

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Spectre.Console;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>
 /// Progress of a long run: matches done, rate and time left. On a terminal a live line drawn by Spectre.Console;

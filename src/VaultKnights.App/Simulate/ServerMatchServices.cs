@@ -1,9 +1,12 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Records;
 using VaultKnights.Services.Remote;
 using VaultKnights.Services.Rooms;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>
 /// A running game server: each phone signs in, keeps its profile and joins rooms there over real HTTP and

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
@@ -8,7 +10,7 @@ using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Records;
 using VaultKnights.Services.Rooms;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>
 /// One online match between two headless phones in this process: both sign in as new players, pick a knight,

@@ -1,5 +1,8 @@
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Storage;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Lobby;
@@ -12,7 +15,7 @@ using VaultKnights.Game.Startup;
 using VaultKnights.Services;
 using VaultKnights.Services.Rooms;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>
 /// One headless phone of a simulated match: its services from the match (a fresh guest profile either way),

@@ -1,6 +1,6 @@
 using VaultKnights.Services.Rooms;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>What <c>vaultknights simulate</c> was asked to play.</summary>
 public sealed record SimulationOptions

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using VaultKnights.Game.Data;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>The figures of a simulation run: how long matches last, who wins, whether the phones stayed in step, and how fast it ran.</summary>
 public sealed class SimulationReport

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
 using VaultKnights.Services.Rooms;
 
-namespace VaultKnights.App;
+namespace VaultKnights.App.Simulate;
 
 /// <summary>
 /// Plays the matches of <c>vaultknights simulate</c>: match i with seed S + i, on P worker threads

@@ -1,4 +1,6 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using static VaultKnights.App.Walks.WalkStep;

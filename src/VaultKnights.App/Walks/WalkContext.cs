@@ -1,5 +1,7 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
 using VaultKnights.Services;
+using VaultKnights.Services.Local;
 
 namespace VaultKnights.App.Walks;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.UI;
 
 namespace VaultKnights.App.Walks;
 

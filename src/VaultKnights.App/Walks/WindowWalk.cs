@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Input;
 using static VaultKnights.App.Walks.WalkStep;
 
 namespace VaultKnights.App.Walks;

@@ -1,3 +1,5 @@
+using VaultKnights.Protocol.Rooms;
+
 namespace VaultKnights.Backend.Rooms;
 
 /// <summary>One room's state. Only the registry touches it, always under this room's lock (the object itself).</summary>

@@ -1,7 +1,9 @@
 using Raylib_cs;
+using VaultKnights.Engine.Audio;
+using VaultKnights.Engine.Diagnostics;
 using static Raylib_cs.Raylib;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Audio;
 
 /// <summary>
 /// Plays clips through the sound card. Each clip is uploaded once; every play gets its own alias of it so the

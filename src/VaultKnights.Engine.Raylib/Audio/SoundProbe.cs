@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Audio;
 
 /// <summary>
 /// Looks for a sound device before the audio library does: without one (a machine under Xvfb, a server) the sound

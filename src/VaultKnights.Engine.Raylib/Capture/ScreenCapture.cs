@@ -1,6 +1,7 @@
+using VaultKnights.Engine.Core;
 using static Raylib_cs.Raylib;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Capture;
 
 /// <summary>Reads back what has been drawn this frame, before the buffers swap.</summary>
 public static class ScreenCapture

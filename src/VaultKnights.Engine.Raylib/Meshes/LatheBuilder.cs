@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Meshes;
 
 /// <summary>
 /// Shapes of revolution as indexed meshes: a profile of rings (radius, height, the profile's outward normal) turned

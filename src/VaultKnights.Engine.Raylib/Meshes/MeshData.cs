@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Meshes;
 
 /// <summary>A triangle mesh on the CPU (positions, normals, indices), built by our own shape code before upload.</summary>
 internal sealed class MeshData

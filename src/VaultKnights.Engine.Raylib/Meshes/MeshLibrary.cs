@@ -1,8 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using VaultKnights.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Meshes;
 
 /// <summary>
 /// The GPU meshes of every <see cref="MeshShape"/>, built once, each centred in the unit cube, in three details: one

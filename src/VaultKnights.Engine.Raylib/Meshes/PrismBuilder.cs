@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Meshes;
 
 /// <summary>A triangular prism in the unit cube: the triangle points up (+y) and is extruded along z, flat-shaded.</summary>
 internal static class PrismBuilder

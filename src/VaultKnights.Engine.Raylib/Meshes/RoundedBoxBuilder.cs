@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Meshes;
 
 /// <summary>A unit cube (centred, side 1) whose edges and corners are rounded with radius <c>radius</c>.</summary>
 internal static class RoundedBoxBuilder

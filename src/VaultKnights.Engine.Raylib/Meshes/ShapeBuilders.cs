@@ -1,7 +1,8 @@
 using System.Numerics;
-using Ring = VaultKnights.Engine.Raylib.LatheBuilder.Ring;
+using VaultKnights.Engine.Rendering;
+using Ring = VaultKnights.Engine.Raylib.Meshes.LatheBuilder.Ring;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Meshes;
 
 /// <summary>
 /// The round shapes of <see cref="MeshShape"/>, each centred in the unit cube, at a detail given by how many

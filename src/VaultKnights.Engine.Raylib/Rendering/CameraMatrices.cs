@@ -1,7 +1,8 @@
-using Raylib_cs;
 using System.Numerics;
+using Raylib_cs;
+using VaultKnights.Engine.Rendering;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Rendering;
 
 /// <summary>View and projection of a game camera for a window of a given size, in raylib's layout.</summary>
 internal readonly record struct CameraMatrices(Matrix4x4 View, Matrix4x4 Projection)

@@ -1,4 +1,6 @@
-namespace VaultKnights.Engine.Raylib;
+using VaultKnights.Engine.Core;
+
+namespace VaultKnights.Engine.Raylib.Rendering;
 
 internal static class ColorConversion
 {

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 using static Raylib_cs.Raylib;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Smooths the 3-D world's edges without multisampling: the world is drawn into a texture of the window's size, which

@@ -1,6 +1,7 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Rendering;
 
 /// <summary>The scene's one directional light and ambient term, in the game's world coordinates.</summary>
 public sealed class LightSettings

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using VaultKnights.Engine.Core;
+using Color = VaultKnights.Engine.Core.Color;
+using VaultKnights.Engine.Diagnostics;
 using static Raylib_cs.Raylib;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Our mesh shader: one directional light plus ambient, base and emission colour, and a shadow-map lookup.

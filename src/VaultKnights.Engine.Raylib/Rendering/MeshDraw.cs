@@ -1,7 +1,9 @@
-using Raylib_cs;
 using System.Numerics;
+using Raylib_cs;
+using VaultKnights.Engine.Core;
+using Color = VaultKnights.Engine.Core.Color;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Rendering;
 
 /// <summary>One mesh to draw this frame: its GPU mesh, raylib model matrix and colours.</summary>
 internal readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 Model, Color BaseColor, Color Emission, float Depth)

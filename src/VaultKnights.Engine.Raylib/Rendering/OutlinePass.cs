@@ -1,8 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Rendering;
 
 /// <summary>
 /// The camera's outline effect: before the outlined meshes are drawn lit, each is drawn flat in the band's colour

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 using static Raylib_cs.Raylib;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Rendering;
 
 /// <summary>
 /// A depth texture seen from the light: casters are drawn into it, and the lit shader compares against it.

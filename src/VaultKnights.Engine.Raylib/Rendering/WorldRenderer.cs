@@ -1,8 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
+using VaultKnights.Engine.Core;
+using Color = VaultKnights.Engine.Core.Color;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Raylib.Meshes;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.UI;
 using static Raylib_cs.Raylib;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Rendering;
 
 /// <summary>Draws a device's 3-D world: every active mesh renderer through the main camera, lit and shadowed.</summary>
 internal sealed class WorldRenderer : IDisposable

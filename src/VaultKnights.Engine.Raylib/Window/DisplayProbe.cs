@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Window;
 
 /// <summary>
 /// Checks for an X display before raylib tries to open a window: raylib carries on after a failed start and

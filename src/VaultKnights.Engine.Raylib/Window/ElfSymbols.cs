@@ -1,6 +1,7 @@
 using System.Text;
+using VaultKnights.Engine.UI;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Window;
 
 /// <summary>
 /// Reads the offsets of named functions from an ELF shared library's full symbol table, including those it does not

@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Window;
 
 /// <summary>
 /// Where one frame's CPU time went, in milliseconds (the buffer swap is not part of it). <see cref="GameMs"/> is the

@@ -1,8 +1,18 @@
 using System.Diagnostics;
 using Raylib_cs;
+using VaultKnights.Engine.Audio;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Raylib.Audio;
+using VaultKnights.Engine.Raylib.Fonts;
+using VaultKnights.Engine.Raylib.Rendering;
+using VaultKnights.Engine.Raylib.UI;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.UI;
 using static Raylib_cs.Raylib;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Window;
 
 /// <summary>
 /// The game's window: each frame it feeds the mouse to the device, steps it, then draws its 3-D world and its UI.

@@ -1,7 +1,9 @@
 using Raylib_cs;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.UI;
 using static Raylib_cs.Raylib;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Window;
 
 /// <summary>
 /// Hands the window's keyboard of one frame to a device: the characters typed (the system's input method delivers a

@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using VaultKnights.Engine.Diagnostics;
 using static Raylib_cs.Raylib;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Window;
 
 /// <summary>
 /// Every press and release of the left mouse button in the order the system reported them. raylib keeps only the

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Window;
 
 /// <summary>
 /// The addresses of functions inside raylib's library that it does not export (its own copy of the window library),

@@ -1,4 +1,7 @@
-namespace VaultKnights.Engine.Raylib;
+using VaultKnights.Engine.Raylib.Rendering;
+using VaultKnights.Engine.Rendering;
+
+namespace VaultKnights.Engine.Raylib.Window;
 
 /// <summary>How the game window opens.</summary>
 public sealed record WindowOptions

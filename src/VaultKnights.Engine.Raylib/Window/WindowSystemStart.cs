@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace VaultKnights.Engine.Raylib;
+namespace VaultKnights.Engine.Raylib.Window;
 
 /// <summary>
 /// Starts the window library inside raylib before raylib opens its window. When that library fails to start (the

@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Audio;
 
 /// <summary>A sound: mono samples in -1..1 at <see cref="SampleRate"/>; the game synthesizes them in code.</summary>
 public sealed class AudioClip

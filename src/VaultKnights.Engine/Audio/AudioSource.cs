@@ -1,4 +1,7 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
+
+namespace VaultKnights.Engine.Audio;
 
 /// <summary>A sound player on an object: a clip with volume, pitch and loop, played and stopped on demand.</summary>
 public sealed class AudioSource : Component

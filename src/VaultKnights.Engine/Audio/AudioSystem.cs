@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Audio;
 
 /// <summary>The device's sound output with a record of every play request (tests assert pitches and order).</summary>
 public sealed class AudioSystem

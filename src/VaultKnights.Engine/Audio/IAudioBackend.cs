@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Audio;
 
 /// <summary>What actually makes sound; the window backend plays through the sound card, headless devices record.</summary>
 public interface IAudioBackend

@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Audio;
 
 /// <summary>Plays nothing, but remembers what would have played and for how long it would last.</summary>
 public sealed class SilentAudioBackend : IAudioBackend

@@ -1,6 +1,13 @@
 using System.Runtime.CompilerServices;
+using VaultKnights.Engine.Audio;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Storage;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.Tweening;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Core;
 
 /// <summary>
 /// One running copy of the game. Owns everything that would otherwise be global: scenes, clock,

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using VaultKnights.Engine.Diagnostics;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Core;
 
 /// <summary>
 /// Work handed to a device from outside its frame (room messages, cloud completions, worker threads).

@@ -1,4 +1,6 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Scenes;
+
+namespace VaultKnights.Engine.Core;
 
 /// <summary>
 /// The live components of one type, walked without allocating: what every frame's draw lists walk. Like

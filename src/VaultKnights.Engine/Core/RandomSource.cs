@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Core;
 
 /// <summary>A seedable uniform random source; the game keeps rule draws and visual draws apart.</summary>
 public sealed class RandomSource

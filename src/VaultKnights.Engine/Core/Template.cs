@@ -1,4 +1,6 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Scenes;
+
+namespace VaultKnights.Engine.Core;
 
 /// <summary>A named recipe that builds an object tree; copies are made with <see cref="Device.Instantiate"/>.</summary>
 public sealed class Template

@@ -1,4 +1,7 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Storage;
+using VaultKnights.Engine.UI;
+
+namespace VaultKnights.Engine.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Input;
 
 /// <summary>The keys the game reads (editing, cursor play, menus); letters arrive as typed text instead.</summary>
 public enum Key

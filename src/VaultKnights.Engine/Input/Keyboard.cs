@@ -1,4 +1,6 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.UI;
+
+namespace VaultKnights.Engine.Input;
 
 /// <summary>
 /// The device's keyboard for one frame: the text typed (already composed by the system's input method, so a Hangul

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Input;
 
 /// <summary>
 /// The device's pointer (mouse or one finger) in window pixels, origin at the top left.

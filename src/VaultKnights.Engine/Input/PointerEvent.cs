@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Input;
 
 /// <summary>What the pointer did: went down, moved, or went up.</summary>
 public enum PointerAction

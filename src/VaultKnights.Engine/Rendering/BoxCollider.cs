@@ -1,6 +1,7 @@
 using System.Numerics;
+using VaultKnights.Engine.Scenes;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Rendering;
 
 /// <summary>An axis box in its object's space that ray casts can hit; the object's layer names it.</summary>
 public sealed class BoxCollider : Component

@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Rendering;
 
 /// <summary>
 /// Holds the window to 60 frames a second: it judges the recorded frame times a second at a time, lowers the

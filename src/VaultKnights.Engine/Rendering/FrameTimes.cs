@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Rendering;
 
 /// <summary>
 /// A summary of frame times in milliseconds: the median and the tail (95th and 99th percentile, the slowest frame).

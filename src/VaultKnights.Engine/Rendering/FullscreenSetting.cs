@@ -1,4 +1,6 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Storage;
+
+namespace VaultKnights.Engine.Rendering;
 
 /// <summary>Whether the game covers the whole screen, kept in the preferences for the next start.</summary>
 public static class FullscreenSetting

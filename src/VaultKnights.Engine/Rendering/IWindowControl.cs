@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Rendering;
 
 /// <summary>What the game may change about the window it runs in; the window registers itself as this service.</summary>
 public interface IWindowControl

@@ -1,4 +1,7 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
+
+namespace VaultKnights.Engine.Rendering;
 
 /// <summary>Shows a procedural mesh with a lit base colour and an emission tint, scaled by the object.</summary>
 public sealed class MeshRenderer : Component

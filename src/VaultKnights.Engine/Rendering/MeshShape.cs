@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Rendering;
 
 /// <summary>The procedural meshes the window can draw, each fitting a unit cube centred on the object.</summary>
 public enum MeshShape

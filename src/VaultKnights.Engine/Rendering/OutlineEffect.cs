@@ -1,4 +1,7 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
+
+namespace VaultKnights.Engine.Rendering;
 
 /// <summary>
 /// A camera's outline: on the camera's object it rings the joint silhouette of every mesh under an object on one of

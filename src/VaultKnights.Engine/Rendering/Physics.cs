@@ -1,6 +1,7 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Rendering;
 
 /// <summary>Ray casts against the box colliders of active objects on named layers.</summary>
 public static class Physics

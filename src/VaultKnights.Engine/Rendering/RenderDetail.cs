@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Rendering;
 
 /// <summary>How much the window draws of the 3-D world, from the most to the least costly.</summary>
 public enum RenderDetail

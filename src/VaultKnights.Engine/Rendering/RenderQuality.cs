@@ -1,4 +1,6 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Storage;
+
+namespace VaultKnights.Engine.Rendering;
 
 /// <summary>The player's graphics setting, kept in the preferences under <see cref="PreferenceKey"/>.</summary>
 public enum RenderQuality

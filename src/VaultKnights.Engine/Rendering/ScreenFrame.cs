@@ -1,4 +1,8 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.UI;
+
+namespace VaultKnights.Engine.Rendering;
 
 /// <summary>
 /// Keeps a scene to a portrait column of the window. A window wider than <see cref="MaxAspect"/> (width / height)

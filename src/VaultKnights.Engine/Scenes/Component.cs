@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Timing;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Scenes;
 
 /// <summary>
 /// Behaviour attached to a <see cref="SceneObject"/>. Life cycle: <see cref="Awake"/> when first active,

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Scenes;
 
 /// <summary>
 /// Which frame calls a component class has (an Update or a Start of its own) and whether its Update only

@@ -1,4 +1,6 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Timing;
+
+namespace VaultKnights.Engine.Scenes;
 
 /// <summary>
 /// Marks a component whose Update only follows what other code, input or messages changed, or only moves

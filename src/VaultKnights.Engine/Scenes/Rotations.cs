@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Scenes;
 
 /// <summary>Euler-angle helpers in degrees; rotation order z, then x, then y.</summary>
 public static class Rotations

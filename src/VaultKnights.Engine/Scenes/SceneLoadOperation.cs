@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Scenes;
 
 /// <summary>A scene load in the background, held until its activation is allowed.</summary>
 public sealed class SceneLoadOperation

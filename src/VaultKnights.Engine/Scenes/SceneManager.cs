@@ -1,4 +1,6 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+
+namespace VaultKnights.Engine.Scenes;
 
 /// <summary>
 /// Scenes by name, each built by a registered builder. A load takes effect at the start of the next frame:

@@ -1,7 +1,8 @@
 using System.Buffers;
 using System.Numerics;
+using VaultKnights.Engine.Core;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Scenes;
 
 /// <summary>
 /// An object of a scene: a name, a layer, an active flag, a place in the hierarchy, a transform

@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Storage;
 
 /// <summary>The systems whose folder conventions the game follows.</summary>
 public enum HostSystem

@@ -1,4 +1,7 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.UI;
+
+namespace VaultKnights.Engine.Storage;
 
 /// <summary>Where preferences live between runs.</summary>
 public interface IPreferenceStore

@@ -1,4 +1,6 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Diagnostics;
+
+namespace VaultKnights.Engine.Storage;
 
 /// <summary>
 /// Where a device keeps its sign-in session between runs, apart from the preferences: damaged or reset settings

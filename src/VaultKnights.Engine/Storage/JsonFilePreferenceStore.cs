@@ -1,7 +1,10 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.UI;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Storage;
 
 /// <summary>
 /// Preferences in a JSON file: {"key": {"int": 3}} / {"float": 0.5} / {"string": "x"}. Reading never fails: an entry

@@ -1,4 +1,6 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Diagnostics;
+
+namespace VaultKnights.Engine.Storage;
 
 /// <summary>Preferences kept in memory only (tests; a restart is simulated by reusing the store).</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore

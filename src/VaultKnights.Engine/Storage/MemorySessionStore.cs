@@ -1,4 +1,6 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Diagnostics;
+
+namespace VaultKnights.Engine.Storage;
 
 /// <summary>A session kept in memory only (tests, throw-away runs); reusing the store is a restart.</summary>
 public sealed class MemorySessionStore : ISessionStore

@@ -1,4 +1,7 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.UI;
+
+namespace VaultKnights.Engine.Storage;
 
 /// <summary>
 /// A device's stored preferences: int, float and string values by key. Changes are written by

@@ -1,6 +1,7 @@
 using System.Text;
+using VaultKnights.Engine.UI;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Storage;
 
 /// <summary>
 /// Files only the player may read (the data folder 0700, its files 0600 on Unix; they hold the sign-in session)

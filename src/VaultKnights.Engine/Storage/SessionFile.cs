@@ -1,7 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.UI;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Storage;
 
 /// <summary>
 /// The sign-in session in its own small file, {"token": "..."}: written durably and atomically, readable by the

@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Timing;
 
 /// <summary>Game time (follows <see cref="TimeScale"/>) and unscaled real time of one device.</summary>
 public sealed class Clock

@@ -1,6 +1,7 @@
 using System.Collections;
+using VaultKnights.Engine.Scenes;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Timing;
 
 /// <summary>Handle of a running timed step; yield it to wait for the step to finish.</summary>
 public sealed class Coroutine : IAwaitable

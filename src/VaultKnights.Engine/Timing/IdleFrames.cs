@@ -1,4 +1,9 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Tweening;
+
+namespace VaultKnights.Engine.Timing;
 
 /// <summary>
 /// Finds the frames of a device in which nothing would happen but clocks running and tweens moving, so that

@@ -1,6 +1,10 @@
 using System.Collections;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Tweening;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Timing;
 
 /// <summary>
 /// Runs a device's timed steps (iterators). A step runs at once until its first wait; afterwards the

@@ -1,4 +1,6 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+
+namespace VaultKnights.Engine.Timing;
 
 /// <summary>
 /// Steps one or more devices in fixed frames of 1/60 s without sleeping: a five-minute match runs in

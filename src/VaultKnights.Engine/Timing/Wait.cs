@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.Timing;
 
 /// <summary>
 /// What a timed step can yield, besides null (next frame), a nested iterator, a <see cref="Coroutine"/>

@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// Font-free widths for headless devices: wide letters (Hangul, CJK, emoji) one em, spaces 0.3 em,

@@ -1,4 +1,7 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
+
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// A pressable element. A click fires when the pointer goes down and comes up over the same button

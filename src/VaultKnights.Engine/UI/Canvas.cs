@@ -1,6 +1,9 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Scenes;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// The root of a UI tree. Layout happens in a portrait reference space of 1080 x 1920 canvas units

@@ -1,4 +1,6 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Scenes;
+
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// Settings for a whole subtree of UI: <see cref="Alpha"/> multiplies the alpha of everything below

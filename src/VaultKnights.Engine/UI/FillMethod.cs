@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>How an image shows a fill amount below 1.</summary>
 public enum FillMethod

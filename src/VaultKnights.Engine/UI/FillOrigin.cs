@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// Where a fill starts. Horizontal fills use Left or Right (Bottom and Top mean Left); vertical fills use

@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// Measures how wide a text runs, so lines can be wrapped and aligned here rather than in the window.

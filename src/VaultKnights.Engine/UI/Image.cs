@@ -1,4 +1,7 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
+
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// A coloured rectangle, a rounded panel or a picture. <see cref="FillAmount"/> (0..1) shows only part of

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>The geometry of partly filled images, in an item's local space (top left origin, y down).</summary>
 internal static class ImageFill

@@ -1,7 +1,10 @@
 using System.Numerics;
 using System.Text;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Scenes;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// A one-line text entry. A touch on it gives it the keyboard (it is then being edited, <see cref="IsFocused"/>) and a

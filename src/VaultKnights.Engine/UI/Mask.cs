@@ -1,4 +1,6 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Scenes;
+
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// Clips the element's descendants to its rectangle: they are drawn only inside it and touches outside it

@@ -1,7 +1,8 @@
 using System.Text;
 using System.Text.RegularExpressions;
+using VaultKnights.Engine.Core;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// Colour marks inside a text: "&lt;color=#RRGGBB&gt;…&lt;/color&gt;" (or #RRGGBBAA) colours the letters between the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using VaultKnights.Engine.Scenes;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// A vertical list that the player drags. <see cref="Content"/> moves up and down inside the

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using VaultKnights.Engine.Core;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// A named picture: either a PNG file or pixels made in code. Sprites never change after creation, so the

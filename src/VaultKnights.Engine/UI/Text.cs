@@ -1,4 +1,7 @@
-namespace VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
+
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// A text drawn inside its element's rectangle: wrapped at the rectangle's width (when

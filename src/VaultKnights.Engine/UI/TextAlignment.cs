@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>Where a text's lines sit inside its rectangle.</summary>
 public enum TextAlignment

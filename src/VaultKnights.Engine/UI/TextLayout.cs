@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// Breaks a text into lines and places them in a rectangle. Lines break at "\n" and, with wrapping on,

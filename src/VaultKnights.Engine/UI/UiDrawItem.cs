@@ -1,6 +1,8 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// One thing for the window to draw, with all layout done. <see cref="Transform"/> maps the item's local

@@ -1,6 +1,7 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// Turns a device's UI into an ordered list of draw items (back to front). All layout, fills, group alpha,

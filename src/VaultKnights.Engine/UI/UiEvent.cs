@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>A list of handlers called in the order they were added, as a button's click handlers are.</summary>
 public sealed class UiEvent

@@ -1,6 +1,8 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// An image to draw: a panel in <see cref="UiDrawItem.Color"/> or a tinted picture. For horizontal and vertical

@@ -1,6 +1,7 @@
 using System.Numerics;
+using VaultKnights.Engine.Scenes;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>One visible element of a UI walk, with everything inherited from its ancestors resolved.</summary>
 internal sealed class UiNode

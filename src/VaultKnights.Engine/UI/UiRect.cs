@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// An axis-aligned rectangle. In canvas units the origin is the canvas's bottom left and y grows upwards;

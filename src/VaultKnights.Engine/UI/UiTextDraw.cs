@@ -1,6 +1,8 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// A text to draw, already broken into lines and aligned. Draw each line at its position with the item's

@@ -1,6 +1,7 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// One laid-out line of a text. <see cref="LocalPosition"/> is the top left of the line's letters in the

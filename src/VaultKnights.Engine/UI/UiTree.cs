@@ -1,6 +1,9 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Scenes;
 
-namespace VaultKnights.Engine;
+namespace VaultKnights.Engine.UI;
 
 /// <summary>
 /// Walks a device's UI in draw order: canvases by sort order (creation order breaks ties), each tree parent

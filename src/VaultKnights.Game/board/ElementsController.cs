@@ -1,6 +1,10 @@
 using System.Numerics;
 using System.Text;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Presentation;

@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Timing;
 
 namespace VaultKnights.Game.Board;
 

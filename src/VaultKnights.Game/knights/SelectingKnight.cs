@@ -1,5 +1,6 @@
 using System.Collections;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;

@@ -1,4 +1,6 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Game.Lobby;
 

@@ -1,6 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Game.Lobby;
 

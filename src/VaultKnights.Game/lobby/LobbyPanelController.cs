@@ -1,5 +1,10 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Tweening;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Lobby;
 using static VaultKnights.Game.Presentation.Hud.UiKit;

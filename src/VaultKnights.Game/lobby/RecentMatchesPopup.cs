@@ -1,14 +1,18 @@
 using System.Globalization;
 using System.Numerics;
 using VaultKnights.Engine;
-using VaultKnights.Game.Online;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Presentation;
-using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
+using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Startup;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Lobby;
 

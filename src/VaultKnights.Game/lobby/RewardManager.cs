@@ -1,4 +1,6 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 

@@ -1,6 +1,7 @@
 using VaultKnights.Engine;
-using VaultKnights.Game.Presentation.Hud;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
 using VaultKnights.Game.Startup;
 using static VaultKnights.Game.Presentation.Hud.UiKit;

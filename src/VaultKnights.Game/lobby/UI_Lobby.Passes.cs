@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Hud;
 

@@ -1,8 +1,12 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Storage;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
-using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
 using VaultKnights.Game.Startup;
 using static VaultKnights.Game.Presentation.Hud.UiKit;

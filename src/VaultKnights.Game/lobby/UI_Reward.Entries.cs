@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Tweening;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Presentation;

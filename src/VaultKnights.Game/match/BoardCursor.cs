@@ -1,5 +1,7 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Scenes;
 using VaultKnights.Game.Board;
 
 namespace VaultKnights.Game.Match;

@@ -1,4 +1,6 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;

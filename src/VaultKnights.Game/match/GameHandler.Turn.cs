@@ -1,8 +1,12 @@
 using System.Collections;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Match;
 

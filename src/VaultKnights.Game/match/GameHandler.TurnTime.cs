@@ -1,7 +1,8 @@
 using System.Collections;
 using VaultKnights.Engine;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Match;
 

@@ -1,12 +1,16 @@
 using System.Collections;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform;
-using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Match;
 

@@ -1,10 +1,11 @@
 using System.Collections;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
-using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Match;
 

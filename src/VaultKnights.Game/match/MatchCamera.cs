@@ -1,4 +1,7 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Tweening;
 using VaultKnights.Game.Data;
 
 namespace VaultKnights.Game.Match;

@@ -1,4 +1,8 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Tweening;
 using VaultKnights.Game.Data;
 
 namespace VaultKnights.Game.Match;

@@ -2,8 +2,8 @@ using System.Collections;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
-using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Match;
 

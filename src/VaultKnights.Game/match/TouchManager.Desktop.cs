@@ -1,5 +1,8 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Rendering;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Presentation;
 

@@ -1,7 +1,9 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Online;
 

@@ -1,5 +1,5 @@
 using VaultKnights.Game.Knights;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Online;
 

@@ -1,5 +1,7 @@
 using System.Text;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;

@@ -1,7 +1,10 @@
 using System.Collections;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Platform;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Online;
 
@@ -13,7 +16,7 @@ public sealed partial class NetworkManager
     {
         if (!_rooms.IsConnectedAndReady || Lobby?.IsSwipe == true || _isSearching || _rooms.InRoom) return;
         _isAI = true;
-        _rooms.CreateRoom(NewRoomName(ComputerRoomPrefix), new RoomOptions { MaxPlayers = 1 });
+        _rooms.CreateRoom(NewRoomName(ComputerRoomPrefix), new RoomOptions<RoomValue> { MaxPlayers = 1 });
     }
 
     /// <summary>The master's wait for an opponent: 8 to 11 whole seconds, then the computer plays.</summary>

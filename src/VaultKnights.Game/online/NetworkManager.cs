@@ -1,10 +1,15 @@
 using System.Collections;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Online;
 
@@ -179,7 +184,7 @@ public sealed partial class NetworkManager : Component
         else if (_arenaUpCheckNum <= ArenaSteps)
             JoinArena(_arenaNum + _arenaUpCheckNum++);
         else
-            _rooms.CreateRoom(NewRoomName(SearchRoomPrefix), new RoomOptions
+            _rooms.CreateRoom(NewRoomName(SearchRoomPrefix), new RoomOptions<RoomValue>
             {
                 MaxPlayers = RoomSize,
                 Properties = new Dictionary<string, RoomValue> { [ArenaKey] = _arenaNum },

@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Timing;
 
 namespace VaultKnights.Game.Platform;
 

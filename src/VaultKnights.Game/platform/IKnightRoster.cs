@@ -10,6 +10,6 @@ public interface IKnightRoster
     int TotalKnightNum { get; }
 
     /// <summary>The roster registered on <paramref name="device"/>; the player data cannot work without one.</summary>
-    static IKnightRoster Of(VaultKnights.Engine.Device device) =>
+    static IKnightRoster Of(VaultKnights.Engine.Core.Device device) =>
         device.Get<IKnightRoster>() ?? throw new InvalidOperationException($"No knight roster is registered on device {device.Name}.");
 }

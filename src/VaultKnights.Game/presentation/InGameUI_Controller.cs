@@ -1,4 +1,9 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.Tweening;
 using VaultKnights.Game.Online;
 
 namespace VaultKnights.Game.Presentation;

@@ -1,5 +1,8 @@
 using System.Collections;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
 

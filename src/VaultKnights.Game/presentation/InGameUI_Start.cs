@@ -1,5 +1,7 @@
 using System.Collections;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;

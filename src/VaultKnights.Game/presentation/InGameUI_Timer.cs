@@ -1,5 +1,7 @@
 using System.Collections;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Match;
 
 namespace VaultKnights.Game.Presentation;

@@ -1,5 +1,10 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Tweening;
+using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Game.Presentation;
 

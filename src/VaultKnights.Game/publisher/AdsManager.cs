@@ -1,4 +1,8 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Publisher;
 

@@ -1,4 +1,7 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Scenes;
 using VaultKnights.Game.Platform.Publisher;
 
 namespace VaultKnights.Game.Publisher;

@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Storage;
 
 namespace VaultKnights.Game.Publisher;
 

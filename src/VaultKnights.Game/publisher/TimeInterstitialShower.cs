@@ -1,5 +1,8 @@
 using System.Globalization;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Scenes;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Publisher;
 

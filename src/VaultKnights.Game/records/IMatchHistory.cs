@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
 using VaultKnights.Game.Platform;
 
 namespace VaultKnights.Game.Records;

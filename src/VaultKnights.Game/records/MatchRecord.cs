@@ -1,5 +1,5 @@
 using VaultKnights.Game.Match;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Records;
 

@@ -3,7 +3,7 @@ using System.Text.Json;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Records;
 

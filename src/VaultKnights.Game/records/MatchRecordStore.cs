@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Storage;
+using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Game.Records;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Threading.Channels;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Timing;
 
 namespace VaultKnights.Game.Records;
 

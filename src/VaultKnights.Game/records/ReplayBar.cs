@@ -1,4 +1,7 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Startup;

@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Input;
 
 namespace VaultKnights.Game.Records;
 

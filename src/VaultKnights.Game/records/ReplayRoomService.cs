@@ -1,4 +1,5 @@
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Records;
 
@@ -91,7 +92,7 @@ public sealed class ReplayRoomService : IRoomService
     public void JoinRandomRoom(IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers) { }
     public void RejoinRoom(string name) { }
 
-    public void CreateRoom(string name, RoomOptions options) { }
+    public void CreateRoom(string name, RoomOptions<RoomValue> options) { }
 
     public void LeaveRoom()
     {

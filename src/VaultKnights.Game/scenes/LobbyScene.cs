@@ -1,12 +1,17 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Storage;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Presentation;
-using VaultKnights.Game.Presentation.Looks;
 using VaultKnights.Game.Presentation.Lobby;
+using VaultKnights.Game.Presentation.Looks;
 using VaultKnights.Game.Startup;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 

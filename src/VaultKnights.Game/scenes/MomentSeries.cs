@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Diagnostics;
 
 namespace VaultKnights.Game.Scenes;
 

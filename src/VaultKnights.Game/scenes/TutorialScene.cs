@@ -1,4 +1,6 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Looks;

@@ -1,10 +1,14 @@
 using System.Collections;
 using VaultKnights.Engine;
-using VaultKnights.Game.Scenes;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Game.Scenes;
 
 namespace VaultKnights.Game.Startup;
 

@@ -1,5 +1,9 @@
 using System.Collections;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.Tweening;
+using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Game.Startup;
 

@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
 
 namespace VaultKnights.Game.Startup;
 

@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Game.Tutorial;
 

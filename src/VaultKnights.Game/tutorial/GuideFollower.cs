@@ -1,5 +1,9 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Match;
 
 namespace VaultKnights.Game.Tutorial;

@@ -1,5 +1,10 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Tweening;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Board;
 
 namespace VaultKnights.Game.Tutorial;

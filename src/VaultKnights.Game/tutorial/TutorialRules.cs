@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Data;
 
 namespace VaultKnights.Game.Tutorial;

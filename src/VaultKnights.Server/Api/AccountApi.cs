@@ -1,4 +1,5 @@
 using VaultKnights.Backend;
+using VaultKnights.Backend.Accounts;
 using VaultKnights.Server.Hosting;
 using VaultKnights.Server.Rooms;
 

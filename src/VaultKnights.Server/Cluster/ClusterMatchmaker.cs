@@ -1,8 +1,8 @@
 using VaultKnights.Backend.Rooms;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Backend.Rooms.Lobby;
 using VaultKnights.Server.Rooms;
-using VaultKnights.Services.Remote.Wire;
-using BackendRoomOptions = VaultKnights.Backend.Rooms.RoomOptions<VaultKnights.Game.Platform.Rooms.RoomValue>;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Cluster;
 
@@ -58,7 +58,7 @@ internal sealed class ClusterMatchmaker(ClusterNode node, RoomMembers members, I
     /// that node's to open). With the lobby out of reach the room opens here, unlisted: nobody finds it, and its creator
     /// plays the computer after the wait.
     /// </summary>
-    public void Create(RoomMember member, string name, BackendRoomOptions options)
+    public void Create(RoomMember member, string name, RoomOptions<RoomValue> options)
     {
         if (!options.IsVisible || options.MaxPlayers < 2 || options.LobbyKeys.Count == 0)
         {

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Threading.Channels;
-using VaultKnights.Backend.Rooms;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
+using VaultKnights.Backend.Rooms.Lobby;
 
 namespace VaultKnights.Server.Cluster;
 

@@ -1,5 +1,7 @@
 using StackExchange.Redis;
 using VaultKnights.Backend.Rooms;
+using VaultKnights.Backend.Rooms.Lobby;
+using VaultKnights.Backend.Rooms.Redis;
 
 namespace VaultKnights.Server.Cluster;
 

@@ -3,10 +3,11 @@ using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Options;
 using VaultKnights.Backend;
+using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
 using VaultKnights.Server.Api;
 using VaultKnights.Server.Rooms;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Hosting;
 

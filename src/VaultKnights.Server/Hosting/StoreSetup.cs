@@ -1,5 +1,9 @@
 using System.Text.Json.Nodes;
 using VaultKnights.Backend;
+using VaultKnights.Backend.Accounts;
+using VaultKnights.Backend.Records;
+using VaultKnights.Backend.Store;
+using VaultKnights.Backend.Store.Postgres;
 using VaultKnights.Game.Data;
 
 namespace VaultKnights.Server.Hosting;

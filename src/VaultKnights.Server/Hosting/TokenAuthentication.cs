@@ -3,6 +3,7 @@ using System.Text.Encodings.Web;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.Extensions.Options;
 using VaultKnights.Backend;
+using VaultKnights.Backend.Accounts;
 
 namespace VaultKnights.Server.Hosting;
 

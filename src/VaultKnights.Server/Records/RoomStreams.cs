@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Records;
 

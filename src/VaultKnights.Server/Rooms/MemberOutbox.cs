@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using VaultKnights.Backend.Rooms;
-using VaultKnights.Game.Platform.Rooms;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Rooms;
 

@@ -1,7 +1,7 @@
 using Microsoft.AspNetCore.Authorization;
 using Microsoft.Extensions.Options;
 using VaultKnights.Server.Hosting;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Rooms;
 

@@ -1,6 +1,5 @@
-using VaultKnights.Backend.Rooms;
-using VaultKnights.Services.Remote.Wire;
-using BackendRoomOptions = VaultKnights.Backend.Rooms.RoomOptions<VaultKnights.Game.Platform.Rooms.RoomValue>;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Rooms;
 
@@ -62,7 +61,7 @@ internal sealed class RoomHub : IRoomHub
         if (options.LobbyKeys == null || options.LobbyKeys.Length > Limits.MaxProperties
             || options.LobbyKeys.Any(k => RoomWire.CheckName(k, Limits.MaxKeyLength) != null)) return Refuse(op, "lobby keys");
         if (_check.CheckCreate(properties) is { } badValue) return Refuse(op, badValue);
-        var room = new BackendRoomOptions
+        var room = new RoomOptions<RoomValue>
         {
             MaxPlayers = options.MaxPlayers,
             IsVisible = options.IsVisible,

@@ -1,5 +1,5 @@
 using VaultKnights.Backend.Rooms;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Rooms;
 

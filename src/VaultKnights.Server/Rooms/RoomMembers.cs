@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using VaultKnights.Backend.Rooms;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Rooms;
 

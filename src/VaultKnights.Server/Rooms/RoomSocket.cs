@@ -1,7 +1,7 @@
 using System.Net.WebSockets;
 using System.Reflection;
 using VaultKnights.Server.Hosting;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Rooms;
 

@@ -1,8 +1,8 @@
-using VaultKnights.Backend;
+using VaultKnights.Backend.Permissions;
+using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
-using VaultKnights.Game.Online;
-using VaultKnights.Game.Platform.Rooms;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Rooms;
 

@@ -2,6 +2,11 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Storage;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform;
 
 namespace VaultKnights.Services.Remote;

@@ -1,6 +1,8 @@
 using System.Net.Http.Json;
 using System.Text.Json;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Records;
 

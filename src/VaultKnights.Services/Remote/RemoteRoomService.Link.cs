@@ -1,7 +1,9 @@
 using System.Net.WebSockets;
 using System.Threading.Channels;
 using VaultKnights.Engine;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 
 namespace VaultKnights.Services.Remote;
 

@@ -1,4 +1,4 @@
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Services.Remote;
 

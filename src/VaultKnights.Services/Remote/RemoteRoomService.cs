@@ -1,7 +1,10 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Platform.Rooms;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Services.Remote;
 
@@ -48,7 +51,7 @@ public sealed partial class RemoteRoomService : RoomClient
             Pump.Enqueue(() => HandleJoinRandomFailed("NotConnected"));
     }
 
-    public override void CreateRoom(string name, RoomOptions options)
+    public override void CreateRoom(string name, RoomOptions<RoomValue> options)
     {
         var wire = new WireRoomOptions(options.MaxPlayers, options.IsVisible, options.IsOpen, RoomWire.ToWire(options.Properties), options.LobbyKeys.ToArray());
         _creating = (name, wire);

@@ -1,4 +1,7 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Storage;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;
 

@@ -1,10 +1,10 @@
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;
-using BackendTarget = VaultKnights.Backend.Rooms.CallTarget;
-using CallTarget = VaultKnights.Game.Platform.Rooms.CallTarget;
-using RoomOptions = VaultKnights.Game.Platform.Rooms.RoomOptions;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Services.Rooms;
 
@@ -41,21 +41,15 @@ public sealed class InProcessRoomService : RoomClient
         else Pump.Enqueue(() => HandleJoinRandomFailed(nameof(RoomFailure.NotConnected)));
     }
 
-    public override void CreateRoom(string name, RoomOptions options)
+    public override void CreateRoom(string name, RoomOptions<RoomValue> options)
     {
         if (Session is not { } s)
         {
             Pump.Enqueue(() => HandleCreateRoomFailed(nameof(RoomFailure.NotConnected)));
             return;
         }
-        s.Create(name, new RoomOptions<RoomValue>
-        {
-            MaxPlayers = options.MaxPlayers,
-            IsVisible = options.IsVisible,
-            IsOpen = options.IsOpen,
-            Properties = new Dictionary<string, RoomValue>(options.Properties),
-            LobbyKeys = options.LobbyKeys.ToArray(),
-        });
+        // the registry keeps the room's own copies: the caller's collections may change afterwards
+        s.Create(name, options with { Properties = new Dictionary<string, RoomValue>(options.Properties), LobbyKeys = options.LobbyKeys.ToArray() });
     }
 
     public override void RejoinRoom(string name)
@@ -89,7 +83,7 @@ public sealed class InProcessRoomService : RoomClient
         // While the connection is being got back the call waits in the link's resend buffer.
         Link.Send(() =>
         {
-            if (Session?.Send((BackendTarget)(int)target, viewId, method, copy) != true)
+            if (Session?.Send(target, viewId, method, copy) != true)
                 Device.Log.Warning($"Room call \"{method}\" not sent: this device is in no room.");
         });
     }

@@ -1,8 +1,8 @@
-using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Platform.Rooms;
-using CallTarget = VaultKnights.Game.Platform.Rooms.CallTarget;
-using RoomOptions = VaultKnights.Game.Platform.Rooms.RoomOptions;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Services.Rooms;
 
@@ -87,7 +87,7 @@ public abstract class RoomClient : IRoomService
     public abstract void Connect();
     public abstract void Disconnect();
     public abstract void JoinRandomRoom(IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers);
-    public abstract void CreateRoom(string name, RoomOptions options);
+    public abstract void CreateRoom(string name, RoomOptions<RoomValue> options);
     public abstract void RejoinRoom(string name);
     public abstract void LeaveRoom();
     public abstract void SetRoomProperties(IReadOnlyDictionary<string, RoomValue> changes);

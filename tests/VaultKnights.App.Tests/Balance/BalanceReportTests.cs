@@ -1,3 +1,6 @@
+using VaultKnights.App.Balance;
+using VaultKnights.App.Simulate;
+
 namespace VaultKnights.App.Tests.Balance;
 
 public class BalanceReportTests

@@ -1,3 +1,4 @@
+using VaultKnights.App.Simulate;
 using VaultKnights.Game.Online;
 
 namespace VaultKnights.App.Tests.Simulate;

@@ -1,3 +1,5 @@
+using VaultKnights.App.Simulate;
+
 namespace VaultKnights.App.Tests.Simulate;
 
 public class MatchPlanTests

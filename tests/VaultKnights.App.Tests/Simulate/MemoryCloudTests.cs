@@ -1,5 +1,9 @@
 using System.Text.Json.Nodes;
+using VaultKnights.App.Simulate;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform;
 
 namespace VaultKnights.App.Tests.Simulate;

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using VaultKnights.Backend.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Backend.Tests.Rooms;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using VaultKnights.Engine.Raylib.Meshes;
 
-namespace VaultKnights.Engine.Raylib.Tests;
+namespace VaultKnights.Engine.Raylib.Tests.Meshes;
 
 public class ProceduralMeshTests
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using VaultKnights.Engine.Raylib.Meshes;
 
-namespace VaultKnights.Engine.Raylib.Tests;
+namespace VaultKnights.Engine.Raylib.Tests.Meshes;
 
 /// <summary>The indexed round shapes the window draws, at the details it draws them.</summary>
 public class RoundShapeTests

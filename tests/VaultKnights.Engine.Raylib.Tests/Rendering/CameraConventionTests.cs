@@ -1,6 +1,9 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Raylib.Rendering;
+using VaultKnights.Engine.Rendering;
 
-namespace VaultKnights.Engine.Raylib.Tests;
+namespace VaultKnights.Engine.Raylib.Tests.Rendering;
 
 /// <summary>
 /// The window must show a world point exactly where the engine's camera math says it is (taps and ray casts rely

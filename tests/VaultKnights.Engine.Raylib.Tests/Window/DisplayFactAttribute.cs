@@ -1,4 +1,6 @@
-namespace VaultKnights.Engine.Raylib.Tests;
+using VaultKnights.Engine.Raylib.Window;
+
+namespace VaultKnights.Engine.Raylib.Tests.Window;
 
 /// <summary>A test that needs a display (a real one or Xvfb); skipped with the reason when there is none.</summary>
 public sealed class DisplayFactAttribute : FactAttribute

@@ -1,4 +1,7 @@
-namespace VaultKnights.Engine.Raylib.Tests;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Raylib.Window;
+
+namespace VaultKnights.Engine.Raylib.Tests.Window;
 
 /// <summary>One window for the display tests of a class (raylib allows one per process); opened only when a display exists.</summary>
 public sealed class WindowFixture : IDisposable

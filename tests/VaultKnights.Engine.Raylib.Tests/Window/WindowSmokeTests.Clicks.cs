@@ -1,6 +1,11 @@
 using System.Runtime.InteropServices;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Raylib.Window;
+using VaultKnights.Engine.Scenes;
 
-namespace VaultKnights.Engine.Raylib.Tests;
+namespace VaultKnights.Engine.Raylib.Tests.Window;
 
 /// <summary>Clicks sent to the X server as a mouse would, checked at the device's pointer.</summary>
 public partial class WindowSmokeTests

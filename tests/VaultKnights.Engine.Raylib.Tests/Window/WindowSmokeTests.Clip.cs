@@ -1,6 +1,7 @@
 using System.Numerics;
+using VaultKnights.Engine.Rendering;
 
-namespace VaultKnights.Engine.Raylib.Tests;
+namespace VaultKnights.Engine.Raylib.Tests.Window;
 
 /// <summary>A mesh cut to a world area shows only inside it, whatever lies behind.</summary>
 public partial class WindowSmokeTests

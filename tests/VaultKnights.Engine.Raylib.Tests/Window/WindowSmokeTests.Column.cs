@@ -1,6 +1,9 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.UI;
 
-namespace VaultKnights.Engine.Raylib.Tests;
+namespace VaultKnights.Engine.Raylib.Tests.Window;
 
 /// <summary>A scene kept to a portrait column in a wide window: its world and its UI inside, the margin colour beside.</summary>
 public partial class WindowSmokeTests

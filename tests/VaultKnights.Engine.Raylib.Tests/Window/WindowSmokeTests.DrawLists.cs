@@ -1,6 +1,10 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Raylib.Rendering;
+using VaultKnights.Engine.Rendering;
 
-namespace VaultKnights.Engine.Raylib.Tests;
+namespace VaultKnights.Engine.Raylib.Tests.Window;
 
 /// <summary>The world's draw lists are built every frame: once their lists have grown, a frame leaves no garbage behind.</summary>
 public partial class WindowSmokeTests

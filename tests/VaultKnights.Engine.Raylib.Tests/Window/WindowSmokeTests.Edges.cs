@@ -1,6 +1,7 @@
 using System.Numerics;
+using VaultKnights.Engine.Rendering;
 
-namespace VaultKnights.Engine.Raylib.Tests;
+namespace VaultKnights.Engine.Raylib.Tests.Window;
 
 public partial class WindowSmokeTests
 {

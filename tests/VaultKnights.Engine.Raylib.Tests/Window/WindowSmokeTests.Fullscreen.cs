@@ -1,4 +1,4 @@
-namespace VaultKnights.Engine.Raylib.Tests;
+namespace VaultKnights.Engine.Raylib.Tests.Window;
 
 /// <summary>Fullscreen and back: the device sees the new shape and the window says that it changed, once each way.</summary>
 public partial class WindowSmokeTests

@@ -1,6 +1,8 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.UI;
 
-namespace VaultKnights.Engine.Raylib.Tests;
+namespace VaultKnights.Engine.Raylib.Tests.Window;
 
 /// <summary>A mark is an outline on a clear fill: the window draws the outline and leaves what is under it visible.</summary>
 public partial class WindowSmokeTests

@@ -1,6 +1,8 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Rendering;
 
-namespace VaultKnights.Engine.Raylib.Tests;
+namespace VaultKnights.Engine.Raylib.Tests.Window;
 
 /// <summary>The camera's outline effect: one band around a model's joint silhouette, over the world behind it.</summary>
 public partial class WindowSmokeTests

@@ -1,7 +1,12 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Raylib.Capture;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.UI;
 using RaylibColor = Raylib_cs.Color;
 
-namespace VaultKnights.Engine.Raylib.Tests;
+namespace VaultKnights.Engine.Raylib.Tests.Window;
 
 /// <summary>Opens the real window (Xvfb in CI), renders a small scene and checks the picture that comes back.</summary>
 public partial class WindowSmokeTests : IClassFixture<WindowFixture>

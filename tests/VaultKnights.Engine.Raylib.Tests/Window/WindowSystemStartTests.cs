@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using VaultKnights.Engine.Raylib.Window;
 
-namespace VaultKnights.Engine.Raylib.Tests;
+namespace VaultKnights.Engine.Raylib.Tests.Window;
 
 /// <summary>
 /// The window library started ahead of raylib, where it cannot start: raylib itself would crash the process inside

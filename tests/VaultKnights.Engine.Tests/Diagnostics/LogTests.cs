@@ -1,3 +1,5 @@
+using VaultKnights.Engine.Diagnostics;
+
 namespace VaultKnights.Engine.Tests.Diagnostics;
 
 public sealed class LogTests : IDisposable

@@ -1,5 +1,8 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Tests.UI;
+using VaultKnights.Engine.Timing;
 
 namespace VaultKnights.Engine.Tests.Input;
 

@@ -1,3 +1,7 @@
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Storage;
+
 namespace VaultKnights.Engine.Tests.Rendering;
 
 public class FrameBudgetTests

@@ -1,3 +1,5 @@
+using VaultKnights.Engine.Rendering;
+
 namespace VaultKnights.Engine.Tests.Rendering;
 
 public class FrameTimesTests

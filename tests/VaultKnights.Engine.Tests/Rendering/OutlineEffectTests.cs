@@ -1,3 +1,6 @@
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Rendering;
+
 namespace VaultKnights.Engine.Tests.Rendering;
 
 public class OutlineEffectTests

@@ -1,5 +1,9 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.Tests.UI;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Tests.Rendering;
 

@@ -1,3 +1,5 @@
+using VaultKnights.Engine.Core;
+
 namespace VaultKnights.Engine.Tests.Scenes;
 
 public sealed class SceneBuildOrderTests

@@ -1,3 +1,5 @@
+using VaultKnights.Engine.Storage;
+
 namespace VaultKnights.Engine.Tests.Storage;
 
 public class DataFolderTests

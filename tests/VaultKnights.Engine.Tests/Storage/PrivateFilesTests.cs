@@ -1,4 +1,6 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Storage;
 
 namespace VaultKnights.Engine.Tests.Storage;
 

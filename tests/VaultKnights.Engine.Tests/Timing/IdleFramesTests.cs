@@ -1,5 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.Tweening;
 
 namespace VaultKnights.Engine.Tests.Timing;
 

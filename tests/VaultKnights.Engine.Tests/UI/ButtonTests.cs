@@ -1,4 +1,9 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.Tweening;
+using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Tests.UI;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Tests.UI;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Tests.UI;
 

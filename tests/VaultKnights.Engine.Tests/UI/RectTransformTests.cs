@@ -1,4 +1,5 @@
 using System.Numerics;
+using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Tests.UI;
 

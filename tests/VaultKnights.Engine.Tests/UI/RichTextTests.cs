@@ -1,4 +1,6 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Tests.UI;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.Tweening;
+using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Tests.UI;
 

@@ -1,3 +1,6 @@
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.UI;
+
 namespace VaultKnights.Engine.Tests.UI;
 
 public class SpriteTests

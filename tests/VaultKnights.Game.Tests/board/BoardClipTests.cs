@@ -1,4 +1,7 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Presentation.Looks;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
 
 namespace VaultKnights.Game.Tests.Board;

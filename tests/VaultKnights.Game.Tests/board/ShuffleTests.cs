@@ -1,4 +1,9 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.Tweening;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Match;
 
 namespace VaultKnights.Game.Tests.Board;

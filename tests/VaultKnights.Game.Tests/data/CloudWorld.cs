@@ -1,10 +1,17 @@
 using System.Text.Json.Nodes;
-using VaultKnights.Backend;
+using VaultKnights.Backend.Store;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Storage;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Startup;
 using VaultKnights.Services;
+using VaultKnights.Protocol.Rooms;
+using VaultKnights.Services.Local;
 
 namespace VaultKnights.Game.Tests.Data;
 
@@ -40,7 +47,7 @@ internal sealed class CloudWorld : IDisposable
     public List<string> Warnings { get; } = new();
 
     /// <summary>The room service the phones of this world reach.</summary>
-    public VaultKnights.Backend.Rooms.RoomRegistry<VaultKnights.Game.Platform.Rooms.RoomValue> Registry { get; } = new();
+    public VaultKnights.Backend.Rooms.RoomRegistry<VaultKnights.Protocol.Rooms.RoomValue> Registry { get; } = new();
 
     /// <summary>This phone started (again).</summary>
     public PlayerDevice NewDevice(string name = "phone") => new(this, name, Preferences, Session);

@@ -88,7 +88,7 @@ public sealed class DataControllerSaveTests : IDisposable
     public void ASingleFieldSaveCanBeWaitedOn()
     {
         _phone.Data.User_Data.TutorialNum = 1;
-        Platform.CloudRequest request = null!;
+        VaultKnights.Game.Platform.CloudRequest request = null!;
         _phone.Do(() => request = _phone.Controller.SaveSingleData("TutorialNum", 1));
         Assert.False(request.IsComplete);
         _phone.Settle();

@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
 using VaultKnights.Backend;
+using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Services;
+using VaultKnights.Services.Local;
 
 namespace VaultKnights.Game.Tests.Data;
 

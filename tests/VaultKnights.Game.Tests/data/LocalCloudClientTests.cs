@@ -1,5 +1,6 @@
 using VaultKnights.Game.Platform;
 using VaultKnights.Services;
+using VaultKnights.Services.Local;
 
 namespace VaultKnights.Game.Tests.Data;
 
@@ -94,7 +95,7 @@ public sealed class LocalCloudClientTests : IDisposable
     public void TheSessionSurvivesARestartThroughASecretTokenNotTheAccountId()
     {
         var (_, user) = SignedIn(_world);
-        var token = _world.Session.Load(new Engine.Log("test"))!;
+        var token = _world.Session.Load(new VaultKnights.Engine.Diagnostics.Log("test"))!;
         Assert.NotEqual(user.UserId, token);
         Assert.DoesNotContain(user.UserId, token);
 

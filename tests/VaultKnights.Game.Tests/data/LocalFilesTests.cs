@@ -1,8 +1,10 @@
 using System.Text.Json.Nodes;
 using VaultKnights.Backend;
+using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Startup;
 using VaultKnights.Services;
+using VaultKnights.Services.Local;
 
 namespace VaultKnights.Game.Tests.Data;
 
@@ -128,7 +130,7 @@ public sealed class LocalFilesTests : IDisposable
 
         Assert.Equal((3, 2, 1), (again.Data.User_Data.Knights[0].K_Level, again.Data.User_Data.Knights[0].K_Piece, again.Data.User_Data.Knights[5].K_Level));
         Assert.Equal([0, 0, 7, 0], again.Data.User_Data.Items);
-        Assert.Contains(again.Log.Lines, l => l.Level == Engine.LogLevel.Warning && l.Text.Contains("UserData.Knights is stored as an object"));
+        Assert.Contains(again.Log.Lines, l => l.Level == VaultKnights.Engine.Diagnostics.LogLevel.Warning && l.Text.Contains("UserData.Knights is stored as an object"));
         Assert.Contains("Saved the repaired profile members: Items, Knights", again.Log.Texts);
         Assert.Equal("[0,0,7,0]", _world.StoredJson($"{node}/Items"));
         Assert.Equal(8, _world.Stored($"{node}/Knights")!.AsArray().Count);

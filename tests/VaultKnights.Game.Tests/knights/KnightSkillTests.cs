@@ -1,7 +1,10 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Knights;
-using VaultKnights.Game.Online;
 using VaultKnights.Game.Tests.Match;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Knights;
 

@@ -1,5 +1,11 @@
 using VaultKnights.Backend;
+using VaultKnights.Backend.Accounts;
+using VaultKnights.Backend.Store;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Storage;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Platform;

@@ -1,4 +1,5 @@
 using VaultKnights.Backend;
+using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Records;
@@ -48,7 +49,7 @@ public sealed class DeleteAccountTests
         rig.Settle();
         Assert.True(menu.DeletePopup.IsShown);
         Assert.Equal(rig.Device.Get<TextManager>()!.GetText(TextName.DeleteAccountConfirm),
-            rig.Device.Find("DeleteAccountPopup")!.Children.SelectMany(c => c.Children).Select(o => o.GetComponent<Engine.Text>()?.Value).First(v => v?.Length > 40));
+            rig.Device.Find("DeleteAccountPopup")!.Children.SelectMany(c => c.Children).Select(o => o.GetComponent<VaultKnights.Engine.UI.Text>()?.Value).First(v => v?.Length > 40));
         rig.Tap("DeleteCancelBtn");
         rig.Settle();
         Assert.False(menu.DeletePopup.IsShown);

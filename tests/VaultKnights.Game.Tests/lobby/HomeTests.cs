@@ -129,7 +129,7 @@ public sealed class HomeTests
         rig.Tap("ItemSlot");
         rig.Clock.RunFor(0.3);
         rig.Tap("ItemBtn2");
-        var description = rig.Device.Find("ItemPopup")!.Find("Box/Description")!.GetComponent<Engine.Text>()!;
+        var description = rig.Device.Find("ItemPopup")!.Find("Box/Description")!.GetComponent<VaultKnights.Engine.UI.Text>()!;
         Assert.NotEqual("", description.Value);
         rig.Tap("ItemBtn0");
         Assert.Equal(0, rig.Home.CurrentItem);
@@ -146,7 +146,7 @@ public sealed class HomeTests
         FakeAdSdk sdk = null!;
         using var rig = new LobbyRig(beforeLobby: data => data.User_Data.Items[2] = 0, services: device =>
         {
-            device.SetService(Platform.ServiceSettings.Load(settings, device.Log.Warning));
+            device.SetService(VaultKnights.Game.Platform.ServiceSettings.Load(settings, device.Log.Warning));
             sdk = new FakeAdSdk(device);
             device.SetService<IAdMediation>(sdk);
         });

@@ -1,6 +1,13 @@
 using System.Numerics;
 using VaultKnights.Backend;
+using VaultKnights.Backend.Store;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.Tweening;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Scenes;
@@ -41,7 +48,7 @@ internal sealed class LobbyRig : IDisposable
     public LobbyUIManager Lobby => Device.Get<LobbyUIManager>()!;
     public LobbyPanelController Panels => Device.Get<LobbyPanelController>()!;
     public UI_Lobby Home => Device.FindAll<UI_Lobby>().First();
-    public T View<T>() where T : Engine.Component => Device.FindAll<T>().First();
+    public T View<T>() where T : VaultKnights.Engine.Scenes.Component => Device.FindAll<T>().First();
 
     public Canvas Canvas => Device.FindAll<Canvas>().First(c => c.Object.Name == "LobbyCanvas");
 

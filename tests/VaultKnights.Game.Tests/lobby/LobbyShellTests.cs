@@ -64,7 +64,7 @@ public sealed class LobbyShellTests
         Assert.Equal(2, rig.Panels.CurrentPanel);
 
         // A swipe that starts on the match button moves on and starts no search.
-        var match = rig.Device.Find("MatchBtn")!.GetComponent<Engine.RectTransform>()!.Rect.Center;
+        var match = rig.Device.Find("MatchBtn")!.GetComponent<VaultKnights.Engine.UI.RectTransform>()!.Rect.Center;
         rig.Drag(match, -600f, 20);
         rig.Settle();
         Assert.Equal(3, rig.Panels.CurrentPanel);

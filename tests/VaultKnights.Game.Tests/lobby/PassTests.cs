@@ -62,7 +62,7 @@ public sealed class PassTests
         using var rig = RigWith(chips: 0);
         Open(rig, "BattlePassBtn");
         for (var s = 0; s < PassRewardTable.Current.BattlePass.Count; s++)
-            Assert.Equal(s.ToString(), rig.Device.Find($"BattlePassRow{s}")!.Find("Level/Text")!.GetComponent<Engine.Text>()!.Value);
+            Assert.Equal(s.ToString(), rig.Device.Find($"BattlePassRow{s}")!.Find("Level/Text")!.GetComponent<VaultKnights.Engine.UI.Text>()!.Value);
         rig.Tap("BattlePassPopupCloseBtn");
         rig.Clock.RunFor(0.3);
         Open(rig, "SafePassBtn");

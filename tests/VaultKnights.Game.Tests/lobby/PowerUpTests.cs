@@ -52,7 +52,7 @@ public sealed class PowerUpTests
         Assert.Equal(rankUp ? "RANK UP!" : "POWER UP!", popup.ButtonText);
         Assert.Equal(rankUp, popup.IsRankRowShown);
         // The rank-up button is lower, 350 to 450 of the power-up one's height; both are as wide.
-        var size = rig.Device.Find("PowerUpConfirmBtn")!.GetComponent<Engine.RectTransform>()!.SizeDelta;
+        var size = rig.Device.Find("PowerUpConfirmBtn")!.GetComponent<VaultKnights.Engine.UI.RectTransform>()!.SizeDelta;
         Assert.Equal(450f, size.X);
         Assert.Equal(PowerUpPopup.ButtonHeight * (rankUp ? 350f / 450f : 1f), size.Y, 3);
 
@@ -236,8 +236,8 @@ public sealed class PowerUpTests
         Assert.Equal(expected, panel.Order);
         Assert.Equal(next, panel.NextSort);
         var slot = Array.IndexOf(expected, 6);
-        var card = rig.Device.Find("CharBtn6")!.GetComponent<Engine.RectTransform>()!;
-        var first = rig.Device.Find("CharBtn" + expected[0])!.GetComponent<Engine.RectTransform>()!;
+        var card = rig.Device.Find("CharBtn6")!.GetComponent<VaultKnights.Engine.UI.RectTransform>()!;
+        var first = rig.Device.Find("CharBtn" + expected[0])!.GetComponent<VaultKnights.Engine.UI.RectTransform>()!;
         Assert.Equal(slot / 4 == 0, card.AnchoredPosition.Y == first.AnchoredPosition.Y);
     }
 

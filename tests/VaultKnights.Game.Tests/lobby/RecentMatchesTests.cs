@@ -39,7 +39,7 @@ public class RecentMatchesTests
     }
 
     private static string TextOf(LobbyRig rig, string row, string part) =>
-        rig.Device.Find(row)!.Children.First(c => c.Name == part).GetComponent<VaultKnights.Engine.Text>()!.Value;
+        rig.Device.Find(row)!.Children.First(c => c.Name == part).GetComponent<VaultKnights.Engine.UI.Text>()!.Value;
 
     [Fact]
     public void Each_row_shows_the_match_and_opens_its_replay()
@@ -76,6 +76,6 @@ public class RecentMatchesTests
         Assert.Equal(0, list.Rows);
         var empty = rig.Device.Find("Empty")!;
         Assert.True(empty.ActiveInHierarchy);
-        Assert.StartsWith("No matches yet", empty.GetComponent<VaultKnights.Engine.Text>()!.Value);
+        Assert.StartsWith("No matches yet", empty.GetComponent<VaultKnights.Engine.UI.Text>()!.Value);
     }
 }

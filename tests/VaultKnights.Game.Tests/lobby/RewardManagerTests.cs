@@ -1,4 +1,6 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Tests.Data;

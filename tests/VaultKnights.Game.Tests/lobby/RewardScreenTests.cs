@@ -26,7 +26,7 @@ public sealed class RewardScreenTests
         Assert.True(view.IsSingleShown);
         Assert.False(view.IsBoxShown);
         Assert.Equal("x3", view.CountText);
-        Assert.Same(rig.Device.Find("RewardNextBtn")!.GetComponent<Engine.RectTransform>(), rig.Lobby.TopPopup);
+        Assert.Same(rig.Device.Find("RewardNextBtn")!.GetComponent<VaultKnights.Engine.UI.RectTransform>(), rig.Lobby.TopPopup);
 
         Next(rig);
         Assert.False(view.IsShown);
@@ -42,7 +42,7 @@ public sealed class RewardScreenTests
         using var rig = new LobbyRig(seed: seed);
         Grant(rig, r => r.GetLowSafeReward(0, true));
         var view = rig.View<UI_Reward>();
-        Assert.Equal("Tap to continue", rig.Device.Find("RewardNextBtn")!.Find("TapToContinue")!.GetComponent<Engine.Text>()!.Value);
+        Assert.Equal("Tap to continue", rig.Device.Find("RewardNextBtn")!.Find("TapToContinue")!.GetComponent<VaultKnights.Engine.UI.Text>()!.Value);
         for (var i = 0; i <= view.EntryCount && !view.IsTotalShown; i++) Next(rig);
         Assert.True(rig.Clock.RunUntil(() => view.IsTotalActionEnd, 5));
         var rows = new[] { ("GoodsIcon", 0, 2), ("PieceIcon", 0, 4), ("PieceIcon", 4, 7), ("ItemIcon", 0, 4) };
@@ -51,7 +51,7 @@ public sealed class RewardScreenTests
             var xs = Enumerable.Range(from, to - from)
                 .Select(i => rig.Device.Find("RewardTotal")!.Find(name + i)!)
                 .Where(o => o.ActiveSelf)
-                .Select(o => o.GetComponent<Engine.RectTransform>()!.AnchoredPosition.X)
+                .Select(o => o.GetComponent<VaultKnights.Engine.UI.RectTransform>()!.AnchoredPosition.X)
                 .ToList();
             if (xs.Count == 0) continue;
             Assert.Equal(0f, xs.Min() + xs.Max(), 3);

@@ -1,4 +1,7 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Presentation;
 

@@ -1,9 +1,14 @@
 using VaultKnights.App;
+using VaultKnights.App.Simulate;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
-using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

@@ -1,5 +1,4 @@
-using VaultKnights.App;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

@@ -1,4 +1,5 @@
 using VaultKnights.App;
+using VaultKnights.App.Simulate;
 using VaultKnights.Game.Presentation;
 
 namespace VaultKnights.Game.Tests.Lockstep;

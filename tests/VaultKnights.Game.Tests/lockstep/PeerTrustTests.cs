@@ -1,6 +1,6 @@
-using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

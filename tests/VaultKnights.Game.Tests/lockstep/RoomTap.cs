@@ -1,8 +1,10 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Tests.Online;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

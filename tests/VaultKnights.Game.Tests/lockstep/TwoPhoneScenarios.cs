@@ -1,5 +1,9 @@
 using VaultKnights.App;
+using VaultKnights.App.Simulate;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Presentation;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Tests.Presentation;
 
 namespace VaultKnights.Game.Tests.Match;

@@ -1,8 +1,11 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Online;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Match;
 

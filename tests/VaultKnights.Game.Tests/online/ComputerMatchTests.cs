@@ -1,5 +1,5 @@
 using VaultKnights.Game.Online;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Online;
 
@@ -93,9 +93,9 @@ public sealed class ComputerMatchTests : MatchmakingTests
         var f = Start(("Ann", 1000), ("Bo", 1000));
         var (ann, bo) = (f.Players[0], f.Players[1]);
         // Take the name the practice button's room will ask for, so it cannot be created.
-        var other = new Services.Rooms.InProcessRoomService(f.Registry, new Engine.Device("taker"));
+        var other = new Services.Rooms.InProcessRoomService(f.Registry, new VaultKnights.Engine.Core.Device("taker"));
         other.Connect();
-        other.CreateRoom("AIRoomTaken", new RoomOptions { MaxPlayers = 1 });
+        other.CreateRoom("AIRoomTaken", new RoomOptions<RoomValue> { MaxPlayers = 1 });
         ann.Network.NewRoomName = prefix => prefix + "Taken";
         ann.Do(n => n.AIMatchBtn());
         f.Clock.StepFrames(2);

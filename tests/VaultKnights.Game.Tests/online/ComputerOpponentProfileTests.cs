@@ -1,7 +1,11 @@
 using System.Text.RegularExpressions;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Online;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Online;
 
@@ -84,7 +88,7 @@ public class ComputerOpponentProfileTests
         var room = new ComputerMatchRoom(new Dictionary<string, object?> { ["M_Name"] = "me" });
         Assert.True(room.IsMasterClient);
         Assert.Equal(1, room.PlayerCount);
-        Assert.Throws<InvalidOperationException>(() => room.Send(Platform.Rooms.CallTarget.Others, "SwapAction", 1));
+        Assert.Throws<InvalidOperationException>(() => room.Send(CallTarget.Others, "SwapAction", 1));
         room.LeaveRoom();
         Assert.False(room.InRoom);
         Assert.Equal(0, room.PlayerCount);

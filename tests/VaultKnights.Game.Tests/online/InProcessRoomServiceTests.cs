@@ -1,5 +1,10 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Online;
 
@@ -16,7 +21,7 @@ public class InProcessRoomServiceTests
         var (a, b) = (f.Rooms[0], f.Rooms[1]);
         var entered = new List<string>();
         a.PlayerEnteredRoom += p => entered.Add($"{p.ActorNumber} on {Device.Current.Name}");
-        a.CreateRoom("Room12", new RoomOptions { MaxPlayers = 2, Properties = Props(("arena", 12)), LobbyKeys = ["arena"] });
+        a.CreateRoom("Room12", new RoomOptions<RoomValue> { MaxPlayers = 2, Properties = Props(("arena", 12)), LobbyKeys = ["arena"] });
         f.Clock.Step();
 
         b.JoinRandomRoom(Props(("arena", 11)), 2);
@@ -42,12 +47,12 @@ public class InProcessRoomServiceTests
     {
         var f = new RoomFixture();
         f.ConnectAll();
-        f.Rooms[0].CreateRoom("Room5", new RoomOptions());
+        f.Rooms[0].CreateRoom("Room5", new RoomOptions<RoomValue>());
         f.Clock.Step();
         string? failure = null;
         f.Rooms[1].CreateRoomFailed += reason => failure = reason;
 
-        f.Rooms[1].CreateRoom("Room5", new RoomOptions());
+        f.Rooms[1].CreateRoom("Room5", new RoomOptions<RoomValue>());
         f.Clock.Step();
 
         Assert.Equal("NameInUse", failure);
@@ -188,7 +193,7 @@ public class InProcessRoomServiceTests
 
         Assert.True(a.IsConnectedAndReady);
         Assert.False(a.InRoom);
-        a.CreateRoom("Again", new RoomOptions());
+        a.CreateRoom("Again", new RoomOptions<RoomValue>());
         f.Clock.Step();
         Assert.Equal("Again", a.CurrentRoom!.Name);
     }

@@ -1,9 +1,12 @@
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Tests.Data;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Online;
 
@@ -109,7 +112,7 @@ internal sealed class MatchmakingFixture : IDisposable
         var host = new Device("host");
         var rooms = new InProcessRoomService(Registry, host);
         rooms.Connect();
-        rooms.CreateRoom("Host", new RoomOptions
+        rooms.CreateRoom("Host", new RoomOptions<RoomValue>
         {
             MaxPlayers = 2,
             Properties = new Dictionary<string, RoomValue> { ["arena"] = arena },

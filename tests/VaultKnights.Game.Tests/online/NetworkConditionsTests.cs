@@ -1,6 +1,7 @@
 using VaultKnights.Engine;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Online;
 

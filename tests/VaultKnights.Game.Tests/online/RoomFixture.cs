@@ -1,7 +1,12 @@
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Online;
 
@@ -38,7 +43,7 @@ internal sealed class RoomFixture
     public void SeatAll(int maxPlayers = 2)
     {
         ConnectAll();
-        Rooms[0].CreateRoom("R", new RoomOptions { MaxPlayers = maxPlayers });
+        Rooms[0].CreateRoom("R", new RoomOptions<RoomValue> { MaxPlayers = maxPlayers });
         Clock.Step();
         foreach (var r in Rooms.Skip(1))
         {

@@ -1,4 +1,5 @@
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Online;
 
@@ -31,7 +32,7 @@ internal abstract class RoomServiceRelay(IRoomService inner) : IRoomService
     public void Disconnect() => inner.Disconnect();
     public void JoinRandomRoom(IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers) => inner.JoinRandomRoom(expected, maxPlayers);
     public void RejoinRoom(string name) => inner.RejoinRoom(name);
-    public void CreateRoom(string name, RoomOptions options) => inner.CreateRoom(name, options);
+    public void CreateRoom(string name, RoomOptions<RoomValue> options) => inner.CreateRoom(name, options);
     public void LeaveRoom() => inner.LeaveRoom();
     public void SetRoomProperties(IReadOnlyDictionary<string, RoomValue> changes) => inner.SetRoomProperties(changes);
     public void SetLocalRoomProperties(IReadOnlyDictionary<string, RoomValue> changes) => inner.SetLocalRoomProperties(changes);

@@ -1,5 +1,8 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Online;
 

@@ -1,6 +1,6 @@
 using VaultKnights.Game.Platform;
 
-namespace VaultKnights.Game.Tests.Settings;
+namespace VaultKnights.Game.Tests.Platform;
 
 public class ServiceSettingsTests
 {

@@ -1,7 +1,7 @@
 using VaultKnights.Game.Data;
-using VaultKnights.Game.Online;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Tests.Match;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Presentation;
 

@@ -1,5 +1,7 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Raylib;
+using VaultKnights.Engine.Raylib.Window;
 
 namespace VaultKnights.Game.Tests.Presentation;
 

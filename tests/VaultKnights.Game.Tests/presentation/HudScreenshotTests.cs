@@ -1,5 +1,8 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Raylib;
+using VaultKnights.Engine.Raylib.Capture;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Startup;
 using VaultKnights.Game.Tests.Match;

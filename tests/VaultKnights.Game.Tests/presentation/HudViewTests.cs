@@ -1,9 +1,15 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Tests.Match;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Presentation;
 

@@ -1,6 +1,6 @@
 using VaultKnights.Game.Startup;
-using VaultKnights.Game.Online;
 using VaultKnights.Game.Tests.Match;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Presentation;
 

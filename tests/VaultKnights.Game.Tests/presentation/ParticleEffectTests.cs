@@ -1,5 +1,8 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Presentation.Looks;
 using VaultKnights.Game.Presentation.Particles;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.Tweening;
 
 namespace VaultKnights.Game.Tests.Presentation;
 

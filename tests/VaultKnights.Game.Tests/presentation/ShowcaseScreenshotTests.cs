@@ -1,7 +1,11 @@
 using System.Numerics;
 using VaultKnights.Engine;
-using VaultKnights.Game.Knights;
+using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Raylib;
+using VaultKnights.Engine.Raylib.Capture;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Game.Knights;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Looks;
 using VaultKnights.Game.Scenes;

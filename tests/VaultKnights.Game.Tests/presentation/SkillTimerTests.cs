@@ -1,4 +1,6 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Presentation;
 
 namespace VaultKnights.Game.Tests.Presentation;

@@ -1,4 +1,6 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
 using VaultKnights.Game.Platform.Publisher;
 
 namespace VaultKnights.Game.Tests.Publisher;

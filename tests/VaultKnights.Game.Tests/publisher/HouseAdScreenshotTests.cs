@@ -1,5 +1,8 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Raylib;
+using VaultKnights.Engine.Raylib.Capture;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Platform.Publisher;
 using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Publisher.House;

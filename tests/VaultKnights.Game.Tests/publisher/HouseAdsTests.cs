@@ -1,6 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform.Publisher;
 using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Publisher.House;

@@ -1,4 +1,6 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Storage;
 using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Tests.Data;
 

@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Tests.Match;

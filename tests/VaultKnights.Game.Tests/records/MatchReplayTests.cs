@@ -1,11 +1,15 @@
 using VaultKnights.App;
+using VaultKnights.App.Replay;
+using VaultKnights.App.Simulate;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
-using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Tests.Match;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Records;
 

@@ -1,6 +1,6 @@
 using VaultKnights.Game.Match;
-using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Records;
 

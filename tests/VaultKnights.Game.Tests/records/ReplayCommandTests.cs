@@ -1,4 +1,7 @@
 using VaultKnights.App;
+using VaultKnights.App.CommandLine;
+using VaultKnights.App.Replay;
+using VaultKnights.App.Simulate;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Records;
 

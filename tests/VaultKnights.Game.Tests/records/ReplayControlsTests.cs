@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Input;
 using VaultKnights.Game.Records;
 
 namespace VaultKnights.Game.Tests.Records;

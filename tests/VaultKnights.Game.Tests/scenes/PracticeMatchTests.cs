@@ -41,10 +41,10 @@ public sealed class PracticeMatchTests : IDisposable
 
         // The ending's exit button, tapped once it has flown in.
         run.Clock.RunFor(4);
-        var exit = run.Device.Find("ExitBtn")!.GetComponent<Engine.RectTransform>()!.ScreenRect;
+        var exit = run.Device.Find("ExitBtn")!.GetComponent<VaultKnights.Engine.UI.RectTransform>()!.ScreenRect;
         PointerSwipe.Tap(run.Device, run.Clock, exit.Center);
         Assert.True(run.Clock.RunUntil(() => run.Scene == LobbyScene.Name && run.Device.FindAll<VaultKnights.Game.Lobby.UI_Lobby>().Any(), 2), run.LogText);
-        Assert.DoesNotContain(run.Device.Log.Lines, l => l.Level == Engine.LogLevel.Error);
+        Assert.DoesNotContain(run.Device.Log.Lines, l => l.Level == VaultKnights.Engine.Diagnostics.LogLevel.Error);
     }
 
     [Fact]

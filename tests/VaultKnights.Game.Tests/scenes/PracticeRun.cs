@@ -1,11 +1,17 @@
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Storage;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Services;
+using VaultKnights.Services.Local;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Scenes;
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using VaultKnights.Backend;
+using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Scenes;
 
@@ -20,7 +21,7 @@ public sealed class PracticeStartupFaultTests : IDisposable
 
     private void SetRequiredVersion(string version)
     {
-        using var cloud = VaultKnights.Services.LocalCloud.Open(_folder);
+        using var cloud = VaultKnights.Services.Local.LocalCloud.Open(_folder);
         cloud.Store.Set(TreePath.Parse("AdminData/GameData/VersionCode"), JsonValue.Create(version));
     }
 

@@ -1,14 +1,20 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using VaultKnights.Backend;
+using VaultKnights.Backend.Store;
 using VaultKnights.Backend.Tests;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Storage;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Game.Tests.Data;
 using VaultKnights.Services;
+using VaultKnights.Services.Auth;
 
 namespace VaultKnights.Game.Tests.Startup;
 

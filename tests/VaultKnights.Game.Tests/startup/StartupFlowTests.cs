@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using VaultKnights.Backend;
+using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Scenes;
@@ -150,7 +151,7 @@ public sealed class StartupFlowTests
 
         phone.Tap("NickNameField");
         phone.Type("가나");
-        phone.Press(Engine.Key.Enter);
+        phone.Press(VaultKnights.Engine.Input.Key.Enter);
         Assert.False(phone.IsShown("NickNamePanel"));
         phone.RunToScene(GameScenes.Tutorial);
         Assert.Equal("A가나", phone.Data.User_Data.UserName);
@@ -195,8 +196,8 @@ public sealed class StartupFailureScreenTests
     public void AFailedReadShowsRetryAndTheButtonRunsTheStepAgain()
     {
         using var world = new CloudWorld();
-        var phone = new StartupPhone(world, p => p.Device.SetService<Platform.ICloudDatabase>(
-            new FlakyReads(p.Device.RequireService<Platform.ICloudDatabase>(), p.Device, "AdminData/GameData", failures: 1)));
+        var phone = new StartupPhone(world, p => p.Device.SetService<VaultKnights.Game.Platform.ICloudDatabase>(
+            new FlakyReads(p.Device.RequireService<VaultKnights.Game.Platform.ICloudDatabase>(), p.Device, "AdminData/GameData", failures: 1)));
         phone.Tap("GuestButton");
         Assert.True(phone.RunUntil(() => phone.IsShown("FailurePanel")), phone.LogText);
         Assert.False(phone.IsShown("LoadingText"));

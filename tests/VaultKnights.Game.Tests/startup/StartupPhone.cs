@@ -1,6 +1,12 @@
 using System.Numerics;
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Storage;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Scenes;

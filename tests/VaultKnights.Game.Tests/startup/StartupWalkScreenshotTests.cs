@@ -1,11 +1,16 @@
 using VaultKnights.App.Walks;
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Storage;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Tests.Presentation;
 using VaultKnights.Services;
+using VaultKnights.Services.Local;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Startup;
 

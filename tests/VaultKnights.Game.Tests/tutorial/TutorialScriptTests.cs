@@ -43,15 +43,15 @@ public sealed class TutorialScriptTests : IDisposable
         var user = run.Device.Get<DataManager>()!.User_Data;
         Assert.Equal((4, 1, 1), (run.Follower.Swipes, run.Follower.SkillPresses, user.TutorialNum));
         Assert.Equal(30, user.Keys[0]); // the keys shown at the end are the starting ones, not granted again
-        Assert.DoesNotContain(run.Device.Log.Lines, l => l.Level is Engine.LogLevel.Error or Engine.LogLevel.Warning && l.Text.Contains("utorial"));
+        Assert.DoesNotContain(run.Device.Log.Lines, l => l.Level is VaultKnights.Engine.Diagnostics.LogLevel.Error or VaultKnights.Engine.Diagnostics.LogLevel.Warning && l.Text.Contains("utorial"));
 
         // The win screen: one key reward of 30, then the exit to the lobby.
         Assert.True(run.Clock.RunUntil(() => run.Device.Find("ExitBtn") != null, 10));
         var exit = run.Device.Find("ExitBtn")!;
-        Assert.Equal("+ 30", run.Device.Find("KeyIcon0")!.Find("Text")!.GetComponent<Engine.Text>()!.Value);
+        Assert.Equal("+ 30", run.Device.Find("KeyIcon0")!.Find("Text")!.GetComponent<VaultKnights.Engine.UI.Text>()!.Value);
         Assert.Null(run.Device.Find("GoldIcon")); // hidden: the key is the one reward shown
         run.Clock.RunFor(0.5);
-        PointerSwipe.Tap(run.Device, run.Clock, exit.GetComponent<Engine.RectTransform>()!.ScreenRect.Center);
+        PointerSwipe.Tap(run.Device, run.Clock, exit.GetComponent<VaultKnights.Engine.UI.RectTransform>()!.ScreenRect.Center);
         Assert.True(run.Clock.RunUntil(() => run.Scenes.Contains(Game.Online.NetworkManager.LobbyScene), 2), run.LogText);
         run.Dispose();
 

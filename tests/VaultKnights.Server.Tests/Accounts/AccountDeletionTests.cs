@@ -1,12 +1,17 @@
 using System.Net;
 using Microsoft.Data.Sqlite;
-using VaultKnights.Backend;
+using VaultKnights.Backend.Accounts;
+using VaultKnights.Backend.Records;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Storage;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Server.Hosting;
 using VaultKnights.Services.Remote;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Tests.Accounts;
 

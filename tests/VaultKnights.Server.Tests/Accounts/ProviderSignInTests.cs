@@ -1,10 +1,18 @@
 using VaultKnights.Backend;
+using VaultKnights.Backend.Accounts;
+using VaultKnights.Backend.Store;
 using VaultKnights.Backend.Tests;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Storage;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Startup;
 using VaultKnights.Services;
+using VaultKnights.Services.Auth;
 using VaultKnights.Services.Remote;
 
 namespace VaultKnights.Server.Tests.Accounts;

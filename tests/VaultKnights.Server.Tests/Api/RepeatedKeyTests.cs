@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using VaultKnights.Backend;
+using VaultKnights.Backend.Store;
 
 namespace VaultKnights.Server.Tests.Api;
 

@@ -1,7 +1,8 @@
 using VaultKnights.App;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.App.Simulate;
 using VaultKnights.Server.Tests.Rooms;
 using VaultKnights.Testing;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Tests.Cluster;
 
@@ -38,7 +39,7 @@ public sealed class ClusterMatchTests
         using var master = Connected(address);
         using var guest = Connected(address);
         var arena = new Dictionary<string, RoomValue> { ["arena"] = 4 };
-        master.Rooms.CreateRoom("Room1", new RoomOptions { MaxPlayers = 2, Properties = arena, LobbyKeys = ["arena"] });
+        master.Rooms.CreateRoom("Room1", new RoomOptions<RoomValue> { MaxPlayers = 2, Properties = arena, LobbyKeys = ["arena"] });
         Assert.True(master.RunUntil(() => master.Rooms.InRoom));
         guest.Rooms.JoinRandomRoom(arena, 2);
         Assert.True(guest.RunUntil(() => guest.Rooms.InRoom));
@@ -55,7 +56,7 @@ public sealed class ClusterMatchTests
         searcher.Rooms.JoinRandomFailed += failures.Add;
         searcher.Rooms.JoinRandomRoom(arena, 2);
         Assert.True(searcher.RunUntil(() => failures.Count > 0));
-        searcher.Rooms.CreateRoom("Room2", new RoomOptions { MaxPlayers = 2, Properties = arena, LobbyKeys = ["arena"] });
+        searcher.Rooms.CreateRoom("Room2", new RoomOptions<RoomValue> { MaxPlayers = 2, Properties = arena, LobbyKeys = ["arena"] });
         Assert.True(searcher.RunUntil(() => searcher.Rooms.InRoom));
         Assert.True(cluster.Nodes[0].Log.Contains("The shared lobby cannot be reached"));
     }

@@ -1,11 +1,11 @@
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
-using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Server.Api;
 using VaultKnights.Server.Hosting;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
 using VaultKnights.Testing;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Tests.Hosting;
 

@@ -1,8 +1,8 @@
 using System.Net.Http.Json;
-using VaultKnights.Backend;
+using VaultKnights.Backend.Store;
 using VaultKnights.Game.Online;
-using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Server.Tests.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Tests.Hosting;
 
@@ -39,7 +39,7 @@ public sealed class ServerRestartTests : IAsyncLifetime
         Assert.True(phone.RunUntil(() => phone.Rooms.InRoom || failures.Count > before));
         if (phone.Rooms.InRoom) return;
         // nobody waits in that arena yet: open a room there and wait in it, as the match button does
-        phone.Rooms.CreateRoom(NetworkManager.SearchRoomPrefix + Guid.NewGuid().ToString("N"), new RoomOptions { MaxPlayers = 2, Properties = Arena, LobbyKeys = [.. Arena.Keys] });
+        phone.Rooms.CreateRoom(NetworkManager.SearchRoomPrefix + Guid.NewGuid().ToString("N"), new RoomOptions<RoomValue> { MaxPlayers = 2, Properties = Arena, LobbyKeys = [.. Arena.Keys] });
         Assert.True(phone.RunUntil(() => phone.Rooms.InRoom));
     }
 

@@ -1,5 +1,10 @@
 using System.Globalization;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Storage;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Scenes;
@@ -144,7 +149,7 @@ public sealed class HonestLobbyTests : IAsyncLifetime
         }
 
         Assert.False(_server.Log.Contains("refused by the rule"), string.Join("\n", _server.Log.Lines.Where(l => l.Text.Contains("refused")).Select(l => l.Text)));
-        var stored = RecordJson.Read<UserData>(_server.Services.GetRequiredService<VaultKnights.Backend.IJsonTreeStore>().Read(VaultKnights.Backend.TreePath.Parse($"UserData/{lobby.UserId}")), "", [])!;
+        var stored = RecordJson.Read<UserData>(_server.Services.GetRequiredService<VaultKnights.Backend.Store.IJsonTreeStore>().Read(VaultKnights.Backend.Store.TreePath.Parse($"UserData/{lobby.UserId}")), "", [])!;
         Assert.Equal(RecordJson.Serialize(lobby.Data.User_Data), RecordJson.Serialize(stored));
         Assert.Equal(6, stored.Knights[0].K_Level);
     }

@@ -1,5 +1,5 @@
-using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Server.Records;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Tests.Records;
 

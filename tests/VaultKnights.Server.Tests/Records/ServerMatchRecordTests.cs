@@ -2,10 +2,13 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
 using VaultKnights.App;
+using VaultKnights.App.Replay;
+using VaultKnights.App.Simulate;
 using VaultKnights.Game.Records;
 using VaultKnights.Server.Records;
 using VaultKnights.Services.Remote;
 using VaultKnights.Testing;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Tests.Records;
 
@@ -76,7 +79,7 @@ public class ServerMatchRecordTests : IAsyncLifetime
         var played = Play(6);
         // the same account signed in on another computer, with nothing of its own kept there
         using var elsewhere = new RemoteServer(_server.Address) { Token = played.TokenB };
-        var history = new RemoteMatchRecords(elsewhere, new MatchRecordCollector(), null, new Engine.Log("elsewhere"));
+        var history = new RemoteMatchRecords(elsewhere, new MatchRecordCollector(), null, new VaultKnights.Engine.Diagnostics.Log("elsewhere"));
         var listed = Assert.Single(await history.RecentAsync(20));
         Assert.Null(listed.Problem);
         var replay = ReplayRun.Check(listed.Record!);
@@ -145,8 +148,8 @@ public class ServerMatchRecordTests : IAsyncLifetime
         var i = events.FindIndex(e => e.Kind == MatchEvent.Kinds.Message && e.Own == own);
         Assert.True(i >= 0, $"the record has no {(own ? "own " : "")}message");
         var message = events[i];
-        events[i] = message.Args.Count > 0 && message.Args[0].Kind == Game.Platform.Rooms.RoomValueKind.Int
-            ? message with { Args = [Game.Platform.Rooms.RoomValue.Of(message.Args[0].Int + 1), .. message.Args.Skip(1)] }
+        events[i] = message.Args.Count > 0 && message.Args[0].Kind == RoomValueKind.Int
+            ? message with { Args = [RoomValue.Of(message.Args[0].Int + 1), .. message.Args.Skip(1)] }
             : message with { Method = message.Method + "X" };
         return new MatchRecord { Header = record.Header, Events = events, End = record.End };
     }

@@ -2,7 +2,8 @@ using System.Net;
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Game.Data;
 using VaultKnights.Server.Rooms;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

@@ -1,10 +1,10 @@
 using System.Net;
 using System.Net.WebSockets;
 using System.Text;
-using VaultKnights.Backend;
-using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Backend.Store;
 using VaultKnights.Server.Rooms;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

@@ -1,5 +1,5 @@
-using VaultKnights.Game.Platform.Rooms;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Tests.Rooms;
 
@@ -27,7 +27,7 @@ public sealed class KeepAliveTests : IAsyncLifetime
         var signIn = phone.Auth.SignInAnonymously();
         phone.Rooms.Connect();
         Assert.True(phone.RunUntil(() => phone.Rooms.IsConnectedAndReady && signIn.IsComplete));
-        phone.Rooms.CreateRoom("Room7", new RoomOptions { MaxPlayers = 2 });
+        phone.Rooms.CreateRoom("Room7", new RoomOptions<RoomValue> { MaxPlayers = 2 });
         Assert.True(phone.RunUntil(() => phone.Rooms.InRoom));
 
         proxy.Freeze();

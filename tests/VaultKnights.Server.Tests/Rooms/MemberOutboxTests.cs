@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using VaultKnights.Server.Rooms;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Tests.Rooms;
 
@@ -124,7 +124,7 @@ public class MemberOutboxTests
         client.Held["pong 0"] = stuck; // the first write never finishes, as with a client that stopped reading
         var cutOff = new List<string>();
         var outbox = new MemberOutbox(client, NullLogger.Instance, cutOff.Add, maxBytes);
-        var big = Enumerable.Repeat(VaultKnights.Game.Platform.Rooms.RoomValue.Of(new int[512]), 4).ToArray();
+        var big = Enumerable.Repeat(VaultKnights.Protocol.Rooms.RoomValue.Of(new int[512]), 4).ToArray();
 
         var first = DeliveryBatch.Open();
         outbox.Pong(0);
@@ -147,7 +147,7 @@ public class MemberOutboxTests
         var client = new HeldClient();
         var cutOff = new List<string>();
         var outbox = new MemberOutbox(client, NullLogger.Instance, cutOff.Add, 64 * 1024);
-        var big = Enumerable.Repeat(VaultKnights.Game.Platform.Rooms.RoomValue.Of(new int[512]), 4).ToArray();
+        var big = Enumerable.Repeat(VaultKnights.Protocol.Rooms.RoomValue.Of(new int[512]), 4).ToArray();
 
         for (var i = 0; i < 500; i++)
         {

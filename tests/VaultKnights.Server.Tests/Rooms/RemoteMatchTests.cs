@@ -1,4 +1,5 @@
 using VaultKnights.App;
+using VaultKnights.App.Simulate;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

@@ -1,8 +1,10 @@
 using VaultKnights.Engine;
-using VaultKnights.Game.Platform;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Services.Remote;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Tests.Rooms;
 
@@ -36,7 +38,7 @@ public sealed class RemoteRoomServiceTests : IAsyncLifetime
         var signIn = phone.Auth.SignInAnonymously();
         phone.Rooms.Connect();
         Assert.True(phone.RunUntil(() => phone.Rooms.IsConnected && signIn.IsComplete));
-        phone.Rooms.CreateRoom("Mine", new RoomOptions());
+        phone.Rooms.CreateRoom("Mine", new RoomOptions<RoomValue>());
         Assert.True(phone.RunUntil(() => phone.Rooms.InRoom));
 
         phone.Rooms.Disconnect();

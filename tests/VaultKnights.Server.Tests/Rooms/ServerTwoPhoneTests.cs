@@ -1,4 +1,5 @@
 using VaultKnights.App;
+using VaultKnights.App.Simulate;
 using VaultKnights.Game.Tests.Lockstep;
 
 namespace VaultKnights.Server.Tests.Rooms;

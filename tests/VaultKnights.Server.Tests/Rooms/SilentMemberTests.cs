@@ -1,7 +1,7 @@
 using System.Net.WebSockets;
-using VaultKnights.Backend.Rooms;
 using VaultKnights.Server.Rooms;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.WebSockets;
-using VaultKnights.Services.Remote.Wire;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

@@ -1,4 +1,6 @@
-namespace VaultKnights.Backend.Rooms;
+using VaultKnights.Backend.Rooms.Redis;
+
+namespace VaultKnights.Backend.Rooms.Lobby;
 
 /// <summary>
 /// The lobby of every server node at once: which rooms a random join may enter (by lobby values, in the order they

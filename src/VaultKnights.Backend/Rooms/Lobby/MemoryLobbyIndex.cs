@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace VaultKnights.Backend.Rooms;
+namespace VaultKnights.Backend.Rooms.Lobby;
 
 /// <summary>The lobby of one process: the same rules as the shared one, under one lock.</summary>
 public sealed class MemoryLobbyIndex : ILobbyIndex

@@ -1,4 +1,4 @@
-namespace VaultKnights.Backend.Rooms;
+namespace VaultKnights.Backend.Rooms.Redis;
 
 /// <summary>
 /// The Lua scripts behind <see cref="RedisLobbyIndex"/>: each runs whole inside Redis, so a seat taken, a room placed

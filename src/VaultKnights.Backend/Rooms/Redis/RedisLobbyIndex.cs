@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using StackExchange.Redis;
+using VaultKnights.Backend.Rooms.Lobby;
 
-namespace VaultKnights.Backend.Rooms;
+namespace VaultKnights.Backend.Rooms.Redis;
 
 /// <summary>
 /// The lobby shared by every node, in Redis: each operation is one Lua script (<see cref="LobbyScripts"/>), so it is

@@ -1,3 +1,5 @@
+using VaultKnights.Protocol.Rooms;
+
 namespace VaultKnights.Game.Platform.Rooms;
 
 /// <summary>
@@ -52,7 +54,7 @@ public interface IRoomService
     void JoinRandomRoom(IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers);
 
     /// <summary>Creates a room and joins it as master; a name already in use fails.</summary>
-    void CreateRoom(string name, RoomOptions options);
+    void CreateRoom(string name, RoomOptions<RoomValue> options);
 
     /// <summary>
     /// Takes back this player's seat in room <paramref name="name"/>, kept since its connection ended mid-match;

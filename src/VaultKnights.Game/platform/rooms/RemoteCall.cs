@@ -1,3 +1,5 @@
+using VaultKnights.Protocol.Rooms;
+
 namespace VaultKnights.Game.Platform.Rooms;
 
 /// <summary>A remote call as its receiver gets it: which view, which method, who sent it and its arguments.</summary>

@@ -1,3 +1,5 @@
+using VaultKnights.Protocol.Rooms;
+
 namespace VaultKnights.Game.Platform.Rooms;
 
 /// <summary>

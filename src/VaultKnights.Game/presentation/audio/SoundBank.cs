@@ -1,4 +1,6 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Audio;
+using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Game.Presentation.Audio;
 

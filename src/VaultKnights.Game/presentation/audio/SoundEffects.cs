@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Audio;
 using static VaultKnights.Game.Presentation.Audio.SoundSynth;
 
 namespace VaultKnights.Game.Presentation.Audio;

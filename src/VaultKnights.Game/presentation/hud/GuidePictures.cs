@@ -1,5 +1,7 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.UI;
 using static VaultKnights.Game.Presentation.Hud.PictureCanvas;
 
 namespace VaultKnights.Game.Presentation.Hud;

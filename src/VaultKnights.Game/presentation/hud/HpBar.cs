@@ -1,5 +1,8 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Tweening;
+using VaultKnights.Engine.UI;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 
 namespace VaultKnights.Game.Presentation.Hud;

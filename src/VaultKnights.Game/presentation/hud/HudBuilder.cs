@@ -1,4 +1,6 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 
 namespace VaultKnights.Game.Presentation.Hud;

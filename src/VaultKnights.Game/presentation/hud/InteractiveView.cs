@@ -1,4 +1,6 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.UI;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 
 namespace VaultKnights.Game.Presentation.Hud;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Game.Presentation.Hud;
 

@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Tweening;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Knights;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Scenes;
 using VaultKnights.Game.Presentation.Particles;
 
 namespace VaultKnights.Game.Presentation.Looks;

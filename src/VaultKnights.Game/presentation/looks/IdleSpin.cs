@@ -1,5 +1,7 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Tweening;
 
 namespace VaultKnights.Game.Presentation.Looks;
 

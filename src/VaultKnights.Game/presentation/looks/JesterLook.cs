@@ -1,5 +1,8 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Scenes;
 
 namespace VaultKnights.Game.Presentation.Looks;
 

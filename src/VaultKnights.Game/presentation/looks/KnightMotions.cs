@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Tweening;
 using static VaultKnights.Game.Presentation.Looks.PartPose;
 
 namespace VaultKnights.Game.Presentation.Looks;

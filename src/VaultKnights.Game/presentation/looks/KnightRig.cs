@@ -1,4 +1,5 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Scenes;
 
 namespace VaultKnights.Game.Presentation.Looks;
 

@@ -1,4 +1,6 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Tweening;
 
 namespace VaultKnights.Game.Presentation.Looks;
 

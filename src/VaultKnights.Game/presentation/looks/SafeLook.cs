@@ -1,5 +1,9 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Tweening;
 
 namespace VaultKnights.Game.Presentation.Looks;
 

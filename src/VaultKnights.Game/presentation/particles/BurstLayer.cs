@@ -1,5 +1,6 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
 
 namespace VaultKnights.Game.Presentation.Particles;
 

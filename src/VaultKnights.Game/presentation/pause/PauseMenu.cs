@@ -1,4 +1,8 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Scenes;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;

@@ -1,4 +1,8 @@
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Scenes;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform.Publisher;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Startup;

@@ -1,7 +1,9 @@
 using VaultKnights.Backend.Rooms;
+using VaultKnights.Backend.Rooms.Lobby;
+using VaultKnights.Backend.Rooms.Redis;
 using VaultKnights.Testing;
 
-namespace VaultKnights.Backend.Tests.Rooms;
+namespace VaultKnights.Backend.Tests.Rooms.Lobby;
 
 /// <summary>What the lobby of all nodes must do, run on the one-process lobby and on Redis alike, on a test clock.</summary>
 public abstract class LobbyIndexSuite

@@ -1,5 +1,11 @@
 using System.Numerics;
 using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Input;
+using VaultKnights.Engine.Rendering;
+using VaultKnights.Engine.Storage;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Engine.UI;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Presentation.Pause;
 using VaultKnights.Game.Startup;

@@ -1,7 +1,0 @@
-namespace VaultKnights.Backend;
-
-/// <summary>The caller may not read or write the node it asked for.</summary>
-public sealed class AccessDeniedException : TreeStoreException
-{
-    public AccessDeniedException(string message) : base(message) { }
-}

@@ -1,4 +1,0 @@
-namespace VaultKnights.Backend;
-
-/// <summary>Who a checked ID token names: the provider's stable subject and a name to show.</summary>
-public sealed record VerifiedIdentity(string Subject, string DisplayName);

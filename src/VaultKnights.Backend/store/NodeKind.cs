@@ -1,9 +1,0 @@
-namespace VaultKnights.Backend;
-
-/// <summary>How a stored row is read back: a container of children, or a single JSON value.</summary>
-internal enum NodeKind
-{
-    Object = 0,
-    Array = 1,
-    Value = 2,
-}
