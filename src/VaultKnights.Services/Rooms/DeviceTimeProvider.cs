@@ -1,4 +1,4 @@
-using VaultKnights.Engine;
+using VaultKnights.Engine.Core;
 
 namespace VaultKnights.Services.Rooms;
 

@@ -1,4 +1,5 @@
 using VaultKnights.Backend.Rooms;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Backend.Tests.Rooms;
 
