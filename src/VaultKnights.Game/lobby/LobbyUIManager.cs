@@ -369,6 +369,8 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
         ShowTextPopup(nameof(TextName.ConnectNotice));
     }
 
+    public void ShowNotice(string textKey) => ShowTextPopup(textKey);
+
     public void SetSafeLevelPopupButton(RectTransform popupBtn) => _userInfo.SetSafeLevelPopupButton(popupBtn);
 
     public bool IsPopupTweening => _isPopupTweening;

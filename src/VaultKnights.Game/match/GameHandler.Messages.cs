@@ -22,7 +22,7 @@ public partial class GameHandler
     private OnlineMatchRoom? OpenOnlineRoom()
     {
         if (Device.GetService<IRoomService>() is not { InRoom: true } rooms) return null;
-        _onlineRoom = OnlineMatchRoom.Open(Device, rooms, Receive, OnOtherPlayerLeft);
+        _onlineRoom = OnlineMatchRoom.Open(Device, rooms, Receive, OnOtherPlayerLeft, OnOtherPlayerBack, _rebuilding?.WasMaster);
         if (_onlineRoom != null) _onlineRoom.MessageHeld += () => StartCoroutine(TimeHeldMessages());
         return _onlineRoom;
     }
@@ -67,6 +67,8 @@ public partial class GameHandler
             case nameof(SetShuffleElem): Refuse(call, SetShuffleElem(args[0].AsIntArray())); break;
             case nameof(GetTime): GetTime(); break;
             case nameof(SetTime): SetTime(args[0].Int); break;
+            case nameof(RejoinRecord): RejoinRecord(args[0].Int, args[1].Int, args[2].AsIntArray()); break;
+            case nameof(RejoinState): RejoinState(args[0].AsIntArray()); break;
             default: Log.Warning($"Dropped \"{call.Method}\" from {call.Sender.ActorNumber}: no receiver"); break;
         }
     }
@@ -79,6 +81,9 @@ public partial class GameHandler
     /// <summary>Why the match in its present state must not take a message of this kind, or null when it may.</summary>
     private string? Refusal(string method) => method switch
     {
+        nameof(RejoinRecord) or nameof(RejoinState) when _rebuilding == null => "this device is not taking the match up",
+        nameof(RejoinRecord) or nameof(RejoinState) => null,
+        _ when _rebuilding != null => "this device is still taking the match up",
         _ when IsAI => "the match is played against the computer now",
         // The colours of the shuffle the last action started still finish it, whenever the end came here.
         nameof(SetShuffleElem) when elementsController.AwaitsShuffleColours && elementsController.WaitingShuffles == 0 => null,
@@ -94,7 +99,8 @@ public partial class GameHandler
         // The master's colours come while this device still plays the action that shuffles, or waits in the shuffle.
         nameof(SetShuffleElem) when !IsBoardBusy && _pending.Count == 0 => "no shuffle is under way",
         nameof(SetShuffleElem) when elementsController.WaitingShuffles >= 2 * (_pending.Count + 1) => "more shuffle colours than the actions still to play can use",
-        nameof(ChangeTurn) when _isMaster && !_changeTurnSent => "this master has not sent a turn change",
+        // the room's master completes the handshake: after a take-over and a return that need not be the match's master
+        nameof(ChangeTurn) when PV!.IsMasterClient && !_changeTurnSent => "this master has not sent a turn change",
         nameof(SetTime) when !_timeAsked => "this device has not asked for the time",
         nameof(GetTime) when Time.UnscaledTime - _timeAnswered < TimeAnswerSeconds => $"the time was answered less than {TimeAnswerSeconds} s ago",
         _ => null,
@@ -109,8 +115,8 @@ public partial class GameHandler
             return;
         }
         if (GameManager.instance.IsGameEnd || IsAI) return;
+        // This device stays in the room: a player whose connection ended may take its kept seat back.
         Log.Info("The opponent left the room: the computer plays its side.");
         ChangeAIMode();
-        PV!.LeaveRoom();
     }
 }

@@ -116,9 +116,11 @@ public partial class GameHandler : Component
         _skills = new SkillStep(this);
         _items = new ItemStep(this);
         if (!PlaysInRoom) return;
+        if (Device.GetService<MatchRejoin>() is { IsRebuilding: true } rejoin) _rebuilding = rejoin;
         PV = Device.GetService<IMatchRoom>() ?? OpenOnlineRoom();
         if (PV == null) return;
-        _isMaster = PV.IsMasterClient;
+        // Taken up again, the match keeps the roles it began with, wherever the room's master role went since.
+        _isMaster = _rebuilding?.WasMaster ?? PV.IsMasterClient;
         IsPlayerTurn = _isMaster;
         IsAI = PV.PlayerCount < 2;
         _customPropertiesDic = PV.CustomProperties;
@@ -133,7 +135,8 @@ public partial class GameHandler : Component
         var interactive = InGameUI_Controller.instance.Interactive;
         interactive.SetSkillBtn(SkillBtn);
         interactive.SetItemBtn(ItemBtn);
-        if (_isMaster)
+        if (_rebuilding != null) StartCoroutine(AwaitHandBack());
+        else if (_isMaster)
         {
             var fill = elementsController.CreateFillElem();
             var first = elementsController.SpawnElements();
@@ -163,21 +166,24 @@ public partial class GameHandler : Component
     /// <summary>Match set-up on each device: safes, HUD and the opening; the guest's knight starts with 3 gauge points.</summary>
     public virtual void StartFade()
     {
-        _isFaded = true;
-        string Own(string field) => RoomKey.For(field, _isMaster);
-        string Theirs(string field) => RoomKey.For(field, !_isMaster);
-        var room = new RoomValues(_customPropertiesDic, Log);
-        var otherName = room.String(Theirs(RoomKey.Name));
-        var otherRating = room.Int(Theirs(RoomKey.Rating));
-        var myKnight = room.Int(Own(RoomKey.Knight));
-        var otherKnight = room.Int(Theirs(RoomKey.Knight));
-        myItem = room.Item(Own(RoomKey.Item));
-        otherItem = room.Item(Theirs(RoomKey.Item));
-        SafeController.instance.InitSafe(room.Int(Own(RoomKey.Level)), room.Int(Theirs(RoomKey.Level)));
+        var (otherName, otherRating, myKnight, otherKnight) = SetUpSides();
         InGameUI_Controller.instance.InitUI(otherName, otherRating, myKnight, otherKnight, (int)myItem, (int)otherItem);
         var knights = KnightsManager.instance;
         if (_isMaster) knights.OtherKnight!.AddSkillGauge(3, false);
         else knights.PlayerKnight!.AddSkillGauge(3, true);
+    }
+
+    /// <summary>Both sides' items and safes from the room's values; what the HUD shows of them is returned.</summary>
+    private (string OtherName, int OtherRating, int MyKnight, int OtherKnight) SetUpSides()
+    {
+        _isFaded = true;
+        string Own(string field) => RoomKey.For(field, _isMaster);
+        string Theirs(string field) => RoomKey.For(field, !_isMaster);
+        var room = new RoomValues(_customPropertiesDic, Log);
+        myItem = room.Item(Own(RoomKey.Item));
+        otherItem = room.Item(Theirs(RoomKey.Item));
+        SafeController.instance.InitSafe(room.Int(Own(RoomKey.Level)), room.Int(Theirs(RoomKey.Level)));
+        return (room.String(Theirs(RoomKey.Name)), room.Int(Theirs(RoomKey.Rating)), room.Int(Own(RoomKey.Knight)), room.Int(Theirs(RoomKey.Knight)));
     }
 
     // ---- swaps and the action step ---------------------------------------------------------
@@ -335,8 +341,9 @@ public partial class GameHandler : Component
     {
         if (elementsController.KnightTouchCheck()) yield break;
         yield return Util.WaitGet(ComputerChoice.ThinkSeconds);
-        // The turn may have ended meanwhile (time-out) or passed on: the computer only plays its own turn.
-        if (IsPlayerTurn || _isTimeOut || GameManager.instance.IsGameEnd) yield break;
+        // The turn may have ended meanwhile (time-out) or passed on, or the side been handed back: the computer only
+        // plays its own turn.
+        if (IsPlayerTurn || !IsAI || _isTimeOut || GameManager.instance.IsGameEnd) yield break;
         var knights = KnightsManager.instance;
         if (ComputerChoice.WantsSkill(knights.OtherKnight!, knights.PlayerKnight!, actingIsLocal: false))
         {

@@ -1,4 +1,5 @@
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Game.Records;
 using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Online;
@@ -53,6 +54,10 @@ public static class MatchMessageValidator
         ["SetShuffleElem"] = new(From.OtherMaster, c => RemoteCallArgs.Kinds(c, RoomValueKind.IntArray) ?? Board(c.Args[0], "shuffled board")),
         ["GetTime"] = new(From.Other, NoArguments),
         ["SetTime"] = new(From.Other, c => RemoteCallArgs.Kinds(c, RoomValueKind.Int) ?? InRange(c.Args[0].Int, 0, MaxTurnTime, "turn time")),
+        // the side handed back to a player whose seat was kept: sent by the device that kept the match
+        ["RejoinRecord"] = new(From.OtherMaster, RejoinRecord),
+        ["RejoinState"] = new(From.OtherMaster, c => RemoteCallArgs.Kinds(c, RoomValueKind.IntArray)
+            ?? (c.Args[0].Ints!.Count == MatchSnapshot.Length ? null : $"match state of length {c.Args[0].Ints!.Count} instead of {MatchSnapshot.Length}")),
     };
 
     /// <summary>Every message this validator knows, by name.</summary>
@@ -107,6 +112,15 @@ public static class MatchMessageValidator
         // The neighbour may lie off the board: such a swap is refused by both devices alike. No sum of
         // magnitudes here: Math.Abs(int.MinValue) throws.
         return Cell(x, y) ?? ((dx, dy) is (0, 1) or (0, -1) or (1, 0) or (-1, 0) ? null : $"direction ({dx}, {dy}) is not one step along an axis");
+    }
+
+    private static string? RejoinRecord(RemoteCall call)
+    {
+        if (RemoteCallArgs.Kinds(call, RoomValueKind.Int, RoomValueKind.Int, RoomValueKind.IntArray) is { } wrong) return wrong;
+        var (part, parts, length) = (call.Args[0].Int, call.Args[1].Int, call.Args[2].Ints!.Count);
+        return InRange(parts, 1, RecordParcel.MaxParts, "record parts")
+            ?? InRange(part, 0, parts - 1, "record part")
+            ?? InRange(length, 1, RecordParcel.PartLength, "record part length");
     }
 
     private static string? SetElem(RemoteCall call)

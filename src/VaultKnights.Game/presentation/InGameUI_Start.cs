@@ -51,6 +51,9 @@ public class InGameUI_Start : Component
         StartCoroutine(PartClouds());
     }
 
+    /// <summary>A match taken up in its course has no opening: the clouds are gone at once.</summary>
+    public void SkipOpening() => IsCloudShown = false;
+
     private IEnumerator PartClouds()
     {
         yield return Wait.Seconds(1.6f);

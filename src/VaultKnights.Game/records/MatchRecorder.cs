@@ -39,7 +39,8 @@ public sealed class MatchRecorder : Component
     {
         if (!ClaimInstance<MatchRecorder>()) return;
         _handler = Device.Get<GameHandler>();
-        if (_handler?.PV == null || Device.GetService<IMatchRecordSink>() == null) return;
+        // A match taken up in its course has no start of its own to replay from: the other device's record holds it.
+        if (_handler?.PV == null || _handler.IsTakingUp || Device.GetService<IMatchRecordSink>() == null) return;
         _rooms = Device.GetService<IRoomService>();
         _startTime = Time.Time;
         var online = _handler.PV.PlayerCount >= 2;
