@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using VaultKnights.App;
-using VaultKnights.App.Simulate;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.Benchmarks;
 

@@ -1,10 +1,10 @@
 using VaultKnights.App;
-using VaultKnights.App.Balance;
 using VaultKnights.App.CommandLine;
 using VaultKnights.App.Replay;
-using VaultKnights.App.Simulate;
+using VaultKnights.App.Tools;
 using VaultKnights.Engine.Raylib;
 using VaultKnights.Engine.Raylib.Window;
+using VaultKnights.Simulation;
 
 try
 {
@@ -19,10 +19,10 @@ try
         Console.Write(VaultKnights.App.Walks.WalkRegistry.Listing());
         return 0;
     }
-    if (options.Simulation is { } simulation) return Simulator.Run(simulation, Console.Out, Console.Error);
+    if (options.Simulation is { } simulation) return SimulateTool.Run(simulation, Console.Out, Console.Error);
     if (options.AccessReceiver is { } receiver) return await AccessReceiverRun.Run(receiver, Console.Out, Console.Error);
     if (options.Balance is { } balance) return BalanceTool.Run(balance, Console.Out, Console.Error);
-    if (options.Replay is { } replay) return ReplayRun.Run(replay, Console.Out, Console.Error);
+    if (options.Replay is { } replay) return ReplayTool.Run(replay, Console.Out, Console.Error);
     return new GameHost(options).Run();
 }
 catch (CommandLineException e)

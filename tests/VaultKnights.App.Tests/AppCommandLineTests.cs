@@ -1,8 +1,9 @@
-using VaultKnights.App.Balance;
 using VaultKnights.App.CommandLine;
-using VaultKnights.App.Simulate;
+using VaultKnights.App.Tools;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Rendering;
+using VaultKnights.Simulation;
+using VaultKnights.Simulation.Balance;
 
 namespace VaultKnights.App.Tests;
 

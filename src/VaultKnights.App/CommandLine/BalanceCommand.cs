@@ -1,5 +1,6 @@
 using System.CommandLine;
-using VaultKnights.App.Balance;
+using VaultKnights.App.Tools;
+using VaultKnights.Simulation.Balance;
 
 namespace VaultKnights.App.CommandLine;
 

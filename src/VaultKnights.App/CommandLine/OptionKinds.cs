@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using VaultKnights.App.Balance;
+using VaultKnights.Simulation.Balance;
 
 namespace VaultKnights.App.CommandLine;
 

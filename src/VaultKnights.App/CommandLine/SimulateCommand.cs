@@ -1,5 +1,5 @@
 using System.CommandLine;
-using VaultKnights.App.Simulate;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.App.CommandLine;
 

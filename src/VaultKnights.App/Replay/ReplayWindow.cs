@@ -1,5 +1,4 @@
 using VaultKnights.App.CommandLine;
-using VaultKnights.App.Simulate;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
@@ -10,6 +9,8 @@ using VaultKnights.Engine.Raylib.Window;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Startup;
+using VaultKnights.Simulation;
+using VaultKnights.Simulation.Replay;
 
 namespace VaultKnights.App.Replay;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using VaultKnights.App;
+using VaultKnights.Simulation;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;

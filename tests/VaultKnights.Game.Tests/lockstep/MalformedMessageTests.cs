@@ -1,4 +1,5 @@
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

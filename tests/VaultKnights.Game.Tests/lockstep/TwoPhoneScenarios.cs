@@ -1,5 +1,4 @@
-using VaultKnights.App;
-using VaultKnights.App.Simulate;
+using VaultKnights.Simulation;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;

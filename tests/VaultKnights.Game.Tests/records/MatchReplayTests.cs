@@ -1,6 +1,3 @@
-using VaultKnights.App;
-using VaultKnights.App.Replay;
-using VaultKnights.App.Simulate;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Timing;
@@ -10,6 +7,8 @@ using VaultKnights.Game.Records;
 using VaultKnights.Game.Tests.Match;
 using VaultKnights.Services.Rooms;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Simulation;
+using VaultKnights.Simulation.Replay;
 
 namespace VaultKnights.Game.Tests.Records;
 
@@ -47,7 +46,7 @@ public class MatchReplayTests
         return records.Records.Single();
     }
 
-    private static ReplayResult Replay(MatchRecord record) => ReplayRun.Check(MatchRecordCodec.Read(MatchRecordCodec.Write(record)));
+    private static ReplayResult Replay(MatchRecord record) => RecordCheck.Check(MatchRecordCodec.Read(MatchRecordCodec.Write(record)));
 
     [Theory]
     [InlineData(6, 0)]

@@ -1,5 +1,4 @@
-using VaultKnights.App;
-using VaultKnights.App.Simulate;
+using VaultKnights.Simulation;
 using VaultKnights.Server.Tests.Rooms;
 using VaultKnights.Testing;
 using VaultKnights.Protocol.Rooms;

@@ -1,12 +1,11 @@
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
-using VaultKnights.App;
-using VaultKnights.App.Replay;
-using VaultKnights.App.Simulate;
 using VaultKnights.Game.Records;
 using VaultKnights.Server.Records;
 using VaultKnights.Services.Remote;
+using VaultKnights.Simulation;
+using VaultKnights.Simulation.Replay;
 using VaultKnights.Testing;
 using VaultKnights.Protocol.Rooms;
 
@@ -82,7 +81,7 @@ public class ServerMatchRecordTests : IAsyncLifetime
         var history = new RemoteMatchRecords(elsewhere, new MatchRecordCollector(), null, new VaultKnights.Engine.Diagnostics.Log("elsewhere"));
         var listed = Assert.Single(await history.RecentAsync(20));
         Assert.Null(listed.Problem);
-        var replay = ReplayRun.Check(listed.Record!);
+        var replay = RecordCheck.Check(listed.Record!);
         Assert.True(replay.Departure == null, replay.Departure?.ToString());
         Assert.Equal(played.B.Settled.Count(), replay.Settled);
     }

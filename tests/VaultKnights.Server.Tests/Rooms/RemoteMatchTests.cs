@@ -1,5 +1,4 @@
-using VaultKnights.App;
-using VaultKnights.App.Simulate;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

@@ -1,5 +1,4 @@
-using VaultKnights.App;
-using VaultKnights.App.Simulate;
+using VaultKnights.Simulation;
 using VaultKnights.Game.Tests.Lockstep;
 
 namespace VaultKnights.Server.Tests.Rooms;

@@ -1,4 +1,0 @@
-namespace VaultKnights.App.Simulate;
-
-/// <summary>A simulated match could not be played to its end (sign-in, matchmaking); the message names the seed.</summary>
-public sealed class SimulationException(string message) : Exception(message);
