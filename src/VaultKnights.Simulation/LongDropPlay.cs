@@ -53,6 +53,12 @@ internal sealed class LongDropPlay(SimulatedMatch match, LongDrop drop)
 /// <param name="Refusal">Why the way back was refused (a language key of the message), if it was.</param>
 public sealed record LongDropFigures(bool Happened, double Seconds, bool WithinSeatTime, bool Pressed, bool Rejoined, string? Refusal)
 {
+    /// <summary>
+    /// Back in its seat, the player waited for the next turn's start and the match ended first: the other device had
+    /// nothing more to hand back.
+    /// </summary>
+    public bool EndedWhileWaiting => Pressed && !Rejoined && Refusal == null;
+
     /// <summary>A player back within the seat's time into a match still running took its side back.</summary>
-    public bool IsSound => !Happened || !WithinSeatTime || !Pressed || Rejoined;
+    public bool IsSound => !Happened || !WithinSeatTime || !Pressed || Rejoined || EndedWhileWaiting;
 }

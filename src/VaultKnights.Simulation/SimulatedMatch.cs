@@ -195,6 +195,8 @@ public sealed class SimulatedMatch : IDisposable
                 break;
             }
             if (endWait == null && (A.IsMatchOver || B.IsMatchOver)) endWait = 0;
+            // a phone that finished alone against the computer and then took its side back plays the match again
+            else if (!A.IsMatchOver && !B.IsMatchOver) endWait = null;
             var endOverdue = Leaver == null && endWait > EndSeconds;
             if (Clock.Frames >= limit || endOverdue)
             {

@@ -101,7 +101,8 @@ public sealed class SimulationReport
         var inStep = rejoined.Count(r => r.Desync == null && r.Failure == null && r.MasterWon != null);
         line("long drops:", $"{N(drops.Length)} (12 to 90 s); {N(within.Length)} back within the seat's {N((int)VaultKnights.Game.Online.NetworkManager.SeatKeptSeconds)} s, "
             + $"{N(within.Count(r => !r.LongDrop!.Pressed))} of them after the match had ended");
-        line("rejoins:", $"{N(rejoined.Length)}, {N(inStep)} finished in step after the rejoin");
+        line("rejoins:", $"{N(rejoined.Length)}, {N(inStep)} finished in step after the rejoin; "
+            + $"{N(drops.Count(r => r.LongDrop!.EndedWhileWaiting))} back in the seat when the match ended before the next turn");
         var refusals = drops.Where(r => r.LongDrop!.Refusal != null).GroupBy(r => r.LongDrop!.Refusal!).OrderBy(g => g.Key, StringComparer.Ordinal)
             .Select(g => $"{g.Key} {N(g.Count())}").ToArray();
         line("rejoins refused:", refusals.Length == 0 ? "0" : string.Join(", ", refusals));
