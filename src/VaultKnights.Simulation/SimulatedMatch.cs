@@ -257,7 +257,7 @@ public sealed class SimulatedMatch : IDisposable
     }
 
     /// <summary>From now on only the other phone's match counts, and nothing <paramref name="leaver"/> settled from <paramref name="lostSince"/>.</summary>
-    internal void Depart(SimulatedPhone leaver, double? lostSince)
+    public void Depart(SimulatedPhone leaver, double? lostSince)
     {
         Leaver = leaver;
         Lockstep.Depart(leaver, lostSince);
@@ -266,7 +266,7 @@ public sealed class SimulatedMatch : IDisposable
     }
 
     /// <summary>The phone that left plays its side again from a turn's start: both count, and are compared, from here.</summary>
-    internal void Return(SimulatedPhone back)
+    public void Return(SimulatedPhone back)
     {
         Leaver = null;
         _leaveHeardInPlay = null;
