@@ -33,6 +33,9 @@ public partial class GameHandler
     /// <summary>This scene takes a running match up again and waits for the other device's record.</summary>
     public bool IsTakingUp => _rebuilding != null;
 
+    /// <summary>This scene took a running match up again and plays it on.</summary>
+    public bool WasTakenUp { get; private set; }
+
     internal bool ItemUsed(bool playerSide) => _items.IsUsed(playerSide);
 
     // ---- the device that stayed ---------------------------------------------------------------
@@ -123,6 +126,7 @@ public partial class GameHandler
         }
         _rebuilding = null;
         _parcel.Clear();
+        WasTakenUp = true;
         Log.Info("Back in the match: this device plays its side again from this turn.");
         Device.Get<NetworkManager>()?.Rejoined();
         TookSideBack?.Invoke();

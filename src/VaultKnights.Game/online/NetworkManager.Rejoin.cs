@@ -1,4 +1,8 @@
+using System.Collections;
+using System.Globalization;
 using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Timing;
+using VaultKnights.Game.Match;
 using VaultKnights.Game.Startup;
 
 namespace VaultKnights.Game.Online;
@@ -15,6 +19,13 @@ public sealed partial class NetworkManager
     public const double SeatKeptSeconds = 60;
 
     private readonly MatchRejoin _rejoin = new();
+    private Coroutine? _ticketCo;
+
+    // The way back outlives the game: a game started again within the seat's time offers it too.
+    private const string RoomPreference = "RejoinRoom", MasterPreference = "RejoinMaster", SeenPreference = "RejoinSeen";
+
+    /// <summary>How often a running match notes that it is still played, for a game started again after a crash.</summary>
+    private const float TicketSeconds = 5f;
 
     /// <summary>The running online match this device may come back to.</summary>
     public MatchRejoin Rejoin => _rejoin;
@@ -60,13 +71,84 @@ public sealed partial class NetworkManager
     {
         if (scene != MatchScene)
         {
-            if (!_rejoin.IsUnderWay) _rejoin.Room = null;
+            // the lobby after a game started again still offers the way back while the seat waits
+            if (!_rejoin.IsUnderWay && _rejoin.LostAt == null) ForgetMatch();
             return;
         }
         if (_rejoin.IsRebuilding || _rooms.CurrentRoom is not { PlayerCount: RoomSize } room) return;
         _rejoin.Room = room.Name;
         _rejoin.WasMaster = _rooms.IsMasterClient;
         _rejoin.LostAt = null;
+        StopCoroutine(_ticketCo);
+        _ticketCo = StartCoroutine(KeepTicket());
+    }
+
+    /// <summary>While the match runs, the device's preferences say which match it is and that it is still played.</summary>
+    private IEnumerator KeepTicket()
+    {
+        var prefs = Device.Preferences;
+        prefs.SetString(RoomPreference, _rejoin.Room!);
+        prefs.SetInt(MasterPreference, _rejoin.WasMaster ? 1 : 0);
+        while (_rejoin.Room != null && Device.Get<GameManager>() is not { IsGameEnd: true })
+        {
+            if (_rooms.IsConnected) prefs.SetString(SeenPreference, Time.UtcNow().ToString("O", CultureInfo.InvariantCulture));
+            prefs.Save();
+            yield return Wait.Realtime(TicketSeconds);
+        }
+        _ticketCo = null;
+        if (_rejoin.Room == null || !_rejoin.IsUnderWay) ForgetTicket();
+    }
+
+    /// <summary>A game started again: the match it was playing when it stopped, if the seat may still wait for it.</summary>
+    private void ReadTicket()
+    {
+        var prefs = Device.Preferences;
+        if (!prefs.HasKey(RoomPreference)) return;
+        var seenText = prefs.GetString(SeenPreference);
+        if (DateTime.TryParse(seenText, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var seen)
+            && (Time.UtcNow() - seen.ToUniversalTime()).TotalSeconds is var ago and >= 0 and < SeatKeptSeconds)
+        {
+            _rejoin.Room = prefs.GetString(RoomPreference);
+            _rejoin.WasMaster = prefs.GetInt(MasterPreference) == 1;
+            _rejoin.LostAt = Time.UnscaledTime - ago;
+            Log.Info($"The match in room {_rejoin.Room} may still wait for this player: Back to the match is offered.");
+        }
+        else ForgetTicket();
+    }
+
+    private void ForgetMatch()
+    {
+        _rejoin.Room = null;
+        _rejoin.LostAt = null;
+        ForgetTicket();
+    }
+
+    private void ForgetTicket()
+    {
+        var prefs = Device.Preferences;
+        if (!prefs.HasKey(RoomPreference)) return;
+        prefs.DeleteKey(RoomPreference);
+        prefs.DeleteKey(MasterPreference);
+        prefs.DeleteKey(SeenPreference);
+        prefs.Save();
+    }
+
+    /// <summary>
+    /// A game started again has not taken this match's stake in this run: what it was taken on comes from the room's
+    /// values, and the profile already holds the loss.
+    /// </summary>
+    private void ResumeStakeIfNew()
+    {
+        if (Setup != null || _rooms.CurrentRoom is not { } room) return;
+        if (MatchSetup.TryRead(room.Properties, _rejoin.WasMaster, _ => true, out var problem) is not { } setup)
+        {
+            Log.Warning($"The room's values of the match are unusable: {problem}.");
+            return;
+        }
+        Setup = setup;
+        var (self, opponent) = _rejoin.WasMaster ? (setup.Master, setup.Guest) : (setup.Guest, setup.Master);
+        (_winRatingValue, _loseRatingValue) = RatingStake.Compute(self.Rating, opponent.Rating);
+        Data.ResumeStake(self.Rating, _winRatingValue, _loseRatingValue);
     }
 
     private void NoteSessionLost()
@@ -79,6 +161,7 @@ public sealed partial class NetworkManager
     private void OnRejoinedRoom()
     {
         _rejoin.IsRebuilding = true;
+        ResumeStakeIfNew();
         // Still on the match scene (its popup showing), or not following the room's scene: it is opened here.
         if (Device.Scenes.ActiveScene == MatchScene || !_rooms.AutomaticallySyncScene) _rooms.LoadLevel(MatchScene);
     }
@@ -95,6 +178,8 @@ public sealed partial class NetworkManager
         _rejoin.IsUnderWay = false;
         _rejoin.IsRebuilding = false;
         _rejoin.LostAt = null;
+        StopCoroutine(_ticketCo);
+        _ticketCo = StartCoroutine(KeepTicket());
         _rejoin.TellRejoined();
     }
 
@@ -108,8 +193,7 @@ public sealed partial class NetworkManager
         var inMatch = _rejoin.IsRebuilding || Device.Scenes.ActiveScene == MatchScene;
         _rejoin.IsUnderWay = false;
         _rejoin.IsRebuilding = false;
-        _rejoin.Room = null;
-        _rejoin.LostAt = null;
+        ForgetMatch();
         _rejoin.TellRefused(cause);
         if (_rooms.InRoom) _rooms.LeaveRoom();
         if (inMatch && Device.Scenes.Names.Contains(LobbyScene))

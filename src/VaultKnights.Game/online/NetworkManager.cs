@@ -89,6 +89,7 @@ public sealed partial class NetworkManager : Component
         _rooms.RejoinFailed += OnRejoinFailed;
         Device.Scenes.SceneLoaded += NoteMatchScene;
         Device.SetService(_rejoin);
+        ReadTicket();
     }
 
     protected override void OnDestroy()
@@ -151,7 +152,7 @@ public sealed partial class NetworkManager : Component
     /// <summary>The match ending's exit: back to the lobby directly, out of the room.</summary>
     public void LeaveGame()
     {
-        _rejoin.Room = null;
+        ForgetMatch();
         Device.Get<TextManager>()?.ClearTextList();
         if (_rooms.InRoom) _rooms.LeaveRoom();
         Device.Scenes.LoadScene(LobbyScene);

@@ -82,6 +82,15 @@ public class InGameUI_Controller : Component, IReconnectPopup
         Device.Get<NetworkManager>()?.Reconection();
     }
 
+    /// <summary>The reconnect popup offers "Back to the match": the room still keeps this player's seat.</summary>
+    public bool CanRejoin => Device.Get<NetworkManager>()?.CanRejoin == true;
+
+    public void PressRejoin()
+    {
+        IsReconnectPopupShown = false;
+        Device.Get<NetworkManager>()?.RejoinMatch();
+    }
+
     public void InitUI(string otherName, int otherRating, int playerKnightNum, int otherKnightNum, int playerItemNum, int otherItemNum)
     {
         StartUI.NameSet(otherName);
