@@ -82,6 +82,7 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
         manager._textPopup.Object.SetActive(false);
 
         manager._reconnectPopup = BuildReconnectPopup(ui, manager);
+        RejoinOffer.Build(ui);
         // The tour after the first match runs while its step is 1 to 4; the fade stays over it.
         if (manager.Device.Get<DataManager>()?.User_Data?.TutorialNum is >= 1 and <= LobbyTutorial.LastStep) LobbyTutorial.Build(ui);
         manager._fadeIMG = Panel(Full(ui, "FadeIMG"), Color.Black);
