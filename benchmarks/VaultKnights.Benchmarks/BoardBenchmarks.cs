@@ -79,7 +79,12 @@ public class BoardBenchmarks
             device.Get<GameHandler>()!.IsPlayerTurn = true;
             Board(device).InfoSet(new Dictionary<string, object?>
             {
-                ["M_Knight"] = 0, ["G_Knight"] = 3, ["M_KnightLV"] = 1, ["G_KnightLV"] = 1, ["M_Elem"] = 1, ["G_Elem"] = 3,
+                ["M_Knight"] = 0,
+                ["G_Knight"] = 3,
+                ["M_KnightLV"] = 1,
+                ["G_KnightLV"] = 1,
+                ["M_Elem"] = 1,
+                ["G_Elem"] = 3,
             }, true, true);
         }
         device.Step(0.0);

@@ -2,7 +2,8 @@ using System.Text.Json.Nodes;
 using BenchmarkDotNet.Attributes;
 using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
-using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Benchmarks;
 

@@ -23,7 +23,10 @@ public sealed class Latencies
     public long Sent => Interlocked.Read(ref _sent);
 
     /// <summary>Play starts now; measuring starts once the warm-up is over, and seconds are counted from there.</summary>
-    public void Start() => _start = Stopwatch.GetTimestamp() + (long)(Warmup.TotalSeconds * Stopwatch.Frequency);
+    public void Start() => StartAt(Stopwatch.GetTimestamp());
+
+    /// <summary>Play starts at <paramref name="playStart"/> (a <see cref="Stopwatch"/> timestamp, the same in every process on this machine).</summary>
+    public void StartAt(long playStart) => _start = playStart + (long)(Warmup.TotalSeconds * Stopwatch.Frequency);
 
     public void NoteSent(long sentTimestamp)
     {
@@ -49,6 +52,18 @@ public sealed class Latencies
     /// <summary>The longest delivery that arrived in that second of play, in milliseconds.</summary>
     public double WorstInSecond(int second) => second < _worstPerSecond.Length ? _worstPerSecond[second] / 1000.0 : 0;
 
+    /// <summary>Everything measured so far, to be merged into another process's figures.</summary>
+    public LatencyRecord Export() => new(_micros.ToArray(), (long[])_worstPerSecond.Clone(), Sent);
+
+    /// <summary>Adds another driver's figures, measured from the same start.</summary>
+    public void Merge(LatencyRecord other)
+    {
+        foreach (var micros in other.Micros) _micros.Add(micros);
+        for (var s = 0; s < Math.Min(other.WorstPerSecond.Length, _worstPerSecond.Length); s++)
+            _worstPerSecond[s] = Math.Max(_worstPerSecond[s], other.WorstPerSecond[s]);
+        Interlocked.Add(ref _sent, other.Sent);
+    }
+
     public (double P50, double P99, double Max) Milliseconds()
     {
         var sorted = _micros.ToArray();
@@ -58,3 +73,6 @@ public sealed class Latencies
         return (At(0.50), At(0.99), sorted[^1] / 1000.0);
     }
 }
+
+/// <summary>One process's delivery times: each in microseconds, the worst of each second, and how many were sent.</summary>
+public sealed record LatencyRecord(long[] Micros, long[] WorstPerSecond, long Sent);

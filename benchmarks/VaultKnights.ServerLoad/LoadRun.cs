@@ -81,7 +81,7 @@ public sealed record LoadRun(
     /// The load process's own garbage from setting up its thousands of connections, collected before play: its
     /// first collection in play would otherwise promote all of it and count as relay time.
     /// </summary>
-    private static void Settle()
+    internal static void Settle()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();

@@ -8,28 +8,37 @@ namespace VaultKnights.ServerLoad;
 /// The node-loss step: part way through play one node's process is killed (SIGKILL, by its pid) while fresh
 /// matches keep meeting from the surviving nodes. Reported: how long the killed node's clients took to see their
 /// socket close, the worst relay on the survivors in the seconds after, the searches placed on the dead node after
-/// the kill (the last of them shows when placement stopped choosing it), and the searches that failed.
+/// the kill (the last of them shows when placement stopped choosing it), and the searches that failed. Profile writers
+/// on every node (the killed one too) write from before the kill to the end of the step; afterwards every profile is
+/// read back from a survivor, and a confirmed write missing from it counts as lost.
 /// </summary>
 public sealed class NodeKill(ClusterScript cluster, RelayLoad relay, int victim)
 {
     /// <summary>How long fresh matches keep meeting after the kill; the lobby forgets a silent node after 3 s.</summary>
     private static readonly TimeSpan SearchFor = TimeSpan.FromSeconds(6);
     private static readonly TimeSpan SilentNodeLimit = TimeSpan.FromSeconds(3);
-    /// <summary>How long the report waits for the killed node's clients to notice; a client still open after it is reported as such.</summary>
-    private static readonly TimeSpan NoticeLimit = TimeSpan.FromSeconds(15);
-    private const int Searchers = 1;
+    private const int Searchers = 4;
     private const int SurvivorSeconds = 5;
+    private const int ProfileWriters = 16;
 
     private readonly ConcurrentBag<Search> _searches = new();
+    private readonly ProfileLoad _profiles = new(cluster.Nodes);
+    private readonly int[] _survivors = Enumerable.Range(0, cluster.Nodes.Length).Where(n => n != victim).ToArray();
     private long _killedAt;
+
+    /// <summary>Signs the profile writers up and sets them writing, before the kill.</summary>
+    public async Task<Task> StartWritingAsync(CancellationToken stop)
+    {
+        await _profiles.SignUpAsync(ProfileWriters);
+        return _profiles.RunAsync(stop);
+    }
 
     /// <summary>Kills the node, then keeps matches meeting from the survivors for a few seconds.</summary>
     public async Task RunAsync()
     {
         _killedAt = cluster.Kill(victim);
-        var survivors = Enumerable.Range(0, cluster.Nodes.Length).Where(n => n != victim).ToArray();
         var until = _killedAt + (long)(SearchFor.TotalSeconds * Stopwatch.Frequency);
-        await Task.WhenAll(Enumerable.Range(0, Searchers).Select(s => SearchAsync(s, survivors, until)));
+        await Task.WhenAll(Enumerable.Range(0, Searchers).Select(s => SearchAsync(s, _survivors, until)));
     }
 
     private async Task SearchAsync(int searcher, int[] survivors, long until)
@@ -53,16 +62,14 @@ public sealed class NodeKill(ClusterScript cluster, RelayLoad relay, int victim)
         }
     }
 
-    public async Task ReportAsync(IEnumerable<LoadClient[]> pairs)
+    /// <summary>Reports the loss; <paramref name="closedAt"/> holds when each client of the killed node saw its socket close (0: still open).</summary>
+    public async Task ReportAsync(IReadOnlyList<long> closedAt)
     {
-        var clients = pairs.SelectMany(p => p).Where(c => c.Node == cluster.Nodes[victim]).ToArray();
-        var deadline = Stopwatch.GetTimestamp() + (long)(NoticeLimit.TotalSeconds * Stopwatch.Frequency);
-        while (clients.Any(c => c.ClosedAt == 0) && Stopwatch.GetTimestamp() < deadline) await Task.Delay(100);
-        var noticed = clients.Where(c => c.ClosedAt != 0).Select(c => Ms(c.ClosedAt - _killedAt)).Order().ToArray();
-        Console.WriteLine($"killed node {cluster.Nodes[victim]} (SIGKILL): {clients.Length} clients on it");
+        var noticed = closedAt.Where(at => at != 0).Select(at => Ms(at - _killedAt)).Order().ToArray();
+        Console.WriteLine($"killed node {cluster.Nodes[victim]} (SIGKILL): {closedAt.Count} clients on it");
         Console.WriteLine(noticed.Length == 0
             ? "  no client noticed"
-            : Line($"  its clients noticed: p50 {At(noticed, 0.5):F1} ms, p99 {At(noticed, 0.99):F1} ms, max {noticed[^1]:F1} ms; still open after {NoticeLimit.TotalSeconds:F0} s: {clients.Length - noticed.Length}"));
+            : Line($"  its clients noticed: p50 {At(noticed, 0.5):F1} ms, p99 {At(noticed, 0.99):F1} ms, max {noticed[^1]:F1} ms; still open after play and 15 s more: {closedAt.Count - noticed.Length}"));
 
         var killSecond = relay.Latencies.SecondOf(_killedAt);
         for (var n = 0; n < cluster.Nodes.Length; n++)
@@ -83,6 +90,12 @@ public sealed class NodeKill(ClusterScript cluster, RelayLoad relay, int victim)
         Console.WriteLine(Line($"  failed searches: {failed.Length}, of them started {SilentNodeLimit.TotalSeconds:F0} s or more after the kill: {lateFailed}"));
         foreach (var error in failed.GroupBy(s => s.Error).Take(3))
             Console.WriteLine($"    {error.Count()} x {error.Key}");
+
+        var reader = cluster.Nodes[_survivors[0]];
+        var (profiles, lost) = await _profiles.VerifyAsync(reader);
+        var (w50, w99, wMax, writes) = _profiles.Writes;
+        Console.WriteLine(Line($"  profile writes by {ProfileWriters} writers across the kill: {_profiles.Confirmed} confirmed (p50 {w50:F1} ms, p99 {w99:F1} ms, max {wMax:F1} ms), {_profiles.Failed} requests failed"));
+        Console.WriteLine(Line($"  {profiles} profiles read back from {reader}: {lost} confirmed writes lost"));
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;

@@ -5,7 +5,9 @@ using VaultKnights.ServerLoad;
 // bare WebSocket echo driven the same way as the floor. Loopback only; bounded in matches and seconds.
 // --search finds the largest N whose relay p99 stays under 20 ms; --flood measures the server's memory while a
 // room of 8 with 7 members that never read is flooded with large messages.
+if (args.FirstOrDefault() == DriverRun.Flag) return await DriverRun.RunAsync(args[1..]); // one driver of a run across nodes
 const int MaxMatches = 4000; // 8000 ran the load process out of memory on a 24 GB machine
+const int MaxClusterMatches = 12000; // across nodes the matches are shared out among driver processes
 const int MaxSeconds = 120;
 var counts = new List<int> { 100, 500, 1000 };
 var seconds = 20;
@@ -57,9 +59,10 @@ if (collectors.FirstOrDefault(c => !ServerGc.IsKnown(c)) is { } unknownGc)
     Console.Error.WriteLine($"unknown collector setting {unknownGc}; known: {string.Join(", ", ServerGc.Names)}");
     return 2;
 }
-if (counts.Any(n => n is < 1 or > MaxMatches) || seconds is < 1 or > MaxSeconds)
+var maxMatches = nodes > 0 ? MaxClusterMatches : MaxMatches;
+if (counts.Any(n => n < 1 || n > maxMatches) || seconds is < 1 or > MaxSeconds)
 {
-    Console.Error.WriteLine($"matches must be 1..{MaxMatches} and seconds 1..{MaxSeconds}");
+    Console.Error.WriteLine($"matches must be 1..{maxMatches} and seconds 1..{MaxSeconds}");
     return 2;
 }
 
@@ -89,9 +92,9 @@ if (!search)
 {
     // every build and setting at one N runs back to back, so they share the machine's load of the moment
     foreach (var n in counts)
-    foreach (var build in serverBuilds)
-    foreach (var gc in collectors)
-        Report.Row(await LoadRun.RunAsync(n, duration, timeline, build, gc));
+        foreach (var build in serverBuilds)
+            foreach (var gc in collectors)
+                Report.Row(await LoadRun.RunAsync(n, duration, timeline, build, gc));
     return 0;
 }
 

@@ -2,8 +2,8 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.WebSockets;
-using VaultKnights.Protocol.Wire;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.ServerLoad;
 
@@ -12,14 +12,16 @@ namespace VaultKnights.ServerLoad;
 /// first opens a room there, the second joins at random with that arena) and send each other the match's
 /// calls at the players' pace. Each call carries its send time, so the receiver measures the relay. With several
 /// nodes the two guests of a match sign in on neighbouring nodes and follow the server's moves to the room's node.
+/// Several driver processes share a run by match numbers: this one plays matches <paramref name="first"/> on.
 /// </summary>
-public sealed class RelayLoad(Uri[] nodes, int matches, TimeSpan duration)
+public sealed class RelayLoad(Uri[] nodes, int matches, TimeSpan duration, int first = 0)
 {
     private const string ArenaKey = "arena";
     private const int Meeters = 32;
     private readonly Latencies _latencies = new();
     private readonly Latencies[] _byNode = nodes.Select(_ => new Latencies()).ToArray();
     private readonly ConcurrentBag<double> _searchMs = new();
+    private readonly int[] _placed = new int[nodes.Length];
     private int[] _nodeOf = [];
     private int _crossed;
     private int _searchErrors;
@@ -32,7 +34,7 @@ public sealed class RelayLoad(Uri[] nodes, int matches, TimeSpan duration)
     public IReadOnlyList<Latencies> ByNode => _byNode;
 
     /// <summary>How many matches each node hosts.</summary>
-    public int[] Placed => Enumerable.Range(0, nodes.Length).Select(n => _nodeOf.Count(m => m == n)).ToArray();
+    public IReadOnlyList<int> Placed => _placed;
 
     /// <summary>From the joiner's search to its seat, in milliseconds, one a match.</summary>
     public IReadOnlyCollection<double> SearchMs => _searchMs;
@@ -51,23 +53,53 @@ public sealed class RelayLoad(Uri[] nodes, int matches, TimeSpan duration)
     {
         var pairs = new LoadClient[matches][];
         _nodeOf = new int[matches];
-        await Task.WhenAll(Enumerable.Range(0, Meeters).Select(async arena =>
+        // the match numbers of a driver are its own, so its arenas are too
+        await Task.WhenAll(Enumerable.Range(0, Math.Min(Meeters, matches)).Select(async arena =>
         {
             for (var m = arena; m < matches; m += Meeters)
             {
-                var (pair, node) = await MeetAsync($"Load{m}", arena, m % nodes.Length, (m + 1) % nodes.Length, _ => { });
+                var number = first + m;
+                var (pair, node) = await MeetAsync($"Load{number}", first + arena, number % nodes.Length, (number + 1) % nodes.Length, _ => { });
                 pairs[m] = pair;
                 _nodeOf[m] = node;
+                Interlocked.Increment(ref _placed[node]);
             }
         }));
         return [.. pairs];
     }
 
-    public async Task RunAsync(List<LoadClient[]> pairs)
+    /// <param name="playStart">When play starts, as a <see cref="Stopwatch"/> timestamp shared by the drivers of a run (default: now).</param>
+    /// <summary>This driver's figures, for the run's own process to merge; with when each client on <paramref name="victim"/> saw its socket close.</summary>
+    public DriverReport Export(IEnumerable<LoadClient[]> pairs, int victim) => new(
+        _latencies.Export(), _byNode.Select(n => n.Export()).ToArray(), [.. _searchMs], SearchErrors, Crossed, [.. _placed],
+        victim < 0 ? [] : pairs.SelectMany(p => p).Where(c => c.Node == nodes[victim]).Select(c => c.ClosedAt).ToArray());
+
+    /// <summary>Adds a driver's figures (measured from the same start) to this process's.</summary>
+    public void Merge(DriverReport driver)
     {
-        _latencies.Start();
-        foreach (var node in _byNode) node.Start();
-        var until = DateTime.UtcNow + Latencies.Warmup + duration;
+        _latencies.Merge(driver.All);
+        for (var n = 0; n < nodes.Length; n++)
+        {
+            _byNode[n].Merge(driver.ByNode[n]);
+            _placed[n] += driver.Placed[n];
+        }
+        foreach (var ms in driver.SearchMs) _searchMs.Add(ms);
+        _searchErrors += driver.SearchErrors;
+        _crossed += driver.Crossed;
+    }
+
+    /// <summary>Starts this process's clocks without playing: its figures are merged from the drivers.</summary>
+    public void StartAt(long playStart)
+    {
+        _latencies.StartAt(playStart);
+        foreach (var node in _byNode) node.StartAt(playStart);
+    }
+
+    public async Task RunAsync(List<LoadClient[]> pairs, long? playStart = null)
+    {
+        var start = playStart ?? Stopwatch.GetTimestamp();
+        StartAt(start);
+        var until = DateTime.UtcNow - Stopwatch.GetElapsedTime(start) + Latencies.Warmup + duration;
         using var stop = new CancellationTokenSource(Latencies.Warmup + duration + TimeSpan.FromSeconds(5));
         await Task.WhenAll(pairs.Select((pair, m) => Play(m, pair, until, stop.Token)));
     }
@@ -76,7 +108,7 @@ public sealed class RelayLoad(Uri[] nodes, int matches, TimeSpan duration)
     {
         try
         {
-            await Pace.PlayAsync(match, until, async (side, isCascade) =>
+            await Pace.PlayAsync(first + match, until, async (side, isCascade) =>
             {
                 var sent = Stopwatch.GetTimestamp();
                 WireValue[] args = isCascade

@@ -73,7 +73,7 @@ var whole = FrameTimes.Of(frameMs);
 var game = FrameTimes.Of(timings.Select(t => t.GameMs));
 double Median(IEnumerable<double> values) => FrameTimes.Of(values).MedianMs;
 
-Console.WriteLine($"Window {device.ScreenWidth} x {device.ScreenHeight}, {window.LastMeshCount} meshes, {window.LastUiItemCount} UI items, {frames} frames after {warmUp} warm-up, meshes {(still || knight ? "at rest" : "moving")}{(outline ? ", outlined" : "")}.");
+Console.WriteLine($"Window {device.ScreenWidth} x {device.ScreenHeight}, {window.LastMeshCount} meshes in {window.LastMeshDrawCallCount} draw calls, {window.LastUiItemCount} UI items, {frames} frames after {warmUp} warm-up, meshes {(still || knight ? "at rest" : "moving")}{(outline ? ", outlined" : "")}.");
 Console.WriteLine($"Frame time (whole frame with swap): {whole}");
 Console.WriteLine($"Game's own CPU per frame, median: step {Median(timings.Select(t => t.StepMs)):F3} ms + building draw lists {Median(timings.Select(t => t.BuildMs)):F3} ms"
                   + $" = {game.MedianMs:F3} ms (95th percentile {game.P95Ms:F3} ms)");

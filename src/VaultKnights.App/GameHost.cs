@@ -21,6 +21,7 @@ using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services;
 using VaultKnights.Services.Auth;
 using VaultKnights.Services.Local;
@@ -28,7 +29,6 @@ using VaultKnights.Services.Publisher;
 using VaultKnights.Services.Remote;
 using VaultKnights.Services.Rooms;
 using VaultKnights.Simulation.Replay;
-using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.App;
 
@@ -54,7 +54,7 @@ public sealed class GameHost
         // The sounds take a moment to make: start now, so they are ready when the first scene wants them.
         SoundBank.Preload();
         // The pass rewards are read and checked before anything starts: a broken data file stops the start here.
-        _ = VaultKnights.Game.Lobby.PassRewardTable.Current;
+        _ = VaultKnights.Protocol.Tables.PassRewardTable.Current;
         var folders = DataFolder.Resolve(_options.DataDir);
         var dataDir = folders.Data;
         // The folders hold the sign-in session and every profile: the player's alone.

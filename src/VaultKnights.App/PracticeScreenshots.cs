@@ -27,7 +27,7 @@ public sealed class PracticeScreenshots
 
     private readonly List<FrameTiming> _cascadeTimings = new();
     private readonly List<double> _cascadeFrameMs = new();
-    private readonly List<(int Meshes, int UiItems, int Vertices, int ShadowVertices)> _cascadeDraws = new();
+    private readonly List<(int Meshes, int DrawCalls, int UiItems, int Vertices, int ShadowVertices)> _cascadeDraws = new();
     private readonly MomentSeries _series;
 
     /// <summary>
@@ -73,7 +73,7 @@ public sealed class PracticeScreenshots
             state = Check(device);
             if (_series.Current?.InCascade != true) continue;
             _cascadeTimings.Add(timing);
-            _cascadeDraws.Add((window.LastMeshCount, window.LastUiItemCount, window.LastVertexCount, window.LastShadowVertexCount));
+            _cascadeDraws.Add((window.LastMeshCount, window.LastMeshDrawCallCount, window.LastUiItemCount, window.LastVertexCount, window.LastShadowVertexCount));
             // Saving a picture is the run's own work, not the game's: a player's frame has none.
             _cascadeFrameMs.Add(clock.Elapsed.TotalMilliseconds - start - savingMs);
         }
@@ -113,12 +113,12 @@ public sealed class PracticeScreenshots
         var frames = FrameTimes.Of(_cascadeFrameMs);
         var game = FrameTimes.Of(_cascadeTimings.ConvertAll(t => t.GameMs));
         var slowest = _cascadeFrameMs.IndexOf(frames.SlowestMs);
-        log.Step($"Cascade frames: {frames.Count} with a median of {Median(_cascadeDraws.ConvertAll(d => (double)d.Meshes)):F0} meshes and {Median(_cascadeDraws.ConvertAll(d => (double)d.UiItems)):F0} UI items, {Median(_cascadeDraws.ConvertAll(d => (double)d.Vertices)):F0} vertices lit and {_cascadeDraws.Average(d => d.ShadowVertices):F0} into the shadow map on average; "
+        log.Step($"Cascade frames: {frames.Count} with a median of {Median(_cascadeDraws.ConvertAll(d => (double)d.Meshes)):F0} meshes in {Median(_cascadeDraws.ConvertAll(d => (double)d.DrawCalls)):F0} draw calls and {Median(_cascadeDraws.ConvertAll(d => (double)d.UiItems)):F0} UI items, {Median(_cascadeDraws.ConvertAll(d => (double)d.Vertices)):F0} vertices lit and {_cascadeDraws.Average(d => d.ShadowVertices):F0} into the shadow map on average; "
                  + $"whole frame {frames}; "
                  + $"game's own CPU median {game.MedianMs:F3} ms (step {Median(_cascadeTimings.ConvertAll(t => t.StepMs)):F3} + draw lists {Median(_cascadeTimings.ConvertAll(t => t.BuildMs)):F3}, "
                  + $"which allocated {Median(_cascadeTimings.ConvertAll(t => (double)t.BuildBytes)):F0} bytes a frame), "
                  + $"95th percentile {game.P95Ms:F3} ms; GL submission median {Median(_cascadeTimings.ConvertAll(t => t.SubmitMs)):F3} ms; "
-                 + $"the slowest frame drew {_cascadeDraws[slowest].Meshes} meshes, GL submission {_cascadeTimings[slowest].SubmitMs:F3} ms.");
+                 + $"the slowest frame drew {_cascadeDraws[slowest].Meshes} meshes in {_cascadeDraws[slowest].DrawCalls} calls, GL submission {_cascadeTimings[slowest].SubmitMs:F3} ms.");
     }
 
     private static double Median(List<double> values) => FrameTimes.Of(values).MedianMs;

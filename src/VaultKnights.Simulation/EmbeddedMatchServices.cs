@@ -1,8 +1,8 @@
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Services.Rooms;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.Simulation;
 

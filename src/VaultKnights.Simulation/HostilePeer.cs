@@ -1,6 +1,7 @@
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Scenes;
+using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
@@ -24,31 +25,18 @@ public sealed class HostilePeer : Component
     public const int FloodSize = 200;
 
     /// <summary>An own turn's end said with this much left on this guest's count is early on the honest phone too.</summary>
-    public const int EarlyTimeOutSeconds = GameHandler.TimeOutToleranceSeconds + 7;
+    public const int EarlyTimeOutSeconds = TurnState.TimeOutToleranceSeconds + 7;
     public const int HugeList = 100_000;
     private const int EmojiCount = Game.Presentation.EmojiManager.EmojiCount;
+    private const int Columns = ElementsController.X_Gridsize;
+    private const int Rows = ElementsController.Y_Gridsize;
+    private const int Cells = ElementsController.CellCount;
 
-    private static readonly RoomValueKind[] None = [];
-    private static readonly RoomValueKind[] IntArray = [RoomValueKind.IntArray];
-
-    /// <summary>The argument kinds of every message, on the matchmaking view (1) and the match's (2).</summary>
+    /// <summary>The argument kinds of every message, on the match's view (2) and the matchmaking view (1).</summary>
     private static readonly (int View, string Method, RoomValueKind[] Kinds)[] Messages =
     [
-        (OnlineMatchRoom.ViewId, "GuestSpawn", [RoomValueKind.IntArray, RoomValueKind.IntArray]),
-        (OnlineMatchRoom.ViewId, "StartFade", None),
-        (OnlineMatchRoom.ViewId, "SwapAction", [RoomValueKind.Int, RoomValueKind.Int, RoomValueKind.Int, RoomValueKind.Int]),
-        (OnlineMatchRoom.ViewId, "Skill", None),
-        (OnlineMatchRoom.ViewId, "SetElem", IntArray),
-        (OnlineMatchRoom.ViewId, "Item", None),
-        (OnlineMatchRoom.ViewId, "TurnCheck", None),
-        (OnlineMatchRoom.ViewId, "ChangeTurn", None),
-        (OnlineMatchRoom.ViewId, "TimeOut", None),
-        (OnlineMatchRoom.ViewId, "SetShuffleElem", IntArray),
-        (OnlineMatchRoom.ViewId, "GetTime", None),
-        (OnlineMatchRoom.ViewId, "SetTime", [RoomValueKind.Int]),
-        (NetworkManager.ViewId, NetworkManager.StartGameCall, [RoomValueKind.Bool]),
-        (NetworkManager.ViewId, NetworkManager.SaveRatingCall, None),
-        (NetworkManager.ViewId, NetworkManager.EmojiCall, [RoomValueKind.Int]),
+        .. MatchMessages.All.Select(m => (OnlineMatchRoom.ViewId, m.Name, m.Kinds)),
+        .. MatchmakingMessages.All.Select(m => (NetworkManager.ViewId, m.Name, m.Kinds)),
     ];
 
     private RandomSource _random = null!;
@@ -95,17 +83,16 @@ public sealed class HostilePeer : Component
     /// <summary>The right kinds with values no honest device sends.</summary>
     private void OutOfRange()
     {
-        int Wild() => _random.Range(0, 4) switch { 0 => int.MinValue, 1 => int.MaxValue, 2 => -1, _ => _random.Range(6, 1000) };
-        var m = OnlineMatchRoom.ViewId;
+        int Wild() => _random.Range(0, 4) switch { 0 => int.MinValue, 1 => int.MaxValue, 2 => -1, _ => _random.Range(Columns, 1000) };
         switch (_random.Range(0, 7))
         {
-            case 0: Tap.Inject(m, "SwapAction", CallTarget.Others, [Wild(), _random.Range(0, 8), Wild(), Wild()]); break;
-            case 1: Tap.Inject(m, "SwapAction", CallTarget.Others, [_random.Range(0, 6), _random.Range(0, 8), int.MinValue, 0]); break;
-            case 2: Tap.Inject(m, "SetTime", CallTarget.Others, [_random.Range(0, 2) == 0 ? 31 : Wild()]); break;
-            case 3: Tap.Inject(m, "SetElem", CallTarget.Others, [Cells(_random.Range(0, 2) == 0 ? 3 : 2 * 48 + 2, Wild)]); break;
-            case 4: Tap.Inject(m, "SetShuffleElem", CallTarget.Others, [Cells(_random.Range(0, 2) == 0 ? 48 : HugeList, Wild)]); break;
-            case 5: Tap.Inject(m, "GuestSpawn", CallTarget.Others, [Cells(48, Wild), Cells(5, Wild)]); break;
-            default: Tap.Inject(NetworkManager.ViewId, NetworkManager.EmojiCall, CallTarget.Others, [_random.Range(0, 2) == 0 ? EmojiCount : Wild()]); break;
+            case 0: Inject(MatchMessages.SwapAction, Wild(), _random.Range(0, Rows), Wild(), Wild()); break;
+            case 1: Inject(MatchMessages.SwapAction, _random.Range(0, Columns), _random.Range(0, Rows), int.MinValue, 0); break;
+            case 2: Inject(MatchMessages.SetTime, _random.Range(0, 2) == 0 ? MatchArguments.MaxTurnTime + 1 : Wild()); break;
+            case 3: Inject(MatchMessages.SetElem, List(_random.Range(0, 2) == 0 ? 3 : 2 * Cells + 2, Wild)); break;
+            case 4: Inject(MatchMessages.SetShuffleElem, List(_random.Range(0, 2) == 0 ? Cells : HugeList, Wild)); break;
+            case 5: Inject(MatchMessages.GuestSpawn, List(Cells, Wild), List(ElementsController.RefillLength, Wild)); break;
+            default: Inject(MatchmakingMessages.Emoji, _random.Range(0, 2) == 0 ? EmojiCount : Wild()); break;
         }
     }
 
@@ -117,43 +104,42 @@ public sealed class HostilePeer : Component
     /// </summary>
     private void OutOfTurn(GameHandler handler)
     {
-        var m = OnlineMatchRoom.ViewId;
         var own = handler.IsPlayerTurn;
         var mastersTurn = !own && !Tap.ReportedThisTurn;
         var timer = Device.Get<Game.Presentation.InGameUI_Controller>()!.Timer;
         var knight = Device.Get<KnightsManager>()!.PlayerKnight;
         switch (_random.Range(0, 10))
         {
-            case 0: Tap.Inject(m, "GuestSpawn", CallTarget.Others, [SpawnedBoard(), new[] { 0, 1, 2, 3, 4 }]); break;
-            case 1: Tap.Inject(m, "ChangeTurn", CallTarget.Others, []); break;
-            case 2: Tap.Inject(m, "SetTime", CallTarget.Others, [_random.Range(0, 31)]); break;
-            case 3: Tap.Inject(NetworkManager.ViewId, NetworkManager.StartGameCall, CallTarget.Others, [_random.Range(0, 2) == 0]); break;
-            case 4: Tap.Inject(NetworkManager.ViewId, NetworkManager.SaveRatingCall, CallTarget.Others, []); break;
+            case 0: Inject(MatchMessages.GuestSpawn, SpawnedBoard(), Enumerable.Range(0, ElementsController.RefillLength).ToArray()); break;
+            case 1: Inject(MatchMessages.ChangeTurn); break;
+            case 2: Inject(MatchMessages.SetTime, _random.Range(0, MatchArguments.MaxTurnTime + 1)); break;
+            case 3: Inject(MatchmakingMessages.StartGame, _random.Range(0, 2) == 0); break;
+            case 4: Inject(MatchmakingMessages.SaveRating); break;
             case 5 when Device.Get<GameManager>()!.RoundCheckCnt >= 1:
-                Tap.Inject(m, "StartFade", CallTarget.Others, []);
+                Inject(MatchMessages.StartFade);
                 break;
             // A skill with the gauge not full, once everything this guest did before has settled here and there.
             case 6 when own && !Tap.ActedThisTurn && timer.IsCounting && !handler.IsPlaying && knight is { isReady: false }:
-                Tap.Inject(m, "Skill", CallTarget.Others, []);
+                Inject(MatchMessages.Skill);
                 break;
             case 7 when handler.myItem == Define.ItemType.None || mastersTurn:
-                Tap.Inject(m, "Item", CallTarget.Others, []);
+                Inject(MatchMessages.Item);
                 break;
             case 8 when mastersTurn:
-                Tap.Inject(m, "SwapAction", CallTarget.Others, [_random.Range(0, 6), _random.Range(0, 8), 1, 0]);
+                Inject(MatchMessages.SwapAction, _random.Range(0, Columns), _random.Range(0, Rows), 1, 0);
                 break;
             case 9 when mastersTurn && _random.Range(0, 2) == 0:
-                Tap.Inject(m, "SetElem", CallTarget.Others, [new[] { _random.Range(0, 6), _random.Range(0, 8) }]);
+                Inject(MatchMessages.SetElem, new[] { _random.Range(0, Columns), _random.Range(0, Rows) });
                 break;
             // The end of the master's turn, said by the guest.
             case 9 when mastersTurn:
-                Tap.Inject(m, "TimeOut", CallTarget.Others, []);
+                Inject(MatchMessages.TimeOut);
                 break;
             // The end of this guest's own turn, said long before its count runs out (on either phone).
             case 9 when own && timer is { IsCounting: true, CurrentTime: >= EarlyTimeOutSeconds }:
-                Tap.Inject(m, "TimeOut", CallTarget.Others, []);
+                Inject(MatchMessages.TimeOut);
                 break;
-            default: Tap.Inject(m, "GetTime", CallTarget.Others, []); break;
+            default: Inject(MatchMessages.GetTime); break;
         }
     }
 
@@ -162,10 +148,10 @@ public sealed class HostilePeer : Component
     {
         var (view, method, args) = _random.Range(0, 4) switch
         {
-            0 => (NetworkManager.ViewId, NetworkManager.EmojiCall, new RoomValue[] { _random.Range(0, EmojiCount) }),
-            1 => (OnlineMatchRoom.ViewId, "GetTime", []),
-            2 => (OnlineMatchRoom.ViewId, "SetTime", [3]),
-            _ => (NetworkManager.ViewId, NetworkManager.StartGameCall, [true]),
+            0 => (NetworkManager.ViewId, MatchmakingMessages.Emoji.Name, new RoomValue[] { _random.Range(0, EmojiCount) }),
+            1 => (OnlineMatchRoom.ViewId, MatchMessages.GetTime.Name, []),
+            2 => (OnlineMatchRoom.ViewId, MatchMessages.SetTime.Name, [3]),
+            _ => (NetworkManager.ViewId, MatchmakingMessages.StartGame.Name, [true]),
         };
         for (var i = 0; i < FloodSize; i++) Tap.Inject(view, method, CallTarget.Others, args);
     }
@@ -174,7 +160,7 @@ public sealed class HostilePeer : Component
     {
         RoomValueKind.Int => _random.Range(0, 5),
         RoomValueKind.Bool => true,
-        RoomValueKind.IntArray => Cells(48, () => _random.Range(0, 5)),
+        RoomValueKind.IntArray => List(Cells, () => _random.Range(0, ElementsController.BlockColours)),
         RoomValueKind.Float => 0.5f,
         _ => "x",
     };
@@ -193,11 +179,18 @@ public sealed class HostilePeer : Component
         1 => float.PositiveInfinity,
         2 => "x",
         3 => false,
-        4 => Cells(_random.Range(0, 2) == 0 ? 0 : HugeList, () => _random.Range(-3, 9)),
+        4 => List(_random.Range(0, 2) == 0 ? 0 : HugeList, () => _random.Range(-3, 9)),
         _ => int.MinValue,
     };
 
-    private int[] Cells(int count, Func<int> entry)
+    /// <summary>A message beside the honest ones, always to the other phone (whatever its row's target).</summary>
+    private void Inject(MatchMessage message, params RoomValue[] args) =>
+        Tap.Inject(OnlineMatchRoom.ViewId, message.Name, CallTarget.Others, args);
+
+    private void Inject(MatchmakingMessage message, params RoomValue[] args) =>
+        Tap.Inject(NetworkManager.ViewId, message.Name, CallTarget.Others, args);
+
+    private static int[] List(int count, Func<int> entry)
     {
         var cells = new int[count];
         for (var i = 0; i < count; i++) cells[i] = entry();
@@ -207,8 +200,9 @@ public sealed class HostilePeer : Component
     /// <summary>A first board the spawn could have made: only the master may send one.</summary>
     private static int[] SpawnedBoard()
     {
-        var cells = Enumerable.Range(0, 48).Select(i => i % 5).ToArray();
-        cells[2] = cells[45] = 5;
+        var cells = Enumerable.Range(0, Cells).Select(i => i % ElementsController.BlockColours).ToArray();
+        // The master's knight at (2, 0), the guest's at (3, 7).
+        cells[2] = cells[(Rows - 1) * Columns + 3] = ElementsController.KnightNum;
         return cells;
     }
 }

@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Permissions;
 using VaultKnights.Backend.Store;
@@ -11,6 +10,8 @@ using VaultKnights.Engine.Input;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
+using VaultKnights.Protocol.Accounts;
+using VaultKnights.Protocol.Tables;
 using VaultKnights.Services;
 using VaultKnights.Services.Local;
 

@@ -11,9 +11,9 @@ public abstract class RoomServiceRelay(IRoomService inner) : IRoomService
     public bool IsConnected => Inner.IsConnected;
     public bool IsConnectedAndReady => Inner.IsConnectedAndReady;
     public bool InRoom => Inner.InRoom;
-    public RoomState? CurrentRoom => Inner.CurrentRoom;
+    public virtual RoomState? CurrentRoom => Inner.CurrentRoom;
     public RoomPlayer? LocalPlayer => Inner.LocalPlayer;
-    public bool IsMasterClient => Inner.IsMasterClient;
+    public virtual bool IsMasterClient => Inner.IsMasterClient;
     public bool AutomaticallySyncScene { get => Inner.AutomaticallySyncScene; set => Inner.AutomaticallySyncScene = value; }
 
     public event Action? ConnectedToMaster { add => Inner.ConnectedToMaster += value; remove => Inner.ConnectedToMaster -= value; }
@@ -24,11 +24,11 @@ public abstract class RoomServiceRelay(IRoomService inner) : IRoomService
     public event Action<string>? CreateRoomFailed { add => Inner.CreateRoomFailed += value; remove => Inner.CreateRoomFailed -= value; }
     public event Action? LeftRoom { add => Inner.LeftRoom += value; remove => Inner.LeftRoom -= value; }
     public event Action<RoomPlayer>? PlayerEnteredRoom { add => Inner.PlayerEnteredRoom += value; remove => Inner.PlayerEnteredRoom -= value; }
-    public event Action<RoomPlayer>? PlayerLeftRoom { add => Inner.PlayerLeftRoom += value; remove => Inner.PlayerLeftRoom -= value; }
-    public event Action<RoomPlayer>? MasterClientSwitched { add => Inner.MasterClientSwitched += value; remove => Inner.MasterClientSwitched -= value; }
+    public virtual event Action<RoomPlayer>? PlayerLeftRoom { add => Inner.PlayerLeftRoom += value; remove => Inner.PlayerLeftRoom -= value; }
+    public virtual event Action<RoomPlayer>? MasterClientSwitched { add => Inner.MasterClientSwitched += value; remove => Inner.MasterClientSwitched -= value; }
     public event Action<IReadOnlyDictionary<string, RoomValue>>? RoomPropertiesUpdated { add => Inner.RoomPropertiesUpdated += value; remove => Inner.RoomPropertiesUpdated -= value; }
 
-    public void Connect() => Inner.Connect();
+    public virtual void Connect() => Inner.Connect();
     public void Disconnect() => Inner.Disconnect();
     public void JoinRandomRoom(IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers) => Inner.JoinRandomRoom(expected, maxPlayers);
     public void RejoinRoom(string name) => Inner.RejoinRoom(name);

@@ -1,4 +1,5 @@
 using VaultKnights.Backend.Accounts;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Backend.Tests;
 

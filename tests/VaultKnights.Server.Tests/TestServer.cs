@@ -78,9 +78,9 @@ public sealed class TestServer : IAsyncDisposable
         });
 
     /// <summary>Puts a profile straight into the store, as an operator would: no rule is asked.</summary>
-    public void SeedProfile(string userId, VaultKnights.Game.Data.UserData profile) =>
+    public void SeedProfile(string userId, VaultKnights.Protocol.Profiles.UserData profile) =>
         Services.GetRequiredService<VaultKnights.Backend.Store.IJsonTreeStore>().Set(
-            VaultKnights.Backend.Store.TreePath.Parse($"UserData/{userId}"), System.Text.Json.Nodes.JsonNode.Parse(VaultKnights.Game.Data.RecordJson.Serialize(profile)));
+            VaultKnights.Backend.Store.TreePath.Parse($"UserData/{userId}"), System.Text.Json.Nodes.JsonNode.Parse(VaultKnights.Protocol.Profiles.RecordJson.Serialize(profile)));
 
     public HttpClient Client(string? token = null)
     {

@@ -4,6 +4,7 @@ using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform;
+using VaultKnights.Protocol.Accounts;
 using VaultKnights.Simulation;
 
 namespace VaultKnights.Simulation.Tests;

@@ -6,6 +6,7 @@ using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Tables;
 using static VaultKnights.App.Walks.WalkStep;
 
 namespace VaultKnights.App.Walks;
@@ -253,9 +254,9 @@ public sealed class LobbyWalk : IWalk
             using (context.Device.Enter())
             {
                 var keys = context.Device.Get<DataManager>()!.User_Data.Keys;
-                if (keys[0] >= UI_Shop.KeyValues[0]) return;
+                if (keys[0] >= ShopTable.KeyValues[0]) return;
                 context.Device.Log.Step("Walk lobby: tops up the normal safe's keys.");
-                keys[0] = UI_Shop.KeyValues[0];
+                keys[0] = ShopTable.KeyValues[0];
                 context.Device.Get<LobbyUIManager>()!.RefreshLobbyInfo();
             }
         });

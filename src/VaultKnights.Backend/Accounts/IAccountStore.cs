@@ -1,3 +1,4 @@
+
 namespace VaultKnights.Backend.Accounts;
 
 /// <summary>

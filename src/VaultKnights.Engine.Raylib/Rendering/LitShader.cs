@@ -1,36 +1,45 @@
 using System.Numerics;
 using Raylib_cs;
 using VaultKnights.Engine.Core;
-using Color = VaultKnights.Engine.Core.Color;
 using VaultKnights.Engine.Diagnostics;
 using static Raylib_cs.Raylib;
+using Color = VaultKnights.Engine.Core.Color;
 
 namespace VaultKnights.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Our mesh shader: one directional light plus ambient, base and emission colour, and a shadow-map lookup.
-/// When the GL context cannot build it, meshes fall back to raylib's unlit default shader.
+/// Our mesh shader: one directional light plus ambient, base and emission colour, and a shadow-map lookup. It draws
+/// instances (<see cref="InstanceBuffer"/>): every mesh of one shape in a frame in one call. When the GL context cannot
+/// build it, meshes fall back to raylib's unlit default shader, one call each.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
     public const int ShadowMapSlot = 10;
 
+    // Each instance brings its model matrix, normal matrix and colours (InstanceBuffer's locations); the mesh its
+    // position and normal.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        layout(location = 6) in mat4 instanceModel;
+        layout(location = 10) in mat3 instanceNormal;
+        layout(location = 13) in vec4 instanceColor;
+        layout(location = 14) in vec4 instanceEmission;
+        uniform mat4 viewProjection;
         uniform mat4 lightVP;
         out vec3 fragNormal;
         out vec4 fragLightPos;
+        flat out vec4 fragColor;
+        flat out vec3 fragEmission;
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(instanceNormal * vertexNormal);
             fragLightPos = lightVP * world;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragColor = instanceColor;
+            fragEmission = instanceEmission.rgb;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -38,8 +47,8 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragNormal;
         in vec4 fragLightPos;
-        uniform vec4 colDiffuse;
-        uniform vec4 emission;
+        flat in vec4 fragColor;
+        flat in vec3 fragEmission;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -73,11 +82,11 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             float ndotl = max(dot(n, -lightDir), 0.0);
             vec3 light = ambient + lightColor * ndotl * lightReaching(ndotl);
-            finalColor = vec4(colDiffuse.rgb * light + emission.rgb, colDiffuse.a);
+            finalColor = vec4(fragColor.rgb * light + fragEmission, fragColor.a);
         }
         """;
 
-    private readonly int _emissionLoc, _lightDirLoc, _lightColorLoc, _ambientLoc, _lightVpLoc, _shadowMapLoc, _shadowsOnLoc, _softShadowsLoc;
+    private readonly int _viewProjectionLoc, _lightDirLoc, _lightColorLoc, _ambientLoc, _lightVpLoc, _shadowMapLoc, _shadowsOnLoc, _softShadowsLoc;
 
     public LitShader(Log log)
     {
@@ -90,7 +99,7 @@ internal sealed class LitShader : IDisposable
             return;
         }
         Shader = shader;
-        _emissionLoc = GetShaderLocation(shader, "emission");
+        _viewProjectionLoc = GetShaderLocation(shader, "viewProjection");
         _lightDirLoc = GetShaderLocation(shader, "lightDir");
         _lightColorLoc = GetShaderLocation(shader, "lightColor");
         _ambientLoc = GetShaderLocation(shader, "ambient");
@@ -126,10 +135,11 @@ internal sealed class LitShader : IDisposable
         if (lightViewProjection is { } vp) SetShaderValueMatrix(Shader, _lightVpLoc, vp);
     }
 
-    public void SetEmission(Color emission)
+    /// <summary>Makes the shader current for instanced draws seen through <paramref name="viewProjection"/> (raylib's layout).</summary>
+    public void Use(Matrix4x4 viewProjection)
     {
-        if (!IsLit) return;
-        SetShaderValue(Shader, _emissionLoc, new Vector4(emission.R, emission.G, emission.B, emission.A), ShaderUniformDataType.Vec4);
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.SetUniformMatrix(_viewProjectionLoc, viewProjection);
     }
 
     public void Dispose()

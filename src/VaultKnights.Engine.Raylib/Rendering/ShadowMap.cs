@@ -12,13 +12,35 @@ namespace VaultKnights.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
+    // Depth only: the casters' instances as InstanceBuffer lays them out.
+    private const string DepthVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 6) in mat4 instanceModel;
+        uniform mat4 viewProjection;
+        void main() { gl_Position = viewProjection * (instanceModel * vec4(vertexPosition, 1.0)); }
+        """;
+
+    private const string DepthFragmentSource = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
     private readonly RenderTexture2D _target;
+    private readonly Shader _depth;
+    private readonly int _viewProjectionLoc;
     private readonly List<(uint Vao, Matrix4x4 Model)> _lastCasters = new();
     private (Vector3 Direction, Vector3 Centre, float Radius) _lastFrame;
     private Matrix4x4 _lastViewProjection;
     private int _framesSinceRedraw;
 
-    private ShadowMap(RenderTexture2D target) => _target = target;
+    private ShadowMap(RenderTexture2D target, Shader depth)
+    {
+        _target = target;
+        _depth = depth;
+        _viewProjectionLoc = GetShaderLocation(depth, "viewProjection");
+    }
 
     public uint DepthTextureId => _target.Depth.Id;
 
@@ -28,10 +50,17 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>A shadow map of <paramref name="size"/>², or null when the context cannot render to a depth texture.</summary>
     public static ShadowMap? TryCreate(int size, Log log)
     {
+        var depth = LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
+        if (!IsShaderValid(depth) || depth.Id == Rlgl.GetShaderIdDefault())
+        {
+            log.Warning("The shadow map's depth shader could not be built on this GL context; meshes are drawn without shadows.");
+            return null;
+        }
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         if (target.Id == 0)
         {
             log.Warning("No framebuffer for the shadow map; meshes are drawn without shadows.");
+            UnloadShader(depth);
             return null;
         }
         target.Texture.Width = size;
@@ -44,20 +73,22 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         var complete = Rlgl.FramebufferComplete(target.Id);
         Rlgl.DisableFramebuffer();
-        if (complete) return new ShadowMap(target);
+        if (complete) return new ShadowMap(target, depth);
         log.Warning("The shadow map framebuffer is incomplete on this GL context; meshes are drawn without shadows.");
         Rlgl.UnloadFramebuffer(target.Id);
+        UnloadShader(depth);
         return null;
     }
 
     /// <summary>
-    /// Renders the depth of <paramref name="casters"/> seen along <paramref name="lightDirection"/> (raylib space),
+    /// Renders the depth of <paramref name="casters"/> (drawn as <paramref name="batches"/> of
+    /// <paramref name="instances"/>) seen along <paramref name="lightDirection"/> (raylib space),
     /// framing a sphere around <paramref name="centre"/> of <paramref name="radius"/>. Returns the light's view-projection.
     /// A still scene (a board waiting for a move) keeps last frame's map: rendering it is the costliest part of a frame.
     /// While casters move the map is redrawn every <paramref name="redrawEvery"/> frames.
     /// </summary>
-    public Matrix4x4 Render(List<MeshDraw> casters, Material material, Vector3 lightDirection, Vector3 centre, float radius,
-        int redrawEvery = 1)
+    public Matrix4x4 Render(List<MeshDraw> casters, InstanceBuffer instances, ReadOnlySpan<MeshBatch> batches,
+        Vector3 lightDirection, Vector3 centre, float radius, int redrawEvery = 1)
     {
         LastVertexCount = 0;
         _framesSinceRedraw++;
@@ -73,11 +104,14 @@ internal sealed class ShadowMap : IDisposable
         BeginTextureMode(_target);
         ClearBackground(Raylib_cs.Color.White);
         matrices.Begin();
-        foreach (var draw in casters)
+        Rlgl.EnableShader(_depth.Id);
+        Rlgl.SetUniformMatrix(_viewProjectionLoc, matrices.ViewProjection);
+        foreach (var batch in batches)
         {
-            DrawMesh(draw.Mesh, material, draw.Model);
-            LastVertexCount += draw.Mesh.VertexCount;
+            instances.Draw(batch);
+            LastVertexCount += batch.Mesh.VertexCount * batch.Count;
         }
+        Rlgl.DisableShader();
         EndMode3D();
         EndTextureMode();
         _lastViewProjection = matrices.ViewProjection;
@@ -98,6 +132,7 @@ internal sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
+        UnloadShader(_depth);
         Rlgl.UnloadTexture(_target.Depth.Id);
         Rlgl.UnloadFramebuffer(_target.Id);
     }

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
 using VaultKnights.Engine.Core;
-using Color = VaultKnights.Engine.Core.Color;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Raylib.Meshes;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.UI;
 using static Raylib_cs.Raylib;
+using Color = VaultKnights.Engine.Core.Color;
 
 namespace VaultKnights.Engine.Raylib.Rendering;
 
@@ -17,11 +17,14 @@ internal sealed class WorldRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly ShadowMap? _shadows;
     private readonly OutlinePass _outline;
-    private readonly Material _litMaterial;
-    private readonly Material _depthMaterial;
+    // Only where the lit shader could not be built: raylib's default shader, one mesh a call.
+    private readonly Material _unlitMaterial;
     private readonly List<MeshDraw> _opaque = new();
     private readonly List<MeshDraw> _transparent = new();
     private readonly List<MeshDraw> _casters = new();
+    private readonly MeshBatches _batches = new();
+    private readonly InstanceBuffer _instances = new();
+    private Range _opaqueBatches, _outlinedBatches, _transparentBatches, _casterBatches;
     private Color _background;
     private CameraMatrices? _matrices;
     private (Vector3 Centre, float Radius) _bounds;
@@ -33,9 +36,7 @@ internal sealed class WorldRenderer : IDisposable
     {
         Light = light;
         _shader = new LitShader(log);
-        _litMaterial = LoadMaterialDefault();
-        _litMaterial.Shader = _shader.Shader;
-        _depthMaterial = LoadMaterialDefault();
+        _unlitMaterial = LoadMaterialDefault();
         if (_shader.IsLit && light.ShadowMapSize > 0) _shadows = ShadowMap.TryCreate(light.ShadowMapSize, log);
         _outline = new OutlinePass(log);
     }
@@ -47,6 +48,9 @@ internal sealed class WorldRenderer : IDisposable
 
     /// <summary>Meshes drawn in the last frame (benchmarks report it).</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Draw calls the last frame's meshes took: shadow map, outline band and lit pass.</summary>
+    public int LastDrawCallCount { get; private set; }
 
     /// <summary>Vertices of the meshes drawn in the last frame's lit pass.</summary>
     public int LastVertexCount { get; private set; }
@@ -83,6 +87,11 @@ internal sealed class WorldRenderer : IDisposable
         SortStable(_opaque, nearestFirst: true);
         SortStable(_transparent, nearestFirst: false);
         _bounds = Bounds();
+        _batches.Clear();
+        _opaqueBatches = _batches.AddGrouped(_opaque);
+        _outlinedBatches = _batches.AddGrouped(_outline.Draws);
+        _transparentBatches = _batches.AddInOrder(_transparent);
+        _casterBatches = _batches.AddGrouped(_casters);
     }
 
     /// <summary>
@@ -92,17 +101,19 @@ internal sealed class WorldRenderer : IDisposable
     public void Draw(EdgeSmoothing? smoothing = null)
     {
         LastDrawCount = 0;
+        LastDrawCallCount = 0;
         if (_matrices is not { } matrices)
         {
             ClearBackground(_background.ToRaylib());
             return;
         }
         var lightDir = CoordinateSpace.ToRaylib(Light.Direction);
+        if (_shader.IsLit) _instances.Upload(_batches.Instances);
 
         Matrix4x4? lightViewProjection = null;
         if (_shadows != null && _casters.Count > 0 && Detail != RenderDetail.Minimal)
-            lightViewProjection = _shadows.Render(_casters, _depthMaterial, lightDir, _bounds.Centre, _bounds.Radius,
-                redrawEvery: Detail == RenderDetail.Full ? 1 : 3);
+            lightViewProjection = _shadows.Render(_casters, _instances, _batches[_casterBatches], lightDir, _bounds.Centre,
+                _bounds.Radius, redrawEvery: Detail == RenderDetail.Full ? 1 : 3);
 
         smoothing?.Begin(_size.Width, _size.Height);
         ClearBackground(_margin.ToRaylib());
@@ -125,11 +136,12 @@ internal sealed class WorldRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
         LastVertexCount = 0;
-        foreach (var draw in _opaque) Draw(draw);
+        var viewProjection = matrices.ViewProjection;
+        DrawLit(_opaque, _opaqueBatches, viewProjection);
         // The band lies over the world behind the outlined meshes, which are then drawn over its inner part.
         _outline.DrawBand();
-        foreach (var draw in _outline.Draws) Draw(draw);
-        foreach (var draw in _transparent) Draw(draw);
+        DrawLit(_outline.Draws, _outlinedBatches, viewProjection);
+        DrawLit(_transparent, _transparentBatches, viewProjection);
         EndMode3D();
         Rlgl.Viewport(0, 0, _size.Width, _size.Height);
         if (lightViewProjection.HasValue)
@@ -140,6 +152,31 @@ internal sealed class WorldRenderer : IDisposable
         }
         smoothing?.End();
         LastDrawCount = _opaque.Count + _outline.Draws.Count + _transparent.Count;
+        LastDrawCallCount += _instances.DrawCalls + _outline.Draws.Count;
+    }
+
+    /// <summary>
+    /// Draws a list of the lit pass: batch by batch through the lit shader, or, where the context could not build it,
+    /// draw by draw through raylib's default shader.
+    /// </summary>
+    private void DrawLit(List<MeshDraw> draws, Range batches, Matrix4x4 viewProjection)
+    {
+        if (!_shader.IsLit)
+        {
+            foreach (var draw in draws) DrawUnlit(draw);
+            LastDrawCallCount += draws.Count;
+            return;
+        }
+        foreach (var batch in _batches[batches])
+        {
+            if (batch.Clip is { } clip) BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
+            // Every change of the scissor flushes raylib's own batch, which leaves no shader current.
+            _shader.Use(viewProjection);
+            _instances.Draw(batch);
+            if (batch.Clip != null) EndScissorMode();
+            LastVertexCount += batch.Mesh.VertexCount * batch.Count;
+        }
+        Rlgl.DisableShader();
     }
 
     private void Collect(Device device, Camera camera, int width, int height)
@@ -162,7 +199,8 @@ internal sealed class WorldRenderer : IDisposable
                 Clip = renderer.ClipArea is { } area ? ClipOnScreen(camera, area) : null,
             };
             (_outline.Takes(renderer) ? _outline.Draws : renderer.BaseColor.A < 0.999f ? _transparent : _opaque).Add(draw);
-            if (renderer.CastShadows && renderer.BaseColor.A >= 0.5f) _casters.Add(draw with { Mesh = meshes.Caster });
+            // The shadow map is drawn whole: a clip is the window's, not the light's.
+            if (renderer.CastShadows && renderer.BaseColor.A >= 0.5f) _casters.Add(draw with { Mesh = meshes.Caster, Clip = null });
         }
     }
 
@@ -222,12 +260,11 @@ internal sealed class WorldRenderer : IDisposable
         }
     }
 
-    private unsafe void Draw(MeshDraw draw)
+    private unsafe void DrawUnlit(MeshDraw draw)
     {
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = draw.BaseColor.ToRaylib();
-        _shader.SetEmission(draw.Emission);
+        _unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = draw.BaseColor.ToRaylib();
         if (draw.Clip is { } clip) BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
-        DrawMesh(draw.Mesh, _litMaterial, draw.Model);
+        DrawMesh(draw.Mesh, _unlitMaterial, draw.Model);
         if (draw.Clip != null) EndScissorMode();
         LastVertexCount += draw.Mesh.VertexCount;
     }
@@ -245,10 +282,10 @@ internal sealed class WorldRenderer : IDisposable
 
     public unsafe void Dispose()
     {
-        // The materials' map arrays are ours; their shaders and textures are released below or are raylib's defaults.
-        MemFree(_litMaterial.Maps);
-        MemFree(_depthMaterial.Maps);
+        // The material's map array is ours; its shader and textures are raylib's defaults.
+        MemFree(_unlitMaterial.Maps);
         _shadows?.Dispose();
+        _instances.Dispose();
         _outline.Dispose();
         _shader.Dispose();
         _meshes.Dispose();

@@ -33,8 +33,10 @@ internal sealed class UiRenderer : IDisposable
         LastItemCount = items.Count;
         // Mirrored or rotated items may wind either way; nothing in 2-D needs culling.
         Rlgl.DisableBackfaceCulling();
-        foreach (var item in items)
+        // Index loops: a foreach over the interface would allocate its enumerator every frame.
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             SetClip(item.Clip);
             switch (item)
             {
@@ -103,11 +105,12 @@ internal sealed class UiRenderer : IDisposable
         var pixels = item.FontSizePixels;
         var font = face.AtlasFor(pixels);
         var color = item.Color.ToRaylib();
-        foreach (var line in item.Lines)
+        for (var i = 0; i < item.Lines.Count; i++)
         {
+            var line = item.Lines[i];
             if (line.Text.Length == 0) continue;
-            if (line.Runs == null) DrawPiece(item, font, line.Text, line.Position, color);
-            else foreach (var run in line.Runs) DrawPiece(item, font, run.Text, run.Position, run.Color.ToRaylib());
+            if (line.Runs is not { } runs) DrawPiece(item, font, line.Text, line.Position, color);
+            else for (var k = 0; k < runs.Count; k++) DrawPiece(item, font, runs[k].Text, runs[k].Position, runs[k].Color.ToRaylib());
         }
     }
 

@@ -26,6 +26,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
     private readonly WorldRenderer _world;
     private readonly FontLibrary _fonts;
     private readonly UiRenderer _ui;
+    private readonly UiDrawList _uiItems = new();
     private readonly double _frameSeconds;
     private readonly bool _multisampled;
     private readonly EdgeSmoothing? _smoothing;
@@ -103,6 +104,9 @@ public sealed class GameWindow : IDisposable, IWindowControl
     /// <summary>Meshes drawn in the last frame.</summary>
     public int LastMeshCount => _world.LastDrawCount;
 
+    /// <summary>Draw calls the last frame's meshes took: meshes of one shape are drawn together.</summary>
+    public int LastMeshDrawCallCount => _world.LastDrawCallCount;
+
     /// <summary>Vertices of the meshes in the last frame's lit pass.</summary>
     public int LastVertexCount => _world.LastVertexCount;
 
@@ -176,7 +180,7 @@ public sealed class GameWindow : IDisposable, IWindowControl
         clock.Restart();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _world.Prepare(device, width, height);
-        var uiItems = UiDrawList.Build(device);
+        var uiItems = _uiItems.Build(device);
         var buildBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var buildMs = clock.Elapsed.TotalMilliseconds;
 

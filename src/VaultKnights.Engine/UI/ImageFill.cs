@@ -23,9 +23,9 @@ internal static class ImageFill
 
     /// <summary>
     /// A pie slice of a rectangle of <paramref name="size"/> swept from the middle of the origin edge:
-    /// the centre, then the edge points in sweep order (a triangle fan).
+    /// the centre, then the edge points in sweep order (a triangle fan), added to <paramref name="points"/>.
     /// </summary>
-    public static List<Vector2> Radial(Vector2 size, float amount, FillOrigin origin, bool clockwise)
+    public static void Radial(Vector2 size, float amount, FillOrigin origin, bool clockwise, List<Vector2> points)
     {
         var half = size / 2f;
         // Angles in the y-down local space, where a growing angle turns clockwise on the screen.
@@ -37,19 +37,20 @@ internal static class ImageFill
             _ => -MathF.PI / 2f,
         };
         var sweep = amount * MathF.Tau * (clockwise ? 1f : -1f);
-        var points = new List<Vector2> { half, EdgePoint(half, start) };
+        points.Add(half);
+        points.Add(EdgePoint(half, start));
         // Every corner passed on the way keeps the slice's outline on the rectangle's edge.
         var cornerAngle = MathF.Atan2(half.Y, half.X);
-        var passed = new List<float>();
-        foreach (var corner in new[] { cornerAngle, MathF.PI - cornerAngle, MathF.PI + cornerAngle, -cornerAngle })
+        Span<float> passed = stackalloc float[4];
+        var count = 0;
+        foreach (var corner in (ReadOnlySpan<float>)[cornerAngle, MathF.PI - cornerAngle, MathF.PI + cornerAngle, -cornerAngle])
         {
             var along = Turn(clockwise ? corner - start : start - corner); // how far into the sweep the corner lies
-            if (along > 0f && along < MathF.Abs(sweep)) passed.Add(along);
+            if (along > 0f && along < MathF.Abs(sweep)) passed[count++] = along;
         }
-        passed.Sort();
-        points.AddRange(passed.Select(a => EdgePoint(half, start + (clockwise ? a : -a))));
+        passed[..count].Sort();
+        foreach (var along in passed[..count]) points.Add(EdgePoint(half, start + (clockwise ? along : -along)));
         points.Add(EdgePoint(half, start + sweep));
-        return points;
     }
 
     private static float Turn(float radians) => (radians % MathF.Tau + MathF.Tau) % MathF.Tau;

@@ -157,6 +157,15 @@ public sealed class RectTransform : Component
 
     internal static Matrix3x2 ScreenMatrix(Device device) => Canvas.MatrixFor(ScreenFrame.Area(device));
 
+    /// <summary>The axis-aligned bounds of a rectangle seen through <paramref name="m"/> (no array: used every frame).</summary>
+    internal static UiRect Bounds(UiRect r, Matrix3x2 m) => UiRect.Bounds(
+    [
+        Vector2.Transform(new Vector2(r.XMin, r.YMin), m),
+        Vector2.Transform(new Vector2(r.XMin, r.YMax), m),
+        Vector2.Transform(new Vector2(r.XMax, r.YMax), m),
+        Vector2.Transform(new Vector2(r.XMax, r.YMin), m),
+    ]);
+
     internal static Vector2[] Corners(UiRect r, Matrix3x2 m) =>
     [
         Vector2.Transform(new Vector2(r.XMin, r.YMin), m),

@@ -37,4 +37,9 @@ public sealed class Text : Component
 
     /// <summary>Colour marks in <see cref="Value"/> are read (see <see cref="RichText"/>) instead of shown.</summary>
     public bool RichText { get; set; }
+
+    /// <summary>The lines the window showed last, kept while the text stays as it is.</summary>
+    internal PlacedText Placed => _placed ??= new PlacedText();
+
+    private PlacedText? _placed;
 }

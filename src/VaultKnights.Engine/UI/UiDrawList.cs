@@ -7,22 +7,35 @@ namespace VaultKnights.Engine.UI;
 /// Turns a device's UI into an ordered list of draw items (back to front). All layout, fills, group alpha,
 /// button tints and mask clips are resolved here, so the window only draws what it is given.
 /// Items that cannot show (fully transparent with no outline, zero size, clipped away, empty text) are left out.
+/// A list is built every frame: it reuses its items, so once warmed up a frame in which no text changes allocates
+/// nothing.
 /// </summary>
-public static class UiDrawList
+public sealed class UiDrawList
 {
-    public static List<UiDrawItem> Build(Device device)
+    private readonly UiTree _tree = new();
+    private readonly List<UiDrawItem> _items = new();
+    private readonly List<UiImageDraw> _images = new();
+    private readonly List<UiTextDraw> _texts = new();
+    private int _imagesUsed, _textsUsed;
+
+    /// <summary>The device's UI now, back to front; the items are this list's and change with the next build.</summary>
+    public IReadOnlyList<UiDrawItem> Build(Device device)
     {
-        var items = new List<UiDrawItem>();
+        _items.Clear();
+        _imagesUsed = _textsUsed = 0;
+        var items = _items;
         var measurer = device.GetService<ITextMeasurer>() ?? ApproximateTextMeasurer.Instance;
-        foreach (var node in UiTree.Walk(device))
+        var nodes = _tree.WalkAgain(device);
+        for (var n = 0; n < nodes.Count; n++)
         {
+            var node = nodes[n];
             if (node.Alpha <= 0f || node.Clip is { IsEmpty: true }) continue;
             var local = node.Layout.LocalRect;
             if (local.IsEmpty) continue;
             // Local item space: origin at the rectangle's top left, y down, in canvas units.
             var toScreen = Matrix3x2.CreateScale(1f, -1f) * Matrix3x2.CreateTranslation(local.XMin, local.YMax) * node.ToScreen;
             if (MathF.Abs(toScreen.GetDeterminant()) < 1e-9f) continue;
-            if (node.Clip is { } clip && clip.Intersect(UiRect.Bounds(RectTransform.Corners(local, node.ToScreen))).IsEmpty) continue;
+            if (node.Clip is { } clip && clip.Intersect(RectTransform.Bounds(local, node.ToScreen)).IsEmpty) continue;
 
             var image = node.Object.GetComponent<Image>();
             var masked = node.Object.GetComponent<Mask>() is { Enabled: true, ShowMaskGraphic: false };
@@ -35,7 +48,19 @@ public static class UiDrawList
         return items;
     }
 
-    private static UiImageDraw? ImageItem(UiNode node, Image image, Matrix3x2 toScreen, Vector2 size)
+    private UiImageDraw NextImage()
+    {
+        if (_imagesUsed == _images.Count) _images.Add(new UiImageDraw());
+        return _images[_imagesUsed++];
+    }
+
+    private UiTextDraw NextText()
+    {
+        if (_textsUsed == _texts.Count) _texts.Add(new UiTextDraw());
+        return _texts[_textsUsed++];
+    }
+
+    private UiImageDraw? ImageItem(UiNode node, Image image, Matrix3x2 toScreen, Vector2 size)
     {
         var color = image.Color * image.StateTint;
         color = color.WithAlpha(color.A * node.Alpha);
@@ -46,75 +71,44 @@ public static class UiDrawList
 
         var (offset, shown) = FitAspect(image, size);
         var uv = new UiRect(0, 0, 1, 1);
-        IReadOnlyList<Vector2>? polygon = null, polygonUv = null;
-        if (image.FillAmount < 1f)
+        var radial = image.FillAmount < 1f && image.FillMethod == FillMethod.Radial360;
+        if (image.FillAmount < 1f && !radial)
+            (offset, shown, uv) = ImageFill.Linear(offset, shown, image.FillAmount, image.FillMethod, image.FillOrigin);
+        var item = NextImage().Set(node.Object, Matrix3x2.CreateTranslation(offset) * toScreen, shown, color, node.Clip);
+        item.Sprite = image.Sprite;
+        item.Uv = uv;
+        item.CornerRadius = image.CornerRadius * pixels;
+        item.OutlineColor = outline;
+        item.OutlineWidth = outlineWidth;
+        if (radial)
         {
-            if (image.FillMethod == FillMethod.Radial360)
+            var (points, uvs) = item.Fan();
+            ImageFill.Radial(shown, image.FillAmount, image.FillOrigin, image.FillClockwise, points);
+            for (var i = 0; i < points.Count; i++)
             {
-                var local = ImageFill.Radial(shown, image.FillAmount, image.FillOrigin, image.FillClockwise);
-                polygon = local.Select(p => Vector2.Transform(offset + p, toScreen)).ToArray();
-                polygonUv = local.Select(p => p / shown).ToArray();
+                uvs.Add(points[i] / shown);
+                points[i] = Vector2.Transform(offset + points[i], toScreen);
             }
-            else (offset, shown, uv) = ImageFill.Linear(offset, shown, image.FillAmount, image.FillMethod, image.FillOrigin);
         }
-        var transform = Matrix3x2.CreateTranslation(offset) * toScreen;
-        return new UiImageDraw(node.Object, transform, shown, color, node.Clip)
-        {
-            Sprite = image.Sprite,
-            Uv = uv,
-            CornerRadius = image.CornerRadius * pixels,
-            OutlineColor = outline,
-            OutlineWidth = outlineWidth,
-            FillPolygon = polygon,
-            FillPolygonUv = polygonUv,
-        };
+        return item;
     }
 
-    private static UiTextDraw? TextItem(UiNode node, Text text, Matrix3x2 toScreen, Vector2 size, ITextMeasurer measurer)
+    private UiTextDraw? TextItem(UiNode node, Text text, Matrix3x2 toScreen, Vector2 size, ITextMeasurer measurer)
     {
         var color = text.Color.WithAlpha(text.Color.A * node.Alpha);
         if (color.A <= 0f) return null;
-        var (value, spans) = text.RichText ? RichText.Parse(text.Value) : (text.Value, Array.Empty<RichText.Span>());
-        var placed = TextLayout.Place(text, value, size, measurer);
-        var lines = new UiTextLine[placed.Count];
-        var cursor = 0;
-        for (var i = 0; i < placed.Count; i++)
-        {
-            var (line, topLeft, width) = placed[i];
-            lines[i] = new UiTextLine(line, topLeft, Vector2.Transform(topLeft, toScreen), width);
-            if (spans.Count == 0) continue;
-            // Lines are the plain text's pieces in order; the breaks between them drop only spaces and line ends.
-            var start = value.IndexOf(line, cursor, StringComparison.Ordinal);
-            if (start < 0) start = cursor;
-            cursor = start + line.Length;
-            lines[i] = lines[i] with { Runs = Runs(text, line, start, spans, topLeft, toScreen, color, measurer) };
-        }
+        var lines = text.Placed.Lines(text, size, measurer, toScreen, color);
         var (outline, outlineWidth) = Outline(text.OutlineColor, text.OutlineWidth, node.Alpha, PixelScaleOf(toScreen));
-        return new UiTextDraw(node.Object, toScreen, size, color, node.Clip)
-        {
-            Value = value,
-            Lines = lines,
-            FontSize = text.FontSize,
-            Font = text.Font,
-            Bold = text.Bold,
-            Alignment = text.Alignment,
-            OutlineColor = outline,
-            OutlineWidth = outlineWidth,
-        };
-    }
-
-    private static UiTextRun[] Runs(Text text, string line, int start, IReadOnlyList<RichText.Span> spans, Vector2 topLeft,
-        Matrix3x2 toScreen, Color color, ITextMeasurer measurer)
-    {
-        var runs = new List<UiTextRun>();
-        var x = 0f;
-        foreach (var (piece, mark) in RichText.Runs(line, start, spans))
-        {
-            var runColor = mark is { } m ? m.WithAlpha(m.A * color.A) : color;
-            runs.Add(new UiTextRun(piece, Vector2.Transform(topLeft + new Vector2(x, 0), toScreen), runColor));
-            x += measurer.MeasureWidth(piece, text.FontSize, text.Font, text.Bold);
-        }
-        return runs.ToArray();
+        var item = NextText().Set(node.Object, toScreen, size, color, node.Clip);
+        item.Value = text.Placed.Plain;
+        item.Lines = lines;
+        item.FontSize = text.FontSize;
+        item.Font = text.Font;
+        item.Bold = text.Bold;
+        item.Alignment = text.Alignment;
+        item.OutlineColor = outline;
+        item.OutlineWidth = outlineWidth;
+        return item;
     }
 
     // A picture kept at its own proportions, centred in the rectangle.

@@ -3,26 +3,29 @@ using VaultKnights.Engine.Scenes;
 
 namespace VaultKnights.Engine.UI;
 
-/// <summary>One visible element of a UI walk, with everything inherited from its ancestors resolved.</summary>
+/// <summary>
+/// One visible element of a UI walk, with everything inherited from its ancestors resolved. A walk reuses its nodes
+/// from one walk to the next.
+/// </summary>
 internal sealed class UiNode
 {
-    public required SceneObject Object { get; init; }
-    public required RectTransform Rect { get; init; }
-    public required RectLayout Layout { get; init; }
+    public SceneObject Object { get; set; } = null!;
+    public RectTransform Rect { get; set; } = null!;
+    public RectLayout Layout { get; set; }
 
     /// <summary>From the element's pivot-centred space (y up) to window pixels.</summary>
-    public required Matrix3x2 ToScreen { get; init; }
+    public Matrix3x2 ToScreen { get; set; }
 
     /// <summary>Product of the alphas of the enclosing groups.</summary>
-    public required float Alpha { get; init; }
+    public float Alpha { get; set; }
 
-    public required bool BlocksRaycasts { get; init; }
+    public bool BlocksRaycasts { get; set; }
 
     /// <summary>Window-pixel clip from enclosing masks; null when no mask encloses the element.</summary>
-    public required UiRect? Clip { get; init; }
+    public UiRect? Clip { get; set; }
 
     /// <summary>The nearest enclosing mask's node; touches must land inside it (and its own masks).</summary>
-    public required UiNode? ClipOwner { get; init; }
+    public UiNode? ClipOwner { get; set; }
 
     /// <summary>True when the point is inside the element, inside every mask that encloses it, and not clipped away.</summary>
     public bool Contains(Vector2 screenPoint)

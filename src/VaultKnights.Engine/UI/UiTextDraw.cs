@@ -10,23 +10,28 @@ namespace VaultKnights.Engine.UI;
 /// </summary>
 public sealed class UiTextDraw : UiDrawItem
 {
-    internal UiTextDraw(SceneObject obj, Matrix3x2 transform, Vector2 localSize, Color color, UiRect? clip)
-        : base(obj, transform, localSize, color, clip) { }
+    internal UiTextDraw() { }
 
-    public required string Value { get; init; }
-    public required IReadOnlyList<UiTextLine> Lines { get; init; }
+    internal UiTextDraw Set(SceneObject obj, Matrix3x2 transform, Vector2 localSize, Color color, UiRect? clip)
+    {
+        Place(obj, transform, localSize, color, clip);
+        return this;
+    }
+
+    public string Value { get; internal set; } = "";
+    public IReadOnlyList<UiTextLine> Lines { get; internal set; } = [];
 
     /// <summary>Font size in canvas units (for drawing under <see cref="UiDrawItem.Transform"/>).</summary>
-    public float FontSize { get; init; }
+    public float FontSize { get; internal set; }
 
     /// <summary>Font size in window pixels.</summary>
     public float FontSizePixels => FontSize * PixelScale;
 
-    public string Font { get; init; } = "";
-    public bool Bold { get; init; }
-    public TextAlignment Alignment { get; init; }
-    public Color? OutlineColor { get; init; }
+    public string Font { get; internal set; } = "";
+    public bool Bold { get; internal set; }
+    public TextAlignment Alignment { get; internal set; }
+    public Color? OutlineColor { get; internal set; }
 
     /// <summary>Outline width in window pixels.</summary>
-    public float OutlineWidth { get; init; }
+    public float OutlineWidth { get; internal set; }
 }

@@ -103,23 +103,23 @@ public partial class ElementsController
             case ColumnWindow:
                 return Num(a, y) == Num(a, y + 1) ? new[] { a, y + 2, 0, 1 } : new[] { a, y, 0, 1 };
             case RowsPairWindow:
-            {
-                int Lo(int i) => Num(a + i, y);
-                int Hi(int i) => Num(a + i, y + 1);
-                var c = Same(Lo(0), Hi(1), Hi(2)) || Same(Hi(0), Lo(1), Lo(2)) ? a
-                    : Same(Hi(0), Lo(1), Hi(2)) || Same(Lo(0), Hi(1), Lo(2)) ? a + 1
-                    : a + 2;
-                return new[] { c, y, 0, 1 };
-            }
+                {
+                    int Lo(int i) => Num(a + i, y);
+                    int Hi(int i) => Num(a + i, y + 1);
+                    var c = Same(Lo(0), Hi(1), Hi(2)) || Same(Hi(0), Lo(1), Lo(2)) ? a
+                        : Same(Hi(0), Lo(1), Hi(2)) || Same(Lo(0), Hi(1), Lo(2)) ? a + 1
+                        : a + 2;
+                    return new[] { c, y, 0, 1 };
+                }
             default:
-            {
-                int Left(int i) => Num(a, y + i);
-                int Right(int i) => Num(a + 1, y + i);
-                var r = Same(Left(0), Right(1), Right(2)) || Same(Right(0), Left(1), Left(2)) ? y
-                    : Same(Right(0), Left(1), Right(2)) || Same(Left(0), Right(1), Left(2)) ? y + 1
-                    : y + 2;
-                return new[] { a, r, 1, 0 };
-            }
+                {
+                    int Left(int i) => Num(a, y + i);
+                    int Right(int i) => Num(a + 1, y + i);
+                    var r = Same(Left(0), Right(1), Right(2)) || Same(Right(0), Left(1), Left(2)) ? y
+                        : Same(Right(0), Left(1), Right(2)) || Same(Left(0), Right(1), Left(2)) ? y + 1
+                        : y + 2;
+                    return new[] { a, r, 1, 0 };
+                }
         }
     }
 

@@ -23,7 +23,14 @@ public partial class ElementsController : Component
     public const int Y_Gridsize = 8;
     public const int CellCount = X_Gridsize * Y_Gridsize;
     private const int PoolSize = 50;
-    private const int KnightNum = 5;
+
+    /// <summary>Pieces 0 to 4 are the block colours; the knights are the piece after them.</summary>
+    public const int BlockColours = 5;
+
+    public const int KnightNum = BlockColours;
+
+    /// <summary>The refill sequence's length: the colours a column's new blocks take in turn.</summary>
+    public const int RefillLength = 5;
 
     public static ElementsController instance => Device.Current.Get<ElementsController>()!;
 
@@ -36,7 +43,7 @@ public partial class ElementsController : Component
     /// <summary>Inactive blocks ready to be placed.</summary>
     public readonly Queue<Element> elementQueue = new();
 
-    private readonly int _elementCountLimit = 5;
+    private readonly int _elementCountLimit = BlockColours;
 
     private static readonly int[,] _fillElemSet =
     {
@@ -52,7 +59,7 @@ public partial class ElementsController : Component
     private Knight _playerKnight = null!;
     private Knight _otherKnight = null!;
     private bool _isMasterClient;
-    private readonly int[] _fillElem = new int[5];
+    private readonly int[] _fillElem = new int[RefillLength];
     private int _fillCnt;
     private int[] _firstSpawnElem = new int[CellCount];
     private int _fireCnt;

@@ -7,6 +7,7 @@ using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Profiles;
 
 namespace VaultKnights.Game.Data;
 

@@ -5,6 +5,8 @@ using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Platform;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Data;
 
@@ -103,46 +105,20 @@ public sealed class DataManager : Component
     }
 
     /// <summary>Pieces the knight needs for its next level-up; 0 while not obtained.</summary>
-    public int GetPieceValue(int knightIndex) => PieceValueOf(knightIndex, User_Data.Knights[knightIndex].K_Level);
+    public int GetPieceValue(int knightIndex) => Progression.PieceValueOf(knightIndex, User_Data.Knights[knightIndex].K_Level);
 
-    /// <summary>Pieces knight <paramref name="knightIndex"/> needs to rise from <paramref name="level"/>; 0 while not obtained.</summary>
-    public static int PieceValueOf(int knightIndex, int level)
-    {
-        if (level < 1) return 0;
-        var step = Math.Clamp(level - Define.FixedValues.StartLevel(knightIndex), 0, Values.UpPieceValue.Count - 1);
-        return Values.UpPieceValue[step];
-    }
-
-    public int GetSafeLevel() => SafeLevelOf(User_Data.SafeExp);
-
-    /// <summary>The safe level that <paramref name="safeExp"/> experience in all has reached.</summary>
-    public static int SafeLevelOf(int safeExp) => Spend(Values.SafeExpValue, safeExp).Paid + 1;
+    public int GetSafeLevel() => Progression.SafeLevelOf(User_Data.SafeExp);
 
     /// <summary>Experience gathered inside the current safe level.</summary>
-    public int GetSafeEXP() => Spend(Values.SafeExpValue, User_Data.SafeExp).Left;
+    public int GetSafeEXP() => Progression.SafeExpLeft(User_Data.SafeExp);
 
-    public int GetPassLevel(bool isPrevious) => PassLevelOf(isPrevious ? PreviousPassChip : User_Data.PassChip);
-
-    /// <summary>The battle-pass steps that <paramref name="passChip"/> chips in all have reached.</summary>
-    public static int PassLevelOf(int passChip) => Spend(Values.BattlePassValue, passChip).Paid;
+    public int GetPassLevel(bool isPrevious) => Progression.PassLevelOf(isPrevious ? PreviousPassChip : User_Data.PassChip);
 
     /// <summary>Chips gathered inside the current battle-pass step.</summary>
-    public int GetPassChip(bool isPrevious) => Spend(Values.BattlePassValue, isPrevious ? PreviousPassChip : User_Data.PassChip).Left;
+    public int GetPassChip(bool isPrevious) => Progression.PassChipLeft(isPrevious ? PreviousPassChip : User_Data.PassChip);
 
     /// <summary>How many rating-pass thresholds the rating has reached; thresholds are absolute.</summary>
-    public int GetRatingPassLevel() => RatingPassLevelOf(User_Data.Rating);
-
-    /// <summary>How many rating-pass thresholds <paramref name="rating"/> has reached.</summary>
-    public static int RatingPassLevelOf(int rating)
-    {
-        var reached = 0;
-        foreach (var threshold in Values.RatingPassValue)
-        {
-            if (rating < threshold) break;
-            reached++;
-        }
-        return reached;
-    }
+    public int GetRatingPassLevel() => Progression.RatingPassLevelOf(User_Data.Rating);
 
     public int[] GetDailyItem(int index) => index switch
     {
@@ -217,18 +193,6 @@ public sealed class DataManager : Component
     }
 
     // ---- helpers ------------------------------------------------------------------------
-
-    /// <summary>Spends thresholds in order while the total pays for them: how many were paid and what is left.</summary>
-    private static (int Paid, int Left) Spend(IReadOnlyList<int> thresholds, int total)
-    {
-        var paid = 0;
-        while (paid < thresholds.Count && total >= thresholds[paid])
-        {
-            total -= thresholds[paid];
-            paid++;
-        }
-        return (paid, total);
-    }
 
     private IEnumerable<int[]> Pairs(IEnumerable<int[]> pairs, string what)
     {

@@ -2,10 +2,14 @@ using System.Numerics;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Game.Knights;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Data;
 
-/// <summary>Fixed numbers and names of the game: built once, read everywhere, written nowhere.</summary>
+/// <summary>
+/// Fixed numbers and names of the game: built once, read everywhere, written nowhere. The numbers the server checks
+/// profile writes against are kept in <see cref="Progression"/>; the names here read them.
+/// </summary>
 public static class Define
 {
     public static class FixedValues
@@ -14,17 +18,16 @@ public static class Define
         public static readonly Vector3 CameraPosition = new(2.5f, 3.8f, -15f);
 
         /// <summary>Safe hit points at safe level L, read as SafeLevelHP[L - 1] (levels 1 to 13).</summary>
-        public static IReadOnlyList<int> SafeLevelHP { get; } =
-            Array.AsReadOnly(new[] { 350, 450, 510, 600, 650, 750, 860, 980, 1100, 1200, 1300, 1400, 1500 });
+        public static IReadOnlyList<int> SafeLevelHP => Progression.SafeLevelHP;
 
         /// <summary>Rank (0 to 3) with which each knight is first obtained, by knight index.</summary>
-        public static IReadOnlyList<int> KnightStartRank { get; } = Array.AsReadOnly(KnightRoster.Entries.Select(e => e.StartRank).ToArray());
+        public static IReadOnlyList<int> KnightStartRank => Progression.KnightStartRank;
 
         /// <summary>Level thresholds of ranks 1, 2 and 3.</summary>
-        public static IReadOnlyList<int> KngihtRankUpValue { get; } = Array.AsReadOnly(new[] { 5, 7, 9 });
+        public static IReadOnlyList<int> KngihtRankUpValue => Progression.KngihtRankUpValue;
 
         /// <summary>The knight level given when a knight of that start rank is first obtained.</summary>
-        public static IReadOnlyList<int> RankDefaultPower { get; } = Array.AsReadOnly(new[] { 1, 5, 7, 9 });
+        public static IReadOnlyList<int> RankDefaultPower => Progression.RankDefaultPower;
 
         /// <summary>Colour of rank badges and names, by rank.</summary>
         public static IReadOnlyList<Color> RankColors { get; } = Array.AsReadOnly(new[]
@@ -39,7 +42,7 @@ public static class Define
         public const string LocalVersionCode = "1.0.0";
 
         /// <summary>Level a knight starts at when first obtained: RankDefaultPower[KnightStartRank[knight]].</summary>
-        public static int StartLevel(int knight) => RankDefaultPower[KnightStartRank[knight]];
+        public static int StartLevel(int knight) => Progression.StartLevel(knight);
     }
 
     /// <summary>Keys of the stored profile and top-level nodes of the cloud tree; each value is its own name.</summary>

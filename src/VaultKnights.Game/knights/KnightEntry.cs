@@ -5,6 +5,7 @@ using VaultKnights.Engine.Scenes;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Looks;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Knights;
 
@@ -23,7 +24,7 @@ public sealed record KnightEntry
     public required string Name { get; init; }
 
     /// <summary>Rank (0 to 3) with which the knight is first obtained; also the grade of box pieces it belongs to.</summary>
-    public required int StartRank { get; init; }
+    public int StartRank => Progression.KnightStartRank[Index];
 
     /// <summary>The match knight: its figure and the knight class that carries its attack and skill.</summary>
     public required Template Skill { get; init; }

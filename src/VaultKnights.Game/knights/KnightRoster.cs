@@ -16,44 +16,44 @@ public static class KnightRoster
     {
         new()
         {
-            Index = KnightIndex.Punch, Name = "PUNCH", StartRank = 0, Skill = Bear.Template, KnightClass = typeof(Bear),
+            Index = KnightIndex.Punch, Name = "PUNCH", Skill = Bear.Template, KnightClass = typeof(Bear),
             Look = BearLook.Dress, Face = (c, main, _) => KnightFaces.Bear(c, main), Colour = Palette.BearFur, Accent = Palette.BearGloves,
         },
         new()
         {
-            Index = KnightIndex.Sniper, Name = "SNIPER", StartRank = 3, Skill = Sniper.Template, KnightClass = typeof(Sniper),
+            Index = KnightIndex.Sniper, Name = "SNIPER", Skill = Sniper.Template, KnightClass = typeof(Sniper),
             Look = SniperLook.Dress, Face = KnightFaces.Sniper, Colour = Palette.SniperOlive, Accent = Palette.SniperSand,
             BodyOffset = KnightEntry.LeaningOffset, Facing = (new Vector3(-60f, 0f, 0f), new Vector3(60f, 180f, 0f)), ComputerPlays = false,
         },
         new()
         {
-            Index = KnightIndex.Jennie, Name = "JENNIE", StartRank = 2, Skill = Jennie.Template, KnightClass = typeof(Jennie),
+            Index = KnightIndex.Jennie, Name = "JENNIE", Skill = Jennie.Template, KnightClass = typeof(Jennie),
             Look = JennieLook.Dress, Face = KnightFaces.Jennie, Colour = Palette.JenniePink, Accent = Palette.JennieTrim, ComputerPlays = false,
         },
         new()
         {
-            Index = KnightIndex.Bob, Name = "BOB", StartRank = 0, Skill = Bob.Template, KnightClass = typeof(Bob),
+            Index = KnightIndex.Bob, Name = "BOB", Skill = Bob.Template, KnightClass = typeof(Bob),
             Look = BobLook.Dress, Face = KnightFaces.Bob, Colour = Palette.BobTeal, Accent = Palette.BobHardHat,
             ComputerSkill = ComputerSkillRule.WhileBehindOpponent,
         },
         new()
         {
-            Index = KnightIndex.Heal, Name = "HEAL", StartRank = 0, Skill = Heal.Template, KnightClass = typeof(Heal),
+            Index = KnightIndex.Heal, Name = "HEAL", Skill = Heal.Template, KnightClass = typeof(Heal),
             Look = HealLook.Dress, Face = KnightFaces.Healer, Colour = Palette.HealRobe, Accent = Palette.HealCross,
         },
         new()
         {
-            Index = KnightIndex.Black, Name = "BLACK", StartRank = 1, Skill = Black.Template, KnightClass = typeof(Black),
+            Index = KnightIndex.Black, Name = "BLACK", Skill = Black.Template, KnightClass = typeof(Black),
             Look = BlackLook.Dress, Face = KnightFaces.Black, Colour = Palette.BlackArmour, Accent = Palette.BlackGlow,
         },
         new()
         {
-            Index = KnightIndex.ZionT, Name = "ZIONT", StartRank = 2, Skill = ZionT.Template, KnightClass = typeof(ZionT),
+            Index = KnightIndex.ZionT, Name = "ZIONT", Skill = ZionT.Template, KnightClass = typeof(ZionT),
             Look = ZionTLook.Dress, Face = KnightFaces.ZionT, Colour = Palette.ZionTGold, Accent = Palette.ZionTVisor, ComputerPlays = false,
         },
         new()
         {
-            Index = KnightIndex.Jester, Name = "JESTER", StartRank = 1, Skill = Jester.Template, KnightClass = typeof(Jester),
+            Index = KnightIndex.Jester, Name = "JESTER", Skill = Jester.Template, KnightClass = typeof(Jester),
             Look = JesterLook.Dress, Face = KnightFaces.Jester, Colour = Palette.JesterPurple, Accent = Palette.JesterBells,
             BodyOffset = KnightEntry.LeaningOffset, Facing = (new Vector3(-60f, 0f, 0f), new Vector3(50f, 180f, 0f)),
         },

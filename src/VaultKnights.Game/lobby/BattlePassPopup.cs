@@ -2,11 +2,11 @@ using System.Numerics;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.UI;
-using VaultKnights.Game.Data;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Tables;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 
 namespace VaultKnights.Game.Lobby;
@@ -123,7 +123,7 @@ public sealed class BattlePassPopup : PassPopup
         Rewards.BattlePassReward(index, bit);
         GetReward(index, isFree);
         var step = Table.BattlePass[index];
-        (isFree ? step.Free : step.Premium).Grant(Rewards);
+        Rewards.Grant(isFree ? step.Free : step.Premium);
     }
 
     /// <summary>Chips within the current step over what it needs, and its number; past the last step, the last step full.</summary>

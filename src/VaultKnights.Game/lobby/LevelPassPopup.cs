@@ -1,10 +1,10 @@
 using System.Numerics;
 using VaultKnights.Engine;
 using VaultKnights.Engine.UI;
-using VaultKnights.Game.Data;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Lobby;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Tables;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 
 namespace VaultKnights.Game.Lobby;
@@ -90,7 +90,7 @@ public sealed class LevelPassPopup : PassPopup
         if (index >= Reached || Claims[index] == 1) return;
         Rewards.PassReward(_type, index);
         GetReward(index);
-        _rewards[index].Grant(Rewards);
+        Rewards.Grant(_rewards[index]);
     }
 
     private protected override void OnShow()

@@ -9,6 +9,7 @@ using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Tables;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 
 namespace VaultKnights.Game.Lobby;
@@ -66,7 +67,7 @@ public sealed class PowerUpPopup : Component
         if (Device.Get<DataManager>() is not { User_Data: { } user } data) return;
         var k = Device.Get<KnightsManager>()?.CurrentKnight ?? 0;
         var knight = user.Knights[k];
-        var level = Math.Clamp(knight.K_Level, 1, UI_Char.MaxLevel - 1);
+        var level = Math.Clamp(knight.K_Level, 1, Progression.MaxLevel - 1);
         var rank = knight.GetRank();
         var colors = Define.FixedValues.RankColors;
         var power = data.GetKnightPower(k);

@@ -3,6 +3,8 @@ using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Lobby;
 
@@ -80,6 +82,23 @@ public sealed class RewardManager : Component
         CurrentItem.Dia = dia;
         if (!isKey) CurrentItem.Dia += price;
         else if (price != 0) CurrentItem.Keys.Add([boxLevel - 1, price]);
+    }
+
+    // ---- pass steps ---------------------------------------------------------------------
+
+    /// <summary>Grants a pass step's reward, mapping its pass type to the reward type, so the step is never marked taken for nothing.</summary>
+    public void Grant(PassReward reward)
+    {
+        switch (reward.Type)
+        {
+            case Protocol.Tables.PassReward.Gold: GetSingleItem(RewardType.Gold, reward.Value, true, 0); break;
+            case Protocol.Tables.PassReward.Dia: GetSingleItem(RewardType.Dia, reward.Value, true, 0); break;
+            case Protocol.Tables.PassReward.Keys: GetSingleItem(RewardType.Keys, reward.Index, reward.Value, true, 0); break;
+            case Protocol.Tables.PassReward.Pieces: GetSingleItem(RewardType.Pieces, reward.Index, reward.Value, true, 0); break;
+            case Protocol.Tables.PassReward.Box when reward.Index == 0: GetLowSafeReward(0, true); break;
+            case Protocol.Tables.PassReward.Box when reward.Index == 1: GetMiddleSafeReward(0, true); break;
+            case Protocol.Tables.PassReward.Box: GetHighSafeReward(0, true); break;
+        }
     }
 
     // ---- single items -------------------------------------------------------------------

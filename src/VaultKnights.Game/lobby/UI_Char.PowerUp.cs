@@ -3,6 +3,7 @@ using VaultKnights.Engine.Core;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Lobby;
 
@@ -27,7 +28,7 @@ public sealed partial class UI_Char
         var k = Device.Get<KnightsManager>()?.CurrentKnight ?? 0;
         var user = Data.User_Data;
         var knight = user.Knights[k];
-        if (knight.K_Level < 1 || knight.K_Level >= MaxLevel) return;
+        if (knight.K_Level < 1 || knight.K_Level >= Progression.MaxLevel) return;
         var level = knight.K_Level;
         var need = Data.GetPieceValue(k);
         var gold = Values.UpGoldValue[level - 1];

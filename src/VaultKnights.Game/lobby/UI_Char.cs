@@ -11,6 +11,8 @@ using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Tables;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 
 namespace VaultKnights.Game.Lobby;
@@ -23,7 +25,6 @@ public sealed partial class UI_Char : LobbyPanel
 {
     public enum SortType { RankDown = 0, RankUp = 1, Rating = 2 }
 
-    public const int MaxLevel = 10;
     private const int Columns = 4;
 
     private readonly KnightCard[] _charBtns = new KnightCard[UserData.KnightCount];
@@ -157,7 +158,7 @@ public sealed partial class UI_Char : LobbyPanel
             card.Gauge.FillAmount = Math.Min(fill, 1f);
             card.Pieces.Value = string.Format(Device.Get<TextManager>()?.GetText(TextName.PiecesShort) ?? "{0}/{1}", knight.K_Piece, need);
             // A knight at the top level has no next cost to be ready for.
-            var ready = fill >= 1f && knight.K_Level < MaxLevel;
+            var ready = fill >= 1f && knight.K_Level < Progression.MaxLevel;
             if (gauges is { Length: >= 2 }) card.Gauge.Sprite = gauges[ready ? 1 : 0];
             card.Gauge.Color = ready ? Palette.GaugeReady : Palette.SideLight[0];
             SetArrow(k, ready);
@@ -250,7 +251,7 @@ public sealed partial class UI_Char : LobbyPanel
     public void PowerUpCheck(int selectNum)
     {
         var knight = Data.User_Data.Knights[selectNum];
-        if (knight.K_Level >= MaxLevel)
+        if (knight.K_Level >= Progression.MaxLevel)
         {
             _powerUpButton.Interactable = false;
             _powerUpImage.Color = Color.White;

@@ -10,6 +10,8 @@ using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
 using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Tables;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 
 namespace VaultKnights.Game.Lobby;

@@ -4,6 +4,8 @@ using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Input;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Publisher;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Lobby;
 
@@ -14,13 +16,6 @@ namespace VaultKnights.Game.Lobby;
 public sealed partial class UI_Shop
 {
     public enum DailyType { Piece = 0, Item = 1, Key = 2 }
-
-    public const int DailySlots = 3;
-    private const int _refreshDiaPrice = 20;
-    private const int _refreshCountLimit = 3;
-
-    /// <summary>Knights whose pieces are offered: start rank 0 or 1.</summary>
-    private static readonly int[] OfferedKnights = [0, 3, 4, 5, 7];
 
     /// <summary>One daily offer as the profile stores it (six integers).</summary>
     public record struct DailyItem(int DailyPurchased, int ItempGoodsType, int Price, int ItemRewardType, int Index, int Value)
@@ -34,9 +29,6 @@ public sealed partial class UI_Shop
 
     private int _beforeItemType = -1;
 
-    public static int RefreshDiaPrice => _refreshDiaPrice;
-    public static int RefreshCountLimit => _refreshCountLimit;
-
     private DailyItem Offer(int slot) => DailyItem.SetItemData(Data.GetDailyItem(slot));
 
     /// <summary>Renews the offers when the server date differs from the last renewal's (or a stored offer is not one this shop makes).</summary>
@@ -44,7 +36,7 @@ public sealed partial class UI_Shop
     {
         var user = Data.User_Data;
         var today = Data.CurrentTime.ToString("yyyy-MM-dd");
-        var valid = Enumerable.Range(0, DailySlots).All(s => IsOffer(Data.GetDailyItem(s), s));
+        var valid = Enumerable.Range(0, ShopTable.DailySlots).All(s => ShopTable.IsOffer(Data.GetDailyItem(s), s));
         if (user.LastDate == today && valid)
         {
             SetDailyItem();
@@ -57,33 +49,10 @@ public sealed partial class UI_Shop
         RefreshPopupSetting();
     }
 
-    /// <summary>Whether a stored slot holds an offer this shop can have made for it.</summary>
-    public static bool IsOffer(int[] a, int slot)
-    {
-        if (a.Length < UserData.DailyItemLength || a[0] is not (0 or 1)) return false;
-        var (goods, price, type, index, value) = (a[1], a[2], a[3], a[4], a[5]);
-        bool Priced(int p, GoodsType g) => goods == (int)g && price == (slot == 0 ? 0 : p);
-        return (RewardType)type switch
-        {
-            RewardType.Keys => index switch
-            {
-                0 => value is 5 or 10 && Priced(50 * value, GoodsType.Gold),
-                1 => value is 1 or 2 && Priced(200 * value, GoodsType.Gold),
-                2 => slot != 0 && value == 1 && Priced(200, GoodsType.Dia),
-                _ => false,
-            },
-            RewardType.Items => index is >= 0 and < UserData.ItemKinds && value is >= 1 and <= 3 && Priced(100 * value, GoodsType.Gold),
-            RewardType.Pieces => index == 0
-                ? value is 10 or 20 && Priced(10 * value, GoodsType.Gold)
-                : OfferedKnights.Contains(index) && value is 5 or 10 && Priced(100 * value, GoodsType.Gold),
-            _ => false,
-        };
-    }
-
     /// <summary>Today's offers as stored: a bought slot only says so.</summary>
     public void SetDailyItem()
     {
-        for (var s = 0; s < DailySlots; s++) _soldOut[s].Object.SetActive(Offer(s).DailyPurchased == 1);
+        for (var s = 0; s < ShopTable.DailySlots; s++) _soldOut[s].Object.SetActive(Offer(s).DailyPurchased == 1);
         SetDailyItemInfo();
     }
 
@@ -91,7 +60,7 @@ public sealed partial class UI_Shop
     {
         // A renewal under an open purchase popup would sell the new offer at the old one's terms.
         if (Device.Get<LobbyUIManager>()?.TopPopup == _dailyPopup) Lobby.ClosePopupUI();
-        for (var s = 0; s < DailySlots; s++)
+        for (var s = 0; s < ShopTable.DailySlots; s++)
         {
             NewDailyItem(s);
             _soldOut[s].Object.SetActive(false);
@@ -137,7 +106,7 @@ public sealed partial class UI_Shop
 
     private static DailyItem PieceOffer(RandomSource random)
     {
-        var knight = OfferedKnights[random.Range(0, OfferedKnights.Length)];
+        var knight = ShopTable.OfferedKnights[random.Range(0, ShopTable.OfferedKnights.Count)];
         var a = random.Range(1, 3);
         return knight == 0
             ? new DailyItem(0, (int)GoodsType.Gold, 100 * a, (int)RewardType.Pieces, 0, 10 * a)
@@ -159,13 +128,13 @@ public sealed partial class UI_Shop
         if (type == GoodsType.Dia)
         {
             Lobby.ClosePopupUI();
-            if (user.Dia < _refreshDiaPrice)
+            if (user.Dia < ShopTable.RefreshDiaPrice)
             {
                 Log.Info("다이아 부족");
                 Lobby.ShowTextPopup(nameof(Startup.TextName.NotEnoughDiamond));
                 return;
             }
-            user.Dia -= _refreshDiaPrice;
+            user.Dia -= ShopTable.RefreshDiaPrice;
             RefreshDailyItem(true, true);
             Lobby.RefreshLobbyInfo();
             return;
@@ -179,7 +148,7 @@ public sealed partial class UI_Shop
     /// <summary>The ad renewal: refused after three today; else a rewarded video whose reward renews.</summary>
     private void OnRefreshAd()
     {
-        if (Data.User_Data.RefreshCount >= _refreshCountLimit)
+        if (Data.User_Data.RefreshCount >= ShopTable.RefreshCountLimit)
         {
             Lobby.ClosePopupUI();
             Lobby.ShowTextPopup(nameof(Startup.TextName.Exceeded));

@@ -9,6 +9,7 @@ using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Tables;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 
 namespace VaultKnights.Game.Lobby;
@@ -17,9 +18,9 @@ namespace VaultKnights.Game.Lobby;
 public sealed partial class UI_Shop
 {
     private RectTransform _dailySection = null!, _dailyPopup = null!, _refreshPopup = null!;
-    private readonly RectTransform[] _soldOut = new RectTransform[DailySlots];
-    private readonly Image[] _slotIcons = new Image[DailySlots], _slotFrames = new Image[DailySlots], _slotCurrency = new Image[DailySlots];
-    private readonly Text[] _slotAmounts = new Text[DailySlots], _slotPrices = new Text[DailySlots];
+    private readonly RectTransform[] _soldOut = new RectTransform[ShopTable.DailySlots];
+    private readonly Image[] _slotIcons = new Image[ShopTable.DailySlots], _slotFrames = new Image[ShopTable.DailySlots], _slotCurrency = new Image[ShopTable.DailySlots];
+    private readonly Text[] _slotAmounts = new Text[ShopTable.DailySlots], _slotPrices = new Text[ShopTable.DailySlots];
     private Text _timerText = null!, _refreshCountText = null!, _popupAmount = null!, _popupPrice = null!;
     private Image _popupIcon = null!, _popupCurrency = null!;
 
@@ -36,7 +37,7 @@ public sealed partial class UI_Shop
         var (refresh, _) = LobbyKit.IconButton(_dailySection, "DailyRefreshBtn", new Vector2(1f, 1f), V(-80, -70), V(100, 100), LobbyPictures.Video,
             () => { RefreshPopupSetting(); Lobby.ShowPopupUI(_refreshPopup, myRect, true); });
         refresh.Object.SetAsLastSibling();
-        for (var s = 0; s < DailySlots; s++)
+        for (var s = 0; s < ShopTable.DailySlots; s++)
         {
             var slot = s;
             var card = UiKit.Rect(_dailySection, $"DailyBtn{s}", Top, V(-320 + 320 * s, -400), V(300, 400));
@@ -76,12 +77,12 @@ public sealed partial class UI_Shop
         Picture(UiKit.Rect(ad, "Video", Center, Vector2.Zero, V(110, 110)), LobbyPictures.Video);
         var (dia, _, _) = LobbyKit.TextButton(rbox, "RefreshDiaBtn", Bottom, V(180, 110), V(320, 140), "", Palette.GoldDark, () => OnRefresh(GoodsType.Dia));
         Picture(UiKit.Rect(dia, "Dia", new Vector2(0f, 0.5f), V(70, 0), V(90, 90)), LobbyPictures.Diamond);
-        Label(UiKit.Rect(dia, "Price", Center, V(40, 0), V(180, 90)), _refreshDiaPrice.ToString(), 54f, outline: 5f);
+        Label(UiKit.Rect(dia, "Price", Center, V(40, 0), V(180, 90)), ShopTable.RefreshDiaPrice.ToString(), 54f, outline: 5f);
     }
 
     /// <summary>The ad renewals left today over the day's limit.</summary>
     public void RefreshPopupSetting() =>
-        _refreshCountText.Value = $"{Math.Max(_refreshCountLimit - Data.User_Data.RefreshCount, 0)}/{_refreshCountLimit}";
+        _refreshCountText.Value = $"{Math.Max(ShopTable.RefreshCountLimit - Data.User_Data.RefreshCount, 0)}/{ShopTable.RefreshCountLimit}";
 
     private void OnSlot(int slot)
     {
@@ -105,7 +106,7 @@ public sealed partial class UI_Shop
     /// <summary>Each slot's picture (keys tilted, items upright, pieces a face in a frame), amount, price and currency.</summary>
     public void SetDailyItemInfo()
     {
-        for (var s = 0; s < DailySlots; s++)
+        for (var s = 0; s < ShopTable.DailySlots; s++)
         {
             var offer = Offer(s);
             var (sprite, isPiece) = OfferLook(offer);

@@ -9,6 +9,7 @@ using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Tables;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 
 namespace VaultKnights.Game.Lobby;
@@ -105,8 +106,8 @@ public sealed partial class UI_Shop
         var resources = Device.Get<ResourceManager>();
         _boxImage.Sprite = resources?.Box is { Length: >= 3 } boxes ? boxes[index] : LobbyPictures.Chest(index);
         _boxKey.Sprite = resources?.Key is { Length: >= 3 } keys ? keys[index] : Pictures.Key(index);
-        _boxKeyPrice.Value = _keyValues[index].ToString();
-        _boxDiaPriceText.Value = _boxDiaPrice[index].ToString("N0");
+        _boxKeyPrice.Value = ShopTable.KeyValues[index].ToString();
+        _boxDiaPriceText.Value = ShopTable.BoxDiaPrice[index].ToString("N0");
         var contents = BoxContentLines(index);
         for (var line = 0; line < _boxInfoTexts.Length; line++)
         {
@@ -124,7 +125,7 @@ public sealed partial class UI_Shop
         var g = (int)grade;
         if (g is < 0 or > 2) return;
         var isKey = type == GoodsType.Key;
-        var (have, price) = isKey ? (Data.User_Data.Keys[g], _keyValues[g]) : (Data.User_Data.Dia, _boxDiaPrice[g]);
+        var (have, price) = isKey ? (Data.User_Data.Keys[g], ShopTable.KeyValues[g]) : (Data.User_Data.Dia, ShopTable.BoxDiaPrice[g]);
         Lobby.ClosePopupUI();
         if (have < price)
         {
@@ -145,17 +146,17 @@ public sealed partial class UI_Shop
 
     public void ShowGoldPurchasePopup(int index)
     {
-        if (index < 0 || index >= _goldPacks.Length) return;
+        if (index < 0 || index >= ShopTable.GoldPacks.Count) return;
         _goldPackIndex = index;
-        _goldAmount.Value = _goldPacks[index].Gold.ToString("N0");
-        _goldPrice.Value = _goldPacks[index].Dia.ToString("N0");
+        _goldAmount.Value = ShopTable.GoldPacks[index].Gold.ToString("N0");
+        _goldPrice.Value = ShopTable.GoldPacks[index].Dia.ToString("N0");
         Lobby.ShowPopupUI(_goldPopup, myRect, true);
     }
 
     public void BuyGold(int index)
     {
         Lobby.ClosePopupUI();
-        var (gold, price) = _goldPacks[index];
+        var (gold, price) = ShopTable.GoldPacks[index];
         if (Data.User_Data.Dia < price)
         {
             Log.Info("다이아 부족");

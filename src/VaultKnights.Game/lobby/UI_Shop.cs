@@ -8,6 +8,7 @@ using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Tables;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 
 namespace VaultKnights.Game.Lobby;
@@ -18,18 +19,10 @@ namespace VaultKnights.Game.Lobby;
 /// </summary>
 public sealed partial class UI_Shop : LobbyPanel
 {
-    public enum GoodsType { Gold = 0, Dia = 1, Key = 2 }
     public enum ShopItemType { Daily = 0, Box = 1 }
     public enum BoxGrade { Low = 0, Middle = 1, High = 2 }
 
-    private static readonly int[] _keyValues = [30, 15, 3];
-    private static readonly int[] _boxDiaPrice = [250, 500, 1100];
-    private static readonly (int Gold, int Dia)[] _goldPacks = [(1000, 80), (10000, 650), (50000, 3000)];
     private static readonly Vector3 _keyIMGRotValue = new(0f, 0f, -15f);
-
-    public static IReadOnlyList<int> KeyValues => _keyValues;
-    public static IReadOnlyList<int> BoxDiaPrice => _boxDiaPrice;
-    public static IReadOnlyList<(int Gold, int Dia)> GoldPacks => _goldPacks;
 
     private ScrollView _scroll = null!;
     private RectTransform _content = null!, _boxSection = null!, _goldSection = null!;
@@ -102,7 +95,7 @@ public sealed partial class UI_Shop : LobbyPanel
     private void BuildGoldSection()
     {
         _goldSection = Section("GoldSection", 1460f, 760f, nameof(TextName.Gold));
-        for (var i = 0; i < _goldPacks.Length; i++)
+        for (var i = 0; i < ShopTable.GoldPacks.Count; i++)
         {
             var pack = i;
             var card = UiKit.Rect(_goldSection, $"GoldBtn{i}", Top, V(-320 + 320 * i, -400), V(300, 560));
@@ -111,11 +104,11 @@ public sealed partial class UI_Shop : LobbyPanel
             Button(card, () => ShowGoldPurchasePopup(pack));
             for (var c = 0; c <= i; c++) Picture(UiKit.Rect(card, "Coin" + c, Top, V(-40 + 40 * c, -140 - 20 * c), V(170, 170)), Pictures.Coin);
             LobbyKit.LanguageText(Label(UiKit.Rect(card, "Name", Top, V(0, -300), V(290, 60)), "", 40f, outline: 4f), $"GoldPrice{i + 1}");
-            Label(UiKit.Rect(card, "Amount", Top, V(0, -370), V(290, 70)), _goldPacks[i].Gold.ToString("N0"), 54f, Palette.Gold, outline: 5f);
+            Label(UiKit.Rect(card, "Amount", Top, V(0, -370), V(290, 70)), ShopTable.GoldPacks[i].Gold.ToString("N0"), 54f, Palette.Gold, outline: 5f);
             var price = UiKit.Rect(card, "Price", Bottom, V(0, 70), V(240, 80));
             Panel(price, Palette.Side[0], 40f, Color.White, 4f);
             Picture(UiKit.Rect(price, "Dia", new Vector2(0f, 0.5f), V(40, 0), V(70, 70)), LobbyPictures.Diamond);
-            Label(UiKit.Rect(price, "Text", Center, V(30, 0), V(160, 70)), _goldPacks[i].Dia.ToString("N0"), 44f, outline: 4f);
+            Label(UiKit.Rect(price, "Text", Center, V(30, 0), V(160, 70)), ShopTable.GoldPacks[i].Dia.ToString("N0"), 44f, outline: 4f);
         }
     }
 
@@ -159,11 +152,11 @@ public sealed partial class UI_Shop : LobbyPanel
         for (var g = 0; g < 3; g++)
         {
             var have = Data.User_Data.Keys[g];
-            var fill = (float)have / _keyValues[g];
+            var fill = (float)have / ShopTable.KeyValues[g];
             _keyGauges[g].FillAmount = Math.Clamp(fill, 0f, 1f);
             if (gauges is { Length: >= 2 }) _keyGauges[g].Sprite = gauges[fill >= 1f ? 1 : 0];
             _keyGauges[g].Color = fill >= 1f ? Palette.GaugeReady : Palette.SideLight[0];
-            _keyGaugeTexts[g].Value = $"{have}/{_keyValues[g]}";
+            _keyGaugeTexts[g].Value = $"{have}/{ShopTable.KeyValues[g]}";
         }
     }
 }

@@ -8,6 +8,7 @@ using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Presentation.Lobby;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Tables;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 
 namespace VaultKnights.Game.Lobby;

@@ -4,11 +4,12 @@ using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Game.Presentation;
 
 namespace VaultKnights.Game.Match;
 
 // The other device's match messages as they arrive: their form has been checked by the room; here the match
-// checks that its own state allows them, then runs the receiver of the same name. Also the opponent leaving.
+// checks that its turn state allows them, then runs them, both by the message's row. Also the opponent leaving.
 public partial class GameHandler
 {
     private OnlineMatchRoom? _onlineRoom;
@@ -44,67 +45,28 @@ public partial class GameHandler
             return;
         }
         MessageTaken?.Invoke(call);
-        if (Refusal(call.Method) is { } why)
-        {
-            Log.Warning($"Dropped \"{call.Method}\" from {call.Sender.ActorNumber}: {why}");
-            return;
-        }
-        var args = call.Args;
-        switch (call.Method)
-        {
-            case nameof(GuestSpawn): GuestSpawn(args[0].AsIntArray(), args[1].AsIntArray()); break;
-            case nameof(StartFade): StartFade(); break;
-            case nameof(SwapAction): SwapAction(args[0].Int, args[1].Int, args[2].Int, args[3].Int); break;
-            case nameof(Skill): Skill(); break;
-            case nameof(SetElem): Refuse(call, _skills.Receive(args[0].AsIntArray())); break;
-            case nameof(Item): Item(); break;
-            case nameof(TurnCheck):
-                _guestReported = true;
-                TurnCheck();
-                break;
-            case nameof(ChangeTurn): ChangeTurn(); break;
-            case nameof(TimeOut): ReceiveTimeOut(); break;
-            case nameof(SetShuffleElem): Refuse(call, SetShuffleElem(args[0].AsIntArray())); break;
-            case nameof(GetTime): GetTime(); break;
-            case nameof(SetTime): SetTime(args[0].Int); break;
-            case nameof(RejoinRecord): RejoinRecord(args[0].Int, args[1].Int, args[2].AsIntArray()); break;
-            case nameof(RejoinState): RejoinState(args[0].AsIntArray()); break;
-            default: Log.Warning($"Dropped \"{call.Method}\" from {call.Sender.ActorNumber}: no receiver"); break;
-        }
-    }
-
-    private void Refuse(RemoteCall call, string? why)
-    {
+        var why = MatchMessages.Find(call.Method) is not { } message ? "no receiver"
+            : Turn.TakingUp && message != MatchMessages.RejoinRecord && message != MatchMessages.RejoinState ? "this device is still taking the match up"
+            : Turn.Refusal(message, Readings()) ?? message.Run(this, call.Args);
         if (why != null) Log.Warning($"Dropped \"{call.Method}\" from {call.Sender.ActorNumber}: {why}");
     }
 
-    /// <summary>Why the match in its present state must not take a message of this kind, or null when it may.</summary>
-    private string? Refusal(string method) => method switch
+    /// <summary>What a message's refusal reads beside the turn state, as it arrives.</summary>
+    private TurnReadings Readings()
     {
-        nameof(RejoinRecord) or nameof(RejoinState) when _rebuilding == null => "this device is not taking the match up",
-        nameof(RejoinRecord) or nameof(RejoinState) => null,
-        _ when _rebuilding != null => "this device is still taking the match up",
-        _ when IsAI => "the match is played against the computer now",
-        // The colours of the shuffle the last action started still finish it, whenever the end came here.
-        nameof(SetShuffleElem) when elementsController.AwaitsShuffleColours && elementsController.WaitingShuffles == 0 => null,
-        _ when GameManager.instance.IsGameEnd => "the match has ended",
-        nameof(GuestSpawn) when _hasBoard => "the board is already set",
-        nameof(StartFade) when _isFaded => "the match has already begun",
-        nameof(SwapAction) or nameof(Skill) or nameof(SetElem) or nameof(Item) or nameof(TimeOut) when IsPlayerTurn => "it is this device's turn",
-        nameof(SwapAction) or nameof(Skill) or nameof(Item) or nameof(TimeOut) when _timeOutHeard => "the opponent's turn has run out",
-        nameof(TimeOut) when EarlyTimeOut() is { } early => early,
-        nameof(Item) when otherItem == Define.ItemType.None || _items.IsUsed(false) => "the opponent has no item to use",
-        nameof(TurnCheck) when _guestReported => "the guest has already reported this turn",
-        nameof(ChangeTurn) when _turnCheckCnt == 0 => "this device has not finished the turn",
-        // The master's colours come while this device still plays the action that shuffles, or waits in the shuffle.
-        nameof(SetShuffleElem) when !IsBoardBusy && _pending.Count == 0 => "no shuffle is under way",
-        nameof(SetShuffleElem) when elementsController.WaitingShuffles >= 2 * (_pending.Count + 1) => "more shuffle colours than the actions still to play can use",
-        // the room's master completes the handshake: after a take-over and a return that need not be the match's master
-        nameof(ChangeTurn) when PV!.IsMasterClient && !_changeTurnSent => "this master has not sent a turn change",
-        nameof(SetTime) when !_timeAsked => "this device has not asked for the time",
-        nameof(GetTime) when Time.UnscaledTime - _timeAnswered < TimeAnswerSeconds => $"the time was answered less than {TimeAnswerSeconds} s ago",
-        _ => null,
-    };
+        var board = elementsController;
+        var timer = InGameUI_Controller.instance.Timer;
+        return new TurnReadings(
+            IsGameEnd: GameManager.instance.IsGameEnd,
+            WaitingActions: _pending.Count,
+            AwaitsShuffleColours: board.AwaitsShuffleColours,
+            WaitingShuffles: board.WaitingShuffles,
+            OpponentHasItem: otherItem != Define.ItemType.None && !_items.IsUsed(false),
+            TimerCounting: timer.IsCounting,
+            TimerSeconds: timer.CurrentTime,
+            CatchingUp: Time.TimeScale != 1f,
+            Now: Time.UnscaledTime);
+    }
 
     /// <summary>The other player left the room: unless the match is over, the computer finishes it here.</summary>
     private void OnOtherPlayerLeft()

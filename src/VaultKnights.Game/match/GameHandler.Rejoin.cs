@@ -3,7 +3,6 @@ using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Online;
-using VaultKnights.Protocol.Rooms;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Startup;
@@ -67,9 +66,10 @@ public partial class GameHandler
             return;
         }
         IsAI = false;
+        Turn.PassesTurns = true;
         _onlineRoom?.FollowRoomMaster();
-        for (var i = 0; i < parts.Count; i++) PV.Send(CallTarget.Others, nameof(RejoinRecord), i, parts.Count, parts[i]);
-        PV.Send(CallTarget.Others, nameof(RejoinState), MatchSnapshot.Capture(Device).ToArray());
+        for (var i = 0; i < parts.Count; i++) PV.Send(MatchMessages.RejoinRecord, i, parts.Count, parts[i]);
+        PV.Send(MatchMessages.RejoinState, MatchSnapshot.Capture(Device).ToArray());
         InGameUI_Controller.instance.Info.ShowOpponentBack();
         Log.Info("The opponent's side is handed back: it plays on itself from this turn.");
         HandedBack?.Invoke();
@@ -125,6 +125,7 @@ public partial class GameHandler
             return;
         }
         _rebuilding = null;
+        Turn.TakingUp = false;
         _parcel.Clear();
         WasTakenUp = true;
         Log.Info("Back in the match: this device plays its side again from this turn.");
@@ -135,7 +136,7 @@ public partial class GameHandler
     /// <summary>Why the record is not the other device's of this match, or null.</summary>
     private string? HeaderRefusal(MatchRecordHeader header) =>
         !header.IsOnline ? "the record is of a match against the computer"
-        : header.IsMaster == _isMaster ? "the record was made on this device's side"
+        : header.IsMaster == Turn.IsMatchMaster ? "the record was made on this device's side"
         : header.RoomName != _rebuilding!.Room ? $"the record is of room {header.RoomName}, not {_rebuilding.Room}"
         : null;
 
@@ -143,6 +144,7 @@ public partial class GameHandler
     {
         if (_rebuilding == null) return;
         _rebuilding = null;
+        Turn.TakingUp = false;
         _parcel.Clear();
         if (Device.Get<NetworkManager>() is { } network) network.RejoinRefused(cause, why);
         else Log.Warning($"Back to the match refused: {why}.");
@@ -155,7 +157,7 @@ public partial class GameHandler
     private void TakeUp(MatchSnapshot snapshot)
     {
         var s = snapshot.State;
-        var master = _isMaster;
+        var master = Turn.IsMatchMaster;
         (int X, int Y) Own(int x, int y) => master ? (x, y) : (ElementsController.X_Gridsize - 1 - x, ElementsController.Y_Gridsize - 1 - y);
         var cells = new int[ElementsController.CellCount];
         for (var y = 0; y < ElementsController.Y_Gridsize; y++)
@@ -168,7 +170,7 @@ public partial class GameHandler
         }
         var (own, other) = master ? (MatchSnapshot.MasterSide, MatchSnapshot.GuestSide) : (MatchSnapshot.GuestSide, MatchSnapshot.MasterSide);
         elementsController.RestoreBoard(cells, Own(s[own], s[own + 1]), Own(s[other], s[other + 1]), snapshot.Fill, s[MatchSnapshot.Refills], s[MatchSnapshot.Damage]);
-        _hasBoard = true;
+        Turn.HasBoard = true;
         var sides = SetUpSides();
         var safes = SafeController.instance;
         safes.PlayerSafe.SafeHP = s[own + 4];

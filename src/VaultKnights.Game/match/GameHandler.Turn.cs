@@ -4,6 +4,7 @@ using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
+using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Protocol.Rooms;
@@ -16,19 +17,13 @@ public partial class GameHandler
 {
     private readonly Queue<PendingAction> _pending = new();
     private Coroutine? _pendingCo;
-    private bool _guestReported;
-    private bool _ownReported;
 
     /// <summary>
     /// What this device waits for from the other (a target list, a shuffle's colours) normally comes within a
     /// selection's 5 s; only after this grace does the wait get the handshake's watch.
     /// </summary>
     public const float OwedGraceSeconds = ItemStep.SelectSeconds + 1;
-    private bool _timeOutHeard; // the acting opponent said its turn ran out
-    private bool _otherCountOut; // this device's count of the opponent's turn ran out
     private Coroutine? _countOutCo;
-    private bool _changeTurnSent; // on the master: the turn change it is waiting to receive itself
-    private double _leftLate; // seconds this turn's messages sent while away waited for the connection (TimeHeldMessages)
 
     /// <summary>Ends the acting side's turn: the knight attacks, and 1.6 s later the handshake begins.</summary>
     public virtual void EndTurn() => StartCoroutine(EndTurnStep());
@@ -48,25 +43,32 @@ public partial class GameHandler
     protected virtual void TurnFinished()
     {
         _connectCheckCo = StartCoroutine(ConnectCheck());
-        _ownReported = true;
+        Turn.OwnReported = true;
         TurnCheck();
     }
 
     /// <summary>One report that a device has finished the turn; the master passes the turn when it holds both.</summary>
     public void TurnCheck()
     {
-        _turnCheckCnt++;
+        Turn.Reports++;
         if (IsAI)
         {
             ChangeTurn();
             return;
         }
-        if (!PV!.IsMasterClient) PV.Send(CallTarget.MasterClient, nameof(TurnCheck));
-        else if (_turnCheckCnt >= _maxTurnCnt)
+        if (!PV!.IsMasterClient) PV.Send(MatchMessages.TurnCheck);
+        else if (Turn.Reports >= TurnState.ReportsToPass)
         {
-            _changeTurnSent = true;
-            PV.Send(CallTarget.All, nameof(ChangeTurn));
+            Turn.ChangeTurnSent = true;
+            PV.Send(MatchMessages.ChangeTurn);
         }
+    }
+
+    /// <summary>"TurnCheck" from the guest: its report of the turn, which the master holds once.</summary>
+    internal void ReceiveTurnCheck()
+    {
+        Turn.GuestReported = true;
+        TurnCheck();
     }
 
     /// <summary>Gives the turn to the other side; its banner follows.</summary>
@@ -74,12 +76,8 @@ public partial class GameHandler
     {
         StopConnectCheck();
         StopCountOutWatch();
-        _turnCheckCnt = 0;
-        _guestReported = false;
-        _ownReported = false;
-        _changeTurnSent = false;
-        // What left late in the ended turn does not delay the answers of the next; what still waits does.
-        _leftLate = 0;
+        // What left late in the ended turn does not delay the answers of the next (the turn's reset forgets it);
+        // what still waits does.
         if (Device.GetService<IRoomService>() is { IsConnectedAndReady: true }) _onlineRoom?.TakeHeldSince();
         if (_pending.Count > 0)
         {
@@ -93,17 +91,12 @@ public partial class GameHandler
         HandBackIfBack();
     }
 
-    /// <summary>The other side acts from now on; its banner follows.</summary>
+    /// <summary>The other side acts from now on, and nothing of the ended turn is kept; its banner follows.</summary>
     private protected void PassTurn()
     {
-        IsPlayerTurn = !IsPlayerTurn;
+        Turn.Pass();
         Time.TimeScale = 1f;
         TouchManager.instance.OffSelectPoint();
-        _isPlaying = false;
-        _isTimeOut = false;
-        _timeOutHeard = false;
-        _otherCountOut = false;
-        _awaitingBanner = true;
         GameManager.instance.NextRound();
     }
 
@@ -164,7 +157,7 @@ public partial class GameHandler
     {
         var rooms = Device.GetService<IRoomService>();
         yield return Wait.Until(() => rooms is not { IsConnected: true, IsConnectedAndReady: false });
-        if (_onlineRoom?.TakeHeldSince() is { } held) _leftLate += Time.Time - held;
+        if (_onlineRoom?.TakeHeldSince() is { } held) Turn.LeftLate += Time.Time - held;
     }
 
     /// <summary>
@@ -173,8 +166,8 @@ public partial class GameHandler
     /// </summary>
     private double TakeOwnLateness()
     {
-        var late = _leftLate;
-        _leftLate = 0;
+        var late = Turn.LeftLate;
+        Turn.LeftLate = 0;
         if (_onlineRoom?.TakeHeldSince() is { } held) late += Time.Time - held;
         return late;
     }
@@ -210,7 +203,7 @@ public partial class GameHandler
         var lists = _skills.ClearLists();
         if (lists > 0) Log.Warning($"{lists} target list(s) of the ended turn dropped.");
         elementsController.ForgetSkillElem();
-        if (_isShuffling) return;
+        if (Turn.IsShuffling) return;
         var boards = elementsController.ForgetGuestShuffles();
         if (boards > 0) Log.Warning($"{boards} shuffle colour set(s) of the ended turn dropped.");
     }
@@ -233,7 +226,7 @@ public partial class GameHandler
         if (!GameManager.instance.IsGameEnd) InGameUI_Controller.instance.Info.ShowOpponentLeft();
         elementsController.OnMasterClient();
         // The opponent's count ran out here and its time-out never came: this device ends that turn now.
-        if (!IsPlayerTurn && _otherCountOut && !_timeOutHeard) EndTurnOnTime();
+        if (!IsPlayerTurn && Turn.OtherCountOut && !Turn.TimeOutHeard) EndTurnOnTime();
         // The opponent's moves that came are played first: the computer moves once they have settled (Settle).
         if (!MustQueue && !IsPlayerTurn && GameManager.instance.TurnCheckCnt <= 1
             && InGameUI_Controller.instance.Timer.CurrentTime >= TakeOverMinSeconds)
@@ -241,7 +234,7 @@ public partial class GameHandler
         // A device that has sent its own report for the turn ends it again, which now completes the handshake at
         // once. One still ending the turn reports later and completes it then; a report held from the other
         // device alone must not end a turn this device has not finished.
-        if (_ownReported) EndTurn();
+        if (Turn.OwnReported) EndTurn();
         StartAloneIfWaiting();
         elementsController.IsSetting = true;
     }
@@ -252,12 +245,12 @@ public partial class GameHandler
     /// </summary>
     private void StartAloneIfWaiting()
     {
-        if (_isFaded) return;
-        if (!_hasBoard)
+        if (Turn.HasBegun) return;
+        if (!Turn.HasBoard)
         {
             elementsController.CreateFillElem();
             elementsController.SpawnElements();
-            _hasBoard = true;
+            Turn.HasBoard = true;
         }
         StartFade();
         // A guest left alone faces the computer's opening turn, which no turn change has started.
@@ -280,7 +273,7 @@ public partial class GameHandler
     {
         if (!IsAI && !IsPlayerTurn && PV != null)
         {
-            _otherCountOut = true;
+            Turn.OtherCountOut = true;
             RestartCountOutWatch();
             return;
         }
@@ -290,24 +283,24 @@ public partial class GameHandler
     /// <summary>Ends the turn by its time now, or, with an action playing, once that action has settled.</summary>
     private void EndTurnOnTime()
     {
-        _isTimeOut = true;
-        if (_isPlaying || _pending.Count > 0) return;
+        Turn.IsTimeOut = true;
+        if (Turn.IsPlaying || _pending.Count > 0) return;
         EndTimedOutTurn();
     }
 
     /// <summary>The turn ends by its time; the acting device tells the other one, behind everything it sent for the turn.</summary>
     private void EndTimedOutTurn()
     {
-        if (IsActingOnline) PV!.Send(CallTarget.Others, nameof(TimeOut));
+        if (IsActingOnline) PV!.Send(MatchMessages.TimeOut);
         TouchManager.instance.TouchOff();
         GameManager.instance.ResetTurnCount();
         EndTurn();
     }
 
     /// <summary>"TimeOut" from the acting device: its turn ends here at the same point, after its actions that came first.</summary>
-    private void ReceiveTimeOut()
+    internal void ReceiveTimeOut()
     {
-        _timeOutHeard = true;
+        Turn.TimeOutHeard = true;
         if (_pending.Count > 0) Pend(new PendingAction(PendingAction.Kinds.TimeOut));
         else EndTurnOnTime();
     }
@@ -323,7 +316,7 @@ public partial class GameHandler
     /// <summary>An action of the opponent settled after its count ran out here: it is still there, the watch starts again.</summary>
     private void HeardFromActing()
     {
-        if (_otherCountOut && _countOutCo is { IsRunning: true }) RestartCountOutWatch();
+        if (Turn.OtherCountOut && _countOutCo is { IsRunning: true }) RestartCountOutWatch();
     }
 
     /// <summary>The notice after 1 s without the opponent's time-out; after 11 s the computer takes its side.</summary>

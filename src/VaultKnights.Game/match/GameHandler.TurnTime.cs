@@ -1,8 +1,8 @@
 using System.Collections;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Timing;
+using VaultKnights.Game.Online;
 using VaultKnights.Game.Presentation;
-using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Match;
 
@@ -10,51 +10,20 @@ namespace VaultKnights.Game.Match;
 // from it, so both count the same turn again.
 public partial class GameHandler
 {
-    /// <summary>A device that resumed asks once per pause; asks closer together than this are a flood.</summary>
-    public const float TimeAnswerSeconds = 1f;
-
-    /// <summary>
-    /// How many seconds this device's count of the acting side's turn may still show when that side's "TimeOut"
-    /// comes. The two counts start a delivery apart and each pause for a busy board ends on its own second, so an
-    /// honest end is seen here a few seconds early at most; one announced sooner ends no turn.
-    /// </summary>
-    public const int TimeOutToleranceSeconds = 8;
-
-    private bool _timeAsked; // this device has sent "GetTime" and waits for the answer
-    private double _timeAskedAt;
-    private int _timeAskedTurn;
-    private double _timeAnswered = double.NegativeInfinity;
-
     public void GetCurrentTime()
     {
         if (IsAI || PV == null) return;
-        _timeAsked = true;
-        _timeAskedAt = Time.UnscaledTime;
-        _timeAskedTurn = GameManager.instance.RoundCheckCnt;
-        PV.Send(CallTarget.Others, nameof(GetTime));
-    }
-
-    /// <summary>
-    /// Why this device's own count of the acting side's turn says an arriving "TimeOut" cannot be that turn's end,
-    /// or null when it may be: the count must be within the tolerance of running out, or have run out here. While
-    /// this device catches up after a pause, or waits for the other's reading, its count is no measure.
-    /// </summary>
-    private string? EarlyTimeOut()
-    {
-        if (_timeAsked || Time.TimeScale != 1f) return null;
-        if (_awaitingBanner) return "the turn's count has not begun on this device";
-        var timer = InGameUI_Controller.instance.Timer;
-        if (!timer.IsCounting) return _otherCountOut ? null : "the turn has already ended on this device";
-        return timer.CurrentTime > TimeOutToleranceSeconds
-            ? $"this device's count of the turn still shows {timer.CurrentTime} s (an end is taken from {TimeOutToleranceSeconds} s on)"
-            : null;
+        Turn.TimeAsked = true;
+        Turn.TimeAskedAt = Time.UnscaledTime;
+        Turn.TimeAskedTurn = GameManager.instance.RoundCheckCnt;
+        PV.Send(MatchMessages.GetTime);
     }
 
     public void GetTime()
     {
         if (IsAI || PV == null) return;
-        _timeAnswered = Time.UnscaledTime;
-        PV.Send(CallTarget.Others, nameof(SetTime), InGameUI_Controller.instance.Timer.CurrentTime);
+        Turn.TimeAnswered = Time.UnscaledTime;
+        PV.Send(MatchMessages.SetTime, InGameUI_Controller.instance.Timer.CurrentTime);
     }
 
     /// <summary>
@@ -64,10 +33,10 @@ public partial class GameHandler
     /// </summary>
     public void SetTime(int time)
     {
-        _timeAsked = false;
+        Turn.TimeAsked = false;
         InGameUI_Controller.instance.Timer.SetCurrentTime(time);
-        var readAt = Time.UnscaledTime - (Time.UnscaledTime - _timeAskedAt) / 2;
-        StartCoroutine(TakeTime(time, readAt, _timeAskedTurn));
+        var readAt = Time.UnscaledTime - (Time.UnscaledTime - Turn.TimeAskedAt) / 2;
+        StartCoroutine(TakeTime(time, readAt, Turn.TimeAskedTurn));
     }
 
     private IEnumerator TakeTime(int time, double readAt, int turn)

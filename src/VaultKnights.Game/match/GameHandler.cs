@@ -37,11 +37,14 @@ public partial class GameHandler : Component
     /// <summary>The room: the other device's endpoint of the match messages; null in the board sandbox.</summary>
     public IMatchRoom? PV { get; private set; }
 
+    /// <summary>Where the match and its present turn stand on this device.</summary>
+    internal TurnState Turn { get; } = new();
+
     /// <summary>The local player acts now; the room's master moves first.</summary>
-    public bool IsPlayerTurn { get; internal set; }
+    public bool IsPlayerTurn { get => Turn.IsPlayerTurn; internal set => Turn.IsPlayerTurn = value; }
 
     /// <summary>A match against the computer: the room held fewer than two players, or the opponent left.</summary>
-    public bool IsAI { get; internal set; }
+    public bool IsAI { get => Turn.AgainstComputer; internal set => Turn.AgainstComputer = value; }
 
     public Define.ItemType myItem { get; protected set; }
     public Define.ItemType otherItem { get; protected set; }
@@ -57,18 +60,8 @@ public partial class GameHandler : Component
 
     internal void NoteInput(MatchInput input) => InputMade?.Invoke(input);
 
-    private bool _isMaster;
-    private bool _isTimeOut;
-    private protected bool _isPlaying;
-    private bool _isShuffling;
-    private bool _hasBoard;
-    private bool _isFaded;
-    private bool _awaitingBanner = true;
-
     /// <summary>The match's set-up has run on this device (the opening has begun).</summary>
-    public bool IsFaded => _isFaded;
-    private int _turnCheckCnt;
-    private int _maxTurnCnt = 2;
+    public bool IsFaded => Turn.HasBegun;
     private IReadOnlyDictionary<string, object?> _customPropertiesDic = new Dictionary<string, object?>();
     private Coroutine? _connectCheckCo;
     private SkillStep _skills = null!;
@@ -76,31 +69,31 @@ public partial class GameHandler : Component
     private readonly HashSet<ulong> _cascade = new();
 
     /// <summary>An action (swap, skill or item) is being processed.</summary>
-    public bool IsPlaying => _isPlaying;
+    public bool IsPlaying => Turn.IsPlaying;
 
     /// <summary>The turn count ran out in this turn.</summary>
-    public bool IsTimeOut => _isTimeOut;
+    public bool IsTimeOut => Turn.IsTimeOut;
 
     /// <summary>This device was the room's master when the match began: its side moved first.</summary>
-    public bool IsMatchMaster => _isMaster;
+    public bool IsMatchMaster => Turn.IsMatchMaster;
 
     /// <summary>A shuffle step runs: from the fly-in until the blocks have flown back.</summary>
-    internal bool IsShuffleUnderWay => _isShuffling;
+    internal bool IsShuffleUnderWay => Turn.IsShuffling;
 
     /// <summary>A new action has to wait: one is being processed, or a shuffle is under way.</summary>
     internal bool IsBusy => IsBoardBusy || AwaitsBanner;
 
     /// <summary>An action is being processed or a shuffle is under way.</summary>
-    internal bool IsBoardBusy => _isPlaying || _isShuffling;
+    internal bool IsBoardBusy => Turn.IsBoardBusy;
 
     /// <summary>
     /// Online, the turn's banner has not yet left here: the acting device only moves after its own banner and the
     /// back-row check at its end, so what it sends that early (its banner left sooner) waits for this one.
     /// </summary>
-    private bool AwaitsBanner => _awaitingBanner && !IsAI && PV != null;
+    private bool AwaitsBanner => Turn.AwaitsBanner && !IsAI && PV != null;
 
     /// <summary>The banner has left and the acting side has the board (called at the end of the turn banner).</summary>
-    public void TurnHandedOver() => _awaitingBanner = false;
+    public void TurnHandedOver() => Turn.AwaitsBanner = false;
 
     /// <summary>A new action joins the queue: this device is busy, or actions that came earlier still wait to run.</summary>
     internal bool MustQueue => IsBusy || _pending.Count > 0;
@@ -117,14 +110,15 @@ public partial class GameHandler : Component
         _items = new ItemStep(this);
         if (!PlaysInRoom) return;
         if (Device.GetService<MatchRejoin>() is { IsRebuilding: true } rejoin) _rebuilding = rejoin;
+        Turn.TakingUp = _rebuilding != null;
         PV = Device.GetService<IMatchRoom>() ?? OpenOnlineRoom();
         if (PV == null) return;
         // Taken up again, the match keeps the roles it began with, wherever the room's master role went since.
-        _isMaster = _rebuilding?.WasMaster ?? PV.IsMasterClient;
-        IsPlayerTurn = _isMaster;
+        Turn.IsMatchMaster = _rebuilding?.WasMaster ?? PV.IsMasterClient;
+        Turn.PassesTurns = PV.IsMasterClient;
+        IsPlayerTurn = Turn.IsMatchMaster;
         IsAI = PV.PlayerCount < 2;
         _customPropertiesDic = PV.CustomProperties;
-        _maxTurnCnt = 2;
     }
 
     protected override void Start()
@@ -136,13 +130,13 @@ public partial class GameHandler : Component
         interactive.SetSkillBtn(SkillBtn);
         interactive.SetItemBtn(ItemBtn);
         if (_rebuilding != null) StartCoroutine(AwaitHandBack());
-        else if (_isMaster)
+        else if (Turn.IsMatchMaster)
         {
             var fill = elementsController.CreateFillElem();
             var first = elementsController.SpawnElements();
-            _hasBoard = true;
+            Turn.HasBoard = true;
             if (IsAI) StartFade();
-            else PV.Send(CallTarget.Others, nameof(GuestSpawn), first, fill);
+            else PV.Send(MatchMessages.GuestSpawn, first, fill);
         }
         else StartCoroutine(WaitForBoard());
         ReceiveEarlyMessages();
@@ -156,12 +150,12 @@ public partial class GameHandler : Component
     private IEnumerator WaitForBoard()
     {
         // The opponent may leave before its board comes: the take-over then starts the match here.
-        yield return Wait.Until(() => _hasBoard || IsAI);
-        if (!IsAI) PV!.Send(CallTarget.All, nameof(StartFade));
+        yield return Wait.Until(() => Turn.HasBoard || IsAI);
+        if (!IsAI) PV!.Send(MatchMessages.StartFade);
     }
 
     public void GuestSpawn(int[] firstElements, int[] fillElem) =>
-        _hasBoard = elementsController.GuestFirstSpawn(firstElements, fillElem);
+        Turn.HasBoard = elementsController.GuestFirstSpawn(firstElements, fillElem);
 
     /// <summary>Match set-up on each device: safes, HUD and the opening; the guest's knight starts with 3 gauge points.</summary>
     public virtual void StartFade()
@@ -169,16 +163,16 @@ public partial class GameHandler : Component
         var (otherName, otherRating, myKnight, otherKnight) = SetUpSides();
         InGameUI_Controller.instance.InitUI(otherName, otherRating, myKnight, otherKnight, (int)myItem, (int)otherItem);
         var knights = KnightsManager.instance;
-        if (_isMaster) knights.OtherKnight!.AddSkillGauge(3, false);
+        if (Turn.IsMatchMaster) knights.OtherKnight!.AddSkillGauge(3, false);
         else knights.PlayerKnight!.AddSkillGauge(3, true);
     }
 
     /// <summary>Both sides' items and safes from the room's values; what the HUD shows of them is returned.</summary>
     private (string OtherName, int OtherRating, int MyKnight, int OtherKnight) SetUpSides()
     {
-        _isFaded = true;
-        string Own(string field) => RoomKey.For(field, _isMaster);
-        string Theirs(string field) => RoomKey.For(field, !_isMaster);
+        Turn.HasBegun = true;
+        string Own(string field) => RoomKey.For(field, Turn.IsMatchMaster);
+        string Theirs(string field) => RoomKey.For(field, !Turn.IsMatchMaster);
         var room = new RoomValues(_customPropertiesDic, Log);
         myItem = room.Item(Own(RoomKey.Item));
         otherItem = room.Item(Theirs(RoomKey.Item));
@@ -202,24 +196,24 @@ public partial class GameHandler : Component
     private protected void PlaySwap(int x, int y, int dirX, int dirY)
     {
         if (IsActingOnline)
-            PV!.Send(CallTarget.Others, nameof(SwapAction), ElementsController.X_Gridsize - 1 - x, ElementsController.Y_Gridsize - 1 - y, -dirX, -dirY);
-        _isPlaying = true;
+            PV!.Send(MatchMessages.SwapAction, ElementsController.X_Gridsize - 1 - x, ElementsController.Y_Gridsize - 1 - y, -dirX, -dirY);
+        Turn.IsPlaying = true;
         StartCoroutine(elementsController.SwapElement(x, y, dirX, dirY, false) ? ActionStep() : RefusedSwapStep());
     }
 
     /// <summary>This device acts in an online match, so what it does is sent to the other one.</summary>
     internal bool IsActingOnline => !IsAI && IsPlayerTurn && PV != null;
 
-    internal void BeginAction() => _isPlaying = true;
+    internal void BeginAction() => Turn.IsPlaying = true;
 
     internal void StartActionStep() => StartCoroutine(ActionStep());
 
     private protected IEnumerator RefusedSwapStep()
     {
         yield return Util.WaitGet(0.5f);
-        if (_isTimeOut)
+        if (Turn.IsTimeOut)
         {
-            _isPlaying = false;
+            Turn.IsPlaying = false;
             EndTimedOutTurn();
         }
         else EndAction();
@@ -227,7 +221,7 @@ public partial class GameHandler : Component
 
     protected virtual void EndAction()
     {
-        _isPlaying = false;
+        Turn.IsPlaying = false;
         if (!GameManager.instance.IsGameEnd) TouchManager.instance.TouchOn();
     }
 
@@ -282,7 +276,7 @@ public partial class GameHandler : Component
         else
         {
             ShuffleDelay();
-            _isPlaying = false;
+            Turn.IsPlaying = false;
         }
     }
 
@@ -303,7 +297,7 @@ public partial class GameHandler : Component
         var movable = board.MoveCheck();
         // A shuffle keeps input off until its blocks have flown back (the fly-out switches it on).
         if (!movable) ShuffleDelay();
-        if (!ended && _isTimeOut)
+        if (!ended && Turn.IsTimeOut)
         {
             // The count ran out while this action played: the move counts, and the turn ends now that it has
             // settled, exactly as on the other device, which hears of the time-out after this action.
@@ -314,7 +308,7 @@ public partial class GameHandler : Component
         // After a take-over the opponent's moves that came are played first; the computer moves after them.
         if (IsAI && !IsPlayerTurn && _pending.Count == 0) StartCoroutine(AISwap());
         if (movable) EndAction();
-        else _isPlaying = false;
+        else Turn.IsPlaying = false;
     }
 
     // ---- skills and items: SkillStep and ItemStep -------------------------------------------
@@ -343,7 +337,7 @@ public partial class GameHandler : Component
         yield return Util.WaitGet(ComputerChoice.ThinkSeconds);
         // The turn may have ended meanwhile (time-out) or passed on, or the side been handed back: the computer only
         // plays its own turn.
-        if (IsPlayerTurn || !IsAI || _isTimeOut || GameManager.instance.IsGameEnd) yield break;
+        if (IsPlayerTurn || !IsAI || Turn.IsTimeOut || GameManager.instance.IsGameEnd) yield break;
         var knights = KnightsManager.instance;
         if (ComputerChoice.WantsSkill(knights.OtherKnight!, knights.PlayerKnight!, actingIsLocal: false))
         {
@@ -363,7 +357,7 @@ public partial class GameHandler : Component
     {
         var board = ElementsController.instance;
         var touch = TouchManager.instance;
-        _isShuffling = true;
+        Turn.IsShuffling = true;
         board.ShuffleElemInMove();
         yield return Util.WaitGet(0.2f);
         // After a take-over the room may no longer report this device as master; the board's deciding flag does.
@@ -371,13 +365,13 @@ public partial class GameHandler : Component
         if (!board.ShuffleTakesReceived)
         {
             var shuffled = board.Shuffle();
-            if (!IsAI && shuffled != null) PV?.Send(CallTarget.Others, nameof(SetShuffleElem), shuffled);
+            if (!IsAI && shuffled != null) PV?.Send(MatchMessages.SetShuffleElem, shuffled);
         }
         else watch = WatchOther();
         // The guest waits for the master's colours; input comes back when the blocks have flown out on either.
         yield return Wait.Until(() => touch.IsPossible || GameManager.instance.IsGameEnd);
         EndWatch(watch);
-        _isShuffling = false;
+        Turn.IsShuffling = false;
     }
 
     /// <summary>The master's colours for a shuffle of this device, kept in the order they came; returns why they were dropped.</summary>

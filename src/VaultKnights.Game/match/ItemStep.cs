@@ -4,8 +4,8 @@ using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
+using VaultKnights.Game.Online;
 using VaultKnights.Game.Presentation;
-using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Match;
 
@@ -64,7 +64,7 @@ internal sealed class ItemStep
     /// <summary>The item step; on the acting device online it is announced first.</summary>
     public void Use(bool fromOther)
     {
-        if (_handler.IsActingOnline) _handler.PV!.Send(CallTarget.Others, nameof(Item));
+        if (_handler.IsActingOnline) _handler.PV!.Send(MatchMessages.Item);
         _handler.StartCoroutine(ItemCheck(fromOther));
     }
 

@@ -2,8 +2,8 @@ using System.Collections;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
+using VaultKnights.Game.Online;
 using VaultKnights.Game.Presentation;
-using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Match;
 
@@ -59,7 +59,7 @@ internal sealed class SkillStep
             if (fromOther && ActingKnight().MaxTargetEntries > 0) _lists.Forgo();
             return;
         }
-        if (_handler.IsActingOnline) _handler.PV!.Send(CallTarget.Others, nameof(Skill));
+        if (_handler.IsActingOnline) _handler.PV!.Send(MatchMessages.Skill);
         var knight = ActingKnight();
         Begin(fromOther, knight.TargetEntries, knight.DecideTargets);
         _handler.BeginAction();
@@ -96,7 +96,7 @@ internal sealed class SkillStep
     {
         ElementsController.instance.SetSkillElem((int[])skillElem.Clone());
         // An empty list (JESTER on its last row) is known to the other device without a message.
-        if (_handler.IsActingOnline && skillElem.Length > 0) _handler.PV!.Send(CallTarget.Others, nameof(SetElem), Mirror(skillElem));
+        if (_handler.IsActingOnline && skillElem.Length > 0) _handler.PV!.Send(MatchMessages.SetElem, Mirror(skillElem));
     }
 
     /// <summary>A list from the other device: kept for its action, or the reason it must be dropped.</summary>

@@ -1,3 +1,5 @@
+using VaultKnights.Game.Board;
+
 namespace VaultKnights.Game.Online;
 
 /// <summary>
@@ -7,9 +9,9 @@ namespace VaultKnights.Game.Online;
 /// </summary>
 public static class FirstBoardRules
 {
-    private const int Columns = MatchMessageValidator.Columns;
-    private const int Rows = MatchMessageValidator.Rows;
-    private const int Knight = MatchMessageValidator.KnightNumber;
+    private const int Columns = ElementsController.X_Gridsize;
+    private const int Rows = ElementsController.Y_Gridsize;
+    private const int Knight = ElementsController.KnightNum;
 
     /// <param name="cells">The master's board, entry y × 6 + x; already of the right length and range.</param>
     /// <returns>Null when the board follows the rules, else the first rule it breaks.</returns>

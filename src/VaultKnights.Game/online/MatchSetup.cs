@@ -1,3 +1,4 @@
+using VaultKnights.Game.Board;
 using VaultKnights.Game.Knights;
 using VaultKnights.Protocol.Rooms;
 
@@ -14,7 +15,6 @@ public sealed record MatchSetup(MatchSetup.Side Master, MatchSetup.Side Guest)
     public const int MaxSafeLevel = 13;
     public const int MaxNameLength = 20;
     public const int MaxItemNameLength = 32;
-    public const int BlockColours = MatchMessageValidator.BlockColours;
 
     /// <summary>One player's values; <see cref="Item"/> is the item's name, an unknown one plays as none.</summary>
     public sealed record Side(string Name, int Knight, int KnightLV, int Level, string Item, int Rating, int Elem);
@@ -67,7 +67,7 @@ public sealed record MatchSetup(MatchSetup.Side Master, MatchSetup.Side Guest)
                 Int(Key(RoomKey.Level), 1, MaxSafeLevel),
                 Text(Key(RoomKey.Item), 1, MaxItemNameLength),
                 Int(Key(RoomKey.Rating), 0, int.MaxValue),
-                Int(Key(RoomKey.Elem), 0, BlockColours - 1));
+                Int(Key(RoomKey.Elem), 0, ElementsController.BlockColours - 1));
             return Problem == null ? side : null;
         }
 

@@ -52,7 +52,7 @@ public sealed partial class NetworkManager : Component
     public static NetworkManager instance =>
         Device.Current.Get<NetworkManager>() ?? throw new InvalidOperationException("No NetworkManager on this device.");
 
-    /// <summary>Endpoint of "StartGame", "SaveRating" and "Emoji".</summary>
+    /// <summary>Endpoint of the <see cref="MatchmakingMessages"/>.</summary>
     public NetworkView PV { get; private set; } = null!;
 
     /// <summary>Set once the client has reached the service; the loading scene then reconnects with retries.</summary>
@@ -147,7 +147,7 @@ public sealed partial class NetworkManager : Component
         _itemNum = num;
     }
 
-    public void EmojiRPC(int emojiNum) => PV.RPC(EmojiCall, CallTarget.Others, emojiNum);
+    public void EmojiRPC(int emojiNum) => PV.Send(MatchmakingMessages.Emoji, CallTarget.Others, emojiNum);
 
     /// <summary>The match ending's exit: back to the lobby directly, out of the room.</summary>
     public void LeaveGame()
@@ -234,7 +234,7 @@ public sealed partial class NetworkManager : Component
         else _rooms.SetRoomProperties(PlayerProperties(master: false));
 
         if (_isAI) AIMode();
-        else if (_rooms.CurrentRoom!.PlayerCount == RoomSize) PV.RPC("StartGame", CallTarget.All, true);
+        else if (_rooms.CurrentRoom!.PlayerCount == RoomSize) PV.Send(MatchmakingMessages.StartGame, CallTarget.All, true);
     }
 
     /// <summary>This player's name, knight, knight level, safe level, item and rating under the side's keys.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using VaultKnights.Protocol.Profiles;
 
 namespace VaultKnights.Game.Platform;
 
@@ -16,5 +17,5 @@ public sealed class CloudSnapshot
     public bool Exists => Value != null;
 
     /// <summary>The value as JSON text, or null when nothing is stored.</summary>
-    public string? GetRawJsonValue() => Value?.ToJsonString(Data.RecordJson.Options);
+    public string? GetRawJsonValue() => Value?.ToJsonString(RecordJson.Options);
 }

@@ -1,3 +1,4 @@
+
 namespace VaultKnights.Game.Platform;
 
 /// <summary>Values with a meaning to the database server.</summary>

@@ -1,3 +1,5 @@
+using VaultKnights.Protocol.Accounts;
+
 namespace VaultKnights.Game.Platform;
 
 /// <summary>Player accounts. The session is remembered on the device between runs.</summary>

@@ -1,3 +1,4 @@
+
 namespace VaultKnights.Game.Platform;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using VaultKnights.Protocol.Accounts;
+
 namespace VaultKnights.Game.Platform;
 
 /// <summary>

@@ -158,7 +158,9 @@ public sealed class MatchRecorder : Component
         };
         var finished = new MatchRecord
         {
-            Header = record.Header with { ComputerSeat = Device.Get<ComputerSeat>() != null }, Events = record.Events, End = record.End,
+            Header = record.Header with { ComputerSeat = Device.Get<ComputerSeat>() != null },
+            Events = record.Events,
+            End = record.End,
         };
         Device.GetService<IMatchRecordSink>()?.Keep(finished);
     }
@@ -184,7 +186,11 @@ public sealed class MatchRecorder : Component
 
     private void OnMessage(RemoteCall call) => Add(new MatchEvent
     {
-        At = Now, Kind = MatchEvent.Kinds.Message, Method = call.Method, Own = call.Sender == _rooms?.LocalPlayer, Args = call.Args.ToArray(),
+        At = Now,
+        Kind = MatchEvent.Kinds.Message,
+        Method = call.Method,
+        Own = call.Sender == _rooms?.LocalPlayer,
+        Args = call.Args.ToArray(),
     });
 
     private void OnSettled()

@@ -78,12 +78,12 @@ public sealed class MatchMoments : Component
     {
         var area = BoardLook.Area;
         for (var x = 0; x < ElementsController.X_Gridsize; x++)
-        for (var y = 0; y < ElementsController.Y_Gridsize; y++)
-        {
-            if (board.GetElement(x, y) is not NormalElement { Object.ActiveInHierarchy: true } block) continue;
-            var at = block.Object.Position;
-            if (at.Y < area.Min.Y || at.Y > area.Max.Y) return true;
-        }
+            for (var y = 0; y < ElementsController.Y_Gridsize; y++)
+            {
+                if (board.GetElement(x, y) is not NormalElement { Object.ActiveInHierarchy: true } block) continue;
+                var at = block.Object.Position;
+                if (at.Y < area.Min.Y || at.Y > area.Max.Y) return true;
+            }
         return false;
     }
 

@@ -70,7 +70,11 @@ public sealed class PracticeStart : Component, ILoadScreen
         PersistentSet.CreateSignInManagers(device);
         return persistent.AddComponent(new PracticeStart
         {
-            Knight = knight, ComputerPlaysBothSides = computerPlaysBothSides, OpensTutorial = tutorial, ToLobby = toLobby, Online = online,
+            Knight = knight,
+            ComputerPlaysBothSides = computerPlaysBothSides,
+            OpensTutorial = tutorial,
+            ToLobby = toLobby,
+            Online = online,
         });
     }
 

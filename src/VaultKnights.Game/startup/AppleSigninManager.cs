@@ -7,6 +7,7 @@ using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
+using VaultKnights.Protocol.Accounts;
 
 namespace VaultKnights.Game.Startup;
 

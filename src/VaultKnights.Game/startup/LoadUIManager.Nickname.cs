@@ -8,6 +8,7 @@ using VaultKnights.Engine.Tweening;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Profiles;
 
 namespace VaultKnights.Game.Startup;
 

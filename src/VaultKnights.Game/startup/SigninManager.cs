@@ -4,6 +4,7 @@ using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
+using VaultKnights.Protocol.Accounts;
 
 namespace VaultKnights.Game.Startup;
 

@@ -6,6 +6,7 @@ using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Startup;
 
@@ -19,12 +20,15 @@ public sealed class TextManager : Component
     public const string Korean = "Kor";
     public const string English = "Eng";
 
+    /// <summary>The language table, a data file built into the game.</summary>
+    public const string LanguageTable = "LanguageTable.csv";
+
     private static readonly Dictionary<string, TextName> KeysByName =
         Enum.GetValues<TextName>().ToDictionary(k => k.ToString(), k => k, StringComparer.Ordinal);
 
     private readonly List<Text> _langTexts = new();
     private readonly Dictionary<Text, string> _changeTextDic = new();
-    private string _textScript = DataFiles.ReadText(DataFiles.LanguageTable);
+    private string _textScript = DataFiles.ReadText(typeof(TextManager).Assembly, LanguageTable);
     private string _currentLang = English;
 
     public static TextManager instance =>

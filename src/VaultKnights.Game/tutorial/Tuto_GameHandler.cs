@@ -68,7 +68,7 @@ public sealed class Tuto_GameHandler : GameHandler
             Log.Warning($"Tutorial swap ({_x}, {_y}) arrived while an action played: it is not made.");
             return;
         }
-        _isPlaying = true;
+        Turn.IsPlaying = true;
         if (!elementsController.SwapElement(_x, _y, _dirX, _dirY, false)) StartCoroutine(RefusedSwapStep());
         else if (Tuto_GuideManager.instance.TutoStepCnt == 4) StartCoroutine(FourElemStop());
         else StartActionStep();

@@ -1,6 +1,5 @@
-using VaultKnights.Backend;
 using VaultKnights.Backend.Accounts;
-using VaultKnights.Game.Platform;
+using VaultKnights.Protocol.Accounts;
 using VaultKnights.Server.Hosting;
 
 namespace VaultKnights.Server.Api;

@@ -1,8 +1,8 @@
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Backend.Rooms.Lobby;
-using VaultKnights.Server.Rooms;
-using VaultKnights.Protocol.Wire;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Server.Rooms;
 
 namespace VaultKnights.Server.Cluster;
 
@@ -11,17 +11,19 @@ namespace VaultKnights.Server.Cluster;
 /// seats the member, elsewhere it tells the client to move there ("Moved"), so both players of a room sit on its
 /// node and its relay never crosses nodes. A new room claims its name for every node and opens on the least-loaded one. A seat that
 /// lapsed or whose room vanished makes the node search once more; with the lobby out of reach a search finds nothing
-/// (the player ends up playing the computer) and a new room opens here alone. Each step waits for Redis on the
-/// connection's own thread, so the member's calls stay in its order.
+/// (the player ends up playing the computer) and a new room opens here alone. Each step awaits Redis without holding a
+/// thread (a search burst would otherwise starve the relay of threads); the connection reads its next call only once
+/// the step is done, so the member's calls stay in its order.
 /// </summary>
 internal sealed class ClusterMatchmaker(ClusterNode node, RoomMembers members, ILogger<ClusterMatchmaker> log)
 {
     /// <summary>Searches after the first one for one join: one more when the seat found was lost.</summary>
     private const int Retries = 1;
 
-    public void JoinRandom(RoomMember member, IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers, int attempt = 0)
+    public async Task JoinRandomAsync(RoomMember member, IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers, int attempt = 0)
     {
-        if (Lobby(member, nameof(IRoomHub.JoinRandom), () => node.Lobby.TakeSeatAsync(ToLobby(expected), maxPlayers, node.NowMs), out var seat)) return;
+        var (reached, seat) = await Lobby(member, nameof(IRoomHub.JoinRandom), () => node.Lobby.TakeSeatAsync(ToLobby(expected), maxPlayers, node.NowMs));
+        if (!reached) return;
         if (seat == null)
         {
             member.Session.JoinNamed(null);
@@ -32,13 +34,14 @@ internal sealed class ClusterMatchmaker(ClusterNode node, RoomMembers members, I
             member.Outbox.Moved(seat.Node.Address, seat.Room, seat.Ticket, RoomWire.ToWire(expected), maxPlayers, attempt);
             return;
         }
-        JoinSeat(member, seat.Room, seat.Ticket, expected, maxPlayers, attempt);
+        await JoinSeatAsync(member, seat.Room, seat.Ticket, expected, maxPlayers, attempt);
     }
 
     /// <summary>Seats the member in the room whose seat it holds; a lost seat searches once more, then fails.</summary>
-    public void JoinSeat(RoomMember member, string room, string ticket, IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers, int attempt)
+    public async Task JoinSeatAsync(RoomMember member, string room, string ticket, IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers, int attempt)
     {
-        if (Lobby(member, nameof(IRoomHub.JoinSeat), () => node.Lobby.ClaimSeatAsync(room, ticket, node.NowMs), out var claimed)) return;
+        var (reached, claimed) = await Lobby(member, nameof(IRoomHub.JoinSeat), () => node.Lobby.ClaimSeatAsync(room, ticket, node.NowMs));
+        if (!reached) return;
         if (claimed && IsJoinable(room))
         {
             member.Session.JoinNamed(room);
@@ -46,7 +49,7 @@ internal sealed class ClusterMatchmaker(ClusterNode node, RoomMembers members, I
         }
         log.LogInformation("Seat in {Room} for {Account} lost ({Why}); {Next}", room, member.AccountId,
             claimed ? "the room is gone or full" : "its hold lapsed", attempt < Retries ? "searching once more" : "the search fails");
-        if (attempt < Retries) JoinRandom(member, expected, maxPlayers, attempt + 1);
+        if (attempt < Retries) await JoinRandomAsync(member, expected, maxPlayers, attempt + 1);
         else member.Session.JoinNamed(null);
     }
 
@@ -58,7 +61,7 @@ internal sealed class ClusterMatchmaker(ClusterNode node, RoomMembers members, I
     /// that node's to open). With the lobby out of reach the room opens here, unlisted: nobody finds it, and its creator
     /// plays the computer after the wait.
     /// </summary>
-    public void Create(RoomMember member, string name, RoomOptions<RoomValue> options)
+    public async Task CreateAsync(RoomMember member, string name, RoomOptions<RoomValue> options)
     {
         if (!options.IsVisible || options.MaxPlayers < 2 || options.LobbyKeys.Count == 0)
         {
@@ -66,7 +69,7 @@ internal sealed class ClusterMatchmaker(ClusterNode node, RoomMembers members, I
             return;
         }
         LobbyNode? placed;
-        try { placed = node.Lobby.PlaceAsync(name, node.Id, node.NowMs).GetAwaiter().GetResult(); }
+        try { placed = await node.Lobby.PlaceAsync(name, node.Id, node.NowMs); }
         catch (LobbyUnavailableException e)
         {
             log.LogWarning("Room {Room} opened on this node alone: {Reason}", name, e.Message);
@@ -76,34 +79,33 @@ internal sealed class ClusterMatchmaker(ClusterNode node, RoomMembers members, I
         if (placed == null) member.Outbox.Refused(nameof(IRoomHub.Create), RoomFailure.NameInUse.ToString());
         else if (placed.Id == node.Id)
         {
-            member.Session.Create(name, options);
-            WaitMirrored(); // the creator hears it is seated (after this call) only once any node's search can find the room
+            // the creator hears it is seated only once any node's search can find the room
+            await DeliveryBatch.RunHeld(() => member.Session.Create(name, options), WaitMirroredAsync);
         }
         else member.Outbox.Moved(placed.Address, name, CreateTicket, [], 0, 0);
     }
 
     /// <summary>Waits (a little at most) until this node's room changes are in the shared lobby: a ping's answer comes behind them.</summary>
-    public void WaitMirrored() => node.Mirrored().Wait(MirrorWait);
+    public async Task WaitMirroredAsync()
+    {
+        try { await node.Mirrored().WaitAsync(MirrorWait); }
+        catch (TimeoutException) { log.LogWarning("Room changes took over {Wait} to reach the shared lobby", MirrorWait); }
+    }
 
     private static readonly TimeSpan MirrorWait = TimeSpan.FromSeconds(2);
 
     /// <summary>The ticket of a move that opens a room rather than takes a seat.</summary>
     public const string CreateTicket = "";
 
-    /// <summary>Runs a lobby step; when the lobby cannot be reached, refuses the call (the client hears a failed search) and returns true.</summary>
-    private bool Lobby<T>(RoomMember member, string operation, Func<Task<T>> step, out T result)
+    /// <summary>Runs a lobby step; when the lobby cannot be reached, refuses the call (the client hears a failed search) and returns not reached.</summary>
+    private async Task<(bool Reached, T Result)> Lobby<T>(RoomMember member, string operation, Func<Task<T>> step)
     {
-        try
-        {
-            result = step().GetAwaiter().GetResult();
-            return false;
-        }
+        try { return (true, await step()); }
         catch (LobbyUnavailableException e)
         {
             log.LogWarning("Room call {Operation} of {Account} found no room: {Reason}", operation, member.AccountId, e.Message);
             member.Outbox.Refused(nameof(IRoomHub.JoinRandom), "the lobby cannot be reached");
-            result = default!;
-            return true;
+            return (false, default!);
         }
     }
 

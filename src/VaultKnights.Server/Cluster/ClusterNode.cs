@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Threading.Channels;
-using VaultKnights.Protocol.Rooms;
 using VaultKnights.Backend.Rooms.Lobby;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Cluster;
 
@@ -51,18 +51,35 @@ public sealed class ClusterNode : BackgroundService
 
     protected override Task ExecuteAsync(CancellationToken stopping) => Task.WhenAll(MirrorAsync(stopping), BeatAsync(stopping));
 
+    /// <summary>
+    /// Sends the queued room changes in batches: every change read so far goes out at once (pipelined on the one Redis
+    /// connection, which keeps their order) and the batch's barriers complete when all of it is in. One round trip
+    /// per change would fall behind a burst of meetings, and a search would then find rooms long full.
+    /// </summary>
     private async Task MirrorAsync(CancellationToken stopping)
     {
+        var sent = new List<Task>(MirrorBatch);
+        var barriers = new List<TaskCompletionSource>();
         try
         {
-            await foreach (var (name, room, barrier) in _changes.Reader.ReadAllAsync(stopping))
+            while (await _changes.Reader.WaitToReadAsync(stopping))
             {
-                if (barrier != null) barrier.TrySetResult();
-                else await Step(name!, room == null ? () => Lobby.UnlistAsync(name!) : () => Lobby.ListAsync(Listing(room), NowMs));
+                while (sent.Count < MirrorBatch && _changes.Reader.TryRead(out var change))
+                {
+                    var (name, room, barrier) = change;
+                    if (barrier != null) barriers.Add(barrier);
+                    else sent.Add(Step(name!, room == null ? () => Lobby.UnlistAsync(name!) : () => Lobby.ListAsync(Listing(room), NowMs)));
+                }
+                await Task.WhenAll(sent);
+                foreach (var barrier in barriers) barrier.TrySetResult();
+                sent.Clear();
+                barriers.Clear();
             }
         }
         catch (OperationCanceledException) { }
     }
+
+    private const int MirrorBatch = 256;
 
     private RoomListing Listing(RoomSnapshot<RoomValue> room) => new(room.Name, Id, room.MaxPlayers, room.Actors.Count, room.IsOpen, room.IsVisible,
         room.LobbyKeys.Where(room.Properties.ContainsKey).ToDictionary(k => k, k => LobbyText(room.Properties[k]), StringComparer.Ordinal));

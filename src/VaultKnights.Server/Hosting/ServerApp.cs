@@ -4,10 +4,10 @@ using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.Options;
 using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
-using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Tables;
+using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.Api;
 using VaultKnights.Server.Rooms;
-using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Hosting;
 

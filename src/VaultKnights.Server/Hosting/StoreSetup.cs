@@ -4,7 +4,7 @@ using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Records;
 using VaultKnights.Backend.Store;
 using VaultKnights.Backend.Store.Postgres;
-using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Server.Hosting;
 
@@ -36,6 +36,7 @@ public static class StoreSetup
                 var connection = builder.Configuration.GetConnectionString(PostgresConnection);
                 if (string.IsNullOrWhiteSpace(connection))
                     throw new InvalidOperationException($"{KindKey} is postgres but ConnectionStrings:{PostgresConnection} is not set (environment: ConnectionStrings__{PostgresConnection})");
+                KeepThreadsFor(connection);
                 services.AddSingleton(sp => OpenPostgres(sp, connection));
                 services.AddSingleton<IJsonTreeStore>(sp => new PostgresTreeStore(sp.GetRequiredService<PostgresDatabase>()));
                 services.AddSingleton<IAccountStore>(sp => new PostgresAccountStore(sp.GetRequiredService<PostgresDatabase>(), sp.GetService<TimeProvider>(), SessionLifetime(sp)));
@@ -45,6 +46,18 @@ public static class StoreSetup
                 throw new InvalidOperationException($"{KindKey} is '{kind}'; it may be sqlite or postgres");
         }
         services.AddSingleton(sp => new CloudTree(sp.GetRequiredService<IJsonTreeStore>()));
+    }
+
+    /// <summary>
+    /// Each store call waits for PostgreSQL on its request's thread, so the thread pool keeps as many threads ready as
+    /// the connection pool has connections: past its minimum it adds about one a second, and a burst of profile
+    /// requests on every node at once would queue for seconds behind that growth.
+    /// </summary>
+    private static void KeepThreadsFor(string connection)
+    {
+        var connections = new Npgsql.NpgsqlConnectionStringBuilder(connection).MaxPoolSize;
+        ThreadPool.GetMinThreads(out var workers, out var completions);
+        if (workers < connections) ThreadPool.SetMinThreads(connections, completions);
     }
 
     private static TimeSpan SessionLifetime(IServiceProvider services) =>

@@ -1,5 +1,5 @@
-using VaultKnights.Game.Data;
-using VaultKnights.Game.Lobby;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Server.ProfileChanges;
 
@@ -18,8 +18,8 @@ public sealed class BoxAction : IProfileAction
         string? first = null;
         for (var g = 0; g < BoxTable.Boxes.Count; g++)
         {
-            var keys = new Expected().Add(ProfileFields.At(nameof(UserData.Keys), g), -UI_Shop.KeyValues[g]);
-            var dia = new Expected().Add(nameof(UserData.Dia), -UI_Shop.BoxDiaPrice[g]);
+            var keys = new Expected().Add(ProfileFields.At(nameof(UserData.Keys), g), -ShopTable.KeyValues[g]);
+            var dia = new Expected().Add(nameof(UserData.Dia), -ShopTable.BoxDiaPrice[g]);
             foreach (var price in new[] { keys, dia })
             {
                 var trial = ledger.Copy();

@@ -1,5 +1,5 @@
-using VaultKnights.Game.Data;
-using VaultKnights.Game.Lobby;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Server.ProfileChanges;
 
@@ -17,10 +17,10 @@ public sealed class DailyOfferAction : IProfileAction
         if (slots.Length > 1) return "two offers are taken in one write";
         var slot = slots[0];
         var offer = DailyOffers.Of(change.Before, slot);
-        if (!UI_Shop.IsOffer(offer, slot)) return $"slot {slot + 1} holds no offer the shop makes";
+        if (!ShopTable.IsOffer(offer, slot)) return $"slot {slot + 1} holds no offer the shop makes";
         if (!DailyOffers.IsServerDay(change.Before.LastDate, change.Now)) return $"the stored offers are of {change.Before.LastDate}, not of the server's day {DailyOffers.Day(change.Now)}";
         var expected = new Expected().Add(Flag(slot), 1);
-        if (offer[2] != 0) expected.Add(offer[1] == (int)UI_Shop.GoodsType.Dia ? nameof(UserData.Dia) : nameof(UserData.Gold), -offer[2]);
+        if (offer[2] != 0) expected.Add(offer[1] == (int)GoodsType.Dia ? nameof(UserData.Dia) : nameof(UserData.Gold), -offer[2]);
         Grants.Single(expected, (RewardType)offer[3], offer[4], offer[5]);
         Grants.Obtained(change, expected);
         return ledger.Take(expected);

@@ -1,5 +1,5 @@
 using System.Globalization;
-using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Profiles;
 
 namespace VaultKnights.Server.ProfileChanges;
 

@@ -1,5 +1,5 @@
-using VaultKnights.Game.Data;
-using VaultKnights.Game.Lobby;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Server.ProfileChanges;
 
@@ -26,7 +26,7 @@ public sealed class DailyRenewalAction : IProfileAction
         if (!DailyOffers.IsServerDay(after.LastDate, change.Now)) return $"the offers are dated {after.LastDate}, not the server's day {DailyOffers.Day(change.Now)}";
         if (after.LastDay != int.Parse(after.LastDate[^2..])) return $"the day {after.LastDay} is not that of {after.LastDate}";
         for (var s = 0; s < DailyOffers.Slots; s++)
-            if (!UI_Shop.IsOffer(DailyOffers.Of(after, s), s) || DailyOffers.Of(after, s)[0] != 0)
+            if (!ShopTable.IsOffer(DailyOffers.Of(after, s), s) || DailyOffers.Of(after, s)[0] != 0)
                 return $"slot {s + 1} gets an offer the shop does not make";
         var expected = new Expected();
         if (after.LastDate != before.LastDate)
@@ -34,8 +34,8 @@ public sealed class DailyRenewalAction : IProfileAction
             if (string.CompareOrdinal(after.LastDate, before.LastDate) < 0) return $"the offers go back from {before.LastDate} to {after.LastDate}";
             expected.Add(nameof(UserData.RefreshCount), -before.RefreshCount);
         }
-        else if (change.Change(nameof(UserData.Dia)) != 0) expected.Add(nameof(UserData.Dia), -UI_Shop.RefreshDiaPrice);
-        else if (after.RefreshCount > UI_Shop.RefreshCountLimit) return $"more than {UI_Shop.RefreshCountLimit} ad renewals in a day";
+        else if (change.Change(nameof(UserData.Dia)) != 0) expected.Add(nameof(UserData.Dia), -ShopTable.RefreshDiaPrice);
+        else if (after.RefreshCount > ShopTable.RefreshCountLimit) return $"more than {ShopTable.RefreshCountLimit} ad renewals in a day";
         else expected.Add(nameof(UserData.RefreshCount), 1);
         expected.Add(nameof(UserData.LastDay), change.Change(nameof(UserData.LastDay)));
         for (var s = 0; s < DailyOffers.Slots; s++)

@@ -1,5 +1,5 @@
-using VaultKnights.Game.Data;
-using VaultKnights.Game.Lobby;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Server.ProfileChanges;
 
@@ -12,7 +12,7 @@ public sealed class GoldPackAction : IProfileAction
 
     public string? Check(ProfileChange change, Ledger ledger)
     {
-        foreach (var (gold, dia) in UI_Shop.GoldPacks)
+        foreach (var (gold, dia) in ShopTable.GoldPacks)
             if (change.Change(nameof(UserData.Gold)) == gold && change.Change(nameof(UserData.Dia)) == -dia)
                 return ledger.Take(new Expected().Add(nameof(UserData.Gold), gold).Add(nameof(UserData.Dia), -dia));
         return $"{change.Change(nameof(UserData.Gold))} gold for {-change.Change(nameof(UserData.Dia))} diamonds is no pack of the shop";

@@ -1,5 +1,5 @@
-using VaultKnights.Game.Data;
-using VaultKnights.Game.Lobby;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Server.ProfileChanges;
 
@@ -29,9 +29,9 @@ public static class Grants
     /// <summary>A knight whose first pieces this write brings is obtained at its start level.</summary>
     public static void Obtained(ProfileChange change, Expected expected)
     {
-        for (var k = 0; k < change.Before.Knights.Length && k < Define.FixedValues.KnightStartRank.Count; k++)
+        for (var k = 0; k < change.Before.Knights.Length && k < Progression.KnightStartRank.Count; k++)
             if (change.Before.Knights[k].K_Level == 0 && change.Change(ProfileFields.Knight(k, nameof(KnightData.K_Piece))) > 0)
-                expected.Add(ProfileFields.Knight(k, nameof(KnightData.K_Level)), Define.FixedValues.StartLevel(k));
+                expected.Add(ProfileFields.Knight(k, nameof(KnightData.K_Level)), Progression.StartLevel(k));
     }
 
     /// <summary>
@@ -64,7 +64,7 @@ public static class Grants
 
     private static string? TakePieces(Ledger ledger, BoxContents box)
     {
-        var grades = Define.FixedValues.KnightStartRank;
+        var grades = Progression.KnightStartRank;
         for (var grade = 0; grade <= grades.Max(); grade++)
         {
             var draws = box.Pieces.Where(p => p.Grade == grade).ToArray();

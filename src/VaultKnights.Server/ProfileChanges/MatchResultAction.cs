@@ -1,4 +1,4 @@
-using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Profiles;
 
 namespace VaultKnights.Server.ProfileChanges;
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using VaultKnights.Game.Online;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Server.ProfileChanges;
 

@@ -1,5 +1,5 @@
-using VaultKnights.Game.Data;
-using VaultKnights.Game.Lobby;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Server.ProfileChanges;
 
@@ -29,14 +29,14 @@ public sealed class PassClaimAction : IProfileAction
         if (pass == nameof(UserData.BattlePass))
         {
             if (added is not (1 or 2) || (before & added) != 0) return $"battle-pass step {step} goes from {before} to {before + added}";
-            reached = DataManager.PassLevelOf(change.Before.PassChip);
+            reached = Progression.PassLevelOf(change.Before.PassChip);
             reward = added == 1 ? table.BattlePass[step].Free : table.BattlePass[step].Premium;
         }
         else
         {
             if (before != 0 || added != 1) return $"{pass} step {step} goes from {before} to {before + added}";
             var safe = pass == nameof(UserData.SafeLevelPass);
-            reached = safe ? DataManager.SafeLevelOf(change.Before.SafeExp) : DataManager.RatingPassLevelOf(change.Before.Rating);
+            reached = safe ? Progression.SafeLevelOf(change.Before.SafeExp) : Progression.RatingPassLevelOf(change.Before.Rating);
             reward = safe ? table.SafeLevelPass[step] : table.RatingPass[step];
         }
         if (step >= reached) return $"{pass} step {step} is not reached ({reached} reached)";

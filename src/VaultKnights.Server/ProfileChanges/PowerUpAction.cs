@@ -1,5 +1,5 @@
-using VaultKnights.Game.Data;
-using VaultKnights.Game.Lobby;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Server.ProfileChanges;
 
@@ -16,10 +16,10 @@ public sealed class PowerUpAction : IProfileAction
         if (raised.Length > 1) return $"{raised.Length} knights rise in one write";
         var k = raised[0];
         var level = change.Before.Knights[k].K_Level;
-        if (level >= UI_Char.MaxLevel) return $"knight {k} is at the top level {level} already";
+        if (level >= Progression.MaxLevel) return $"knight {k} is at the top level {level} already";
         var expected = new Expected()
             .Add(ProfileFields.Knight(k, nameof(KnightData.K_Level)), 1)
-            .Add(ProfileFields.Knight(k, nameof(KnightData.K_Piece)), -DataManager.PieceValueOf(k, level))
+            .Add(ProfileFields.Knight(k, nameof(KnightData.K_Piece)), -Progression.PieceValueOf(k, level))
             .Add(nameof(UserData.Gold), -Values.UpGoldValue[level - 1])
             .Add(nameof(UserData.SafeExp), Values.GetExpValue[level - 1]);
         return ledger.Take(expected);

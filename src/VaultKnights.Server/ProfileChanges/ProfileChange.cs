@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Profiles;
 
 namespace VaultKnights.Server.ProfileChanges;
 

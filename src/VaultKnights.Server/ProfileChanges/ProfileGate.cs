@@ -1,10 +1,9 @@
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Options;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Permissions;
 using VaultKnights.Backend.Store;
-using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Profiles;
 using VaultKnights.Server.Hosting;
 using VaultKnights.Server.Rooms;
 

@@ -1,5 +1,4 @@
-using System.Text.RegularExpressions;
-using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Profiles;
 
 namespace VaultKnights.Server.ProfileChanges;
 
@@ -7,15 +6,12 @@ namespace VaultKnights.Server.ProfileChanges;
 /// What holds for every write, whatever it does: no count below zero, the nickname chosen once by the nickname
 /// rule, the sign-in time only the server's, the tutorial counter and the pass claims only forward.
 /// </summary>
-public static partial class ProfileInvariants
+public static class ProfileInvariants
 {
     public const string DefaultName = "noname";
 
     /// <summary>What the nickname field leaves: 2 to 20 digits, Latin letters, Korean letters and "_" for anything else typed.</summary>
-    [GeneratedRegex("^[0-9a-zA-Z\u3131-\uD7A3_]{2,20}$")]
-    private static partial Regex NicknameRule();
-
-    public static bool IsNickname(string name) => NicknameRule().IsMatch(name);
+    public static bool IsNickname(string name) => NicknameRule.IsValid(name);
 
     /// <summary>The first rule the change breaks, or null.</summary>
     public static ProfileRefusal? Check(ProfileChange change)

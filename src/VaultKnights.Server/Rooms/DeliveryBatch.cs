@@ -8,7 +8,7 @@ namespace VaultKnights.Server.Rooms;
 /// </summary>
 internal sealed class DeliveryBatch
 {
-    [ThreadStatic] private static DeliveryBatch? t_open;
+    [ThreadStatic] private static DeliveryBatch? _threadOpen;
 
     private readonly List<MemberOutbox> _touched = new(4);
     private int _depth;
@@ -27,10 +27,32 @@ internal sealed class DeliveryBatch
         return true;
     });
 
+    /// <summary>
+    /// Runs a registry change whose events wait until <paramref name="until"/> (started after the change) completes,
+    /// then sends them on the thread that awaited it: a room's creator hears it is seated only once the room is shared.
+    /// </summary>
+    public static async Task RunHeld(Action change, Func<Task> until)
+    {
+        var batch = Open();
+        MemberOutbox[] held;
+        try { change(); }
+        finally
+        {
+            held = [.. batch._touched];
+            batch._touched.Clear();
+            batch.Close();
+        }
+        try { await until(); }
+        finally
+        {
+            foreach (var outbox in held) outbox.SendNow();
+        }
+    }
+
     /// <summary>Opens this thread's batch (nested opens share it); give the result to <see cref="Close"/>.</summary>
     public static DeliveryBatch Open()
     {
-        var batch = t_open ??= new DeliveryBatch();
+        var batch = _threadOpen ??= new DeliveryBatch();
         batch._depth++;
         return batch;
     }
@@ -38,7 +60,7 @@ internal sealed class DeliveryBatch
     /// <summary>Notes that <paramref name="outbox"/> has events for this thread to send; false outside a batch.</summary>
     public static bool Add(MemberOutbox outbox)
     {
-        if (t_open is not { _depth: > 0 } batch) return false;
+        if (_threadOpen is not { _depth: > 0 } batch) return false;
         if (!batch._touched.Contains(outbox)) batch._touched.Add(outbox);
         return true;
     }

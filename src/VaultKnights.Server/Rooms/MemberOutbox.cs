@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using VaultKnights.Backend.Rooms;
-using VaultKnights.Protocol.Wire;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Rooms;
 

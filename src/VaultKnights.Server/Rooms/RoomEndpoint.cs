@@ -1,7 +1,7 @@
 using Microsoft.AspNetCore.Authorization;
 using Microsoft.Extensions.Options;
-using VaultKnights.Server.Hosting;
 using VaultKnights.Protocol.Wire;
+using VaultKnights.Server.Hosting;
 
 namespace VaultKnights.Server.Rooms;
 

@@ -1,5 +1,5 @@
-using VaultKnights.Protocol.Wire;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Rooms;
 
@@ -35,8 +35,8 @@ internal sealed class RoomHub : IRoomHub
         const string op = nameof(JoinRandom);
         if (RoomWire.TryFromWire(expected, Limits, out var values) is { } bad) return Refuse(op, bad);
         if (maxPlayers < 0 || maxPlayers > Limits.MaxRoomSize) return Refuse(op, $"room size {maxPlayers}");
-        if (_cluster != null) _cluster.JoinRandom(_member, values, maxPlayers);
-        else _member.Session.JoinRandom(values, maxPlayers);
+        if (_cluster != null) return _cluster.JoinRandomAsync(_member, values, maxPlayers);
+        _member.Session.JoinRandom(values, maxPlayers);
         return Task.CompletedTask;
     }
 
@@ -48,8 +48,7 @@ internal sealed class RoomHub : IRoomHub
         if (RoomWire.CheckName(ticket, Limits.MaxKeyLength) is { } badTicket) return Refuse(op, $"ticket {badTicket}");
         if (RoomWire.TryFromWire(expected, Limits, out var values) is { } bad) return Refuse(op, bad);
         if (maxPlayers < 0 || maxPlayers > Limits.MaxRoomSize || attempt < 0) return Refuse(op, $"room size {maxPlayers}");
-        _cluster.JoinSeat(_member, room, ticket, values, maxPlayers, attempt);
-        return Task.CompletedTask;
+        return _cluster.JoinSeatAsync(_member, room, ticket, values, maxPlayers, attempt);
     }
 
     public Task Create(string name, WireRoomOptions options)
@@ -69,8 +68,8 @@ internal sealed class RoomHub : IRoomHub
             Properties = properties,
             LobbyKeys = options.LobbyKeys,
         };
-        if (_cluster != null) _cluster.Create(_member, name, room);
-        else _member.Session.Create(name, room);
+        if (_cluster != null) return _cluster.CreateAsync(_member, name, room);
+        _member.Session.Create(name, room);
         return Task.CompletedTask;
     }
 
@@ -122,11 +121,10 @@ internal sealed class RoomHub : IRoomHub
     }
 
     /// <summary>Answers behind every event already queued for this connection (and, on a node of several, every room change shared).</summary>
-    public Task Ping(long token)
+    public async Task Ping(long token)
     {
-        _cluster?.WaitMirrored();
+        if (_cluster != null) await _cluster.WaitMirroredAsync();
         _member.Outbox.Pong(token);
-        return Task.CompletedTask;
     }
 
     private Task Applied(string operation, bool applied, string reason = "not in a room, or not allowed") =>

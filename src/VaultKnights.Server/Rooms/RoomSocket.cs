@@ -1,7 +1,7 @@
 using System.Net.WebSockets;
 using System.Reflection;
-using VaultKnights.Server.Hosting;
 using VaultKnights.Protocol.Wire;
+using VaultKnights.Server.Hosting;
 
 namespace VaultKnights.Server.Rooms;
 
@@ -53,7 +53,8 @@ internal sealed class RoomSocket : IRoomHubClient
                     await CloseOutputAsync(WebSocketCloseStatus.NormalClosure, null);
                     return;
                 }
-                Apply(reader.Frame, type.Value, member, hub);
+                var call = Apply(reader.Frame, type.Value, member, hub);
+                if (!call.IsCompleted) await call; // a call waiting for the shared lobby: the next frame is read after it
             }
         }
         catch (Exception e) when (e is WebSocketException or IOException or OperationCanceledException or ObjectDisposedException)
@@ -70,9 +71,10 @@ internal sealed class RoomSocket : IRoomHubClient
 
     /// <summary>
     /// One call: over the limit it is refused whatever it holds; a frame that is no call is refused too. The hub's
-    /// calls are done when they return (the next frame is read only then, which keeps the sender's order).
+    /// calls are done when they return or, when one waits for the shared lobby, when its task completes (the next
+    /// frame is read only then, which keeps the sender's order).
     /// </summary>
-    private void Apply(ReadOnlySpan<byte> frame, WebSocketMessageType type, RoomMember member, RoomHub hub)
+    private Task Apply(ReadOnlySpan<byte> frame, WebSocketMessageType type, RoomMember member, RoomHub hub)
     {
         MethodInfo? method = null;
         object?[] args = [];
@@ -87,20 +89,35 @@ internal sealed class RoomSocket : IRoomHubClient
                 member.Outbox.Refused(operation, "too many calls");
             }
             else if (error != null) hub.Refuse(operation, error);
-            else Invoke(hub, operation, method!, args);
+            else return Invoke(hub, operation, method!, args);
+            return Task.CompletedTask;
         }
         finally { batch.Close(); }
     }
 
     /// <summary>A fault of the server's own in one call is logged and refused; the connection and its room go on.</summary>
-    private void Invoke(RoomHub hub, string operation, MethodInfo method, object?[] args)
+    private Task Invoke(RoomHub hub, string operation, MethodInfo method, object?[] args)
     {
-        try { RoomMethods.Invoke(hub, method, args); }
+        Task call;
+        try { call = RoomMethods.Invoke(hub, method, args); }
         catch (Exception e)
         {
-            _log.LogError(e, "Room call {Operation} failed", operation);
-            hub.Refuse(operation, "server error");
+            Failed(hub, operation, e);
+            return Task.CompletedTask;
         }
+        return call.IsCompletedSuccessfully ? Task.CompletedTask : Finish(hub, operation, call);
+    }
+
+    private async Task Finish(RoomHub hub, string operation, Task call)
+    {
+        try { await call; }
+        catch (Exception e) { Failed(hub, operation, e); }
+    }
+
+    private void Failed(RoomHub hub, string operation, Exception e)
+    {
+        _log.LogError(e, "Room call {Operation} failed", operation);
+        hub.Refuse(operation, "server error");
     }
 
     /// <summary>Says goodbye with a close frame and waits a little for the client's answer; then cuts the connection.</summary>

@@ -1,8 +1,9 @@
 using VaultKnights.Backend.Permissions;
 using VaultKnights.Backend.Store;
-using VaultKnights.Game.Data;
-using VaultKnights.Protocol.Wire;
+using VaultKnights.Protocol.Profiles;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Tables;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Rooms;
 
@@ -69,7 +70,7 @@ public sealed class RoomValueCheck
 
         return CheckKnight(profile, master, changes, Value)
             ?? Expect(RoomKey.Name, profile.UserName)
-            ?? Expect(RoomKey.Level, DataManager.SafeLevelOf(profile.SafeExp))
+            ?? Expect(RoomKey.Level, Progression.SafeLevelOf(profile.SafeExp))
             ?? Expect(RoomKey.Rating, profile.Rating);
     }
 

@@ -4,6 +4,7 @@ using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Accounts;
 
 namespace VaultKnights.Services.Auth;
 

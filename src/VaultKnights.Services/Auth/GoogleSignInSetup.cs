@@ -1,5 +1,4 @@
 using System.Net.Http.Json;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
@@ -7,6 +6,7 @@ using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Accounts;
 using VaultKnights.Services.Local;
 using VaultKnights.Services.Remote;
 

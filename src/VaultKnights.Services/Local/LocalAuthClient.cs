@@ -1,4 +1,3 @@
-using VaultKnights.Backend;
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Store;
 using VaultKnights.Engine;
@@ -7,6 +6,7 @@ using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Storage;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Accounts;
 
 namespace VaultKnights.Services.Local;
 

@@ -9,6 +9,7 @@ using VaultKnights.Engine.Input;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
+using VaultKnights.Protocol.Profiles;
 
 namespace VaultKnights.Services.Local;
 

@@ -8,6 +8,7 @@ using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform;
+using VaultKnights.Protocol.Accounts;
 
 namespace VaultKnights.Services.Remote;
 

@@ -2,7 +2,6 @@ using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
@@ -10,6 +9,7 @@ using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
+using VaultKnights.Protocol.Profiles;
 
 namespace VaultKnights.Services.Remote;
 

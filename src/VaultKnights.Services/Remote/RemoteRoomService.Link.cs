@@ -1,9 +1,9 @@
 using System.Net.WebSockets;
 using System.Threading.Channels;
 using VaultKnights.Engine;
-using VaultKnights.Protocol.Wire;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Services.Remote;
 

@@ -2,9 +2,9 @@ using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 using VaultKnights.Protocol.Wire;
 using VaultKnights.Services.Rooms;
-using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Services.Remote;
 

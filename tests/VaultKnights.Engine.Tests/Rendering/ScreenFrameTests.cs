@@ -68,7 +68,7 @@ public class ScreenFrameTests
         var inside = ui.Panel("inside", 0, 0, 1080, 1920);
         inside.RaycastTarget = true;
 
-        var items = UiDrawList.Build(ui.Device);
+        var items = new UiDrawList().Build(ui.Device);
         var drawn = Assert.Single(items);
         Assert.Equal("inside", drawn.Object.Name);
         Assert.Equal(column, drawn.Clip);

@@ -43,12 +43,12 @@ public class RichTextTests
         text.Color = Color.White;
         text.Wrap = false;
         text.RichText = true;
-        var line = Assert.Single(Assert.Single(UiDrawList.Build(ui.Device).OfType<UiTextDraw>()).Lines);
+        var line = Assert.Single(Assert.Single(new UiDrawList().Build(ui.Device).OfType<UiTextDraw>()).Lines);
         Assert.Equal("Break the enemy safe!", line.Text);
         Assert.Equal(new[] { "Break the enemy ", "safe", "!" }, line.Runs!.Select(r => r.Text));
         Assert.Equal(Green, line.Runs![1].Color);
         Assert.True(line.Runs[0].Position.X < line.Runs[1].Position.X && line.Runs[1].Position.X < line.Runs[2].Position.X);
         text.RichText = false;
-        Assert.Null(Assert.Single(Assert.Single(UiDrawList.Build(ui.Device).OfType<UiTextDraw>()).Lines).Runs);
+        Assert.Null(Assert.Single(Assert.Single(new UiDrawList().Build(ui.Device).OfType<UiTextDraw>()).Lines).Runs);
     }
 }

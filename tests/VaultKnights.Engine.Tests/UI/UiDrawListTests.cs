@@ -19,7 +19,7 @@ public class UiDrawListTests
         return ui;
     }
 
-    private static UiDrawItem Only(UiFixture ui, string name) => UiDrawList.Build(ui.Device).Single(i => i.Object.Name == name);
+    private static UiDrawItem Only(UiFixture ui, string name) => new UiDrawList().Build(ui.Device).Single(i => i.Object.Name == name);
 
     [Fact]
     public void Items_come_back_to_front_by_canvas_order_then_hierarchy_then_siblings()
@@ -32,7 +32,7 @@ public class UiDrawListTests
         ui.Panel("sibling", 0, 0, 100, 100).Object.AddComponent<Text>().Value = "label";
         ui.Panel("hidden", 0, 0, 100, 100).Object.SetActive(false);
 
-        var order = UiDrawList.Build(ui.Device).Select(i => $"{i.Object.Name}:{i.GetType().Name}");
+        var order = new UiDrawList().Build(ui.Device).Select(i => $"{i.Object.Name}:{i.GetType().Name}");
         Assert.Equal(["panel:UiImageDraw", "child:UiImageDraw", "sibling:UiImageDraw", "sibling:UiTextDraw", "popup:UiImageDraw"], order);
     }
 
@@ -50,14 +50,14 @@ public class UiDrawListTests
         inner.Object.AddComponent<Text>().Value = "12";
         ui.Panel("clear", 0, 0, 10, 10).Color = Color.Clear;
 
-        var items = UiDrawList.Build(ui.Device);
+        var items = new UiDrawList().Build(ui.Device);
         Assert.Equal(2, items.Count);
         Assert.Equal(0.2f, items[0].Color.A, 4);
         Assert.Equal(1f, items[0].Color.R);
         Assert.Equal(0.25f, items[1].Color.A, 4);
 
         innerGroup.Alpha = 0f;
-        Assert.Empty(UiDrawList.Build(ui.Device));
+        Assert.Empty(new UiDrawList().Build(ui.Device));
     }
 
     [Theory]
@@ -122,7 +122,7 @@ public class UiDrawListTests
         var ui = Fixture();
         var gauge = ui.Panel("gauge", 0, 0, 400, 200);
         gauge.FillAmount = 0f;
-        Assert.Empty(UiDrawList.Build(ui.Device));
+        Assert.Empty(new UiDrawList().Build(ui.Device));
         gauge.FillAmount = 1.5f;
         Assert.Equal(1f, gauge.FillAmount);
         Assert.Equal(new Vector2(200, 100), Only(ui, "gauge").Size);
@@ -176,13 +176,13 @@ public class UiDrawListTests
         ui.Panel("row", 0, 500, 400, 200, viewport);
         ui.Panel("far row", 0, 900, 400, 100, viewport);
 
-        var items = UiDrawList.Build(ui.Device);
+        var items = new UiDrawList().Build(ui.Device);
         Assert.Equal(["viewport", "row"], items.Select(i => i.Object.Name));
         Assert.Null(items[0].Clip);
         Assert.Equal(new UiRect(50, 610, 200, 300), items[1].Clip);
 
         viewport.Object.GetComponent<Mask>()!.ShowMaskGraphic = false;
-        Assert.Equal(["row"], UiDrawList.Build(ui.Device).Select(i => i.Object.Name));
+        Assert.Equal(["row"], new UiDrawList().Build(ui.Device).Select(i => i.Object.Name));
     }
 
     [Fact]
@@ -234,7 +234,7 @@ public class UiDrawListTests
         mark.OutlineWidth = width;
         mark.Object.AddComponent<CanvasGroup>().Alpha = groupAlpha;
 
-        var items = UiDrawList.Build(ui.Device).OfType<UiImageDraw>().ToList();
+        var items = new UiDrawList().Build(ui.Device).OfType<UiImageDraw>().ToList();
         Assert.True(drawn == (items.Count == 1), what);
         if (!drawn) return;
         Assert.Equal(0f, items[0].Color.A);
@@ -253,7 +253,7 @@ public class UiDrawListTests
         var label = panel.Object.AddComponent<Text>();
         label.Value = "9";
         label.FontSize = 45;
-        var items = UiDrawList.Build(ui.Device);
+        var items = new UiDrawList().Build(ui.Device);
         var image = (UiImageDraw)items[0];
         Assert.Equal((20f, 3f), (image.CornerRadius, image.OutlineWidth));
         Assert.Equal(22.5f, ((UiTextDraw)items[1]).FontSizePixels, 3);

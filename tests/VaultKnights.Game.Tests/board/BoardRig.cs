@@ -31,7 +31,12 @@ internal sealed class BoardRig
 
     private static readonly Dictionary<string, object?> Room = new()
     {
-        ["M_Knight"] = 0, ["G_Knight"] = 3, ["M_KnightLV"] = 1, ["G_KnightLV"] = 2, ["M_Elem"] = 1, ["G_Elem"] = 3,
+        ["M_Knight"] = 0,
+        ["G_Knight"] = 3,
+        ["M_KnightLV"] = 1,
+        ["G_KnightLV"] = 2,
+        ["M_Elem"] = 1,
+        ["G_Elem"] = 3,
     };
 
     public BoardRig(bool master = true, int seed = 1, Template? block = null)

@@ -9,8 +9,8 @@ using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Profiles;
 using VaultKnights.Services;
-using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services.Local;
 
 namespace VaultKnights.Game.Tests.Data;

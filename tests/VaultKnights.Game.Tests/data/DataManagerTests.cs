@@ -5,6 +5,7 @@ using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
+using VaultKnights.Protocol.Profiles;
 
 namespace VaultKnights.Game.Tests.Data;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Profiles;
 
 namespace VaultKnights.Game.Tests.Data;
 

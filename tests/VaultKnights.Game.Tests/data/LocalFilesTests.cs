@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
-using VaultKnights.Game.Data;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Tables;
 using VaultKnights.Services;
 using VaultKnights.Services.Local;
 

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Tests.Data;
 

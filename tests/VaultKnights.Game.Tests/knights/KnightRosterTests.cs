@@ -6,6 +6,7 @@ using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Tutorial;
+using VaultKnights.Protocol.Profiles;
 
 namespace VaultKnights.Game.Tests.Knights;
 

@@ -1,4 +1,3 @@
-using VaultKnights.Backend;
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Store;
 using VaultKnights.Engine;
@@ -10,6 +9,7 @@ using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Accounts;
 
 namespace VaultKnights.Game.Tests.Lobby;
 

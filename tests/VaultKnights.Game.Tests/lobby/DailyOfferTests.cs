@@ -1,6 +1,6 @@
-using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Tests.Lobby;
 
@@ -52,7 +52,7 @@ public sealed class DailyOfferTests
             for (var s = 0; s < 3; s++)
             {
                 var offer = rig.Data.GetDailyItem(s);
-                Assert.True(UI_Shop.IsOffer(offer, s), string.Join(",", offer));
+                Assert.True(ShopTable.IsOffer(offer, s), string.Join(",", offer));
                 kinds.Add(offer[3]);
             }
             for (var i = 1; i < kinds.Count; i++) Assert.NotEqual(kinds[i - 1], kinds[i]);
@@ -99,7 +99,7 @@ public sealed class DailyOfferTests
         using var rig = RigAt(Noon, lastDate, refreshCount: 3, offers: offers);
         Assert.Equal(0, rig.Data.User_Data.RefreshCount);
         Assert.Equal("2026-03-10", rig.Data.User_Data.LastDate);
-        Assert.True(Enumerable.Range(0, 3).All(s => UI_Shop.IsOffer(rig.Data.GetDailyItem(s), s)));
+        Assert.True(Enumerable.Range(0, 3).All(s => ShopTable.IsOffer(rig.Data.GetDailyItem(s), s)));
     }
 
     [Fact]
@@ -172,7 +172,7 @@ public sealed class DailyOfferTests
         using var rig = RigAt(Noon, "2026-03-10", refreshCount: 1);
         OpenShop(rig);
         var shop = rig.View<UI_Shop>();
-        using (rig.Device.Enter()) shop.OnRefresh(UI_Shop.GoodsType.Gold);
+        using (rig.Device.Enter()) shop.OnRefresh(GoodsType.Gold);
         rig.Clock.RunFor(0.2);
         Assert.Equal(2, rig.Data.User_Data.RefreshCount);
         Assert.Equal("2", rig.Stored("RefreshCount"));

@@ -1,4 +1,3 @@
-using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;

@@ -1,9 +1,9 @@
-using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Platform.Publisher;
 using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Tests.Publisher;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Tests.Lobby;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
@@ -12,6 +11,7 @@ using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Tests.Scenes;
+using VaultKnights.Protocol.Profiles;
 
 namespace VaultKnights.Game.Tests.Lobby;
 

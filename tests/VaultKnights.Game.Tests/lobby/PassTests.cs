@@ -1,5 +1,6 @@
-using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Tests.Lobby;
 

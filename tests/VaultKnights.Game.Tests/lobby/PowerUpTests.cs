@@ -1,6 +1,7 @@
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Lobby;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Tests.Lobby;
 

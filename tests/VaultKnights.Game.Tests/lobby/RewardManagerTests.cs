@@ -4,6 +4,7 @@ using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Tests.Data;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Tests.Lobby;
 
@@ -28,7 +29,7 @@ public sealed class RewardManagerTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private Game.Data.UserData User => _phone.Data.User_Data;
+    private Protocol.Profiles.UserData User => _phone.Data.User_Data;
     private BoxItem Item => _rewards.CurrentItem;
 
     private IReadOnlyDictionary<string, object> Grant(Action<RewardManager> grant)

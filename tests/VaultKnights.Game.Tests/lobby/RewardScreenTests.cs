@@ -1,4 +1,5 @@
 using VaultKnights.Game.Lobby;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Tests.Lobby;
 

@@ -26,7 +26,7 @@ public sealed class SelectionMarkTests
         });
         var (markObject, marked) = Open(rig, mark);
 
-        var items = UiDrawList.Build(rig.Device).OfType<UiImageDraw>().Where(i => i.Object == markObject).ToList();
+        var items = new UiDrawList().Build(rig.Device).OfType<UiImageDraw>().Where(i => i.Object == markObject).ToList();
         var drawn = Assert.Single(items);
         Assert.Equal(0f, drawn.Color.A);
         Assert.Equal(Palette.GaugeReady, drawn.OutlineColor);
@@ -44,7 +44,7 @@ public sealed class SelectionMarkTests
         Open(rig, "chosen item");
         rig.Tap("ItemBtn3");
         rig.Settle();
-        var marks = UiDrawList.Build(rig.Device).OfType<UiImageDraw>().Where(i => i.Object.Name == "Mark").ToList();
+        var marks = new UiDrawList().Build(rig.Device).OfType<UiImageDraw>().Where(i => i.Object.Name == "Mark").ToList();
         var drawn = Assert.Single(marks);
         Assert.Equal("ItemBtn3", drawn.Object.Parent!.Parent!.Name);
     }

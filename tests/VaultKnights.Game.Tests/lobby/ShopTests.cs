@@ -1,5 +1,6 @@
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Tests.Lobby;
 

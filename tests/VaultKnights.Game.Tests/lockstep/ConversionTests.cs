@@ -1,5 +1,6 @@
 using VaultKnights.Game.Board;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Testing.TwoPhone;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

@@ -1,10 +1,10 @@
-using VaultKnights.Simulation;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Game.Board;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Simulation;
+using VaultKnights.Testing.TwoPhone;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using VaultKnights.Simulation;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
+using VaultKnights.Simulation;
+using VaultKnights.Testing.TwoPhone;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

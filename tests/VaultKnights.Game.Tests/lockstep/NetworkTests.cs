@@ -1,4 +1,3 @@
-using VaultKnights.Simulation;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
@@ -6,6 +5,8 @@ using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Simulation;
+using VaultKnights.Testing.TwoPhone;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

@@ -1,5 +1,6 @@
-using VaultKnights.Simulation;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Simulation;
+using VaultKnights.Testing.TwoPhone;
 
 namespace VaultKnights.Game.Tests.Lockstep;
 

@@ -15,6 +15,7 @@ using VaultKnights.Game.Records;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Game.Tests.Data;
+using VaultKnights.Protocol.Profiles;
 
 namespace VaultKnights.Game.Tests.Match;
 

@@ -6,6 +6,7 @@ using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Online;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Tests.Match;
 

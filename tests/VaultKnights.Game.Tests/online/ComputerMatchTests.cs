@@ -1,5 +1,6 @@
 using VaultKnights.Game.Online;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Tests.Online;
 

@@ -117,7 +117,7 @@ public class MatchMessageValidatorTests
         { "record part length 0 outside 1..512", "RejoinRecord", Master, Guest, [0, 1, Array.Empty<int>()] },
         { "record part length 513 outside 1..512", "RejoinRecord", Master, Guest, [0, 1, new int[513]] },
         { "match state of length 70 instead of 71", "RejoinState", Master, Guest, [new int[70]] },
-        { "not sent by the other player as master", "RejoinState", Guest, Master, [new int[MatchSnapshot.Length]] },
+        { "argument 0 is Int, not IntArray", "RejoinState", Master, Guest, [3] },
     };
 
     [Theory]
@@ -148,11 +148,43 @@ public class MatchMessageValidatorTests
         Assert.Equal("this device is in no room", reason);
     }
 
+    /// <summary>
+    /// A row's target and its sender rule agree: whichever side may send it, every device the target reaches
+    /// takes it (a message sent to all reaches its sender too), so no honest message is dropped.
+    /// </summary>
+    [Fact]
+    public void Every_message_sent_to_its_target_passes_on_each_device_it_reaches()
+    {
+        var args = new Dictionary<string, RoomValue[]>();
+        foreach (var row in Sound) args.TryAdd((string)row[0], (RoomValue[])row[3]);
+        foreach (var message in MatchMessages.All)
+        {
+            int[] senders = message.From switch
+            {
+                MessageSender.OtherMaster or MessageSender.Master => [Master],
+                MessageSender.OtherGuest or MessageSender.Guest => [Guest],
+                _ => [Master, Guest],
+            };
+            foreach (var sender in senders)
+            {
+                var other = sender == Master ? Guest : Master;
+                int[] receivers = message.Target switch
+                {
+                    CallTarget.All => [Master, Guest],
+                    CallTarget.MasterClient => [Master],
+                    _ => [other],
+                };
+                foreach (var receiver in receivers)
+                    Assert.True(Check(message.Name, sender, receiver, out var reason, args[message.Name]), $"{message.Name} from {sender} at {receiver}: {reason}");
+            }
+        }
+    }
+
     [Fact]
     public void Every_match_message_has_a_rule()
     {
         Assert.Equal(
             new[] { "ChangeTurn", "GetTime", "GuestSpawn", "Item", "RejoinRecord", "RejoinState", "SetElem", "SetShuffleElem", "SetTime", "Skill", "StartFade", "SwapAction", "TimeOut", "TurnCheck" },
-            MatchMessageValidator.Messages.Order(StringComparer.Ordinal));
+            MatchMessages.All.Select(m => m.Name).Order(StringComparer.Ordinal));
     }
 }

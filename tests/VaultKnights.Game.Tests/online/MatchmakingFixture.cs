@@ -5,8 +5,8 @@ using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Tests.Data;
-using VaultKnights.Services.Rooms;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.Game.Tests.Online;
 

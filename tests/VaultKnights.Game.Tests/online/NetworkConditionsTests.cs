@@ -1,7 +1,7 @@
 using VaultKnights.Engine;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Services.Rooms;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.Game.Tests.Online;
 

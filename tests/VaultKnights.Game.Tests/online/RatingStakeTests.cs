@@ -1,4 +1,4 @@
-using VaultKnights.Game.Online;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Tests.Online;
 

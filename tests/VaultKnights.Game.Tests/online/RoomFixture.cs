@@ -5,8 +5,8 @@ using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform.Rooms;
-using VaultKnights.Services.Rooms;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.Game.Tests.Online;
 

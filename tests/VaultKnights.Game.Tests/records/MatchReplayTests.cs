@@ -5,8 +5,8 @@ using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Tests.Match;
-using VaultKnights.Services.Rooms;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Services.Rooms;
 using VaultKnights.Simulation;
 using VaultKnights.Simulation.Replay;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
@@ -12,6 +11,7 @@ using VaultKnights.Game.Platform;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Game.Tests.Data;
+using VaultKnights.Protocol.Accounts;
 
 namespace VaultKnights.Game.Tests.Startup;
 

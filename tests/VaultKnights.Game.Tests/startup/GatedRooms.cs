@@ -1,5 +1,5 @@
 using VaultKnights.Game.Platform.Rooms;
-using VaultKnights.Game.Tests.Online;
+using VaultKnights.Simulation;
 
 namespace VaultKnights.Game.Tests.Startup;
 

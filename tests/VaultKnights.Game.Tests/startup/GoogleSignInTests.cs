@@ -1,8 +1,6 @@
 using System.Net;
 using System.Text.Json.Nodes;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
-using VaultKnights.Backend.Tests;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
@@ -13,8 +11,10 @@ using VaultKnights.Game.Platform;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Game.Tests.Data;
+using VaultKnights.Protocol.Accounts;
 using VaultKnights.Services;
 using VaultKnights.Services.Auth;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Game.Tests.Startup;
 

@@ -6,6 +6,7 @@ using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Tests.Startup;
 
@@ -32,7 +33,7 @@ public sealed class TextManagerTests
     [Fact]
     public void TheTableHasOneFullRowPerKeyInKeyOrder()
     {
-        var rows = CSVReader.Read(DataFiles.ReadText(DataFiles.LanguageTable));
+        var rows = CSVReader.Read(DataFiles.ReadText(typeof(TextManager).Assembly, TextManager.LanguageTable));
         var keys = Enum.GetValues<TextName>();
 
         Assert.Equal(keys.Length, rows.Count);

@@ -7,11 +7,11 @@ using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.Hosting;
 using VaultKnights.Services.Remote;
-using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Tests.Accounts;
 

@@ -1,7 +1,5 @@
-using VaultKnights.Backend;
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Store;
-using VaultKnights.Backend.Tests;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
@@ -11,9 +9,12 @@ using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Accounts;
+using VaultKnights.Protocol.Profiles;
 using VaultKnights.Services;
 using VaultKnights.Services.Auth;
 using VaultKnights.Services.Remote;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Accounts;
 

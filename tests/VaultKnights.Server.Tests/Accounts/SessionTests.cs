@@ -11,9 +11,10 @@ using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Scenes;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.Hosting;
 using VaultKnights.Services.Remote;
-using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Tests.Accounts;
 

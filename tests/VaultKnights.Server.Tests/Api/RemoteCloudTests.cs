@@ -1,12 +1,11 @@
-using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
+using VaultKnights.Protocol.Profiles;
 using VaultKnights.Services.Remote;
 
 namespace VaultKnights.Server.Tests.Api;

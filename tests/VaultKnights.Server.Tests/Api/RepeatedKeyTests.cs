@@ -1,6 +1,5 @@
 using System.Net;
 using System.Text;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
 
 namespace VaultKnights.Server.Tests.Api;

@@ -33,7 +33,7 @@ public sealed class StoreRetryTests
     [InlineData(2, true, 3)]
     [InlineData(3, true, 4)]
     [InlineData(9, false, 4)]
-    public void A_sign_in_answered_unavailable_is_tried_again_up_to_three_times(int outages, bool signedIn, int requests)
+    public async Task A_sign_in_answered_unavailable_is_tried_again_up_to_three_times(int outages, bool signedIn, int requests)
     {
         var store = new FlakyStore(outages);
         using var server = new RemoteServer(new Uri("http://127.0.0.1:9/"), handler: store) { RetryDelays = [TimeSpan.Zero, TimeSpan.Zero, TimeSpan.Zero] };
@@ -42,7 +42,7 @@ public sealed class StoreRetryTests
         var (auth, _, _) = server.Attach(device, new MemorySessionStore());
 
         var request = auth.SignInAnonymously();
-        Assert.True(server.Activity.WhenIdle().Wait(TimeSpan.FromSeconds(10)));
+        await server.Activity.WhenIdle().WaitAsync(TimeSpan.FromSeconds(10));
         device.Step(VirtualClock.FrameSeconds);
 
         Assert.True(request.IsComplete);

@@ -1,11 +1,11 @@
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
+using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.Api;
 using VaultKnights.Server.Hosting;
-using VaultKnights.Protocol.Wire;
 using VaultKnights.Testing;
-using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Tests.Hosting;
 

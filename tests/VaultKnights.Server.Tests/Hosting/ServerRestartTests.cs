@@ -1,8 +1,8 @@
 using System.Net.Http.Json;
 using VaultKnights.Backend.Store;
 using VaultKnights.Game.Online;
-using VaultKnights.Server.Tests.Rooms;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Server.Tests.Rooms;
 
 namespace VaultKnights.Server.Tests.Hosting;
 

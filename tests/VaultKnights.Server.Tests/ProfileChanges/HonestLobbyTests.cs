@@ -8,6 +8,8 @@ using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Scenes;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Tables;
 using VaultKnights.Services.Remote;
 
 namespace VaultKnights.Server.Tests.ProfileChanges;
@@ -102,7 +104,7 @@ public sealed class HonestLobbyTests : IAsyncLifetime
             {
                 var grade = i % 3;
                 var byKey = i % 2 == 0;
-                var price = byKey ? UI_Shop.KeyValues[grade] : UI_Shop.BoxDiaPrice[grade];
+                var price = byKey ? ShopTable.KeyValues[grade] : ShopTable.BoxDiaPrice[grade];
                 switch (grade)
                 {
                     case 0: lobby.Rewards.GetLowSafeReward(-price, byKey); break;
@@ -111,19 +113,19 @@ public sealed class HonestLobbyTests : IAsyncLifetime
                 }
             }
         });
-        foreach (var (gold, dia) in UI_Shop.GoldPacks) lobby.Do(() => lobby.Rewards.GetSingleItem(RewardType.Gold, gold, false, dia));
+        foreach (var (gold, dia) in ShopTable.GoldPacks) lobby.Do(() => lobby.Rewards.GetSingleItem(RewardType.Gold, gold, false, dia));
         for (var step = 0; step < 5; step++)
         {
             var s = step;
             lobby.Do(() =>
             {
                 lobby.Rewards.BattlePassReward(s, 1);
-                table.BattlePass[s].Free.Grant(lobby.Rewards);
+                lobby.Rewards.Grant(table.BattlePass[s].Free);
             });
             lobby.Do(() =>
             {
                 lobby.Rewards.PassReward(PassType.RatingPass, s);
-                table.RatingPass[s].Grant(lobby.Rewards);
+                lobby.Rewards.Grant(table.RatingPass[s]);
             });
         }
         for (var level = 1; level < 6; level++)

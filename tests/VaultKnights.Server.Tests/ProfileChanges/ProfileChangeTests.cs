@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Net;
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using VaultKnights.Backend.Store;
-using VaultKnights.Game.Data;
-using VaultKnights.Game.Lobby;
+using VaultKnights.Protocol.Profiles;
+using VaultKnights.Protocol.Tables;
 using VaultKnights.Protocol.Wire;
+using VaultKnights.Server.ProfileChanges;
 
 namespace VaultKnights.Server.Tests.ProfileChanges;
 
@@ -102,6 +104,31 @@ public sealed class ProfileChangeTests : IAsyncLifetime
         Assert.Contains(rule, answer["error"]!.GetValue<string>());
         Assert.Equal(before, Stored(user)!.ToJsonString());
         Assert.True(_server.Log.Contains($"refused by the rule {rule}"), what);
+    }
+
+    // the name; whether the server keeps it as the first nickname
+    public static TheoryData<string, bool> FirstNicknames => new()
+    {
+        { "Knight_1", true },
+        { "\uAE30\uC0AC\uB2E8", true },
+        // ideographs lie between the Hangul letters and the syllables: the nickname field turns each into "_"
+        { "\u6F22\u5B57\u540D\u524D", false },
+        { "A", false },
+        { new string('a', 21), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstNicknames))]
+    public async Task The_first_nickname_is_one_the_nickname_field_can_leave(string name, bool kept)
+    {
+        var profile = Veteran();
+        profile.UserName = ProfileInvariants.DefaultName;
+        var (user, http) = await PlayerAsync(profile);
+
+        var response = await Send(http, "PUT", $"tree/UserData/{user}/UserName", JsonSerializer.Serialize(name));
+
+        Assert.Equal(kept ? HttpStatusCode.NoContent : HttpStatusCode.Forbidden, response.StatusCode);
+        Assert.Equal(kept ? name : ProfileInvariants.DefaultName, Stored(user)!["UserName"]!.GetValue<string>());
     }
 
     [Fact]

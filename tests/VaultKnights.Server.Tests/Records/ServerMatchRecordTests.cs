@@ -2,12 +2,12 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
 using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Rooms;
 using VaultKnights.Server.Records;
 using VaultKnights.Services.Remote;
 using VaultKnights.Simulation;
 using VaultKnights.Simulation.Replay;
 using VaultKnights.Testing;
-using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Tests.Records;
 

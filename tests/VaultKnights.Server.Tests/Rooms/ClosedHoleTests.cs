@@ -1,9 +1,9 @@
 using System.Net;
 using VaultKnights.Backend.Rooms;
-using VaultKnights.Game.Data;
-using VaultKnights.Server.Rooms;
-using VaultKnights.Protocol.Wire;
+using VaultKnights.Protocol.Profiles;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Server.Rooms;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

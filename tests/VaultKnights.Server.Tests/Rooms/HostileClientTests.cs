@@ -2,9 +2,9 @@ using System.Net;
 using System.Net.WebSockets;
 using System.Text;
 using VaultKnights.Backend.Store;
-using VaultKnights.Server.Rooms;
-using VaultKnights.Protocol.Wire;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Server.Rooms;
 
 namespace VaultKnights.Server.Tests.Rooms;
 
@@ -191,7 +191,7 @@ public sealed class HostileClientTests : IAsyncLifetime
         var (victim, _) = await RawClient.SignInAsync(_server);
         var (_, attackerToken) = await RawClient.SignInAsync(_server);
         using var attacker = _server.Client(attackerToken);
-        _server.SeedProfile(victim, new VaultKnights.Game.Data.UserData { Gold = 500 });
+        _server.SeedProfile(victim, new VaultKnights.Protocol.Profiles.UserData { Gold = 500 });
 
         Assert.Equal(HttpStatusCode.Forbidden, (await attacker.GetAsync($"tree/UserData/{victim}")).StatusCode);
         Assert.Equal(HttpStatusCode.Forbidden, (await attacker.PutAsync($"tree/UserData/{victim}/Gold", Json("999999"))).StatusCode);
@@ -247,7 +247,7 @@ public sealed class HostileClientTests : IAsyncLifetime
     public async Task The_values_a_profile_decides_must_match_the_stored_profile(string what, string key, WireValue value, bool accepted)
     {
         var (user, token) = await RawClient.SignInAsync(_server);
-        var profile = new VaultKnights.Game.Data.UserData { UserName = "Knightly", Rating = 1234, SafeExp = 80 };
+        var profile = new VaultKnights.Protocol.Profiles.UserData { UserName = "Knightly", Rating = 1234, SafeExp = 80 };
         profile.Knights[3].K_Level = 4;
         _server.SeedProfile(user, profile);
         var client = await RawClient.ConnectAsync(_server, token, user);
@@ -308,7 +308,7 @@ public sealed class HostileClientTests : IAsyncLifetime
     private async Task<RawClient> ClientWithProfile(string name, int knight, int rating)
     {
         var (user, token) = await RawClient.SignInAsync(_server);
-        var profile = new VaultKnights.Game.Data.UserData { UserName = name, Rating = rating };
+        var profile = new VaultKnights.Protocol.Profiles.UserData { UserName = name, Rating = rating };
         profile.Knights[knight].K_Level = 1;
         _server.SeedProfile(user, profile);
         return await RawClient.ConnectAsync(_server, token, user);

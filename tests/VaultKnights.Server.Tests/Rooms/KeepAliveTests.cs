@@ -1,5 +1,5 @@
-using VaultKnights.Protocol.Wire;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging.Abstractions;
-using VaultKnights.Server.Rooms;
 using VaultKnights.Protocol.Wire;
+using VaultKnights.Server.Rooms;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

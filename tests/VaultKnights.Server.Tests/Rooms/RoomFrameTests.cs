@@ -1,6 +1,6 @@
 using System.Text;
-using VaultKnights.Protocol.Wire;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

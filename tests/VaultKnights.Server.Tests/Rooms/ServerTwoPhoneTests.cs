@@ -1,5 +1,5 @@
 using VaultKnights.Simulation;
-using VaultKnights.Game.Tests.Lockstep;
+using VaultKnights.Testing.TwoPhone;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

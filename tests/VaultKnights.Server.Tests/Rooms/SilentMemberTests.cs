@@ -1,7 +1,7 @@
 using System.Net.WebSockets;
-using VaultKnights.Server.Rooms;
-using VaultKnights.Protocol.Wire;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Server.Rooms;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

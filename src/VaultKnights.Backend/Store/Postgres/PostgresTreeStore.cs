@@ -9,7 +9,8 @@ namespace VaultKnights.Backend.Store.Postgres;
 /// A write locks the documents it touches (an advisory lock per document key, taken in key order, so a profile's
 /// first write races no other into a duplicate key), reads them, applies the tree's rules to their rows in memory and
 /// writes back what changed, all in one transaction: two writers to one profile run one after the other and neither's
-/// change is lost. A write to a node that spans documents takes the whole tree's lock alone.
+/// change is lost. A write to a node that spans documents takes the whole tree's lock alone. The locks and the read
+/// go to the server as one batch and so do the changed documents, so a write costs three round trips with its commit.
 /// </summary>
 public sealed class PostgresTreeStore : TreeStoreBase
 {
@@ -21,8 +22,10 @@ public sealed class PostgresTreeStore : TreeStoreBase
 
     public override JsonNode? Read(TreePath path) => _db.Run(c =>
     {
+        using var batch = new NpgsqlBatch(c);
+        batch.BatchCommands.Add(SelectDocuments(Reach(path)));
         var rows = new TreeRowSet();
-        foreach (var (key, json) in LoadDocuments(c, null, Reach(path))) TreeDocuments.Load(key, json, rows);
+        foreach (var (key, json) in ReadDocuments(batch, 0)) TreeDocuments.Load(key, json, rows);
         return TreeRows.Assemble(path, rows.Subtree(path).ToList());
     });
 
@@ -51,9 +54,11 @@ public sealed class PostgresTreeStore : TreeStoreBase
     private bool TryApply(TreeWrite write, List<TreePath> paths, bool alone) => _db.InTransaction((c, tx) =>
     {
         var own = paths.Select(TreeDocuments.KeyOf).OfType<string>().Distinct().Order(StringComparer.Ordinal).ToList();
-        Lock(c, tx, alone, own);
-        var reach = paths.SelectMany(Reach).Distinct().ToList();
-        var loaded = LoadDocuments(c, tx, reach);
+        using var read = new NpgsqlBatch(c, tx);
+        foreach (var lockStep in Locks(alone, own)) read.BatchCommands.Add(lockStep);
+        var locks = read.BatchCommands.Count;
+        read.BatchCommands.Add(SelectDocuments(paths.SelectMany(Reach).Distinct()));
+        var loaded = ReadDocuments(read, locks);
         var rows = new TreeRowSet();
         foreach (var (key, json) in loaded) TreeDocuments.Load(key, json, rows);
         if (!alone && paths.SelectMany(TreeDocuments.AncestorKeys).Any(k => rows.KindAt(TreePath.Parse(k)) is { } kind && kind != NodeKind.Object))
@@ -61,13 +66,14 @@ public sealed class PostgresTreeStore : TreeStoreBase
         var before = loaded.Keys.ToDictionary(k => k, k => TreeDocuments.Save(k, rows), StringComparer.Ordinal);
         write.ApplyTo(rows, Limits);
         var keys = before.Keys.Concat(rows.All.Select(r => TreeDocuments.KeyOf(TreePath.Parse(r.Path))).OfType<string>()).Distinct();
+        using var changed = new NpgsqlBatch(c, tx);
         foreach (var key in keys)
         {
             var after = TreeDocuments.Save(key, rows);
             if (after == before.GetValueOrDefault(key)) continue;
-            if (after == null) Delete(c, tx, key);
-            else Upsert(c, tx, key, after);
+            changed.BatchCommands.Add(after == null ? Delete(key) : Upsert(key, after));
         }
+        if (changed.BatchCommands.Count > 0) changed.ExecuteNonQuery();
         BeforeCommit?.Invoke();
         return true;
     });
@@ -77,15 +83,15 @@ public sealed class PostgresTreeStore : TreeStoreBase
     /// tree's lock alone. Ancestor documents ("UserData") are not locked: a writer only ever makes them an empty
     /// object, the same change whoever makes it.
     /// </summary>
-    private static void Lock(NpgsqlConnection c, NpgsqlTransaction tx, bool alone, List<string> keys)
+    private static IEnumerable<NpgsqlBatchCommand> Locks(bool alone, List<string> keys)
     {
-        PostgresDatabase.Execute(c, tx, alone
+        yield return new NpgsqlBatchCommand(alone
             ? $"SELECT pg_advisory_xact_lock({PostgresDatabase.LockSpace}, {PostgresDatabase.TreeLock})"
             : $"SELECT pg_advisory_xact_lock_shared({PostgresDatabase.LockSpace}, {PostgresDatabase.TreeLock})");
-        if (alone || keys.Count == 0) return;
-        using var cmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock(hashtextextended(k, 0)) FROM unnest(@keys) WITH ORDINALITY AS u(k, n) ORDER BY n", c, tx);
-        cmd.Parameters.AddWithValue("keys", keys.ToArray());
-        cmd.ExecuteNonQuery();
+        if (alone || keys.Count == 0) yield break;
+        var each = new NpgsqlBatchCommand("SELECT pg_advisory_xact_lock(hashtextextended(k, 0)) FROM unnest(@keys) WITH ORDINALITY AS u(k, n) ORDER BY n");
+        each.Parameters.AddWithValue("keys", keys.ToArray());
+        yield return each;
     }
 
     /// <summary>What to load to see <paramref name="path"/>: its document, its ancestors' documents, and, for a spanning path, all below.</summary>
@@ -96,32 +102,39 @@ public sealed class PostgresTreeStore : TreeStoreBase
         else yield return ("", true);
     }
 
-    private static Dictionary<string, string> LoadDocuments(NpgsqlConnection c, NpgsqlTransaction? tx, IEnumerable<(string Key, bool WithDescendants)> reach)
+    private static NpgsqlBatchCommand SelectDocuments(IEnumerable<(string Key, bool WithDescendants)> reach)
     {
         var list = reach.ToList();
         var exact = list.Select(r => r.Key).Where(k => k.Length > 0).ToArray();
         var prefixes = list.Where(r => r.WithDescendants).Select(r => r.Key.Length == 0 ? "" : r.Key + "/").ToArray();
-        using var cmd = new NpgsqlCommand("SELECT key, doc::text FROM tree_docs WHERE key = ANY(@exact) OR EXISTS (SELECT 1 FROM unnest(@prefixes) p WHERE starts_with(key, p))", c, tx);
-        cmd.Parameters.AddWithValue("exact", exact);
-        cmd.Parameters.AddWithValue("prefixes", prefixes);
+        var select = new NpgsqlBatchCommand("SELECT key, doc::text FROM tree_docs WHERE key = ANY(@exact) OR EXISTS (SELECT 1 FROM unnest(@prefixes) p WHERE starts_with(key, p))");
+        select.Parameters.AddWithValue("exact", exact);
+        select.Parameters.AddWithValue("prefixes", prefixes);
+        return select;
+    }
+
+    /// <summary>Runs the batch and reads the documents its command number <paramref name="select"/> found (the ones before it are locks).</summary>
+    private static Dictionary<string, string> ReadDocuments(NpgsqlBatch batch, int select)
+    {
         var docs = new Dictionary<string, string>(StringComparer.Ordinal);
-        using var reader = cmd.ExecuteReader();
+        using var reader = batch.ExecuteReader();
+        for (var skipped = 0; skipped < select; skipped++) reader.NextResult();
         while (reader.Read()) docs[reader.GetString(0)] = reader.GetString(1);
         return docs;
     }
 
-    private static void Upsert(NpgsqlConnection c, NpgsqlTransaction tx, string key, string json)
+    private static NpgsqlBatchCommand Upsert(string key, string json)
     {
-        using var cmd = new NpgsqlCommand("INSERT INTO tree_docs (key, doc) VALUES (@k, @d) ON CONFLICT (key) DO UPDATE SET doc = excluded.doc", c, tx);
-        cmd.Parameters.AddWithValue("k", key);
-        cmd.Parameters.AddWithValue("d", NpgsqlDbType.Jsonb, json);
-        cmd.ExecuteNonQuery();
+        var upsert = new NpgsqlBatchCommand("INSERT INTO tree_docs (key, doc) VALUES (@k, @d) ON CONFLICT (key) DO UPDATE SET doc = excluded.doc");
+        upsert.Parameters.AddWithValue("k", key);
+        upsert.Parameters.AddWithValue("d", NpgsqlDbType.Jsonb, json);
+        return upsert;
     }
 
-    private static void Delete(NpgsqlConnection c, NpgsqlTransaction tx, string key)
+    private static NpgsqlBatchCommand Delete(string key)
     {
-        using var cmd = new NpgsqlCommand("DELETE FROM tree_docs WHERE key = @k", c, tx);
-        cmd.Parameters.AddWithValue("k", key);
-        cmd.ExecuteNonQuery();
+        var delete = new NpgsqlBatchCommand("DELETE FROM tree_docs WHERE key = @k");
+        delete.Parameters.AddWithValue("k", key);
+        return delete;
     }
 }

@@ -1,30 +1,16 @@
 using System.Text.Json;
-using VaultKnights.Game.Data;
+using VaultKnights.Protocol.Profiles;
 
-namespace VaultKnights.Game.Lobby;
+namespace VaultKnights.Protocol.Tables;
 
-/// <summary>One pass step's reward: 0 gold, 1 diamonds, 2 keys of kind Index, 3 pieces of knight Index, 4 a box of grade Index.</summary>
+/// <summary>
+/// One pass step's reward: 0 gold, 1 diamonds, 2 keys of kind Index, 3 pieces of knight Index, 4 a box of grade
+/// Index. The pass reward types are not reward types: keys (2) and pieces (3) are <see cref="RewardType.Keys"/> and
+/// <see cref="RewardType.Pieces"/>.
+/// </summary>
 public sealed record PassReward(int Type, int Index, int Value)
 {
     public const int Gold = 0, Dia = 1, Keys = 2, Pieces = 3, Box = 4;
-
-    /// <summary>
-    /// Grants the reward. The pass reward types are not reward types: keys (2) and pieces (3) map to
-    /// <see cref="RewardType.Keys"/> and <see cref="RewardType.Pieces"/>, so the step is never marked taken for nothing.
-    /// </summary>
-    public void Grant(RewardManager rewards)
-    {
-        switch (Type)
-        {
-            case Gold: rewards.GetSingleItem(RewardType.Gold, Value, true, 0); break;
-            case Dia: rewards.GetSingleItem(RewardType.Dia, Value, true, 0); break;
-            case Keys: rewards.GetSingleItem(RewardType.Keys, Index, Value, true, 0); break;
-            case Pieces: rewards.GetSingleItem(RewardType.Pieces, Index, Value, true, 0); break;
-            case Box when Index == 0: rewards.GetLowSafeReward(0, true); break;
-            case Box when Index == 1: rewards.GetMiddleSafeReward(0, true); break;
-            case Box: rewards.GetHighSafeReward(0, true); break;
-        }
-    }
 }
 
 /// <summary>The battle pass steps' two tracks.</summary>

@@ -1,4 +1,3 @@
-using VaultKnights.Simulation;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
@@ -6,17 +5,19 @@ using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
-using VaultKnights.Services.Rooms;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Services.Rooms;
+using VaultKnights.Simulation;
+using Xunit;
 
-namespace VaultKnights.Game.Tests.Lockstep;
+namespace VaultKnights.Testing.TwoPhone;
 
 /// <summary>
 /// Two phones matched with each other and standing in the match scene, the computer playing both local sides;
 /// every match message each phone receives passes its tap. The services are the embedded ones unless given
 /// (the server's tests run the same scenarios through the real server).
 /// </summary>
-internal sealed class Duel : IDisposable
+public sealed class Duel : IDisposable
 {
     private readonly Dictionary<Device, RoomTap> _taps = new();
 

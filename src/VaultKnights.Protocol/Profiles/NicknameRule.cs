@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace VaultKnights.Game.Startup;
+namespace VaultKnights.Protocol.Profiles;
 
 /// <summary>
 /// What a nickname may hold: digits, unaccented Latin letters, Hangul letters (U+3131 to U+3163) and syllables
@@ -27,4 +27,8 @@ public static class NicknameRule
     public static int Length(string text) => text.EnumerateRunes().Count();
 
     public static bool IsLongEnough(string text) => Length(text) >= MinLength;
+
+    /// <summary>Whether a name is one the nickname field leaves: <see cref="MinLength"/> to <see cref="MaxLength"/> letters, each allowed or "_".</summary>
+    public static bool IsValid(string name) =>
+        Length(name) is >= MinLength and <= MaxLength && name.EnumerateRunes().All(r => r.Value == '_' || IsAllowed(r.Value));
 }

@@ -8,7 +8,7 @@ using System.Web;
 using Microsoft.IdentityModel.JsonWebTokens;
 using Microsoft.IdentityModel.Tokens;
 
-namespace VaultKnights.Backend.Tests;
+namespace VaultKnights.Testing;
 
 /// <summary>
 /// A small OpenID provider on 127.0.0.1 for tests: discovery, published keys, an authorize endpoint that signs the

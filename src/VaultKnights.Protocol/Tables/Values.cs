@@ -1,4 +1,4 @@
-namespace VaultKnights.Game.Data;
+namespace VaultKnights.Protocol.Tables;
 
 /// <summary>The progression curves: level-up costs, experience and pass thresholds.</summary>
 public static class Values

@@ -1,4 +1,4 @@
-namespace VaultKnights.Game.Online;
+namespace VaultKnights.Protocol.Tables;
 
 /// <summary>The rating a match puts at stake: 30 each way, moved by a twelfth of the rating gap, held to 20..40.</summary>
 public static class RatingStake

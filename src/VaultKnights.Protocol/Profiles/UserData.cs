@@ -1,6 +1,6 @@
-using VaultKnights.Game.Knights;
+using VaultKnights.Protocol.Tables;
 
-namespace VaultKnights.Game.Data;
+namespace VaultKnights.Protocol.Profiles;
 
 /// <summary>
 /// The player's profile. Member names are the keys of the player's node in the cloud tree, so one
@@ -13,8 +13,8 @@ public sealed class UserData
     public const int DailyItemLength = 6;
     public static int BattlePassSteps => Values.BattlePassValue.Count;
     public static int RatingPassSteps => Values.RatingPassValue.Count;
-    public static int SafeLevelPassSteps => Define.FixedValues.SafeLevelHP.Count;
-    public static int KnightCount => KnightRoster.Count;
+    public static int SafeLevelPassSteps => Progression.SafeLevelHP.Count;
+    public static int KnightCount => Progression.KnightCount;
 
     public int Dia { get; set; }
     public int Gold { get; set; }

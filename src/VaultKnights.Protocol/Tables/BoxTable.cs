@@ -1,4 +1,4 @@
-namespace VaultKnights.Game.Lobby;
+namespace VaultKnights.Protocol.Tables;
 
 /// <summary>
 /// Pieces a box gives to a few distinct knights of one start grade: the amount range is split among

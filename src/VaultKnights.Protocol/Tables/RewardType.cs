@@ -1,4 +1,4 @@
-namespace VaultKnights.Game.Lobby;
+namespace VaultKnights.Protocol.Tables;
 
 /// <summary>The kinds of goods a grant gives; the value is also the kind code of a reward screen entry.</summary>
 public enum RewardType

@@ -3,10 +3,10 @@ using VaultKnights.Engine.Core;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
-using VaultKnights.Game.Tests.Online;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Simulation;
 
-namespace VaultKnights.Game.Tests.Lockstep;
+namespace VaultKnights.Testing.TwoPhone;
 
 /// <summary>
 /// Stands between a phone's game and its room client: notes every match message that reaches the phone and
@@ -14,15 +14,15 @@ namespace VaultKnights.Game.Tests.Lockstep;
 /// too, in its place among them) and hand them over in bursts in the sender's order, or lose what it holds,
 /// as a bad connection would. While a leave is held the phone still sees the room as it was.
 /// </summary>
-internal sealed class RoomTap : RoomServiceRelay
+public sealed class RoomTap : RoomServiceRelay
 {
-    private readonly Device device;
+    private readonly Device _device;
     private RoomState? _roomBeforeLeave;
     private bool? _masterBeforeLeave;
 
     public RoomTap(IRoomService inner, Device device) : base(inner)
     {
-        this.device = device;
+        _device = device;
         Inner.PlayerLeftRoom += player => Arrive(() =>
         {
             _roomBeforeLeave = null;
@@ -65,7 +65,7 @@ internal sealed class RoomTap : RoomServiceRelay
     {
         var burst = _kept.Take(count).ToArray();
         _kept.RemoveRange(0, burst.Length);
-        device.Post(() =>
+        _device.Post(() =>
         {
             foreach (var (_, deliver) in burst) deliver();
         });
@@ -106,7 +106,7 @@ internal sealed class RoomTap : RoomServiceRelay
 
     private void Deliver(RemoteCall call, Action<RemoteCall> receiver)
     {
-        Delivered.Add((call.Method, call.Args, device.Get<GameHandler>()?.IsBusy == true));
+        Delivered.Add((call.Method, call.Args, _device.Get<GameHandler>()?.IsBusy == true));
         receiver(call);
     }
 

@@ -1,4 +1,6 @@
-namespace VaultKnights.Game.Data;
+using VaultKnights.Protocol.Tables;
+
+namespace VaultKnights.Protocol.Profiles;
 
 /// <summary>One knight's progress inside the profile; member names are the cloud tree's keys.</summary>
 public sealed class KnightData
@@ -13,23 +15,14 @@ public sealed class KnightData
     public int K_Rating { get; set; }
 
     /// <summary>Rank 0 to 3: how many rank thresholds the level has reached, counted from the first.</summary>
-    public int GetRank()
-    {
-        var rank = 0;
-        foreach (var threshold in Define.FixedValues.KngihtRankUpValue)
-        {
-            if (K_Level < threshold) break;
-            rank++;
-        }
-        return rank;
-    }
+    public int GetRank() => Progression.RankOf(K_Level);
 
     public void AddPieceDictionary(int index, Dictionary<string, object> saveDic) =>
-        saveDic[$"{Define.DataKey.Knights}/{index}/{nameof(K_Piece)}"] = K_Piece;
+        saveDic[$"{nameof(UserData.Knights)}/{index}/{nameof(K_Piece)}"] = K_Piece;
 
     public void AddLevelDictionary(int index, Dictionary<string, object> saveDic) =>
-        saveDic[$"{Define.DataKey.Knights}/{index}/{nameof(K_Level)}"] = K_Level;
+        saveDic[$"{nameof(UserData.Knights)}/{index}/{nameof(K_Level)}"] = K_Level;
 
     public void AddRatingDictionary(int index, Dictionary<string, object> saveDic) =>
-        saveDic[$"{Define.DataKey.Knights}/{index}/{nameof(K_Rating)}"] = K_Rating;
+        saveDic[$"{nameof(UserData.Knights)}/{index}/{nameof(K_Rating)}"] = K_Rating;
 }

@@ -1,16 +1,17 @@
-using VaultKnights.Simulation;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Simulation;
+using Xunit;
 
-namespace VaultKnights.Game.Tests.Lockstep;
+namespace VaultKnights.Testing.TwoPhone;
 
 /// <summary>
 /// Two phones through a room service: whole matches in step, the master's hand-over, a phone left behind, a turn
-/// change that never comes. Each service runs them: <see cref="LockstepMatchTests"/> on the embedded services, the
+/// change that never comes. Each service runs them: the game's tests on the embedded services, the
 /// server's tests through the real server.
 /// </summary>
 public abstract class TwoPhoneScenarios

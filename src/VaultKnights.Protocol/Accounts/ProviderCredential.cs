@@ -1,4 +1,4 @@
-namespace VaultKnights.Game.Platform;
+namespace VaultKnights.Protocol.Accounts;
 
 /// <summary>
 /// What an identity provider's sign-in gives the authentication service: the provider's ID token and the nonce of

@@ -3,7 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace VaultKnights.Game.Data;
+namespace VaultKnights.Protocol.Profiles;
 
 /// <summary>
 /// JSON for the profile records. Reading is forgiving member by member: a missing member keeps its
