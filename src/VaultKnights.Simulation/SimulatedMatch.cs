@@ -8,6 +8,7 @@ using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.Simulation;

@@ -8,6 +8,7 @@ using VaultKnights.Engine.UI;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Protocol.Match;
 
 namespace VaultKnights.Game.Board;
 
@@ -19,13 +20,13 @@ namespace VaultKnights.Game.Board;
 /// </summary>
 public partial class ElementsController : Component
 {
-    public const int X_Gridsize = 6;
-    public const int Y_Gridsize = 8;
-    public const int CellCount = X_Gridsize * Y_Gridsize;
+    public const int X_Gridsize = BoardSize.Columns;
+    public const int Y_Gridsize = BoardSize.Rows;
+    public const int CellCount = BoardSize.CellCount;
     private const int PoolSize = 50;
 
     /// <summary>Pieces 0 to 4 are the block colours; the knights are the piece after them.</summary>
-    public const int BlockColours = 5;
+    public const int BlockColours = BoardSize.BlockColours;
 
     public const int KnightNum = BlockColours;
 

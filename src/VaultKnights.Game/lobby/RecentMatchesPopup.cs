@@ -11,6 +11,7 @@ using VaultKnights.Game.Presentation.Lobby;
 using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Protocol.Rooms;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 

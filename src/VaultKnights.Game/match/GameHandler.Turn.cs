@@ -7,7 +7,6 @@ using VaultKnights.Game.Board;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation;
-using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Match;
 

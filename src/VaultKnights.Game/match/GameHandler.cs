@@ -10,6 +10,7 @@ using VaultKnights.Game.Knights;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Protocol.Match;
 using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Match;

@@ -6,6 +6,7 @@ using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Protocol.Match;
 
 namespace VaultKnights.Game.Match;
 

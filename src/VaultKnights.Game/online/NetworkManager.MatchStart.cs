@@ -5,6 +5,7 @@ using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Match;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Protocol.Tables;
 

@@ -4,6 +4,7 @@ using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Match;
 using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Online;

@@ -9,6 +9,8 @@ using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Match;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Records;

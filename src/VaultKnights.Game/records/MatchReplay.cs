@@ -6,6 +6,8 @@ using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Scenes;
+using VaultKnights.Protocol.Match;
+using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.Game.Records;
 

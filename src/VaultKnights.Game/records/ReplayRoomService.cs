@@ -1,4 +1,5 @@
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Records;

@@ -62,12 +62,8 @@ public sealed class PracticeStart : Component, ILoadScreen
         BoardScene.Register(device.Scenes);
         // The exit of a match leads to the lobby.
         LobbyScene.Register(device.Scenes);
-        var persistent = RunManagers.Create(device);
+        var persistent = PersistentSet.Create(device);
         persistent.AddComponent(new LoadManager { DrivesStartup = false });
-        persistent.AddComponent<ResourceManager>();
-        persistent.AddComponent<InputManager>();
-        if (device.Get<AudioManager>() == null) AudioManager.Build(device, SoundBank.Shared);
-        PersistentSet.CreateSignInManagers(device);
         return persistent.AddComponent(new PracticeStart
         {
             Knight = knight,

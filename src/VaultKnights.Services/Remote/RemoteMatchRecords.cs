@@ -5,6 +5,7 @@ using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.Services.Remote;
 

@@ -7,6 +7,7 @@ using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Tests.Data;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Game.Tests.Online;
 

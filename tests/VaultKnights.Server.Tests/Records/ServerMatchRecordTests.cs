@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
 using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Server.Records;
 using VaultKnights.Services.Remote;

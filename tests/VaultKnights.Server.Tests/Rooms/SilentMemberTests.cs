@@ -2,6 +2,7 @@ using System.Net.WebSockets;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.Rooms;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

@@ -7,8 +7,9 @@ using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Platform;
 using VaultKnights.Protocol.Profiles;
 using VaultKnights.Services.Remote;
+using VaultKnights.Testing;
 
-namespace VaultKnights.Server.Tests.Api;
+namespace VaultKnights.Services.Tests.Remote;
 
 /// <summary>The profile through the remote clients: what the game writes is what the server's store holds.</summary>
 public sealed class RemoteCloudTests : IAsyncLifetime

@@ -1,4 +1,4 @@
-namespace VaultKnights.Game.Match;
+namespace VaultKnights.Protocol.Match;
 
 /// <summary>
 /// A choice made on this device that the other device cannot compute: the local player's swap, skill or item

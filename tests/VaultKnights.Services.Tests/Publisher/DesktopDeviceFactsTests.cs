@@ -1,7 +1,7 @@
 using System.Globalization;
 using VaultKnights.Services.Publisher;
 
-namespace VaultKnights.Game.Tests.Publisher;
+namespace VaultKnights.Services.Tests.Publisher;
 
 public sealed class DesktopDeviceFactsTests : IDisposable
 {

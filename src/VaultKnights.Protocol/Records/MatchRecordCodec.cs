@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using VaultKnights.Game.Match;
+using VaultKnights.Protocol.Match;
 using VaultKnights.Protocol.Rooms;
 
-namespace VaultKnights.Game.Records;
+namespace VaultKnights.Protocol.Records;
 
 /// <summary>
 /// A match record as JSON lines: the header first, one line per event, the end last. Values of the room and of
@@ -150,7 +150,7 @@ public static class MatchRecordCodec
 
     internal static string InputName(MatchInput.Kinds kind) => kind.ToString().ToLowerInvariant();
 
-    internal static string OutcomeName(MatchRecordEnd.Outcomes outcome) => outcome.ToString().ToLowerInvariant();
+    public static string OutcomeName(MatchRecordEnd.Outcomes outcome) => outcome.ToString().ToLowerInvariant();
 
     private static void WriteValue(Utf8JsonWriter json, RoomValue value)
     {

@@ -6,10 +6,10 @@ using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Platform;
 using VaultKnights.Services.Remote;
 
-namespace VaultKnights.Server.Tests.Rooms;
+namespace VaultKnights.Testing;
 
 /// <summary>A device on the remote services that notes what its room client reports, stepped until a condition holds.</summary>
-internal sealed class RemotePhone : IDisposable
+public sealed class RemotePhone : IDisposable
 {
     public RemotePhone(Uri address, TimeSpan? timeout = null)
     {

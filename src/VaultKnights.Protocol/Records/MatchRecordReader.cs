@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
-using VaultKnights.Game.Board;
-using VaultKnights.Game.Match;
-using VaultKnights.Game.Online;
+using VaultKnights.Protocol.Match;
 using VaultKnights.Protocol.Rooms;
 
-namespace VaultKnights.Game.Records;
+namespace VaultKnights.Protocol.Records;
 
 /// <summary>
 /// Reads the lines of a match record, checking each value's kind and range as it goes: the first thing wrong
@@ -114,8 +112,8 @@ internal sealed class MatchRecordReader
             return new MatchEvent { At = at, Kind = MatchEvent.Kinds.Settled, Number = Int(o, "n", 1, int.MaxValue), Hash = Hash(o) };
         if (o.TryGetProperty("open", out var board))
         {
-            var cells = Ints(board, "\"open\"", ElementsController.CellCount, -1, 5);
-            if (cells.Length != ElementsController.CellCount) throw Fail($"the first board has {cells.Length} cells, not {ElementsController.CellCount}");
+            var cells = Ints(board, "\"open\"", BoardSize.CellCount, -1, BoardSize.BlockColours);
+            if (cells.Length != BoardSize.CellCount) throw Fail($"the first board has {cells.Length} cells, not {BoardSize.CellCount}");
             return new MatchEvent { At = at, Kind = MatchEvent.Kinds.Opened, Board = cells, Hash = Hash(o) };
         }
         if (o.TryGetProperty("left", out _)) return new MatchEvent { At = at, Kind = MatchEvent.Kinds.Left };
@@ -134,15 +132,15 @@ internal sealed class MatchRecordReader
         int x = 0, y = 0, dx = 0, dy = 0;
         if (kind is MatchInput.Kinds.Swap or MatchInput.Kinds.Pick)
         {
-            x = Int(o, "x", 0, ElementsController.X_Gridsize - 1);
-            y = Int(o, "y", 0, ElementsController.Y_Gridsize - 1);
+            x = Int(o, "x", 0, BoardSize.Columns - 1);
+            y = Int(o, "y", 0, BoardSize.Rows - 1);
         }
         if (kind == MatchInput.Kinds.Swap)
         {
             dx = Int(o, "dx", -1, 1);
             dy = Int(o, "dy", -1, 1);
             if (Math.Abs(dx) + Math.Abs(dy) != 1) throw Fail($"the swap's direction ({dx}, {dy}) is not one step");
-            if (x + dx is < 0 or >= ElementsController.X_Gridsize || y + dy is < 0 or >= ElementsController.Y_Gridsize)
+            if (x + dx is < 0 or >= BoardSize.Columns || y + dy is < 0 or >= BoardSize.Rows)
                 throw Fail($"the swap of ({x}, {y}) toward ({dx}, {dy}) leaves the board");
         }
         return new MatchEvent { At = at, Kind = MatchEvent.Kinds.Input, Input = new MatchInput(kind, byComputer, x, y, dx, dy) };

@@ -4,7 +4,7 @@ using VaultKnights.Engine.Scenes;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Protocol.Rooms;
 
-namespace VaultKnights.Game.Tests.Online;
+namespace VaultKnights.Services.Tests.Rooms;
 
 /// <summary>A scene object that receives the calls of one view and notes which device's frame handled each.</summary>
 internal sealed class ViewProbe : Component

@@ -1,7 +1,7 @@
-using VaultKnights.Game.Match;
+using VaultKnights.Protocol.Match;
 using VaultKnights.Protocol.Rooms;
 
-namespace VaultKnights.Game.Records;
+namespace VaultKnights.Protocol.Records;
 
 /// <summary>
 /// One match as this device played it: its set-up (both players' room values, the game numbers the knights

@@ -5,8 +5,9 @@ using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Testing;
 
-namespace VaultKnights.Game.Tests.Online;
+namespace VaultKnights.Services.Tests.Rooms;
 
 public class InProcessRoomServiceTests
 {

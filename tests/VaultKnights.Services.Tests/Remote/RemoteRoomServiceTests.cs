@@ -5,8 +5,9 @@ using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services.Remote;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Testing;
 
-namespace VaultKnights.Server.Tests.Rooms;
+namespace VaultKnights.Services.Tests.Remote;
 
 /// <summary>The room client's own contract over the network: when it connects, how a session ends, what a dead server does.</summary>
 public sealed class RemoteRoomServiceTests : IAsyncLifetime

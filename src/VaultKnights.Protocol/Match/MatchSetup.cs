@@ -1,8 +1,7 @@
-using VaultKnights.Game.Board;
-using VaultKnights.Game.Knights;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Tables;
 
-namespace VaultKnights.Game.Online;
+namespace VaultKnights.Protocol.Match;
 
 /// <summary>
 /// Both players' set-up read from the room's properties, each value with its kind and range: the values a
@@ -11,8 +10,8 @@ namespace VaultKnights.Game.Online;
 /// </summary>
 public sealed record MatchSetup(MatchSetup.Side Master, MatchSetup.Side Guest)
 {
-    public const int MaxKnightLevel = 10;
-    public const int MaxSafeLevel = 13;
+    public const int MaxKnightLevel = Progression.MaxLevel;
+    public static int MaxSafeLevel => Progression.SafeLevelHP.Count;
     public const int MaxNameLength = 20;
     public const int MaxItemNameLength = 32;
 
@@ -62,12 +61,12 @@ public sealed record MatchSetup(MatchSetup.Side Master, MatchSetup.Side Guest)
             string Key(string field) => RoomKey.For(field, master);
             var side = new Side(
                 Text(Key(RoomKey.Name), 1, MaxNameLength),
-                Int(Key(RoomKey.Knight), 0, KnightRoster.Count - 1),
+                Int(Key(RoomKey.Knight), 0, Progression.KnightCount - 1),
                 Int(Key(RoomKey.KnightLV), 1, MaxKnightLevel),
                 Int(Key(RoomKey.Level), 1, MaxSafeLevel),
                 Text(Key(RoomKey.Item), 1, MaxItemNameLength),
                 Int(Key(RoomKey.Rating), 0, int.MaxValue),
-                Int(Key(RoomKey.Elem), 0, ElementsController.BlockColours - 1));
+                Int(Key(RoomKey.Elem), 0, BoardSize.BlockColours - 1));
             return Problem == null ? side : null;
         }
 

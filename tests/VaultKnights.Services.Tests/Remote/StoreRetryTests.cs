@@ -9,7 +9,7 @@ using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform;
 using VaultKnights.Services.Remote;
 
-namespace VaultKnights.Server.Tests.Api;
+namespace VaultKnights.Services.Tests.Remote;
 
 /// <summary>A server whose store is briefly away answers 503: the game's client asks again a few times before it gives up.</summary>
 public sealed class StoreRetryTests

@@ -7,11 +7,12 @@ using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services.Rooms;
+using Xunit;
 
-namespace VaultKnights.Game.Tests.Online;
+namespace VaultKnights.Testing;
 
 /// <summary>Devices in one process sharing one embedded room registry, stepped together on a virtual clock.</summary>
-internal sealed class RoomFixture
+public sealed class RoomFixture
 {
     public static readonly string[] Scenes = ["Loading", "Lobby", "Main"];
 

@@ -1,10 +1,12 @@
 using System.Collections.Concurrent;
+using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using VaultKnights.Server.Hosting;
 
-namespace VaultKnights.Server.Tests;
+namespace VaultKnights.Testing;
 
 /// <summary>
 /// The real server started in this process on a free loopback port, with its store in a fresh folder and

@@ -4,7 +4,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using VaultKnights.Backend;
 
-namespace VaultKnights.Game.Tests.Publisher;
+namespace VaultKnights.Services.Tests.Publisher;
 
 /// <summary>An analytics endpoint on the loopback address that keeps every body it gets and answers with the status the test sets.</summary>
 internal sealed class BatchEndpoint : IAsyncDisposable

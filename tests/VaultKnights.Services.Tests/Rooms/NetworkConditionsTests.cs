@@ -2,8 +2,9 @@ using VaultKnights.Engine;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Testing;
 
-namespace VaultKnights.Game.Tests.Online;
+namespace VaultKnights.Services.Tests.Rooms;
 
 /// <summary>The embedded room service under a network: late deliveries in order, drops bridged or ending the session.</summary>
 public sealed class NetworkConditionsTests

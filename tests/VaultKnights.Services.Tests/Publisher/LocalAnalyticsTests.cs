@@ -9,7 +9,7 @@ using VaultKnights.Game.Platform.Publisher;
 using VaultKnights.Game.Publisher;
 using VaultKnights.Services.Publisher;
 
-namespace VaultKnights.Game.Tests.Publisher;
+namespace VaultKnights.Services.Tests.Publisher;
 
 public sealed class LocalAnalyticsTests : IDisposable
 {
