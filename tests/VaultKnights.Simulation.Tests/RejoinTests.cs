@@ -3,6 +3,7 @@ using VaultKnights.Game.Online;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.Simulation.Tests;

@@ -6,6 +6,7 @@ using VaultKnights.Game.Online;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.Game.Match;
 

@@ -4,6 +4,7 @@ using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Match;
 using VaultKnights.Protocol.Tables;
 
 namespace VaultKnights.Game.Online;

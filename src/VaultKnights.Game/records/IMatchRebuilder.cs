@@ -1,4 +1,5 @@
 using VaultKnights.Game.Online;
+using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.Game.Records;
 

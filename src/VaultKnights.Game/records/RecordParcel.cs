@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text;
+using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.Game.Records;
 

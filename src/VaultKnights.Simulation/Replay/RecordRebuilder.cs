@@ -2,6 +2,7 @@ using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.Simulation.Replay;
 
