@@ -4,29 +4,12 @@ namespace VaultKnights.Game.Board;
 public partial class ElementsController
 {
     /// <summary>The refill colours the refills run through, in order.</summary>
-    internal IReadOnlyList<int> FillSequence => _fillElem;
+    internal IReadOnlyList<int> FillSequence => _model.FillSequence;
 
-    /// <summary>
-    /// Stands the board of a running match: <paramref name="cells"/> in this device's view (entry y × 6 + x, block
-    /// colours; the knights' cells are given apart), the refill sequence and where it stood, and the turn's damage.
-    /// The other device decides the shuffles from now on: it kept the match while this one was away.
-    /// </summary>
+    /// <summary>Stands the board of a running match and its pieces (<see cref="BoardModel.Restore"/>).</summary>
     internal void RestoreBoard(int[] cells, (int X, int Y) player, (int X, int Y) other, IReadOnlyList<int> fill, int fillCnt, int fireCnt)
     {
-        for (var y = 0; y < Y_Gridsize; y++)
-        {
-            for (var x = 0; x < X_Gridsize; x++)
-            {
-                if ((x, y) == player) PutKnight(_playerKnight, x, y);
-                else if ((x, y) == other) PutKnight(_otherKnight, x, y);
-                else PutBlock(cells[y * X_Gridsize + x], x, y);
-            }
-        }
-        for (var i = 0; i < _fillElem.Length; i++) _fillElem[i] = fill[i];
-        _fillCnt = fillCnt;
-        _fireCnt = fireCnt;
-        _isMasterClient = false;
-        MoveCheck(); // remembers the first move for the computer
-        IsSetting = true;
+        _model.Restore(cells, player, other, fill, fillCnt, fireCnt);
+        ShowFirstBoard();
     }
 }
