@@ -52,24 +52,24 @@ internal static partial class PracticeReplay
     {
         var failures = 0;
         for (var round = 1; round <= sweep.Repeat; round++)
-        foreach (var size in sweep.Sizes)
-        foreach (var quality in sweep.Qualities)
-        foreach (var heap in sweep.Heaps)
-        {
-            var load = LoadAverage();
-            var (code, output) = RunChild(sweep.Seed, quality, size, heap);
-            var figures = WholeFrame().Match(output);
-            var label = $"{size.Width}x{size.Height} {quality.ToString().ToLowerInvariant(),-4} heap {heap,-6} round {round}";
-            if (!figures.Success)
-            {
-                failures++;
-                Console.WriteLine($"{label}: no cascade frames (exit {code}){Environment.NewLine}{output}");
-                continue;
-            }
-            // A match that missed one of its pictures (exit 1) still timed its cascades.
-            var missed = code == 0 ? "" : $" (the run exited with {code})";
-            Console.WriteLine($"{label} (load {load}): {figures.Groups["frames"].Value} cascade frames, {figures.Groups["whole"].Value}{missed}");
-        }
+            foreach (var size in sweep.Sizes)
+                foreach (var quality in sweep.Qualities)
+                    foreach (var heap in sweep.Heaps)
+                    {
+                        var load = LoadAverage();
+                        var (code, output) = RunChild(sweep.Seed, quality, size, heap);
+                        var figures = WholeFrame().Match(output);
+                        var label = $"{size.Width}x{size.Height} {quality.ToString().ToLowerInvariant(),-4} heap {heap,-6} round {round}";
+                        if (!figures.Success)
+                        {
+                            failures++;
+                            Console.WriteLine($"{label}: no cascade frames (exit {code}){Environment.NewLine}{output}");
+                            continue;
+                        }
+                        // A match that missed one of its pictures (exit 1) still timed its cascades.
+                        var missed = code == 0 ? "" : $" (the run exited with {code})";
+                        Console.WriteLine($"{label} (load {load}): {figures.Groups["frames"].Value} cascade frames, {figures.Groups["whole"].Value}{missed}");
+                    }
         return failures == 0 ? 0 : 1;
     }
 

@@ -36,9 +36,7 @@ public sealed class HostilePeer : Component
     private static readonly (int View, string Method, RoomValueKind[] Kinds)[] Messages =
     [
         .. MatchMessages.All.Select(m => (OnlineMatchRoom.ViewId, m.Name, m.Kinds)),
-        (NetworkManager.ViewId, NetworkManager.StartGameCall, [RoomValueKind.Bool]),
-        (NetworkManager.ViewId, NetworkManager.SaveRatingCall, []),
-        (NetworkManager.ViewId, NetworkManager.EmojiCall, [RoomValueKind.Int]),
+        .. MatchmakingMessages.All.Select(m => (NetworkManager.ViewId, m.Name, m.Kinds)),
     ];
 
     private RandomSource _random = null!;
@@ -94,7 +92,7 @@ public sealed class HostilePeer : Component
             case 3: Inject(MatchMessages.SetElem, List(_random.Range(0, 2) == 0 ? 3 : 2 * Cells + 2, Wild)); break;
             case 4: Inject(MatchMessages.SetShuffleElem, List(_random.Range(0, 2) == 0 ? Cells : HugeList, Wild)); break;
             case 5: Inject(MatchMessages.GuestSpawn, List(Cells, Wild), List(ElementsController.RefillLength, Wild)); break;
-            default: Tap.Inject(NetworkManager.ViewId, NetworkManager.EmojiCall, CallTarget.Others, [_random.Range(0, 2) == 0 ? EmojiCount : Wild()]); break;
+            default: Inject(MatchmakingMessages.Emoji, _random.Range(0, 2) == 0 ? EmojiCount : Wild()); break;
         }
     }
 
@@ -115,8 +113,8 @@ public sealed class HostilePeer : Component
             case 0: Inject(MatchMessages.GuestSpawn, SpawnedBoard(), Enumerable.Range(0, ElementsController.RefillLength).ToArray()); break;
             case 1: Inject(MatchMessages.ChangeTurn); break;
             case 2: Inject(MatchMessages.SetTime, _random.Range(0, MatchArguments.MaxTurnTime + 1)); break;
-            case 3: Tap.Inject(NetworkManager.ViewId, NetworkManager.StartGameCall, CallTarget.Others, [_random.Range(0, 2) == 0]); break;
-            case 4: Tap.Inject(NetworkManager.ViewId, NetworkManager.SaveRatingCall, CallTarget.Others, []); break;
+            case 3: Inject(MatchmakingMessages.StartGame, _random.Range(0, 2) == 0); break;
+            case 4: Inject(MatchmakingMessages.SaveRating); break;
             case 5 when Device.Get<GameManager>()!.RoundCheckCnt >= 1:
                 Inject(MatchMessages.StartFade);
                 break;
@@ -150,10 +148,10 @@ public sealed class HostilePeer : Component
     {
         var (view, method, args) = _random.Range(0, 4) switch
         {
-            0 => (NetworkManager.ViewId, NetworkManager.EmojiCall, new RoomValue[] { _random.Range(0, EmojiCount) }),
+            0 => (NetworkManager.ViewId, MatchmakingMessages.Emoji.Name, new RoomValue[] { _random.Range(0, EmojiCount) }),
             1 => (OnlineMatchRoom.ViewId, MatchMessages.GetTime.Name, []),
             2 => (OnlineMatchRoom.ViewId, MatchMessages.SetTime.Name, [3]),
-            _ => (NetworkManager.ViewId, NetworkManager.StartGameCall, [true]),
+            _ => (NetworkManager.ViewId, MatchmakingMessages.StartGame.Name, [true]),
         };
         for (var i = 0; i < FloodSize; i++) Tap.Inject(view, method, CallTarget.Others, args);
     }
@@ -185,9 +183,12 @@ public sealed class HostilePeer : Component
         _ => int.MinValue,
     };
 
-    /// <summary>A match message beside the honest ones, always to the other phone (whatever its row's target).</summary>
+    /// <summary>A message beside the honest ones, always to the other phone (whatever its row's target).</summary>
     private void Inject(MatchMessage message, params RoomValue[] args) =>
         Tap.Inject(OnlineMatchRoom.ViewId, message.Name, CallTarget.Others, args);
+
+    private void Inject(MatchmakingMessage message, params RoomValue[] args) =>
+        Tap.Inject(NetworkManager.ViewId, message.Name, CallTarget.Others, args);
 
     private static int[] List(int count, Func<int> entry)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using VaultKnights.Game.Online;
 
 namespace VaultKnights.Simulation;
 
@@ -11,7 +12,7 @@ namespace VaultKnights.Simulation;
 public sealed partial class HostileTally
 {
     /// <summary>Messages the sender may send within a limit; one that passes it is taken, not dropped.</summary>
-    public static readonly IReadOnlySet<string> Limited = new HashSet<string>(StringComparer.Ordinal) { "Emoji", "GetTime" };
+    public static readonly IReadOnlySet<string> Limited = new HashSet<string>(StringComparer.Ordinal) { MatchmakingMessages.Emoji.Name, MatchMessages.GetTime.Name };
 
     private readonly Dictionary<string, int> _kept = new(StringComparer.Ordinal); // delivered, no line on arrival
     private int _laterDrops; // drop lines written after arrival (a skill checked when it would fire, a turn's leftovers)

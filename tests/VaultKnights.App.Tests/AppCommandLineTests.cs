@@ -90,8 +90,20 @@ public class AppCommandLineTests
 
         Assert.Equal(new[] { 6, 13, 11, 12, 9, 12, 13, 11 }, given.Costs);
         Assert.Equal(new[] { "start level", "level 1" }, given.Levels.Select(l => l.Name));
-        Assert.Equal(new BalanceOptions { Matches = 200, Seed = 9, Parallel = 14, Costs = given.Costs, Power = 5, Out = "report", Search = true,
-            Bounds = new CostRange(3, 20), Steps = 8, Tolerance = 3, Levels = given.Levels }, given);
+        Assert.Equal(new BalanceOptions
+        {
+            Matches = 200,
+            Seed = 9,
+            Parallel = 14,
+            Costs = given.Costs,
+            Power = 5,
+            Out = "report",
+            Search = true,
+            Bounds = new CostRange(3, 20),
+            Steps = 8,
+            Tolerance = 3,
+            Levels = given.Levels
+        }, given);
         Assert.Equal(new BalanceOptions { Matches = 20 }, plain);
         Assert.Equal(new[] { "level 1", "level 10", "start level" }, plain.Levels.Select(l => l.Name));
         Assert.Equal((new CostRange(4, 30), 2), (plain.Bounds, plain.Tolerance));

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net.Http.Json;
 using System.Net.WebSockets;
 using VaultKnights.Protocol.Wire;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests;
 

@@ -118,7 +118,7 @@ public class SimulatorTests
     public void Which_matches_have_a_compromised_guest_follows_the_rate_and_the_seed_alone()
     {
         var seeds = Enumerable.Range(1, 2000).ToArray();
-        Assert.Empty(seeds.Where(s => Simulator.IsHostile(s, 0)));
+        Assert.DoesNotContain(seeds, s => Simulator.IsHostile(s, 0));
         Assert.All(seeds, s => Assert.True(Simulator.IsHostile(s, 1)));
         Assert.InRange(seeds.Count(s => Simulator.IsHostile(s, 0.5)), 900, 1100);
         Assert.All(seeds.Where(s => Simulator.IsHostile(s, 0.3)), s => Assert.True(Simulator.IsHostile(s, 0.6)));

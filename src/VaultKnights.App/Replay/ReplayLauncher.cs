@@ -5,6 +5,7 @@ using VaultKnights.Engine.Raylib;
 using VaultKnights.Engine.Raylib.Window;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.App.Replay;
 

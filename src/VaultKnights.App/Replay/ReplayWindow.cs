@@ -9,6 +9,7 @@ using VaultKnights.Engine.Raylib.Window;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Startup;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Simulation;
 using VaultKnights.Simulation.Replay;
 

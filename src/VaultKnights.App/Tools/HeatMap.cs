@@ -19,8 +19,8 @@ public static class HeatMap
         var n = BalanceReport.KnightCount;
         var cells = new double[n, n];
         for (var k = 0; k < n; k++)
-        for (var o = 0; o < n; o++)
-            cells[k, o] = k == o ? double.NaN : 100 * report.Matrix[k, o].Rate;
+            for (var o = 0; o < n; o++)
+                cells[k, o] = k == o ? double.NaN : 100 * report.Matrix[k, o].Rate;
 
         var plot = new Plot();
         var map = plot.Add.Heatmap(cells);
@@ -32,14 +32,14 @@ public static class HeatMap
 
         // The heat map puts row 0 at the top, one unit per cell, centred on whole numbers.
         for (var k = 0; k < n; k++)
-        for (var o = 0; o < n; o++)
-        {
-            if (k == o) continue;
-            var label = plot.Add.Text($"{cells[k, o]:F0}", o, n - 1 - k);
-            label.LabelAlignment = Alignment.MiddleCenter;
-            label.LabelFontSize = 14;
-            label.LabelFontColor = Math.Abs(cells[k, o] - 50) > 20 ? Colors.White : Colors.Black;
-        }
+            for (var o = 0; o < n; o++)
+            {
+                if (k == o) continue;
+                var label = plot.Add.Text($"{cells[k, o]:F0}", o, n - 1 - k);
+                label.LabelAlignment = Alignment.MiddleCenter;
+                label.LabelFontSize = 14;
+                label.LabelFontColor = Math.Abs(cells[k, o] - 50) > 20 ? Colors.White : Colors.Black;
+            }
         var positions = Enumerable.Range(0, n).Select(i => (double)i).ToArray();
         var columns = Enumerable.Range(0, n).Select(BalanceReport.Name).ToArray();
         var rows = Enumerable.Range(0, n)

@@ -35,7 +35,8 @@ public sealed class LiveProgress : RunProgress
                     Thread.Sleep(100);
                 }
                 task.Value = Total;
-            })) { IsBackground = true, Name = "progress" };
+            }))
+        { IsBackground = true, Name = "progress" };
         _painter.Start();
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using VaultKnights.App.CommandLine;
 using VaultKnights.App.Replay;
 using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Simulation;
 using VaultKnights.Simulation.Replay;
 

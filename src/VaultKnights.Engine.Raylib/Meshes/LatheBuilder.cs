@@ -31,12 +31,12 @@ internal static class LatheBuilder
                 }
             }
             for (var r = 0; r < strip.Count - 1; r++)
-            for (var s = 0; s < segments; s++)
-            {
-                var a = first + r * segments + s;
-                var b = first + r * segments + (s + 1) % segments;
-                mesh.AddQuad(a, b, b + segments, a + segments);
-            }
+                for (var s = 0; s < segments; s++)
+                {
+                    var a = first + r * segments + s;
+                    var b = first + r * segments + (s + 1) % segments;
+                    mesh.AddQuad(a, b, b + segments, a + segments);
+                }
         }
         return mesh;
     }

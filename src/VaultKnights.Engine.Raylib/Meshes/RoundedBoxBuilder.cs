@@ -21,22 +21,22 @@ internal static class RoundedBoxBuilder
         {
             var first = mesh.Positions.Count;
             foreach (var s in samples)
-            foreach (var t in samples)
-            {
-                // A point on the cube's face pulled onto the rounded surface around the inner box.
-                var q = n * 0.5f + u * s + v * t;
-                var core = Vector3.Clamp(q, new Vector3(-inner), new Vector3(inner));
-                var offset = q - core;
-                var normal = offset.LengthSquared() > 1e-10f ? Vector3.Normalize(offset) : n;
-                mesh.AddVertex(core + normal * radius, normal);
-            }
+                foreach (var t in samples)
+                {
+                    // A point on the cube's face pulled onto the rounded surface around the inner box.
+                    var q = n * 0.5f + u * s + v * t;
+                    var core = Vector3.Clamp(q, new Vector3(-inner), new Vector3(inner));
+                    var offset = q - core;
+                    var normal = offset.LengthSquared() > 1e-10f ? Vector3.Normalize(offset) : n;
+                    mesh.AddVertex(core + normal * radius, normal);
+                }
             var count = samples.Length;
             for (var i = 0; i < count - 1; i++)
-            for (var j = 0; j < count - 1; j++)
-            {
-                var a = first + i * count + j;
-                mesh.AddQuad(a, a + count, a + count + 1, a + 1);
-            }
+                for (var j = 0; j < count - 1; j++)
+                {
+                    var a = first + i * count + j;
+                    mesh.AddQuad(a, a + count, a + count + 1, a + 1);
+                }
         }
         return mesh;
     }

@@ -33,10 +33,9 @@ internal sealed class MeshBatches
     }
 
     /// <summary>
-    /// Batches draws whose order does not change the picture (opaque meshes under the depth test, shadow casters):
+    /// Batches draws whose order does not matter (shadow casters, drawn into a depth map; a model's outlined parts):
     /// every draw of a mesh and clip joins that pair's batch. Batches come in the order of their first draw and keep
-    /// their draws' order, so a list sorted nearest first is still drawn roughly front to back.
-    /// Returns the range of <see cref="Batches"/> added.
+    /// their draws' order. Returns the range of <see cref="Batches"/> added.
     /// </summary>
     public Range AddGrouped(List<MeshDraw> draws)
     {
@@ -69,8 +68,10 @@ internal sealed class MeshBatches
     }
 
     /// <summary>
-    /// Batches draws whose order is the picture (transparent meshes, blended back to front): only neighbours of one
-    /// mesh and clip join. Returns the range of <see cref="Batches"/> added.
+    /// Batches draws whose order counts: transparent meshes blended back to front, and opaque ones drawn nearest first
+    /// so that the depth test spares the shading of what they hide (most of a software renderer's work). Only
+    /// neighbours of one mesh and clip join, so the order stays exactly as given. Returns the range of
+    /// <see cref="Batches"/> added.
     /// </summary>
     public Range AddInOrder(List<MeshDraw> draws)
     {

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
 using VaultKnights.Engine.Core;
-using Color = VaultKnights.Engine.Core.Color;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Raylib.Meshes;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.UI;
 using static Raylib_cs.Raylib;
+using Color = VaultKnights.Engine.Core.Color;
 
 namespace VaultKnights.Engine.Raylib.Rendering;
 
@@ -83,12 +83,13 @@ internal sealed class WorldRenderer : IDisposable
             _outline.Draws.Clear();
         }
         // Opaque meshes nearest first, so the depth test spares the shading of what they hide (a software renderer
-        // shades every pixel it draws); ties keep the scene's order. Transparent ones farthest first, to blend.
+        // shades every pixel it draws); at one depth (pieces side by side) mesh by mesh, so that neighbours in the list
+        // make one batch. Transparent ones farthest first, to blend. Otherwise ties keep the scene's order.
         SortStable(_opaque, nearestFirst: true);
         SortStable(_transparent, nearestFirst: false);
         _bounds = Bounds();
         _batches.Clear();
-        _opaqueBatches = _batches.AddGrouped(_opaque);
+        _opaqueBatches = _batches.AddInOrder(_opaque);
         _outlinedBatches = _batches.AddGrouped(_outline.Draws);
         _transparentBatches = _batches.AddInOrder(_transparent);
         _casterBatches = _batches.AddGrouped(_casters);
@@ -221,7 +222,9 @@ internal sealed class WorldRenderer : IDisposable
     private static int ByDepth((MeshDraw Draw, int Order) a, (MeshDraw Draw, int Order) b, bool nearestFirst)
     {
         var byDepth = nearestFirst ? a.Draw.Depth.CompareTo(b.Draw.Depth) : b.Draw.Depth.CompareTo(a.Draw.Depth);
-        return byDepth != 0 ? byDepth : a.Order.CompareTo(b.Order);
+        if (byDepth != 0) return byDepth;
+        var byMesh = nearestFirst ? a.Draw.Mesh.VaoId.CompareTo(b.Draw.Mesh.VaoId) : 0;
+        return byMesh != 0 ? byMesh : a.Order.CompareTo(b.Order);
     }
 
     /// <summary>How many pixels the largest side of a mesh with world matrix <paramref name="world"/> takes on screen.</summary>

@@ -18,7 +18,7 @@ internal static unsafe class MouseButtonQueue
     private const int LeftButton = 0;
     private const int Press = 1;
 
-    private static readonly List<(bool Down, Vector2 At)> _pending = new();
+    private static readonly List<(bool Down, Vector2 At)> Pending = new();
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _raylibCallback;
 
     public static bool IsInstalled { get; private set; }
@@ -41,8 +41,8 @@ internal static unsafe class MouseButtonQueue
     /// <summary>Takes the presses (true) and releases (false) queued since the last call, oldest first.</summary>
     public static List<(bool Down, Vector2 At)> Drain()
     {
-        var taken = new List<(bool, Vector2)>(_pending);
-        _pending.Clear();
+        var taken = new List<(bool, Vector2)>(Pending);
+        Pending.Clear();
         return taken;
     }
 
@@ -51,7 +51,7 @@ internal static unsafe class MouseButtonQueue
     {
         IsInstalled = false;
         _raylibCallback = null;
-        _pending.Clear();
+        Pending.Clear();
     }
 
     private static bool NotInstalled(Log log, string why)
@@ -64,7 +64,7 @@ internal static unsafe class MouseButtonQueue
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnButton(nint window, int button, int action, int mods)
     {
-        if (button == LeftButton) _pending.Add((action == Press, GetMousePosition()));
+        if (button == LeftButton) Pending.Add((action == Press, GetMousePosition()));
         if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
     }
 }

@@ -76,7 +76,7 @@ public sealed class IdleFrames
         return true;
     }
 
-        private long FramesToNextEvent()
+    private long FramesToNextEvent()
     {
         _device.Scheduler.NextWake(out var stepGame, out var stepReal, out var everyFrame);
         if (everyFrame) return 1;

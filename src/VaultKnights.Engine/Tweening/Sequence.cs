@@ -149,7 +149,7 @@ public sealed class Sequence : Tween
             case LoopType.Incremental when forward:
                 foreach (var entry in _entries) entry.Child?.PrepareReplay();
                 break;
-            // Played backwards (inside a yoyo parent), an incremental loop simply retraces the last loop.
+                // Played backwards (inside a yoyo parent), an incremental loop simply retraces the last loop.
         }
     }
 

@@ -8,10 +8,10 @@ namespace VaultKnights.Game.Board;
 /// <summary>Small helpers shared by the board and the rest of the game.</summary>
 public static class Util
 {
-    private static readonly ConcurrentDictionary<float, WaitSeconds> _waits = new();
+    private static readonly ConcurrentDictionary<float, WaitSeconds> Waits = new();
 
     /// <summary>A reusable wait of <paramref name="waitSec"/> game seconds, one object per distinct duration.</summary>
-    public static WaitSeconds WaitGet(float waitSec) => _waits.GetOrAdd(waitSec, Wait.Seconds);
+    public static WaitSeconds WaitGet(float waitSec) => Waits.GetOrAdd(waitSec, Wait.Seconds);
 
     /// <summary>Parses an enumeration value from its name (item names of the room properties).</summary>
     public static T StringToEnum<T>(string name) where T : struct, Enum => Enum.Parse<T>(name);

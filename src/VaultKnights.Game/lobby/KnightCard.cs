@@ -76,7 +76,14 @@ internal sealed class KnightCard
         Button(rect, onClick);
         return new KnightCard
         {
-            Rect = rect, Frame = frame, Rating = rating, Gauge = gauge, Pieces = pieces, UpArrow = arrow, Locked = locked, Selected = selected,
+            Rect = rect,
+            Frame = frame,
+            Rating = rating,
+            Gauge = gauge,
+            Pieces = pieces,
+            UpArrow = arrow,
+            Locked = locked,
+            Selected = selected,
             Shine = shine,
         };
     }

@@ -11,8 +11,9 @@ using VaultKnights.Game.Presentation.Lobby;
 using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Startup;
-using static VaultKnights.Game.Presentation.Hud.UiKit;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Protocol.Rooms;
+using static VaultKnights.Game.Presentation.Hud.UiKit;
 
 namespace VaultKnights.Game.Lobby;
 

@@ -27,13 +27,13 @@ public sealed partial class UI_Reward
         switch ((RewardType)entry[0])
         {
             case RewardType.Gold or RewardType.Dia:
-            {
-                var sprite = GoodsSprite(resources, entry[0]);
-                SetIcon(sprite, 0f, entry[1].ToString("N0"));
-                if (_goodsCount < GoodsSlots) _goodsIcons[_goodsCount++].Set(sprite, entry[1].ToString("N0"));
-                ItemTween();
-                break;
-            }
+                {
+                    var sprite = GoodsSprite(resources, entry[0]);
+                    SetIcon(sprite, 0f, entry[1].ToString("N0"));
+                    if (_goodsCount < GoodsSlots) _goodsIcons[_goodsCount++].Set(sprite, entry[1].ToString("N0"));
+                    ItemTween();
+                    break;
+                }
             case RewardType.Keys:
                 SetIcon(resources?.Key is { Length: >= 3 } keys ? keys[Math.Clamp(entry[1], 0, 2)] : Pictures.Key(entry[1]), -15f, "x" + entry[2]);
                 ItemTween();
@@ -42,14 +42,14 @@ public sealed partial class UI_Reward
                 ShowPieces(resources, entry[1], entry[2]);
                 break;
             case RewardType.Items:
-            {
-                var sprite = resources?.Item is { Length: >= 5 } items ? items[Math.Clamp(entry[1] + 1, 1, 4)] : Pictures.Item(entry[1] + 1);
-                SetIcon(sprite, 0f, "x" + entry[2]);
-                if (_itemsCount < ItemSlots) _itemIcons[_itemsCount++].Set(sprite, "x" + entry[2]);
-                ItemTween();
-                break;
-            }
-            // Wild pieces have no picture yet: the entry only counts.
+                {
+                    var sprite = resources?.Item is { Length: >= 5 } items ? items[Math.Clamp(entry[1] + 1, 1, 4)] : Pictures.Item(entry[1] + 1);
+                    SetIcon(sprite, 0f, "x" + entry[2]);
+                    if (_itemsCount < ItemSlots) _itemIcons[_itemsCount++].Set(sprite, "x" + entry[2]);
+                    ItemTween();
+                    break;
+                }
+                // Wild pieces have no picture yet: the entry only counts.
         }
     }
 

@@ -4,6 +4,7 @@ using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Protocol.Match;
 
 namespace VaultKnights.Game.Match;
 

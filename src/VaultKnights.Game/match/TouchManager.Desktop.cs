@@ -21,7 +21,7 @@ public partial class TouchManager
         // The partner of a selected piece is found by its cell: it need not take touches itself (the tutorial lets
         // only its guided block take them).
         var partner = piece ?? PieceInCellAt(at);
-        if (clickElem != null && partner != null && AreNeighbours(clickElem, partner) && SwapPieces(handler, clickElem, partner)) return;
+        if (_clickElem != null && partner != null && AreNeighbours(_clickElem, partner) && SwapPieces(handler, _clickElem, partner)) return;
         if (piece == null) ForgetClick();
         else BeginSwipe(piece, at);
     }
@@ -34,10 +34,10 @@ public partial class TouchManager
     {
         var click = isTouch && handler.IsPlayerTurn && IsPossible && Vector2.Distance(at, firstTouchPoint) < InputManager.TapPixels;
         var clicked = click ? selectElem : null;
-        var again = clicked != null && ReferenceEquals(clicked, clickElem);
+        var again = clicked != null && ReferenceEquals(clicked, _clickElem);
         ResetSwipe();
         if (clicked == null || again) return;
-        clickElem = clicked;
+        _clickElem = clicked;
         ShowSelectPoint(clicked);
     }
 
@@ -59,14 +59,14 @@ public partial class TouchManager
     /// <summary>The keyboard's select: the same rules as a click on <paramref name="piece"/>.</summary>
     private void Choose(GameHandler handler, Element piece)
     {
-        if (clickElem != null && AreNeighbours(clickElem, piece) && SwapPieces(handler, clickElem, piece)) return;
-        if (ReferenceEquals(piece, clickElem) || !TakesTouches(piece))
+        if (_clickElem != null && AreNeighbours(_clickElem, piece) && SwapPieces(handler, _clickElem, piece)) return;
+        if (ReferenceEquals(piece, _clickElem) || !TakesTouches(piece))
         {
             ForgetClick();
             return;
         }
         Device.Get<AudioManager>()?.OnElemSelect();
-        clickElem = piece;
+        _clickElem = piece;
         ShowSelectPoint(piece);
     }
 

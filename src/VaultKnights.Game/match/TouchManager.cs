@@ -6,6 +6,7 @@ using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Presentation;
+using VaultKnights.Protocol.Match;
 
 namespace VaultKnights.Game.Match;
 
@@ -35,7 +36,7 @@ public partial class TouchManager : Component
 
     private Element? selectElem;
     // The piece a click (or the keyboard) selected: a click on its neighbour swaps the two.
-    private Element? clickElem;
+    private Element? _clickElem;
     private readonly BoardCursor _cursor = new();
     private bool isTouch;
     private Vector2 firstTouchPoint;
@@ -83,7 +84,7 @@ public partial class TouchManager : Component
     /// <summary>Hides the marker under the touched piece and forgets a click's selection.</summary>
     public void OffSelectPoint()
     {
-        clickElem = null;
+        _clickElem = null;
         selectPoint?.SetActive(false);
     }
 
@@ -265,7 +266,7 @@ public partial class TouchManager : Component
     /// <summary>Ends the swipe and forgets a click's selection; the marker goes.</summary>
     private void ResetSwipe()
     {
-        clickElem = null;
+        _clickElem = null;
         selectElem = null;
         isTouch = false;
         firstTouchPoint = Vector2.Zero;

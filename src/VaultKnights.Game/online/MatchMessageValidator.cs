@@ -1,5 +1,4 @@
 using VaultKnights.Game.Platform.Rooms;
-using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Online;
 

@@ -5,6 +5,7 @@ using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Match;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Protocol.Tables;
 
@@ -16,10 +17,6 @@ namespace VaultKnights.Game.Online;
 /// </summary>
 public sealed partial class NetworkManager
 {
-    public const string StartGameCall = "StartGame";
-    public const string SaveRatingCall = "SaveRating";
-    public const string EmojiCall = "Emoji";
-
     private bool _guestAnnounced; // this room's "StartGame" from the guest has come
     private bool _announcedHere; // and this device sent it: only it can be handed the master role
     private bool _handedOver; // this room's "StartGame" from a master handing over has come
@@ -39,38 +36,28 @@ public sealed partial class NetworkManager
 
     private void OnRemoteCall(RemoteCall call)
     {
-        var wrong = RemoteCallArgs.Form(call) ?? RemoteCallArgs.FromRoomMember(call, _rooms.CurrentRoom) ?? call.Method switch
-        {
-            StartGameCall => RemoteCallArgs.Kinds(call, RoomValueKind.Bool) ?? StartGameRefusal(call),
-            // A stake is taken once per room and only on the master's word: a repeat would take it again.
-            SaveRatingCall => RemoteCallArgs.Kinds(call)
-                ?? (call.Sender != _rooms.CurrentRoom!.MasterClient ? "not sent by the master"
-                    : _isStakeTaken ? "the stake of this room is already taken" : null),
-            EmojiCall => RemoteCallArgs.Kinds(call, RoomValueKind.Int)
-                ?? (call.Sender == _rooms.LocalPlayer ? "sent by this device itself"
-                    : call.Args[0].Int < 0 ? "negative emoji number"
-                    : Device.Get<IOpponentEmoji>() is { } view ? view.OtherPlayEmoji(call.Args[0].Int)
-                    : "no match is showing emojis"),
-            _ => "unknown message",
-        };
-        if (wrong != null)
-        {
-            Log.Warning($"Dropped \"{RemoteCallArgs.ShownName(call)}\" from {call.Sender.ActorNumber}: {wrong}");
-            return;
-        }
-        switch (call.Method)
-        {
-            case StartGameCall: StartGame(call.Args[0].Bool); break;
-            case SaveRatingCall: SaveRating(); break;
-        }
+        var why = RemoteCallArgs.Form(call) ?? RemoteCallArgs.FromRoomMember(call, _rooms.CurrentRoom)
+            ?? (MatchmakingMessages.Find(call.Method) is { } message
+                ? RemoteCallArgs.Kinds(call, message.Kinds) ?? message.When(this, call) ?? message.Run(this, call.Args)
+                : "unknown message");
+        if (why != null) Log.Warning($"Dropped \"{RemoteCallArgs.ShownName(call)}\" from {call.Sender.ActorNumber}: {why}");
     }
+
+    /// <summary>The call is this device's own, come back to it.</summary>
+    internal bool IsOwn(RemoteCall call) => call.Sender == _rooms.LocalPlayer;
+
+    /// <summary>A stake is taken once per room and only on the master's word: a repeat would take it again.</summary>
+    internal string? SaveRatingRefusal(RemoteCall call) =>
+        call.Sender != _rooms.CurrentRoom!.MasterClient ? "not sent by the master"
+        : _isStakeTaken ? "the stake of this room is already taken"
+        : null;
 
     /// <summary>
     /// A match starts once per room: the guest announces itself once (never the master), and a master
     /// handing over does so once, after that, to the device that now holds the role. A replay would reload
     /// the match, move the role, or pay a match's rewards again on one stake.
     /// </summary>
-    private string? StartGameRefusal(RemoteCall call)
+    internal string? StartGameRefusal(RemoteCall call)
     {
         if (call.Sender == _rooms.CurrentRoom!.MasterClient) return "sent by the master";
         if (call.Args[0].Bool) return _guestAnnounced ? "the match of this room has already started" : null;
@@ -94,7 +81,7 @@ public sealed partial class NetworkManager
         StopOpponentWait();
         if (!_rooms.IsMasterClient) return;
         if (isInvert && Device.GameRandom.Range(0, 100) > 50 && HandOver()) return;
-        PV.RPC(SaveRatingCall, CallTarget.All);
+        PV.Send(MatchmakingMessages.SaveRating, CallTarget.All);
         _rooms.SetRoomVisible(false);
         StartCoroutine(LoadMatchCo());
     }
@@ -121,7 +108,7 @@ public sealed partial class NetworkManager
         }
         _rooms.SetRoomProperties(swapped);
         _rooms.SetMasterClient(other);
-        PV.RPC(StartGameCall, CallTarget.Others, false);
+        PV.Send(MatchmakingMessages.StartGame, CallTarget.Others, false);
         return true;
     }
 

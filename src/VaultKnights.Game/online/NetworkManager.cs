@@ -52,7 +52,7 @@ public sealed partial class NetworkManager : Component
     public static NetworkManager instance =>
         Device.Current.Get<NetworkManager>() ?? throw new InvalidOperationException("No NetworkManager on this device.");
 
-    /// <summary>Endpoint of "StartGame", "SaveRating" and "Emoji".</summary>
+    /// <summary>Endpoint of the <see cref="MatchmakingMessages"/>.</summary>
     public NetworkView PV { get; private set; } = null!;
 
     /// <summary>Set once the client has reached the service; the loading scene then reconnects with retries.</summary>
@@ -86,6 +86,10 @@ public sealed partial class NetworkManager : Component
         _rooms.JoinRandomFailed += OnJoinRandomFailed;
         _rooms.CreateRoomFailed += OnCreateRoomFailed;
         _rooms.Disconnected += OnDisconnected;
+        _rooms.RejoinFailed += OnRejoinFailed;
+        Device.Scenes.SceneLoaded += NoteMatchScene;
+        Device.SetService(_rejoin);
+        ReadTicket();
     }
 
     protected override void OnDestroy()
@@ -97,6 +101,8 @@ public sealed partial class NetworkManager : Component
         _rooms.JoinRandomFailed -= OnJoinRandomFailed;
         _rooms.CreateRoomFailed -= OnCreateRoomFailed;
         _rooms.Disconnected -= OnDisconnected;
+        _rooms.RejoinFailed -= OnRejoinFailed;
+        Device.Scenes.SceneLoaded -= NoteMatchScene;
     }
 
     // ---- buttons and calls from the screens ---------------------------------------------
@@ -141,11 +147,12 @@ public sealed partial class NetworkManager : Component
         _itemNum = num;
     }
 
-    public void EmojiRPC(int emojiNum) => PV.RPC(EmojiCall, CallTarget.Others, emojiNum);
+    public void EmojiRPC(int emojiNum) => PV.Send(MatchmakingMessages.Emoji, CallTarget.Others, emojiNum);
 
     /// <summary>The match ending's exit: back to the lobby directly, out of the room.</summary>
     public void LeaveGame()
     {
+        ForgetMatch();
         Device.Get<TextManager>()?.ClearTextList();
         if (_rooms.InRoom) _rooms.LeaveRoom();
         Device.Scenes.LoadScene(LobbyScene);
@@ -201,6 +208,11 @@ public sealed partial class NetworkManager : Component
 
     private void OnJoinedRoom()
     {
+        if (_rejoin.IsUnderWay)
+        {
+            OnRejoinedRoom();
+            return;
+        }
         if (!_isSearching && !_isAI)
         {
             // The player cancelled while the join was on its way.
@@ -222,7 +234,7 @@ public sealed partial class NetworkManager : Component
         else _rooms.SetRoomProperties(PlayerProperties(master: false));
 
         if (_isAI) AIMode();
-        else if (_rooms.CurrentRoom!.PlayerCount == RoomSize) PV.RPC("StartGame", CallTarget.All, true);
+        else if (_rooms.CurrentRoom!.PlayerCount == RoomSize) PV.Send(MatchmakingMessages.StartGame, CallTarget.All, true);
     }
 
     /// <summary>This player's name, knight, knight level, safe level, item and rating under the side's keys.</summary>

@@ -1,6 +1,7 @@
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Game.Platform;
+using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.Game.Records;
 

@@ -1,3 +1,5 @@
+using VaultKnights.Protocol.Records;
+
 namespace VaultKnights.Game.Records;
 
 /// <summary>Where a device's finished match records go: the data folder's store, or a simulator's collection.</summary>

@@ -1,3 +1,5 @@
+using VaultKnights.Protocol.Records;
+
 namespace VaultKnights.Game.Records;
 
 /// <summary>Keeps a device's finished records in memory (the simulator decides afterwards which to write).</summary>

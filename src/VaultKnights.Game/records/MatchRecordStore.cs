@@ -4,6 +4,7 @@ using System.Text;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.UI;
+using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.Game.Records;
 

@@ -3,6 +3,7 @@ using System.Threading.Channels;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Timing;
+using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.Game.Records;
 

@@ -42,7 +42,9 @@ public static class BoardScene
         camera.Position = Define.FixedValues.CameraPosition;
         camera.AddComponent(new Camera
         {
-            Orthographic = true, OrthographicSize = MatchCamera.OrthographicSize, MinHalfWidth = MatchCamera.MinHalfWidth,
+            Orthographic = true,
+            OrthographicSize = MatchCamera.OrthographicSize,
+            MinHalfWidth = MatchCamera.MinHalfWidth,
             Background = Palette.Background,
         });
 

@@ -4,9 +4,7 @@ using VaultKnights.Engine.Scenes;
 namespace VaultKnights.Game.Scenes;
 
 /// <summary>
-/// The scenes of the game by build index: the splash 0, "Loading" 1, "Tutorial" 2, "Lobby" 3, "Main" 4. A scene that
-/// no part of the game has registered yet opens a stand-in that names it; registering the real one, before or after
-/// <see cref="Register"/>, takes its place.
+/// The scenes of the game by build index: the splash 0, "Loading" 1, "Tutorial" 2, "Lobby" 3, "Main" 4.
 /// </summary>
 public static class GameScenes
 {
@@ -26,8 +24,6 @@ public static class GameScenes
         MainScene.Register(scenes);
         TutorialScene.Register(scenes);
         LobbyScene.Register(scenes);
-        foreach (var name in new[] { Tutorial, Lobby })
-            if (!scenes.IsRegistered(name)) scenes.Register(name, device => StandInScene.Build(device, name));
         scenes.SetBuildOrder(BuildOrder);
     }
 }

@@ -42,7 +42,10 @@ public static class LobbyScene
         cameraObject.Position = new Vector3(0f, 0.55f, -10f);
         var camera = cameraObject.AddComponent(new Camera
         {
-            Orthographic = true, OrthographicSize = CameraHalfWidth * 16f / 9f, MinHalfWidth = CameraHalfWidth, Background = Palette.Background,
+            Orthographic = true,
+            OrthographicSize = CameraHalfWidth * 16f / 9f,
+            MinHalfWidth = CameraHalfWidth,
+            Background = Palette.Background,
         });
         // The strip of screen-wide panels and their figures keep the portrait shape in any window: a wider one shows
         // them in a centred column.

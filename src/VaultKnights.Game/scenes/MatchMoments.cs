@@ -29,6 +29,9 @@ public sealed class MatchMoments : Component
 
     public static readonly IReadOnlyList<string> All = new[] { Opening, FirstTurn, Cascade, Refill, Skill, SafeHit, Ending };
 
+    /// <summary>Moments of an online match whose other player goes and comes back; pictures when they come, never awaited.</summary>
+    public const string OpponentLeft = "opponent-left", OpponentBack = "opponent-back", BackInMatch = "back-in-match";
+
     private readonly HashSet<string> _started = new();
     private readonly List<string> _reached = new();
     private int[] _hp = Array.Empty<int>();
@@ -61,6 +64,13 @@ public sealed class MatchMoments : Component
             _hp = hp;
         }
         if (manager.IsGameEnd) Begin(Ending, 3.5f);
+        if (Device.Get<InGameUI_Controller>()?.Info is { } info)
+        {
+            if (info.IsOpponentLeftShown) Begin(OpponentLeft, 0.5f);
+            if (info.IsOpponentBackShown) Begin(OpponentBack, 0.5f);
+        }
+        // taken up again: once the turn's banner has gone
+        if (Device.Get<GameHandler>() is { WasTakenUp: true }) Begin(BackInMatch, 2.5f);
     }
 
     // A block whose middle is past the board's rim: without the board's clip, half of it or more shows beside the board.
@@ -68,12 +78,12 @@ public sealed class MatchMoments : Component
     {
         var area = BoardLook.Area;
         for (var x = 0; x < ElementsController.X_Gridsize; x++)
-        for (var y = 0; y < ElementsController.Y_Gridsize; y++)
-        {
-            if (board.GetElement(x, y) is not NormalElement { Object.ActiveInHierarchy: true } block) continue;
-            var at = block.Object.Position;
-            if (at.Y < area.Min.Y || at.Y > area.Max.Y) return true;
-        }
+            for (var y = 0; y < ElementsController.Y_Gridsize; y++)
+            {
+                if (board.GetElement(x, y) is not NormalElement { Object.ActiveInHierarchy: true } block) continue;
+                var at = block.Object.Position;
+                if (at.Y < area.Min.Y || at.Y > area.Max.Y) return true;
+            }
         return false;
     }
 

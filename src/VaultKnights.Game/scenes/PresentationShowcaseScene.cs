@@ -66,12 +66,12 @@ public static class PresentationShowcaseScene
         Camera(device, 7f);
         Board(device);
         for (var y = 0; y < 8; y++)
-        for (var x = 0; x < 6; x++)
-        {
-            if ((x, y) is (2, 1) or (3, 6)) continue;
-            var block = BlockLooks.Build(device, BoardRows[y][x] - '0');
-            block.Position = new Vector3(x, y, 0f);
-        }
+            for (var x = 0; x < 6; x++)
+            {
+                if ((x, y) is (2, 1) or (3, 6)) continue;
+                var block = BlockLooks.Build(device, BoardRows[y][x] - '0');
+                block.Position = new Vector3(x, y, 0f);
+            }
         var player = Knight(device, 0, true, new Vector3(2f, 1f, 0f));
         Knight(device, 7, false, new Vector3(3f, 6f, 0f));
         var area = device.Instantiate(TurnAreaLook.Templates[0], player.Root);

@@ -53,10 +53,7 @@ public sealed class LoadManager : Component
     protected override void Awake()
     {
         if (!ClaimInstance<LoadManager>() || !DrivesStartup) return;
-        if (Device.Get<NetworkManager>() == null)
-        {
-            foreach (var template in _dontDesOBJs) Device.Instantiate(template).KeepAcrossScenes = true;
-        }
+        if (Device.Get<NetworkManager>() == null) PersistentSet.Create(Device, _dontDesOBJs);
         _rooms = Device.GetService<IRoomService>();
         if (_rooms != null)
         {

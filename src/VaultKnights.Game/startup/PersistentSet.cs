@@ -9,9 +9,9 @@ using VaultKnights.Game.Scenes;
 namespace VaultKnights.Game.Startup;
 
 /// <summary>
-/// The objects the loading scene makes on the first arrival of a run and keeps for the whole run: the run's managers
-/// (data, cloud save, texts, rewards, knight roster, room service), the pictures, the button feedback, the sound, and
-/// the two sign-in managers.
+/// The objects that live for the whole run: the run's managers (data, cloud save, texts, rewards, knight roster, room
+/// service), the pictures, the button feedback, the sound, and the two sign-in managers. The loading scene makes
+/// them on the first arrival of a run; a start that skips it (a practice run) makes the same set.
 /// </summary>
 public static class PersistentSet
 {
@@ -29,18 +29,23 @@ public static class PersistentSet
         new(nameof(AppleSigninManager), SignInManager<AppleSigninManager>),
     ];
 
-    /// <summary>
-    /// The two sign-in managers, for a start that skips the loading scene (a practice run), so that its lobby can
-    /// link a guest as well.
-    /// </summary>
-    public static void CreateSignInManagers(Device device)
+    /// <summary>Makes every object of <paramref name="templates"/>, each kept across scenes.</summary>
+    /// <returns>The object that holds the run's managers (the first template's); starters add their own pieces to it.</returns>
+    public static SceneObject Create(Device device, IReadOnlyList<Template>? templates = null)
     {
-        if (device.Get<SigninManager>() == null) SignInManager<SigninManager>(device);
-        if (device.Get<AppleSigninManager>() == null) SignInManager<AppleSigninManager>(device);
+        SceneObject? managers = null;
+        foreach (var template in templates ?? Templates)
+        {
+            var obj = device.Instantiate(template);
+            obj.KeepAcrossScenes = true;
+            managers ??= obj;
+        }
+        return managers ?? throw new ArgumentException("No template of the run's objects.", nameof(templates));
     }
 
     private static SceneObject SignInManager<T>(Device device) where T : Component, new()
     {
+        if (device.Get<T>() is { } existing) return existing.Object;
         var obj = device.Create(typeof(T).Name);
         obj.AddComponent<T>();
         return obj;

@@ -13,8 +13,8 @@ public static class RoomFrame
     private static readonly JsonSerializerOptions Json = Options();
 
     // each thread writes its frames through one buffer and writer: a frame costs only its own bytes
-    [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;
-    [ThreadStatic] private static Utf8JsonWriter? t_writer;
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _threadBuffer;
+    [ThreadStatic] private static Utf8JsonWriter? _threadWriter;
 
     /// <summary>A frame in an array of its own (the game's client and tests; the server sends through <see cref="Rent"/>).</summary>
     public static byte[] Encode(string method, params object?[] args)
@@ -30,8 +30,8 @@ public static class RoomFrame
     /// </summary>
     public static Utf8JsonWriter Begin(string method)
     {
-        var buffer = t_buffer ??= new ArrayBufferWriter<byte>(1024);
-        var writer = t_writer ??= new Utf8JsonWriter(buffer);
+        var buffer = _threadBuffer ??= new ArrayBufferWriter<byte>(1024);
+        var writer = _threadWriter ??= new Utf8JsonWriter(buffer);
         buffer.ResetWrittenCount();
         writer.Reset(buffer);
         writer.WriteStartArray();
@@ -74,10 +74,10 @@ public static class RoomFrame
 
     private static ReadOnlySpan<byte> Finish()
     {
-        var writer = t_writer!;
+        var writer = _threadWriter!;
         writer.WriteEndArray();
         writer.Flush();
-        return t_buffer!.WrittenSpan;
+        return _threadBuffer!.WrittenSpan;
     }
 
     /// <summary>

@@ -10,8 +10,8 @@ namespace VaultKnights.Protocol.Wire;
 /// </summary>
 public sealed class WireValueConverter : JsonConverter<WireValue>
 {
-    [ThreadStatic] private static List<int>? t_ints;
-    [ThreadStatic] private static List<WireValue>? t_values;
+    [ThreadStatic] private static List<int>? _threadInts;
+    [ThreadStatic] private static List<WireValue>? _threadValues;
 
     public override WireValue Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadValue(ref reader);
 
@@ -22,7 +22,7 @@ public sealed class WireValueConverter : JsonConverter<WireValue>
     {
         if (reader.TokenType == JsonTokenType.Null) return null;
         if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("values come as a list");
-        var values = t_values ??= new List<WireValue>(16);
+        var values = _threadValues ??= new List<WireValue>(16);
         values.Clear();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
             values.Add(reader.TokenType == JsonTokenType.Null ? null! : ReadValue(ref reader));
@@ -60,7 +60,7 @@ public sealed class WireValueConverter : JsonConverter<WireValue>
     private static int[] ReadInts(ref Utf8JsonReader reader)
     {
         if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("an array value is a list of numbers");
-        var ints = t_ints ??= new List<int>(64);
+        var ints = _threadInts ??= new List<int>(64);
         ints.Clear();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray) ints.Add(reader.GetInt32());
         return [.. ints];

@@ -1,8 +1,8 @@
 using VaultKnights.Backend.Rooms;
 using VaultKnights.Backend.Rooms.Lobby;
-using VaultKnights.Server.Rooms;
-using VaultKnights.Protocol.Wire;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Server.Rooms;
 
 namespace VaultKnights.Server.Cluster;
 

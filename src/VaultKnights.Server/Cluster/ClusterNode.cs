@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Threading.Channels;
-using VaultKnights.Protocol.Rooms;
 using VaultKnights.Backend.Rooms.Lobby;
+using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Cluster;
 

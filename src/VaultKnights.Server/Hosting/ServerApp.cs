@@ -34,7 +34,8 @@ public static class ServerApp
 
         StoreSetup.Add(builder, sp => OpenStore(sp, settings));
         Cluster.ClusterSetup.Add(builder);
-        builder.Services.AddSingleton<RoomMembers>();
+        builder.Services.AddSingleton(sp => new RoomMembers(
+            TimeSpan.FromSeconds(settings.SeatKeptSeconds), sp.GetService<TimeProvider>(), sp.GetService<Cluster.ClusterNode>()));
         builder.Services.AddSingleton(ProviderApi.Providers);
         builder.Services.AddSingleton(new WireLimits());
         builder.Services.AddSingleton<RoomValueCheck>();

@@ -23,6 +23,11 @@ public sealed class ServerSettings
     public long MaxBodyBytes { get; set; } = 256 * 1024;
     public int MaxPathLength { get; set; } = 512;
 
+    /// <summary>
+    /// How long a room keeps the seat of a player whose connection ended mid-match, for its rejoin (0 keeps none).
+    /// </summary>
+    public double SeatKeptSeconds { get; set; } = 60;
+
     /// <summary>Largest room message (one frame) the server accepts; a larger one ends the connection.</summary>
     public long MaxMessageBytes { get; set; } = 64 * 1024;
 

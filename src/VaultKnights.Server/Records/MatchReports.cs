@@ -1,7 +1,6 @@
-using VaultKnights.Backend;
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Records;
-using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.Server.Records;
 

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Server.Records;

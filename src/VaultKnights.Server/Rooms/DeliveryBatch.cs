@@ -8,7 +8,7 @@ namespace VaultKnights.Server.Rooms;
 /// </summary>
 internal sealed class DeliveryBatch
 {
-    [ThreadStatic] private static DeliveryBatch? t_open;
+    [ThreadStatic] private static DeliveryBatch? _threadOpen;
 
     private readonly List<MemberOutbox> _touched = new(4);
     private int _depth;
@@ -52,7 +52,7 @@ internal sealed class DeliveryBatch
     /// <summary>Opens this thread's batch (nested opens share it); give the result to <see cref="Close"/>.</summary>
     public static DeliveryBatch Open()
     {
-        var batch = t_open ??= new DeliveryBatch();
+        var batch = _threadOpen ??= new DeliveryBatch();
         batch._depth++;
         return batch;
     }
@@ -60,7 +60,7 @@ internal sealed class DeliveryBatch
     /// <summary>Notes that <paramref name="outbox"/> has events for this thread to send; false outside a batch.</summary>
     public static bool Add(MemberOutbox outbox)
     {
-        if (t_open is not { _depth: > 0 } batch) return false;
+        if (_threadOpen is not { _depth: > 0 } batch) return false;
         if (!batch._touched.Contains(outbox)) batch._touched.Add(outbox);
         return true;
     }

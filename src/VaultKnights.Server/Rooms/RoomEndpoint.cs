@@ -1,7 +1,7 @@
 using Microsoft.AspNetCore.Authorization;
 using Microsoft.Extensions.Options;
-using VaultKnights.Server.Hosting;
 using VaultKnights.Protocol.Wire;
+using VaultKnights.Server.Hosting;
 
 namespace VaultKnights.Server.Rooms;
 
@@ -41,7 +41,7 @@ public static class RoomEndpoint
             log.LogWarning("Room connection {Connection} of {Account} dropped: it fell {Behind} behind", id, account, behind);
             socket.Abort();
         }, settings.MaxBacklogBytes);
-        var member = new RoomMember(id, account, TokenAuthentication.TokenDigestOf(http.User)!, DeliveryBatch.Run(() => members.Registry.Connect(outbox)), outbox, socket.CloseAsync);
+        var member = new RoomMember(id, account, TokenAuthentication.TokenDigestOf(http.User)!, DeliveryBatch.Run(() => members.Registry.Connect(outbox, account)), outbox, socket.CloseAsync);
         members.TryAdd(member);
         log.LogInformation("Room connection {Connection} opened by {Account}", id, account);
         try

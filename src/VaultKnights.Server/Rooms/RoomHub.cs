@@ -1,5 +1,5 @@
-using VaultKnights.Protocol.Wire;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Server.Rooms;
 
@@ -70,6 +70,17 @@ internal sealed class RoomHub : IRoomHub
         };
         if (_cluster != null) return _cluster.CreateAsync(_member, name, room);
         _member.Session.Create(name, room);
+        return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// Takes back the seat this account left mid-match; the registry checks the seat is this account's. With several
+    /// nodes the room lives on the node the match was played on, where the game comes back to.
+    /// </summary>
+    public Task Rejoin(string room)
+    {
+        if (RoomWire.CheckName(room, Limits.MaxRoomNameLength) is { } badName) return Refuse(nameof(Rejoin), $"room name {badName}");
+        _member.Session.Rejoin(room);
         return Task.CompletedTask;
     }
 

@@ -9,8 +9,11 @@ public sealed class RoomMembers
 {
     private readonly ConcurrentDictionary<string, RoomMember> _byConnection = new(StringComparer.Ordinal);
 
+    /// <param name="seatKept">How long a seat left mid-match waits for its player.</param>
+    /// <param name="time">The clock of the kept seats (the system's when null).</param>
     /// <param name="cluster">This server's node among several, which mirrors the rooms into the shared lobby.</param>
-    public RoomMembers(Cluster.ClusterNode? cluster = null) => Registry = new RoomRegistry<RoomValue>(cluster == null ? null : cluster.Watch);
+    public RoomMembers(TimeSpan seatKept, TimeProvider? time = null, Cluster.ClusterNode? cluster = null) =>
+        Registry = new RoomRegistry<RoomValue>(cluster == null ? null : cluster.Watch, seatKept, time);
 
     public RoomRegistry<RoomValue> Registry { get; }
 

@@ -2,9 +2,9 @@ using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Protocol.Rooms;
 using VaultKnights.Protocol.Wire;
 using VaultKnights.Services.Rooms;
-using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Services.Remote;
 
@@ -56,6 +56,11 @@ public sealed partial class RemoteRoomService : RoomClient
         var wire = new WireRoomOptions(options.MaxPlayers, options.IsVisible, options.IsOpen, RoomWire.ToWire(options.Properties), options.LobbyKeys.ToArray());
         _creating = (name, wire);
         if (!Send(nameof(IRoomHub.Create), name, wire)) Pump.Enqueue(() => HandleCreateRoomFailed("NotConnected"));
+    }
+
+    public override void RejoinRoom(string name)
+    {
+        if (!Send(nameof(IRoomHub.Rejoin), name)) Pump.Enqueue(() => HandleRejoinFailed("NotConnected"));
     }
 
     public override void LeaveRoom() => SendInRoom(nameof(LeaveRoom), nameof(IRoomHub.Leave));

@@ -140,8 +140,8 @@ public sealed class BalanceReport
                 all.Length == 0 ? double.NaN : all.Average(o => SecondsPerPair[k, o]));
         }
         for (var k = 0; k < KnightCount; k++)
-        for (var o = 0; o < KnightCount; o++)
-            if (o != k) Row(k, Name(o), Matrix[k, o], TurnsPerPair[k, o], SecondsPerPair[k, o]);
+            for (var o = 0; o < KnightCount; o++)
+                if (o != k) Row(k, Name(o), Matrix[k, o], TurnsPerPair[k, o], SecondsPerPair[k, o]);
         return text.ToString();
     }
 

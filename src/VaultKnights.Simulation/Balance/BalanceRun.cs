@@ -50,11 +50,11 @@ public sealed class BalanceRun
     {
         var games = new List<GameKey>();
         foreach (var first in Knights)
-        foreach (var second in Knights)
-        {
-            if (first == second) continue;
-            for (var k = 0; k < MatchesPerPair; k++) games.Add(new GameKey(first, second, k, costs[first], costs[second]));
-        }
+            foreach (var second in Knights)
+            {
+                if (first == second) continue;
+                for (var k = 0; k < MatchesPerPair; k++) games.Add(new GameKey(first, second, k, costs[first], costs[second]));
+            }
         var missing = games.Where(g => !_played.ContainsKey(g)).ToArray();
         if (missing.Length > 0)
         {
@@ -65,7 +65,10 @@ public sealed class BalanceRun
                 var g = missing[i];
                 return _play(SeedOf(g.First, g.Second, g.K), plan with
                 {
-                    MasterKnight = g.First, GuestKnight = g.Second, MasterLevel = Levels[g.First], GuestLevel = Levels[g.Second],
+                    MasterKnight = g.First,
+                    GuestKnight = g.Second,
+                    MasterLevel = Levels[g.First],
+                    GuestLevel = Levels[g.Second],
                 });
             }, live);
             for (var i = 0; i < missing.Length; i++) _played[missing[i]] = results[i];

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.Simulation.Replay;
 

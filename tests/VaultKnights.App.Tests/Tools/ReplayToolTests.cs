@@ -1,7 +1,8 @@
 using VaultKnights.App.CommandLine;
 using VaultKnights.App.Tools;
-using VaultKnights.Game.Match;
 using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Match;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Simulation;
 
 namespace VaultKnights.App.Tests.Tools;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Color = VaultKnights.Engine.Core.Color;
 using VaultKnights.Engine.Raylib.Rendering;
+using Color = VaultKnights.Engine.Core.Color;
 
 namespace VaultKnights.Engine.Raylib.Tests.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using VaultKnights.Engine.Rendering;
+using VaultKnights.Testing.Display;
 
 namespace VaultKnights.Engine.Raylib.Tests.Window;
 
@@ -26,11 +27,11 @@ public partial class WindowSmokeTests
             var radius = (int)(camera.WorldToScreenPoint(new Vector3(1.2f, 1.5f, 0f), width, height).X - centre.X);
             var blended = 0;
             for (var y = (int)centre.Y - radius - 4; y <= (int)centre.Y + radius + 4; y++)
-            for (var x = (int)centre.X - radius - 4; x <= (int)centre.X + radius + 4; x++)
-            {
-                var c = pixels[y * width + x];
-                if (c.B - c.R is > 40 and < 75) blended++;
-            }
+                for (var x = (int)centre.X - radius - 4; x <= (int)centre.X + radius + 4; x++)
+                {
+                    var c = pixels[y * width + x];
+                    if (c.B - c.R is > 40 and < 75) blended++;
+                }
             // The outline is about 2πr pixels long; a smoothed one has a blended pixel on much of it.
             if (smoothed) Assert.True(blended > radius, $"{blended} blended pixels round a sphere of radius {radius}");
             else Assert.True(blended < radius / 4, $"{blended} blended pixels round a sphere of radius {radius} drawn without smoothing");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Rendering;
+using VaultKnights.Testing.Display;
 
 namespace VaultKnights.Engine.Raylib.Tests.Window;
 
@@ -36,8 +37,9 @@ public partial class WindowSmokeTests
         // The last piece is turned by 0.9 rad: above its middle, past where it would end unturned, its corner shows.
         Assert.True(At(1.35f, -1.29f) is { R: > 120, G: > 120, B: < 60 }, $"the turned piece's corner: {At(1.35f, -1.29f)}");
 
-        // Nine meshes of two shapes: one lit call and one shadow call for each shape.
+        // Nine meshes of two shapes: one shadow call for each shape, one lit call for each shape side by side in front
+        // and one for the backdrop behind them, drawn after them so that the depth test spares what they hide.
         Assert.Equal(9, _fixture.Window.LastMeshCount);
-        Assert.Equal(4, _fixture.Window.LastMeshDrawCallCount);
+        Assert.Equal(5, _fixture.Window.LastMeshDrawCallCount);
     }
 }

@@ -4,6 +4,7 @@ using VaultKnights.Engine.Raylib.Capture;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.UI;
+using VaultKnights.Testing.Display;
 using RaylibColor = Raylib_cs.Color;
 
 namespace VaultKnights.Engine.Raylib.Tests.Window;
@@ -121,11 +122,11 @@ public partial class WindowSmokeTests : IClassFixture<WindowFixture>
     {
         var pixels = new Color[size * size];
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var inside = new Vector2(x + 0.5f - size / 2f, y + 0.5f - size / 2f).Length() < size / 2f;
-            pixels[y * size + x] = inside ? Color.White : Color.Clear;
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var inside = new Vector2(x + 0.5f - size / 2f, y + 0.5f - size / 2f).Length() < size / 2f;
+                pixels[y * size + x] = inside ? Color.White : Color.Clear;
+            }
         return Sprite.FromPixels("disc", size, size, pixels);
     }
 
@@ -206,14 +207,14 @@ public partial class WindowSmokeTests : IClassFixture<WindowFixture>
     {
         int r = 0, g = 0, b = 0, n = 0;
         for (var dy = -2; dy <= 2; dy++)
-        for (var dx = -2; dx <= 2; dx++)
-        {
-            var c = pixels[(y + dy) * width + x + dx];
-            r += c.R;
-            g += c.G;
-            b += c.B;
-            n++;
-        }
+            for (var dx = -2; dx <= 2; dx++)
+            {
+                var c = pixels[(y + dy) * width + x + dx];
+                r += c.R;
+                g += c.G;
+                b += c.B;
+                n++;
+            }
         return new Sample(r / n, g / n, b / n);
     }
 
@@ -221,8 +222,8 @@ public partial class WindowSmokeTests : IClassFixture<WindowFixture>
     {
         var list = new List<RaylibColor>();
         for (var y = (int)rect.YMin; y < (int)rect.YMax; y++)
-        for (var x = (int)rect.XMin; x < (int)rect.XMax; x++)
-            list.Add(pixels[y * width + x]);
+            for (var x = (int)rect.XMin; x < (int)rect.XMax; x++)
+                list.Add(pixels[y * width + x]);
         return list;
     }
 }

@@ -1,6 +1,7 @@
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Tests.Records;
+using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.Game.Tests.Lobby;
 

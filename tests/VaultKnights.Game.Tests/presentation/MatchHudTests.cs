@@ -1,3 +1,4 @@
+using VaultKnights.Game.Online;
 using VaultKnights.Game.Startup;
 using VaultKnights.Game.Tests.Match;
 using VaultKnights.Protocol.Rooms;

@@ -118,8 +118,8 @@ public class TouchInputTests
     private static (int X, int Y) PlayerBlockWithRightNeighbour(MatchRig rig)
     {
         for (var y = 0; y < 8; y++)
-        for (var x = 0; x < 5; x++)
-            if (rig.Board.GetElement(x, y)?.myNum < 5 && rig.Board.GetElement(x + 1, y)?.myNum < 5) return (x, y);
+            for (var x = 0; x < 5; x++)
+                if (rig.Board.GetElement(x, y)?.myNum < 5 && rig.Board.GetElement(x + 1, y)?.myNum < 5) return (x, y);
         throw new InvalidOperationException("No two neighbouring blocks.");
     }
 }

@@ -92,13 +92,13 @@ public class EventTrackerTests
     }
 
     [Fact]
-    public void The_readiness_answer_on_a_worker_thread_is_handled_on_the_main_thread()
+    public async Task The_readiness_answer_on_a_worker_thread_is_handled_on_the_main_thread()
     {
         var (rig, analytics, events) = Started(answer: false);
         using var _ = rig;
         var sdk = new FakeAdSdk(rig.Device);
         rig.Device.SetService<IAdMediation>(sdk);
-        Task.Run(() => analytics.Check.SetResult(AnalyticsStatus.Available)).Wait();
+        await Task.Run(() => analytics.Check.SetResult(AnalyticsStatus.Available));
         // Nothing happens off the frame: the events wait for the device's next frame.
         Assert.Empty(analytics.Events);
         Assert.True(rig.RunUntil(() => events.Tracker.IsReady, 5));

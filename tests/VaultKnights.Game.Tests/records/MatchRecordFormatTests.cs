@@ -1,4 +1,4 @@
-using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.Game.Tests.Records;
 

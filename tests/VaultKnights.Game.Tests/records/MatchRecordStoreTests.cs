@@ -1,6 +1,7 @@
 using VaultKnights.Engine;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.Game.Tests.Records;
 

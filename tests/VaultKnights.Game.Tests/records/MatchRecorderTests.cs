@@ -3,6 +3,7 @@ using VaultKnights.Engine.Core;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Tests.Match;
+using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.Game.Tests.Records;
 

@@ -2,11 +2,12 @@ using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Data;
-using VaultKnights.Game.Match;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Tests.Match;
-using VaultKnights.Services.Rooms;
+using VaultKnights.Protocol.Match;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Services.Rooms;
 using VaultKnights.Simulation;
 using VaultKnights.Simulation.Replay;
 

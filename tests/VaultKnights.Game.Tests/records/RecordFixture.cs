@@ -1,5 +1,5 @@
-using VaultKnights.Game.Match;
-using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Match;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Records;

@@ -7,6 +7,7 @@ using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Tests.Presentation;
+using VaultKnights.Testing.Display;
 
 namespace VaultKnights.Game.Tests.Scenes;
 
@@ -40,7 +41,8 @@ public sealed class MatchScreenshotTests : IDisposable
             {
                 ScreenCapture.SavePng(path);
                 pixels = ScreenCapture.ReadPixels(out width, out height);
-            } : null);
+            }
+            : null);
         }
         Assert.NotEmpty(pixels);
 
@@ -55,17 +57,17 @@ public sealed class MatchScreenshotTests : IDisposable
         _fixture.Window.RunFrame(run.Device, 0, () => bare = ScreenCapture.ReadPixels(out _, out _));
         var camera = Camera.Main(run.Device)!;
         for (var x = 0; x < 6; x++)
-        for (var y = 0; y < 8; y++)
-        {
-            var p = camera.WorldToScreenPoint(new System.Numerics.Vector3(x, y, 0f), width, height);
-            var change = 0;
-            for (var dx = -12; dx <= 12; dx += 4)
-            for (var dy = -12; dy <= 12; dy += 4)
+            for (var y = 0; y < 8; y++)
             {
-                var at = ((int)p.Y + dy) * width + (int)p.X + dx;
-                change = Math.Max(change, Math.Abs(board[at].R - bare[at].R) + Math.Abs(board[at].G - bare[at].G) + Math.Abs(board[at].B - bare[at].B));
+                var p = camera.WorldToScreenPoint(new System.Numerics.Vector3(x, y, 0f), width, height);
+                var change = 0;
+                for (var dx = -12; dx <= 12; dx += 4)
+                    for (var dy = -12; dy <= 12; dy += 4)
+                    {
+                        var at = ((int)p.Y + dy) * width + (int)p.X + dx;
+                        change = Math.Max(change, Math.Abs(board[at].R - bare[at].R) + Math.Abs(board[at].G - bare[at].G) + Math.Abs(board[at].B - bare[at].B));
+                    }
+                Assert.True(change > 60, $"cell ({x}, {y}) at {p} shows no piece in {path} (change {change})");
             }
-            Assert.True(change > 60, $"cell ({x}, {y}) at {p} shows no piece in {path} (change {change})");
-        }
     }
 }

@@ -8,10 +8,10 @@ using VaultKnights.Game.Board;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Scenes;
+using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services;
 using VaultKnights.Services.Local;
 using VaultKnights.Services.Rooms;
-using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Tests.Scenes;
 

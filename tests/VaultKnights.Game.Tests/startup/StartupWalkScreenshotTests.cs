@@ -7,10 +7,11 @@ using VaultKnights.Engine.Storage;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Tests.Presentation;
+using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services;
 using VaultKnights.Services.Local;
 using VaultKnights.Services.Rooms;
-using VaultKnights.Protocol.Rooms;
+using VaultKnights.Testing.Display;
 
 namespace VaultKnights.Game.Tests.Startup;
 

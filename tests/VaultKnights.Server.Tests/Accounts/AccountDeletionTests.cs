@@ -12,6 +12,7 @@ using VaultKnights.Protocol.Profiles;
 using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.Hosting;
 using VaultKnights.Services.Remote;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Accounts;
 

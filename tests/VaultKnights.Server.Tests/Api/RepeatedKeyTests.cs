@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using VaultKnights.Backend.Store;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Api;
 

@@ -1,4 +1,5 @@
 using System.Net;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Api;
 

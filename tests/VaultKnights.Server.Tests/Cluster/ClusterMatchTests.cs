@@ -1,7 +1,7 @@
-using VaultKnights.Simulation;
-using VaultKnights.Server.Tests.Rooms;
-using VaultKnights.Testing;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Server.Tests.Rooms;
+using VaultKnights.Simulation;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Cluster;
 

@@ -3,6 +3,7 @@ using VaultKnights.Backend.Store;
 using VaultKnights.Game.Online;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Server.Tests.Rooms;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Hosting;
 

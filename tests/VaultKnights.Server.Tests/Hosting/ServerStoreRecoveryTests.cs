@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Json;
 using VaultKnights.Backend;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Hosting;
 

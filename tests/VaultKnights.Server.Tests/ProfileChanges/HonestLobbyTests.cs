@@ -11,6 +11,7 @@ using VaultKnights.Game.Scenes;
 using VaultKnights.Protocol.Profiles;
 using VaultKnights.Protocol.Tables;
 using VaultKnights.Services.Remote;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.ProfileChanges;
 

@@ -8,6 +8,7 @@ using VaultKnights.Protocol.Profiles;
 using VaultKnights.Protocol.Tables;
 using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.ProfileChanges;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.ProfileChanges;
 

@@ -1,5 +1,5 @@
-using VaultKnights.Server.Records;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Server.Records;
 
 namespace VaultKnights.Server.Tests.Records;
 

@@ -4,6 +4,7 @@ using VaultKnights.Protocol.Profiles;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.Rooms;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

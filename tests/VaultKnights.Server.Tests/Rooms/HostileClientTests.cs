@@ -5,6 +5,7 @@ using VaultKnights.Backend.Store;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.Rooms;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

@@ -1,5 +1,6 @@
-using VaultKnights.Protocol.Wire;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

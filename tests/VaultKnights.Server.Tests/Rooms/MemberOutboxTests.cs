@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging.Abstractions;
-using VaultKnights.Server.Rooms;
 using VaultKnights.Protocol.Wire;
+using VaultKnights.Server.Rooms;
 
 namespace VaultKnights.Server.Tests.Rooms;
 
@@ -31,6 +31,7 @@ public class MemberOutboxTests
         public Task JoinRandomFailed(string reason) => Record("join failed");
         public Task Moved(string address, string room, string ticket, Dictionary<string, WireValue> expected, int maxPlayers, int attempt) => Record("moved");
         public Task CreateRoomFailed(string reason) => Record("create failed");
+        public Task RejoinFailed(string reason) => Record("rejoin failed");
         public Task LeftRoom() => Record("left");
         public Task PlayerEntered(int actorNumber) => Record($"entered {actorNumber}");
         public Task PlayerLeft(int actorNumber) => Record($"player left {actorNumber}");

@@ -1,4 +1,5 @@
 using VaultKnights.Simulation;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

@@ -1,4 +1,5 @@
 using VaultKnights.Simulation;
+using VaultKnights.Testing;
 using VaultKnights.Testing.TwoPhone;
 
 namespace VaultKnights.Server.Tests.Rooms;

@@ -1,7 +1,8 @@
 using System.Net.WebSockets;
-using VaultKnights.Server.Rooms;
-using VaultKnights.Protocol.Wire;
 using VaultKnights.Protocol.Rooms;
+using VaultKnights.Protocol.Wire;
+using VaultKnights.Server.Rooms;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

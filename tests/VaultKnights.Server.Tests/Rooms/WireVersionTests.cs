@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.WebSockets;
 using VaultKnights.Protocol.Wire;
+using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Rooms;
 

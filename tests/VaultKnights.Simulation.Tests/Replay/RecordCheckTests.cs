@@ -1,4 +1,5 @@
 using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Records;
 using VaultKnights.Simulation.Replay;
 
 namespace VaultKnights.Simulation.Tests.Replay;

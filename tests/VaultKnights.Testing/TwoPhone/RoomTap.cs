@@ -16,13 +16,13 @@ namespace VaultKnights.Testing.TwoPhone;
 /// </summary>
 public sealed class RoomTap : RoomServiceRelay
 {
-    private readonly Device device;
+    private readonly Device _device;
     private RoomState? _roomBeforeLeave;
     private bool? _masterBeforeLeave;
 
     public RoomTap(IRoomService inner, Device device) : base(inner)
     {
-        this.device = device;
+        _device = device;
         Inner.PlayerLeftRoom += player => Arrive(() =>
         {
             _roomBeforeLeave = null;
@@ -65,7 +65,7 @@ public sealed class RoomTap : RoomServiceRelay
     {
         var burst = _kept.Take(count).ToArray();
         _kept.RemoveRange(0, burst.Length);
-        device.Post(() =>
+        _device.Post(() =>
         {
             foreach (var (_, deliver) in burst) deliver();
         });
@@ -106,7 +106,7 @@ public sealed class RoomTap : RoomServiceRelay
 
     private void Deliver(RemoteCall call, Action<RemoteCall> receiver)
     {
-        Delivered.Add((call.Method, call.Args, device.Get<GameHandler>()?.IsBusy == true));
+        Delivered.Add((call.Method, call.Args, _device.Get<GameHandler>()?.IsBusy == true));
         receiver(call);
     }
 

@@ -11,7 +11,13 @@ public static class MusicNotes
         if (name.Length < 2) throw new FormatException($"Bad note name '{name}'.");
         var letter = char.ToUpperInvariant(name[0]) switch
         {
-            'C' => -9, 'D' => -7, 'E' => -5, 'F' => -4, 'G' => -2, 'A' => 0, 'B' => 2,
+            'C' => -9,
+            'D' => -7,
+            'E' => -5,
+            'F' => -4,
+            'G' => -2,
+            'A' => 0,
+            'B' => 2,
             _ => throw new FormatException($"Bad note name '{name}'."),
         };
         var i = 1;

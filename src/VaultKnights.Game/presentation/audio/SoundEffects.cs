@@ -26,8 +26,10 @@ public static class SoundEffects
         var seed = arriving ? 21u : 22u;
         Add(b, 0f, new Noise(0.48f, 0.6f)
         {
-            LowHz = arriving ? 400f : 5000f, EndLowHz = arriving ? 5000f : 300f,
-            Attack = arriving ? 0.2f : 0.03f, Release = arriving ? 0.25f : 0.3f,
+            LowHz = arriving ? 400f : 5000f,
+            EndLowHz = arriving ? 5000f : 300f,
+            Attack = arriving ? 0.2f : 0.03f,
+            Release = arriving ? 0.25f : 0.3f,
         }, ref seed);
         Add(b, 0f, new Tone(arriving ? 330f : 660f, 0.45f, 0.25f) { EndHz = arriving ? 660f : 300f, Attack = 0.12f, Release = 0.2f });
         return ToClip(name, b, 0.75f);
@@ -177,8 +179,11 @@ public static class SoundEffects
             var last = i == notes.Length - 1;
             var tone = new Tone(hz, seconds, 0.35f, Wave.Saw)
             {
-                EndHz = hz * (last ? 0.94f : 0.985f), Attack = 0.04f, Release = last ? 0.4f : 0.08f,
-                VibratoHz = last ? 5f : 0f, VibratoDepth = last ? 0.02f : 0f,
+                EndHz = hz * (last ? 0.94f : 0.985f),
+                Attack = 0.04f,
+                Release = last ? 0.4f : 0.08f,
+                VibratoHz = last ? 5f : 0f,
+                VibratoDepth = last ? 0.02f : 0f,
             };
             Add(b, at, tone);
             Add(b, at, tone with { Hz = hz / 2f, EndHz = tone.EndHz / 2f, Volume = 0.2f, Wave = Wave.Triangle });

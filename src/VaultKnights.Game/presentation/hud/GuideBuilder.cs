@@ -69,10 +69,21 @@ public static class GuideBuilder
 
         var guide = guideRoot.Object.AddComponent(new Tuto_GuideManager
         {
-            cover = cover, coverButton = button, coverShade = shade, bubble = bubble, infoText = text,
-            character = character, characterImage = characterImage, highlight = highlight, highlightGroup = highlightGroup,
-            handPivot = handPivot, hand = hand, fourElemFrame = frame, fourElemFrameGroup = frameGroup,
-            turnHand = turnHand, skillHand = skillHand,
+            cover = cover,
+            coverButton = button,
+            coverShade = shade,
+            bubble = bubble,
+            infoText = text,
+            character = character,
+            characterImage = characterImage,
+            highlight = highlight,
+            highlightGroup = highlightGroup,
+            handPivot = handPivot,
+            hand = hand,
+            fourElemFrame = frame,
+            fourElemFrameGroup = frameGroup,
+            turnHand = turnHand,
+            skillHand = skillHand,
         });
         guide.FrontLayer = front;
         guide.SetCoverHole = dims.SetHole;

@@ -27,12 +27,12 @@ internal sealed class PictureCanvas
     public PictureCanvas Shape(Func<Vector2, float> distance, Color color)
     {
         for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
-        {
-            var p = new Vector2((x + 0.5f) * _pixel, (y + 0.5f) * _pixel);
-            var cover = Math.Clamp(0.5f - distance(p) / _pixel, 0f, 1f);
-            if (cover > 0f) Blend(ref _pixels[y * Size + x], color, cover);
-        }
+            for (var x = 0; x < Size; x++)
+            {
+                var p = new Vector2((x + 0.5f) * _pixel, (y + 0.5f) * _pixel);
+                var cover = Math.Clamp(0.5f - distance(p) / _pixel, 0f, 1f);
+                if (cover > 0f) Blend(ref _pixels[y * Size + x], color, cover);
+            }
         return this;
     }
 
@@ -40,12 +40,12 @@ internal sealed class PictureCanvas
     public PictureCanvas Shape(Func<Vector2, float> distance, Func<Vector2, Color> color)
     {
         for (var y = 0; y < Size; y++)
-        for (var x = 0; x < Size; x++)
-        {
-            var p = new Vector2((x + 0.5f) * _pixel, (y + 0.5f) * _pixel);
-            var cover = Math.Clamp(0.5f - distance(p) / _pixel, 0f, 1f);
-            if (cover > 0f) Blend(ref _pixels[y * Size + x], color(p), cover);
-        }
+            for (var x = 0; x < Size; x++)
+            {
+                var p = new Vector2((x + 0.5f) * _pixel, (y + 0.5f) * _pixel);
+                var cover = Math.Clamp(0.5f - distance(p) / _pixel, 0f, 1f);
+                if (cover > 0f) Blend(ref _pixels[y * Size + x], color(p), cover);
+            }
         return this;
     }
 

@@ -17,7 +17,12 @@ public static class BearLook
         var light = Palette.Lighten(fur, 0.5f);
         var parts = KnightFigure.Build(body, new FigureStyle(fur, glove, fur)
         {
-            Hands = glove, HandSize = 1.75f, Cape = glove, Belt = Palette.Gold, Boots = Palette.Scale(fur, 0.45f), HeadSize = 1.05f,
+            Hands = glove,
+            HandSize = 1.75f,
+            Cape = glove,
+            Belt = Palette.Gold,
+            Boots = Palette.Scale(fur, 0.45f),
+            HeadSize = 1.05f,
         });
         var head = parts.Head;
         foreach (var side in new[] { -1f, 1f })
@@ -47,8 +52,13 @@ public static class BearLook
 
         return new KnightRig
         {
-            Root = root, Body = body, Parts = parts, Animator = KnightLooks.Animate(body, parts, MotionStyle.Punch),
-            Projectile = punch, ChargeEffect = charge, SkillEffect = blow,
+            Root = root,
+            Body = body,
+            Parts = parts,
+            Animator = KnightLooks.Animate(body, parts, MotionStyle.Punch),
+            Projectile = punch,
+            ChargeEffect = charge,
+            SkillEffect = blow,
         };
     }
 }

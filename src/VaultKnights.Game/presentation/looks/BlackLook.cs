@@ -19,7 +19,11 @@ public static class BlackLook
         var violet = Palette.BlackGlow;
         var parts = KnightFigure.Build(body, new FigureStyle(armour, violet, Palette.Lighten(armour, 0.15f))
         {
-            Cape = Color.FromHex("#5A1438"), Belt = Palette.SteelDark, Boots = Color.FromHex("#15131F"), Hands = Palette.SteelDark, Eyes = false,
+            Cape = Color.FromHex("#5A1438"),
+            Belt = Palette.SteelDark,
+            Boots = Color.FromHex("#15131F"),
+            Hands = Palette.SteelDark,
+            Eyes = false,
         });
         var head = parts.Head;
         MeshParts.Add(head, "Helm", MeshShape.RoundedBox, Palette.Lighten(armour, 0.1f), new Vector3(0f, 0.22f, 0f), new Vector3(0.5f, 0.48f, 0.48f));
@@ -43,8 +47,13 @@ public static class BlackLook
 
         return new KnightRig
         {
-            Root = root, Body = body, Parts = parts, Animator = KnightLooks.Animate(body, parts, MotionStyle.Swing),
-            Projectile = blade, PlayerWeapon = playerSword, OtherWeapon = otherSword,
+            Root = root,
+            Body = body,
+            Parts = parts,
+            Animator = KnightLooks.Animate(body, parts, MotionStyle.Swing),
+            Projectile = blade,
+            PlayerWeapon = playerSword,
+            OtherWeapon = otherSword,
         };
     }
 

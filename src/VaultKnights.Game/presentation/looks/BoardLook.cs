@@ -22,8 +22,8 @@ public static class BoardLook
         MeshParts.Add(board, "Plate", MeshShape.RoundedBox, Palette.BoardPlate, new Vector3(2.5f, 3.5f, 0.58f), new Vector3(6.2f, 8.2f, 0.1f));
         // The darker squares of the checker are the plate showing between the lighter cells: half the cells to draw every frame.
         for (var x = 0; x < 6; x++)
-        for (var y = x % 2; y < 8; y += 2)
-            MeshParts.Add(board, "Cell", MeshShape.RoundedBox, Palette.BoardCells[0], new Vector3(x, y, 0.52f), new Vector3(0.94f, 0.94f, 0.04f));
+            for (var y = x % 2; y < 8; y += 2)
+                MeshParts.Add(board, "Cell", MeshShape.RoundedBox, Palette.BoardCells[0], new Vector3(x, y, 0.52f), new Vector3(0.94f, 0.94f, 0.04f));
         // The board lies flat under everything: it takes shadows but throws none, which spares the shadow pass 50 meshes.
         foreach (var renderer in board.GetComponentsInChildren<MeshRenderer>()) renderer.CastShadows = false;
         return board;

@@ -19,7 +19,10 @@ public static class BobLook
         var beard = Color.FromHex("#8A5A2E");
         var parts = KnightFigure.Build(body, new FigureStyle(teal, orange, Palette.Skin)
         {
-            Cape = Palette.Scale(teal, 0.6f), Belt = Color.FromHex("#5A3A1E"), Boots = Color.FromHex("#4A3020"), Hands = Color.FromHex("#E8C48A"),
+            Cape = Palette.Scale(teal, 0.6f),
+            Belt = Color.FromHex("#5A3A1E"),
+            Boots = Color.FromHex("#4A3020"),
+            Hands = Color.FromHex("#E8C48A"),
         });
         var head = parts.Head;
         MeshParts.Add(head, "Helmet", MeshShape.Sphere, orange, new Vector3(0f, 0.33f, 0f), new Vector3(0.54f, 0.34f, 0.52f));
@@ -49,8 +52,12 @@ public static class BobLook
 
         return new KnightRig
         {
-            Root = root, Body = body, Parts = parts, Animator = KnightLooks.Animate(body, parts, MotionStyle.Swing),
-            Projectile = bomb, HeldWeapon = pick,
+            Root = root,
+            Body = body,
+            Parts = parts,
+            Animator = KnightLooks.Animate(body, parts, MotionStyle.Swing),
+            Projectile = bomb,
+            HeldWeapon = pick,
         };
     }
 }

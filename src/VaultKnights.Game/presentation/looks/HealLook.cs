@@ -16,7 +16,9 @@ public static class HealLook
         var mint = Palette.HealCross;
         var parts = KnightFigure.Build(body, new FigureStyle(robe, mint, Palette.Skin)
         {
-            Cape = Palette.Lighten(mint, 0.5f), Belt = mint, Boots = Color.FromHex("#8FA0B8"),
+            Cape = Palette.Lighten(mint, 0.5f),
+            Belt = mint,
+            Boots = Color.FromHex("#8FA0B8"),
         });
         var head = parts.Head;
         MeshParts.Add(head, "Hood", MeshShape.Sphere, robe, new Vector3(0f, 0.24f, -0.06f), new Vector3(0.56f, 0.52f, 0.48f));
@@ -41,8 +43,12 @@ public static class HealLook
 
         return new KnightRig
         {
-            Root = root, Body = body, Parts = parts, Animator = KnightLooks.Animate(body, parts, MotionStyle.Cast),
-            Projectile = orb, SkillEffect = glow,
+            Root = root,
+            Body = body,
+            Parts = parts,
+            Animator = KnightLooks.Animate(body, parts, MotionStyle.Cast),
+            Projectile = orb,
+            SkillEffect = glow,
         };
     }
 

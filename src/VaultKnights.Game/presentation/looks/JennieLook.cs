@@ -21,7 +21,10 @@ public static class JennieLook
         var hair = Color.FromHex("#C2407E");
         var parts = KnightFigure.Build(body, new FigureStyle(pink, Color.White, Palette.Skin)
         {
-            Cape = Palette.Lighten(pink, 0.4f), Belt = Color.White, Boots = Color.FromHex("#7A2452"), HeadSize = 1.05f,
+            Cape = Palette.Lighten(pink, 0.4f),
+            Belt = Color.White,
+            Boots = Color.FromHex("#7A2452"),
+            HeadSize = 1.05f,
         });
         var head = parts.Head;
         MeshParts.Add(head, "Hair", MeshShape.Sphere, hair, new Vector3(0f, 0.27f, -0.05f), new Vector3(0.54f, 0.44f, 0.46f));
@@ -45,8 +48,12 @@ public static class JennieLook
 
         return new KnightRig
         {
-            Root = root, Body = body, Parts = parts, Animator = KnightLooks.Animate(body, parts, MotionStyle.Cast),
-            Projectile = heart, MarkerSet = markers,
+            Root = root,
+            Body = body,
+            Parts = parts,
+            Animator = KnightLooks.Animate(body, parts, MotionStyle.Cast),
+            Projectile = heart,
+            MarkerSet = markers,
         };
     }
 

@@ -18,7 +18,10 @@ public static class JesterLook
         var yellow = Palette.JesterBells;
         var parts = KnightFigure.Build(body, new FigureStyle(purple, yellow, Palette.Skin)
         {
-            Cape = yellow, Belt = yellow, Boots = Color.FromHex("#3A1A6A"), Hands = Color.White,
+            Cape = yellow,
+            Belt = yellow,
+            Boots = Color.FromHex("#3A1A6A"),
+            Hands = Color.White,
         });
         var head = parts.Head;
         MeshParts.Add(head, "CapBand", MeshShape.Cylinder, yellow, new Vector3(0f, 0.36f, 0f), new Vector3(0.5f, 0.08f, 0.48f));
@@ -39,7 +42,10 @@ public static class JesterLook
 
         return new KnightRig
         {
-            Root = root, Body = body, Parts = parts, Animator = KnightLooks.Animate(body, parts, MotionStyle.Throw),
+            Root = root,
+            Body = body,
+            Parts = parts,
+            Animator = KnightLooks.Animate(body, parts, MotionStyle.Throw),
             Projectile = die,
         };
     }

@@ -177,9 +177,9 @@ public sealed class KnightAnimator : Component
     {
         if (_rest.Count > 0) return;
         foreach (var clip in _clips.Values)
-        foreach (var key in clip.Keys)
-        foreach (var (part, _) in key.Poses)
-            if (!_rest.ContainsKey(part)) _rest[part] = new JointRest(part.LocalPosition, part.LocalRotation, part.LocalScale, part.LocalEulerAngles);
+            foreach (var key in clip.Keys)
+                foreach (var (part, _) in key.Poses)
+                    if (!_rest.ContainsKey(part)) _rest[part] = new JointRest(part.LocalPosition, part.LocalRotation, part.LocalScale, part.LocalEulerAngles);
     }
 
     private readonly record struct JointRest(Vector3 Position, Quaternion Rotation, Vector3 Scale, Vector3 Euler);

@@ -33,8 +33,8 @@ public sealed class SafeLook : Component
         foreach (var y in new[] { -0.5f, 0.5f })
             MeshParts.Add(vault, "Stripe", MeshShape.Box, stripe, new Vector3(0f, y, -0.45f), new Vector3(2.34f, 0.09f, 0.05f), emission: Palette.Scale(stripe, 0.35f));
         foreach (var x in new[] { -0.88f, 0.88f })
-        foreach (var y in new[] { -0.32f, 0.32f })
-            MeshParts.Add(vault, "Bolt", MeshShape.Sphere, Palette.SteelLight, new Vector3(x, y, -0.48f), new Vector3(0.1f, 0.1f, 0.06f));
+            foreach (var y in new[] { -0.32f, 0.32f })
+                MeshParts.Add(vault, "Bolt", MeshShape.Sphere, Palette.SteelLight, new Vector3(x, y, -0.48f), new Vector3(0.1f, 0.1f, 0.06f));
         foreach (var y in new[] { -0.28f, 0.28f })
             MeshParts.Add(vault, "Hinge", MeshShape.Cylinder, Palette.SteelDark, new Vector3(-0.52f, y, -0.5f), new Vector3(0.09f, 0.16f, 0.09f));
         foreach (var x in new[] { -0.82f, 0.82f })

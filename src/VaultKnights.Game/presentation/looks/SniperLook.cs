@@ -21,7 +21,10 @@ public static class SniperLook
         var sand = Palette.SniperSand;
         var parts = KnightFigure.Build(body, new FigureStyle(olive, sand, Palette.Skin)
         {
-            Cape = Palette.Scale(olive, 0.7f), Belt = Palette.Scale(sand, 0.6f), Boots = Color.FromHex("#3B3326"), Hands = Color.FromHex("#4A4030"),
+            Cape = Palette.Scale(olive, 0.7f),
+            Belt = Palette.Scale(sand, 0.6f),
+            Boots = Color.FromHex("#3B3326"),
+            Hands = Color.FromHex("#4A4030"),
         });
         var head = parts.Head;
         MeshParts.Add(head, "Cap", MeshShape.Sphere, Palette.Scale(olive, 0.85f), new Vector3(0f, 0.37f, -0.02f), new Vector3(0.52f, 0.26f, 0.5f));
@@ -48,8 +51,15 @@ public static class SniperLook
 
         return new KnightRig
         {
-            Root = root, Body = body, Parts = parts, Animator = KnightLooks.Animate(body, parts, MotionStyle.Aim),
-            Projectile = bullet, MuzzleFlash = flash, ChargeEffect = muzzle, HeldWeapon = idle, AttackWeapon = aimed,
+            Root = root,
+            Body = body,
+            Parts = parts,
+            Animator = KnightLooks.Animate(body, parts, MotionStyle.Aim),
+            Projectile = bullet,
+            MuzzleFlash = flash,
+            ChargeEffect = muzzle,
+            HeldWeapon = idle,
+            AttackWeapon = aimed,
         };
     }
 

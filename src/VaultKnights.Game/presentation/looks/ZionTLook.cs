@@ -16,7 +16,11 @@ public static class ZionTLook
         var plate = Palette.Lighten(gold, 0.25f);
         var parts = KnightFigure.Build(body, new FigureStyle(gold, cyan, plate)
         {
-            Cape = Color.FromHex("#2F3A66"), Belt = Palette.SteelDark, Boots = Palette.SteelDark, Hands = Palette.SteelLight, Eyes = false,
+            Cape = Color.FromHex("#2F3A66"),
+            Belt = Palette.SteelDark,
+            Boots = Palette.SteelDark,
+            Hands = Palette.SteelLight,
+            Eyes = false,
         });
         var head = parts.Head;
         MeshParts.Add(head, "Casing", MeshShape.RoundedBox, plate, new Vector3(0f, 0.22f, 0f), new Vector3(0.5f, 0.44f, 0.44f));
@@ -43,7 +47,10 @@ public static class ZionTLook
 
         return new KnightRig
         {
-            Root = root, Body = body, Parts = parts, Animator = KnightLooks.Animate(body, parts, MotionStyle.Cast),
+            Root = root,
+            Body = body,
+            Parts = parts,
+            Animator = KnightLooks.Animate(body, parts, MotionStyle.Cast),
             Projectile = orb,
         };
     }

@@ -137,14 +137,21 @@ public static class EffectTemplates
     private static ShardLayer Ring(int count, Color colour, float size, float radius, float seconds) =>
         new(count, MeshShape.Box, colour, size, radius, radius, seconds)
         {
-            Even = true, AlongFlight = true, Stretch = new Vector3(2.2f, 0.45f, 0.45f), Spread = new Vector3(1f, 1f, 0f), Emission = colour,
+            Even = true,
+            AlongFlight = true,
+            Stretch = new Vector3(2.2f, 0.45f, 0.45f),
+            Spread = new Vector3(1f, 1f, 0f),
+            Emission = colour,
         };
 
     /// <summary>Thin glowing sparks shooting straight out.</summary>
     private static ShardLayer Sparks(int count, Color colour, float size, float minDistance, float maxDistance, float seconds) =>
         new(count, MeshShape.Box, colour, size, minDistance, maxDistance, seconds)
         {
-            Stretch = new Vector3(0.35f, 1.8f, 0.35f), AlongFlight = true, Spread = new Vector3(1f, 1f, 0f), Emission = Palette.Scale(colour, 0.8f),
+            Stretch = new Vector3(0.35f, 1.8f, 0.35f),
+            AlongFlight = true,
+            Spread = new Vector3(1f, 1f, 0f),
+            Emission = Palette.Scale(colour, 0.8f),
         };
 
     /// <summary>A thin ring of segments in the side's colour with ticks turning inside it; the manager shows it and shrinks it.</summary>

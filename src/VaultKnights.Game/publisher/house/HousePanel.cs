@@ -54,12 +54,12 @@ public sealed class HousePanel
     {
         int[,] colours = { { 1, 4, 2 }, { 3, 3, 3 }, { 2, 0, 4 } };
         for (var row = 0; row < 3; row++)
-        for (var column = 0; column < 3; column++)
-        {
-            var cell = Rect(art, $"Block{row}{column}", Center, V((column - 1) * 160, (1 - row) * 160), V(140, 140));
-            var colour = Palette.Blocks[colours[row, column]];
-            Panel(cell, row == 1 ? Palette.Lighten(colour, 0.25f) : colour, 30f, Palette.PanelOutline, row == 1 ? 8f : 4f);
-        }
+            for (var column = 0; column < 3; column++)
+            {
+                var cell = Rect(art, $"Block{row}{column}", Center, V((column - 1) * 160, (1 - row) * 160), V(140, 140));
+                var colour = Palette.Blocks[colours[row, column]];
+                Panel(cell, row == 1 ? Palette.Lighten(colour, 0.25f) : colour, 30f, Palette.PanelOutline, row == 1 ? 8f : 4f);
+            }
     }
 
     /// <summary>The fixed labels, in the language chosen now.</summary>
