@@ -57,7 +57,7 @@ public class ClusterMirrorTests
         RoomMembers? registry = null;
         var services = new ServiceCollection().AddSingleton(_ => registry!).BuildServiceProvider();
         var node = new ClusterNode(lobby, new ClusterSettings { NodeId = "n1", NodeAddress = "http://127.0.0.1:1/" }, services, NullLogger<ClusterNode>.Instance);
-        members = registry = new RoomMembers(node);
+        members = registry = new RoomMembers(TimeSpan.FromSeconds(30), cluster: node);
         return node;
     }
 
