@@ -57,7 +57,10 @@ public sealed class ResultSettlement(IJsonTreeStore store, ProfileLocks locks, I
         var header = verdict.Record.Header;
         var own = header.IsMaster;
         var opponent = header.Room.TryGetValue(RoomKey.For(RoomKey.Rating, !own), out var rating) && rating.Kind == RoomValueKind.Int ? rating.Int : stake.Rating;
+        // the stake took the loss the room's two ratings gave, which fixes the win: a record's own header cannot raise it
+        var wins = stake.Wins();
         var (win, _) = RatingStake.Compute(stake.Rating, opponent);
+        if (!wins.Contains(win) && wins.Count > 0) win = wins.Min();
         var writes = new Dictionary<TreePath, JsonNode?>();
         if (verdict.Won)
         {

@@ -208,6 +208,18 @@ public sealed class MatchResultsTests : IDisposable
     }
 
     [Fact]
+    public async Task A_win_is_worth_what_the_stake_took_whatever_the_records_header_says_of_the_opponent()
+    {
+        var forged = Record(Master, won: true, sawLeave: true);
+        var header = forged.Header with { Room = new Dictionary<string, RoomValue>(forged.Header.Room) { ["G_Rating"] = RoomValue.Of(2400) } };
+        _referee.Rulings[Master] = new RefereeRuling("Won");
+        Report(new MatchRecord { Header = header, Events = forged.Events, End = forged.End });
+        await _results.Settled();
+
+        Assert.Equal(1230, Profile(Master).Rating); // the stake took 30, so the win gives 30, not the 40 a higher opponent would
+    }
+
+    [Fact]
     public void Rewards_outside_the_draws_for_the_result_are_not_paid_though_the_rating_is()
     {
         var (winner, loser) = (Record(Master, won: true, gold: 5000), Record(Guest, won: false));
