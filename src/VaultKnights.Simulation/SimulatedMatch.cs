@@ -71,7 +71,8 @@ public sealed class SimulatedMatch : IDisposable
         _plan = plan;
         A.ActionSettled += OnSettled;
         B.ActionSettled += OnSettled;
-        if (!record) return;
+        // on a server the phones are the game: each records its match and reports it, and the server decides it from them
+        if (!record && Services is not ServerMatchServices) return;
         _records = [new MatchRecordCollector(), new MatchRecordCollector()];
         MatchRecording.Attach(A.Device, Services.RecordSink(A.Device, _records[0]));
         MatchRecording.Attach(B.Device, Services.RecordSink(B.Device, _records[1]));
@@ -295,7 +296,12 @@ public sealed class SimulatedMatch : IDisposable
         }
     }
 
-    public void Dispose() => Services.Dispose();
+    public void Dispose()
+    {
+        // a match on a server is reported as it stands at the end of the run, ended or not
+        if (Services is ServerMatchServices) TakeRecords();
+        Services.Dispose();
+    }
 
     /// <summary>At the end both must hold the same final state, the same winner included.</summary>
     private void CompareEnd()

@@ -39,6 +39,10 @@ public static class ServerApp
         builder.Services.AddSingleton(ProviderApi.Providers);
         builder.Services.AddSingleton(new WireLimits());
         builder.Services.AddSingleton<RoomValueCheck>();
+        builder.Services.AddSingleton<ProfileChanges.ProfileLocks>();
+        builder.Services.AddSingleton<Rulings.ResultSettlement>();
+        builder.Services.AddSingleton<Rulings.IReferee>(sp => Rulings.RefereePool.FromSettings(sp) ?? new Rulings.NoReferee());
+        builder.Services.AddSingleton<Rulings.MatchResults>();
         builder.Services.AddSingleton<ProfileChanges.ProfileGate>();
         builder.Services.AddSingleton(sp => new Records.RoomStreams(sp.GetService<TimeProvider>() ?? TimeProvider.System));
         builder.Services.AddSingleton<Records.MatchReports>();

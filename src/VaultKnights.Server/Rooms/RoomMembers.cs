@@ -34,6 +34,15 @@ public sealed class RoomMembers
     /// <summary>Whether a connection of the account sits in a room now.</summary>
     internal bool IsSeated(string account) => _byConnection.Values.Any(m => m.AccountId == account && m.Outbox.Room != null);
 
+    /// <summary>The room the account sits in, or null when it sits in none.</summary>
+    internal RoomSeat? SeatOf(string account)
+    {
+        foreach (var member in _byConnection.Values)
+            if (member.AccountId == account && member.Outbox.Room is { } name && Registry.FindRoom(name) is { } room)
+                return new RoomSeat(room.Properties, room.MasterActor == member.Outbox.Actor, room.Actors.Count);
+        return null;
+    }
+
     /// <summary>The connections opened with the token of this digest (a token signed out takes them with it).</summary>
     internal IReadOnlyCollection<RoomMember> WithToken(string tokenDigest) =>
         _byConnection.Values.Where(m => m.TokenDigest == tokenDigest).ToArray();
