@@ -7,7 +7,7 @@ namespace VaultKnights.Server.Tests.Rooms;
 public class MemberOutboxTests
 {
     /// <summary>Records every event it is sent; the sends listed in <see cref="Held"/> stay unfinished until released.</summary>
-    private sealed class HeldClient : IRoomHubClient
+    internal sealed class HeldClient : IRoomHubClient
     {
         public readonly List<string> Sent = new();
         public readonly Dictionary<string, TaskCompletionSource> Held = new();
