@@ -24,6 +24,9 @@ public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
     private readonly TimeProvider _time;
     private long _lastSession;
 
+    /// <summary>Why a session ended when a newer connection of its player took its seat back.</summary>
+    public const string ReplacedReason = "RejoinedElsewhere";
+
     /// <summary>How long a seat left mid-match is kept by default.</summary>
     public static readonly TimeSpan DefaultSeatKept = TimeSpan.FromSeconds(60);
 
@@ -116,6 +119,8 @@ public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
             }
             lock (room)
             {
+                // The player's old connection may be dead before the service has seen it end: this one replaces it.
+                if (room.Members.FirstOrDefault(m => m != s && m.Owner == s.Owner) is { } stale) Disconnect(stale, ReplacedReason);
                 refusal = room.TakeKeptSeat(s.Owner!, _time.GetUtcNow(), out var actor);
                 if (refusal != null) s.Sink.RejoinFailed(refusal.Value);
                 else Enter(s, room, actor);

@@ -101,7 +101,37 @@ public class KeptSeatTests
     }
 
     [Fact]
-    public void A_seat_is_taken_back_once_only()
+    public void A_rejoin_before_the_old_connection_was_seen_to_end_takes_over_its_seat()
+    {
+        // the old connection is dead but the service has not noticed yet: it still sits in the room
+        var (alice, bob) = Match();
+        alice.Sink.Clear();
+
+        var back = Connect("bob");
+        back.Session.Rejoin("R");
+
+        Assert.Equal("disconnected RejoinedElsewhere", bob.Sink.Lines[^1]);
+        Assert.Equal("joined R as 2", back.Sink.Lines[^1]);
+        Assert.Equal(["player left 2", "entered 2"], alice.Sink.Lines);
+        Assert.Equal([1, 2], back.Sink.LastJoined!.Actors);
+    }
+
+    [Fact]
+    public void Another_player_takes_over_no_seat()
+    {
+        var (alice, bob) = Match();
+        alice.Sink.Clear();
+
+        var mallory = Connect("mallory");
+        mallory.Session.Rejoin("R");
+
+        Assert.Equal("rejoin failed NoKeptSeat", mallory.Sink.Lines[^1]);
+        Assert.Equal("R", bob.Session.RoomName);
+        Assert.Empty(alice.Sink.Lines);
+    }
+
+    [Fact]
+    public void A_seat_has_one_holder_the_latest_connection_of_its_player()
     {
         var (_, bob) = Match();
         bob.Session.Disconnect("ClientTimeout");
@@ -111,8 +141,11 @@ public class KeptSeatTests
         first.Session.Rejoin("R");
         second.Session.Rejoin("R");
 
-        Assert.Equal("joined R as 2", first.Sink.Lines[^1]);
-        Assert.Equal("rejoin failed NoKeptSeat", second.Sink.Lines[^1]);
+        Assert.Equal("joined R as 2", first.Sink.Lines[^2]);
+        Assert.Equal("disconnected RejoinedElsewhere", first.Sink.Lines[^1]);
+        Assert.Null(first.Session.RoomName);
+        Assert.Equal("joined R as 2", second.Sink.Lines[^1]);
+        Assert.Equal([1, 2], second.Sink.LastJoined!.Actors);
     }
 
     [Fact]
