@@ -112,8 +112,8 @@ public sealed class GameHost
             device.Scenes.LoadScene(GameScenes.BuildOrder[0]);
         }
         using (device.Enter()) PauseMenu.Create(device);
-        // Walks play on the embedded services (the command line keeps them apart from --server).
-        var walkContext = new WalkContext(device, cloud!);
+        // Walks play on the embedded services, except the one made for a server (the command line keeps them apart).
+        var walkContext = new WalkContext(device, cloud);
         if (walk != null)
         {
             using (device.Enter()) walk.Prepare(walkContext);
