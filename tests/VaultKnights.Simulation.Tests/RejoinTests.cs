@@ -171,6 +171,19 @@ public class RejoinTests
     }
 
     [Fact]
+    public void A_connection_that_ends_again_on_the_way_back_says_the_connection_was_lost()
+    {
+        using var drop = new Drop();
+        drop.BackAfter(20);
+        Assert.True(drop.Run(() => drop.Lost.Network.Rejoin.IsRebuilding, 5));
+        drop.Lost.Rooms.LoseConnectionFor(1000);
+
+        Assert.True(drop.Run(() => drop.Refusals.Count > 0, 15));
+        Assert.Equal([nameof(TextName.Disconnected)], drop.Refusals);
+        Assert.Equal(0, drop.Rejoins);
+    }
+
+    [Fact]
     public void A_record_that_does_not_replay_equal_refuses_the_way_back_and_the_computer_plays_on()
     {
         using var drop = new Drop();

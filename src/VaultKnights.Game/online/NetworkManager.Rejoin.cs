@@ -156,7 +156,7 @@ public sealed partial class NetworkManager
     private void NoteSessionLost()
     {
         if (_rejoin.Room != null && _rejoin.LostAt == null && !_rejoin.IsUnderWay) _rejoin.LostAt = Time.UnscaledTime;
-        if (_rejoin.IsUnderWay) RejoinRefused(nameof(TextName.RejoinLost), "the connection ended again");
+        if (_rejoin.IsUnderWay) RejoinRefused(nameof(TextName.Disconnected), "the connection ended again");
     }
 
     /// <summary>In the kept seat again: the match scene opens anew and takes the match up.</summary>
