@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
+using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Scenes;
@@ -8,8 +8,9 @@ using VaultKnights.Game.Scenes;
 namespace VaultKnights.Benchmarks;
 
 /// <summary>
-/// The board's hot paths on a headless device: the move search, the whole-board line search and one move's
-/// full cascade of clears, pushes and refills (with its animations run to their end).
+/// The board's hot paths on the board model: the move search, the whole-board line search and one move's cascade
+/// of clears, pushes and refills; and the same cascade on a headless device's scene, with its pieces, effects and
+/// animations run to their end.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardBenchmarks
@@ -22,7 +23,8 @@ public class BoardBenchmarks
     private static readonly string[] Lines =
         { "4012O4", "234012", "010140", "340123", "000111", "401234", "234012", "0P2340" };
 
-    private Device _spawned = null!, _noMove = null!, _lines = null!, _playing = null!;
+    private BoardModel _spawned = null!, _noMove = null!, _lines = null!, _playing = null!;
+    private Device _scene = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -31,26 +33,49 @@ public class BoardBenchmarks
         _noMove = LaidOut(NoMove);
         _lines = LaidOut(Lines);
         _playing = Spawned(3);
+        _scene = SpawnedScene(3);
     }
 
     [Benchmark]
-    public bool MoveCheckSpawnedBoard() => Board(_spawned).MoveCheck();
+    public bool MoveCheckSpawnedBoard() => _spawned.MoveCheck();
 
     [Benchmark]
-    public bool MoveCheckBoardWithoutMove() => Board(_noMove).MoveCheck();
+    public bool MoveCheckBoardWithoutMove() => _noMove.MoveCheck();
 
     [Benchmark]
-    public void AutoCorrectCheckSettledBoard() => Board(_spawned).AutoCorrectCheck();
+    public void AutoCorrectCheckSettledBoard() => _spawned.AutoCorrectCheck();
 
     [Benchmark]
-    public void AutoCorrectCheckCrossingLines() => Board(_lines).AutoCorrectCheck();
+    public void AutoCorrectCheckCrossingLines() => _lines.AutoCorrectCheck();
 
-    /// <summary>The computer's move on the board as it stands, every clear, push and refill it sets off, then its animations.</summary>
+    /// <summary>The computer's move on the board as it stands and every clear, push and refill it sets off.</summary>
+    [Benchmark]
+    public int CascadeOfOneMoveOnModel()
+    {
+        var board = _playing;
+        if (!board.MoveCheck())
+        {
+            board.Shuffle();
+            board.EndShuffle();
+        }
+        var s = board.AICheck();
+        board.Swap(s[0], s[1], s[2], s[3]);
+        var clears = 0;
+        while (board.Clear(1).Broke)
+        {
+            clears++;
+            board.Push(playerTurn: true);
+            board.AutoCorrectCheck();
+        }
+        return clears;
+    }
+
+    /// <summary>The same on the scene: the move, every clear, push and refill it sets off, then its animations.</summary>
     [Benchmark]
     public int CascadeOfOneMove()
     {
-        var board = Board(_playing);
-        using (_playing.Enter())
+        var board = _scene.Get<ElementsController>()!;
+        using (_scene.Enter())
         {
             if (!board.MoveCheck()) board.Shuffle();
             board.MoveCheck();
@@ -63,21 +88,44 @@ public class BoardBenchmarks
                 board.PushElements();
                 board.AutoCorrectCheck();
             }
-            _playing.Step(2.0);
+            _scene.Step(2.0);
             return clears;
         }
     }
 
-    private static ElementsController Board(Device device) => device.Get<ElementsController>()!;
+    private static BoardModel Spawned(int seed)
+    {
+        var board = new BoardModel(new RandomSource(seed), new Log("bench")) { IsMaster = true };
+        board.CreateFillElem();
+        board.SpawnElements();
+        return board;
+    }
 
-    private static Device Create(int seed)
+    private static BoardModel LaidOut(string[] rows)
+    {
+        var board = new BoardModel(new RandomSource(1), new Log("bench")) { IsMaster = true };
+        for (var row = 0; row < rows.Length; row++)
+        {
+            for (var x = 0; x < rows[row].Length; x++)
+            {
+                var y = rows.Length - 1 - row;
+                var ch = rows[row][x];
+                if (ch is 'P' or 'O') board.PutKnight(ch == 'P', x, y);
+                else board.PutBlock(ch - '0', x, y);
+            }
+        }
+        return board;
+    }
+
+    private static Device SpawnedScene(int seed)
     {
         var device = new Device("bench", seed: seed);
         using (device.Enter())
         {
             BoardScene.BuildBoard(device);
             device.Get<GameHandler>()!.IsPlayerTurn = true;
-            Board(device).InfoSet(new Dictionary<string, object?>
+            var board = device.Get<ElementsController>()!;
+            board.InfoSet(new Dictionary<string, object?>
             {
                 ["M_Knight"] = 0,
                 ["G_Knight"] = 3,
@@ -88,37 +136,10 @@ public class BoardBenchmarks
             }, true, true);
         }
         device.Step(0.0);
-        return device;
-    }
-
-    private static Device Spawned(int seed)
-    {
-        var device = Create(seed);
         using (device.Enter())
         {
-            Board(device).CreateFillElem();
-            Board(device).SpawnElements();
-        }
-        return device;
-    }
-
-    private static Device LaidOut(string[] rows)
-    {
-        var device = Create(1);
-        var board = Board(device);
-        using (device.Enter())
-        {
-            for (var row = 0; row < rows.Length; row++)
-            {
-                for (var x = 0; x < rows[row].Length; x++)
-                {
-                    var y = rows.Length - 1 - row;
-                    var ch = rows[row][x];
-                    if (ch == 'P') board.PutKnight(board.PlayerKnight, x, y);
-                    else if (ch == 'O') board.PutKnight(board.OtherKnight, x, y);
-                    else board.PutBlock(ch - '0', x, y);
-                }
-            }
+            device.Get<ElementsController>()!.CreateFillElem();
+            device.Get<ElementsController>()!.SpawnElements();
         }
         return device;
     }

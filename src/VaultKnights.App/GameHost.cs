@@ -28,6 +28,7 @@ using VaultKnights.Services.Local;
 using VaultKnights.Services.Publisher;
 using VaultKnights.Services.Remote;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Simulation.Replay;
 
 namespace VaultKnights.App;
 
@@ -94,6 +95,7 @@ public sealed class GameHost
         device.SetService<IMatchHistory>((IMatchHistory?)serverRecords ?? localHistory);
         var replays = new ReplayLauncher(device) { StartSpeed = walk != null ? 4 : 1 };
         device.SetService<IReplayLauncher>(replays);
+        device.SetService<IMatchRebuilder>(new RecordRebuilder());
         PracticeScreenshots? practiceShots = null;
         PracticeStart? practice = null;
         // A walk plays the match itself; a screenshot run without one lets the computer play both sides (online: the local side).
@@ -110,8 +112,8 @@ public sealed class GameHost
             device.Scenes.LoadScene(GameScenes.BuildOrder[0]);
         }
         using (device.Enter()) PauseMenu.Create(device);
-        // Walks play on the embedded services (the command line keeps them apart from --server).
-        var walkContext = new WalkContext(device, cloud!);
+        // Walks play on the embedded services, except the one made for a server (the command line keeps them apart).
+        var walkContext = new WalkContext(device, cloud);
         if (walk != null)
         {
             using (device.Enter()) walk.Prepare(walkContext);

@@ -2,7 +2,7 @@
 // references and the publisher kits' fields in lower camel case); every other name follows .editorconfig.
 using System.Diagnostics.CodeAnalysis;
 
-[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~F:VaultKnights.Game.Board.ElementsController._fillElemSet")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~F:VaultKnights.Game.Board.BoardModel._fillElemSet")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~F:VaultKnights.Game.Lobby.UI_Shop._boxDiaPrice")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~F:VaultKnights.Game.Lobby.UI_Shop._keyIMGRotValue")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~F:VaultKnights.Game.Lobby.UI_Shop._keyValues")]

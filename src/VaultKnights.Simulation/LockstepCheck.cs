@@ -57,6 +57,17 @@ public sealed class LockstepCheck
         foreach (var settled in reached) queue.Enqueue(settled);
     }
 
+    /// <summary>
+    /// The phone that left has taken its side up again at a turn's start, where the other handed it back: from here
+    /// the n-th action either settles after that start is compared with the other's n-th.
+    /// </summary>
+    public void Return()
+    {
+        _departed = null;
+        _a.Clear();
+        _b.Clear();
+    }
+
     private void Settled(SimulatedPhone phone)
     {
         if (phone == _departed) return;

@@ -63,5 +63,8 @@ public sealed record MatchResult
     /// <summary>What the compromised guest's extra messages did, in a match that had one.</summary>
     public HostileFigures? Hostile { get; init; }
 
-    public bool IsSound => Desync == null && Failure == null && MasterWon != null && !Froze && (!Departed || TakenOver || EndedBeforeLeaveHeard) && Hostile?.IsClean != false;
+    /// <summary>One phone's connection lost past the watch, and the way back, in a match that had one.</summary>
+    public LongDropFigures? LongDrop { get; init; }
+
+    public bool IsSound => LongDrop?.IsSound != false && Desync == null && Failure == null && MasterWon != null && !Froze && (!Departed || TakenOver || EndedBeforeLeaveHeard) && Hostile?.IsClean != false;
 }

@@ -20,6 +20,7 @@ public abstract class RoomServiceRelay(IRoomService inner) : IRoomService
     public event Action<string>? Disconnected { add => Inner.Disconnected += value; remove => Inner.Disconnected -= value; }
     public event Action? JoinedRoom { add => Inner.JoinedRoom += value; remove => Inner.JoinedRoom -= value; }
     public event Action<string>? JoinRandomFailed { add => Inner.JoinRandomFailed += value; remove => Inner.JoinRandomFailed -= value; }
+    public event Action<string>? RejoinFailed { add => Inner.RejoinFailed += value; remove => Inner.RejoinFailed -= value; }
     public event Action<string>? CreateRoomFailed { add => Inner.CreateRoomFailed += value; remove => Inner.CreateRoomFailed -= value; }
     public event Action? LeftRoom { add => Inner.LeftRoom += value; remove => Inner.LeftRoom -= value; }
     public event Action<RoomPlayer>? PlayerEnteredRoom { add => Inner.PlayerEnteredRoom += value; remove => Inner.PlayerEnteredRoom -= value; }
@@ -30,6 +31,7 @@ public abstract class RoomServiceRelay(IRoomService inner) : IRoomService
     public virtual void Connect() => Inner.Connect();
     public void Disconnect() => Inner.Disconnect();
     public void JoinRandomRoom(IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers) => Inner.JoinRandomRoom(expected, maxPlayers);
+    public void RejoinRoom(string name) => Inner.RejoinRoom(name);
     public void CreateRoom(string name, RoomOptions<RoomValue> options) => Inner.CreateRoom(name, options);
     public void LeaveRoom() => Inner.LeaveRoom();
     public void SetRoomProperties(IReadOnlyDictionary<string, RoomValue> changes) => Inner.SetRoomProperties(changes);

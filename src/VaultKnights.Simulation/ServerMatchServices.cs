@@ -64,14 +64,39 @@ public sealed class ServerMatchServices : MatchServices
     {
         var sends = Sends();
         if (sends == _settledSends && _phones.All(p => p.Server.Activity.IsIdle)) return;
-        Wait(_phones.Select(p => p.Server.Activity.WhenIdle()));
+        WaitIdle();
         if (Sends() != _settledSends)
         {
             for (var round = 0; round < 2; round++) Wait(_phones.Select(p => p.Rooms.PingAsync()));
-            Wait(_phones.Select(p => p.Server.Activity.WhenIdle()));
+            WaitIdle();
         }
         _settledSends = Sends();
     }
+
+    /// <summary>
+    /// Waits for the phones' requests. One the server holds on purpose (a match's result waits there for the match's
+    /// records, which the phones send only frames later) must not stop the phones' clock: once the requests have
+    /// been out for <see cref="HoldLimit"/>, frames go on, each waiting only briefly, until they are all back.
+    /// </summary>
+    private void WaitIdle()
+    {
+        var idle = Task.WhenAll(_phones.Select(p => p.Server.Activity.WhenIdle()));
+        _busySince ??= System.Diagnostics.Stopwatch.StartNew();
+        if (idle.Wait(_busySince.Elapsed < HoldLimit ? HoldLimit - _busySince.Elapsed : HeldFrameWait))
+        {
+            _busySince = null;
+            return;
+        }
+        if (_busySince.Elapsed > SettleLimit)
+            throw new SimulationException($"The server did not answer within {SettleLimit.TotalSeconds:F0} s.");
+    }
+
+    /// <summary>How long the phones' clock stands still for the server's answers before it goes on without them.</summary>
+    public static readonly TimeSpan HoldLimit = TimeSpan.FromMilliseconds(250);
+
+    private static readonly TimeSpan HeldFrameWait = TimeSpan.FromMilliseconds(2);
+
+    private System.Diagnostics.Stopwatch? _busySince;
 
     public override void Dispose()
     {

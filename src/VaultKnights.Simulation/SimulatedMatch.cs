@@ -46,12 +46,15 @@ public sealed class SimulatedMatch : IDisposable
     /// <param name="services">Where the phones find their services; the embedded ones when null. The match disposes them.</param>
     /// <param name="network">The network between each phone and the room service; perfect when null.</param>
     /// <param name="record">Each phone records its match (<see cref="TakeRecords"/>).</param>
+    /// <param name="longDrop">One phone's connection is lost past the watch and the player comes back; the phones record (a way back needs it).</param>
     public SimulatedMatch(int seed, Func<Device, IRoomService, IRoomService>? wrapRooms = null, Departure? departure = null,
         (int Knight, int Item, int Rating)[]? choices = null, bool everyFrame = false, MatchPlan? plan = null, MatchServices? services = null,
-        NetworkConditions? network = null, bool record = false)
+        NetworkConditions? network = null, bool record = false, LongDrop? longDrop = null)
     {
         Seed = seed;
         _departure = departure;
+        _longDrop = longDrop == null ? null : new LongDropPlay(this, longDrop);
+        record |= longDrop != null;
         Services = services ?? new EmbeddedMatchServices();
         A = new SimulatedPhone("A", unchecked(seed * 2), Services, wrapRooms);
         B = new SimulatedPhone("B", unchecked(seed * 2 + 1), Services, wrapRooms);
@@ -68,7 +71,8 @@ public sealed class SimulatedMatch : IDisposable
         _plan = plan;
         A.ActionSettled += OnSettled;
         B.ActionSettled += OnSettled;
-        if (!record) return;
+        // on a server the phones are the game: each records its match and reports it, and the server decides it from them
+        if (!record && Services is not ServerMatchServices) return;
         _records = [new MatchRecordCollector(), new MatchRecordCollector()];
         MatchRecording.Attach(A.Device, Services.RecordSink(A.Device, _records[0]));
         MatchRecording.Attach(B.Device, Services.RecordSink(B.Device, _records[1]));
@@ -103,6 +107,7 @@ public sealed class SimulatedMatch : IDisposable
     private readonly (int Knight, int Item, int Rating)[] _choices;
     private readonly MatchPlan? _plan;
     private readonly Departure? _departure;
+    private readonly LongDropPlay? _longDrop;
     private readonly NetworkConditions? _network;
     private readonly double[] _lastSettled = new double[2];
 
@@ -184,6 +189,7 @@ public sealed class SimulatedMatch : IDisposable
             if (_departure is { } plan && Leaver == null && !A.IsMatchOver && !B.IsMatchOver
                 && A.Device.Time.Time - startTime >= plan.AtSecond)
                 Leave(plan.ALeaves ? A : B, plan.Drops);
+            _longDrop?.Step(A.Device.Time.Time - startTime);
             if (Leaver == null && (A.Handler!.IsAI || B.Handler!.IsAI))
             {
                 failure = "a phone lost the other and plays on against the computer";
@@ -191,6 +197,8 @@ public sealed class SimulatedMatch : IDisposable
                 break;
             }
             if (endWait == null && (A.IsMatchOver || B.IsMatchOver)) endWait = 0;
+            // a phone that finished alone against the computer and then took its side back plays the match again
+            else if (!A.IsMatchOver && !B.IsMatchOver) endWait = null;
             var endOverdue = Leaver == null && endWait > EndSeconds;
             if (Clock.Frames >= limit || endOverdue)
             {
@@ -234,6 +242,7 @@ public sealed class SimulatedMatch : IDisposable
             LostOther = lostOther,
             Drops = A.Rooms.Drops.Count + B.Rooms.Drops.Count,
             LongestDrop = Math.Max(A.Rooms.Drops.LongestSeconds, B.Rooms.Drops.LongestSeconds),
+            LongDrop = _longDrop?.Figures,
         };
     }
 
@@ -244,12 +253,27 @@ public sealed class SimulatedMatch : IDisposable
     /// </summary>
     public void Leave(SimulatedPhone leaver, bool drops)
     {
-        Leaver = leaver;
-        Lockstep.Depart(leaver, leaver.Rooms.CallsHeldSince);
-        var stayer = Stayer!;
-        stayer.Rooms.PlayerLeftRoom += _ => _leaveHeardInPlay ??= !stayer.IsMatchOver;
+        Depart(leaver, leaver.Rooms.CallsHeldSince);
         if (drops) leaver.Rooms.Disconnect();
         else leaver.Rooms.LeaveRoom();
+    }
+
+    /// <summary>From now on only the other phone's match counts, and nothing <paramref name="leaver"/> settled from <paramref name="lostSince"/>.</summary>
+    public void Depart(SimulatedPhone leaver, double? lostSince)
+    {
+        Leaver = leaver;
+        Lockstep.Depart(leaver, lostSince);
+        var stayer = Stayer!;
+        stayer.Rooms.PlayerLeftRoom += _ => _leaveHeardInPlay ??= !stayer.IsMatchOver;
+    }
+
+    /// <summary>The phone that left plays its side again from a turn's start: both count, and are compared, from here.</summary>
+    public void Return(SimulatedPhone back)
+    {
+        Leaver = null;
+        _leaveHeardInPlay = null;
+        Lockstep.Return();
+        _lastSettled[back == A ? 0 : 1] = back.Device.Time.Time;
     }
 
     /// <summary>The phone's connection is lost for now and holds what goes either way.</summary>
@@ -272,7 +296,12 @@ public sealed class SimulatedMatch : IDisposable
         }
     }
 
-    public void Dispose() => Services.Dispose();
+    public void Dispose()
+    {
+        // a match on a server is reported as it stands at the end of the run, ended or not
+        if (Services is ServerMatchServices) TakeRecords();
+        Services.Dispose();
+    }
 
     /// <summary>At the end both must hold the same final state, the same winner included.</summary>
     private void CompareEnd()

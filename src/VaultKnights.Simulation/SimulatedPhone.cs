@@ -10,6 +10,7 @@ using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;
+using VaultKnights.Game.Records;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Services;
@@ -38,6 +39,7 @@ public sealed class SimulatedPhone : ILoadScreen
         Rooms = services.Attach(Device);
         Device.SetService(wrapRooms?.Invoke(Device, Rooms) ?? Rooms);
         Device.Register<ILoadScreen>(this);
+        Device.SetService<IMatchRebuilder>(new Replay.RecordRebuilder());
         MainScene.Register(Device.Scenes);
         Device.Scenes.SceneLoaded += OnSceneLoaded;
         using var _ = Device.Enter();

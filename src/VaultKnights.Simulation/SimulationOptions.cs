@@ -21,6 +21,9 @@ public sealed record SimulationOptions
     /// <summary>Share of the matches, 0 to 1, whose guest is compromised (<see cref="HostilePeer"/>).</summary>
     public double HostileRate { get; init; }
 
+    /// <summary>Share of the matches, 0 to 1, in which one phone's connection is lost past the watch and the player comes back (<see cref="Simulation.LongDrop"/>).</summary>
+    public double LongDrops { get; init; }
+
     /// <summary>One-way delay of every delivery to a phone, in milliseconds of the virtual clock.</summary>
     public int LatencyMs { get; init; }
 

@@ -51,6 +51,7 @@ public sealed class SimulationReport
                 + $"{departed.Count(r => r.TakenOver)} taken over by the computer"
                 + (departed.Count(r => r.EndedBeforeLeaveHeard) is > 0 and var early ? $", {early} over before the leave reached it)" : ")"));
         FormatNetwork(Line);
+        FormatLongDrops(Line);
         var desyncs = _results.Where(r => r.Desync != null).ToArray();
         Line("desyncs:", desyncs.Length.ToString(CultureInfo.InvariantCulture) + (departed.Length > 0 ? " (before the departure, where there was one)" : ""));
         if (desyncs.Length > 0) text.Append(CultureInfo.InvariantCulture, $"first desync: seed {desyncs[0].Seed}, {desyncs[0].Desync}\n");
@@ -87,6 +88,24 @@ public sealed class SimulationReport
                 $"{drops} (longest {_results.Max(r => r.LongestDrop):F1} s), in {_results.Count(r => r.Drops > 0)} matches"));
         line("computer take-overs:", _results.Count(r => r.LostOther).ToString(CultureInfo.InvariantCulture)
             + " (both phones there, one gave the other up)");
+    }
+
+    /// <summary>The long drops: who came back within the seat's time, who took the side back, and why the others did not.</summary>
+    private void FormatLongDrops(Action<string, string> line)
+    {
+        var drops = _results.Where(r => r.LongDrop is { Happened: true }).ToArray();
+        if (drops.Length == 0) return;
+        string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+        var within = drops.Where(r => r.LongDrop!.WithinSeatTime).ToArray();
+        var rejoined = drops.Where(r => r.LongDrop!.Rejoined).ToArray();
+        var inStep = rejoined.Count(r => r.Desync == null && r.Failure == null && r.MasterWon != null);
+        line("long drops:", $"{N(drops.Length)} (12 to 90 s); {N(within.Length)} back within the seat's {N((int)VaultKnights.Game.Online.NetworkManager.SeatKeptSeconds)} s, "
+            + $"{N(within.Count(r => !r.LongDrop!.Pressed))} of them after the match had ended");
+        line("rejoins:", $"{N(rejoined.Length)}, {N(inStep)} finished in step after the rejoin; "
+            + $"{N(drops.Count(r => r.LongDrop!.EndedWhileWaiting))} back in the seat when the match ended before the next turn");
+        var refusals = drops.Where(r => r.LongDrop!.Refusal != null).GroupBy(r => r.LongDrop!.Refusal!).OrderBy(g => g.Key, StringComparer.Ordinal)
+            .Select(g => $"{g.Key} {N(g.Count())}").ToArray();
+        line("rejoins refused:", refusals.Length == 0 ? "0" : string.Join(", ", refusals));
     }
 
     /// <summary>The matches with a compromised guest: what it sent beside its game and what the honest phone made of it.</summary>

@@ -26,7 +26,7 @@ public static class Simulator
                 var network = options.Network(seed);
                 return IsHostile(seed, options.HostileRate) ? PlayHostile(seed, network)
                     : PlayOne(seed, options.LeaveRate, options.EveryFrame, server: options.Server, network: network,
-                        records: records);
+                        records: records, longDrop: LongDrop.Draw(seed, options.LongDrops));
             }, live);
         watch.Stop();
         return (new SimulationReport(results, watch.Elapsed.TotalSeconds, workers, options), records);
@@ -53,13 +53,14 @@ public static class Simulator
     /// <param name="server">The game server to play through, or null for the embedded services.</param>
     /// <param name="records">Where the match's records go, when they are written.</param>
     public static MatchResult PlayOne(int seed, double leaveRate = 0, bool everyFrame = false, MatchPlan? plan = null, Uri? server = null,
-        NetworkConditions? network = null, MatchRecordFolder? records = null)
+        NetworkConditions? network = null, MatchRecordFolder? records = null, LongDrop? longDrop = null)
     {
         var watch = Stopwatch.StartNew();
         try
         {
             using var match = new SimulatedMatch(seed, departure: Departure.Draw(seed, leaveRate), everyFrame: everyFrame, plan: plan,
-                services: server == null ? null : new ServerMatchServices(server), network: network, record: records != null);
+                services: server == null ? null : new ServerMatchServices(server), network: network, record: records != null,
+                longDrop: longDrop);
             var result = match.Run() with { RealSeconds = watch.Elapsed.TotalSeconds };
             records?.Write(result, match.TakeRecords());
             return result;

@@ -204,4 +204,16 @@ public class WalkCommandLineTests
         Assert.Contains("startup", unknown.Message);
         Assert.Throws<CommandLineException>(() => AppCommandLine.Parse(["--walk", "startup", "--screenshot", "s", "--practice"]));
     }
+
+    /// <summary>The walks grant themselves goods on the embedded services; only the server's walk, which grants nothing, runs against one.</summary>
+    [Fact]
+    public void Only_the_servers_walk_goes_with_a_server_and_it_needs_one()
+    {
+        Assert.Equal(new AppOptions { Walk = "server", ScreenshotDir = "s", Server = new Uri("http://127.0.0.1:5080/") },
+            AppCommandLine.Parse(["--walk", "server", "--screenshot", "s", "--server", "http://127.0.0.1:5080"]));
+        Assert.Contains("give --server URL", Assert.Throws<CommandLineException>(() => AppCommandLine.Parse(["--walk", "server", "--screenshot", "s"])).Message);
+        Assert.Contains("only the walk 'server'", Assert.Throws<CommandLineException>(() =>
+            AppCommandLine.Parse(["--walk", "lobby", "--screenshot", "s", "--server", "http://127.0.0.1:5080"])).Message);
+        Assert.Throws<CommandLineException>(() => AppCommandLine.Parse(["--walk", "server", "--screenshot", "s", "--server", "http://127.0.0.1:5080", "--online"]));
+    }
 }

@@ -163,7 +163,11 @@ public sealed class GameCommand : RootCommand
             else if (!Given(_screenshot)) command.AddError("Option --walk NAME needs --screenshot DIR for its pictures.");
             else if (Given(_practice) || Given(_frames)) command.AddError("Option --walk does not go with --practice or --frames.");
         }
-        if (Given(_walk) && (Given(_server) || Given(_online)))
-            command.AddError("Option --walk plays on the embedded services: it does not go with --server or --online.");
+        if (Given(_walk) && Given(_online))
+            command.AddError("Option --walk does not go with --online, which opens a match of its own.");
+        else if (command.GetValue(_walk) is { } named && Walks.WalkRegistry.Find(named) is { } found && found.OnServer != Given(_server))
+            command.AddError(found.OnServer
+                ? $"The walk '{found.Name}' plays against a game server: give --server URL."
+                : "Option --walk plays on the embedded services: only the walk 'server' goes with --server.");
     }
 }

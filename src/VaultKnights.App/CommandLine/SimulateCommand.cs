@@ -38,6 +38,11 @@ public sealed class SimulateCommand : Command
         "Chance P (0 to 1) per second that a phone's connection drops for a random while of 0.5 to 6 s; a drop comes back " +
         "with nothing lost or repeated (default 0).");
 
+    private readonly Option<double?> _longDrops = OptionKinds.Share("--long-drops",
+        "In this share P (0 to 1) of the matches one phone's connection is lost for 12 to 90 s, past the match's watch: the " +
+        "other lets the computer play its side, and when it is back the player presses \"Back to the match\"; the report " +
+        "counts the rejoins, the matches finished in step after one and the refusals by cause (default 0).");
+
     private readonly Option<string?> _record = OptionKinds.Text("--record",
         "Write both phones' record of every match into DIR (seed-S-A.vkmatch, seed-S-B.vkmatch), each one replayable with " +
         "'vaultknights replay FILE'.", "DIR");
@@ -57,6 +62,7 @@ public sealed class SimulateCommand : Command
         Options.Add(_latency);
         Options.Add(_jitter);
         Options.Add(_loss);
+        Options.Add(_longDrops);
         Options.Add(_everyFrame);
         Options.Add(_server);
         Options.Add(_record);
@@ -84,6 +90,7 @@ public sealed class SimulateCommand : Command
             LatencyMs = result.GetValue(_latency) ?? defaults.LatencyMs,
             JitterMs = result.GetValue(_jitter) ?? defaults.JitterMs,
             Loss = result.GetValue(_loss) ?? defaults.Loss,
+            LongDrops = result.GetValue(_longDrops) ?? defaults.LongDrops,
             EveryFrame = result.GetValue(_everyFrame),
             RecordDir = result.GetValue(_record),
             RecordFailuresOnly = result.GetValue(_recordFailures),

@@ -15,6 +15,9 @@ public interface IWalk
     /// <summary>Walks that need a store of their own (an operator's change they make) get a fresh one in memory.</summary>
     bool FreshStore => false;
 
+    /// <summary>A walk for a game server: it runs only with --server, grants itself nothing, and the server judges all it does.</summary>
+    bool OnServer => false;
+
     /// <summary>Walks through a practice match start straight in one, as --practice does.</summary>
     bool PlaysPractice => false;
 

@@ -22,7 +22,7 @@ public sealed class UpdateWalk : IWalk
     public bool FreshStore => true;
 
     public void Prepare(WalkContext context) =>
-        context.Cloud.Store.Set(TreePath.Parse($"{Define.DataKey.AdminData}/{Define.DataKey.GameData}/VersionCode"), JsonValue.Create(RequiredVersion));
+        context.Cloud!.Store.Set(TreePath.Parse($"{Define.DataKey.AdminData}/{Define.DataKey.GameData}/VersionCode"), JsonValue.Create(RequiredVersion));
 
     public IEnumerable<WalkStep> Steps(WalkContext context)
     {

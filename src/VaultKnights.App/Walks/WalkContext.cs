@@ -5,17 +5,17 @@ using VaultKnights.Services.Local;
 
 namespace VaultKnights.App.Walks;
 
-/// <summary>What a walk can see: the device it drives and the store behind it.</summary>
+/// <summary>What a walk can see: the device it drives and the store behind it (none when it plays against a server).</summary>
 public sealed class WalkContext
 {
-    public WalkContext(Device device, LocalCloud cloud)
+    public WalkContext(Device device, LocalCloud? cloud)
     {
         Device = device;
         Cloud = cloud;
     }
 
     public Device Device { get; }
-    public LocalCloud Cloud { get; }
+    public LocalCloud? Cloud { get; }
 
     public string Scene => Device.Scenes.ActiveScene;
 

@@ -4,7 +4,7 @@ namespace VaultKnights.App.Walks;
 public static class WalkRegistry
 {
     public static readonly IReadOnlyList<IWalk> All =
-        [new StartupWalk(), new UpdateWalk(), new GoogleWaitWalk(), new LobbyWalk(), new LobbyMatchWalk(), new DesktopWalk(), new WindowWalk(), new MatchesWalk(), new NoticesWalk(), new AccountWalk()];
+        [new StartupWalk(), new UpdateWalk(), new GoogleWaitWalk(), new LobbyWalk(), new LobbyMatchWalk(), new DesktopWalk(), new WindowWalk(), new MatchesWalk(), new NoticesWalk(), new AccountWalk(), new ServerWalk()];
 
     public static IWalk? Find(string name) => All.FirstOrDefault(w => string.Equals(w.Name, name, StringComparison.OrdinalIgnoreCase));
 

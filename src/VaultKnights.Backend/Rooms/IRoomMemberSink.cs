@@ -15,6 +15,9 @@ public interface IRoomMemberSink<TValue>
     void JoinedRoom(RoomSnapshot<TValue> room, int actorNumber);
     void JoinRandomFailed(RoomFailure failure);
     void CreateRoomFailed(RoomFailure failure);
+
+    /// <summary>A rejoin of a kept seat was refused; the client stays outside every room.</summary>
+    void RejoinFailed(RoomFailure failure);
     void LeftRoom();
     void PlayerEntered(int actorNumber);
     void PlayerLeft(int actorNumber);

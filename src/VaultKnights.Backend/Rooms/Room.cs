@@ -8,6 +8,7 @@ internal sealed class Room<TValue> where TValue : IEquatable<TValue>
     private readonly Dictionary<string, TValue> _properties;
     private readonly List<string> _lobbyKeys;
     private readonly List<RoomSession<TValue>> _members = new();
+    private readonly List<KeptSeat> _kept = new();
     private int _nextActor = 1;
 
     public Room(string name, RoomOptions<TValue> options)
@@ -42,7 +43,8 @@ internal sealed class Room<TValue> where TValue : IEquatable<TValue>
             if (_properties.TryGetValue(key, out var value)) yield return (key, value);
     }
 
-    public bool CanBeJoined => IsOpen && _members.Count < MaxPlayers;
+    /// <summary>Seats kept for members whose connection ended mid-match: nobody else may take them.</summary>
+    public bool CanBeJoined => IsOpen && _members.Count + _kept.Count < MaxPlayers;
 
     /// <summary>A random join only sees visible, joinable rooms and only their lobby-listed properties.</summary>
     public bool Matches(IReadOnlyDictionary<string, TValue> expected, int maxPlayers)
@@ -57,10 +59,10 @@ internal sealed class Room<TValue> where TValue : IEquatable<TValue>
         return true;
     }
 
-    /// <summary>Seats a member and gives it the next actor number; the first member is the master.</summary>
-    public int Add(RoomSession<TValue> member)
+    /// <summary>Seats a member and gives it the next actor number (or its kept one); the first member is the master.</summary>
+    public int Add(RoomSession<TValue> member, int? keptActor = null)
     {
-        var actor = _nextActor++;
+        var actor = keptActor ?? _nextActor++;
         _members.Add(member);
         if (MasterActor == 0) MasterActor = actor;
         return actor;
@@ -78,6 +80,28 @@ internal sealed class Room<TValue> where TValue : IEquatable<TValue>
         return _members.Count > 0;
     }
 
+    /// <summary>Keeps the seat of <paramref name="actor"/> for its owner until <paramref name="until"/>.</summary>
+    public void Keep(int actor, string owner, DateTimeOffset until) => _kept.Add(new KeptSeat(actor, owner, until));
+
+    /// <summary>
+    /// Takes the seat kept for <paramref name="owner"/> out of the room: its actor number, or why there is none to
+    /// take. A seat whose time has passed is gone either way.
+    /// </summary>
+    public RoomFailure? TakeKeptSeat(string owner, DateTimeOffset now, out int actor)
+    {
+        actor = 0;
+        var i = _kept.FindIndex(k => k.Owner == owner);
+        if (i < 0) return RoomFailure.NoKeptSeat;
+        var seat = _kept[i];
+        _kept.RemoveAt(i);
+        if (now > seat.Until) return RoomFailure.SeatExpired;
+        actor = seat.Actor;
+        return null;
+    }
+
+    /// <summary>Seats kept past their time are given up.</summary>
+    public void DropExpiredSeats(DateTimeOffset now) => _kept.RemoveAll(k => now > k.Until);
+
     public bool HasActor(int actor) => _members.Any(m => m.ActorNumber == actor);
 
     public void SetMaster(int actor) => MasterActor = actor;
@@ -86,6 +110,8 @@ internal sealed class Room<TValue> where TValue : IEquatable<TValue>
     {
         foreach (var (key, value) in changes) _properties[key] = value;
     }
+
+    private sealed record KeptSeat(int Actor, string Owner, DateTimeOffset Until);
 
     public RoomSnapshot<TValue> Snapshot() => new(
         Name, MaxPlayers, IsVisible, IsOpen,

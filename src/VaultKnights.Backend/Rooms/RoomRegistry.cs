@@ -13,23 +13,44 @@ namespace VaultKnights.Backend.Rooms;
 /// (a match's messages) of different rooms never wait for each other, each room's operations are atomic, and
 /// each member sees its room's changes in the one order they were made.
 /// The value type is the transport's (the game's room values in process, the same over the network).
+/// A member whose connection ends while its room plays a match (the master has moved the room to a scene) leaves
+/// its seat kept for <see cref="SeatKept"/>: the others see it leave as always, and the same player may take the seat
+/// back with <see cref="RoomSession{TValue}.Rejoin"/> until then, or until everyone else has left.
 /// </summary>
 public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
 {
     private readonly object _lobby = new();
     private readonly RoomIndex<TValue> _rooms;
+    private readonly TimeProvider _time;
     private long _lastSession;
+
+    /// <summary>Why a session ended when a newer connection of its player took its seat back.</summary>
+    public const string ReplacedReason = "RejoinedElsewhere";
+
+    /// <summary>How long a seat left mid-match is kept by default.</summary>
+    public static readonly TimeSpan DefaultSeatKept = TimeSpan.FromSeconds(60);
 
     /// <param name="watch">
     /// Told of each change of a room that a join depends on, with the room as it now is (null: it is gone), in the order
     /// the changes are made; called under the room's lock, so it only takes note (a shared lobby mirrors rooms so).
     /// </param>
-    public RoomRegistry(Action<string, RoomSnapshot<TValue>?>? watch = null) => _rooms = new RoomIndex<TValue>(watch);
+    /// <param name="seatKept">How long a seat left mid-match waits for its player (<see cref="DefaultSeatKept"/>); zero keeps none.</param>
+    /// <param name="time">The clock of the seats' time-to-live (the system's when null).</param>
+    public RoomRegistry(Action<string, RoomSnapshot<TValue>?>? watch = null, TimeSpan? seatKept = null, TimeProvider? time = null)
+    {
+        _rooms = new RoomIndex<TValue>(watch);
+        SeatKept = seatKept ?? DefaultSeatKept;
+        if (SeatKept < TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(seatKept));
+        _time = time ?? TimeProvider.System;
+    }
 
-    public RoomSession<TValue> Connect(IRoomMemberSink<TValue> sink)
+    public TimeSpan SeatKept { get; }
+
+    /// <param name="owner">The player the session belongs to; a session without one keeps no seat.</param>
+    public RoomSession<TValue> Connect(IRoomMemberSink<TValue> sink, string? owner = null)
     {
         ArgumentNullException.ThrowIfNull(sink);
-        var session = new RoomSession<TValue>(this, Interlocked.Increment(ref _lastSession), sink);
+        var session = new RoomSession<TValue>(this, Interlocked.Increment(ref _lastSession), sink, owner);
         sink.Connected(); // nobody else knows the session yet
         return session;
     }
@@ -80,6 +101,30 @@ public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
                 return;
             }
             lock (room) Enter(s, room);
+        }
+    }
+
+    internal void Rejoin(RoomSession<TValue> s, string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (_lobby)
+        {
+            var refusal = CanEnter(s) ?? (s.Owner == null ? RoomFailure.NoKeptSeat : null);
+            var room = refusal == null ? _rooms.Find(name) : null;
+            if (refusal == null && room == null) refusal = RoomFailure.RoomGone;
+            if (refusal != null || room == null)
+            {
+                TellOutside(s, sink => sink.RejoinFailed(refusal ?? RoomFailure.RoomGone));
+                return;
+            }
+            lock (room)
+            {
+                // The player's old connection may be dead before the service has seen it end: this one replaces it.
+                if (room.Members.FirstOrDefault(m => m != s && m.Owner == s.Owner) is { } stale) Disconnect(stale, ReplacedReason);
+                refusal = room.TakeKeptSeat(s.Owner!, _time.GetUtcNow(), out var actor);
+                if (refusal != null) s.Sink.RejoinFailed(refusal.Value);
+                else Enter(s, room, actor);
+            }
         }
     }
 
@@ -211,7 +256,11 @@ public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
         {
             if (!s.Connected) return;
             if (s.Room is { } room)
-                lock (room) Exit(s, room);
+                lock (room)
+                {
+                    KeepSeat(s, room);
+                    Exit(s, room);
+                }
             s.Connected = false;
             s.Sink.Disconnected(reason);
         }
@@ -256,11 +305,23 @@ public sealed class RoomRegistry<TValue> where TValue : IEquatable<TValue>
         : _rooms.Find(name) != null ? RoomFailure.NameInUse
         : null;
 
-    /// <summary>Seats a member; under the lobby's lock and the room's.</summary>
-    private void Enter(RoomSession<TValue> s, Room<TValue> room)
+    /// <summary>
+    /// A connection that ends while its room plays a match with others in it leaves its seat kept for its player;
+    /// under the lobby's lock and the room's.
+    /// </summary>
+    private void KeepSeat(RoomSession<TValue> s, Room<TValue> room)
+    {
+        var now = _time.GetUtcNow();
+        room.DropExpiredSeats(now);
+        if (SeatKept <= TimeSpan.Zero || s.Owner == null || room.Scene == null || room.Members.Count < 2) return;
+        room.Keep(s.ActorNumber, s.Owner, now + SeatKept);
+    }
+
+    /// <summary>Seats a member (in its kept seat, when it takes one back); under the lobby's lock and the room's.</summary>
+    private void Enter(RoomSession<TValue> s, Room<TValue> room, int? keptActor = null)
     {
         var others = room.Members.ToArray();
-        s.ActorNumber = room.Add(s);
+        s.ActorNumber = room.Add(s, keptActor);
         s.Room = room;
         _rooms.Update(room);
         s.Sink.JoinedRoom(room.Snapshot(), s.ActorNumber);

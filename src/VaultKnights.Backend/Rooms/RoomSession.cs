@@ -10,14 +10,18 @@ public sealed class RoomSession<TValue> where TValue : IEquatable<TValue>
 {
     private readonly RoomRegistry<TValue> _registry;
 
-    internal RoomSession(RoomRegistry<TValue> registry, long id, IRoomMemberSink<TValue> sink)
+    internal RoomSession(RoomRegistry<TValue> registry, long id, IRoomMemberSink<TValue> sink, string? owner)
     {
         _registry = registry;
         Id = id;
         Sink = sink;
+        Owner = owner;
     }
 
     public long Id { get; }
+
+    /// <summary>The player this session belongs to (an account); only that player may take back a seat it left mid-match.</summary>
+    public string? Owner { get; }
     internal IRoomMemberSink<TValue> Sink { get; }
     private volatile Room<TValue>? _room;
     private volatile bool _connected = true;
@@ -54,6 +58,13 @@ public sealed class RoomSession<TValue> where TValue : IEquatable<TValue>
     /// <summary>Creates a room and joins it as its master; a name already in use fails.</summary>
     public void Create(string name, RoomOptions<TValue> options) => _registry.Create(this, name, options);
 
+    /// <summary>
+    /// Takes back the seat this session's player left in room <paramref name="name"/> when its connection ended
+    /// mid-match, with the same actor number; refused when the room is gone, no seat is kept for the player or its
+    /// time has passed.
+    /// </summary>
+    public void Rejoin(string name) => _registry.Rejoin(this, name);
+
     public bool Leave() => _registry.Leave(this);
 
     /// <summary>Merges <paramref name="changes"/> into the room's properties; every member gets the update once.</summary>
@@ -75,6 +86,9 @@ public sealed class RoomSession<TValue> where TValue : IEquatable<TValue>
     /// <summary>The master records the room's scene and every other member is asked to load it.</summary>
     public bool LoadScene(string scene) => _registry.LoadScene(this, scene);
 
-    /// <summary>Leaves the room (the others see the player leave) and ends the session.</summary>
+    /// <summary>
+    /// Leaves the room (the others see the player leave) and ends the session; in a room whose match runs, the
+    /// seat is kept for the player's rejoin for the registry's time-to-live.
+    /// </summary>
     public void Disconnect(string reason) => _registry.Disconnect(this, reason);
 }

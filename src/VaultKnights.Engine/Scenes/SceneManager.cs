@@ -30,8 +30,6 @@ public sealed class SceneManager
 
     public void Register(string name, Action<Device> builder) => _builders[name] = builder;
 
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
-
     /// <summary>The scenes of the build, by build index.</summary>
     public IReadOnlyList<string> BuildOrder => _buildOrder;
 

@@ -7,7 +7,9 @@ namespace VaultKnights.Game.Board;
 // Clearing marked blocks, pushing the columns together and refilling them, and the turn's damage.
 public partial class ElementsController
 {
+    // Each piece of a column starts its slide this much later than the one before it.
     private const float StepDelay = 0.025f;
+    private const float DropSeconds = 0.25f;
 
     /// <summary>
     /// Breaks every marked block: adds its mark to the turn's damage count, launches its bullet toward the acting
@@ -16,32 +18,23 @@ public partial class ElementsController
     public bool ClearElements()
     {
         var acting = ActingKnight;
+        var cleared = _model.Clear(acting.MyElem);
+        if (!cleared.Broke) return false;
         var particles = Device.Get<ParticleManager>();
         var bullets = Device.Get<BulletManager>();
-        var broke = false;
-        var gauge = 0;
-        for (var x = 0; x < X_Gridsize; x++)
+        var blocks = cleared.Blocks;
+        for (var i = 0; i < blocks.Count; i++) // indexed: an interface's enumerator would be allocated
         {
-            for (var y = 0; y < Y_Gridsize; y++)
-            {
-                var mark = _correctElements[x, y];
-                if (mark == 0) continue;
-                _correctElements[x, y] = 0;
-                var piece = _battleZone[x, y];
-                if (piece == null || piece.myNum >= KnightNum) continue; // knights never break
-                _battleZone[x, y] = null;
-                if (piece.myNum == acting.MyElem) gauge++;
-                var position = piece.Object.Position;
-                ReturnBlock(piece);
-                particles?.ShowElemClearEff(position, piece.myNum);
-                _fireCnt += mark;
-                bullets?.AddBullet(position, acting.Object.Position, mark);
-                broke = true;
-            }
+            var broken = blocks[i];
+            var piece = _battleZone[broken.X, broken.Y]!;
+            _battleZone[broken.X, broken.Y] = null;
+            var position = piece.Object.Position;
+            ReturnBlock(piece);
+            particles?.ShowElemClearEff(position, broken.Colour);
+            bullets?.AddBullet(position, acting.Object.Position, broken.Mark);
         }
-        if (!broke) return false;
         MatchCamera.Shake(Device, 0.3f, 0.05f, 30);
-        ChargeGauge(acting, gauge);
+        ChargeGauge(acting, cleared.GaugeBlocks);
         return true;
     }
 
@@ -50,59 +43,53 @@ public partial class ElementsController
 
     /// <summary>
     /// Closes the gaps of every column away from the acting side and refills them from the acting side's edge.
-    /// The opponent's turn walks columns and rows mirrored, so both devices consume refill colours in one order.
+    /// A column's pieces slide one after another, the farthest first; its new blocks follow, the last to enter
+    /// (the one nearest the edge) first.
     /// </summary>
     public void PushElements()
     {
         var turn = IsPlayerTurn;
-        for (var i = 0; i < X_Gridsize; i++)
+        var column = -1;
+        var delay = 0f;
+        var refilling = false;
+        var drops = _model.Push(turn);
+        for (var i = 0; i < drops.Count; i++)
         {
-            var x = turn ? i : X_Gridsize - 1 - i;
-            int d = 0, f = 0;
-            var e = 0f;
-            for (var j = 0; j < Y_Gridsize; j++)
+            var drop = drops[i];
+            if (drop.X != column)
             {
-                var y = turn ? Y_Gridsize - 1 - j : j;
-                if (_battleZone[x, y] == null)
-                {
-                    d += turn ? 1 : -1;
-                    f++;
-                }
-                else if (d != 0) PushPiece(x, y, d, ref e);
+                column = drop.X;
+                delay = 0f;
+                refilling = false;
             }
-            e += f * StepDelay;
-            for (var j = 0; j < f; j++) RefillBlock(x, turn ? j : Y_Gridsize - 1 - j, f, turn, ref e);
+            if (!drop.IsRefill)
+            {
+                delay += StepDelay;
+                var piece = _battleZone[drop.X, drop.FromY]!;
+                _battleZone[drop.X, drop.ToY] = piece;
+                _battleZone[drop.X, drop.FromY] = null;
+                piece.myPos[1] = drop.ToY;
+                AnimateDrop(piece, drop.ToY, delay + DropSeconds);
+                continue;
+            }
+            if (!refilling) delay += drop.Distance * StepDelay;
+            refilling = true;
+            delay -= StepDelay;
+            var block = TakeBlock();
+            block.SetElementInfo(drop.Colour, elementsMeshs[drop.Colour], drop.X, drop.ToY, drop.Distance, turn);
+            _battleZone[drop.X, drop.ToY] = block;
+            block.Object.SetActive(true);
+            OnBlockPlaced(block);
+            AnimateDrop(block, drop.ToY, delay + DropSeconds);
         }
-    }
-
-    private void PushPiece(int x, int y, int d, ref float e)
-    {
-        e += StepDelay;
-        var piece = _battleZone[x, y]!;
-        _battleZone[x, y + d] = piece;
-        piece.myPos[1] = y + d;
-        _battleZone[x, y] = null;
-        AnimateDrop(piece, y + d, e + 0.25f);
-    }
-
-    private void RefillBlock(int x, int t, int f, bool turn, ref float e)
-    {
-        e -= StepDelay;
-        var c = NextFillColour();
-        var block = TakeBlock();
-        block.SetElementInfo(c, elementsMeshs[c], x, t, f, turn);
-        _battleZone[x, t] = block;
-        block.Object.SetActive(true);
-        OnBlockPlaced(block);
-        AnimateDrop(block, t, e + 0.25f);
     }
 
     /// <summary>End of turn: the acting knight attacks with the turn's damage count, which starts again from 0.</summary>
     public void KnightsAttack()
     {
         if (Device.Get<GameManager>()!.IsGameEnd) return;
-        ActingKnight.OnAttack(_fireCnt);
-        _fireCnt = 0;
+        ActingKnight.OnAttack(_model.FireCnt);
+        _model.ResetFireCnt();
     }
 
     /// <summary>True when the damage counted so far already breaks the opponent's safe.</summary>
@@ -110,7 +97,7 @@ public partial class ElementsController
     {
         var safes = Device.Get<SafeController>()!;
         return IsPlayerTurn
-            ? _fireCnt * _playerKnight.Power >= safes.OtherSafe.SafeHP
-            : _fireCnt * _otherKnight.Power >= safes.PlayerSafe.SafeHP;
+            ? _model.FireCnt * _playerKnight.Power >= safes.OtherSafe.SafeHP
+            : _model.FireCnt * _otherKnight.Power >= safes.PlayerSafe.SafeHP;
     }
 }

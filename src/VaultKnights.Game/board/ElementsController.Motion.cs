@@ -56,7 +56,7 @@ public partial class ElementsController
     {
         Device.Get<TouchManager>()?.TouchOff();
         // Colours the master sent before it left are still this shuffle's.
-        ShuffleTakesReceived = !_isMasterClient || _guestShuffles.Count > 0;
+        ShuffleTakesReceived = !_model.IsMaster || _guestShuffles.Count > 0;
         MoveEveryBlock(_ => ShuffleCentre, delay: 0f, onLast: () =>
         {
             if (ShuffleTakesReceived) StartCoroutine(GuestShuffleWait());
@@ -70,7 +70,7 @@ public partial class ElementsController
     {
         var blocks = new List<Element>(CellCount);
         foreach (var piece in _battleZone)
-            if (piece != null && piece.myNum < KnightNum) blocks.Add(piece);
+            if (piece is { myNum: < BoardModel.Knight }) blocks.Add(piece);
         var landed = 0;
         foreach (var block in blocks)
         {

@@ -6,14 +6,12 @@ namespace VaultKnights.Game.Board;
 // The shuffle: recolouring on the deciding device, applying the received colours on the guest.
 public partial class ElementsController
 {
-    private int _shuffleCnt;
-    private int[]? _guestShuffleBuffer;
     private readonly Queue<int[]> _guestShuffles = new();
 
     /// <summary>A shuffle is in progress; it lets the line removal after a shuffle shuffle again.</summary>
-    public bool IsShuffling { get; private set; }
+    public bool IsShuffling => _model.IsShuffling;
 
-    internal int ShuffleCnt => _shuffleCnt;
+    internal int ShuffleCnt => _model.ShuffleCnt;
 
     /// <summary>
     /// Deciding device: gives every block a new colour (knights stay), recolours lines away and shuffles again
@@ -22,31 +20,23 @@ public partial class ElementsController
     /// </summary>
     public int[]? Shuffle()
     {
-        Log.Info("셔플");
-        var s = _shuffleCnt;
-        IsShuffling = true;
+        var board = _model.Shuffle();
+        ShowColours();
+        if (board != null) ShuffleElemOutMove();
+        return board;
+    }
+
+    /// <summary>Gives every block on the scene the colour its cell has now.</summary>
+    private void ShowColours()
+    {
         for (var x = 0; x < X_Gridsize; x++)
         {
             for (var y = 0; y < Y_Gridsize; y++)
             {
-                var piece = _battleZone[x, y];
-                if (piece == null || piece.myNum >= KnightNum) continue;
-                var c = Device.GameRandom.Range(0, _elementCountLimit);
-                piece.Resetting(c, elementsMeshs[c]);
+                var c = _model.Num(x, y);
+                if (_battleZone[x, y] is { } piece && piece.myNum != c) piece.Resetting(c, elementsMeshs[c]);
             }
         }
-        _shuffleCnt++;
-        MatchCheck();
-        if (_shuffleCnt == s + 1)
-        {
-            // No nested shuffle ran: this is the final board.
-            for (var x = 0; x < X_Gridsize; x++)
-                for (var y = 0; y < Y_Gridsize; y++)
-                    _firstSpawnElem[x * Y_Gridsize + y] = Num(x, y);
-        }
-        if (s != 0 || !IsSetting) return null;
-        ShuffleElemOutMove();
-        return _firstSpawnElem;
     }
 
     /// <summary>The shuffle in progress takes the colours the master sent, not colours drawn here.</summary>
@@ -70,7 +60,7 @@ public partial class ElementsController
     {
         if (shuffleElems is not { Length: CellCount }) return $"{shuffleElems?.Length ?? 0} entries, not {CellCount}";
         for (var i = 0; i < CellCount; i++)
-            if (shuffleElems[i] is < 0 or > KnightNum) return $"entry {i} is {shuffleElems[i]}, not a piece";
+            if (shuffleElems[i] is < 0 or > BoardModel.Knight) return $"entry {i} is {shuffleElems[i]}, not a piece";
         _guestShuffles.Enqueue((int[])shuffleElems.Clone());
         return null;
     }
@@ -84,30 +74,17 @@ public partial class ElementsController
     }
 
     /// <summary>
-    /// Guest: takes the oldest received colours that fit this board (a block for every block cell) into
-    /// <c>_guestShuffleBuffer</c>; colours that do not fit are dropped with an error line.
+    /// Guest: the oldest received colours that fit this board (a block for every block cell); colours that do not
+    /// fit are dropped with an error line.
     /// </summary>
-    private bool TakeGuestShuffle()
+    private int[]? TakeGuestShuffle()
     {
         while (_guestShuffles.Count > 0)
         {
             var colours = _guestShuffles.Dequeue();
-            if (ShuffleMisfit(colours) is not { } why)
-            {
-                _guestShuffleBuffer = colours;
-                return true;
-            }
+            if (_model.ShuffleMisfit(colours) is not { } why) return colours;
             Log.Error($"SetShuffleElem dropped: {why}");
         }
-        return false;
-    }
-
-    private string? ShuffleMisfit(int[] colours)
-    {
-        var i = 0;
-        for (var x = X_Gridsize - 1; x >= 0; x--)
-            for (var y = Y_Gridsize - 1; y >= 0; y--, i++)
-                if (!IsKnightPos(x, y) && colours[i] >= KnightNum) return $"entry {i} is {colours[i]}, not a block colour, at the block of cell ({x}, {y})";
         return null;
     }
 
@@ -117,19 +94,9 @@ public partial class ElementsController
     /// </summary>
     public bool GuestShuffle()
     {
-        if (!TakeGuestShuffle()) return false;
-        var buffer = _guestShuffleBuffer!;
-        var i = 0;
-        for (var x = X_Gridsize - 1; x >= 0; x--)
-        {
-            for (var y = Y_Gridsize - 1; y >= 0; y--, i++)
-            {
-                var piece = _battleZone[x, y];
-                if (piece == null || piece.myNum >= KnightNum) continue; // knights still advance the index
-                piece.Resetting(buffer[i], elementsMeshs[buffer[i]]);
-            }
-        }
-        _guestShuffleBuffer = null;
+        if (TakeGuestShuffle() is not { } colours) return false;
+        _model.ApplyShuffle(colours);
+        ShowColours();
         Log.Info("shuffle End");
         ShuffleElemOutMove();
         return true;
@@ -144,7 +111,7 @@ public partial class ElementsController
         AwaitsShuffleColours = true;
         while (!GuestShuffle())
         {
-            if (_isMasterClient)
+            if (_model.IsMaster)
             {
                 Shuffle();
                 break;
@@ -156,8 +123,7 @@ public partial class ElementsController
 
     private void EndShuffle()
     {
-        IsShuffling = false;
-        _shuffleCnt = 0;
+        _model.EndShuffle();
         Device.Get<TouchManager>()?.TouchOn();
     }
 }

@@ -15,14 +15,7 @@ public partial class ElementsController
     /// <summary>Marks the listed cells for breaking (weight 1), leaving knights alone, and empties the list.</summary>
     public void SkillClear()
     {
-        var list = SkillElemBuffer ?? Array.Empty<int>();
-        for (var i = 0; i + 1 < list.Length; i += 2)
-        {
-            int x = list[i], y = list[i + 1];
-            // Lists also come from the other device: a cell off the board is skipped.
-            if (!IsInside(x, y) || IsKnightPos(x, y)) continue;
-            _correctElements[x, y] = 1;
-        }
+        _model.MarkCells(SkillElemBuffer ?? Array.Empty<int>());
         SkillElemBuffer = null;
     }
 
@@ -34,34 +27,16 @@ public partial class ElementsController
     {
         var list = SkillElemBuffer;
         SkillElemBuffer = null;
-        if (list is not { Length: 4 } || !IsInside(list[0], list[1]) || !IsInside(list[2], list[3]))
+        if (!_model.SkillSwap(list))
         {
             Log.Error($"SelectSwap skipped: the target list is not two cells ({string.Join(", ", list ?? Array.Empty<int>())})");
             return;
         }
-        int x0 = list[0], y0 = list[1], x1 = list[2], y1 = list[3];
-        Switch(x0, y0, x1, y1);
-        if (!IsKnightPos(x0, y0)) CorrectCheck(x0, y0);
-        if (!IsKnightPos(x1, y1)) CorrectCheck(x1, y1);
+        int x0 = list![0], y0 = list[1], x1 = list[2], y1 = list[3];
+        ShowSwitch(x0, y0, x1, y1);
         AnimateSkillSwap(_battleZone[x0, y0], _battleZone[x1, y1]);
     }
 
     /// <summary><paramref name="elemCount"/> distinct random cells that hold no knight, as pairs x, y.</summary>
-    public int[] GetRandomElemPos(int elemCount)
-    {
-        if (elemCount <= 0) return Array.Empty<int>();
-        var count = Math.Min(elemCount, CellCount - 2); // the board has 46 blocks
-        var chosen = new List<int>(count * 2);
-        var taken = new bool[X_Gridsize, Y_Gridsize];
-        while (chosen.Count < count * 2)
-        {
-            var x = Device.GameRandom.Range(0, X_Gridsize);
-            var y = Device.GameRandom.Range(0, Y_Gridsize);
-            if (IsKnightPos(x, y) || taken[x, y]) continue;
-            taken[x, y] = true;
-            chosen.Add(x);
-            chosen.Add(y);
-        }
-        return chosen.ToArray();
-    }
+    public int[] GetRandomElemPos(int elemCount) => _model.RandomCells(elemCount);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
@@ -8,30 +7,30 @@ using VaultKnights.Engine.UI;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Presentation;
-using VaultKnights.Protocol.Match;
 
 namespace VaultKnights.Game.Board;
 
 /// <summary>
-/// The board of a match: a 6 x 8 grid of pieces, its clear marks, the pool of blocks and every board rule
-/// (spawning, swaps and lines, clearing, pushing and refilling, move search and shuffle, the computer's move,
-/// skill targets). Row 0 is the local player's home row; the other device holds the board rotated by 180°.
-/// The rules are split over the partial files of this class by concern.
+/// The board of a match on the scene: the pieces standing on the cells of the <see cref="BoardModel"/> and the pool
+/// of blocks. Each board operation lets the model decide and then shows what it did: pieces moved, broken blocks
+/// returned to the pool with their particles, bullets and the camera's shake, new blocks sliding in with their
+/// delays, shuffled colours. Row 0 is the local player's home row; the other device holds the board rotated by
+/// 180°. The operations are split over the partial files of this class by concern.
 /// </summary>
 public partial class ElementsController : Component
 {
-    public const int X_Gridsize = BoardSize.Columns;
-    public const int Y_Gridsize = BoardSize.Rows;
-    public const int CellCount = BoardSize.CellCount;
+    public const int X_Gridsize = BoardModel.Width;
+    public const int Y_Gridsize = BoardModel.Height;
+    public const int CellCount = BoardModel.CellCount;
     private const int PoolSize = 50;
 
     /// <summary>Pieces 0 to 4 are the block colours; the knights are the piece after them.</summary>
-    public const int BlockColours = BoardSize.BlockColours;
+    public const int BlockColours = BoardModel.Colours;
 
-    public const int KnightNum = BlockColours;
+    public const int KnightNum = BoardModel.Knight;
 
     /// <summary>The refill sequence's length: the colours a column's new blocks take in turn.</summary>
-    public const int RefillLength = 5;
+    public const int RefillLength = BoardModel.RefillLength;
 
     public static ElementsController instance => Device.Current.Get<ElementsController>()!;
 
@@ -44,37 +43,28 @@ public partial class ElementsController : Component
     /// <summary>Inactive blocks ready to be placed.</summary>
     public readonly Queue<Element> elementQueue = new();
 
-    private readonly int _elementCountLimit = BlockColours;
-
-    private static readonly int[,] _fillElemSet =
-    {
-        { 0, 2, 1, 4, 3 },
-        { 1, 3, 2, 0, 4 },
-        { 2, 4, 3, 0, 1 },
-        { 3, 1, 0, 4, 2 },
-        { 4, 0, 1, 3, 2 },
-    };
-
-    private Element?[,] _battleZone = new Element?[X_Gridsize, Y_Gridsize];
-    private int[,] _correctElements = new int[X_Gridsize, Y_Gridsize];
+    private readonly Element?[,] _battleZone = new Element?[X_Gridsize, Y_Gridsize];
+    private BoardModel _model = null!;
     private Knight _playerKnight = null!;
     private Knight _otherKnight = null!;
-    private bool _isMasterClient;
-    private readonly int[] _fillElem = new int[RefillLength];
-    private int _fillCnt;
-    private int[] _firstSpawnElem = new int[CellCount];
-    private int _fireCnt;
+
+    /// <summary>The board's rules and state; the board changes only through this controller, so the pieces follow.</summary>
+    internal BoardModel Model => _model;
 
     /// <summary>The first board is complete; stays true for the rest of the match.</summary>
-    public bool IsSetting { get; set; }
+    public bool IsSetting
+    {
+        get => _model.IsSetting;
+        set => _model.IsSetting = value;
+    }
 
     /// <summary>This device decides the random outcomes of the board.</summary>
-    public bool IsMasterClient => _isMasterClient;
+    public bool IsMasterClient => _model.IsMaster;
 
     internal Knight PlayerKnight => _playerKnight;
     internal Knight OtherKnight => _otherKnight;
-    internal int FireCnt => _fireCnt;
-    internal int FillCnt => _fillCnt;
+    internal int FireCnt => _model.FireCnt;
+    internal int FillCnt => _model.FillCnt;
 
     private GameHandler Handler => Device.Get<GameHandler>()!;
     private protected bool IsPlayerTurn => Handler.IsPlayerTurn;
@@ -83,10 +73,7 @@ public partial class ElementsController : Component
     protected override void Awake()
     {
         if (!ClaimInstance<ElementsController>()) return;
-        _correctElements = new int[X_Gridsize, Y_Gridsize];
-        _battleZone = new Element?[X_Gridsize, Y_Gridsize];
-        _firstSpawnElem = new int[CellCount];
-        _fillCnt = 0;
+        _model = new BoardModel(Device.GameRandom, Log) { RefillColour = NextFillColour };
         for (var i = 0; i < PoolSize; i++) elementQueue.Enqueue(CreatePooledBlock());
     }
 
@@ -96,7 +83,7 @@ public partial class ElementsController : Component
     /// </summary>
     public void InfoSet(IReadOnlyDictionary<string, object?> infoDic, bool isMasterClient, bool isAI)
     {
-        _isMasterClient = isMasterClient;
+        _model.IsMaster = isMasterClient;
         var lastKnight = KnightRoster.Count - 1;
         var knight = (m: ReadProperty(infoDic, "M_Knight", 0, lastKnight, 0), g: ReadProperty(infoDic, "G_Knight", 0, lastKnight, 0));
         var level = (m: ReadProperty(infoDic, "M_KnightLV", 1, int.MaxValue, 1), g: ReadProperty(infoDic, "G_KnightLV", 1, int.MaxValue, 1));
@@ -120,33 +107,27 @@ public partial class ElementsController : Component
     }
 
     /// <summary>This device decides from now on (the opponent left or the match turned into one against the computer).</summary>
-    public void OnMasterClient() => _isMasterClient = true;
+    public void OnMasterClient() => _model.IsMaster = true;
 
     /// <summary>True when cell (x, y) holds a knight.</summary>
-    public bool IsKnightPos(int x, int y) => _battleZone[x, y]?.myNum == KnightNum;
+    public bool IsKnightPos(int x, int y) => _model.IsKnight(x, y);
 
     /// <summary>Writes the board to the log, row 7 first, as the numbers of each row.</summary>
-    public void CurrentFieldPrint()
-    {
-        var text = new StringBuilder();
-        for (var y = Y_Gridsize - 1; y >= 0; y--)
-        {
-            for (var x = 0; x < X_Gridsize; x++) text.Append(_battleZone[x, y]?.myNum.ToString() ?? "-").Append(' ');
-            text.Append('\n');
-        }
-        Log.Info(text.ToString());
-    }
+    public void CurrentFieldPrint() => Log.Info(_model.FieldText());
 
     internal Element? GetElement(int x, int y) => _battleZone[x, y];
 
-    internal int GetMark(int x, int y) => _correctElements[x, y];
+    internal int GetMark(int x, int y) => _model.Mark(x, y);
 
-    internal static bool IsInside(int x, int y) => x >= 0 && x < X_Gridsize && y >= 0 && y < Y_Gridsize;
-
-    private int Num(int x, int y) => _battleZone[x, y]?.myNum ?? -1;
-
-    /// <summary>Takes a block from the pool, gives it colour <paramref name="c"/> and stands it on cell (x, y).</summary>
+    /// <summary>Stands a block of colour <paramref name="c"/> on cell (x, y).</summary>
     internal Element PutBlock(int c, int x, int y)
+    {
+        _model.PutBlock(c, x, y);
+        return ShowBlock(c, x, y);
+    }
+
+    /// <summary>Takes a block from the pool, gives it colour <paramref name="c"/> and stands it on cell (x, y) of the scene.</summary>
+    private Element ShowBlock(int c, int x, int y)
     {
         var block = TakeBlock();
         block.SetElementInfo(c, elementsMeshs[c], x, y);
@@ -161,6 +142,12 @@ public partial class ElementsController : Component
 
     /// <summary>Stands a knight on cell (x, y).</summary>
     internal void PutKnight(Knight knight, int x, int y)
+    {
+        _model.PutKnight(ReferenceEquals(knight, _playerKnight), x, y);
+        ShowKnight(knight, x, y);
+    }
+
+    private void ShowKnight(Knight knight, int x, int y)
     {
         _battleZone[x, y] = knight;
         knight.SetElementPos(x, y);

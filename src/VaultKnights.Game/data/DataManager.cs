@@ -171,6 +171,19 @@ public sealed class DataManager : Component
         knight.K_Rating = Math.Max(0, knight.K_Rating - loseValue);
     }
 
+    /// <summary>
+    /// A game started again takes its match up: the stake taken in the run before is already in the profile, so only
+    /// what it was taken on is set again, the rating before it being <paramref name="originalRating"/>.
+    /// </summary>
+    public void ResumeStake(int originalRating, int winValue, int loseValue)
+    {
+        var knight = User_Data.Knights[IKnightRoster.Of(Device).CurrentKnight];
+        OriginalRatingValue = originalRating;
+        KnightOriginalRatingValue = knight.K_Rating + Math.Max(0, originalRating - User_Data.Rating);
+        WinRatingValue = winValue;
+        LoseRatingValue = loseValue;
+    }
+
     /// <summary>Rebuilds both ratings from their values before the stake plus the win.</summary>
     public void SetWinRatingValue()
     {

@@ -82,6 +82,7 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
         manager._textPopup.Object.SetActive(false);
 
         manager._reconnectPopup = BuildReconnectPopup(ui, manager);
+        RejoinOffer.Build(ui);
         // The tour after the first match runs while its step is 1 to 4; the fade stays over it.
         if (manager.Device.Get<DataManager>()?.User_Data?.TutorialNum is >= 1 and <= LobbyTutorial.LastStep) LobbyTutorial.Build(ui);
         manager._fadeIMG = Panel(Full(ui, "FadeIMG"), Color.Black);
@@ -368,6 +369,8 @@ public sealed class LobbyUIManager : Component, ILobbyInfo, IReconnectPopup, IMa
         ClosePopupUI();
         ShowTextPopup(nameof(TextName.ConnectNotice));
     }
+
+    public void ShowNotice(string textKey) => ShowTextPopup(textKey);
 
     public void SetSafeLevelPopupButton(RectTransform popupBtn) => _userInfo.SetSafeLevelPopupButton(popupBtn);
 

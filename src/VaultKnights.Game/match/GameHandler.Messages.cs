@@ -23,7 +23,7 @@ public partial class GameHandler
     private OnlineMatchRoom? OpenOnlineRoom()
     {
         if (Device.GetService<IRoomService>() is not { InRoom: true } rooms) return null;
-        _onlineRoom = OnlineMatchRoom.Open(Device, rooms, Receive, OnOtherPlayerLeft);
+        _onlineRoom = OnlineMatchRoom.Open(Device, rooms, Receive, OnOtherPlayerLeft, OnOtherPlayerBack, _rebuilding?.WasMaster);
         if (_onlineRoom != null) _onlineRoom.MessageHeld += () => StartCoroutine(TimeHeldMessages());
         return _onlineRoom;
     }
@@ -45,9 +45,9 @@ public partial class GameHandler
             return;
         }
         MessageTaken?.Invoke(call);
-        var why = MatchMessages.Find(call.Method) is { } message
-            ? Turn.Refusal(message, Readings()) ?? message.Run(this, call.Args)
-            : "no receiver";
+        var why = MatchMessages.Find(call.Method) is not { } message ? "no receiver"
+            : Turn.TakingUp && message != MatchMessages.RejoinRecord && message != MatchMessages.RejoinState ? "this device is still taking the match up"
+            : Turn.Refusal(message, Readings()) ?? message.Run(this, call.Args);
         if (why != null) Log.Warning($"Dropped \"{call.Method}\" from {call.Sender.ActorNumber}: {why}");
     }
 
@@ -77,8 +77,8 @@ public partial class GameHandler
             return;
         }
         if (GameManager.instance.IsGameEnd || IsAI) return;
+        // This device stays in the room: a player whose connection ended may take its kept seat back.
         Log.Info("The opponent left the room: the computer plays its side.");
         ChangeAIMode();
-        PV!.LeaveRoom();
     }
 }

@@ -87,6 +87,7 @@ public partial class GameHandler
         ForgetOwed();
         if (IsPlayerTurn && IsAI) StartCoroutine(AISwap());
         PassTurn();
+        HandBackIfBack();
     }
 
     /// <summary>The other side acts from now on, and nothing of the ended turn is kept; its banner follows.</summary>
@@ -170,11 +171,8 @@ public partial class GameHandler
         return late;
     }
 
-    private void GiveUpOnOther()
-    {
-        PV?.LeaveRoom();
-        ChangeAIMode();
-    }
+    /// <summary>The computer takes the silent opponent's side; this device stays in the room, where the seat may be taken back.</summary>
+    private void GiveUpOnOther() => ChangeAIMode();
 
     /// <summary>
     /// Watches a wait for what the other device owes (a target list, a shuffle's colours): after the grace the

@@ -110,9 +110,13 @@ public partial class GameHandler : Component
         _skills = new SkillStep(this);
         _items = new ItemStep(this);
         if (!PlaysInRoom) return;
+        if (Device.GetService<MatchRejoin>() is { IsRebuilding: true } rejoin) _rebuilding = rejoin;
+        Turn.TakingUp = _rebuilding != null;
         PV = Device.GetService<IMatchRoom>() ?? OpenOnlineRoom();
         if (PV == null) return;
-        Turn.IsMatchMaster = PV.IsMasterClient;
+        // Taken up again, the match keeps the roles it began with, wherever the room's master role went since.
+        Turn.IsMatchMaster = _rebuilding?.WasMaster ?? PV.IsMasterClient;
+        Turn.PassesTurns = PV.IsMasterClient;
         IsPlayerTurn = Turn.IsMatchMaster;
         IsAI = PV.PlayerCount < 2;
         _customPropertiesDic = PV.CustomProperties;
@@ -126,7 +130,8 @@ public partial class GameHandler : Component
         var interactive = InGameUI_Controller.instance.Interactive;
         interactive.SetSkillBtn(SkillBtn);
         interactive.SetItemBtn(ItemBtn);
-        if (Turn.IsMatchMaster)
+        if (_rebuilding != null) StartCoroutine(AwaitHandBack());
+        else if (Turn.IsMatchMaster)
         {
             var fill = elementsController.CreateFillElem();
             var first = elementsController.SpawnElements();
@@ -156,21 +161,24 @@ public partial class GameHandler : Component
     /// <summary>Match set-up on each device: safes, HUD and the opening; the guest's knight starts with 3 gauge points.</summary>
     public virtual void StartFade()
     {
-        Turn.HasBegun = true;
-        string Own(string field) => RoomKey.For(field, Turn.IsMatchMaster);
-        string Theirs(string field) => RoomKey.For(field, !Turn.IsMatchMaster);
-        var room = new RoomValues(_customPropertiesDic, Log);
-        var otherName = room.String(Theirs(RoomKey.Name));
-        var otherRating = room.Int(Theirs(RoomKey.Rating));
-        var myKnight = room.Int(Own(RoomKey.Knight));
-        var otherKnight = room.Int(Theirs(RoomKey.Knight));
-        myItem = room.Item(Own(RoomKey.Item));
-        otherItem = room.Item(Theirs(RoomKey.Item));
-        SafeController.instance.InitSafe(room.Int(Own(RoomKey.Level)), room.Int(Theirs(RoomKey.Level)));
+        var (otherName, otherRating, myKnight, otherKnight) = SetUpSides();
         InGameUI_Controller.instance.InitUI(otherName, otherRating, myKnight, otherKnight, (int)myItem, (int)otherItem);
         var knights = KnightsManager.instance;
         if (Turn.IsMatchMaster) knights.OtherKnight!.AddSkillGauge(3, false);
         else knights.PlayerKnight!.AddSkillGauge(3, true);
+    }
+
+    /// <summary>Both sides' items and safes from the room's values; what the HUD shows of them is returned.</summary>
+    private (string OtherName, int OtherRating, int MyKnight, int OtherKnight) SetUpSides()
+    {
+        Turn.HasBegun = true;
+        string Own(string field) => RoomKey.For(field, Turn.IsMatchMaster);
+        string Theirs(string field) => RoomKey.For(field, !Turn.IsMatchMaster);
+        var room = new RoomValues(_customPropertiesDic, Log);
+        myItem = room.Item(Own(RoomKey.Item));
+        otherItem = room.Item(Theirs(RoomKey.Item));
+        SafeController.instance.InitSafe(room.Int(Own(RoomKey.Level)), room.Int(Theirs(RoomKey.Level)));
+        return (room.String(Theirs(RoomKey.Name)), room.Int(Theirs(RoomKey.Rating)), room.Int(Own(RoomKey.Knight)), room.Int(Theirs(RoomKey.Knight)));
     }
 
     // ---- swaps and the action step ---------------------------------------------------------
@@ -328,8 +336,9 @@ public partial class GameHandler : Component
     {
         if (elementsController.KnightTouchCheck()) yield break;
         yield return Util.WaitGet(ComputerChoice.ThinkSeconds);
-        // The turn may have ended meanwhile (time-out) or passed on: the computer only plays its own turn.
-        if (IsPlayerTurn || Turn.IsTimeOut || GameManager.instance.IsGameEnd) yield break;
+        // The turn may have ended meanwhile (time-out) or passed on, or the side been handed back: the computer only
+        // plays its own turn.
+        if (IsPlayerTurn || !IsAI || Turn.IsTimeOut || GameManager.instance.IsGameEnd) yield break;
         var knights = KnightsManager.instance;
         if (ComputerChoice.WantsSkill(knights.OtherKnight!, knights.PlayerKnight!, actingIsLocal: false))
         {

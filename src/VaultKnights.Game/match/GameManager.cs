@@ -136,6 +136,14 @@ public class GameManager : Component
 
     public void ResetTurnCount() => TurnCheckCnt = 0;
 
+    /// <summary>A match taken up in its course: the round, the turns begun and the moves of this turn as they stood.</summary>
+    internal void RestoreRounds(int round, int turnsBegun, int moves)
+    {
+        CurrentRound = round;
+        _roundCheckCnt = turnsBegun;
+        TurnCheckCnt = moves;
+    }
+
     // ---- rope timers ------------------------------------------------------------------------
 
     /// <summary>The acting side's rope burns toward its end in <paramref name="time"/> seconds; the other's is put back.</summary>

@@ -51,6 +51,17 @@ internal sealed class ItemStep
     /// <summary>The local player's item (true) or the opponent's has been used in this match.</summary>
     public bool IsUsed(bool playerSide) => _used[playerSide ? 0 : 1];
 
+    /// <summary>A match taken up in its course: the items used so far are spent, and their buttons off.</summary>
+    public void RestoreUsed(bool player, bool other)
+    {
+        var interactive = InGameUI_Controller.instance.Interactive;
+        foreach (var (side, used) in new[] { (true, player), (false, other) })
+        {
+            _used[side ? 0 : 1] = used;
+            if (used) interactive.OffItem(side);
+        }
+    }
+
     /// <summary>The item step; on the acting device online it is announced first.</summary>
     public void Use(bool fromOther)
     {

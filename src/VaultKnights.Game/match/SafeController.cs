@@ -57,6 +57,13 @@ public sealed class SafeController : Component
         ParticleManager.instance.ShowBarrierEffect();
     }
 
+    /// <summary>A match taken up after round 3 began: the barriers are already gone.</summary>
+    public void RemoveBarriers()
+    {
+        _playerBarrier?.SetActive(false);
+        _otherBarrier?.SetActive(false);
+    }
+
     private Safe SafeAt(int child) =>
         (Object.Children.Count > child ? Object.Children[child].GetComponent<Safe>() : null)
         ?? throw new InvalidOperationException($"SafeController child {child} is not a safe.");

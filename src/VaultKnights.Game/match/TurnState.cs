@@ -32,6 +32,15 @@ public sealed class TurnState
     /// <summary>The match is played against the computer: the room held one player, or the opponent left.</summary>
     public bool AgainstComputer { get; set; }
 
+    /// <summary>
+    /// This device passes the turns: it completes the handshake as the room's master. That is the match's master,
+    /// until its side was taken over and handed back, which leaves the role with the device that kept the match.
+    /// </summary>
+    public bool PassesTurns { get; set; }
+
+    /// <summary>This device takes a running match up again and waits for the other device's record of it.</summary>
+    public bool TakingUp { get; set; }
+
     /// <summary>The first board stands on this device.</summary>
     public bool HasBoard { get; set; }
 

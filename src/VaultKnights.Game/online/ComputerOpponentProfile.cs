@@ -3,6 +3,7 @@ using VaultKnights.Engine.Core;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
+using VaultKnights.Protocol.Match;
 using VaultKnights.Protocol.Rooms;
 
 namespace VaultKnights.Game.Online;
@@ -16,8 +17,6 @@ public static class ComputerOpponentProfile
     /// <summary>Knights the computer never plays: their skills need a person's choice of cells.</summary>
     public static IReadOnlyList<int> ExcludedKnights { get; } =
         Array.AsReadOnly(KnightRoster.Entries.Where(e => !e.ComputerPlays).Select(e => e.Index).ToArray());
-
-    public const int MaxSafeLevel = 13;
 
     /// <summary>
     /// Draws the opponent and writes "G_Knight", "G_KnightLV", "G_Name", "G_Level", "G_Item" and "G_Rating".
@@ -34,7 +33,7 @@ public static class ComputerOpponentProfile
         properties[RoomKey.Guest(RoomKey.Knight)] = knight;
         properties[RoomKey.Guest(RoomKey.KnightLV)] = Define.FixedValues.StartLevel(knight);
         properties[RoomKey.Guest(RoomKey.Name)] = ComputerNames.AINameSet[random.Range(0, ComputerNames.AINameSet.Count)];
-        properties[RoomKey.Guest(RoomKey.Level)] = Math.Clamp(playerSafeLevel + levelOffset, 1, MaxSafeLevel);
+        properties[RoomKey.Guest(RoomKey.Level)] = Math.Clamp(playerSafeLevel + levelOffset, 1, MatchSetup.MaxSafeLevel);
         properties[RoomKey.Guest(RoomKey.Item)] = Define.Items.itmes[(int)Define.ItemType.None];
         properties[RoomKey.Guest(RoomKey.Rating)] = Math.Max(playerRating + ratingStep * ratingFactor, 0);
     }

@@ -17,4 +17,7 @@ public interface IMatchmakingLobby
 
     /// <summary>Tells the player that the found match could not start (its players' values were unusable).</summary>
     void ShowMatchRefused();
+
+    /// <summary>Shows the language text of <paramref name="textKey"/> for a moment (why the way back into a match was refused).</summary>
+    void ShowNotice(string textKey);
 }

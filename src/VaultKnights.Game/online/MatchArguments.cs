@@ -54,6 +54,22 @@ public static class MatchArguments
     public static string? TurnTime(RoomValue value) =>
         value.Int is var time && (time < 0 || time > MaxTurnTime) ? $"turn time {time} outside 0..{MaxTurnTime}" : null;
 
+    /// <summary>One part of a record handed back (<see cref="Records.RecordParcel"/>): its place among the parts and its length.</summary>
+    public static string? RecordPart(IReadOnlyList<RoomValue> args)
+    {
+        var (part, parts, length) = (args[0].Int, args[1].Int, args[2].Ints!.Count);
+        return InRange(parts, 1, Records.RecordParcel.MaxParts, "record parts")
+            ?? InRange(part, 0, parts - 1, "record part")
+            ?? InRange(length, 1, Records.RecordParcel.PartLength, "record part length");
+    }
+
+    /// <summary>A match as it stands (<see cref="MatchSnapshot"/>): its length; its numbers are only compared.</summary>
+    public static string? Snapshot(RoomValue value) =>
+        value.Ints!.Count == MatchSnapshot.Length ? null : $"match state of length {value.Ints!.Count} instead of {MatchSnapshot.Length}";
+
+    private static string? InRange(int value, int min, int max, string what) =>
+        value < min || value > max ? $"{what} {value} outside {min}..{max}" : null;
+
     private static string? Entries(IReadOnlyList<int> entries, int length, int min, int max, string what)
     {
         if (entries.Count != length) return $"{what} of length {entries.Count} instead of {length}";

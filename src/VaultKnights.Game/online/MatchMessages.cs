@@ -62,7 +62,7 @@ public static class MatchMessages
     public static readonly MatchMessage ChangeTurn = new(
         "ChangeTurn", CallTarget.All, MessageSender.Master, None, null,
         (t, _) => t.Reports == 0 ? "this device has not finished the turn"
-            : t.IsMatchMaster && !t.ChangeTurnSent ? "this master has not sent a turn change"
+            : t.PassesTurns && !t.ChangeTurnSent ? "this master has not sent a turn change"
             : null,
         (h, _) => Ran(h.ChangeTurn));
 
@@ -99,9 +99,23 @@ public static class MatchMessages
         (t, _) => t.TimeAsked ? null : "this device has not asked for the time",
         (h, a) => Ran(() => h.SetTime(a[0].Int)));
 
+    /// <summary>One part of its record the device that kept the match hands a player back in its seat.</summary>
+    public static readonly MatchMessage RejoinRecord = new(
+        "RejoinRecord", CallTarget.Others, MessageSender.OtherMaster, [RoomValueKind.Int, RoomValueKind.Int, RoomValueKind.IntArray],
+        MatchArguments.RecordPart,
+        (t, _) => t.TakingUp ? null : "this device is not taking the match up",
+        (h, a) => Ran(() => h.RejoinRecord(a[0].Int, a[1].Int, a[2].AsIntArray())));
+
+    /// <summary>After the record: the match as the device that kept it holds it at this turn's start.</summary>
+    public static readonly MatchMessage RejoinState = new(
+        "RejoinState", CallTarget.Others, MessageSender.OtherMaster, IntArray,
+        a => MatchArguments.Snapshot(a[0]),
+        (t, _) => t.TakingUp ? null : "this device is not taking the match up",
+        (h, a) => Ran(() => h.RejoinState(a[0].AsIntArray())));
+
     /// <summary>Every match message.</summary>
     public static readonly IReadOnlyList<MatchMessage> All =
-        [GuestSpawn, StartFade, SwapAction, Skill, SetElem, Item, TurnCheck, ChangeTurn, TimeOut, SetShuffleElem, GetTime, SetTime];
+        [GuestSpawn, StartFade, SwapAction, Skill, SetElem, Item, TurnCheck, ChangeTurn, TimeOut, SetShuffleElem, GetTime, SetTime, RejoinRecord, RejoinState];
 
     private static readonly Dictionary<string, MatchMessage> ByName = All.ToDictionary(m => m.Name, StringComparer.Ordinal);
 

@@ -9,11 +9,16 @@ namespace VaultKnights.Game.Online;
 /// <summary>The connection watch, and what the app's pause, resume and quit change.</summary>
 public sealed partial class NetworkManager
 {
-    private void OnConnectedToMaster() => IsReconnection = true;
+    private void OnConnectedToMaster()
+    {
+        IsReconnection = true;
+        OnConnectedForRejoin();
+    }
 
     private void OnDisconnected(string reason)
     {
         Log.Warning($"Disconnected from the room service: {reason}");
+        NoteSessionLost();
         RestartConnectCheck();
     }
 

@@ -86,6 +86,10 @@ public sealed partial class NetworkManager : Component
         _rooms.JoinRandomFailed += OnJoinRandomFailed;
         _rooms.CreateRoomFailed += OnCreateRoomFailed;
         _rooms.Disconnected += OnDisconnected;
+        _rooms.RejoinFailed += OnRejoinFailed;
+        Device.Scenes.SceneLoaded += NoteMatchScene;
+        Device.SetService(_rejoin);
+        ReadTicket();
     }
 
     protected override void OnDestroy()
@@ -97,6 +101,8 @@ public sealed partial class NetworkManager : Component
         _rooms.JoinRandomFailed -= OnJoinRandomFailed;
         _rooms.CreateRoomFailed -= OnCreateRoomFailed;
         _rooms.Disconnected -= OnDisconnected;
+        _rooms.RejoinFailed -= OnRejoinFailed;
+        Device.Scenes.SceneLoaded -= NoteMatchScene;
     }
 
     // ---- buttons and calls from the screens ---------------------------------------------
@@ -146,6 +152,7 @@ public sealed partial class NetworkManager : Component
     /// <summary>The match ending's exit: back to the lobby directly, out of the room.</summary>
     public void LeaveGame()
     {
+        ForgetMatch();
         Device.Get<TextManager>()?.ClearTextList();
         if (_rooms.InRoom) _rooms.LeaveRoom();
         Device.Scenes.LoadScene(LobbyScene);
@@ -201,6 +208,11 @@ public sealed partial class NetworkManager : Component
 
     private void OnJoinedRoom()
     {
+        if (_rejoin.IsUnderWay)
+        {
+            OnRejoinedRoom();
+            return;
+        }
         if (!_isSearching && !_isAI)
         {
             // The player cancelled while the join was on its way.

@@ -23,22 +23,25 @@ public sealed class OnlineMatchRoom : IMatchRoom, IDisposable
     private readonly Log _log;
     private readonly Action<RemoteCall> _receive;
     private readonly Action _otherPlayerLeft;
+    private readonly Action _otherPlayerBack;
     private readonly NetworkView _view;
-    private readonly RoomPlayer? _matchMaster; // the room's master when the match began: its roles stay
+    private RoomPlayer? _matchMaster; // the room's master when the match began: its roles stay
     private readonly Clock _clock;
 
     /// <summary>
     /// The match's room, playing on the set-up the stake was taken on, or on the room's values when no stake
     /// was taken in it; null when those values are unusable (matchmaking then refuses the match).
     /// </summary>
-    public static OnlineMatchRoom? Open(Device device, IRoomService rooms, Action<RemoteCall> receive, Action otherPlayerLeft)
+    /// <param name="wasMaster">A match taken up again: whether this device was its master (the room's may have moved).</param>
+    public static OnlineMatchRoom? Open(Device device, IRoomService rooms, Action<RemoteCall> receive, Action otherPlayerLeft,
+        Action otherPlayerBack, bool? wasMaster = null)
     {
         var network = device.Get<NetworkManager>();
         var setup = network?.Setup;
         var problem = "";
         if (setup == null && rooms.CurrentRoom is { } room)
-            setup = MatchSetup.TryRead(room.Properties, rooms.IsMasterClient, _ => true, out problem);
-        if (setup != null) return new OnlineMatchRoom(rooms, device.Time, device.Log, receive, otherPlayerLeft, setup.ToProperties());
+            setup = MatchSetup.TryRead(room.Properties, wasMaster ?? rooms.IsMasterClient, _ => true, out problem);
+        if (setup != null) return new OnlineMatchRoom(rooms, device.Time, device.Log, receive, otherPlayerLeft, otherPlayerBack, setup.ToProperties());
         if (network != null) network.RefuseMatch(problem);
         else device.Log.Error($"The match cannot start: {problem}.");
         return null;
@@ -47,8 +50,10 @@ public sealed class OnlineMatchRoom : IMatchRoom, IDisposable
     /// <param name="receive">Gets every message that passed the checks, in the order they came.</param>
     /// <param name="otherPlayerLeft">Called when another member leaves the room.</param>
     /// <param name="properties">Both players' checked values.</param>
-    private OnlineMatchRoom(IRoomService rooms, Clock clock, Log log, Action<RemoteCall> receive, Action otherPlayerLeft, IReadOnlyDictionary<string, object?> properties)
+    private OnlineMatchRoom(IRoomService rooms, Clock clock, Log log, Action<RemoteCall> receive, Action otherPlayerLeft, Action otherPlayerBack,
+        IReadOnlyDictionary<string, object?> properties)
     {
+        _otherPlayerBack = otherPlayerBack;
         _rooms = rooms;
         _clock = clock;
         _log = log;
@@ -57,6 +62,7 @@ public sealed class OnlineMatchRoom : IMatchRoom, IDisposable
         _matchMaster = rooms.CurrentRoom?.MasterClient;
         _view = new NetworkView(rooms, ViewId, OnCall);
         _rooms.PlayerLeftRoom += OnPlayerLeft;
+        _rooms.PlayerEnteredRoom += OnPlayerEntered;
         CustomProperties = properties;
     }
 
@@ -105,6 +111,7 @@ public sealed class OnlineMatchRoom : IMatchRoom, IDisposable
     public void Dispose()
     {
         _rooms.PlayerLeftRoom -= OnPlayerLeft;
+        _rooms.PlayerEnteredRoom -= OnPlayerEntered;
         _view.Dispose();
     }
 
@@ -118,4 +125,15 @@ public sealed class OnlineMatchRoom : IMatchRoom, IDisposable
     {
         if (player != _rooms.LocalPlayer) _otherPlayerLeft();
     }
+
+    private void OnPlayerEntered(RoomPlayer player)
+    {
+        if (player != _rooms.LocalPlayer) _otherPlayerBack();
+    }
+
+    /// <summary>
+    /// The other player's side is handed back after the room's master role moved here: the turn's handshake follows
+    /// the room's master from now on, so the messages are checked against it.
+    /// </summary>
+    public void FollowRoomMaster() => _matchMaster = _rooms.CurrentRoom?.MasterClient;
 }

@@ -82,12 +82,35 @@ public class InGameUI_Controller : Component, IReconnectPopup
         Device.Get<NetworkManager>()?.Reconection();
     }
 
+    /// <summary>The reconnect popup offers "Back to the match": the room still keeps this player's seat.</summary>
+    public bool CanRejoin => Device.Get<NetworkManager>()?.CanRejoin == true;
+
+    public void PressRejoin()
+    {
+        IsReconnectPopupShown = false;
+        Device.Get<NetworkManager>()?.RejoinMatch();
+    }
+
     public void InitUI(string otherName, int otherRating, int playerKnightNum, int otherKnightNum, int playerItemNum, int otherItemNum)
     {
         StartUI.NameSet(otherName);
         Info.InitInfo(otherName, otherRating, playerKnightNum, otherKnightNum);
         Interactive.InitInfo(playerKnightNum, otherKnightNum, playerItemNum, otherItemNum);
         StartGame();
+    }
+
+    /// <summary>
+    /// The HUD of a match taken up in its course: as <see cref="InitUI"/>, without the opening; the turn banner that
+    /// follows brings the play panels.
+    /// </summary>
+    public void InitRejoinedUI(string otherName, int otherRating, int playerKnightNum, int otherKnightNum, int playerItemNum, int otherItemNum)
+    {
+        StartUI.NameSet(otherName);
+        Info.InitInfo(otherName, otherRating, playerKnightNum, otherKnightNum);
+        Interactive.InitInfo(playerKnightNum, otherKnightNum, playerItemNum, otherItemNum);
+        IsStartCoverShown = false;
+        if (Camera.Main(Device) is { } cam) cam.OrthographicSize = MatchCameraSize;
+        StartUI.SkipOpening();
     }
 
     public virtual void StartGame()

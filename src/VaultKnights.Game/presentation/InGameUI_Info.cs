@@ -69,6 +69,9 @@ public class InGameUI_Info : Component
     /// <summary>The short notice that the opponent left and the computer plays on is up.</summary>
     public bool IsOpponentLeftShown { get; private set; }
 
+    /// <summary>The notice that the other player came back and plays its side again.</summary>
+    public bool IsOpponentBackShown { get; private set; }
+
     /// <summary>The computer plays the opponent's side since the other player went; the plate says so.</summary>
     public bool IsOtherTakenOver { get; private set; }
 
@@ -211,6 +214,15 @@ public class InGameUI_Info : Component
         IsOtherTakenOver = true;
         IsOpponentLeftShown = true;
         StartCoroutine(HideAfter(OpponentLeftSeconds, () => IsOpponentLeftShown = false));
+    }
+
+    /// <summary>The other player took its side back from the computer: a notice, and the plate shows its rating again.</summary>
+    public void ShowOpponentBack()
+    {
+        IsOtherTakenOver = false;
+        IsOpponentLeftShown = false;
+        IsOpponentBackShown = true;
+        StartCoroutine(HideAfter(OpponentLeftSeconds, () => IsOpponentBackShown = false));
     }
 
     /// <summary>

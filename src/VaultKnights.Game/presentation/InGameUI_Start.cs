@@ -51,6 +51,15 @@ public class InGameUI_Start : Component
         StartCoroutine(PartClouds());
     }
 
+    /// <summary>A match taken up in its course has no opening: clouds, plates and roulette stay away.</summary>
+    public void SkipOpening()
+    {
+        IsCloudShown = false;
+        IsOpeningSkipped = true;
+    }
+
+    public bool IsOpeningSkipped { get; private set; }
+
     private IEnumerator PartClouds()
     {
         yield return Wait.Seconds(1.6f);

@@ -41,7 +41,8 @@ public sealed class MatchRecorder : Component
     {
         if (!ClaimInstance<MatchRecorder>()) return;
         _handler = Device.Get<GameHandler>();
-        if (_handler?.PV == null || Device.GetService<IMatchRecordSink>() == null) return;
+        // A match taken up in its course has no start of its own to replay from: the other device's record holds it.
+        if (_handler?.PV == null || _handler.IsTakingUp || Device.GetService<IMatchRecordSink>() == null) return;
         _rooms = Device.GetService<IRoomService>();
         _startTime = Time.Time;
         var online = _handler.PV.PlayerCount >= 2;
@@ -70,6 +71,7 @@ public sealed class MatchRecorder : Component
         {
             _link = (_rooms.IsConnected, _rooms.IsConnectedAndReady);
             _rooms.PlayerLeftRoom += OnPlayerLeft;
+            _rooms.PlayerEnteredRoom += OnPlayerBack;
         }
         _handler.InputMade += OnInput;
         _handler.MessageTaken += OnMessage;
@@ -108,6 +110,17 @@ public sealed class MatchRecorder : Component
     /// <summary>The game closes: a match that has ended is kept with its result, one still under way as left.</summary>
     protected override void OnApplicationQuit() => Finish(IsGameEnd ? Outcome() : MatchRecordEnd.Outcomes.Left);
 
+    /// <summary>
+    /// The record up to now, ended as unfinished, for the other player coming back to the match: the recorder goes on
+    /// recording. Null when this scene records no match.
+    /// </summary>
+    public MatchRecord? SoFar() => _record is not { End: null } record ? null : new MatchRecord
+    {
+        Header = record.Header with { ComputerSeat = Device.Get<ComputerSeat>() != null },
+        Events = [.. record.Events],
+        End = new MatchRecordEnd { Outcome = MatchRecordEnd.Outcomes.Unfinished, At = Now, Seconds = Time.Time - _startTime, Keys = [] },
+    };
+
     /// <summary>A run stops the match where it is: an ended match is kept with its result, else as unfinished.</summary>
     public void Stop() => Finish(IsGameEnd ? Outcome() : MatchRecordEnd.Outcomes.Unfinished);
 
@@ -116,7 +129,11 @@ public sealed class MatchRecorder : Component
     protected override void OnDestroy()
     {
         if (_record is { End: null }) Finish(MatchRecordEnd.Outcomes.Left);
-        if (_rooms != null) _rooms.PlayerLeftRoom -= OnPlayerLeft;
+        if (_rooms != null)
+        {
+            _rooms.PlayerLeftRoom -= OnPlayerLeft;
+            _rooms.PlayerEnteredRoom -= OnPlayerBack;
+        }
         if (_handler == null) return;
         _handler.InputMade -= OnInput;
         _handler.MessageTaken -= OnMessage;
@@ -187,5 +204,11 @@ public sealed class MatchRecorder : Component
     private void OnPlayerLeft(RoomPlayer player)
     {
         if (player != _rooms!.LocalPlayer) Add(new MatchEvent { At = Now, Kind = MatchEvent.Kinds.Left });
+    }
+
+    // Only a player whose seat was kept enters a room whose match runs.
+    private void OnPlayerBack(RoomPlayer player)
+    {
+        if (_opened && player != _rooms!.LocalPlayer) Add(new MatchEvent { At = Now, Kind = MatchEvent.Kinds.Back });
     }
 }

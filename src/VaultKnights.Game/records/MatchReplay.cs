@@ -148,6 +148,7 @@ public sealed class MatchReplay
         {
             case MatchEvent.Kinds.Message: _room.Deliver(OnlineMatchRoom.ViewId, e.Method, e.Own, e.Args); break;
             case MatchEvent.Kinds.Left: _room.OtherLeaves(); break;
+            case MatchEvent.Kinds.Back: _room.OtherReturns(); break;
             case MatchEvent.Kinds.Link: _room.SetLink(e.Connected, e.Ready); break;
             case MatchEvent.Kinds.Input when !e.Input.ByComputer && !_record.Header.ComputerSeat:
                 // A press made between two frames (after this one's work) is taken at this frame's end.

@@ -45,9 +45,10 @@ public sealed class ReplayRoomService : IRoomService
     public event Action<string>? Disconnected;
     public event Action? JoinedRoom { add { } remove { } }
     public event Action<string>? JoinRandomFailed { add { } remove { } }
+    public event Action<string>? RejoinFailed { add { } remove { } }
     public event Action<string>? CreateRoomFailed { add { } remove { } }
     public event Action? LeftRoom;
-    public event Action<RoomPlayer>? PlayerEnteredRoom { add { } remove { } }
+    public event Action<RoomPlayer>? PlayerEnteredRoom;
     public event Action<RoomPlayer>? PlayerLeftRoom;
     public event Action<RoomPlayer>? MasterClientSwitched;
     public event Action<IReadOnlyDictionary<string, RoomValue>>? RoomPropertiesUpdated { add { } remove { } }
@@ -68,6 +69,14 @@ public sealed class ReplayRoomService : IRoomService
         if (!wasMaster) MasterClientSwitched?.Invoke(_local);
     }
 
+    /// <summary>The other player takes its seat back (its master role stays with the recording device).</summary>
+    public void OtherReturns()
+    {
+        if (CurrentRoom is not { } room || room.HasPlayer(_other) || !room.Players.Contains(_local)) return;
+        CurrentRoom = room with { Players = [.. room.Players, _other] };
+        PlayerEnteredRoom?.Invoke(_other);
+    }
+
     /// <summary>The connection as the recording device had it from this moment.</summary>
     public void SetLink(bool connected, bool ready)
     {
@@ -82,6 +91,7 @@ public sealed class ReplayRoomService : IRoomService
     public void Disconnect() => SetLink(false, false);
 
     public void JoinRandomRoom(IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers) { }
+    public void RejoinRoom(string name) { }
 
     public void CreateRoom(string name, RoomOptions<RoomValue> options) { }
 

@@ -29,6 +29,12 @@ public sealed class MatchMoments : Component
 
     public static readonly IReadOnlyList<string> All = new[] { Opening, FirstTurn, Cascade, Refill, Skill, SafeHit, Ending };
 
+    /// <summary>Moments of an online match whose other player goes and comes back; pictures when they come, never awaited.</summary>
+    public const string OpponentLeft = "opponent-left", OpponentBack = "opponent-back", BackInMatch = "back-in-match";
+
+    /// <summary>This device lost its connection: the reconnect popup, with the way back while the seat is kept.</summary>
+    public const string Reconnect = "reconnect";
+
     private readonly HashSet<string> _started = new();
     private readonly List<string> _reached = new();
     private int[] _hp = Array.Empty<int>();
@@ -61,6 +67,14 @@ public sealed class MatchMoments : Component
             _hp = hp;
         }
         if (manager.IsGameEnd) Begin(Ending, 3.5f);
+        if (Device.Get<InGameUI_Controller>() is { IsReconnectPopupShown: true, CanRejoin: true }) Begin(Reconnect, 0.5f);
+        if (Device.Get<InGameUI_Controller>()?.Info is { } info)
+        {
+            if (info.IsOpponentLeftShown) Begin(OpponentLeft, 0.5f);
+            if (info.IsOpponentBackShown) Begin(OpponentBack, 0.5f);
+        }
+        // taken up again: once the turn's banner has gone
+        if (Device.Get<GameHandler>() is { WasTakenUp: true }) Begin(BackInMatch, 2.5f);
     }
 
     // A block whose middle is past the board's rim: without the board's clip, half of it or more shows beside the board.

@@ -136,6 +136,14 @@ public sealed class PracticeStart : Component, ILoadScreen
         }
         var knights = Device.Get<KnightsManager>()!;
         if (Knight is { } k) knights.CurrentKnight = Math.Clamp(k, 0, knights.TotalKnightNum - 1);
+        if (Online && _network.CanRejoin)
+        {
+            // a game started again within the seat's time goes back to its match, as the player would
+            _pressed = true;
+            Log.Step("Back to the match.");
+            _network.RejoinMatch();
+            return;
+        }
         if (Online)
         {
             // The server checks the knight against the stored profile: an online match plays one the player has.

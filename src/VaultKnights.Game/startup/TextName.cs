@@ -197,4 +197,13 @@ public enum TextName
     DeleteAccountFailed = 185,
     SignOutEverywhere = 186,
     SignOutFailed = 187,
+
+    // Back into a running match.
+    OpponentBack = 188,
+    BackToMatch = 189,
+    RejoinGone = 190,
+    RejoinExpired = 191,
+    RejoinNotEqual = 192,
+    RejoinBusy = 193,
+    RejoinLost = 194,
 }

@@ -77,6 +77,8 @@ public sealed record MatchEvent
         Left,
         /// <summary>This device's connection changed: <see cref="Connected"/> and <see cref="Ready"/>.</summary>
         Link,
+        /// <summary>The other player, gone with its connection, took its seat in the room back.</summary>
+        Back,
     }
 
     /// <summary>Milliseconds of match time (game time since the match scene opened) when it came.</summary>
@@ -101,6 +103,7 @@ public sealed record MatchEvent
         Kinds.Settled => $"settled action {Number}",
         Kinds.Opened => "the first board",
         Kinds.Left => "the opponent leaving",
+        Kinds.Back => "the opponent coming back",
         _ => $"the connection {(Ready ? "ready" : Connected ? "waiting" : "lost")}",
     };
 }

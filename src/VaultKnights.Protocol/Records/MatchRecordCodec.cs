@@ -123,6 +123,9 @@ public static class MatchRecordCodec
             case MatchEvent.Kinds.Left:
                 json.WriteBoolean("left", true);
                 break;
+            case MatchEvent.Kinds.Back:
+                json.WriteBoolean("back", true);
+                break;
             case MatchEvent.Kinds.Link:
                 json.WriteStartObject("link");
                 json.WriteBoolean("connected", e.Connected);

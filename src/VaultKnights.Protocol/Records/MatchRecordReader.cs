@@ -117,6 +117,7 @@ internal sealed class MatchRecordReader
             return new MatchEvent { At = at, Kind = MatchEvent.Kinds.Opened, Board = cells, Hash = Hash(o) };
         }
         if (o.TryGetProperty("left", out _)) return new MatchEvent { At = at, Kind = MatchEvent.Kinds.Left };
+        if (o.TryGetProperty("back", out _)) return new MatchEvent { At = at, Kind = MatchEvent.Kinds.Back };
         if (o.TryGetProperty("link", out var link))
             return new MatchEvent { At = at, Kind = MatchEvent.Kinds.Link, Connected = Bool(link, "connected"), Ready = Bool(link, "ready") };
         throw Fail("the line is no event this build knows");

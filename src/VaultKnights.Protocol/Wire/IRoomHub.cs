@@ -11,6 +11,9 @@ public interface IRoomHub
     /// <summary>Takes the seat a node held for this client (after <see cref="IRoomHubClient.Moved"/>); <paramref name="attempt"/> counts the searches so far.</summary>
     Task JoinSeat(string room, string ticket, Dictionary<string, WireValue> expected, int maxPlayers, int attempt);
     Task Create(string name, WireRoomOptions options);
+
+    /// <summary>Takes back the seat this account left in <paramref name="room"/> when its connection ended mid-match.</summary>
+    Task Rejoin(string room);
     Task Leave();
     Task SetProperties(Dictionary<string, WireValue> changes);
     Task SetRoomState(bool? isVisible, bool? isOpen, int? maxPlayers);

@@ -15,6 +15,7 @@ public interface IRoomHubClient
     /// <summary>The seat found lies on the node at <paramref name="address"/>: open the room socket there and take it (<see cref="IRoomHub.JoinSeat"/>).</summary>
     Task Moved(string address, string room, string ticket, Dictionary<string, WireValue> expected, int maxPlayers, int attempt);
     Task CreateRoomFailed(string reason);
+    Task RejoinFailed(string reason);
     Task LeftRoom();
     Task PlayerEntered(int actorNumber);
     Task PlayerLeft(int actorNumber);

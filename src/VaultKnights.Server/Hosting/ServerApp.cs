@@ -34,10 +34,15 @@ public static class ServerApp
 
         StoreSetup.Add(builder, sp => OpenStore(sp, settings));
         Cluster.ClusterSetup.Add(builder);
-        builder.Services.AddSingleton<RoomMembers>();
+        builder.Services.AddSingleton(sp => new RoomMembers(
+            TimeSpan.FromSeconds(settings.SeatKeptSeconds), sp.GetService<TimeProvider>(), sp.GetService<Cluster.ClusterNode>()));
         builder.Services.AddSingleton(ProviderApi.Providers);
         builder.Services.AddSingleton(new WireLimits());
         builder.Services.AddSingleton<RoomValueCheck>();
+        builder.Services.AddSingleton<ProfileChanges.ProfileLocks>();
+        builder.Services.AddSingleton<Rulings.ResultSettlement>();
+        builder.Services.AddSingleton<Rulings.IReferee>(sp => Rulings.RefereePool.FromSettings(sp) ?? new Rulings.NoReferee());
+        builder.Services.AddSingleton<Rulings.MatchResults>();
         builder.Services.AddSingleton<ProfileChanges.ProfileGate>();
         builder.Services.AddSingleton(sp => new Records.RoomStreams(sp.GetService<TimeProvider>() ?? TimeProvider.System));
         builder.Services.AddSingleton<Records.MatchReports>();

@@ -23,6 +23,11 @@ public sealed class ServerSettings
     public long MaxBodyBytes { get; set; } = 256 * 1024;
     public int MaxPathLength { get; set; } = 512;
 
+    /// <summary>
+    /// How long a room keeps the seat of a player whose connection ended mid-match, for its rejoin (0 keeps none).
+    /// </summary>
+    public double SeatKeptSeconds { get; set; } = 60;
+
     /// <summary>Largest room message (one frame) the server accepts; a larger one ends the connection.</summary>
     public long MaxMessageBytes { get; set; } = 64 * 1024;
 
@@ -38,8 +43,12 @@ public sealed class ServerSettings
     /// </summary>
     public bool ProfileChecks { get; set; } = true;
 
-    /// <summary>Video rewards (two match items each) one account may be given a day; the game sets no limit of its own.</summary>
-    public int AdRewardsPerDay { get; set; } = 30;
+    /// <summary>
+    /// Video rewards (two match items each) one account may be given a day. The game sets no limit of its own: this
+    /// is a bound its pace never reaches (past the first four, each video takes two matches that use its items, and
+    /// 1,000 would take 2,000 matches in a day, one every 43 s, where the shortest lasts over a minute).
+    /// </summary>
+    public int AdRewardsPerDay { get; set; } = 1000;
 
     /// <summary>HTTP requests per minute for one account (or one address before sign-in).</summary>
     public int RequestsPerMinute { get; set; } = 600;
@@ -57,6 +66,27 @@ public sealed class ServerSettings
 
     /// <summary>Seconds between two "Runtime:" log lines (collection pauses, thread-pool waits); 0 logs none.</summary>
     public int RuntimeStatsSeconds { get; set; }
+
+    /// <summary>
+    /// The referee program that replays disputed match records (a .dll runs through the dotnet host); empty looks for
+    /// vaultknights-referee.dll beside the server.
+    /// </summary>
+    public string RefereePath { get; set; } = "";
+
+    /// <summary>Referee processes replaying at once.</summary>
+    public int RefereeWorkers { get; set; } = 2;
+
+    /// <summary>Seconds one replay may take (waiting for a free referee included); past it the process is killed and the match keeps its stake.</summary>
+    public double ReplaySeconds { get; set; } = 4;
+
+    /// <summary>Seconds the first record of a match waits for the other player's before it is replayed alone.</summary>
+    public double PartnerWaitSeconds { get; set; } = 2;
+
+    /// <summary>
+    /// Seconds a match's result written by the game waits for the server's decision (the game writes it before it
+    /// reports its record); under the game's request timeout of 10 s.
+    /// </summary>
+    public double ResultWaitSeconds { get; set; } = 8;
 
     /// <summary>Match records kept for each account and in all; the oldest go first.</summary>
     public int MatchRecordsPerAccount { get; set; } = 50;

@@ -19,8 +19,9 @@ public sealed class ItemUseAction : IProfileAction
 }
 
 /// <summary>
-/// The reward of a watched video: two of one match item, up to a number of videos a day that the server counts
-/// (the game itself sets no limit, so the bound is generous; an operator sets it).
+/// The reward of a watched video: two of one match item, which the game offers only for a kind the player has none
+/// of, up to a number of videos a day that the server counts. The game sets no daily limit; the bound is one its own
+/// pace never reaches (after the first four kinds, each video waits for its two items to be used, one a match).
 /// </summary>
 public sealed class AdItemAction(int perDay) : IProfileAction
 {
@@ -36,6 +37,7 @@ public sealed class AdItemAction(int perDay) : IProfileAction
     {
         var given = Enumerable.Range(0, UserData.ItemKinds).Where(i => change.Change(ProfileFields.At(nameof(UserData.Items), i)) != 0).ToArray();
         if (given.Length > 1) return "several kinds of items change at once";
+        if (change.Before.Items[given[0]] != 0) return $"a video gives items of a kind the player has none of, and it holds {change.Before.Items[given[0]]}";
         var today = DailyOffers.Day(change.Now);
         var notes = change.Notes.GetValueOrDefault(Note) as JsonObject;
         var count = notes?["Day"]?.GetValue<string>() == today ? notes["Count"]?.GetValue<int>() ?? 0 : 0;

@@ -1,66 +1,66 @@
+using System.Text.Json.Nodes;
 using VaultKnights.Protocol.Profiles;
+using VaultKnights.Server.Rulings;
 
 namespace VaultKnights.Server.ProfileChanges;
 
 /// <summary>
-/// The end of a match the server saw the stake of: a win puts back the ratings before the stake plus what the
-/// stake's formula gives for a win; a loss leaves the stake taken. Gold, chips and keys lie within what the
-/// reward manager draws for that win value. Until the server keeps match records it cannot tell a win from a
-/// loss, so it holds the claim to the one open stake (one result per stake) and to these bounds.
+/// A match's result as the game writes it. The server decides each online match from its records and writes the
+/// ratings and rewards itself (<see cref="ResultSettlement"/>), so the game's own write of the same values changes
+/// nothing and needs no rule. A write that still changes them claims what the server did not record: refused; and
+/// one that comes while the match is undecided (the stake open) waits for the decision. A match against the computer
+/// has no other device to report it: its result is held to the stake, once, within what the stake's formula and the
+/// reward draws can give.
 /// </summary>
 public sealed class MatchResultAction : IProfileAction
 {
+    /// <summary>Why a result is refused while its match is undecided: the gate waits for the decision and judges again.</summary>
+    public const string Undecided = "the match's result is not decided yet: no record of it has reached the server";
+
     public string Rule => "match-result";
 
-    /// <summary>Every match result gives chips, and nothing else does.</summary>
-    public bool Claims(ProfileChange change) => change.Change(nameof(UserData.PassChip)) > 0;
+    /// <summary>Every match result gives chips; a rating rising after a stake is one too.</summary>
+    public bool Claims(ProfileChange change) =>
+        change.Change(nameof(UserData.PassChip)) > 0
+        || (HasMatch(change) && change.Changes.Any(c => c.Value > 0 && (c.Key == nameof(UserData.Rating) || c.Key.EndsWith("/" + nameof(KnightData.K_Rating), StringComparison.Ordinal))));
+
+    private static bool HasMatch(ProfileChange change) =>
+        change.Notes.GetValueOrDefault(MatchStake.Note) != null || change.Notes.GetValueOrDefault(ResultSettlement.Note) != null;
 
     public string? Check(ProfileChange change, Ledger ledger)
     {
-        if (MatchStake.From(change.Notes.GetValueOrDefault(MatchStake.Note)) is not { } stake)
-            return "no match's stake is open for a result";
-        var wins = stake.Wins();
-        if (wins.Count == 0) return "the open stake fits no match";
-        var rating = change.After.Rating;
-        var won = wins.Where(w => stake.Rating + w == rating).ToArray();
-        Expected expected;
-        if (won.Length > 0)
-        {
-            var win = won[0];
-            if (Knight(change, stake, win, ledger) is { } wrong) return wrong;
-            expected = new Expected()
-                .Add(nameof(UserData.Rating), rating - change.Before.Rating)
-                .Add(nameof(UserData.Gold), 10, Math.Max(10, win - 1))
-                .Add(nameof(UserData.PassChip), win / 3, Math.Max(win / 3, win / 2 - 1))
-                .Add(ProfileFields.At(nameof(UserData.Keys), 0), 4, 6)
-                .Add(ProfileFields.At(nameof(UserData.Keys), 1), 1, 2)
-                .Add(ProfileFields.At(nameof(UserData.Keys), 2), 0, 1);
-        }
-        else if (change.Change(nameof(UserData.Rating)) == 0)
-        {
-            var (low, high) = (wins.Min(), wins.Max());
-            expected = new Expected()
-                .Add(nameof(UserData.Gold), 5, Math.Max(5, high / 2 - 1))
-                .Add(nameof(UserData.PassChip), low / 4, Math.Max(high / 4, high / 3 - 1))
-                .Add(ProfileFields.At(nameof(UserData.Keys), 0), 2);
-        }
-        else return $"the rating becomes {rating}, which neither a win ({string.Join(", ", wins.Select(w => stake.Rating + w))}) nor a loss ({change.Before.Rating}) of the open stake gives";
-        if (ledger.Take(expected) is { } off) return off;
-        change.NewNotes[MatchStake.Note] = null; // one result per stake
-        return null;
+        if (MatchStake.From(change.Notes.GetValueOrDefault(MatchStake.Note)) is { } stake)
+            return stake.Computer ? AgainstTheComputer(change, stake, ledger) : Undecided;
+        if (change.Notes.GetValueOrDefault(ResultSettlement.Note) is not { } result) return "no match's stake is open for a result";
+        var field = ledger.Fields.Order(StringComparer.Ordinal).First();
+        return $"the server recorded match {result["Match"]} as {(result["Won"]?.GetValue<bool>() == true ? "won" : "lost")} ({result["How"]}) and wrote what it pays; "
+               + $"this write changes \"{field}\" by {ledger.Of(field)} more";
     }
 
-    /// <summary>A win gives the staked knight back its rating plus the win; a knight that was at 0 may be any owned one.</summary>
-    private static string? Knight(ProfileChange change, MatchStake stake, int win, Ledger ledger)
+    /// <summary>
+    /// A win puts back the ratings before the stake plus a win the formula gives for the loss taken; a loss leaves them.
+    /// Gold, chips and keys lie within the reward draws for that win.
+    /// </summary>
+    private static string? AgainstTheComputer(ProfileChange change, MatchStake stake, Ledger ledger)
     {
-        var candidates = stake.Knight >= 0 ? [stake.Knight] : Enumerable.Range(0, change.Before.Knights.Length).ToArray();
-        foreach (var k in candidates)
+        var wins = stake.Wins();
+        var rating = change.After.Rating;
+        var won = wins.Where(w => stake.Rating + w == rating).ToArray();
+        if (won.Length == 0 && change.Change(nameof(UserData.Rating)) != 0)
+            return $"the rating becomes {rating}, which neither a win ({string.Join(", ", wins.Select(w => stake.Rating + w))}) nor a loss ({change.Before.Rating}) of the open stake gives";
+        var knight = ProfileFields.Knight(stake.Knight, nameof(KnightData.K_Rating));
+        string? wrong = "the open stake fits no match";
+        foreach (var win in won.Length > 0 ? won : wins)
         {
-            var field = ProfileFields.Knight(k, nameof(KnightData.K_Rating));
-            var target = (stake.Knight >= 0 ? stake.KnightRating : 0) + win;
-            if (change.After.Knights[k].K_Rating == target && change.Before.Knights[k].K_Level >= 1 && (stake.Knight >= 0 || change.Before.Knights[k].K_Rating == 0))
-                return ledger.Take(field, target - change.Before.Knights[k].K_Rating);
+            var trial = ledger.Copy();
+            wrong = (won.Length > 0 ? trial.Take(nameof(UserData.Rating), rating - change.Before.Rating) ?? trial.Take(knight, stake.KnightRating + win - change.Before.Knights[stake.Knight].K_Rating) : null)
+                    ?? trial.Take(MatchRewards.Bounds(won.Length > 0, win));
+            if (wrong != null) continue;
+            ledger.Adopt(trial);
+            change.NewNotes[MatchStake.Note] = null; // one result per stake
+            change.NewNotes[ResultSettlement.Note] = new JsonObject { ["Match"] = "against the computer", ["Won"] = won.Length > 0, ["How"] = "held to the stake" };
+            return null;
         }
-        return $"no staked knight's rating becomes what the win gives it";
+        return wrong;
     }
 }

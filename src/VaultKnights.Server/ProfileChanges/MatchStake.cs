@@ -4,11 +4,11 @@ using VaultKnights.Protocol.Tables;
 namespace VaultKnights.Server.ProfileChanges;
 
 /// <summary>
-/// The rating stake an online match took, as the server notes it: the ratings before it, the knight it was taken
-/// on (-1: one whose rating was 0, so it did not move) and the range the loss taken lies in. A match's result is
-/// judged against it, once.
+/// The rating stake a match took, as the server notes it: the ratings before it, the room's knight it was taken on
+/// and the loss it took (a range against the computer, whose rating only the device knows). The match's result is
+/// settled against it, once.
 /// </summary>
-public sealed record MatchStake(int Rating, int KnightRating, int Knight, int LoseMin, int LoseMax)
+public sealed record MatchStake(int Rating, int KnightRating, int Knight, int LoseMin, int LoseMax, bool Computer)
 {
     public const string Note = "Stake";
 
@@ -22,13 +22,15 @@ public sealed record MatchStake(int Rating, int KnightRating, int Knight, int Lo
         [nameof(Knight)] = Knight,
         [nameof(LoseMin)] = LoseMin,
         [nameof(LoseMax)] = LoseMax,
+        [nameof(Computer)] = Computer,
     };
 
     public static MatchStake? From(JsonNode? node)
     {
         if (node is not JsonObject o) return null;
         int Int(string name) => o[name]?.GetValue<int>() ?? 0;
-        return new MatchStake(Int(nameof(Rating)), Int(nameof(KnightRating)), Int(nameof(Knight)), Int(nameof(LoseMin)), Int(nameof(LoseMax)));
+        return new MatchStake(Int(nameof(Rating)), Int(nameof(KnightRating)), Int(nameof(Knight)), Int(nameof(LoseMin)), Int(nameof(LoseMax)),
+            o[nameof(Computer)]?.GetValue<bool>() ?? false);
     }
 
     /// <summary>What a win of this match adds to the ratings before the stake: each value the stake's formula gives with a loss in range.</summary>

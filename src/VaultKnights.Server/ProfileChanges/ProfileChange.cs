@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using VaultKnights.Protocol.Profiles;
+using VaultKnights.Server.Rooms;
 
 namespace VaultKnights.Server.ProfileChanges;
 
@@ -42,7 +43,10 @@ public sealed class ProfileChange
     public IReadOnlySet<string> Written { get; init; } = new HashSet<string>();
 
     /// <summary>Whether the account sits in a room of the room service now.</summary>
-    public bool InRoom { get; init; }
+    public bool InRoom => Seat != null;
+
+    /// <summary>The room the account sits in now, if any.</summary>
+    public RoomSeat? Seat { get; init; }
 
     public long Change(string field) => Changes.GetValueOrDefault(field);
 }

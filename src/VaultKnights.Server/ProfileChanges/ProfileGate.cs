@@ -6,6 +6,7 @@ using VaultKnights.Backend.Store;
 using VaultKnights.Protocol.Profiles;
 using VaultKnights.Server.Hosting;
 using VaultKnights.Server.Rooms;
+using VaultKnights.Server.Rulings;
 
 namespace VaultKnights.Server.ProfileChanges;
 
@@ -22,15 +23,23 @@ public sealed class ProfileGate
 
     private const string TemplatePath = "AdminData/DefaultUserData";
 
-    private readonly object[] _locks = Enumerable.Range(0, 64).Select(_ => new object()).ToArray();
+    private readonly ProfileLocks _locks;
+    private readonly ResultSettlement _results;
+    private readonly TimeProvider _time;
+    private readonly TimeSpan _resultWait;
     private readonly IJsonTreeStore _store;
     private readonly RoomMembers _members;
     private readonly ProfileRules _rules;
     private readonly ILogger<ProfileGate> _log;
 
-    public ProfileGate(IJsonTreeStore store, RoomMembers members, IOptions<ServerSettings> settings, ILogger<ProfileGate> log)
+    public ProfileGate(IJsonTreeStore store, RoomMembers members, ProfileLocks locks, ResultSettlement results, IOptions<ServerSettings> settings,
+        ILogger<ProfileGate> log, TimeProvider? time = null)
     {
         _store = store;
+        _locks = locks;
+        _results = results;
+        _time = time ?? TimeProvider.System;
+        _resultWait = TimeSpan.FromSeconds(settings.Value.ResultWaitSeconds);
         _members = members;
         _rules = new ProfileRules(settings.Value.AdRewardsPerDay);
         _log = log;
@@ -38,25 +47,48 @@ public sealed class ProfileGate
 
     /// <summary>
     /// Stores <paramref name="writes"/> (paths relative to the account's profile) through <paramref name="store"/>
-    /// when the change they make is one the game's rules justify.
+    /// when the change they make is one the game's rules justify. A match's result written before the server has
+    /// decided the match waits for the decision, at most <see cref="ServerSettings.ResultWaitSeconds"/>, and is then
+    /// judged against it.
     /// </summary>
     /// <exception cref="ProfileRefusal">The change breaks a rule; it is logged and nothing is stored.</exception>
     public void Write(string account, IReadOnlyList<(TreePath Relative, JsonNode? Value)> writes, Action store)
     {
-        lock (_locks[(account.GetHashCode() & int.MaxValue) % _locks.Length])
+        for (var waited = false; ; waited = true)
         {
-            var stored = _store.Read(ProfilePath(account));
-            var nowMs = _store.NowMs;
-            ProfileChange? change = null;
-            var refusal = Judge(account, stored, writes, nowMs, ref change);
-            if (refusal != null)
+            Task decided;
+            lock (_locks.Of(account))
             {
-                _log.LogWarning("Profile write of {Account} refused by the rule {Rule}: {Detail}", account, refusal.Rule, refusal.Detail);
-                throw refusal;
+                var stored = _store.Read(ProfilePath(account));
+                var nowMs = _store.NowMs;
+                ProfileChange? change = null;
+                var refusal = Judge(account, stored, writes, nowMs, ref change);
+                if (refusal is { IsPending: true } && !waited)
+                {
+                    decided = _results.NextResult(account);
+                    _log.LogInformation("Profile write of {Account} waits for the server's result of its match", account);
+                }
+                else if (refusal != null)
+                {
+                    _log.LogWarning("Profile write of {Account} refused by the rule {Rule}: {Detail}", account, refusal.Rule, refusal.Detail);
+                    throw refusal;
+                }
+                else
+                {
+                    store();
+                    foreach (var (name, note) in change?.NewNotes ?? [])
+                        _store.Set(TreePath.Parse($"{NotesNode}/{account}/{name}"), note);
+                    return;
+                }
             }
-            store();
-            foreach (var (name, note) in change?.NewNotes ?? [])
-                _store.Set(TreePath.Parse($"{NotesNode}/{account}/{name}"), note);
+            try
+            {
+                decided.WaitAsync(_resultWait, _time).Wait();
+            }
+            catch (AggregateException e) when (e.InnerException is TimeoutException)
+            {
+                // judged once more: still undecided, it is refused
+            }
         }
     }
 
@@ -82,7 +114,7 @@ public sealed class ProfileGate
         change = new ProfileChange(account, before, after, now, notes?.ToDictionary(n => n.Key, n => n.Value) ?? [])
         {
             Written = writes.Select(w => w.Relative.ToString()).ToHashSet(StringComparer.Ordinal),
-            InRoom = _members.IsSeated(account),
+            Seat = _members.SeatOf(account),
         };
         return _rules.Check(change);
     }

@@ -42,7 +42,7 @@ public sealed class ProfileRules
         var action = _actions.FirstOrDefault(a => a.Claims(change));
         if (action == null) return ledger.IsEmpty ? null : new ProfileRefusal("unjustified-change", ledger.Leftover("nothing the game does")!);
         var wrong = action.Check(change, ledger) ?? ledger.Leftover(Describe(action));
-        return wrong == null ? null : new ProfileRefusal(action.Rule, wrong);
+        return wrong == null ? null : new ProfileRefusal(action.Rule, wrong, isPending: wrong == MatchResultAction.Undecided);
     }
 
     private static string Describe(IProfileAction action) => $"the {action.Rule.Replace('-', ' ')}";

@@ -1,6 +1,7 @@
 using VaultKnights.Backend;
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Records;
+using VaultKnights.Protocol.Api;
 using VaultKnights.Server.Hosting;
 
 namespace VaultKnights.Server.Records;
@@ -11,29 +12,20 @@ namespace VaultKnights.Server.Records;
 /// </summary>
 public static class MatchApi
 {
-    public const string Prefix = "/matches";
+    public const string Prefix = "/" + MatchRecordsApi.Path;
     public const int DefaultPage = 20;
     public const int MaxPage = 50;
 
-    public sealed record ReportBody(string? Room, string? Record);
-
-    public sealed record ReportAnswer(string Id);
-
-    public sealed record MatchSummary(string Id, DateTime Started, string Outcome, int Bytes);
-
-    /// <param name="Next">The <c>before</c> of the next page, or null on the last.</param>
-    public sealed record ListAnswer(IReadOnlyList<MatchSummary> Matches, long? Next);
-
     public static void Map(RouteGroupBuilder matches)
     {
-        matches.MapPost("", (ReportBody? body, HttpContext http, MatchReports reports) =>
+        matches.MapPost("", (MatchRecordsApi.Report? body, HttpContext http, MatchReports reports) =>
         {
             if (body is not { Room: { Length: > 0 } room, Record: { Length: > 0 } record })
                 return Results.BadRequest(new { error = "A report needs the room and the record" });
             var answer = reports.Report(Account(http), room, record);
             return answer.Verdict switch
             {
-                MatchReports.Verdicts.Kept => Results.Ok(new ReportAnswer(answer.MatchId!)),
+                MatchReports.Verdicts.Kept => Results.Ok(new MatchRecordsApi.ReportAnswer(answer.MatchId!)),
                 MatchReports.Verdicts.UnknownRoom => Results.NotFound(new { error = answer.Reason }),
                 _ => Results.UnprocessableEntity(new { error = answer.Reason }),
             };
@@ -45,8 +37,8 @@ public static class MatchApi
             // one more than asked tells whether another page follows
             var page = records.List(Account(http), before, n + 1);
             var shown = page.Take(n).ToList();
-            return Results.Ok(new ListAnswer(
-                shown.Select(m => new MatchSummary(m.MatchId, m.StartedUtc, m.Outcome, m.Bytes)).ToList(),
+            return Results.Ok(new MatchRecordsApi.ListAnswer(
+                shown.Select(m => new MatchRecordsApi.Summary(m.MatchId, m.StartedUtc, m.Outcome, m.Bytes)).ToList(),
                 page.Count > n ? shown[^1].Seq : null));
         });
         matches.MapGet("/{id}", (string id, HttpContext http, IMatchRecords records) =>

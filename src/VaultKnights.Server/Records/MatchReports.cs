@@ -1,6 +1,7 @@
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Records;
 using VaultKnights.Protocol.Records;
+using VaultKnights.Server.Rulings;
 
 namespace VaultKnights.Server.Records;
 
@@ -8,9 +9,9 @@ namespace VaultKnights.Server.Records;
 /// Takes a device's record of an online match it played through this server: the record must read as one of ours,
 /// be the signed-in account's, and hold only messages the room relayed between its two players, in their order.
 /// A taken record is kept in the store under the match's id; when both players' records are in, their settled
-/// actions' hashes are compared and a difference is logged.
+/// actions' hashes are compared and a difference is logged. Every taken record goes on to decide its player's result.
 /// </summary>
-public sealed class MatchReports(RoomStreams streams, IMatchRecords records, ILogger<MatchReports> log)
+public sealed class MatchReports(RoomStreams streams, IMatchRecords records, MatchResults results, ILogger<MatchReports> log)
 {
     public enum Verdicts { Kept, Refused, UnknownRoom }
 
@@ -35,11 +36,18 @@ public sealed class MatchReports(RoomStreams streams, IMatchRecords records, ILo
             log.LogWarning("Match record of {Account} for room {Room} refused: no match of this account in that room", account, room);
             return new Answer(Verdicts.UnknownRoom, Reason: "no match of yours in that room is known to this server");
         }
-        if (stream.TryReport(account, record, out var matchId, out var other) is { } wrong) return Refuse(account, room, wrong);
-        records.Save(new ServerMatchRecord(matchId, account, record.Header.StartedUtc, end.Outcome.ToString().ToLowerInvariant(), MatchRecordCodec.Write(record)));
-        log.LogInformation("Match record {Match} of {Account} kept: {Actions} settled actions, {Outcome}", matchId, account, record.Settled.Count(), end.Outcome);
-        if (other != null) Compare(matchId, record, other);
-        if (stream.AllReported) streams.Done(stream);
+        string matchId;
+        // the two players' reports of a match are taken one after the other, so the second always finds the first
+        lock (stream)
+        {
+            if (stream.TryReport(account, record, out matchId, out var other) is { } wrong) return Refuse(account, room, wrong);
+            var kept = MatchRecordCodec.Write(record);
+            records.Save(new ServerMatchRecord(matchId, account, record.Header.StartedUtc, end.Outcome.ToString().ToLowerInvariant(), kept));
+            log.LogInformation("Match record {Match} of {Account} kept: {Actions} settled actions, {Outcome}", matchId, account, record.Settled.Count(), end.Outcome);
+            if (other != null) Compare(matchId, record, other);
+            if (stream.AllReported) streams.Done(stream);
+            results.Reported(matchId, account, record, kept, other, other?.Header.Account);
+        }
         return new Answer(Verdicts.Kept, matchId);
     }
 

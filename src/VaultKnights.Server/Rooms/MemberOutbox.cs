@@ -62,6 +62,7 @@ internal sealed class MemberOutbox : IRoomMemberSink<RoomValue>
 
     public void JoinRandomFailed(RoomFailure failure) => Queue(c => c.JoinRandomFailed(failure.ToString()));
     public void CreateRoomFailed(RoomFailure failure) => Queue(c => c.CreateRoomFailed(failure.ToString()));
+    public void RejoinFailed(RoomFailure failure) => Queue(c => c.RejoinFailed(failure.ToString()));
 
     public void Moved(string address, string room, string ticket, Dictionary<string, WireValue> expected, int maxPlayers, int attempt) =>
         Queue(c => c.Moved(address, room, ticket, expected, maxPlayers, attempt));

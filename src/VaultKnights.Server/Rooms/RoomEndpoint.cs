@@ -41,7 +41,7 @@ public static class RoomEndpoint
             log.LogWarning("Room connection {Connection} of {Account} dropped: it fell {Behind} behind", id, account, behind);
             socket.Abort();
         }, settings.MaxBacklogBytes);
-        var member = new RoomMember(id, account, TokenAuthentication.TokenDigestOf(http.User)!, DeliveryBatch.Run(() => members.Registry.Connect(outbox)), outbox, socket.CloseAsync);
+        var member = new RoomMember(id, account, TokenAuthentication.TokenDigestOf(http.User)!, DeliveryBatch.Run(() => members.Registry.Connect(outbox, account)), outbox, socket.CloseAsync);
         members.TryAdd(member);
         log.LogInformation("Room connection {Connection} opened by {Account}", id, account);
         try

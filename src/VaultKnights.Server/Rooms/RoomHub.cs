@@ -73,6 +73,17 @@ internal sealed class RoomHub : IRoomHub
         return Task.CompletedTask;
     }
 
+    /// <summary>
+    /// Takes back the seat this account left mid-match; the registry checks the seat is this account's. With several
+    /// nodes the room lives on the node the match was played on, where the game comes back to.
+    /// </summary>
+    public Task Rejoin(string room)
+    {
+        if (RoomWire.CheckName(room, Limits.MaxRoomNameLength) is { } badName) return Refuse(nameof(Rejoin), $"room name {badName}");
+        _member.Session.Rejoin(room);
+        return Task.CompletedTask;
+    }
+
     public Task Leave() => Applied(nameof(Leave), _member.Session.Leave());
 
     public Task SetProperties(Dictionary<string, WireValue> changes)

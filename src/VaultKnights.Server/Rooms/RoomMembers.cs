@@ -9,8 +9,11 @@ public sealed class RoomMembers
 {
     private readonly ConcurrentDictionary<string, RoomMember> _byConnection = new(StringComparer.Ordinal);
 
+    /// <param name="seatKept">How long a seat left mid-match waits for its player.</param>
+    /// <param name="time">The clock of the kept seats (the system's when null).</param>
     /// <param name="cluster">This server's node among several, which mirrors the rooms into the shared lobby.</param>
-    public RoomMembers(Cluster.ClusterNode? cluster = null) => Registry = new RoomRegistry<RoomValue>(cluster == null ? null : cluster.Watch);
+    public RoomMembers(TimeSpan seatKept, TimeProvider? time = null, Cluster.ClusterNode? cluster = null) =>
+        Registry = new RoomRegistry<RoomValue>(cluster == null ? null : cluster.Watch, seatKept, time);
 
     public RoomRegistry<RoomValue> Registry { get; }
 
@@ -30,6 +33,15 @@ public sealed class RoomMembers
 
     /// <summary>Whether a connection of the account sits in a room now.</summary>
     internal bool IsSeated(string account) => _byConnection.Values.Any(m => m.AccountId == account && m.Outbox.Room != null);
+
+    /// <summary>The room the account sits in, or null when it sits in none.</summary>
+    internal RoomSeat? SeatOf(string account)
+    {
+        foreach (var member in _byConnection.Values)
+            if (member.AccountId == account && member.Outbox.Room is { } name && Registry.FindRoom(name) is { } room)
+                return new RoomSeat(room.Properties, room.MasterActor == member.Outbox.Actor, room.Actors.Count);
+        return null;
+    }
 
     /// <summary>The connections opened with the token of this digest (a token signed out takes them with it).</summary>
     internal IReadOnlyCollection<RoomMember> WithToken(string tokenDigest) =>

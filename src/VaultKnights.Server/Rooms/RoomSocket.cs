@@ -152,6 +152,7 @@ internal sealed class RoomSocket : IRoomHubClient
     public Task JoinedRoom(WireRoom room, int actorNumber) => Write(nameof(JoinedRoom), room, actorNumber);
     public Task JoinRandomFailed(string reason) => Write(nameof(JoinRandomFailed), reason);
     public Task CreateRoomFailed(string reason) => Write(nameof(CreateRoomFailed), reason);
+    public Task RejoinFailed(string reason) => Write(nameof(RejoinFailed), reason);
     public Task Moved(string address, string room, string ticket, Dictionary<string, WireValue> expected, int maxPlayers, int attempt) =>
         Write(nameof(Moved), address, room, ticket, expected, maxPlayers, attempt);
     public Task LeftRoom() => Write(nameof(LeftRoom));

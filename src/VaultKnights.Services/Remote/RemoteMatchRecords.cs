@@ -5,6 +5,7 @@ using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Api;
 using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.Services.Remote;
@@ -17,12 +18,6 @@ namespace VaultKnights.Services.Remote;
 /// </summary>
 public sealed class RemoteMatchRecords(RemoteServer server, IMatchRecordSink local, IMatchHistory? localHistory, Log log) : IMatchRecordSink, IMatchHistory
 {
-    public sealed record ReportBody(string Room, string Record);
-
-    private sealed record ListAnswer(List<Summary> Matches, long? Next);
-
-    private sealed record Summary(string Id, DateTime Started, string Outcome, int Bytes);
-
     public void Keep(MatchRecord record)
     {
         local.Keep(record);
@@ -37,20 +32,20 @@ public sealed class RemoteMatchRecords(RemoteServer server, IMatchRecordSink loc
         {
             using var response = await server.SendAsync(() =>
             {
-                var message = Authorized(HttpMethod.Post, "matches");
-                message.Content = JsonContent.Create(new ReportBody(room, text));
+                var message = Authorized(HttpMethod.Post, MatchRecordsApi.Path);
+                message.Content = JsonContent.Create(new MatchRecordsApi.Report(room, text));
                 return message;
             }).ConfigureAwait(false);
             if (response.IsSuccessStatusCode)
             {
-                var id = (await response.Content.ReadFromJsonAsync<JsonElement>().ConfigureAwait(false)).GetProperty("id").GetString();
-                log.Info($"Match record of room {room} kept by the server as {id}.");
+                var answer = await response.Content.ReadFromJsonAsync<MatchRecordsApi.ReportAnswer>(JsonSerializerOptions.Web).ConfigureAwait(false);
+                log.Info($"Match record of room {room} kept by the server as {answer?.Id}.");
                 return;
             }
             var why = $"{await response.Content.ReadAsStringAsync().ConfigureAwait(false)} ({(int)response.StatusCode})";
             log.Warning($"The server did not keep the match record of room {room}: {why}");
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException or KeyNotFoundException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException)
         {
             log.Warning($"The match record of room {room} could not be reported: {RemoteFailure.Describe(e)}");
         }
@@ -81,15 +76,15 @@ public sealed class RemoteMatchRecords(RemoteServer server, IMatchRecordSink loc
     public async Task<List<StoredMatch>> ServerRecentAsync(int count)
     {
         if (server.Token == null) return [];
-        using var response = await server.SendAsync(() => Authorized(HttpMethod.Get, $"matches?count={Math.Clamp(count, 1, 50)}")).ConfigureAwait(false);
+        using var response = await server.SendAsync(() => Authorized(HttpMethod.Get, $"{MatchRecordsApi.Path}?count={Math.Clamp(count, 1, 50)}")).ConfigureAwait(false);
         response.EnsureSuccessStatusCode();
-        var answer = await response.Content.ReadFromJsonAsync<ListAnswer>(JsonSerializerOptions.Web).ConfigureAwait(false)
+        var answer = await response.Content.ReadFromJsonAsync<MatchRecordsApi.ListAnswer>(JsonSerializerOptions.Web).ConfigureAwait(false)
             ?? throw new JsonException("The list of matches is empty.");
         var read = new List<StoredMatch>();
         foreach (var match in answer.Matches)
         {
-            var where = $"{server.BaseUri}matches/{match.Id}";
-            using var record = await server.SendAsync(() => Authorized(HttpMethod.Get, "matches/" + Uri.EscapeDataString(match.Id))).ConfigureAwait(false);
+            var where = $"{server.BaseUri}{MatchRecordsApi.Path}/{match.Id}";
+            using var record = await server.SendAsync(() => Authorized(HttpMethod.Get, $"{MatchRecordsApi.Path}/{Uri.EscapeDataString(match.Id)}")).ConfigureAwait(false);
             if (!record.IsSuccessStatusCode)
             {
                 read.Add(new StoredMatch(where, null, $"the server did not give the record ({(int)record.StatusCode})"));

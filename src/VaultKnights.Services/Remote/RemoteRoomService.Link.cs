@@ -204,6 +204,7 @@ public sealed partial class RemoteRoomService
             Done(() => Queue(() => _owner.HandleMoved(address, room, ticket, expected, maxPlayers, attempt)));
 
         public Task CreateRoomFailed(string reason) => Done(() => Queue(() => _owner.HandleCreateRoomFailed(reason)));
+        public Task RejoinFailed(string reason) => Done(() => Queue(() => _owner.HandleRejoinFailed(reason)));
         public Task LeftRoom() => Done(() => Queue(_owner.HandleLeftRoom));
         public Task PlayerEntered(int actorNumber) => Done(() => Queue(() => _owner.HandlePlayerEntered(actorNumber)));
         public Task PlayerLeft(int actorNumber) => Done(() => Queue(() => _owner.HandlePlayerLeft(actorNumber)));
@@ -231,6 +232,7 @@ public sealed partial class RemoteRoomService
             _device.Log.Warning($"Room service: {operation} refused by the server: {reason}");
             if (operation == nameof(IRoomHub.JoinRandom)) _owner.HandleJoinRandomFailed(reason);
             else if (operation == nameof(IRoomHub.Create)) _owner.HandleCreateRoomFailed(reason);
+            else if (operation == nameof(IRoomHub.Rejoin)) _owner.HandleRejoinFailed(reason);
         }));
 
         public Task Pong(long token)

@@ -58,6 +58,11 @@ public sealed partial class RemoteRoomService : RoomClient
         if (!Send(nameof(IRoomHub.Create), name, wire)) Pump.Enqueue(() => HandleCreateRoomFailed("NotConnected"));
     }
 
+    public override void RejoinRoom(string name)
+    {
+        if (!Send(nameof(IRoomHub.Rejoin), name)) Pump.Enqueue(() => HandleRejoinFailed("NotConnected"));
+    }
+
     public override void LeaveRoom() => SendInRoom(nameof(LeaveRoom), nameof(IRoomHub.Leave));
 
     public override void SetRoomProperties(IReadOnlyDictionary<string, RoomValue> changes) =>

@@ -2,6 +2,7 @@ using VaultKnights.Backend.Rooms;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
+using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Protocol.Rooms;
 
@@ -28,7 +29,8 @@ public sealed class InProcessRoomService : RoomClient
         ResetSession();
         var inbox = new RoomEventInbox(this, Pump);
         _inbox = inbox;
-        inbox.Session = _registry.Connect(inbox);
+        // The signed-in account owns the session: only it may take back a seat left mid-match.
+        inbox.Session = _registry.Connect(inbox, Device.GetService<IAuthService>()?.CurrentUser?.UserId);
     }
 
     public override void Disconnect() => Session?.Disconnect(ClientDisconnectReason);
@@ -48,6 +50,12 @@ public sealed class InProcessRoomService : RoomClient
         }
         // the registry keeps the room's own copies: the caller's collections may change afterwards
         s.Create(name, options with { Properties = new Dictionary<string, RoomValue>(options.Properties), LobbyKeys = options.LobbyKeys.ToArray() });
+    }
+
+    public override void RejoinRoom(string name)
+    {
+        if (Session is { } s) s.Rejoin(name);
+        else Pump.Enqueue(() => HandleRejoinFailed(nameof(RoomFailure.NotConnected)));
     }
 
     public override void LeaveRoom()

@@ -75,6 +75,7 @@ public abstract class RoomClient : IRoomService
     public event Action? JoinedRoom;
     public event Action<string>? JoinRandomFailed;
     public event Action<string>? CreateRoomFailed;
+    public event Action<string>? RejoinFailed;
     public event Action? LeftRoom;
     public event Action<RoomPlayer>? PlayerEnteredRoom;
     public event Action<RoomPlayer>? PlayerLeftRoom;
@@ -87,6 +88,7 @@ public abstract class RoomClient : IRoomService
     public abstract void Disconnect();
     public abstract void JoinRandomRoom(IReadOnlyDictionary<string, RoomValue> expected, int maxPlayers);
     public abstract void CreateRoom(string name, RoomOptions<RoomValue> options);
+    public abstract void RejoinRoom(string name);
     public abstract void LeaveRoom();
     public abstract void SetRoomProperties(IReadOnlyDictionary<string, RoomValue> changes);
     public abstract void SetRoomVisible(bool isVisible);
@@ -168,6 +170,8 @@ public abstract class RoomClient : IRoomService
     internal void HandleJoinRandomFailed(string reason) => JoinRandomFailed?.Invoke(reason);
 
     internal void HandleCreateRoomFailed(string reason) => CreateRoomFailed?.Invoke(reason);
+
+    internal void HandleRejoinFailed(string reason) => RejoinFailed?.Invoke(reason);
 
     internal void HandleLeftRoom()
     {

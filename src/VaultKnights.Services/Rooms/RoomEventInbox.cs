@@ -26,6 +26,7 @@ internal sealed class RoomEventInbox : IRoomMemberSink<RoomValue>
     public void JoinedRoom(RoomSnapshot<RoomValue> room, int actorNumber) => Queue(() => _service.HandleJoinedRoom(room, actorNumber));
     public void JoinRandomFailed(RoomFailure failure) => Queue(() => _service.HandleJoinRandomFailed(failure.ToString()));
     public void CreateRoomFailed(RoomFailure failure) => Queue(() => _service.HandleCreateRoomFailed(failure.ToString()));
+    public void RejoinFailed(RoomFailure failure) => Queue(() => _service.HandleRejoinFailed(failure.ToString()));
     public void LeftRoom() => Queue(() => _service.HandleLeftRoom());
     public void PlayerEntered(int actorNumber) => Queue(() => _service.HandlePlayerEntered(actorNumber));
     public void PlayerLeft(int actorNumber) => Queue(() => _service.HandlePlayerLeft(actorNumber));

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Records;
@@ -12,21 +13,34 @@ namespace VaultKnights.Simulation.Replay;
 /// </summary>
 public static class RecordCheck
 {
+    /// <summary>
+    /// Match seconds a replay may run past the record's last moment before it is stopped as departed: the replay's own
+    /// grace after the end, and a minute more, so that a record that can never be met (one without its end, say) ends too.
+    /// </summary>
+    public const double OverrunSeconds = MatchReplay.EndGraceSeconds + 60;
+
     /// <summary>Replays <paramref name="record"/> to its end (or its first departure) and says how the match went there.</summary>
     /// <exception cref="SimulationException">The replay's device could not be set up.</exception>
     public static ReplayResult Check(MatchRecord record)
     {
         var watch = Stopwatch.StartNew();
         using var phone = new ReplayPhone(record);
-        var departure = phone.Replay.RunToEnd();
+        var replay = phone.Replay;
+        var lastMoment = Math.Max(record.End?.At ?? 0, record.Events.Count > 0 ? record.Events.Max(e => e.At) : 0);
+        var frames = (long)Math.Ceiling((lastMoment / 1000.0 + OverrunSeconds) / VirtualClock.FrameSeconds);
+        for (long frame = 0; frame < frames && !replay.IsDone; frame++) replay.StepFrame(VirtualClock.FrameSeconds, passIdle: true);
+        var departure = replay.IsDone
+            ? replay.Departure
+            : new ReplayDeparture("the end", lastMoment, $"{replay.RecordedSettled} settled actions",
+                $"{replay.Settled} and no end {OverrunSeconds:0} s after the record's last moment");
         var device = phone.Device;
         var opened = device.Get<GameHandler>() != null;
         bool? recorderWon = device.Get<GameManager>() is { IsGameEnd: true } && device.Get<SafeController>() is { } safes
             ? safes.OtherSafe.SafeHP <= 0
             : null;
-        return new ReplayResult(departure, phone.Replay.Settled, watch.Elapsed.TotalSeconds)
+        return new ReplayResult(departure, replay.Settled, watch.Elapsed.TotalSeconds)
         {
-            RecordedSettled = phone.Replay.RecordedSettled,
+            RecordedSettled = replay.RecordedSettled,
             RecorderWon = recorderWon,
             FinalHash = opened ? MatchStateHash.Hash(MatchStateHash.Capture(device)) : null,
         };

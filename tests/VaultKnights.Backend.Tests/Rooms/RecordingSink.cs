@@ -33,6 +33,7 @@ internal sealed class RecordingSink : IRoomMemberSink<int>
 
     public void JoinRandomFailed(RoomFailure failure) => Add($"join failed {failure}");
     public void CreateRoomFailed(RoomFailure failure) => Add($"create failed {failure}");
+    public void RejoinFailed(RoomFailure failure) => Add($"rejoin failed {failure}");
     public void LeftRoom() => Add("left");
     public void PlayerEntered(int actorNumber) => Add($"entered {actorNumber}");
     public void PlayerLeft(int actorNumber) => Add($"player left {actorNumber}");

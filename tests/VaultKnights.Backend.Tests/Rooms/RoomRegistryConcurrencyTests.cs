@@ -10,7 +10,7 @@ public class RoomRegistryConcurrencyTests
     {
         var registry = new RoomRegistry<int>();
         var players = Enumerable.Range(0, 400).Select(_ => new RecordingSink()).ToArray();
-        var sessions = players.Select(registry.Connect).ToArray();
+        var sessions = players.Select(p => registry.Connect(p)).ToArray();
         var expected = new Dictionary<string, int> { ["arena"] = 0 };
 
         Parallel.For(0, sessions.Length, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
@@ -32,7 +32,7 @@ public class RoomRegistryConcurrencyTests
     {
         var registry = new RoomRegistry<int>();
         var sinks = Enumerable.Range(0, 3).Select(_ => new RecordingSink()).ToArray();
-        var sessions = sinks.Select(registry.Connect).ToArray();
+        var sessions = sinks.Select(p => registry.Connect(p)).ToArray();
         sessions[0].Create("R", new RoomOptions<int> { MaxPlayers = 3 });
         sessions[1].JoinRandom(new Dictionary<string, int>(), 0);
         sessions[2].JoinRandom(new Dictionary<string, int>(), 0);
@@ -60,7 +60,7 @@ public class RoomRegistryConcurrencyTests
         var registry = new RoomRegistry<int>();
         const int rooms = 40, perSender = 300;
         var sinks = Enumerable.Range(0, 2 * rooms).Select(_ => new RecordingSink()).ToArray();
-        var sessions = sinks.Select(registry.Connect).ToArray();
+        var sessions = sinks.Select(p => registry.Connect(p)).ToArray();
         for (var r = 0; r < rooms; r++)
         {
             sessions[2 * r].Create($"R{r}", new RoomOptions<int> { MaxPlayers = 2, Properties = new Dictionary<string, int> { ["arena"] = r }, LobbyKeys = ["arena"] });
@@ -87,7 +87,7 @@ public class RoomRegistryConcurrencyTests
         var registry = new RoomRegistry<int>();
         const int rooms = 4, perSender = 2000, moves = 300;
         var hosts = Enumerable.Range(0, rooms).Select(_ => new RecordingSink()).ToArray();
-        var hostSessions = hosts.Select(registry.Connect).ToArray();
+        var hostSessions = hosts.Select(p => registry.Connect(p)).ToArray();
         for (var r = 0; r < rooms; r++)
             hostSessions[r].Create($"R{r}", new RoomOptions<int> { MaxPlayers = 2, Properties = new Dictionary<string, int> { ["arena"] = r }, LobbyKeys = ["arena"] });
         var mover = new RecordingSink();

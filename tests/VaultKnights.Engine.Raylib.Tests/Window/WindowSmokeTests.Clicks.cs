@@ -4,6 +4,7 @@ using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Raylib.Window;
 using VaultKnights.Engine.Scenes;
+using VaultKnights.Testing.Display;
 
 namespace VaultKnights.Engine.Raylib.Tests.Window;
 

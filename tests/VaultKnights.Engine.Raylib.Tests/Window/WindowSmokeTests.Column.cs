@@ -2,6 +2,7 @@ using System.Numerics;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.UI;
+using VaultKnights.Testing.Display;
 
 namespace VaultKnights.Engine.Raylib.Tests.Window;
 

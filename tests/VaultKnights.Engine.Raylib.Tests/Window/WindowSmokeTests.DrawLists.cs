@@ -3,6 +3,7 @@ using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Raylib.Rendering;
 using VaultKnights.Engine.Rendering;
+using VaultKnights.Testing.Display;
 
 namespace VaultKnights.Engine.Raylib.Tests.Window;
 

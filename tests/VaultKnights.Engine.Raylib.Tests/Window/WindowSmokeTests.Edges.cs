@@ -1,5 +1,6 @@
 using System.Numerics;
 using VaultKnights.Engine.Rendering;
+using VaultKnights.Testing.Display;
 
 namespace VaultKnights.Engine.Raylib.Tests.Window;
 

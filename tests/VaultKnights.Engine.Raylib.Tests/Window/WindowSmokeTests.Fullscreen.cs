@@ -1,3 +1,5 @@
+using VaultKnights.Testing.Display;
+
 namespace VaultKnights.Engine.Raylib.Tests.Window;
 
 /// <summary>Fullscreen and back: the device sees the new shape and the window says that it changed, once each way.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Rendering;
+using VaultKnights.Testing.Display;
 
 namespace VaultKnights.Engine.Raylib.Tests.Window;
 

@@ -4,6 +4,7 @@ using VaultKnights.Engine.Raylib.Capture;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.UI;
+using VaultKnights.Testing.Display;
 using RaylibColor = Raylib_cs.Color;
 
 namespace VaultKnights.Engine.Raylib.Tests.Window;

@@ -16,7 +16,7 @@ public class BoardClipTests
     public void Refills_entering_from_beyond_the_rim_are_cut_to_the_board()
     {
         var rig = new BoardRig();
-        rig.Layout(BoardRig.NoMove);
+        rig.Layout(BoardPicture.NoMove);
         rig.Do(b => b.CreateFillElem());
         rig.Do(b => b.SetSkillElem(new[] { 1, 1, 1, 2 }));
         rig.Do(b => b.SkillClear());
@@ -28,14 +28,14 @@ public class BoardClipTests
         Assert.True(entering.Y < area.Min.Y, $"the refill starts at {entering}, inside the board");
         Assert.Equal(area, ClipOf(rig, 1, 0));
         // The rim holds every cell whole: a block at rest is never cut.
-        Assert.True(area.Min.X <= -0.5f && area.Min.Y <= -0.5f && area.Max.X >= BoardRig.W - 0.5f && area.Max.Y >= BoardRig.H - 0.5f);
+        Assert.True(area.Min.X <= -0.5f && area.Min.Y <= -0.5f && area.Max.X >= BoardPicture.W - 0.5f && area.Max.Y >= BoardPicture.H - 0.5f);
     }
 
     [Fact]
     public void A_skill_exchange_lets_both_blocks_jump_whole_and_cuts_them_to_the_board_again_once_landed()
     {
         var rig = new BoardRig();
-        rig.Layout(BoardRig.NoMove);
+        rig.Layout(BoardPicture.NoMove);
         // The top row's corner and a block of row 0: both arcs reach past the rim.
         rig.Do(b => b.SetSkillElem(new[] { 0, 7, 5, 0 }));
         rig.Do(b => b.SelectSwap());

@@ -9,26 +9,10 @@ namespace VaultKnights.Game.Tests.Board;
 
 /// <summary>
 /// One headless device with the board scene's pieces: the board, knights, safes, managers and a main camera.
-/// Layouts are written as in the window, top row (7) first: '0'–'4' a block colour, 'P' the local player's
-/// knight, 'O' the opponent's.
+/// Layouts are written as <see cref="BoardPicture"/> reads them.
 /// </summary>
 internal sealed class BoardRig
 {
-    public const int W = ElementsController.X_Gridsize, H = ElementsController.Y_Gridsize;
-
-    /// <summary>No line and no move anywhere: colour (x + 2y) mod 5, knights at (1, 0) and (4, 7).</summary>
-    public static readonly string[] NoMove =
-    {
-        "4012O4",
-        "234012",
-        "012340",
-        "340123",
-        "123401",
-        "401234",
-        "234012",
-        "0P2340",
-    };
-
     private static readonly Dictionary<string, object?> Room = new()
     {
         ["M_Knight"] = 0,
@@ -39,12 +23,12 @@ internal sealed class BoardRig
         ["G_Elem"] = 3,
     };
 
-    public BoardRig(bool master = true, int seed = 1, Template? block = null)
+    public BoardRig(bool master = true, int seed = 1)
     {
         Device = new Device(master ? "master" : "guest", seed: seed) { RethrowFaults = true };
         using (Device.Enter())
         {
-            BoardScene.BuildBoard(Device, block);
+            BoardScene.BuildBoard(Device);
             Board = Device.Get<ElementsController>()!;
             Handler = Device.Get<GameHandler>()!;
             Handler.IsPlayerTurn = master;
@@ -77,73 +61,38 @@ internal sealed class BoardRig
     });
 
     /// <summary>Stands pieces on an empty board as the layout shows.</summary>
-    public void Layout(string[] rows) => Do(b =>
+    public void Layout(string[] rows) => Do(b => BoardPicture.ForEachCell(rows, (x, y, ch) =>
     {
-        ForEachCell(rows, (x, y, ch) =>
-        {
-            if (ch == 'P') b.PutKnight(PlayerKnight, x, y);
-            else if (ch == 'O') b.PutKnight(OtherKnight, x, y);
-            else b.PutBlock(ch - '0', x, y);
-        });
-    });
-
-    /// <summary>Gives the blocks of a laid-out board the colours of another layout; knights must stand where they stand.</summary>
-    public void Recolour(string[] rows) => Do(b => ForEachCell(rows, (x, y, ch) =>
-    {
-        if (ch is 'P' or 'O') return;
-        var c = ch - '0';
-        b.GetElement(x, y)!.SetElementInfo(c, b.elementsMeshs[c]);
+        if (ch == 'P') b.PutKnight(PlayerKnight, x, y);
+        else if (ch == 'O') b.PutKnight(OtherKnight, x, y);
+        else if (ch != '-') b.PutBlock(ch - '0', x, y);
     }));
 
-    /// <summary>The board's numbers, [x, y]; −1 for an empty cell.</summary>
+    /// <summary>The numbers the pieces on the scene show, [x, y]; −1 for a cell without a piece.</summary>
     public int[,] Numbers()
     {
-        var n = new int[W, H];
-        for (var x = 0; x < W; x++)
-            for (var y = 0; y < H; y++)
+        var n = new int[BoardPicture.W, BoardPicture.H];
+        for (var x = 0; x < BoardPicture.W; x++)
+            for (var y = 0; y < BoardPicture.H; y++)
                 n[x, y] = Board.GetElement(x, y)?.myNum ?? -1;
         return n;
     }
 
-    public int[,] Marks()
+    public string[] MarksText() => BoardPicture.MarksText(Board.Model);
+
+    public string[] NumbersText() => BoardPicture.Picture(Numbers(), v => v < 0 ? '-' : (char)('0' + v));
+
+    /// <summary>Every piece on the scene stands where the model has it, with its number and its cell.</summary>
+    public void AssertPiecesShowModel(string when)
     {
-        var m = new int[W, H];
-        for (var x = 0; x < W; x++)
-            for (var y = 0; y < H; y++)
-                m[x, y] = Board.GetMark(x, y);
-        return m;
-    }
-
-    /// <summary>Marks as text, top row first ("000000" per row), to compare with an expected picture.</summary>
-    public string[] MarksText() => Picture(Marks(), v => (char)('0' + v));
-
-    public string[] NumbersText() => Picture(Numbers(), v => v < 0 ? '-' : (char)('0' + v));
-
-    public static string[] Picture(int[,] grid, Func<int, char> cell)
-    {
-        var rows = new string[H];
-        for (var y = H - 1; y >= 0; y--)
-            rows[H - 1 - y] = new string(Enumerable.Range(0, W).Select(x => cell(grid[x, y])).ToArray());
-        return rows;
-    }
-
-    /// <summary>The same grid seen from the other device: (x, y) there is (5 − x, 7 − y) here.</summary>
-    public static int[,] Rotated(int[,] grid)
-    {
-        var r = new int[W, H];
-        for (var x = 0; x < W; x++)
-            for (var y = 0; y < H; y++)
-                r[W - 1 - x, H - 1 - y] = grid[x, y];
-        return r;
-    }
-
-    public static string[] Rotated(string[] rows) =>
-        rows.Reverse().Select(r => new string(r.Reverse().Select(c => c == 'P' ? 'O' : c == 'O' ? 'P' : c).ToArray())).ToArray();
-
-    private static void ForEachCell(string[] rows, Action<int, int, char> action)
-    {
-        for (var row = 0; row < H; row++)
-            for (var x = 0; x < W; x++)
-                action(x, H - 1 - row, rows[row][x]);
+        var model = Board.Model;
+        Assert.True(BoardPicture.Numbers(model).Cast<int>().SequenceEqual(Numbers().Cast<int>()),
+            $"{when}: the pieces show {string.Join(" ", NumbersText())}, the model holds {string.Join(" ", BoardPicture.NumbersText(model))}");
+        for (var x = 0; x < BoardPicture.W; x++)
+            for (var y = 0; y < BoardPicture.H; y++)
+                if (Board.GetElement(x, y) is { } piece)
+                    Assert.True(piece.myPos[0] == x && piece.myPos[1] == y, $"{when}: the piece of ({x}, {y}) thinks it is on ({piece.myPos[0]}, {piece.myPos[1]})");
+        foreach (var (knight, player) in new[] { (PlayerKnight, true), (OtherKnight, false) })
+            Assert.True(model.KnightCell(player) == (knight.myPos[0], knight.myPos[1]), $"{when}: a knight's cell");
     }
 }

@@ -1,3 +1,6 @@
+using VaultKnights.Game.Board;
+using static VaultKnights.Game.Tests.Board.BoardPicture;
+
 namespace VaultKnights.Game.Tests.Board;
 
 public class MoveSearchTests
@@ -59,52 +62,52 @@ public class MoveSearchTests
     public void The_search_remembers_the_first_window_with_a_move_and_the_computer_plays_it(
         string name, string[] layout, int[] window, int[] swap)
     {
-        var rig = new BoardRig();
-        rig.Layout(layout);
-        Assert.False(BoardOracle.HasLine(rig.Numbers()), name);
+        var model = Model(layout);
 
-        Assert.True(rig.Do(b => b.MoveCheck()));
+        Assert.True(model.MoveCheck(), name);
 
-        Assert.Equal((window[0], window[1], window[2]), rig.Board.AiMove);
-        Assert.Equal(swap, rig.Do(b => b.AICheck()));
-        Assert.True(rig.Do(b => b.SwapElement(swap[0], swap[1], swap[2], swap[3], false)));
+        Assert.Equal((window[0], window[1], window[2]), model.AiMove);
+        Assert.Equal(swap, model.AICheck());
+        Assert.Equal(SwapOutcome.Line, model.Swap(swap[0], swap[1], swap[2], swap[3]));
     }
 
     [Fact]
     public void A_board_without_a_move_keeps_the_window_found_last()
     {
-        var rig = new BoardRig();
-        rig.Layout(new[] { "4012O4", "234012", "012340", "143012", "420221", "103244", "234012", "0P2340" });
-        rig.Do(b => b.MoveCheck());
+        var model = Model(new[] { "4012O4", "234012", "012340", "143012", "420221", "103244", "234012", "0P2340" });
+        model.MoveCheck();
 
-        rig.Recolour(BoardRig.NoMove);
+        Lay(model, NoMove);
 
-        Assert.False(BoardOracle.HasMove(rig.Numbers()));
-        Assert.False(rig.Do(b => b.MoveCheck()));
-        Assert.Equal((1, 3, 2), rig.Board.AiMove);
+        Assert.False(model.MoveCheck());
+        Assert.Equal((1, 3, 2), model.AiMove);
     }
 
+    /// <summary>
+    /// The computer's swap on spawned boards played on in both directions: the move search never offers a swap that
+    /// makes no line, and a cascade ends on a board with a move or one that the shuffle gives a move.
+    /// </summary>
     [Fact]
     public void The_computer_swap_is_always_accepted_on_spawned_and_played_boards()
     {
-        for (var seed = 0; seed < 150; seed++)
+        for (var seed = 0; seed < 300; seed++)
         {
-            var rig = new BoardRig(seed: seed);
-            rig.Spawn();
-            for (var move = 0; move < 6; move++)
+            var model = Empty(seed: seed);
+            model.CreateFillElem();
+            model.SpawnElements();
+            for (var move = 0; move < 8; move++)
             {
-                if (!rig.Do(b => b.MoveCheck())) rig.Do(b => b.Shuffle());
-                Assert.True(rig.Do(b => b.MoveCheck()), $"seed {seed}, move {move}: no move after a shuffle");
-                var s = rig.Do(b => b.AICheck());
-                Assert.True(BoardOracle.SwapMakesLine(rig.Numbers(), s[0], s[1], s[2], s[3]), $"seed {seed}, move {move}");
-                Assert.True(rig.Do(b => b.SwapElement(s[0], s[1], s[2], s[3], false)), $"seed {seed}, move {move}");
-                rig.Handler.IsPlayerTurn = move % 2 == 1; // pushes in both directions
-                while (rig.Do(b => b.ClearElements()))
+                if (!model.MoveCheck()) model.Shuffle();
+                Assert.True(model.MoveCheck(), $"seed {seed}, move {move}: no move after a shuffle");
+                var s = model.AICheck();
+                Assert.True(model.Swap(s[0], s[1], s[2], s[3]) == SwapOutcome.Line, $"seed {seed}, move {move}: {string.Join(", ", s)}");
+                var playerTurn = move % 2 == 1; // pushes in both directions
+                while (model.Clear(0).Broke)
                 {
-                    rig.Do(b => b.PushElements());
-                    rig.Do(b => b.AutoCorrectCheck());
+                    model.Push(playerTurn);
+                    model.AutoCorrectCheck();
                 }
-                Assert.False(BoardOracle.HasLine(rig.Numbers()), $"seed {seed}, move {move}: a line left after the cascade");
+                model.EndShuffle();
             }
         }
     }

@@ -2,6 +2,7 @@ using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Board;
+using static VaultKnights.Game.Tests.Board.BoardPicture;
 
 namespace VaultKnights.Game.Tests.Board;
 
@@ -10,44 +11,62 @@ public class SpawnTests
     [Fact]
     public void A_spawned_board_has_no_line_a_move_and_its_knights_in_opposite_halves_over_many_seeds()
     {
-        for (var seed = 0; seed < 400; seed++)
+        for (var seed = 0; seed < 1000; seed++)
         {
-            var rig = new BoardRig(seed: seed);
-            var (first, _) = rig.Spawn();
-            var numbers = rig.Numbers();
+            var model = Empty(seed: seed);
+            model.CreateFillElem();
+            var first = model.SpawnElements();
+            var numbers = Numbers(model);
 
-            Assert.False(BoardOracle.HasLine(numbers), $"seed {seed}: a line");
-            Assert.True(BoardOracle.HasMove(numbers), $"seed {seed}: no move");
-            var own = rig.PlayerKnight.myPos;
-            var other = rig.OtherKnight.myPos;
-            Assert.True(own[1] == 0 && other[1] == 7, $"seed {seed}: knights on rows {own[1]} and {other[1]}");
-            Assert.True(own[0] is 1 or 2 ? other[0] is 3 or 4 : own[0] is 3 or 4 && other[0] is 1 or 2,
-                $"seed {seed}: knights in columns {own[0]} and {other[0]}");
-            var knightEntries = Enumerable.Range(0, 48).Where(i => first[i] == 5).ToArray();
-            Assert.Equal(2, knightEntries.Length);
-            Assert.InRange(knightEntries[0], 0, 5);
-            Assert.InRange(knightEntries[1], 42, 47);
+            Assert.True(model.MoveCheck(), $"seed {seed}: no move");
+            model.AutoCorrectCheck();
+            Assert.True(MarksText(model).All(r => r == "000000"), $"seed {seed}: a line");
+            var (ox, oy) = model.KnightCell(player: true);
+            var (tx, ty) = model.KnightCell(player: false);
+            Assert.True(oy == 0 && ty == 7, $"seed {seed}: knights on rows {oy} and {ty}");
+            Assert.True(ox is 1 or 2 ? tx is 3 or 4 : ox is 3 or 4 && tx is 1 or 2, $"seed {seed}: knights in columns {ox} and {tx}");
+            Assert.Equal(new[] { ox, 42 + tx }, Enumerable.Range(0, 48).Where(i => first[i] == 5));
             for (var i = 0; i < 48; i++) Assert.Equal(numbers[i % 6, i / 6], first[i]);
-            Assert.True(rig.Board.IsSetting);
+            Assert.All(first, v => Assert.InRange(v, 0, 5));
+            Assert.True(model.IsSetting);
+            Assert.False(model.IsShuffling);
         }
     }
 
     [Fact]
     public void The_same_seed_builds_the_same_board_and_the_guest_builds_its_rotation()
     {
+        var master = Empty(seed: 42);
+        var fill = (int[])master.CreateFillElem().Clone();
+        var first = master.SpawnElements();
+        var again = Empty(seed: 42);
+        again.CreateFillElem();
+        again.SpawnElements();
+        var guest = Empty(master: false);
+
+        Assert.Null(guest.GuestFirstSpawn(first, fill));
+
+        Assert.Equal(Numbers(master), Numbers(again));
+        Assert.Equal(Rotated(Numbers(master)), Numbers(guest));
+        var (mx, _) = master.KnightCell(player: false);
+        Assert.Equal((5 - mx, 0), guest.KnightCell(player: true)); // the guest's own knight stands on its home row
+        Assert.True(guest.IsSetting);
+        Assert.Equal(fill[0], guest.GetRandomValue());
+    }
+
+    [Fact]
+    public void The_scene_stands_the_pieces_of_the_first_board_on_both_devices()
+    {
         var master = new BoardRig(seed: 42);
         var (first, fill) = master.Spawn();
-        var again = new BoardRig(seed: 42);
-        again.Spawn();
         var guest = new BoardRig(master: false);
 
         Assert.True(guest.Do(b => b.GuestFirstSpawn(first, fill)));
 
-        Assert.Equal(master.Numbers(), again.Numbers());
-        Assert.Equal(BoardRig.Rotated(master.Numbers()), guest.Numbers());
-        Assert.Equal(0, guest.PlayerKnight.myPos[1]); // the guest's own knight stands on its home row
+        master.AssertPiecesShowModel("the master's first board");
+        guest.AssertPiecesShowModel("the guest's first board");
+        Assert.Equal(Rotated(master.Numbers()), guest.Numbers());
         Assert.Same(guest.PlayerKnight, guest.Board.GetElement(guest.PlayerKnight.myPos[0], 0));
-        Assert.True(guest.Board.IsSetting);
     }
 
     public static TheoryData<string, int[], int[]> MalformedSpawns()
@@ -63,6 +82,7 @@ public class SpawnTests
             { "no knight on the guest's home row", With(45, 1).Select((v, i) => i == 30 ? 5 : v).ToArray(), new[] { 0, 2, 1, 4, 3 } },
             { "negative colour", With(7, -1), new[] { 0, 2, 1, 4, 3 } },
             { "refill colour 5", board, new[] { 0, 2, 1, 4, 5 } },
+            { "short refill sequence", board, new[] { 0, 2, 1, 4 } },
         };
     }
 
@@ -70,11 +90,13 @@ public class SpawnTests
     [MemberData(nameof(MalformedSpawns))]
     public void A_malformed_first_board_from_the_other_device_is_logged_and_dropped(string fault, int[] first, int[] fill)
     {
+        var model = Empty(master: false);
+        Assert.NotNull(model.GuestFirstSpawn(first, fill));
+        Assert.False(model.IsSetting);
+        Assert.All(Numbers(model).Cast<int>(), v => Assert.Equal(BoardModel.Empty, v));
+
         var guest = new BoardRig(master: false);
-
         Assert.False(guest.Do(b => b.GuestFirstSpawn(first, fill)), fault);
-
-        Assert.False(guest.Board.IsSetting);
         Assert.Null(guest.Board.GetElement(0, 0));
         Assert.True(guest.Device.Log.ContainsPart("GuestSpawn dropped"));
     }

@@ -2,90 +2,135 @@ using System.Numerics;
 using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Timing;
+using VaultKnights.Game.Board;
+using static VaultKnights.Game.Tests.Board.BoardPicture;
 
 namespace VaultKnights.Game.Tests.Board;
 
 public class SwapAndLineTests
 {
-    private static readonly string[] Empty = { "000000", "000000", "000000", "000000", "000000", "000000", "000000", "000000" };
-
-    private static string[] Marks(int row3, string r3, int? row2 = null, string? r2 = null, int? row1 = null, string? r1 = null, int? row4 = null, string? r4 = null)
-    {
-        var rows = (string[])Empty.Clone();
-        void Set(int? y, string? text) { if (y is { } v) rows[7 - v] = text!; }
-        Set(row3, r3);
-        Set(row2, r2);
-        Set(row1, r1);
-        Set(row4, r4);
-        return rows;
-    }
+    private static readonly string[] NoMarks = MarksOn();
 
     // Each layout is the no-move board with a few cells changed; the swap is (x, y, dirX, dirY).
-    public static TheoryData<string, string[], int[], bool, string[]> Swaps() => new()
+    public static TheoryData<string, string[], int[], SwapOutcome, string[]> Swaps() => new()
     {
         {
             "three in a row weigh 1",
             new[] { "4012O4", "234012", "012340", "340123", "143441", "401234", "234012", "0P2340" },
-            new[] { 1, 3, 1, 0 }, true, Marks(3, "001110")
+            new[] { 1, 3, 1, 0 }, SwapOutcome.Line, MarksOn((3, "001110"))
         },
         {
             "five in a row through the moved piece weigh 2",
             new[] { "4012O4", "234012", "012340", "342123", "223221", "401234", "234012", "0P2340" },
-            new[] { 2, 4, 0, -1 }, true, Marks(3, "222220")
+            new[] { 2, 4, 0, -1 }, SwapOutcome.Line, MarksOn((3, "222220"))
         },
         {
             "an L meeting in the moved piece weighs 2 everywhere",
             new[] { "4012O4", "234012", "012340", "340123", "143441", "404234", "234012", "0P2340" },
-            new[] { 1, 3, 1, 0 }, true, Marks(3, "002220", 2, "002000", 1, "002000")
+            new[] { 1, 3, 1, 0 }, SwapOutcome.Line, MarksOn((3, "002220"), (2, "002000"), (1, "002000"))
         },
         {
             "a T meeting in the moved piece weighs 2 everywhere",
             new[] { "4012O4", "234012", "012340", "344123", "143401", "404234", "234012", "0P2340" },
-            new[] { 2, 4, 0, -1 }, true, Marks(3, "022200", 2, "002000", 1, "002000")
+            new[] { 2, 4, 0, -1 }, SwapOutcome.Line, MarksOn((3, "022200"), (2, "002000"), (1, "002000"))
         },
         {
             "four in a column weigh 2",
             new[] { "4012O4", "234012", "012340", "340123", "103401", "400234", "230012", "0P2340" },
-            new[] { 1, 3, 1, 0 }, true, Marks(3, "002000", 2, "002000", 1, "002000", 4, "002000")
+            new[] { 1, 3, 1, 0 }, SwapOutcome.Line, MarksOn((3, "002000"), (2, "002000"), (1, "002000"), (4, "002000"))
         },
         {
             "a knight swapped with a block that lands in a line",
             new[] { "4012O4", "234012", "012340", "340123", "14P441", "401234", "234012", "012340" },
-            new[] { 1, 3, 1, 0 }, true, Marks(3, "001110")
+            new[] { 1, 3, 1, 0 }, SwapOutcome.Line, MarksOn((3, "001110"))
         },
+        { "a swap that makes no line is taken back", NoMove, new[] { 2, 3, 0, 1 }, SwapOutcome.NoLine, NoMarks },
+        { "a swap toward outside the board is no swap", NoMove, new[] { 5, 3, 1, 0 }, SwapOutcome.NotASwap, NoMarks },
+        { "a cell off the board is no swap", NoMove, new[] { -1, 3, 1, 0 }, SwapOutcome.NotASwap, NoMarks },
+        { "a diagonal is no swap", NoMove, new[] { 1, 3, 1, 1 }, SwapOutcome.NotASwap, NoMarks },
         {
-            "a swap that makes no line is refused",
-            BoardRig.NoMove, new[] { 2, 3, 0, 1 }, false, Empty
-        },
-        {
-            "a swap toward outside the board is refused",
-            BoardRig.NoMove, new[] { 5, 3, 1, 0 }, false, Empty
+            "a hole is no swap",
+            new[] { "4012O4", "234012", "012340", "340123", "14-441", "401234", "234012", "0P2340" },
+            new[] { 1, 3, 1, 0 }, SwapOutcome.NotASwap, NoMarks
         },
     };
 
     [Theory]
     [MemberData(nameof(Swaps))]
-    public void A_swap_is_accepted_only_when_it_makes_a_line_and_marks_it_with_its_weight(
-        string name, string[] layout, int[] swap, bool accepted, string[] marks)
+    public void A_swap_is_kept_only_when_it_makes_a_line_and_marks_it_with_its_weight(
+        string name, string[] layout, int[] swap, SwapOutcome outcome, string[] marks)
     {
-        var rig = new BoardRig();
-        rig.Layout(layout);
-        var before = rig.Numbers();
-        Assert.False(BoardOracle.HasLine(before), name);
+        var model = Model(layout);
+        var before = Numbers(model);
 
-        Assert.Equal(accepted, rig.Do(b => b.SwapElement(swap[0], swap[1], swap[2], swap[3], false)));
+        Assert.Equal(outcome, model.Swap(swap[0], swap[1], swap[2], swap[3]));
 
-        Assert.Equal(marks, rig.MarksText());
+        Assert.True(marks.SequenceEqual(MarksText(model)), $"{name}: {string.Join(" ", MarksText(model))}");
         var expected = (int[,])before.Clone();
-        if (accepted)
+        if (outcome == SwapOutcome.Line)
         {
             int tx = swap[0] + swap[2], ty = swap[1] + swap[3];
             (expected[swap[0], swap[1]], expected[tx, ty]) = (expected[tx, ty], expected[swap[0], swap[1]]);
         }
-        Assert.Equal(expected, rig.Numbers());
-        for (var x = 0; x < BoardRig.W; x++)
-            for (var y = 0; y < BoardRig.H; y++)
-                Assert.Equal(new[] { x, y }, rig.Board.GetElement(x, y)!.myPos);
+        Assert.Equal(expected, Numbers(model));
+    }
+
+    [Fact]
+    public void A_knight_swapped_into_a_line_moves_its_cell_and_a_taken_back_swap_leaves_it()
+    {
+        var model = Model(new[] { "4012O4", "234012", "012340", "340123", "14P441", "401234", "234012", "012340" });
+
+        Assert.Equal(SwapOutcome.Line, model.Swap(1, 3, 1, 0));
+        Assert.Equal((1, 3), model.KnightCell(player: true));
+        Assert.Equal(SwapOutcome.NoLine, model.Swap(1, 3, -1, 0));
+        Assert.Equal((1, 3), model.KnightCell(player: true));
+        Assert.Equal((4, 7), model.KnightCell(player: false));
+    }
+
+    // A row of four doubles itself; a column line doubles the row line it crosses, and the single marks of that row
+    // within two columns of it, but no further.
+    public static TheoryData<string, string[], string[]> BoardLines() => new()
+    {
+        {
+            "a row of four",
+            new[] { "4012O4", "234012", "012340", "340123", "111101", "401234", "234012", "0P2340" },
+            MarksOn((3, "222200"))
+        },
+        {
+            "a column line doubles the crossed row and its neighbours within two columns",
+            new[] { "4012O4", "234012", "010340", "340123", "000111", "401234", "234012", "0P2340" },
+            MarksOn((5, "002000"), (4, "002000"), (3, "222221"))
+        },
+        {
+            "further than two columns the row keeps 1",
+            new[] { "4012O4", "234012", "012340", "040123", "000111", "401234", "234012", "0P2340" },
+            MarksOn((5, "200000"), (4, "200000"), (3, "222111"))
+        },
+        {
+            "two column lines on one row: the first doubles, the second finds 2 and doubles nothing more",
+            new[] { "4012O4", "234012", "010140", "340123", "000111", "401234", "234012", "0P2340" },
+            MarksOn((5, "002200"), (4, "002200"), (3, "222221"))
+        },
+        {
+            "a hole ends a run, and a run at the far end of a line counts",
+            new[] { "4012O4", "234012", "012340", "340123", "11-111", "401234", "234012", "0P2340" },
+            MarksOn((3, "000111"))
+        },
+        { "no line, no mark", NoMove, NoMarks },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoardLines))]
+    public void The_whole_board_search_weighs_lines_and_the_guest_marks_their_rotation(string name, string[] layout, string[] marks)
+    {
+        var master = Model(layout);
+        var guest = Model(Rotated(layout), master: false);
+
+        master.AutoCorrectCheck();
+        guest.AutoCorrectCheck();
+
+        Assert.True(marks.SequenceEqual(MarksText(master)), $"{name}: {string.Join(" ", MarksText(master))}");
+        Assert.Equal(Rotated(Marks(master)), Marks(guest));
     }
 
     [Fact]
@@ -96,7 +141,8 @@ public class SwapAndLineTests
         var clock = new VirtualClock(rig.Device);
         var block = rig.Board.GetElement(1, 3)!.Object;
 
-        rig.Do(b => b.SwapElement(1, 3, 1, 0, false));
+        Assert.True(rig.Do(b => b.SwapElement(1, 3, 1, 0, false)));
+        rig.AssertPiecesShowModel("the accepted swap");
         clock.RunFor(0.1);
         Assert.InRange(block.Position.X, 1.3f, 1.7f);
         clock.RunFor(0.15);
@@ -105,51 +151,14 @@ public class SwapAndLineTests
 
         var refused = rig.Board.GetElement(0, 0)!.Object;
         Assert.False(rig.Do(b => b.SwapElement(0, 0, 0, 1, false)));
+        rig.AssertPiecesShowModel("the refused swap");
         clock.RunFor(0.2);
         Assert.Equal(1f, refused.Position.Y, 0.05f);
         clock.RunFor(0.25);
         Assert.Equal(Vector3.Zero, refused.Position);
-    }
+        Assert.Equal(2, rig.Device.Audio.Played.Count(p => p.Clip == "Swap"));
 
-    // A row of four doubles itself; a column line doubles the row line it crosses, and the single marks of that row
-    // within two columns of it, but no further.
-    public static TheoryData<string, string[], string[]> BoardLines() => new()
-    {
-        {
-            "a row of four",
-            new[] { "4012O4", "234012", "012340", "340123", "111101", "401234", "234012", "0P2340" },
-            Marks(3, "222200")
-        },
-        {
-            "a column line doubles the crossed row and its neighbours within two columns",
-            new[] { "4012O4", "234012", "010340", "340123", "000111", "401234", "234012", "0P2340" },
-            Marks(3, "222221", 4, "002000").Select((r, i) => i == 2 ? "002000" : r).ToArray()
-        },
-        {
-            "further than two columns the row keeps 1",
-            new[] { "4012O4", "234012", "012340", "040123", "000111", "401234", "234012", "0P2340" },
-            Marks(3, "222111", 4, "200000").Select((r, i) => i == 2 ? "200000" : r).ToArray()
-        },
-        {
-            "two column lines on one row: the first doubles, the second finds 2 and doubles nothing more",
-            new[] { "4012O4", "234012", "010140", "340123", "000111", "401234", "234012", "0P2340" },
-            Marks(3, "222221", 4, "002200").Select((r, i) => i == 2 ? "002200" : r).ToArray()
-        },
-    };
-
-    [Theory]
-    [MemberData(nameof(BoardLines))]
-    public void The_whole_board_search_weighs_lines_and_the_guest_marks_their_rotation(string name, string[] layout, string[] marks)
-    {
-        var master = new BoardRig();
-        master.Layout(layout);
-        var guest = new BoardRig(master: false);
-        guest.Layout(BoardRig.Rotated(layout));
-
-        master.Do(b => b.AutoCorrectCheck());
-        guest.Do(b => b.AutoCorrectCheck());
-
-        Assert.True(marks.SequenceEqual(master.MarksText()), $"{name}: {string.Join(" ", master.MarksText())}");
-        Assert.Equal(BoardRig.Rotated(master.Marks()), guest.Marks());
+        Assert.False(rig.Do(b => b.SwapElement(5, 3, 1, 0, false))); // no swap: no sound, nothing moves
+        Assert.Equal(2, rig.Device.Audio.Played.Count(p => p.Clip == "Swap"));
     }
 }

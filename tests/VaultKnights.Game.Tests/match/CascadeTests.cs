@@ -18,11 +18,11 @@ public sealed class CascadeTests
     {
         var rig = new BoardRig(master: false);
         var first = new int[48];
-        for (var y = 0; y < BoardRig.H; y++)
-            for (var x = 0; x < BoardRig.W; x++)
+        for (var y = 0; y < BoardPicture.H; y++)
+            for (var x = 0; x < BoardPicture.W; x++)
             {
-                var ch = BoardRig.NoMove[BoardRig.H - 1 - y][x];
-                first[47 - (y * BoardRig.W + x)] = ch is 'P' or 'O' ? 5 : ch - '0';
+                var ch = BoardPicture.NoMove[BoardPicture.H - 1 - y][x];
+                first[47 - (y * BoardPicture.W + x)] = ch is 'P' or 'O' ? 5 : ch - '0';
             }
         rig.Do(b => b.GuestFirstSpawn(first, [1, 3, 2, 0, 4]));
         rig.Handler.IsPlayerTurn = true;

@@ -8,7 +8,7 @@ public sealed class TurnStateTests
 {
     /// <summary>The master in the opponent's turn, its count running at 3 s, nothing waiting; the opponent holds its item.</summary>
     private static (TurnState Turn, TurnReadings Now) OpponentActing() => (
-        new TurnState { IsMatchMaster = true, HasBoard = true, HasBegun = true, IsPlayerTurn = false, AwaitsBanner = false },
+        new TurnState { IsMatchMaster = true, PassesTurns = true, HasBoard = true, HasBegun = true, IsPlayerTurn = false, AwaitsBanner = false },
         new TurnReadings(
             IsGameEnd: false, WaitingActions: 0, AwaitsShuffleColours: false, WaitingShuffles: 0, OpponentHasItem: true,
             TimerCounting: true, TimerSeconds: 3, CatchingUp: false, Now: 100));
@@ -31,11 +31,14 @@ public sealed class TurnStateTests
             case "count at 20 s, catching up": now = now with { TimerSeconds = 20, CatchingUp = true }; break;
             case "count stopped": now = now with { TimerCounting = false }; break;
             case "count stopped, ran out here": turn.OtherCountOut = true; now = now with { TimerCounting = false }; break;
-            case "guest without board": turn.IsMatchMaster = false; turn.HasBoard = false; turn.HasBegun = false; break;
+            case "guest without board": turn.IsMatchMaster = false; turn.PassesTurns = false; turn.HasBoard = false; turn.HasBegun = false; break;
+            case "guest passing turns since a return, both reported": turn.IsMatchMaster = false; turn.Reports = 2; break;
+            case "master back as guest, reported": turn.PassesTurns = false; turn.Reports = 1; break;
+            case "taking the match up": turn.TakingUp = true; break;
             case "guest reported": turn.GuestReported = true; break;
             case "both reported, change sent": turn.Reports = 2; turn.ChangeTurnSent = true; break;
             case "both reported, no change sent": turn.Reports = 2; break;
-            case "guest, reported": turn.IsMatchMaster = false; turn.Reports = 1; break;
+            case "guest, reported": turn.IsMatchMaster = false; turn.PassesTurns = false; turn.Reports = 1; break;
             case "action playing": turn.IsPlaying = true; break;
             case "action playing, two colour sets waiting": turn.IsPlaying = true; now = now with { WaitingShuffles = 2 }; break;
             case "two actions waiting, three sets waiting": now = now with { WaitingActions = 2, WaitingShuffles = 3 }; break;
@@ -84,6 +87,14 @@ public sealed class TurnStateTests
         { "ChangeTurn", "both reported, no change sent", "this master has not sent a turn change" },
         { "ChangeTurn", "both reported, change sent", null },
         { "ChangeTurn", "guest, reported", null },
+        // after a take-over and a return the device that kept the match passes the turns, whichever began it
+        { "ChangeTurn", "guest passing turns since a return, both reported", "this master has not sent a turn change" },
+        { "ChangeTurn", "master back as guest, reported", null },
+        // the side handed back: only a device taking the match up takes its parts
+        { "RejoinRecord", "opponent acting", "this device is not taking the match up" },
+        { "RejoinRecord", "taking the match up", null },
+        { "RejoinState", "opponent acting", "this device is not taking the match up" },
+        { "RejoinState", "taking the match up", null },
         // a shuffle's colours
         { "SetShuffleElem", "opponent acting", "no shuffle is under way" },
         { "SetShuffleElem", "action playing", null },

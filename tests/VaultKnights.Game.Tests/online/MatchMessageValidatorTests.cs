@@ -55,6 +55,9 @@ public class MatchMessageValidatorTests
         { "GetTime", Guest, Master, [] },
         { "SetTime", Master, Guest, [0] },
         { "SetTime", Guest, Master, [30] },
+        { "RejoinRecord", Master, Guest, [0, 1, new[] { 7, 1 }] },
+        { "RejoinRecord", Master, Guest, [63, 64, new int[512]] },
+        { "RejoinState", Master, Guest, [new int[MatchSnapshot.Length]] },
     };
 
     [Theory]
@@ -108,6 +111,13 @@ public class MatchMessageValidatorTests
         { "turn time 31 outside 0..30", "SetTime", Master, Guest, [31] },
         { "turn time -1 outside 0..30", "SetTime", Master, Guest, [-1] },
         { "argument 0 is Bool, not Int", "SetTime", Master, Guest, [true] },
+        { "not sent by the other player as master", "RejoinRecord", Guest, Master, [0, 1, new[] { 7, 1 }] },
+        { "record parts 65 outside 1..64", "RejoinRecord", Master, Guest, [0, 65, new[] { 7 }] },
+        { "record part 1 outside 0..0", "RejoinRecord", Master, Guest, [1, 1, new[] { 7 }] },
+        { "record part length 0 outside 1..512", "RejoinRecord", Master, Guest, [0, 1, Array.Empty<int>()] },
+        { "record part length 513 outside 1..512", "RejoinRecord", Master, Guest, [0, 1, new int[513]] },
+        { "match state of length 70 instead of 71", "RejoinState", Master, Guest, [new int[70]] },
+        { "argument 0 is Int, not IntArray", "RejoinState", Master, Guest, [3] },
     };
 
     [Theory]
@@ -174,7 +184,7 @@ public class MatchMessageValidatorTests
     public void Every_match_message_has_a_rule()
     {
         Assert.Equal(
-            new[] { "ChangeTurn", "GetTime", "GuestSpawn", "Item", "SetElem", "SetShuffleElem", "SetTime", "Skill", "StartFade", "SwapAction", "TimeOut", "TurnCheck" },
+            new[] { "ChangeTurn", "GetTime", "GuestSpawn", "Item", "RejoinRecord", "RejoinState", "SetElem", "SetShuffleElem", "SetTime", "Skill", "StartFade", "SwapAction", "TimeOut", "TurnCheck" },
             MatchMessages.All.Select(m => m.Name).Order(StringComparer.Ordinal));
     }
 }

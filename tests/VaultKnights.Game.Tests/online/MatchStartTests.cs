@@ -124,7 +124,7 @@ public sealed class MatchStartTests : MatchmakingTests
         Assert.All(f.Players, p =>
         {
             using var _ = p.Device.Enter();
-            var room = OnlineMatchRoom.Open(p.Device, p.Rooms, _ => { }, () => { });
+            var room = OnlineMatchRoom.Open(p.Device, p.Rooms, _ => { }, () => { }, () => { });
             Assert.NotNull(room);
             Assert.Equal(p.Network.Setup!.ToProperties(), room.CustomProperties);
             Assert.InRange((int)room.CustomProperties["G_KnightLV"]!, 1, 10);
@@ -140,7 +140,7 @@ public sealed class MatchStartTests : MatchmakingTests
         f.Search(ann);
         f.Clock.StepFrames(2); // the room holds Ann's values, and no guest's
 
-        using (ann.Device.Enter()) Assert.Null(OnlineMatchRoom.Open(ann.Device, ann.Rooms, _ => { }, () => { }));
+        using (ann.Device.Enter()) Assert.Null(OnlineMatchRoom.Open(ann.Device, ann.Rooms, _ => { }, () => { }, () => { }));
         f.Clock.StepFrames(2);
 
         Assert.Contains("The match cannot start: the room has no \"G_Name\".", ann.Device.Log.Texts);

@@ -19,6 +19,7 @@ internal sealed class FakeLobby(Device device) : IMatchmakingLobby
     public void FadeIn() => Calls.Add((nameof(FadeIn), device.Time.UnscaledTime));
     public void ClosePopupUI() => Calls.Add((nameof(ClosePopupUI), device.Time.UnscaledTime));
     public void ShowMatchRefused() => Calls.Add((nameof(ShowMatchRefused), device.Time.UnscaledTime));
+    public void ShowNotice(string textKey) => Calls.Add((textKey, device.Time.UnscaledTime));
     public bool Has(string call) => Calls.Any(c => c.Call == call);
 }
 

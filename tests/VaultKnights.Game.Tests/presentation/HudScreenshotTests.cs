@@ -6,6 +6,7 @@ using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Startup;
 using VaultKnights.Game.Tests.Match;
+using VaultKnights.Testing.Display;
 
 namespace VaultKnights.Game.Tests.Presentation;
 

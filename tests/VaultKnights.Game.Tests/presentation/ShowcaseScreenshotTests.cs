@@ -9,6 +9,7 @@ using VaultKnights.Game.Knights;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Looks;
 using VaultKnights.Game.Scenes;
+using VaultKnights.Testing.Display;
 
 namespace VaultKnights.Game.Tests.Presentation;
 

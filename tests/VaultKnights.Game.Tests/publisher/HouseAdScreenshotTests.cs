@@ -10,6 +10,7 @@ using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Game.Tests.Presentation;
 using VaultKnights.Services.Publisher;
+using VaultKnights.Testing.Display;
 
 namespace VaultKnights.Game.Tests.Publisher;
 

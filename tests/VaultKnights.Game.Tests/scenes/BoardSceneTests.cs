@@ -64,18 +64,18 @@ public class BoardSceneTests
 
         Assert.True(board.FireCnt >= 3);
         Assert.InRange(board.FillCnt, 1, 5);
-        var numbers = new int[6, 8];
         for (var x = 0; x < 6; x++)
         {
             for (var y = 0; y < 8; y++)
             {
                 var e = board.GetElement(x, y)!;
-                numbers[x, y] = e.myNum;
+                Assert.Equal(board.Model.Num(x, y), e.myNum);
                 Assert.Equal(new[] { x, y }, e.myPos);
                 Assert.Equal(new Vector3(x, y, 0), e.Object.Position);
             }
         }
-        Assert.False(BoardOracle.HasLine(numbers));
+        board.AutoCorrectCheck(); // the settled board holds no line
+        Assert.All(BoardPicture.MarksText(board.Model), row => Assert.Equal("000000", row));
         Assert.Contains(device.Audio.Played, p => p.Clip == "Crush");
     }
 }

@@ -7,6 +7,7 @@ using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Tests.Presentation;
+using VaultKnights.Testing.Display;
 
 namespace VaultKnights.Game.Tests.Scenes;
 

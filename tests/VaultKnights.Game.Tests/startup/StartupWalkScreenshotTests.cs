@@ -11,6 +11,7 @@ using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services;
 using VaultKnights.Services.Local;
 using VaultKnights.Services.Rooms;
+using VaultKnights.Testing.Display;
 
 namespace VaultKnights.Game.Tests.Startup;
 

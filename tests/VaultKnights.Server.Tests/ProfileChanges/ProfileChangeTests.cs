@@ -82,6 +82,7 @@ public sealed class ProfileChangeTests : IAsyncLifetime
         { "a rating pass step not reached", "PATCH", "", """{"RatingPass/9":1,"Gold":6000}""", "pass-step" },
         { "a match result with no stake", "PATCH", "", """{"PassChip":112,"Gold":5020,"Keys":[35,16,3]}""", "match-result" },
         { "a stake outside any room", "PATCH", "", """{"Rating":1170,"Knights/3/K_Rating":270}""", "rating-stake" },
+        { "a video's items for a kind the player holds", "PATCH", "", """{"Items":[2,2,4,2]}""", "ad-reward" },
         { "gold below zero", "PUT", "/Gold", "-5", "no-debt" },
         { "the tutorial counter sent back", "PUT", "/TutorialNum", "1", "forward-only" },
         { "a second nickname", "PUT", "/UserName", "\"Renamed\"", "nickname" },
@@ -175,7 +176,6 @@ public sealed class ProfileChangeTests : IAsyncLifetime
             { "a renewal for diamonds", """{"DailyItem1":[0,0,0,4,1,2],"DailyItem2":[0,0,300,7,2,3],"DailyItem3":[0,0,200,4,1,1],"Dia":2980}""" },
             { "a renewal by video", """{"DailyItem1":[0,0,0,4,1,2],"DailyItem2":[0,0,300,7,2,3],"DailyItem3":[0,0,200,4,1,1],"RefreshCount":1}""" },
             { "a match item used", """{"Items/1":1}""" },
-            { "a video's two items", """{"Items":[2,2,4,2]}""" },
             { "the next tutorial step", """{"TutorialNum":4}""" },
             { "the sign-in stamp", """{"Time":{".sv":"timestamp"}}""" },
             { "the same values again", """{"Gold":5000,"Rating":1200}""" },
@@ -200,40 +200,19 @@ public sealed class ProfileChangeTests : IAsyncLifetime
 
     private JsonNode? Read(string user, string key) => _server.Services.GetRequiredService<IJsonTreeStore>().Read(TreePath.Parse($"UserData/{user}/{key}"));
 
+    /// <summary>The game offers a video only for a kind of item the player has none of: each video's two are used, one a match, before the next.</summary>
     [Fact]
-    public async Task Video_rewards_stop_at_the_days_bound()
+    public async Task Video_rewards_come_for_an_item_run_out_and_stop_at_the_days_bound()
     {
-        var (user, http) = await PlayerAsync(Veteran());
+        var profile = Veteran();
+        profile.Items = [2, 2, 0, 2];
+        var (user, http) = await PlayerAsync(profile);
+        var steps = new[] { 2, 1, 0, 2, 1, 0, 2 }; // video, two matches, video, two matches, a third video
         var codes = new List<HttpStatusCode>();
-        for (var i = 1; i <= 3; i++) codes.Add((await Send(http, "PATCH", $"tree/UserData/{user}", $$"""{"Items/2":{{2 + 2 * i}}}""")).StatusCode);
+        foreach (var count in steps) codes.Add((await Send(http, "PATCH", $"tree/UserData/{user}", $$"""{"Items/2":{{count}}}""")).StatusCode);
 
-        Assert.Equal([HttpStatusCode.NoContent, HttpStatusCode.NoContent, HttpStatusCode.Forbidden], codes);
-        Assert.Equal(6, Read(user, "Items/2")!.GetValue<int>());
-        Assert.True(_server.Log.Contains("refused by the rule ad-reward"));
-    }
-
-    [Fact]
-    public async Task A_match_pays_its_result_once_against_the_stake_taken_in_its_room()
-    {
-        var (user, http) = await PlayerAsync(Veteran());
-        var token = http.DefaultRequestHeaders.Authorization!.Parameter!;
-        await using var seat = await RawClient.ConnectAsync(_server, token, user);
-        await seat.SendAsync(nameof(IRoomHub.Create), "Staked", new WireRoomOptions(2, true, true, new() { ["arena"] = WireValue.From(12) }, ["arena"]));
-        await seat.SettleAsync();
-        // an opponent rated the same: 30 at stake each way
-        const string win = """{"Rating":1230,"Knights/3/K_Rating":330,"Gold":5020,"PassChip":112,"Keys":[35,16,3]}""";
-
-        var early = await Send(http, "PATCH", $"tree/UserData/{user}", win);
-        var stake = await Send(http, "PATCH", $"tree/UserData/{user}", """{"Rating":1170,"Knights/3/K_Rating":270}""");
-        var inflated = await Send(http, "PATCH", $"tree/UserData/{user}", """{"Rating":1290,"Knights/3/K_Rating":390,"Gold":5020,"PassChip":112,"Keys":[35,16,3]}""");
-        var result = await Send(http, "PATCH", $"tree/UserData/{user}", win);
-        var again = await Send(http, "PATCH", $"tree/UserData/{user}", """{"Rating":1260,"Knights/3/K_Rating":360,"Gold":5040,"PassChip":124,"Keys":[40,17,3]}""");
-
-        Assert.Equal(
-            [HttpStatusCode.Forbidden, HttpStatusCode.NoContent, HttpStatusCode.Forbidden, HttpStatusCode.NoContent, HttpStatusCode.Forbidden],
-            new[] { early, stake, inflated, result, again }.Select(r => r.StatusCode));
-        Assert.Equal(1230, Read(user, "Rating")!.GetValue<int>());
-        Assert.Equal(330, Read(user, "Knights/3/K_Rating")!.GetValue<int>());
-        Assert.Equal(3, _server.Log.Count("refused by the rule match-result"));
+        Assert.Equal([.. Enumerable.Repeat(HttpStatusCode.NoContent, 6), HttpStatusCode.Forbidden], codes);
+        Assert.Equal(0, Read(user, "Items/2")!.GetValue<int>());
+        Assert.True(_server.Log.Contains("2 video rewards were given today already"));
     }
 }

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
 using VaultKnights.Game.Records;
+using VaultKnights.Protocol.Api;
 using VaultKnights.Protocol.Records;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Server.Records;
@@ -41,10 +42,10 @@ public class ServerMatchRecordTests : IAsyncLifetime
             services.ServerOf(match.A.Device).Token!, services.ServerOf(match.B.Device).Token!);
     }
 
-    private async Task<MatchApi.ListAnswer> ListAsync(string token, string query = "")
+    private async Task<MatchRecordsApi.ListAnswer> ListAsync(string token, string query = "")
     {
         using var http = _server.Client(token);
-        return (await http.GetFromJsonAsync<MatchApi.ListAnswer>("matches" + query, JsonSerializerOptions.Web))!;
+        return (await http.GetFromJsonAsync<MatchRecordsApi.ListAnswer>("matches" + query, JsonSerializerOptions.Web))!;
     }
 
     [ServiceFact]
@@ -129,13 +130,13 @@ public class ServerMatchRecordTests : IAsyncLifetime
             _ => (played.TokenB, "", room),
         };
         using var http = _server.Client(token);
-        var refused = await http.PostAsJsonAsync("matches", new MatchApi.ReportBody(where, sent));
+        var refused = await http.PostAsJsonAsync("matches", new MatchRecordsApi.Report(where, sent));
         Assert.Equal(status, refused.StatusCode);
         Assert.Contains(reason, await refused.Content.ReadAsStringAsync());
         Assert.Empty((await ListAsync(played.TokenB)).Matches);
 
         using var b = _server.Client(played.TokenB);
-        var kept = await b.PostAsJsonAsync("matches", new MatchApi.ReportBody(room, MatchRecordCodec.Write(played.B)));
+        var kept = await b.PostAsJsonAsync("matches", new MatchRecordsApi.Report(room, MatchRecordCodec.Write(played.B)));
         Assert.Equal(HttpStatusCode.OK, kept.StatusCode);
         Assert.Single((await ListAsync(played.TokenB)).Matches);
         Assert.True(_server.Log.Contains("both records agree"));

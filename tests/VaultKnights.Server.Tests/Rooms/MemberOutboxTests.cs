@@ -7,7 +7,7 @@ namespace VaultKnights.Server.Tests.Rooms;
 public class MemberOutboxTests
 {
     /// <summary>Records every event it is sent; the sends listed in <see cref="Held"/> stay unfinished until released.</summary>
-    private sealed class HeldClient : IRoomHubClient
+    internal sealed class HeldClient : IRoomHubClient
     {
         public readonly List<string> Sent = new();
         public readonly Dictionary<string, TaskCompletionSource> Held = new();
@@ -31,6 +31,7 @@ public class MemberOutboxTests
         public Task JoinRandomFailed(string reason) => Record("join failed");
         public Task Moved(string address, string room, string ticket, Dictionary<string, WireValue> expected, int maxPlayers, int attempt) => Record("moved");
         public Task CreateRoomFailed(string reason) => Record("create failed");
+        public Task RejoinFailed(string reason) => Record("rejoin failed");
         public Task LeftRoom() => Record("left");
         public Task PlayerEntered(int actorNumber) => Record($"entered {actorNumber}");
         public Task PlayerLeft(int actorNumber) => Record($"player left {actorNumber}");

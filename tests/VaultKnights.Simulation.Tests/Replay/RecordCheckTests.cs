@@ -75,4 +75,20 @@ public class RecordCheckTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_record_that_can_never_be_met_still_ends_its_replay_as_departed()
+    {
+        var (_, records) = Recorded(31);
+        var record = records[0].Record;
+        var last = record.Settled.Last();
+        // an action the match never settles, and no end line that would bound the wait for it
+        record.Events.Add(last with { At = last.At + 1000, Hash = last.Hash ^ 1 });
+        record.End = null;
+
+        var check = RecordCheck.Check(record);
+
+        Assert.Equal("the end", check.Departure?.Action);
+        Assert.Equal(check.RecordedSettled - 1, check.Settled);
+    }
 }

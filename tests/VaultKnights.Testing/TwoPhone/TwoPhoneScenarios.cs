@@ -77,7 +77,8 @@ public abstract class TwoPhoneScenarios
         Assert.True(duel.RunUntil(() => stays.Device.Log.Contains(TakeOver), 1), Duel.Log(stays));
         Assert.True(Duel.Handler(stays).IsAI);
         Assert.True(stays.Device.Get<ElementsController>()!.IsMasterClient);
-        Assert.True(duel.RunUntil(() => !stays.Rooms.InRoom, 1));
+        // it stays in the room, where a player whose connection ended may take its kept seat back
+        Assert.True(stays.Rooms.InRoom);
         Assert.True(duel.RunUntil(() => Ended(stays), 900), Duel.Log(stays));
         Assert.Empty(Duel.Problems(stays));
     }
@@ -99,9 +100,10 @@ public abstract class TwoPhoneScenarios
         Assert.True(duel.RunUntil(() => Duel.Handler(duel.Guest).IsAI, 11));
         Assert.InRange(duel.Clock.Elapsed - watchStart, 10.95, 11.05);
         Assert.False(info.IsConnectNoticeShown);
-        Assert.True(duel.RunUntil(() => !duel.Guest.Rooms.InRoom, 0.1));
-        // the master sees the guest go and plays on against the computer too
-        Assert.True(duel.RunUntil(() => duel.Master.Device.Log.Contains(TakeOver), 1));
+        // the guest stays in the room; the master hears nothing of the guest's turn and its own watch gives up on it:
+        // the turn's 30 s, then the 11 s watch
+        Assert.True(duel.Guest.Rooms.InRoom);
+        Assert.True(duel.RunUntil(() => Duel.Handler(duel.Master).IsAI, 45));
         Assert.True(duel.RunUntil(() => Ended(duel.Master) && Ended(duel.Guest), 900));
     }
 }

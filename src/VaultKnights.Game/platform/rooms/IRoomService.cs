@@ -34,6 +34,9 @@ public interface IRoomService
     event Action? JoinedRoom;
     event Action<string>? JoinRandomFailed;
     event Action<string>? CreateRoomFailed;
+
+    /// <summary>A rejoin of a kept seat was refused, with the reason ("RoomGone", "NoKeptSeat", "SeatExpired", ...).</summary>
+    event Action<string>? RejoinFailed;
     event Action? LeftRoom;
     event Action<RoomPlayer>? PlayerEnteredRoom;
     event Action<RoomPlayer>? PlayerLeftRoom;
@@ -52,6 +55,12 @@ public interface IRoomService
 
     /// <summary>Creates a room and joins it as master; a name already in use fails.</summary>
     void CreateRoom(string name, RoomOptions<RoomValue> options);
+
+    /// <summary>
+    /// Takes back this player's seat in room <paramref name="name"/>, kept since its connection ended mid-match;
+    /// joins as <see cref="JoinedRoom"/> does, or fails with <see cref="RejoinFailed"/>.
+    /// </summary>
+    void RejoinRoom(string name);
 
     void LeaveRoom();
 

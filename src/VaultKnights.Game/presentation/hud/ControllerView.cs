@@ -15,7 +15,7 @@ internal sealed class ControllerView : Component
 {
     private InGameUI_Controller _hud = null!;
     private Image _effectBlackBG = null!, _startFadeBG = null!;
-    private RectTransform _reconnectPopup = null!;
+    private RectTransform _reconnectPopup = null!, _ok = null!, _rejoin = null!;
     private bool _effectShown, _coverShown = true;
 
     public static ControllerView BuildEffectLayer(RectTransform parent, InGameUI_Controller hud)
@@ -42,12 +42,30 @@ internal sealed class ControllerView : Component
         var label = Label(Rect(ok, nameof(TextName.OK), Center, Vector2.Zero, V(320, 100)), InfoView.Language(TextName.OK), 56f);
         label.Object.AddComponent<MyText>();
         Button(ok, _hud.PressReconnect);
+        _ok = ok;
+        _rejoin = Rect(box, "RejoinBtn", Center, V(175, -110), V(400, 130));
+        Panel(_rejoin, Palette.Side[1], 65f, Color.White, 6f);
+        var back = Label(Rect(_rejoin, nameof(TextName.BackToMatch), Center, Vector2.Zero, V(370, 100)), InfoView.Language(TextName.BackToMatch), 44f);
+        back.Object.AddComponent<MyText>();
+        Button(_rejoin, _hud.PressRejoin);
+        _rejoin.Object.SetActive(false);
         _reconnectPopup.Object.SetActive(false);
+    }
+
+    /// <summary>With the seat still kept, the popup offers the way back beside its button.</summary>
+    private void ShowRejoin()
+    {
+        var offered = _hud.IsReconnectPopupShown && _hud.CanRejoin;
+        if (offered == _rejoin.Object.ActiveSelf) return;
+        _rejoin.Object.SetActive(offered);
+        _ok.AnchoredPosition = V(offered ? -215 : 0, -110);
+        _ok.SizeDelta = V(offered ? 300 : 360, 130);
     }
 
     protected override void Update()
     {
         _reconnectPopup.Object.SetActive(_hud.IsReconnectPopupShown);
+        ShowRejoin();
         if (_hud.IsEffectBGShown != _effectShown)
         {
             _effectShown = _hud.IsEffectBGShown;

@@ -42,11 +42,11 @@ internal sealed class InfoView : PanelView
     private RectTransform _skillFace = null!;
     private Image _skillFaceBG = null!, _skillFacePic = null!, _skillFaceNameBG = null!;
     private Text _skillFaceName = null!;
-    private RectTransform _barrierNoti = null!, _turnNoti = null!, _connectNotice = null!, _leftNotice = null!, _itemBanner = null!;
+    private RectTransform _barrierNoti = null!, _turnNoti = null!, _connectNotice = null!, _leftNotice = null!, _backNotice = null!, _itemBanner = null!;
     private Image _itemPic = null!;
     private Image _plate = null!;
 
-    private bool _barrierShown, _turnShown, _damageShown, _leftShown, _takenOver;
+    private bool _barrierShown, _turnShown, _damageShown, _leftShown, _backShown, _takenOver;
     private string _lastDamageText = "";
     private int? _lastFace, _lastItem;
 
@@ -126,6 +126,7 @@ internal sealed class InfoView : PanelView
         _connectNotice.Object.SetActive(false);
         _leftNotice = Notice(root, "OpponentLeftNoti", V(0, 300), V(900, 190), Palette.Side[1], TextName.OpponentLeft, Palette.Text);
         _leftNotice.Object.GetComponentInChildren<Text>()!.Wrap = true;
+        _backNotice = Notice(root, "OpponentBackNoti", V(0, 300), V(900, 130), Palette.Side[1], TextName.OpponentBack, Palette.Text);
         _itemBanner = Rect(root, "ItemActionIMG", Center, ItemBannerRest, V(420, 420));
         Panel(_itemBanner, Palette.Panel, 210f, Palette.Gold, 10f);
         _itemPic = Picture(Rect(_itemBanner, "ItemIcon", Center, Vector2.Zero, V(300, 300)), Pictures.Item(0));
@@ -266,6 +267,11 @@ internal sealed class InfoView : PanelView
         {
             _leftShown = _info.IsOpponentLeftShown;
             if (_leftShown) PopNotice(_leftNotice, InGameUI_Info.OpponentLeftSeconds - 0.6f);
+        }
+        if (_info.IsOpponentBackShown != _backShown)
+        {
+            _backShown = _info.IsOpponentBackShown;
+            if (_backShown) PopNotice(_backNotice, InGameUI_Info.OpponentLeftSeconds - 0.6f);
         }
         ShowPlateOwner();
         _connectNotice.Object.SetActive(_info.IsConnectNoticeShown);

@@ -83,7 +83,11 @@ internal sealed class StartView : Component
     {
         _playerName.Value = _state.PlayerNameText;
         _otherName.Value = _state.OtherNameText;
-        if (!_started && !_hud.IsStartCoverShown) Begin();
+        if (!_started && !_hud.IsStartCoverShown)
+        {
+            if (_state.IsOpeningSkipped) Skip();
+            else Begin();
+        }
         if (_state.IsRouletteShown && !_rouletteShown) Spin();
         if (!_state.IsRouletteShown && _rouletteShown)
         {
@@ -107,6 +111,17 @@ internal sealed class StartView : Component
         _playerNameSet.AnchorPosTo(new Vector2(0, -200), InGameUI_Start.PlatesSeconds).SetEase(Ease.OutQuart);
         _otherNameSet.AnchorPosTo(new Vector2(0, 200), InGameUI_Start.PlatesSeconds).SetEase(Ease.OutQuart);
         _vs.Object.ScaleTo(1f, 0.6f).SetDelay(0.6f).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>A match taken up in its course: nothing of the opening shows.</summary>
+    private void Skip()
+    {
+        _started = true;
+        foreach (var c in _clouds) c.Object.SetActive(false);
+        _playerNameSet.Object.SetActive(false);
+        _otherNameSet.Object.SetActive(false);
+        _vs.Object.SetActive(false);
+        _dim.Color = _dim.Color with { A = 0f };
     }
 
     private void Spin()

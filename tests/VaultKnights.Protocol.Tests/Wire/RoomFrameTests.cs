@@ -2,7 +2,7 @@ using System.Text;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Protocol.Wire;
 
-namespace VaultKnights.Server.Tests.Rooms;
+namespace VaultKnights.Protocol.Tests.Wire;
 
 public class RoomFrameTests
 {

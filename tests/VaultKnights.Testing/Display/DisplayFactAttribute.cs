@@ -1,6 +1,7 @@
 using VaultKnights.Engine.Raylib.Window;
+using Xunit;
 
-namespace VaultKnights.Engine.Raylib.Tests.Window;
+namespace VaultKnights.Testing.Display;
 
 /// <summary>A test that needs a display (a real one or Xvfb); skipped with the reason when there is none.</summary>
 public sealed class DisplayFactAttribute : FactAttribute

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using VaultKnights.Protocol.Rooms;
 
-namespace VaultKnights.Game.Tests.Online;
+namespace VaultKnights.Protocol.Tests.Rooms;
 
 public class RoomValueTests
 {

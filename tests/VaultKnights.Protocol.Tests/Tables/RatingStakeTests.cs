@@ -1,6 +1,6 @@
 using VaultKnights.Protocol.Tables;
 
-namespace VaultKnights.Game.Tests.Online;
+namespace VaultKnights.Protocol.Tests.Tables;
 
 public class RatingStakeTests
 {

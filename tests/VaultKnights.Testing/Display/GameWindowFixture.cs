@@ -3,11 +3,11 @@ using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Raylib;
 using VaultKnights.Engine.Raylib.Window;
 
-namespace VaultKnights.Game.Tests.Presentation;
+namespace VaultKnights.Testing.Display;
 
 /// <summary>
 /// The one game window of this test run (raylib allows one per process), opened when a display test first
-/// needs it. Every test class that renders joins the "Game window" collection, so they never open two.
+/// needs it. The test classes of a project that render share it (one collection), so they never open two.
 /// </summary>
 public sealed class GameWindowFixture : IDisposable
 {
@@ -18,10 +18,4 @@ public sealed class GameWindowFixture : IDisposable
     public GameWindow Window => _window ??= GameWindow.Open(new WindowOptions { TargetFps = 0, Resizable = false }, Log);
 
     public void Dispose() => _window?.Dispose();
-}
-
-[CollectionDefinition(Name)]
-public sealed class GameWindowCollection : ICollectionFixture<GameWindowFixture>
-{
-    public const string Name = "Game window";
 }
