@@ -33,9 +33,12 @@ public sealed class DriverProcess : IDisposable
     {
         var report = Path.Combine(Path.GetTempPath(), $"vk-driver-{Guid.NewGuid():N}.json");
         string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
-        var start = new ProcessStartInfo(Environment.ProcessPath!,
+        // This program again: through the dotnet host with its .dll, or as its own launcher (as `dotnet run` starts it).
+        var host = Environment.ProcessPath!;
+        string[] program = Path.GetFileNameWithoutExtension(host) == "dotnet" ? [Assembly.GetEntryAssembly()!.Location] : [];
+        var start = new ProcessStartInfo(host,
         [
-            Assembly.GetEntryAssembly()!.Location, DriverRun.Flag, "--node-list", string.Join(',', nodes.Select(n => n.ToString())),
+            .. program, DriverRun.Flag, "--node-list", string.Join(',', nodes.Select(n => n.ToString())),
             "--first", Text(first), "--count", Text(count), "--seconds", Text((int)duration.TotalSeconds), "--victim", Text(victim), "--report", report,
         ])
         {
