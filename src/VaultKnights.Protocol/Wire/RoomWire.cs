@@ -19,6 +19,12 @@ public static class RoomWire
     public const string HubPath = "/rooms";
     public const string VersionQuery = "wire";
 
+    /// <summary>The ticket of a move that opens a room rather than takes a seat.</summary>
+    public const string CreateTicket = "";
+
+    /// <summary>The ticket of a move that sends a rejoin on to the node hosting its room (a seat's ticket is hex).</summary>
+    public const string RejoinTicket = "rejoin";
+
     /// <summary>The room service's WebSocket address on the server at <paramref name="server"/> (http → ws, https → wss).</summary>
     public static Uri SocketAddress(Uri server, int version = Version) =>
         new UriBuilder(new Uri(server, HubPath.TrimStart('/')))
