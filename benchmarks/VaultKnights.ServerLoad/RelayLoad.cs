@@ -68,7 +68,6 @@ public sealed class RelayLoad(Uri[] nodes, int matches, TimeSpan duration, int f
         return [.. pairs];
     }
 
-    /// <param name="playStart">When play starts, as a <see cref="Stopwatch"/> timestamp shared by the drivers of a run (default: now).</param>
     /// <summary>This driver's figures, for the run's own process to merge; with when each client on <paramref name="victim"/> saw its socket close.</summary>
     public DriverReport Export(IEnumerable<LoadClient[]> pairs, int victim) => new(
         _latencies.Export(), _byNode.Select(n => n.Export()).ToArray(), [.. _searchMs], SearchErrors, Crossed, [.. _placed],

@@ -1,9 +1,7 @@
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.Scenes;
-using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Presentation.Looks;
 using VaultKnights.Game.Scenes;

@@ -4,9 +4,7 @@ using System.Reflection;
 using System.Text.RegularExpressions;
 using VaultKnights.App;
 using VaultKnights.App.CommandLine;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Rendering;
-using VaultKnights.Engine.UI;
 
 namespace VaultKnights.WindowBench;
 

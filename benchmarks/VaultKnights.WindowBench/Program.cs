@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using VaultKnights.App;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Raylib;
 using VaultKnights.Engine.Raylib.Window;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.WindowBench;

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Diagnostics;
 
 namespace VaultKnights.App;

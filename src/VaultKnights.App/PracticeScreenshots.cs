@@ -1,8 +1,6 @@
 using System.Diagnostics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Raylib;
 using VaultKnights.Engine.Raylib.Capture;
 using VaultKnights.Engine.Raylib.Window;
 using VaultKnights.Engine.Rendering;

@@ -1,10 +1,7 @@
 using VaultKnights.App;
 using VaultKnights.App.CommandLine;
-using VaultKnights.App.Replay;
 using VaultKnights.App.Tools;
-using VaultKnights.Engine.Raylib;
 using VaultKnights.Engine.Raylib.Window;
-using VaultKnights.Simulation;
 
 try
 {

@@ -3,11 +3,7 @@
 using System.Diagnostics.CodeAnalysis;
 
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~F:VaultKnights.Game.Board.BoardModel._fillElemSet")]
-[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~F:VaultKnights.Game.Lobby.UI_Shop._boxDiaPrice")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~F:VaultKnights.Game.Lobby.UI_Shop._keyIMGRotValue")]
-[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~F:VaultKnights.Game.Lobby.UI_Shop._keyValues")]
-[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~F:VaultKnights.Game.Lobby.UI_Shop._refreshCountLimit")]
-[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~F:VaultKnights.Game.Lobby.UI_Shop._refreshDiaPrice")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~F:VaultKnights.Game.Match.BulletManager.bullets")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~F:VaultKnights.Game.Match.TouchManager.firstTouchPoint")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~F:VaultKnights.Game.Match.TouchManager.isSelectMode")]
@@ -26,8 +22,6 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~F:VaultKnights.Game.Tutorial.Tuto_GuideManager._tutoElemPos")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~M:VaultKnights.Game.Publisher.EventTracker.initialize")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~M:VaultKnights.Game.Publisher.EveryDay.initialize")]
-[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~P:VaultKnights.Game.Board.CorrectPos.x")]
-[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~P:VaultKnights.Game.Board.CorrectPos.y")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~P:VaultKnights.Game.Board.ElementsController.instance")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~P:VaultKnights.Game.Data.DataController.instance")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Named by the game's conventions.", Scope = "member", Target = "~P:VaultKnights.Game.Data.DataManager.instance")]

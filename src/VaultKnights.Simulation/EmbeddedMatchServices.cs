@@ -1,5 +1,4 @@
 using VaultKnights.Backend.Rooms;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services.Rooms;

@@ -1,7 +1,5 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.UI;
 using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.Simulation;

@@ -1,5 +1,3 @@
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Online;
 
@@ -71,7 +69,7 @@ public sealed class LockstepCheck
     private void Settled(SimulatedPhone phone)
     {
         if (phone == _departed) return;
-        var state = MatchStateHash.Capture(phone.Device);
+        var state = MatchStateHash.CaptureState(phone.Device);
         (phone == _phoneA ? _a : _b).Enqueue((phone.Device.Time.UnscaledTime, state));
         while (_a.Count > 0 && _b.Count > 0)
         {

@@ -1,18 +1,12 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Permissions;
 using VaultKnights.Backend.Store;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Input;
-using VaultKnights.Engine.UI;
-using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Protocol.Accounts;
 using VaultKnights.Protocol.Tables;
-using VaultKnights.Services;
 using VaultKnights.Services.Local;
 
 namespace VaultKnights.Simulation;

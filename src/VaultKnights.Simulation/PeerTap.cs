@@ -1,7 +1,5 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Protocol.Rooms;

@@ -1,7 +1,4 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Records;
 using VaultKnights.Services.Remote;
 using VaultKnights.Services.Rooms;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
@@ -306,7 +305,7 @@ public sealed class SimulatedMatch : IDisposable
     /// <summary>At the end both must hold the same final state, the same winner included.</summary>
     private void CompareEnd()
     {
-        Lockstep.CompareNow(MatchStateHash.Capture(A.Device), MatchStateHash.Capture(B.Device), "the end of the match");
+        Lockstep.CompareNow(MatchStateHash.CaptureState(A.Device), MatchStateHash.CaptureState(B.Device), "the end of the match");
     }
 
     private static (int Knight, int Item, int Rating) Pick(RandomSource random) =>

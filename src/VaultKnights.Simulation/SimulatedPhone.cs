@@ -1,5 +1,3 @@
-using VaultKnights.Backend.Rooms;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Storage;
@@ -13,7 +11,6 @@ using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
-using VaultKnights.Services;
 using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.Simulation;

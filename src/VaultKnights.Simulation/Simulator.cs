@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Services.Rooms;
 

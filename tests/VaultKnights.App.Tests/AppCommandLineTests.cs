@@ -1,6 +1,4 @@
 using VaultKnights.App.CommandLine;
-using VaultKnights.App.Tools;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Simulation;
 using VaultKnights.Simulation.Balance;

@@ -1,5 +1,4 @@
 using VaultKnights.Game.Online;
-using VaultKnights.Simulation;
 
 namespace VaultKnights.Simulation.Tests;
 
@@ -10,7 +9,7 @@ public class IdleFramesMatchTests
     {
         using var match = new SimulatedMatch(seed, everyFrame: everyFrame);
         var states = new List<ulong>();
-        match.A.ActionSettled += phone => states.Add(MatchStateHash.Hash(MatchStateHash.Capture(phone.Device)));
+        match.A.ActionSettled += phone => states.Add(MatchStateHash.Hash(MatchStateHash.CaptureState(phone.Device)));
         return (states, match.Run());
     }
 

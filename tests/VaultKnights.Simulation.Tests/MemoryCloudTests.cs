@@ -1,11 +1,7 @@
-using System.Text.Json.Nodes;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform;
 using VaultKnights.Protocol.Accounts;
-using VaultKnights.Simulation;
 
 namespace VaultKnights.Simulation.Tests;
 

@@ -67,7 +67,7 @@ public class RejoinTests
             Assert.True(Run(() => Match.Lockstep.IsLevel, 10));
             Assert.Null(Match.Lockstep.First);
             Assert.True(Match.Lockstep.Compared > ComparedAtReturn, "no action was compared after the return");
-            Assert.Equal(MatchStateHash.Capture(Lost.Device), MatchStateHash.Capture(Stays.Device));
+            Assert.Equal(MatchStateHash.CaptureState(Lost.Device), MatchStateHash.CaptureState(Stays.Device));
         }
 
         public void Dispose() => Match.Dispose();

@@ -1,5 +1,4 @@
 using VaultKnights.Game.Online;
-using VaultKnights.Simulation;
 
 namespace VaultKnights.Simulation.Tests;
 

@@ -1,9 +1,7 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Game.Platform;
 using VaultKnights.Services.Remote;
 
 namespace VaultKnights.Testing;

@@ -1,5 +1,3 @@
-using VaultKnights.App.Tools;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Simulation;
 using VaultKnights.Simulation.Balance;

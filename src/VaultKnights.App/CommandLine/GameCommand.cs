@@ -1,8 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Rendering;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Knights;
 
 namespace VaultKnights.App.CommandLine;

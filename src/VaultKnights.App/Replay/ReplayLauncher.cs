@@ -1,7 +1,4 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Raylib;
 using VaultKnights.Engine.Raylib.Window;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Startup;

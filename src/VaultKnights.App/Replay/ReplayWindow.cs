@@ -1,16 +1,12 @@
 using VaultKnights.App.CommandLine;
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Input;
-using VaultKnights.Engine.Raylib;
 using VaultKnights.Engine.Raylib.Capture;
 using VaultKnights.Engine.Raylib.Window;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Startup;
 using VaultKnights.Protocol.Records;
-using VaultKnights.Simulation;
 using VaultKnights.Simulation.Replay;
 
 namespace VaultKnights.App.Replay;

@@ -3,7 +3,6 @@ using VaultKnights.App.CommandLine;
 using VaultKnights.App.Replay;
 using VaultKnights.Game.Records;
 using VaultKnights.Protocol.Records;
-using VaultKnights.Simulation;
 using VaultKnights.Simulation.Replay;
 
 namespace VaultKnights.App.Tools;

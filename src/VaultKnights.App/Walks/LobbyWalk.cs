@@ -1,6 +1,3 @@
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;

@@ -1,6 +1,5 @@
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
-using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Protocol.Tables;
 using static VaultKnights.App.Walks.LobbyWalk;

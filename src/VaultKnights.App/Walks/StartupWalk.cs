@@ -1,5 +1,3 @@
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Input;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;

@@ -1,8 +1,6 @@
 using System.Text.Json.Nodes;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
-using VaultKnights.Game.Startup;
 using static VaultKnights.App.Walks.WalkStep;
 
 namespace VaultKnights.App.Walks;

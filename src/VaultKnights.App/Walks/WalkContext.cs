@@ -1,6 +1,4 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Services;
 using VaultKnights.Services.Local;
 
 namespace VaultKnights.App.Walks;

@@ -1,13 +1,8 @@
 using System.Numerics;
 using VaultKnights.App.Replay;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Input;
-using VaultKnights.Engine.Raylib;
 using VaultKnights.Engine.Raylib.Capture;
 using VaultKnights.Engine.Raylib.Window;
-using VaultKnights.Engine.Tweening;
 using VaultKnights.Engine.UI;
 
 namespace VaultKnights.App.Walks;

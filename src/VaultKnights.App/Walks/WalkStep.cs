@@ -1,7 +1,5 @@
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Input;
-using VaultKnights.Engine.UI;
 
 namespace VaultKnights.App.Walks;
 

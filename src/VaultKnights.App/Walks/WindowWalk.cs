@@ -1,4 +1,3 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Input;
 using static VaultKnights.App.Walks.WalkStep;
 

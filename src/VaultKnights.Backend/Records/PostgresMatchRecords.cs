@@ -1,5 +1,4 @@
 using Npgsql;
-using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Store.Postgres;
 
 namespace VaultKnights.Backend.Records;

@@ -1,5 +1,4 @@
 using Microsoft.Data.Sqlite;
-using VaultKnights.Backend.Accounts;
 
 namespace VaultKnights.Backend.Records;
 

@@ -1,4 +1,3 @@
-using VaultKnights.Engine.Core;
 using static Raylib_cs.Raylib;
 
 namespace VaultKnights.Engine.Raylib.Capture;

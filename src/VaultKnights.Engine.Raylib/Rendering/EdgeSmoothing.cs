@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using static Raylib_cs.Raylib;
 

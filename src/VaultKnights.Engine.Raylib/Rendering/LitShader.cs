@@ -1,9 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using static Raylib_cs.Raylib;
-using Color = VaultKnights.Engine.Core.Color;
 
 namespace VaultKnights.Engine.Raylib.Rendering;
 

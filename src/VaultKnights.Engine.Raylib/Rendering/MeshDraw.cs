@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using VaultKnights.Engine.Core;
 using Color = VaultKnights.Engine.Core.Color;
 
 namespace VaultKnights.Engine.Raylib.Rendering;

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Input;
 using VaultKnights.Engine.UI;
 using static Raylib_cs.Raylib;
 

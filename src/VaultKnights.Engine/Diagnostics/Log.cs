@@ -1,5 +1,4 @@
 using VaultKnights.Engine.Storage;
-using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Diagnostics;
 

@@ -1,5 +1,3 @@
-using VaultKnights.Engine.UI;
-
 namespace VaultKnights.Engine.Input;
 
 /// <summary>

@@ -2,7 +2,7 @@ using VaultKnights.Engine.Storage;
 
 namespace VaultKnights.Engine.Rendering;
 
-/// <summary>The player's graphics setting, kept in the preferences under <see cref="PreferenceKey"/>.</summary>
+/// <summary>The player's graphics setting, kept in the preferences under <see cref="RenderQualitySetting.PreferenceKey"/>.</summary>
 public enum RenderQuality
 {
     /// <summary>

@@ -1,5 +1,4 @@
 using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Storage;
 

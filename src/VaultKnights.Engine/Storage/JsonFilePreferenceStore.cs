@@ -1,8 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Input;
-using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Storage;
 

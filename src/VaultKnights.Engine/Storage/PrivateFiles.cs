@@ -1,5 +1,4 @@
 using System.Text;
-using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Storage;
 

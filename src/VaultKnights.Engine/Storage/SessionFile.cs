@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Storage;
 

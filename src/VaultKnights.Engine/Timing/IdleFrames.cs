@@ -1,7 +1,5 @@
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Scenes;
-using VaultKnights.Engine.Tweening;
 
 namespace VaultKnights.Engine.Timing;
 

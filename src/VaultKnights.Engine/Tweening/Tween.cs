@@ -1,5 +1,4 @@
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.Timing;
 

@@ -1,5 +1,4 @@
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 
 namespace VaultKnights.Engine.Tweening;
 

@@ -23,7 +23,6 @@ public sealed class UiDrawList
     {
         _items.Clear();
         _imagesUsed = _textsUsed = 0;
-        var items = _items;
         var measurer = device.GetService<ITextMeasurer>() ?? ApproximateTextMeasurer.Instance;
         var nodes = _tree.WalkAgain(device);
         for (var n = 0; n < nodes.Count; n++)
@@ -39,13 +38,13 @@ public sealed class UiDrawList
 
             var image = node.Object.GetComponent<Image>();
             var masked = node.Object.GetComponent<Mask>() is { Enabled: true, ShowMaskGraphic: false };
-            if (image is { Enabled: true } && !masked && ImageItem(node, image, toScreen, local.Size) is { } imageItem) items.Add(imageItem);
+            if (image is { Enabled: true } && !masked && ImageItem(node, image, toScreen, local.Size) is { } imageItem) _items.Add(imageItem);
 
             var text = node.Object.GetComponent<Text>();
             if (text is { Enabled: true } && text.Value.Length > 0 && TextItem(node, text, toScreen, local.Size, measurer) is { } textItem)
-                items.Add(textItem);
+                _items.Add(textItem);
         }
-        return items;
+        return _items;
     }
 
     private UiImageDraw NextImage()

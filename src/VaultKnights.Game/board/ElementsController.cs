@@ -1,12 +1,9 @@
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Scenes;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
-using VaultKnights.Game.Presentation;
 
 namespace VaultKnights.Game.Board;
 

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Timing;
 

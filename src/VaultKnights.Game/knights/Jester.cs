@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Scenes;
@@ -8,7 +7,6 @@ using VaultKnights.Engine.Tweening;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
-using VaultKnights.Game.Presentation.Looks;
 
 namespace VaultKnights.Game.Knights;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Scenes;
-using VaultKnights.Engine.Storage;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Platform;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.Tweening;

@@ -1,10 +1,8 @@
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
-using VaultKnights.Game.Presentation.Looks;
 
 namespace VaultKnights.Game.Knights;
 

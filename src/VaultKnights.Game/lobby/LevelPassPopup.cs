@@ -1,5 +1,4 @@
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Lobby;

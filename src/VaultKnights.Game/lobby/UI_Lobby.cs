@@ -1,9 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Input;
-using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.Tweening;
 using VaultKnights.Engine.UI;

@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Tweening;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Board;

@@ -1,5 +1,4 @@
 using System.Collections;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;

@@ -1,5 +1,3 @@
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.Tweening;

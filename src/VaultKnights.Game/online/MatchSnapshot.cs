@@ -24,7 +24,7 @@ public sealed record MatchSnapshot(int[] State, int[] Fill, bool MasterItemUsed,
         var handler = device.Get<GameHandler>() ?? throw new InvalidOperationException($"Device {device.Name} plays no match.");
         var board = device.Get<ElementsController>()!;
         var master = handler.IsMatchMaster;
-        return new MatchSnapshot(MatchStateHash.Capture(device), board.FillSequence.ToArray(),
+        return new MatchSnapshot(MatchStateHash.CaptureState(device), board.FillSequence.ToArray(),
             handler.ItemUsed(playerSide: master), handler.ItemUsed(playerSide: !master));
     }
 

@@ -1,7 +1,5 @@
 using System.Text;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
@@ -20,7 +18,7 @@ public static class MatchStateHash
     private const int SideLength = 5;
 
     /// <summary>This device's match state in the master's view; the device must hold a started match.</summary>
-    public static int[] Capture(Device device)
+    public static int[] CaptureState(Device device)
     {
         var handler = Need<GameHandler>(device);
         var board = Need<ElementsController>(device);

@@ -1,7 +1,5 @@
 using System.Collections;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Platform;
 using VaultKnights.Protocol.Rooms;

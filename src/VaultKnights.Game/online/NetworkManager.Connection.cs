@@ -1,8 +1,6 @@
 using System.Collections;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Storage;
 
 namespace VaultKnights.Game.Online;
 

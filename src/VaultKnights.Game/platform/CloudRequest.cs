@@ -1,4 +1,3 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Timing;
 
 namespace VaultKnights.Game.Platform;

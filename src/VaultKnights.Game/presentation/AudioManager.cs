@@ -1,10 +1,7 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Audio;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Scenes;
-using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.Tweening;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Presentation.Audio;
 
 namespace VaultKnights.Game.Presentation;

@@ -1,6 +1,4 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Game.Presentation;
 

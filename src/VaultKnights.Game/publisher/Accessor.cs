@@ -1,11 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Publisher;
 

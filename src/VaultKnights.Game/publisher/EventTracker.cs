@@ -1,8 +1,5 @@
 using System.Globalization;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Input;
 using VaultKnights.Game.Platform.Publisher;
 
 namespace VaultKnights.Game.Publisher;

@@ -1,10 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Storage;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform.Publisher;
 
 namespace VaultKnights.Game.Publisher;

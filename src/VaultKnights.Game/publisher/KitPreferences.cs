@@ -1,4 +1,3 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Storage;
 
 namespace VaultKnights.Game.Publisher;

@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Storage;
-using VaultKnights.Engine.UI;
 using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.Game.Records;

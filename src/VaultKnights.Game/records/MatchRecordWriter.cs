@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Threading.Channels;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Timing;
 using VaultKnights.Protocol.Records;
 
 namespace VaultKnights.Game.Records;

@@ -1,7 +1,5 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
@@ -93,7 +91,7 @@ public sealed class MatchRecorder : Component
         if (!_opened && _handler!.IsFaded)
         {
             _opened = true;
-            var state = MatchStateHash.Capture(Device);
+            var state = MatchStateHash.CaptureState(Device);
             Add(new MatchEvent { At = Now, Kind = MatchEvent.Kinds.Opened, Board = state[..Board.ElementsController.CellCount], Hash = MatchStateHash.Hash(state) });
         }
         if (_rooms != null && (Connected: _rooms.IsConnected, Ready: _rooms.IsConnectedAndReady) is var link && link != _link)
@@ -197,7 +195,7 @@ public sealed class MatchRecorder : Component
 
     private void OnSettled()
     {
-        var state = MatchStateHash.Capture(Device);
+        var state = MatchStateHash.CaptureState(Device);
         Add(new MatchEvent { At = Now, Kind = MatchEvent.Kinds.Settled, Number = ++_settled, Hash = MatchStateHash.Hash(state) });
     }
 

@@ -1,4 +1,3 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Data;
@@ -197,7 +196,7 @@ public sealed class MatchReplay
         Settled++;
         if (Departure == null)
         {
-            var hash = MatchStateHash.Hash(MatchStateHash.Capture(_device));
+            var hash = MatchStateHash.Hash(MatchStateHash.CaptureState(_device));
             if (!_expectedSettled.TryDequeue(out var expected))
                 Depart($"settled action {Settled}", Now, $"{_recordedSettled} settled actions", $"hash {MatchRecordCodec.HashText(hash)}");
             else if (expected.Hash != hash)
@@ -212,7 +211,7 @@ public sealed class MatchReplay
         if (_opened || _handler is not { IsFaded: true }) return;
         _opened = true;
         if (_record.Events.FirstOrDefault(e => e.Kind == MatchEvent.Kinds.Opened) is not { } recorded) return;
-        var hash = MatchStateHash.Hash(MatchStateHash.Capture(_device));
+        var hash = MatchStateHash.Hash(MatchStateHash.CaptureState(_device));
         if (hash != recorded.Hash) Depart("the first board", recorded.At, $"hash {MatchRecordCodec.HashText(recorded.Hash)}", $"hash {MatchRecordCodec.HashText(hash)}");
     }
 

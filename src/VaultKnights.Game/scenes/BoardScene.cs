@@ -1,9 +1,6 @@
-using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.Scenes;
-using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;

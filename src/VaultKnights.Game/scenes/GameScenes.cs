@@ -1,4 +1,3 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Scenes;
 
 namespace VaultKnights.Game.Scenes;

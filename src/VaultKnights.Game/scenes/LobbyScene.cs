@@ -1,9 +1,7 @@
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.Scenes;
-using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
@@ -13,7 +11,6 @@ using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Presentation.Lobby;
 using VaultKnights.Game.Presentation.Looks;
 using VaultKnights.Game.Startup;
-using static VaultKnights.Game.Presentation.Hud.UiKit;
 
 namespace VaultKnights.Game.Scenes;
 

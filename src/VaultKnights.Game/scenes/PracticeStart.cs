@@ -1,4 +1,3 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Scenes;
@@ -10,7 +9,6 @@ using VaultKnights.Game.Online;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Presentation;
-using VaultKnights.Game.Presentation.Audio;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Startup;
 

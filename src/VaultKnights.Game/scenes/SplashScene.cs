@@ -1,6 +1,4 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Startup;

@@ -1,10 +1,7 @@
 using System.Text;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Scenes;
-using VaultKnights.Engine.Storage;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Protocol.Accounts;

@@ -1,7 +1,4 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Storage;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Protocol.Accounts;

@@ -1,5 +1,4 @@
 using System.Collections;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.Tweening;

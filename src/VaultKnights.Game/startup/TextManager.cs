@@ -1,9 +1,7 @@
 using System.Globalization;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Scenes;
-using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Protocol.Tables;

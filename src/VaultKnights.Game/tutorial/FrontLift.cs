@@ -1,4 +1,3 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Game.Tutorial;

@@ -1,6 +1,5 @@
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
-using VaultKnights.Game.Presentation;
 
 namespace VaultKnights.Game.Tutorial;
 

@@ -16,6 +16,7 @@ public static class MatchRecordsApi
 
     public sealed record Summary(string Id, DateTime Started, string Outcome, int Bytes);
 
+    /// <param name="Matches">One page of summaries, newest first.</param>
     /// <param name="Next">The <c>before</c> of the next page, or null on the last.</param>
     public sealed record ListAnswer(IReadOnlyList<Summary> Matches, long? Next);
 }

@@ -18,8 +18,10 @@ public sealed record MatchSetup(MatchSetup.Side Master, MatchSetup.Side Guest)
     /// <summary>One player's values; <see cref="Item"/> is the item's name, an unknown one plays as none.</summary>
     public sealed record Side(string Name, int Knight, int KnightLV, int Level, string Item, int Rating, int Elem);
 
+    /// <param name="properties">The room's values.</param>
     /// <param name="ownsKnight">Whether the local player owns a knight: its own side must play one it has.</param>
     /// <param name="isMaster">This device is the room's master, so the "M_" side is its own.</param>
+    /// <param name="problem">Why the values cannot start a match, when they cannot.</param>
     public static MatchSetup? TryRead(IReadOnlyDictionary<string, RoomValue> properties, bool isMaster, Func<int, bool> ownsKnight, out string problem)
     {
         var reader = new Reader(properties);

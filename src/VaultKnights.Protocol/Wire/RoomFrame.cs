@@ -16,7 +16,7 @@ public static class RoomFrame
     [ThreadStatic] private static ArrayBufferWriter<byte>? _threadBuffer;
     [ThreadStatic] private static Utf8JsonWriter? _threadWriter;
 
-    /// <summary>A frame in an array of its own (the game's client and tests; the server sends through <see cref="Rent"/>).</summary>
+    /// <summary>A frame in an array of its own (the game's client and tests; the server sends through <see cref="Rent()"/>).</summary>
     public static byte[] Encode(string method, params object?[] args)
     {
         var writer = Begin(method);
@@ -26,7 +26,7 @@ public static class RoomFrame
 
     /// <summary>
     /// Starts a frame on this thread's writer with the method's name; write its arguments in order, then
-    /// <see cref="Rent"/> it. No other frame may be begun on this thread in between.
+    /// <see cref="Rent()"/> it. No other frame may be begun on this thread in between.
     /// </summary>
     public static Utf8JsonWriter Begin(string method)
     {

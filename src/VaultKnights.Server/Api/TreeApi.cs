@@ -2,7 +2,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Options;
 using VaultKnights.Backend;
-using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Permissions;
 using VaultKnights.Backend.Store;
 using VaultKnights.Server.Hosting;

@@ -1,5 +1,4 @@
 using StackExchange.Redis;
-using VaultKnights.Backend.Rooms;
 using VaultKnights.Backend.Rooms.Lobby;
 using VaultKnights.Backend.Rooms.Redis;
 

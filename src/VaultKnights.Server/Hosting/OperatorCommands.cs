@@ -1,4 +1,3 @@
-using VaultKnights.Backend;
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Server.Api;
 using VaultKnights.Server.Rooms;

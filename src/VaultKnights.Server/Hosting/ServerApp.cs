@@ -1,7 +1,5 @@
 using System.Text.Json.Nodes;
 using System.Threading.RateLimiting;
-using Microsoft.AspNetCore.RateLimiting;
-using Microsoft.Extensions.Options;
 using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
 using VaultKnights.Protocol.Tables;

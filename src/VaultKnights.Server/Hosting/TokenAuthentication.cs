@@ -2,7 +2,6 @@ using System.Security.Claims;
 using System.Text.Encodings.Web;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.Extensions.Options;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Accounts;
 
 namespace VaultKnights.Server.Hosting;

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Options;
-using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Permissions;
 using VaultKnights.Backend.Store;
 using VaultKnights.Protocol.Profiles;

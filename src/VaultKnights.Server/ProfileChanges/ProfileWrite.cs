@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
 
 namespace VaultKnights.Server.ProfileChanges;

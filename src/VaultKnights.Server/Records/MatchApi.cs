@@ -1,5 +1,3 @@
-using VaultKnights.Backend;
-using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Records;
 using VaultKnights.Protocol.Api;
 using VaultKnights.Server.Hosting;

@@ -1,4 +1,3 @@
-using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Records;
 using VaultKnights.Protocol.Records;
 using VaultKnights.Server.Rulings;

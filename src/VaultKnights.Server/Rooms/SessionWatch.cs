@@ -1,6 +1,5 @@
 using Microsoft.Extensions.Options;
 using Npgsql;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Server.Api;
 using VaultKnights.Server.Hosting;

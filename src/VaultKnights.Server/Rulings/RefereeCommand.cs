@@ -8,11 +8,26 @@ public sealed record RefereeCommand(string Program)
     /// <summary>The program's file name, looked for beside the server when no path is set.</summary>
     public const string DefaultFile = "vaultknights-referee.dll";
 
-    /// <summary>The program at <paramref name="path"/> (beside the server when empty), or null when there is none.</summary>
-    public static RefereeCommand? Find(string path)
+    /// <summary>
+    /// The program at <paramref name="path"/>, or when none is set the one beside the server, else the one built beside
+    /// it in the source tree (src/VaultKnights.Referee/bin/&lt;configuration&gt;/&lt;framework&gt;/, where `dotnet run`
+    /// builds it); null when there is none.
+    /// </summary>
+    public static RefereeCommand? Find(string path, string? serverDirectory = null)
     {
-        var file = path.Length > 0 ? Path.GetFullPath(path) : Path.Combine(AppContext.BaseDirectory, DefaultFile);
-        return File.Exists(file) ? new RefereeCommand(file) : null;
+        if (path.Length > 0) return File.Exists(path) ? new RefereeCommand(Path.GetFullPath(path)) : null;
+        var beside = new DirectoryInfo(serverDirectory ?? AppContext.BaseDirectory);
+        foreach (var file in Candidates(beside))
+            if (File.Exists(file)) return new RefereeCommand(file);
+        return null;
+    }
+
+    private static IEnumerable<string> Candidates(DirectoryInfo server)
+    {
+        yield return Path.Combine(server.FullName, DefaultFile);
+        // .../src/VaultKnights.Server/bin/<configuration>/<framework>/
+        if (server.Parent?.Parent is { Name: "bin", Parent: { Parent: { } src } } bin)
+            yield return Path.Combine(src.FullName, "VaultKnights.Referee", "bin", server.Parent.Name, server.Name, DefaultFile);
     }
 
     public ProcessStartInfo StartInfo()

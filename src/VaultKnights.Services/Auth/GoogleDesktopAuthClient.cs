@@ -1,6 +1,5 @@
 using Duende.IdentityModel.Client;
 using Duende.IdentityModel.OidcClient;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Startup;

@@ -1,9 +1,6 @@
 using System.Net.Http.Json;
 using VaultKnights.Backend.Accounts;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Startup;
 using VaultKnights.Protocol.Accounts;

@@ -1,8 +1,6 @@
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Store;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Storage;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Startup;

@@ -1,13 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using VaultKnights.Backend;
-using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Store;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Input;
-using VaultKnights.Engine.UI;
-using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Protocol.Profiles;
 

@@ -1,7 +1,5 @@
 using System.Text;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Storage;
-using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Services.Publisher;
 

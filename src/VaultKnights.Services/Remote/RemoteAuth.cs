@@ -1,12 +1,8 @@
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Storage;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform;
 using VaultKnights.Protocol.Accounts;
 

@@ -1,13 +1,8 @@
-using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using VaultKnights.Backend.Store;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.UI;
-using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Protocol.Profiles;
 

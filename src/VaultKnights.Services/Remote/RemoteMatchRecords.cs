@@ -1,9 +1,6 @@
 using System.Net.Http.Json;
 using System.Text.Json;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.UI;
-using VaultKnights.Game.Platform;
 using VaultKnights.Game.Records;
 using VaultKnights.Protocol.Api;
 using VaultKnights.Protocol.Records;

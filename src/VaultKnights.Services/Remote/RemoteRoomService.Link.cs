@@ -1,8 +1,6 @@
 using System.Net.WebSockets;
 using System.Threading.Channels;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Protocol.Wire;
 
 namespace VaultKnights.Services.Remote;

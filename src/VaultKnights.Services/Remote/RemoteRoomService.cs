@@ -1,6 +1,4 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Protocol.Wire;

@@ -1,6 +1,4 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Storage;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;

@@ -1,7 +1,5 @@
 using VaultKnights.Backend.Rooms;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Protocol.Rooms;

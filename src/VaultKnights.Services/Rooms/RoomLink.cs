@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Timing;
 
 namespace VaultKnights.Services.Rooms;

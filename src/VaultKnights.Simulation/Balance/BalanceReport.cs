@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
-using VaultKnights.Simulation;
 
 namespace VaultKnights.Simulation.Balance;
 

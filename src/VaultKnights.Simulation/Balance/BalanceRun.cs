@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using VaultKnights.Simulation;
 
 namespace VaultKnights.Simulation.Balance;
 

@@ -42,7 +42,7 @@ public static class RecordCheck
         {
             RecordedSettled = replay.RecordedSettled,
             RecorderWon = recorderWon,
-            FinalHash = opened ? MatchStateHash.Hash(MatchStateHash.Capture(device)) : null,
+            FinalHash = opened ? MatchStateHash.Hash(MatchStateHash.CaptureState(device)) : null,
         };
     }
 

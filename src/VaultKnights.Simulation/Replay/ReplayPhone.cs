@@ -1,9 +1,7 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Records;
 using VaultKnights.Protocol.Records;
-using VaultKnights.Simulation;
 
 namespace VaultKnights.Simulation.Replay;
 

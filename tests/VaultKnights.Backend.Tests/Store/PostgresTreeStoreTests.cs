@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Npgsql;
 using VaultKnights.Backend.Store;
 using VaultKnights.Backend.Store.Postgres;

@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Raylib.Window;
 using VaultKnights.Engine.Scenes;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Raylib.Rendering;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Testing.Display;

@@ -1,5 +1,3 @@
-using System.Collections;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.Timing;

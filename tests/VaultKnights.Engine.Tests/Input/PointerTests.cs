@@ -43,7 +43,7 @@ public class PointerTests
     [InlineData("release then press in one frame", 0)] // the second press is still held: no click yet
     public void Clicks_inside_one_frame_reach_the_button(string how, int clicks)
     {
-        var ui = new UiFixture();
+        var ui = new UiHarness();
         var button = ui.ButtonBox("exit", 100, 100, 200, 200);
         var count = 0;
         button.OnClick.AddListener(() => count++);

@@ -1,8 +1,6 @@
 using System.Numerics;
-using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.Tests.UI;
-using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Tests.Rendering;
@@ -25,7 +23,7 @@ public class ScreenFrameTests
     [Fact]
     public void Without_an_active_frame_the_whole_window_is_used()
     {
-        var ui = new UiFixture(1000, 600);
+        var ui = new UiHarness(1000, 600);
         Assert.Equal(new UiRect(0, 0, 1000, 600), ScreenFrame.Area(ui.Device));
         var frame = ui.Device.Create("frame").AddComponent<ScreenFrame>();
         frame.Object.SetActive(false);
@@ -100,9 +98,9 @@ public class ScreenFrameTests
         Assert.Equal(at.Y, back.Y, 1);
     }
 
-    private static UiFixture Framed(int w, int h)
+    private static UiHarness Framed(int w, int h)
     {
-        var ui = new UiFixture(w, h);
+        var ui = new UiHarness(w, h);
         ui.Device.Create("frame").AddComponent<ScreenFrame>();
         return ui;
     }

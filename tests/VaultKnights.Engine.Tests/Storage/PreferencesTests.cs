@@ -1,8 +1,6 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Storage;
-using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Tests.Storage;
 

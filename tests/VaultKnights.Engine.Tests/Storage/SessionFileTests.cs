@@ -1,7 +1,5 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Storage;
-using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Tests.Storage;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.Timing;

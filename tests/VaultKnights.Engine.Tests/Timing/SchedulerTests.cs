@@ -1,10 +1,8 @@
 using System.Collections;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Tests.Timing;
 

@@ -1,4 +1,3 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Tweening;
 
 namespace VaultKnights.Engine.Tests.Tweening;

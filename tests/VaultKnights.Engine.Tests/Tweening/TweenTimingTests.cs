@@ -1,8 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.Tweening;
@@ -16,16 +13,16 @@ public class TweenTimingTests
     [Fact]
     public void A_yoyo_of_two_loops_reaches_the_end_halfway_and_ends_where_it_started()
     {
-        var rig = new TweenRig();
-        rig.Box.Position = new Vector3(1, 2, 3);
-        var tween = rig.Box.MoveTo(new Vector3(5, 2, 3), 0.2f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
+        var harness = new TweenHarness();
+        harness.Box.Position = new Vector3(1, 2, 3);
+        var tween = harness.Box.MoveTo(new Vector3(5, 2, 3), 0.2f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
 
-        rig.Run(0.2);
-        Assert.Equal(5f, rig.Box.Position.X, Tolerance);
+        harness.Run(0.2);
+        Assert.Equal(5f, harness.Box.Position.X, Tolerance);
         Assert.False(tween.IsComplete);
-        rig.Run(0.2);
+        harness.Run(0.2);
         Assert.True(tween.IsComplete);
-        Assert.Equal(new Vector3(1, 2, 3), rig.Box.Position);
+        Assert.Equal(new Vector3(1, 2, 3), harness.Box.Position);
     }
 
     [Theory]
@@ -34,25 +31,25 @@ public class TweenTimingTests
     [InlineData(LoopType.Yoyo, 0.5f, 1f)]        // there, back, there
     public void Three_loops_of_a_one_unit_move_by_loop_type(LoopType type, float inThirdLoop, float atEnd)
     {
-        var rig = new TweenRig();
-        rig.Box.LocalMoveXTo(1f, 0.5f).SetEase(Ease.Linear).SetLoops(3, type);
+        var harness = new TweenHarness();
+        harness.Box.LocalMoveXTo(1f, 0.5f).SetEase(Ease.Linear).SetLoops(3, type);
 
-        rig.Run(1.25);
-        Assert.Equal(inThirdLoop, rig.Box.LocalPosition.X, Tolerance);
-        rig.Run(0.25);
-        Assert.Equal(atEnd, rig.Box.LocalPosition.X, Tolerance);
+        harness.Run(1.25);
+        Assert.Equal(inThirdLoop, harness.Box.LocalPosition.X, Tolerance);
+        harness.Run(0.25);
+        Assert.Equal(atEnd, harness.Box.LocalPosition.X, Tolerance);
     }
 
     [Fact]
     public void A_relative_incremental_spin_keeps_turning_past_a_full_turn()
     {
-        var rig = new TweenRig();
-        rig.Box.LocalRotateTo(new Vector3(0, 0, 100), 0.3f).SetRelative().SetEase(Ease.Linear).SetLoops(4, LoopType.Incremental);
+        var harness = new TweenHarness();
+        harness.Box.LocalRotateTo(new Vector3(0, 0, 100), 0.3f).SetRelative().SetEase(Ease.Linear).SetLoops(4, LoopType.Incremental);
         var seen = new List<float>();
         for (var i = 0; i < 4; i++)
         {
-            rig.Run(0.3);
-            seen.Add(rig.Box.LocalEulerAngles.Z);
+            harness.Run(0.3);
+            seen.Add(harness.Box.LocalEulerAngles.Z);
         }
         Assert.Equal(new[] { 100f, 200f, 300f, 40f }, seen.Select(z => MathF.Round(z, 2)));
     }
@@ -60,34 +57,34 @@ public class TweenTimingTests
     [Fact]
     public void An_absolute_turn_takes_the_short_way_round()
     {
-        var rig = new TweenRig();
-        rig.Box.LocalEulerAngles = new Vector3(0, 0, 350);
-        rig.Box.LocalRotateTo(new Vector3(0, 0, 10), 1f).SetEase(Ease.Linear);
+        var harness = new TweenHarness();
+        harness.Box.LocalEulerAngles = new Vector3(0, 0, 350);
+        harness.Box.LocalRotateTo(new Vector3(0, 0, 10), 1f).SetEase(Ease.Linear);
 
-        rig.Run(0.5);
-        Assert.Equal(0f, rig.Box.LocalRotation.Z, 3); // halfway is upright, not 180° round
-        rig.Run(0.5);
-        Assert.Equal(10f, rig.Box.LocalEulerAngles.Z, 2);
+        harness.Run(0.5);
+        Assert.Equal(0f, harness.Box.LocalRotation.Z, 3); // halfway is upright, not 180° round
+        harness.Run(0.5);
+        Assert.Equal(10f, harness.Box.LocalEulerAngles.Z, 2);
     }
 
     [Fact]
     public void A_delayed_tween_waits_then_starts_from_where_the_object_is_then()
     {
-        var rig = new TweenRig();
+        var harness = new TweenHarness();
         var started = -1;
-        var tween = rig.Box.MoveXTo(10f, 1f).SetEase(Ease.Linear).SetDelay(0.5f).OnStart(() => started = rig.Device.FrameCount);
+        var tween = harness.Box.MoveXTo(10f, 1f).SetEase(Ease.Linear).SetDelay(0.5f).OnStart(() => started = harness.Device.FrameCount);
 
-        rig.Run(0.25);
-        rig.Box.Position = new Vector3(4, 0, 0); // moved during the delay: the tween starts from here
-        rig.Run(0.25);
+        harness.Run(0.25);
+        harness.Box.Position = new Vector3(4, 0, 0); // moved during the delay: the tween starts from here
+        harness.Run(0.25);
         Assert.Equal(30, started);
-        Assert.Equal(4f, rig.Box.Position.X, Tolerance);
-        rig.Run(0.5);
-        Assert.Equal(7f, rig.Box.Position.X, Tolerance);
+        Assert.Equal(4f, harness.Box.Position.X, Tolerance);
+        harness.Run(0.5);
+        Assert.Equal(7f, harness.Box.Position.X, Tolerance);
         Assert.False(tween.IsComplete);
-        rig.Run(0.5);
+        harness.Run(0.5);
         Assert.True(tween.IsComplete);
-        Assert.Equal(10f, rig.Box.Position.X);
+        Assert.Equal(10f, harness.Box.Position.X);
     }
 
     [Theory]
@@ -97,35 +94,35 @@ public class TweenTimingTests
     [InlineData(false, 5f, 0.2)]
     public void A_one_second_tween_ends_after_the_expected_real_time(bool unscaled, float timeScale, double expectedReal)
     {
-        var rig = new TweenRig();
-        rig.Device.Time.TimeScale = timeScale;
-        var tween = rig.Box.MoveXTo(1f, 1f).SetUnscaled(unscaled);
+        var harness = new TweenHarness();
+        harness.Device.Time.TimeScale = timeScale;
+        var tween = harness.Box.MoveXTo(1f, 1f).SetUnscaled(unscaled);
 
-        Assert.True(rig.Clock.RunUntil(() => tween.IsComplete, 5));
-        Assert.Equal(expectedReal, rig.Clock.Elapsed, 6);
+        Assert.True(harness.Clock.RunUntil(() => tween.IsComplete, 5));
+        Assert.Equal(expectedReal, harness.Clock.Elapsed, 6);
     }
 
     [Fact]
     public void A_frozen_game_freezes_scaled_tweens()
     {
-        var rig = new TweenRig();
-        rig.Device.Time.TimeScale = 0f;
-        rig.Box.MoveXTo(1f, 0.1f);
-        rig.Run(1);
-        Assert.Equal(0f, rig.Box.Position.X);
+        var harness = new TweenHarness();
+        harness.Device.Time.TimeScale = 0f;
+        harness.Box.MoveXTo(1f, 0.1f);
+        harness.Run(1);
+        Assert.Equal(0f, harness.Box.Position.X);
     }
 
     [Fact]
     public void Kill_without_completing_keeps_the_current_value_and_fires_nothing()
     {
-        var rig = new TweenRig();
+        var harness = new TweenHarness();
         var completed = false;
-        var tween = rig.Box.MoveXTo(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completed = true);
-        rig.Run(0.5);
+        var tween = harness.Box.MoveXTo(10f, 1f).SetEase(Ease.Linear).OnComplete(() => completed = true);
+        harness.Run(0.5);
 
         tween.Kill();
-        rig.Run(1);
-        Assert.Equal(5f, rig.Box.Position.X, Tolerance);
+        harness.Run(1);
+        Assert.Equal(5f, harness.Box.Position.X, Tolerance);
         Assert.False(completed);
         Assert.False(tween.IsComplete);
         Assert.False(tween.IsPlaying);
@@ -134,14 +131,14 @@ public class TweenTimingTests
     [Fact]
     public void Kill_with_completing_jumps_to_the_end_and_fires_completion_once()
     {
-        var rig = new TweenRig();
+        var harness = new TweenHarness();
         var completions = 0;
-        var tween = rig.Box.MoveXTo(10f, 1f).OnComplete(() => completions++);
-        rig.Run(0.25);
+        var tween = harness.Box.MoveXTo(10f, 1f).OnComplete(() => completions++);
+        harness.Run(0.25);
 
         tween.Kill(complete: true);
-        rig.Run(1);
-        Assert.Equal(10f, rig.Box.Position.X);
+        harness.Run(1);
+        Assert.Equal(10f, harness.Box.Position.X);
         Assert.Equal(1, completions);
         Assert.True(tween.IsComplete);
     }
@@ -153,37 +150,37 @@ public class TweenTimingTests
     [InlineData(LoopType.Incremental, 2.5, 3f)]
     public void Killing_an_endless_loop_with_completing_ends_its_current_loop(LoopType type, double after, float expected)
     {
-        var rig = new TweenRig();
-        var tween = rig.Box.LocalMoveXTo(1f, 1f).SetLoops(-1, type);
-        rig.Run(after);
-        Assert.Equal(1, rig.Device.Tweens.Count);
+        var harness = new TweenHarness();
+        var tween = harness.Box.LocalMoveXTo(1f, 1f).SetLoops(-1, type);
+        harness.Run(after);
+        Assert.Equal(1, harness.Device.Tweens.Count);
 
-        Assert.Equal(1, rig.Device.Tweens.Kill(rig.Box, complete: true));
-        Assert.Equal(expected, rig.Box.LocalPosition.X, Tolerance);
+        Assert.Equal(1, harness.Device.Tweens.Kill(harness.Box, complete: true));
+        Assert.Equal(expected, harness.Box.LocalPosition.X, Tolerance);
         Assert.True(tween.IsComplete);
     }
 
     [Fact]
     public void A_kill_by_target_takes_only_that_targets_free_tweens_among_many_and_none_that_have_ended_or_joined_a_sequence()
     {
-        var rig = new TweenRig();
-        var others = Enumerable.Range(0, 500).Select(i => rig.Device.Create($"other{i}")).ToArray();
+        var harness = new TweenHarness();
+        var others = Enumerable.Range(0, 500).Select(i => harness.Device.Create($"other{i}")).ToArray();
         foreach (var other in others) other.MoveXTo(5f, 2f);
-        var ended = rig.Box.MoveXTo(1f, 0.1f);
-        rig.Run(0.2);
-        var moving = rig.Box.MoveYTo(3f, 1f);
-        var inSequence = rig.Box.ScaleTo(2f, 1f);
-        Tweens.Sequence(rig.Device).Append(inSequence);
+        var ended = harness.Box.MoveXTo(1f, 0.1f);
+        harness.Run(0.2);
+        var moving = harness.Box.MoveYTo(3f, 1f);
+        var inSequence = harness.Box.ScaleTo(2f, 1f);
+        Tweens.Sequence(harness.Device).Append(inSequence);
 
-        Assert.Equal(1, rig.Device.Tweens.Kill(rig.Box));
+        Assert.Equal(1, harness.Device.Tweens.Kill(harness.Box));
         Assert.True(ended.IsComplete);
         Assert.False(moving.IsPlaying);
-        Assert.Equal(0, rig.Device.Tweens.Kill(rig.Box));
-        Assert.Equal(1, rig.Device.Tweens.Kill(others[7]));
+        Assert.Equal(0, harness.Device.Tweens.Kill(harness.Box));
+        Assert.Equal(1, harness.Device.Tweens.Kill(others[7]));
         var stopped = others[7].Position.X;
-        Assert.Equal(499 + 1, rig.Device.Tweens.Count); // the other targets' tweens and the sequence
-        rig.Run(0.5);
-        Assert.True(rig.Box.LocalScale.X > 1.2f); // the sequence still plays its child
+        Assert.Equal(499 + 1, harness.Device.Tweens.Count); // the other targets' tweens and the sequence
+        harness.Run(0.5);
+        Assert.True(harness.Box.LocalScale.X > 1.2f); // the sequence still plays its child
         Assert.Equal(stopped, others[7].Position.X);
         Assert.True(others[0].Position.X > 1f);
     }
@@ -191,79 +188,79 @@ public class TweenTimingTests
     [Fact]
     public void A_tween_on_a_destroyed_object_dies_silently_and_frees_a_waiting_step()
     {
-        var rig = new TweenRig();
-        var host = rig.Device.Create("host").AddComponent<Host>();
+        var harness = new TweenHarness();
+        var host = harness.Device.Create("host").AddComponent<Host>();
         var completed = false;
         var resumed = false;
-        var tween = rig.Box.MoveXTo(10f, 1f).OnComplete(() => completed = true);
+        var tween = harness.Box.MoveXTo(10f, 1f).OnComplete(() => completed = true);
         IEnumerator Waiter()
         {
             yield return tween;
             resumed = true;
         }
         host.StartCoroutine(Waiter());
-        rig.Run(0.3);
+        harness.Run(0.3);
 
-        rig.Box.Destroy();
-        rig.Run(0.1);
+        harness.Box.Destroy();
+        harness.Run(0.1);
         Assert.False(completed);
         Assert.True(resumed);
-        Assert.Equal(0, rig.Device.Tweens.Count);
-        Assert.False(rig.Device.Log.ContainsPart("Tween"));
+        Assert.Equal(0, harness.Device.Tweens.Count);
+        Assert.False(harness.Device.Log.ContainsPart("Tween"));
     }
 
     [Fact]
     public void A_timed_step_waiting_on_a_tween_resumes_after_it_completed()
     {
-        var rig = new TweenRig();
-        var host = rig.Device.Create("host").AddComponent<Host>();
+        var harness = new TweenHarness();
+        var host = harness.Device.Create("host").AddComponent<Host>();
         float? seenX = null;
         IEnumerator Routine()
         {
-            yield return rig.Box.MoveXTo(2f, 0.5f);
-            seenX = rig.Box.Position.X;
+            yield return harness.Box.MoveXTo(2f, 0.5f);
+            seenX = harness.Box.Position.X;
         }
         host.StartCoroutine(Routine());
 
-        Assert.True(rig.Clock.RunUntil(() => seenX != null, 2));
+        Assert.True(harness.Clock.RunUntil(() => seenX != null, 2));
         Assert.Equal(2f, seenX);
-        Assert.Equal(0.5 + VirtualClock.FrameSeconds, rig.Clock.Elapsed, 6); // the step resumes the frame after
+        Assert.Equal(0.5 + VirtualClock.FrameSeconds, harness.Clock.Elapsed, 6); // the step resumes the frame after
     }
 
     [Fact]
     public void Completions_run_in_creation_order_and_a_chained_tween_starts_in_the_same_frame()
     {
-        var rig = new TweenRig();
-        var other = rig.Device.Create("other");
+        var harness = new TweenHarness();
+        var other = harness.Device.Create("other");
         var trace = new List<string>();
         Tween? chained = null;
-        rig.Box.MoveXTo(1f, 0.5f).OnComplete(() =>
+        harness.Box.MoveXTo(1f, 0.5f).OnComplete(() =>
         {
             trace.Add("a");
-            chained = rig.Box.MoveXTo(3f, 0.5f).SetEase(Ease.Linear).OnStart(() => trace.Add($"chained@{rig.Box.Position.X}"));
+            chained = harness.Box.MoveXTo(3f, 0.5f).SetEase(Ease.Linear).OnStart(() => trace.Add($"chained@{harness.Box.Position.X}"));
         });
         other.MoveXTo(1f, 0.5f).OnComplete(() => trace.Add("b"));
 
-        rig.Run(0.5);
+        harness.Run(0.5);
         Assert.Equal(new[] { "a", "b", "chained@1" }, trace);
-        rig.Run(0.25);
-        Assert.Equal(2f, rig.Box.Position.X, Tolerance);
-        rig.Run(0.25);
+        harness.Run(0.25);
+        Assert.Equal(2f, harness.Box.Position.X, Tolerance);
+        harness.Run(0.25);
         Assert.True(chained!.IsComplete);
     }
 
     [Fact]
     public void A_fault_in_a_callback_is_logged_and_other_tweens_run_on()
     {
-        var rig = new TweenRig();
-        rig.Device.RethrowFaults = false;
-        var other = rig.Device.Create("other");
-        rig.Box.MoveXTo(1f, 0.1f).OnComplete(() => throw new InvalidOperationException("boom"));
+        var harness = new TweenHarness();
+        harness.Device.RethrowFaults = false;
+        var other = harness.Device.Create("other");
+        harness.Box.MoveXTo(1f, 0.1f).OnComplete(() => throw new InvalidOperationException("boom"));
         other.MoveXTo(1f, 0.2f);
 
-        rig.Run(0.3);
+        harness.Run(0.3);
         Assert.Equal(1f, other.Position.X);
-        Assert.True(rig.Device.Log.ContainsPart("boom"));
+        Assert.True(harness.Device.Log.ContainsPart("boom"));
     }
 
     private sealed class Host : Component { }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Tweening;
 using VaultKnights.Engine.UI;
@@ -11,11 +10,11 @@ public class UiTweenTests
     [Fact]
     public void Ui_tweens_reach_their_ends_and_fades_keep_the_colour()
     {
-        var rig = new TweenRig();
-        var rect = rig.Box.AddComponent<RectTransform>();
-        var group = rig.Box.AddComponent<CanvasGroup>();
-        var image = rig.Box.AddComponent<Image>();
-        var text = rig.Device.Create("label", rig.Box).AddComponent<Text>();
+        var harness = new TweenHarness();
+        var rect = harness.Box.AddComponent<RectTransform>();
+        var group = harness.Box.AddComponent<CanvasGroup>();
+        var image = harness.Box.AddComponent<Image>();
+        var text = harness.Device.Create("label", harness.Box).AddComponent<Text>();
         image.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
         image.FillAmount = 0f;
 
@@ -24,13 +23,13 @@ public class UiTweenTests
         image.FadeTo(0.01f, 0.3f);
         image.FillTo(0.5f, 0.3f).SetEase(Ease.OutSine);
         text.ColorTo(Color.Yellow, 0.3f);
-        rig.Run(0.3);
+        harness.Run(0.3);
 
         Assert.Equal(new Vector2(0, 2300), rect.AnchoredPosition);
         Assert.Equal(0f, group.Alpha);
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.01f), image.Color);
         Assert.Equal(0.5f, image.FillAmount);
         Assert.Equal(Color.Yellow, text.Color);
-        Assert.Equal(0, rig.Device.Tweens.Count);
+        Assert.Equal(0, harness.Device.Tweens.Count);
     }
 }

@@ -1,8 +1,6 @@
 using System.Numerics;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.Tweening;
 using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Tests.UI;
@@ -13,7 +11,7 @@ public class ButtonTests
 
     private sealed class Scene
     {
-        public readonly UiFixture Ui = new();
+        public readonly UiHarness Ui = new();
         public readonly Button Skill, Item;
         public readonly List<string> Clicks = new();
 

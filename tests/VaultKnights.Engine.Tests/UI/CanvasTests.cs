@@ -1,5 +1,4 @@
 using System.Numerics;
-using VaultKnights.Engine.Core;
 using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Tests.UI;
@@ -13,7 +12,7 @@ public class CanvasTests
     [InlineData(720, 1920, 0.6667f, 1080f, 2880f)]   // taller than the reference: width decides, the canvas grows upwards
     public void The_reference_area_fits_the_window_and_the_canvas_expands_to_cover_it(int w, int h, float scale, float width, float height)
     {
-        var ui = new UiFixture(w, h);
+        var ui = new UiHarness(w, h);
         Assert.Equal(scale, ui.Canvas.Scale, 3);
         Assert.Equal(width, ui.Canvas.Size.X, 1);
         Assert.Equal(height, ui.Canvas.Size.Y, 1);
@@ -37,7 +36,7 @@ public class CanvasTests
     [InlineData(1920, 1080)]
     public void Window_pixels_and_canvas_units_convert_both_ways_with_y_flipped(int w, int h)
     {
-        var ui = new UiFixture(w, h);
+        var ui = new UiHarness(w, h);
         Assert.Equal(new Vector2(0, h), ui.Canvas.CanvasToScreen(Vector2.Zero));
         var canvasPoint = ui.Canvas.ScreenToCanvas(new Vector2(100, 50));
         Assert.Equal(100 / ui.Canvas.Scale, canvasPoint.X, 2);
@@ -50,7 +49,7 @@ public class CanvasTests
     [Fact]
     public void A_resized_window_relays_the_canvas_out_at_once()
     {
-        var ui = new UiFixture();
+        var ui = new UiHarness();
         var bar = ui.Root.CreateChild("bottom bar");
         bar.AnchorMin = Vector2.Zero;
         bar.AnchorMax = new Vector2(1, 0);

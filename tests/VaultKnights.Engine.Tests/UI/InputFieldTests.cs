@@ -8,7 +8,7 @@ namespace VaultKnights.Engine.Tests.UI;
 
 public sealed class InputFieldTests
 {
-    private sealed class Rig
+    private sealed class Harness
     {
         public readonly Device Device = new() { RethrowFaults = true };
         public readonly InputField Field;
@@ -16,7 +16,7 @@ public sealed class InputFieldTests
         public readonly List<string> Changes = new();
         public int Submits;
 
-        public Rig()
+        public Harness()
         {
             using var _ = Device.Enter();
             var root = Canvas.Create(Device).Object.GetComponent<RectTransform>()!;
@@ -57,76 +57,76 @@ public sealed class InputFieldTests
     [Fact]
     public void OnlyTheTappedFieldTakesKeysAndATapElsewhereEndsTheEditing()
     {
-        var rig = new Rig();
-        rig.Keys(k => k.Type("x"));
-        Assert.Equal("", rig.Field.Text);
+        var harness = new Harness();
+        harness.Keys(k => k.Type("x"));
+        Assert.Equal("", harness.Field.Text);
 
-        rig.Tap(rig.Field.Object);
-        Assert.True(rig.Field.IsFocused);
-        rig.Keys(k => k.Type("ab"));
-        rig.Tap(rig.Other.Object);
-        Assert.False(rig.Field.IsFocused);
-        Assert.True(rig.Other.IsFocused);
-        rig.Keys(k => k.Type("c"));
-        Assert.Equal("ab", rig.Field.Text);
-        Assert.Equal("c", rig.Other.Text);
+        harness.Tap(harness.Field.Object);
+        Assert.True(harness.Field.IsFocused);
+        harness.Keys(k => k.Type("ab"));
+        harness.Tap(harness.Other.Object);
+        Assert.False(harness.Field.IsFocused);
+        Assert.True(harness.Other.IsFocused);
+        harness.Keys(k => k.Type("c"));
+        Assert.Equal("ab", harness.Field.Text);
+        Assert.Equal("c", harness.Other.Text);
     }
 
     [Fact]
     public void TypingPastingAndBackspaceKeepToTheLimitAndRaiseOneChangeEach()
     {
-        var rig = new Rig();
-        rig.Tap(rig.Field.Object);
-        rig.Keys(k => k.Type("가나"));
-        rig.Keys(k => k.Paste("다라\n마바사"));
-        Assert.Equal("가나다라 ", rig.Field.Text);
-        rig.Keys(k =>
+        var harness = new Harness();
+        harness.Tap(harness.Field.Object);
+        harness.Keys(k => k.Type("가나"));
+        harness.Keys(k => k.Paste("다라\n마바사"));
+        Assert.Equal("가나다라 ", harness.Field.Text);
+        harness.Keys(k =>
         {
             k.Press(Key.Backspace);
             k.Press(Key.Backspace);
         });
-        Assert.Equal("가나다", rig.Field.Text);
-        Assert.Equal(["가나", "가나다라 ", "가나다라", "가나다"], rig.Changes);
-        rig.Keys(k => k.Type("\u0001\t"));
-        Assert.Equal("가나다", rig.Field.Text);
+        Assert.Equal("가나다", harness.Field.Text);
+        Assert.Equal(["가나", "가나다라 ", "가나다라", "가나다"], harness.Changes);
+        harness.Keys(k => k.Type("\u0001\t"));
+        Assert.Equal("가나다", harness.Field.Text);
     }
 
     [Fact]
     public void AHandlerMayRewriteTheTextItIsGiven()
     {
-        var rig = new Rig();
-        rig.Field.ValueChanged += t => rig.Field.Text = t.ToUpperInvariant();
-        rig.Tap(rig.Field.Object);
-        rig.Keys(k => k.Type("ab"));
-        Assert.Equal("AB", rig.Field.Text);
-        Assert.Equal(["ab", "AB"], rig.Changes);
+        var harness = new Harness();
+        harness.Field.ValueChanged += t => harness.Field.Text = t.ToUpperInvariant();
+        harness.Tap(harness.Field.Object);
+        harness.Keys(k => k.Type("ab"));
+        Assert.Equal("AB", harness.Field.Text);
+        Assert.Equal(["ab", "AB"], harness.Changes);
     }
 
     [Fact]
     public void EnterSubmitsAndEndsTheEditing()
     {
-        var rig = new Rig();
-        rig.Tap(rig.Field.Object);
-        rig.Keys(k =>
+        var harness = new Harness();
+        harness.Tap(harness.Field.Object);
+        harness.Keys(k =>
         {
             k.Type("ok");
             k.Press(Key.Enter);
         });
-        Assert.Equal(1, rig.Submits);
-        Assert.False(rig.Field.IsFocused);
-        rig.Keys(k => k.Type("z"));
-        Assert.Equal("ok", rig.Field.Text);
+        Assert.Equal(1, harness.Submits);
+        Assert.False(harness.Field.IsFocused);
+        harness.Keys(k => k.Type("z"));
+        Assert.Equal("ok", harness.Field.Text);
     }
 
     [Fact]
     public void AHiddenFieldLosesTheKeyboard()
     {
-        var rig = new Rig();
-        rig.Tap(rig.Field.Object);
-        rig.Field.Object.SetActive(false);
-        Assert.False(rig.Field.IsFocused);
-        rig.Field.Object.SetActive(true);
-        rig.Keys(k => k.Type("q"));
-        Assert.Equal("", rig.Field.Text);
+        var harness = new Harness();
+        harness.Tap(harness.Field.Object);
+        harness.Field.Object.SetActive(false);
+        Assert.False(harness.Field.IsFocused);
+        harness.Field.Object.SetActive(true);
+        harness.Keys(k => k.Type("q"));
+        Assert.Equal("", harness.Field.Text);
     }
 }

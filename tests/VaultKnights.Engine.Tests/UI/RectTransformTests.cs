@@ -24,7 +24,7 @@ public class RectTransformTests
     public void An_element_is_laid_out_in_the_canvas_from_its_anchors_pivot_position_and_size(
         string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 sizeDelta, UiRect expected)
     {
-        var ui = new UiFixture();
+        var ui = new UiHarness();
         var rect = ui.Root.CreateChild(name);
         rect.AnchorMin = anchorMin;
         rect.AnchorMax = anchorMax;
@@ -37,7 +37,7 @@ public class RectTransformTests
     [Fact]
     public void A_stretched_child_follows_its_parents_rect_and_offsets_match_the_insets()
     {
-        var ui = new UiFixture();
+        var ui = new UiHarness();
         var parent = ui.Box("panel", 100, 200, 400, 300);
         var child = parent.CreateChild("right half");
         child.AnchorMin = new Vector2(0.5f, 0);
@@ -57,7 +57,7 @@ public class RectTransformTests
     [Fact]
     public void Scale_and_z_rotation_of_a_parent_carry_its_children_about_its_pivot()
     {
-        var ui = new UiFixture();
+        var ui = new UiHarness();
         var parent = ui.Root.CreateChild("holder");
         var child = parent.CreateChild("dot");
         child.SetAnchored(C, new Vector2(50, 0), new Vector2(10, 10));
@@ -75,7 +75,7 @@ public class RectTransformTests
     [InlineData(540, 960, true, true)]   // the pivot stays covered
     public void Contains_tests_the_rotated_rectangle_not_its_bounds(float x, float y, bool insideFlat, bool insideTurned)
     {
-        var ui = new UiFixture();
+        var ui = new UiHarness();
         var bar = ui.Root.CreateChild("bar");
         bar.SetAnchored(C, Vector2.Zero, new Vector2(400, 100));
         var point = ui.Px(x, y);
@@ -87,7 +87,7 @@ public class RectTransformTests
     [Fact]
     public void An_element_squashed_to_zero_scale_contains_nothing()
     {
-        var ui = new UiFixture();
+        var ui = new UiHarness();
         var notice = ui.Box("notice", 0, 0, 500, 500);
         notice.Object.LocalScale = new Vector3(1, 0, 1);
         Assert.False(notice.Contains(ui.Px(10, 0)));
@@ -96,7 +96,7 @@ public class RectTransformTests
     [Fact]
     public void Moving_to_another_parent_keeps_the_element_in_place_on_the_canvas_unless_told_otherwise()
     {
-        var ui = new UiFixture();
+        var ui = new UiHarness();
         var home = ui.Box("home", 100, 100, 300, 300);
         var layer = ui.Box("popup layer", 500, 800, 400, 400);
         layer.Object.LocalScale = new Vector3(2, 2, 1);
@@ -116,7 +116,7 @@ public class RectTransformTests
     [Fact]
     public void The_anchored_position_is_the_objects_local_position_so_local_moves_move_ui()
     {
-        var ui = new UiFixture();
+        var ui = new UiHarness();
         var text = ui.Box("hit number", 0, 0, 100, 50);
         text.Object.LocalPosition = new Vector3(30, 150, 0);
         Assert.Equal(new Vector2(30, 150), text.AnchoredPosition);

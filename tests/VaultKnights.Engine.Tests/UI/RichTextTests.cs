@@ -1,4 +1,3 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.UI;
 
@@ -35,7 +34,7 @@ public class RichTextTests
     [Fact]
     public void A_marked_text_is_drawn_in_runs_of_its_colours_and_an_unmarked_one_in_one_piece()
     {
-        var ui = new UiFixture();
+        var ui = new UiHarness();
         var label = ui.Root.CreateChild("Label");
         label.SetAnchored(new(0.5f, 0.5f), default, new(900, 200));
         var text = label.Object.AddComponent<Text>();

@@ -1,6 +1,4 @@
 using System.Numerics;
-using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.Tweening;
 using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Tests.UI;
@@ -10,7 +8,7 @@ public class ScrollViewTests
     // A 400 x 600 viewport at canvas (100, 100) holding a column of rows, 100 units each.
     private sealed class List
     {
-        public readonly UiFixture Ui = new();
+        public readonly UiHarness Ui = new();
         public readonly ScrollView View;
         public readonly RectTransform Content;
         public readonly List<string> Clicks = new();

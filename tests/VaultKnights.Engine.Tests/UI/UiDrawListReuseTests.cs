@@ -8,9 +8,9 @@ namespace VaultKnights.Engine.Tests.UI;
 public class UiDrawListReuseTests
 {
     // A screen with every kind of item the list reuses: panels, a mask's clip, fills, plain, outlined and marked texts.
-    private static (UiFixture Ui, RectTransform Panel, Text Label, Image Timer) Screen()
+    private static (UiHarness Ui, RectTransform Panel, Text Label, Image Timer) Screen()
     {
-        var ui = new UiFixture();
+        var ui = new UiHarness();
         var panel = ui.Box("panel", 0, 0, 600, 600);
         panel.Object.AddComponent<Image>().CornerRadius = 20f;
         panel.Object.AddComponent<Mask>();

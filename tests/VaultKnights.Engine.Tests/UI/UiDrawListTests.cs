@@ -12,14 +12,14 @@ public class UiDrawListTests
         public float MeasureWidth(string text, float fontSize, string font, bool bold) => text.Length * fontSize / 2f;
     }
 
-    private static UiFixture Fixture()
+    private static UiHarness Fixture()
     {
-        var ui = new UiFixture();
+        var ui = new UiHarness();
         ui.Device.SetService<ITextMeasurer>(new HalfEm());
         return ui;
     }
 
-    private static UiDrawItem Only(UiFixture ui, string name) => new UiDrawList().Build(ui.Device).Single(i => i.Object.Name == name);
+    private static UiDrawItem Only(UiHarness ui, string name) => new UiDrawList().Build(ui.Device).Single(i => i.Object.Name == name);
 
     [Fact]
     public void Items_come_back_to_front_by_canvas_order_then_hierarchy_then_siblings()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using VaultKnights.Engine.Core;
 using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Tests.UI;
@@ -9,7 +8,7 @@ public class UiRaycasterTests
     [Fact]
     public void The_topmost_target_under_the_point_is_hit_with_its_layer()
     {
-        var ui = new UiFixture();
+        var ui = new UiHarness();
         var background = ui.Panel("background", 0, 0, 1080, 1920);
         var panel = ui.Panel("panel", 100, 100, 600, 600, layer: "Button_Normal");
         ui.ButtonBox("first", 50, 50, 200, 200, panel.Object.GetComponent<RectTransform>());
@@ -31,7 +30,7 @@ public class UiRaycasterTests
     [Fact]
     public void A_canvas_with_a_higher_sort_order_is_hit_first_whatever_its_creation_order()
     {
-        var ui = new UiFixture();
+        var ui = new UiHarness();
         var popups = Canvas.Create(ui.Device, "popups", sortOrder: 10);
         var hud = Canvas.Create(ui.Device, "hud");
         var onPopups = popups.Object.GetComponent<RectTransform>()!.CreateChild("popup");
@@ -59,7 +58,7 @@ public class UiRaycasterTests
     [InlineData("scaled to nothing", "bottom")]
     public void What_catches_a_touch_and_what_lets_it_through(string change, string expected)
     {
-        var ui = new UiFixture();
+        var ui = new UiHarness();
         ui.Panel("bottom", 0, 0, 500, 500);
         var holder = ui.Box("holder", 0, 0, 500, 500);
         var top = ui.Panel("top", 0, 0, 500, 500, holder);
@@ -83,7 +82,7 @@ public class UiRaycasterTests
     [Fact]
     public void Elements_inside_a_mask_are_missed_outside_it_even_where_they_extend()
     {
-        var ui = new UiFixture();
+        var ui = new UiHarness();
         ui.Panel("background", 0, 0, 1080, 1920);
         var viewport = ui.Box("viewport", 100, 100, 400, 400);
         viewport.Object.AddComponent<Mask>();
@@ -99,7 +98,7 @@ public class UiRaycasterTests
     [Fact]
     public void A_mask_without_an_image_clips_its_children_without_catching_touches()
     {
-        var ui = new UiFixture();
+        var ui = new UiHarness();
         var viewport = ui.Box("viewport", 0, 0, 100, 100);
         viewport.Object.AddComponent<Mask>();
         ui.Panel("child", 0, 0, 300, 100, viewport);

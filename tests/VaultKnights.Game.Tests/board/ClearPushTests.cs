@@ -1,6 +1,4 @@
 using System.Numerics;
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
@@ -122,42 +120,42 @@ public class ClearPushTests
     [Fact]
     public void The_scene_shows_a_clear_and_a_push_block_by_block_and_everything_lands_on_its_cell()
     {
-        var rig = new BoardRig();
-        rig.Layout(TwoLines);
-        var clock = new VirtualClock(rig.Device);
+        var harness = new BoardHarness();
+        harness.Layout(TwoLines);
+        var clock = new VirtualClock(harness.Device);
         clock.Step();
-        rig.Do(b => b.CreateFillElem());
-        rig.Do(b => b.AutoCorrectCheck());
-        var pooled = rig.Board.elementQueue.Count;
-        var gaugeBefore = rig.PlayerKnight.SkillGauge;
-        var camera = Camera.Main(rig.Device)!.Object;
+        harness.Do(b => b.CreateFillElem());
+        harness.Do(b => b.AutoCorrectCheck());
+        var pooled = harness.Board.elementQueue.Count;
+        var gaugeBefore = harness.PlayerKnight.SkillGauge;
+        var camera = Camera.Main(harness.Device)!.Object;
         var rest = camera.Position;
 
-        Assert.True(rig.Do(b => b.ClearElements()));
+        Assert.True(harness.Do(b => b.ClearElements()));
 
-        rig.AssertPiecesShowModel("after the clear");
-        Assert.Equal(pooled + 7, rig.Board.elementQueue.Count);
-        Assert.All(rig.Board.elementQueue, block => Assert.False(block.Object.ActiveSelf));
-        Assert.Equal(gaugeBefore + 4, rig.PlayerKnight.SkillGauge); // the local knight's colour is 1
+        harness.AssertPiecesShowModel("after the clear");
+        Assert.Equal(pooled + 7, harness.Board.elementQueue.Count);
+        Assert.All(harness.Board.elementQueue, block => Assert.False(block.Object.ActiveSelf));
+        Assert.Equal(gaugeBefore + 4, harness.PlayerKnight.SkillGauge); // the local knight's colour is 1
         clock.RunFor(0.1);
         Assert.NotEqual(rest, camera.Position);
 
-        rig.Do(b => b.PushElements());
+        harness.Do(b => b.PushElements());
 
-        rig.AssertPiecesShowModel("after the push");
-        Assert.Equal(pooled, rig.Board.elementQueue.Count);
+        harness.AssertPiecesShowModel("after the push");
+        Assert.Equal(pooled, harness.Board.elementQueue.Count);
         // New blocks start beyond the home row (the local player's turn), as far out as their column's gap is deep;
         // pushed pieces start from where they stood.
-        Assert.Equal(-1f, rig.Board.GetElement(0, 0)!.Object.Position.Y);
-        Assert.Equal(-3f, rig.Board.GetElement(5, 0)!.Object.Position.Y);
-        Assert.Equal(-1f, rig.Board.GetElement(5, 2)!.Object.Position.Y);
-        Assert.Equal(4f, rig.Board.GetElement(5, 7)!.Object.Position.Y);
+        Assert.Equal(-1f, harness.Board.GetElement(0, 0)!.Object.Position.Y);
+        Assert.Equal(-3f, harness.Board.GetElement(5, 0)!.Object.Position.Y);
+        Assert.Equal(-1f, harness.Board.GetElement(5, 2)!.Object.Position.Y);
+        Assert.Equal(4f, harness.Board.GetElement(5, 7)!.Object.Position.Y);
         clock.RunFor(1.0);
         for (var x = 0; x < BoardPicture.W; x++)
         {
             for (var y = 0; y < BoardPicture.H; y++)
             {
-                var piece = rig.Board.GetElement(x, y)!;
+                var piece = harness.Board.GetElement(x, y)!;
                 Assert.Equal(new Vector3(x, y, 0), piece.Object.Position);
                 Assert.Equal(Vector3.One, piece.Object.LocalScale);
             }
@@ -168,27 +166,27 @@ public class ClearPushTests
     [Fact]
     public void The_turn_attack_hands_the_count_over_once_and_not_after_the_match_has_ended()
     {
-        var rig = new BoardRig();
-        rig.Layout(NoMove);
+        var harness = new BoardHarness();
+        harness.Layout(NoMove);
         void Break(params int[] cells)
         {
-            rig.Do(b => b.SetSkillElem(cells));
-            rig.Do(b => b.SkillClear());
-            rig.Do(b => b.ClearElements());
+            harness.Do(b => b.SetSkillElem(cells));
+            harness.Do(b => b.SkillClear());
+            harness.Do(b => b.ClearElements());
         }
-        var safes = rig.Device.Get<SafeController>()!;
+        var safes = harness.Device.Get<SafeController>()!;
         Break(0, 0, 2, 2, 3, 3);
 
-        safes.OtherSafe.SafeHP = 3 * rig.PlayerKnight.Power;
-        Assert.True(rig.Do(b => b.EarlyDamageCheck()));
+        safes.OtherSafe.SafeHP = 3 * harness.PlayerKnight.Power;
+        Assert.True(harness.Do(b => b.EarlyDamageCheck()));
         safes.OtherSafe.SafeHP++;
-        Assert.False(rig.Do(b => b.EarlyDamageCheck()));
-        rig.Do(b => b.KnightsAttack());
-        Assert.Equal(0, rig.Board.FireCnt);
+        Assert.False(harness.Do(b => b.EarlyDamageCheck()));
+        harness.Do(b => b.KnightsAttack());
+        Assert.Equal(0, harness.Board.FireCnt);
 
         Break(4, 4);
-        rig.Do(_ => rig.Device.Get<GameManager>()!.EndGame(true));
-        rig.Do(b => b.KnightsAttack());
-        Assert.Equal(1, rig.Board.FireCnt);
+        harness.Do(_ => harness.Device.Get<GameManager>()!.EndGame(true));
+        harness.Do(b => b.KnightsAttack());
+        Assert.Equal(1, harness.Board.FireCnt);
     }
 }

@@ -70,8 +70,8 @@ public class LockstepTests
     [InlineData(1234)]
     public void The_pieces_of_both_scenes_follow_their_boards_through_swaps_skills_and_pushes(int seed)
     {
-        var master = new BoardRig(seed: seed);
-        var guest = new BoardRig(master: false, seed: seed + 1);
+        var master = new BoardHarness(seed: seed);
+        var guest = new BoardHarness(master: false, seed: seed + 1);
         var (first, fill) = master.Spawn();
         guest.Do(b => b.GuestFirstSpawn(first, fill));
 

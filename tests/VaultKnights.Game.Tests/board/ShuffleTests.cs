@@ -1,4 +1,3 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Timing;
@@ -80,7 +79,7 @@ public class ShuffleTests
     [Fact]
     public void The_scene_recolours_the_blocks_and_flies_them_out_once_however_often_the_shuffle_recoloured()
     {
-        var master = new BoardRig();
+        var master = new BoardHarness();
         master.Layout(FourBlocks);
         master.Board.IsSetting = true;
         var knights = (master.Board.GetElement(5, 0), master.Board.GetElement(4, 7));
@@ -107,10 +106,10 @@ public class ShuffleTests
     [InlineData(1.0)] // they arrive a second after
     public void The_guest_applies_the_colours_once_its_blocks_have_flown_in_and_then_flies_them_out(double arrivesAfter)
     {
-        var master = new BoardRig();
+        var master = new BoardHarness();
         master.Layout(NoMove);
         master.Board.IsSetting = true;
-        var guest = new BoardRig(master: false);
+        var guest = new BoardHarness(master: false);
         guest.Layout(Rotated(NoMove));
         guest.Board.IsSetting = true;
         var masterClock = new VirtualClock(master.Device);
@@ -147,11 +146,11 @@ public class ShuffleTests
         var moved = (string[])NoMove.Clone();
         moved[6] = "2P4012";
         moved[7] = "042340";
-        var master = new BoardRig();
+        var master = new BoardHarness();
         master.Layout(moved);
         master.Board.IsSetting = true;
         var sent = master.Do(b => b.Shuffle())!;
-        var guest = new BoardRig(master: false);
+        var guest = new BoardHarness(master: false);
         guest.Layout(Rotated(NoMove));
 
         Assert.Null(guest.Do(b => b.SetGuestShuffleElem(sent)));
@@ -168,13 +167,13 @@ public class ShuffleTests
     [Fact]
     public void Colours_for_two_shuffles_wait_in_the_order_they_came_and_a_malformed_set_is_refused_on_arrival()
     {
-        var master = new BoardRig();
+        var master = new BoardHarness();
         master.Layout(NoMove);
         master.Board.IsSetting = true;
         var first = (int[])master.Do(b => b.Shuffle())!.Clone();
         new VirtualClock(master.Device).RunFor(1.0);
         var second = (int[])master.Do(b => b.Shuffle())!.Clone();
-        var guest = new BoardRig(master: false);
+        var guest = new BoardHarness(master: false);
         guest.Layout(Rotated(NoMove));
 
         Assert.Equal("47 entries, not 48", guest.Do(b => b.SetGuestShuffleElem(first[..47])));
@@ -188,7 +187,7 @@ public class ShuffleTests
     }
 
     /// <summary>The guest's board as the master sent it: entry x × 8 + y is the master's cell (x, y), the guest's (5 − x, 7 − y).</summary>
-    private static IEnumerable<int> Column(BoardRig guest)
+    private static IEnumerable<int> Column(BoardHarness guest)
     {
         var n = guest.Numbers();
         return Enumerable.Range(0, 48).Select(i => n[5 - i / 8, 7 - i % 8]);

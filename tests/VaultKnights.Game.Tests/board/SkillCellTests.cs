@@ -72,14 +72,14 @@ public class SkillCellTests
     [Fact]
     public void The_scene_refuses_a_malformed_exchange_with_an_error_line_and_forgets_the_list()
     {
-        var rig = new BoardRig();
-        rig.Layout(NoMove);
+        var harness = new BoardHarness();
+        harness.Layout(NoMove);
 
-        rig.Do(b => b.SetSkillElem(new[] { 0, 0, 9, 9 }));
-        rig.Do(b => b.SelectSwap());
+        harness.Do(b => b.SetSkillElem(new[] { 0, 0, 9, 9 }));
+        harness.Do(b => b.SelectSwap());
 
-        Assert.Null(rig.Board.SkillElemBuffer);
-        Assert.Contains(rig.Device.Log.Lines, l => l.Level == LogLevel.Error && l.Text == "SelectSwap skipped: the target list is not two cells (0, 0, 9, 9)");
-        rig.AssertPiecesShowModel("a refused exchange");
+        Assert.Null(harness.Board.SkillElemBuffer);
+        Assert.Contains(harness.Device.Log.Lines, l => l.Level == LogLevel.Error && l.Text == "SelectSwap skipped: the target list is not two cells (0, 0, 9, 9)");
+        harness.AssertPiecesShowModel("a refused exchange");
     }
 }

@@ -1,6 +1,4 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Board;
 using static VaultKnights.Game.Tests.Board.BoardPicture;
 
@@ -57,9 +55,9 @@ public class SpawnTests
     [Fact]
     public void The_scene_stands_the_pieces_of_the_first_board_on_both_devices()
     {
-        var master = new BoardRig(seed: 42);
+        var master = new BoardHarness(seed: 42);
         var (first, fill) = master.Spawn();
-        var guest = new BoardRig(master: false);
+        var guest = new BoardHarness(master: false);
 
         Assert.True(guest.Do(b => b.GuestFirstSpawn(first, fill)));
 
@@ -95,7 +93,7 @@ public class SpawnTests
         Assert.False(model.IsSetting);
         Assert.All(Numbers(model).Cast<int>(), v => Assert.Equal(BoardModel.Empty, v));
 
-        var guest = new BoardRig(master: false);
+        var guest = new BoardHarness(master: false);
         Assert.False(guest.Do(b => b.GuestFirstSpawn(first, fill)), fault);
         Assert.Null(guest.Board.GetElement(0, 0));
         Assert.True(guest.Device.Log.ContainsPart("GuestSpawn dropped"));

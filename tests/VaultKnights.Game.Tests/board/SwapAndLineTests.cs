@@ -1,6 +1,4 @@
 using System.Numerics;
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
 using static VaultKnights.Game.Tests.Board.BoardPicture;
@@ -136,29 +134,29 @@ public class SwapAndLineTests
     [Fact]
     public void An_accepted_swap_slides_the_pieces_over_and_a_refused_one_slides_them_there_and_back()
     {
-        var rig = new BoardRig();
-        rig.Layout(new[] { "4012O4", "234012", "012340", "340123", "14P441", "401234", "234012", "012340" });
-        var clock = new VirtualClock(rig.Device);
-        var block = rig.Board.GetElement(1, 3)!.Object;
+        var harness = new BoardHarness();
+        harness.Layout(new[] { "4012O4", "234012", "012340", "340123", "14P441", "401234", "234012", "012340" });
+        var clock = new VirtualClock(harness.Device);
+        var block = harness.Board.GetElement(1, 3)!.Object;
 
-        Assert.True(rig.Do(b => b.SwapElement(1, 3, 1, 0, false)));
-        rig.AssertPiecesShowModel("the accepted swap");
+        Assert.True(harness.Do(b => b.SwapElement(1, 3, 1, 0, false)));
+        harness.AssertPiecesShowModel("the accepted swap");
         clock.RunFor(0.1);
         Assert.InRange(block.Position.X, 1.3f, 1.7f);
         clock.RunFor(0.15);
         Assert.Equal(new Vector3(2, 3, 0), block.Position);
-        Assert.Equal(new Vector3(1, 3, 0), rig.PlayerKnight.Object.Position);
+        Assert.Equal(new Vector3(1, 3, 0), harness.PlayerKnight.Object.Position);
 
-        var refused = rig.Board.GetElement(0, 0)!.Object;
-        Assert.False(rig.Do(b => b.SwapElement(0, 0, 0, 1, false)));
-        rig.AssertPiecesShowModel("the refused swap");
+        var refused = harness.Board.GetElement(0, 0)!.Object;
+        Assert.False(harness.Do(b => b.SwapElement(0, 0, 0, 1, false)));
+        harness.AssertPiecesShowModel("the refused swap");
         clock.RunFor(0.2);
         Assert.Equal(1f, refused.Position.Y, 0.05f);
         clock.RunFor(0.25);
         Assert.Equal(Vector3.Zero, refused.Position);
-        Assert.Equal(2, rig.Device.Audio.Played.Count(p => p.Clip == "Swap"));
+        Assert.Equal(2, harness.Device.Audio.Played.Count(p => p.Clip == "Swap"));
 
-        Assert.False(rig.Do(b => b.SwapElement(5, 3, 1, 0, false))); // no swap: no sound, nothing moves
-        Assert.Equal(2, rig.Device.Audio.Played.Count(p => p.Clip == "Swap"));
+        Assert.False(harness.Do(b => b.SwapElement(5, 3, 1, 0, false))); // no swap: no sound, nothing moves
+        Assert.Equal(2, harness.Device.Audio.Played.Count(p => p.Clip == "Swap"));
     }
 }

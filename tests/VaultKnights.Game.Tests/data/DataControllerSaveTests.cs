@@ -5,7 +5,7 @@ namespace VaultKnights.Game.Tests.Data;
 
 public sealed class DataControllerSaveTests : IDisposable
 {
-    private readonly CloudWorld _world = new();
+    private readonly CloudHarness _world = new();
     private readonly PlayerDevice _phone;
 
     public DataControllerSaveTests()

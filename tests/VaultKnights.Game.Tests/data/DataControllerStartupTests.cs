@@ -2,14 +2,13 @@ using System.Text.Json.Nodes;
 using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
-using VaultKnights.Services;
 using VaultKnights.Services.Local;
 
 namespace VaultKnights.Game.Tests.Data;
 
 public sealed class DataControllerStartupTests : IDisposable
 {
-    private readonly CloudWorld _world = new();
+    private readonly CloudHarness _world = new();
 
     public void Dispose() => _world.Dispose();
 
@@ -42,9 +41,9 @@ public sealed class DataControllerStartupTests : IDisposable
         phone.Do(phone.Controller.OnlyFirstSaveData);
         Assert.True(phone.RunUntil(() => phone.Load.IsDataLoad));
 
-        var startMs = CloudWorld.Start.ToUnixTimeMilliseconds();
+        var startMs = CloudHarness.Start.ToUnixTimeMilliseconds();
         Assert.Equal(startMs, phone.Data.User_Data.Time);
-        Assert.Equal(CloudWorld.Start.UtcDateTime, phone.Data.CurrentTime.AddSeconds(-1));
+        Assert.Equal(CloudHarness.Start.UtcDateTime, phone.Data.CurrentTime.AddSeconds(-1));
         Assert.Equal("\"용감한기사\"", _world.StoredJson($"{phone.UserNode}/UserName"));
         Assert.Equal(startMs.ToString(), _world.StoredJson($"{phone.UserNode}/Time"));
         Assert.Equal("[30,0,0]", _world.StoredJson($"{phone.UserNode}/Keys"));
@@ -59,7 +58,7 @@ public sealed class DataControllerStartupTests : IDisposable
     {
         var first = _world.NewDevice().FirstStartAsGuest("돌아온기사");
         var firstId = first.Controller.UserId;
-        _world.Time.Now = CloudWorld.Start.AddDays(1);
+        _world.Time.Now = CloudHarness.Start.AddDays(1);
 
         var again = _world.NewDevice("phone again");
         again.Do(again.Controller.CheckServicesAndLoad);
@@ -68,7 +67,7 @@ public sealed class DataControllerStartupTests : IDisposable
         Assert.Equal(["ShowLoadingText"], again.Screen.Shown);
         Assert.Equal(firstId, again.Controller.UserId);
         Assert.Equal("돌아온기사", again.Data.User_Data.UserName);
-        Assert.Equal(CloudWorld.Start.AddDays(1).ToUnixTimeMilliseconds(), again.Data.User_Data.Time);
+        Assert.Equal(CloudHarness.Start.AddDays(1).ToUnixTimeMilliseconds(), again.Data.User_Data.Time);
         Assert.DoesNotContain("User Not Exists, Create New UserData", again.Log.Texts);
         Assert.Empty(again.Errors);
     }

@@ -1,16 +1,15 @@
 using VaultKnights.Game.Platform;
-using VaultKnights.Services;
 using VaultKnights.Services.Local;
 
 namespace VaultKnights.Game.Tests.Data;
 
 public sealed class LocalCloudClientTests : IDisposable
 {
-    private readonly CloudWorld _world = new();
+    private readonly CloudHarness _world = new();
 
     public void Dispose() => _world.Dispose();
 
-    private static (PlayerDevice Phone, AuthUser User) SignedIn(CloudWorld world)
+    private static (PlayerDevice Phone, AuthUser User) SignedIn(CloudHarness world)
     {
         var phone = world.NewDevice();
         var request = phone.Auth.SignInAnonymously();
@@ -140,7 +139,7 @@ public sealed class LocalCloudClientTests : IDisposable
         var (phone, user) = SignedIn(_world);
         phone.Database.SetValue($"UserData/{user.UserId}/Time", CloudValue.ServerTimestamp);
         phone.Settle();
-        Assert.Equal(CloudWorld.Start.ToUnixTimeMilliseconds(), _world.Stored($"UserData/{user.UserId}/Time")!.GetValue<long>());
+        Assert.Equal(CloudHarness.Start.ToUnixTimeMilliseconds(), _world.Stored($"UserData/{user.UserId}/Time")!.GetValue<long>());
     }
 
     [Theory]

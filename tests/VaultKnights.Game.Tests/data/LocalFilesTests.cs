@@ -3,7 +3,6 @@ using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
 using VaultKnights.Game.Startup;
 using VaultKnights.Protocol.Tables;
-using VaultKnights.Services;
 using VaultKnights.Services.Local;
 
 namespace VaultKnights.Game.Tests.Data;
@@ -12,7 +11,7 @@ namespace VaultKnights.Game.Tests.Data;
 public sealed class LocalFilesTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "vk-files-" + Guid.NewGuid().ToString("N"));
-    private CloudWorld? _world;
+    private CloudHarness? _world;
 
     public LocalFilesTests() => Directory.CreateDirectory(_folder);
 
@@ -28,7 +27,7 @@ public sealed class LocalFilesTests : IDisposable
     private PlayerDevice Start(string name = "phone")
     {
         _world?.Dispose();
-        _world = new CloudWorld(_folder);
+        _world = new CloudHarness(_folder);
         return _world.NewDevice(name);
     }
 

@@ -1,7 +1,3 @@
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Storage;
 using VaultKnights.Game.Platform;
 
 namespace VaultKnights.Game.Tests.Data;
@@ -9,7 +5,7 @@ namespace VaultKnights.Game.Tests.Data;
 /// <summary>What start-up offers when a step fails: the sign-in choices, or a retry of the step that failed.</summary>
 public sealed class StartupRecoveryTests : IDisposable
 {
-    private readonly CloudWorld _world = new();
+    private readonly CloudHarness _world = new();
 
     public void Dispose() => _world.Dispose();
 

@@ -1,10 +1,6 @@
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Store;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Storage;
-using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Platform;
@@ -59,23 +55,23 @@ public sealed class AccountButtonTests
         }
     }
 
-    private static LobbyRig GuestLobby(out FakeGoogle google, string? folder = null)
+    private static LobbyHarness GuestLobby(out FakeGoogle google, string? folder = null)
     {
         FakeGoogle made = null!;
-        var rig = new LobbyRig(folder: folder, services: d => d.SetService<IGoogleAuthClient>(made = new FakeGoogle(d)));
-        rig.Run.Cloud.Providers.AddProvider(ProviderCredential.Google, new FakeGoogleVerifier());
+        var harness = new LobbyHarness(folder: folder, services: d => d.SetService<IGoogleAuthClient>(made = new FakeGoogle(d)));
+        harness.Run.Cloud.Providers.AddProvider(ProviderCredential.Google, new FakeGoogleVerifier());
         google = made;
-        return rig;
+        return harness;
     }
 
-    private static UI_Menu OpenSettings(LobbyRig rig)
+    private static UI_Menu OpenSettings(LobbyHarness harness)
     {
-        rig.Tap("MainBtn4");
-        rig.Settle();
-        return rig.View<UI_Menu>();
+        harness.Tap("MainBtn4");
+        harness.Settle();
+        return harness.View<UI_Menu>();
     }
 
-    private static int LogInCheck(LobbyRig rig) => rig.Device.Preferences.GetInt(DataController.LogInCheckKey, 0);
+    private static int LogInCheck(LobbyHarness harness) => harness.Device.Preferences.GetInt(DataController.LogInCheckKey, 0);
 
     [Fact]
     public void A_guest_links_Google_from_the_settings_keeps_the_profile_and_the_next_start_shows_no_account_button()
@@ -84,25 +80,25 @@ public sealed class AccountButtonTests
         try
         {
             string id;
-            using (var rig = GuestLobby(out var google, folder))
+            using (var harness = GuestLobby(out var google, folder))
             {
-                var menu = OpenSettings(rig);
-                Assert.Equal(1, LogInCheck(rig));
+                var menu = OpenSettings(harness);
+                Assert.Equal(1, LogInCheck(harness));
                 Assert.True(menu.IsAccountButtonShown);
                 Assert.False(menu.IsAppleButtonShown);
-                id = rig.Device.Get<DataController>()!.UserId!;
-                rig.Data.User_Data.Gold = 4321;
-                rig.Device.Get<DataController>()!.SaveSingleData("Gold", 4321);
+                id = harness.Device.Get<DataController>()!.UserId!;
+                harness.Data.User_Data.Gold = 4321;
+                harness.Device.Get<DataController>()!.SaveSingleData("Gold", 4321);
 
-                rig.Tap("GoogleLoginBtn");
+                harness.Tap("GoogleLoginBtn");
                 Assert.Equal(1, google.SignIns);
-                Assert.True(rig.RunUntilReal(() => !menu.IsAccountButtonShown), rig.Run.LogText);
+                Assert.True(harness.RunUntilReal(() => !menu.IsAccountButtonShown), harness.Run.LogText);
                 Assert.False(menu.IsAppleButtonShown);
-                Assert.Equal(2, LogInCheck(rig));
-                Assert.False(rig.Device.Get<SigninManager>()!.IsAnonymous());
-                Assert.Equal(id, rig.Device.Get<DataController>()!.UserId);
-                Assert.Equal(rig.Device.Get<TextManager>()!.GetText(TextName.AccountLinked), rig.Lobby.TextPopupValue);
-                Assert.Equal("4321", rig.Stored("Gold"));
+                Assert.Equal(2, LogInCheck(harness));
+                Assert.False(harness.Device.Get<SigninManager>()!.IsAnonymous());
+                Assert.Equal(id, harness.Device.Get<DataController>()!.UserId);
+                Assert.Equal(harness.Device.Get<TextManager>()!.GetText(TextName.AccountLinked), harness.Lobby.TextPopupValue);
+                Assert.Equal("4321", harness.Stored("Gold"));
             }
 
             // The next start resumes the Google account's own session: the same profile, and nothing left to link.
@@ -124,24 +120,24 @@ public sealed class AccountButtonTests
     [Fact]
     public void A_linked_account_signs_out_of_every_device_and_is_back_at_the_loading_screen_with_its_profile_kept()
     {
-        using var rig = GuestLobby(out _);
-        using (rig.Device.Enter()) rig.Device.Scenes.Register(Game.Scenes.GameScenes.Loading, Game.Scenes.LoadingScene.Build);
-        var menu = OpenSettings(rig);
+        using var harness = GuestLobby(out _);
+        using (harness.Device.Enter()) harness.Device.Scenes.Register(Game.Scenes.GameScenes.Loading, Game.Scenes.LoadingScene.Build);
+        var menu = OpenSettings(harness);
         Assert.False(menu.IsSignOutEverywhereShown);
-        var id = rig.Device.Get<DataController>()!.UserId!;
-        rig.Tap("GoogleLoginBtn");
-        Assert.True(rig.RunUntilReal(() => menu.IsSignOutEverywhereShown), rig.Run.LogText);
-        var otherComputer = rig.Run.Cloud.Accounts.SignInWithIdentity(ProviderCredential.Google, "player-7", "").Token;
+        var id = harness.Device.Get<DataController>()!.UserId!;
+        harness.Tap("GoogleLoginBtn");
+        Assert.True(harness.RunUntilReal(() => menu.IsSignOutEverywhereShown), harness.Run.LogText);
+        var otherComputer = harness.Run.Cloud.Accounts.SignInWithIdentity(ProviderCredential.Google, "player-7", "").Token;
         var loads = 0;
-        rig.Device.Scenes.SceneLoaded += name => { if (name == Game.Scenes.GameScenes.Loading) loads++; };
+        harness.Device.Scenes.SceneLoaded += name => { if (name == Game.Scenes.GameScenes.Loading) loads++; };
 
-        rig.Tap("SignOutEverywhereBtn");
-        Assert.True(rig.Clock.RunUntil(() => loads > 0, 10), rig.Run.LogText);
+        harness.Tap("SignOutEverywhereBtn");
+        Assert.True(harness.Clock.RunUntil(() => loads > 0, 10), harness.Run.LogText);
 
-        Assert.Null(rig.Run.Cloud.Accounts.FindByToken(otherComputer));
-        Assert.Contains("Signed out of every device; back to the sign-in choices", rig.Device.Log.Texts);
-        Assert.NotNull(rig.Run.Cloud.Store.Read(TreePath.Parse($"UserData/{id}")));
-        Assert.Equal(id, rig.Run.Cloud.Accounts.SignInWithIdentity(ProviderCredential.Google, "player-7", "").Account.Id);
+        Assert.Null(harness.Run.Cloud.Accounts.FindByToken(otherComputer));
+        Assert.Contains("Signed out of every device; back to the sign-in choices", harness.Device.Log.Texts);
+        Assert.NotNull(harness.Run.Cloud.Store.Read(TreePath.Parse($"UserData/{id}")));
+        Assert.Equal(id, harness.Run.Cloud.Accounts.SignInWithIdentity(ProviderCredential.Google, "player-7", "").Account.Id);
     }
 
     public static TheoryData<Browser, string> FailedLinks => new()
@@ -155,52 +151,52 @@ public sealed class AccountButtonTests
     [MemberData(nameof(FailedLinks))]
     public void A_failed_or_cancelled_link_leaves_the_guest_and_the_button_as_they_were(Browser browser, string logged)
     {
-        using var rig = GuestLobby(out var google);
-        var menu = OpenSettings(rig);
-        var id = rig.Device.Get<DataController>()!.UserId;
+        using var harness = GuestLobby(out var google);
+        var menu = OpenSettings(harness);
+        var id = harness.Device.Get<DataController>()!.UserId;
         google.Next = browser;
-        rig.Tap("GoogleLoginBtn");
-        var signin = rig.Device.Get<SigninManager>()!;
-        Assert.True(rig.RunUntilReal(() => rig.Device.Log.Texts.Any(t => t.StartsWith(logged, StringComparison.Ordinal))), rig.Run.LogText);
-        rig.Clock.RunFor(0.2);
-        Assert.Equal(1, LogInCheck(rig));
+        harness.Tap("GoogleLoginBtn");
+        var signin = harness.Device.Get<SigninManager>()!;
+        Assert.True(harness.RunUntilReal(() => harness.Device.Log.Texts.Any(t => t.StartsWith(logged, StringComparison.Ordinal))), harness.Run.LogText);
+        harness.Clock.RunFor(0.2);
+        Assert.Equal(1, LogInCheck(harness));
         Assert.True(signin.IsAnonymous());
         Assert.True(menu.IsAccountButtonShown);
-        Assert.Equal(id, rig.Device.Get<DataController>()!.UserId);
+        Assert.Equal(id, harness.Device.Get<DataController>()!.UserId);
         // A failure says so on the panel, whose OK closes it; a cancel closes it at once. Then the button works again.
         if (browser != Browser.Cancels)
         {
             Assert.Equal(TextName.SignInFailed, signin.Panel!.Shown);
-            rig.Tap("SignInPanelButton");
+            harness.Tap("SignInPanelButton");
         }
         Assert.False(signin.Panel?.IsShown ?? false);
         google.Next = Browser.SignsIn;
-        rig.Tap("GoogleLoginBtn");
-        Assert.True(rig.RunUntilReal(() => !menu.IsAccountButtonShown), rig.Run.LogText);
-        Assert.Equal(2, LogInCheck(rig));
+        harness.Tap("GoogleLoginBtn");
+        Assert.True(harness.RunUntilReal(() => !menu.IsAccountButtonShown), harness.Run.LogText);
+        Assert.Equal(2, LogInCheck(harness));
     }
 
     [Fact]
     public void While_the_browser_sign_in_waits_a_drag_over_its_panel_moves_no_lobby_panel_and_once_it_is_gone_drags_swipe_again()
     {
-        using var rig = GuestLobby(out var google);
-        var menu = OpenSettings(rig);
+        using var harness = GuestLobby(out var google);
+        var menu = OpenSettings(harness);
         google.Next = Browser.NeverReturns;
-        rig.Tap("GoogleLoginBtn");
-        var signin = rig.Device.Get<SigninManager>()!;
+        harness.Tap("GoogleLoginBtn");
+        var signin = harness.Device.Get<SigninManager>()!;
         Assert.Equal(TextName.BrowserWait, signin.Panel!.Shown);
-        rig.Drag(new System.Numerics.Vector2(800, 1400), 700f);
-        rig.Settle();
-        Assert.Equal(4, rig.Panels.CurrentPanel);
-        Assert.False(rig.Panels.IsSwipe);
+        harness.Drag(new System.Numerics.Vector2(800, 1400), 700f);
+        harness.Settle();
+        Assert.Equal(4, harness.Panels.CurrentPanel);
+        Assert.False(harness.Panels.IsSwipe);
         Assert.True(signin.IsSigningIn);
         // Once the panel is gone the same drag swipes again.
         signin.Panel.Close();
-        rig.Drag(new System.Numerics.Vector2(800, 1400), 700f);
-        rig.Settle();
-        Assert.Equal(3, rig.Panels.CurrentPanel);
+        harness.Drag(new System.Numerics.Vector2(800, 1400), 700f);
+        harness.Settle();
+        Assert.Equal(3, harness.Panels.CurrentPanel);
         Assert.True(menu.IsAccountButtonShown);
-        Assert.Equal(1, LogInCheck(rig));
+        Assert.Equal(1, LogInCheck(harness));
     }
 
     [Theory]
@@ -213,14 +209,14 @@ public sealed class AccountButtonTests
         {
             if (file != null) File.WriteAllText(file, settingsJson);
             var settings = ServiceSettings.Load(file, _ => { });
-            using var rig = new LobbyRig(services: d => d.SetService(settings));
-            var menu = OpenSettings(rig);
+            using var harness = new LobbyHarness(services: d => d.SetService(settings));
+            var menu = OpenSettings(harness);
             Assert.True(menu.IsAccountButtonShown);
-            rig.Tap("GoogleLoginBtn");
-            Assert.True(rig.Lobby.IsTextPopupShown);
-            Assert.Equal(rig.Device.Get<TextManager>()!.GetText(expected), rig.Lobby.TextPopupValue);
-            Assert.Null(rig.Device.Get<SigninManager>()!.Panel);
-            Assert.Equal(1, LogInCheck(rig));
+            harness.Tap("GoogleLoginBtn");
+            Assert.True(harness.Lobby.IsTextPopupShown);
+            Assert.Equal(harness.Device.Get<TextManager>()!.GetText(expected), harness.Lobby.TextPopupValue);
+            Assert.Null(harness.Device.Get<SigninManager>()!.Panel);
+            Assert.Equal(1, LogInCheck(harness));
             Assert.True(menu.IsAccountButtonShown);
         }
         finally

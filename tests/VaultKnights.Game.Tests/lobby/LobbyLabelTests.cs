@@ -1,6 +1,3 @@
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Lobby;
@@ -11,17 +8,17 @@ namespace VaultKnights.Game.Tests.Lobby;
 /// <summary>Numbers in the lobby say what they count, in the chosen language, and the search tells its seconds.</summary>
 public sealed class LobbyLabelTests
 {
-    private static string TextOf(LobbyRig rig, string path) =>
-        rig.Device.Find(path.Split('/')[0])!.Find(string.Join('/', path.Split('/').Skip(1)))!.GetComponent<Text>()!.Value;
+    private static string TextOf(LobbyHarness harness, string path) =>
+        harness.Device.Find(path.Split('/')[0])!.Find(string.Join('/', path.Split('/').Skip(1)))!.GetComponent<Text>()!.Value;
 
-    private static bool Shown(LobbyRig rig, string path) =>
-        rig.Device.Find(path.Split('/')[0])!.Find(string.Join('/', path.Split('/').Skip(1))) is { ActiveInHierarchy: true };
+    private static bool Shown(LobbyHarness harness, string path) =>
+        harness.Device.Find(path.Split('/')[0])!.Find(string.Join('/', path.Split('/').Skip(1))) is { ActiveInHierarchy: true };
 
-    private static void ToLanguage(LobbyRig rig, bool korean)
+    private static void ToLanguage(LobbyHarness harness, bool korean)
     {
-        using (rig.Device.Enter())
+        using (harness.Device.Enter())
             if ((TextManager.instance.CurrentLang == "Kor") != korean) TextManager.instance.ChangeLanguage();
-        rig.Clock.Step();
+        harness.Clock.Step();
     }
 
     public static TheoryData<bool, string, string, string, string> Languages => new()
@@ -36,53 +33,53 @@ public sealed class LobbyLabelTests
     public void The_header_and_the_knight_details_label_their_numbers_and_follow_a_change_of_language(
         bool korean, string safe, string exp, string power, string cost)
     {
-        using var rig = new LobbyRig();
-        ToLanguage(rig, korean);
-        Assert.Equal(safe, TextOf(rig, "UserInfo/SafeCaption"));
-        Assert.Equal(exp, rig.View<UI_UserInfo>().SafeExpText);
-        rig.Tap("MainBtn1");
-        rig.Settle();
-        Assert.StartsWith(power, rig.View<UI_Char>().PowerText);
-        Assert.StartsWith(cost, TextOf(rig, "CharInfo/Cost"));
+        using var harness = new LobbyHarness();
+        ToLanguage(harness, korean);
+        Assert.Equal(safe, TextOf(harness, "UserInfo/SafeCaption"));
+        Assert.Equal(exp, harness.View<UI_UserInfo>().SafeExpText);
+        harness.Tap("MainBtn1");
+        harness.Settle();
+        Assert.StartsWith(power, harness.View<UI_Char>().PowerText);
+        Assert.StartsWith(cost, TextOf(harness, "CharInfo/Cost"));
     }
 
     [Fact]
     public void The_cards_mark_the_knight_in_battle_and_tell_how_a_locked_one_is_found()
     {
-        using var rig = new LobbyRig(beforeLobby: d => (d.User_Data.Knights[5].K_Level, d.User_Data.Knights[5].K_Piece) = (5, 3));
-        rig.Tap("MainBtn1");
-        rig.Settle();
-        Assert.True(Shown(rig, "CharBtn0/Selected/InBattle"));
-        Assert.False(Shown(rig, "CharBtn5/Selected/InBattle"));
-        Assert.Equal("In battle", TextOf(rig, "CharBtn0/Selected/InBattle/Text"));
-        Assert.True(Shown(rig, "CharBtn1/Locked/HowToGet"));
-        Assert.False(Shown(rig, "CharBtn5/Locked"));
-        Assert.Equal($"Pieces 3/{rig.Data.GetPieceValue(5)}", TextOf(rig, "CharBtn5/PieceGauge/Text"));
+        using var harness = new LobbyHarness(beforeLobby: d => (d.User_Data.Knights[5].K_Level, d.User_Data.Knights[5].K_Piece) = (5, 3));
+        harness.Tap("MainBtn1");
+        harness.Settle();
+        Assert.True(Shown(harness, "CharBtn0/Selected/InBattle"));
+        Assert.False(Shown(harness, "CharBtn5/Selected/InBattle"));
+        Assert.Equal("In battle", TextOf(harness, "CharBtn0/Selected/InBattle/Text"));
+        Assert.True(Shown(harness, "CharBtn1/Locked/HowToGet"));
+        Assert.False(Shown(harness, "CharBtn5/Locked"));
+        Assert.Equal($"Pieces 3/{harness.Data.GetPieceValue(5)}", TextOf(harness, "CharBtn5/PieceGauge/Text"));
 
-        rig.Tap("CharBtn5");
-        Assert.Equal(5, rig.Device.Get<KnightsManager>()!.CurrentKnight);
-        Assert.True(Shown(rig, "CharBtn5/Selected/InBattle"));
-        Assert.False(Shown(rig, "CharBtn0/Selected/InBattle"));
+        harness.Tap("CharBtn5");
+        Assert.Equal(5, harness.Device.Get<KnightsManager>()!.CurrentKnight);
+        Assert.True(Shown(harness, "CharBtn5/Selected/InBattle"));
+        Assert.False(Shown(harness, "CharBtn0/Selected/InBattle"));
     }
 
     [Fact]
     public void The_search_popup_counts_the_seconds_searched()
     {
-        using var rig = new LobbyRig();
-        rig.Tap("MatchBtn");
-        rig.Clock.RunFor(0.2);
-        Assert.Equal("Searching… 0 s", rig.Home.SearchText);
-        rig.Clock.RunFor(3);
-        Assert.Equal("Searching… 3 s", rig.Home.SearchText);
+        using var harness = new LobbyHarness();
+        harness.Tap("MatchBtn");
+        harness.Clock.RunFor(0.2);
+        Assert.Equal("Searching… 0 s", harness.Home.SearchText);
+        harness.Clock.RunFor(3);
+        Assert.Equal("Searching… 3 s", harness.Home.SearchText);
     }
 
     [Fact]
     public void The_menu_names_the_computer_match_apart_from_the_big_battle_button()
     {
-        using var rig = new LobbyRig();
-        rig.Tap("MenuBtn");
-        rig.Clock.RunFor(0.3);
-        Assert.Equal("Practice match", TextOf(rig, "AIMatchBtn/Label"));
-        Assert.NotEqual(TextOf(rig, "MatchBtn/Label"), TextOf(rig, "AIMatchBtn/Label"));
+        using var harness = new LobbyHarness();
+        harness.Tap("MenuBtn");
+        harness.Clock.RunFor(0.3);
+        Assert.Equal("Practice match", TextOf(harness, "AIMatchBtn/Label"));
+        Assert.NotEqual(TextOf(harness, "MatchBtn/Label"), TextOf(harness, "AIMatchBtn/Label"));
     }
 }

@@ -1,6 +1,4 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Lobby;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Tests.Data;
@@ -12,7 +10,7 @@ public sealed class RewardManagerTests : IDisposable
 {
     private static readonly int[] Grade0 = [0, 3, 4], Grade1 = [5, 7], Grade2 = [2, 6];
 
-    private readonly CloudWorld _world = new();
+    private readonly CloudHarness _world = new();
     private readonly PlayerDevice _phone;
     private readonly RewardManager _rewards;
     private readonly List<string> _shown = new();

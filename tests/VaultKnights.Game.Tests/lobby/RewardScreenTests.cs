@@ -5,33 +5,33 @@ namespace VaultKnights.Game.Tests.Lobby;
 
 public sealed class RewardScreenTests
 {
-    private static void Grant(LobbyRig rig, Action<RewardManager> grant)
+    private static void Grant(LobbyHarness harness, Action<RewardManager> grant)
     {
-        using (rig.Device.Enter()) grant(rig.Device.Get<RewardManager>()!);
-        rig.Clock.RunFor(0.1);
+        using (harness.Device.Enter()) grant(harness.Device.Get<RewardManager>()!);
+        harness.Clock.RunFor(0.1);
     }
 
-    private static void Next(LobbyRig rig)
+    private static void Next(LobbyHarness harness)
     {
-        rig.Tap("RewardNextBtn");
-        rig.Clock.RunFor(0.05);
+        harness.Tap("RewardNextBtn");
+        harness.Clock.RunFor(0.05);
     }
 
     [Fact]
     public void One_entry_shows_at_once_without_the_box_and_the_next_tap_closes_it()
     {
-        using var rig = new LobbyRig();
-        Grant(rig, r => r.GetSingleItem(RewardType.Items, 2, 3, true, 0));
-        var view = rig.View<UI_Reward>();
+        using var harness = new LobbyHarness();
+        Grant(harness, r => r.GetSingleItem(RewardType.Items, 2, 3, true, 0));
+        var view = harness.View<UI_Reward>();
         Assert.True(view.IsShown);
         Assert.True(view.IsSingleShown);
         Assert.False(view.IsBoxShown);
         Assert.Equal("x3", view.CountText);
-        Assert.Same(rig.Device.Find("RewardNextBtn")!.GetComponent<VaultKnights.Engine.UI.RectTransform>(), rig.Lobby.TopPopup);
+        Assert.Same(harness.Device.Find("RewardNextBtn")!.GetComponent<VaultKnights.Engine.UI.RectTransform>(), harness.Lobby.TopPopup);
 
-        Next(rig);
+        Next(harness);
         Assert.False(view.IsShown);
-        Assert.Equal(0, rig.Lobby.PopupCount);
+        Assert.Equal(0, harness.Lobby.PopupCount);
     }
 
     [Theory]
@@ -40,17 +40,17 @@ public sealed class RewardScreenTests
     [InlineData(3)]
     public void Each_row_of_the_summary_is_centred_and_the_screen_says_to_tap(int seed)
     {
-        using var rig = new LobbyRig(seed: seed);
-        Grant(rig, r => r.GetLowSafeReward(0, true));
-        var view = rig.View<UI_Reward>();
-        Assert.Equal("Tap to continue", rig.Device.Find("RewardNextBtn")!.Find("TapToContinue")!.GetComponent<VaultKnights.Engine.UI.Text>()!.Value);
-        for (var i = 0; i <= view.EntryCount && !view.IsTotalShown; i++) Next(rig);
-        Assert.True(rig.Clock.RunUntil(() => view.IsTotalActionEnd, 5));
+        using var harness = new LobbyHarness(seed: seed);
+        Grant(harness, r => r.GetLowSafeReward(0, true));
+        var view = harness.View<UI_Reward>();
+        Assert.Equal("Tap to continue", harness.Device.Find("RewardNextBtn")!.Find("TapToContinue")!.GetComponent<VaultKnights.Engine.UI.Text>()!.Value);
+        for (var i = 0; i <= view.EntryCount && !view.IsTotalShown; i++) Next(harness);
+        Assert.True(harness.Clock.RunUntil(() => view.IsTotalActionEnd, 5));
         var rows = new[] { ("GoodsIcon", 0, 2), ("PieceIcon", 0, 4), ("PieceIcon", 4, 7), ("ItemIcon", 0, 4) };
         foreach (var (name, from, to) in rows)
         {
             var xs = Enumerable.Range(from, to - from)
-                .Select(i => rig.Device.Find("RewardTotal")!.Find(name + i)!)
+                .Select(i => harness.Device.Find("RewardTotal")!.Find(name + i)!)
                 .Where(o => o.ActiveSelf)
                 .Select(o => o.GetComponent<VaultKnights.Engine.UI.RectTransform>()!.AnchoredPosition.X)
                 .ToList();
@@ -62,10 +62,10 @@ public sealed class RewardScreenTests
     [Fact]
     public void A_high_box_shows_the_box_then_an_entry_per_tap_then_the_summary_then_closes()
     {
-        using var rig = new LobbyRig(seed: 5);
-        Grant(rig, r => r.GetHighSafeReward(0, true));
-        var view = rig.View<UI_Reward>();
-        var item = rig.Device.Get<RewardManager>()!.CurrentItem;
+        using var harness = new LobbyHarness(seed: 5);
+        Grant(harness, r => r.GetHighSafeReward(0, true));
+        var view = harness.View<UI_Reward>();
+        var item = harness.Device.Get<RewardManager>()!.CurrentItem;
         var count = view.EntryCount;
         Assert.Equal(2 + item.Pieces.Count + item.Items.Count, count);
         Assert.True(view.IsBoxShown);
@@ -73,7 +73,7 @@ public sealed class RewardScreenTests
 
         for (var i = 0; i < count; i++)
         {
-            Next(rig);
+            Next(harness);
             Assert.False(view.IsBoxShown);
             Assert.Equal((count - i).ToString(), view.RemainText);
             var kind = (RewardType)view.Entries[i][0];
@@ -82,70 +82,70 @@ public sealed class RewardScreenTests
         }
         Assert.Equal(item.Gold.ToString("N0"), view.Entries[0][1].ToString("N0"));
 
-        Next(rig);
+        Next(harness);
         Assert.True(view.IsTotalShown);
         Assert.False(view.IsSingleShown || view.IsPiecesShown);
-        rig.Clock.RunFor(UI_Reward.TotalDelay * (count + 2));
+        harness.Clock.RunFor(UI_Reward.TotalDelay * (count + 2));
         Assert.True(view.IsTotalActionEnd);
         Assert.Equal((2, item.Pieces.Count, item.Items.Count), (view.ShownSummaryIcons(0), view.ShownSummaryIcons(1), view.ShownSummaryIcons(2)));
 
-        Next(rig);
+        Next(harness);
         Assert.False(view.IsShown);
-        Assert.Equal(0, rig.Lobby.PopupCount);
+        Assert.Equal(0, harness.Lobby.PopupCount);
     }
 
     [Fact]
     public void A_tap_during_the_summary_shows_the_remaining_icons_at_once_and_the_next_tap_closes()
     {
-        using var rig = new LobbyRig(seed: 5);
-        Grant(rig, r => r.GetHighSafeReward(0, true));
-        var view = rig.View<UI_Reward>();
-        for (var i = 0; i <= view.EntryCount; i++) Next(rig);
+        using var harness = new LobbyHarness(seed: 5);
+        Grant(harness, r => r.GetHighSafeReward(0, true));
+        var view = harness.View<UI_Reward>();
+        for (var i = 0; i <= view.EntryCount; i++) Next(harness);
         Assert.True(view.IsTotalShown);
         Assert.False(view.IsTotalActionEnd);
         var icons = view.EntryCount;
         Assert.True(icons >= 5);
 
-        Next(rig); // the summary hurries: the icon being held finishes, the rest follow without waiting
-        rig.Clock.RunFor(UI_Reward.TotalDelay + 0.02);
+        Next(harness); // the summary hurries: the icon being held finishes, the rest follow without waiting
+        harness.Clock.RunFor(UI_Reward.TotalDelay + 0.02);
         Assert.True(view.IsTotalActionEnd);
         Assert.Equal(icons, view.ShownSummaryIcons(0) + view.ShownSummaryIcons(1) + view.ShownSummaryIcons(2));
         Assert.True(view.IsShown);
-        Next(rig);
+        Next(harness);
         Assert.False(view.IsShown);
     }
 
     [Fact]
     public void Prices_in_the_bundle_are_not_entries()
     {
-        using var rig = new LobbyRig(beforeLobby: d =>
+        using var harness = new LobbyHarness(beforeLobby: d =>
         {
             d.User_Data.Dia = 1000;
             d.User_Data.Keys[0] = 40;
         });
-        var view = rig.View<UI_Reward>();
-        Grant(rig, r => r.GetMiddleSafeReward(-500, false));
+        var view = harness.View<UI_Reward>();
+        Grant(harness, r => r.GetMiddleSafeReward(-500, false));
         Assert.DoesNotContain(view.Entries, e => e[0] == (int)RewardType.Dia);
-        for (var i = 0; i <= view.EntryCount + 1; i++) Next(rig);
-        rig.Clock.RunFor(2);
-        Next(rig);
+        for (var i = 0; i <= view.EntryCount + 1; i++) Next(harness);
+        harness.Clock.RunFor(2);
+        Next(harness);
         Assert.False(view.IsShown);
 
-        Grant(rig, r => r.GetLowSafeReward(-30, true));
+        Grant(harness, r => r.GetLowSafeReward(-30, true));
         Assert.DoesNotContain(view.Entries, e => e[0] == (int)RewardType.Keys);
-        Assert.Equal(10, rig.Data.User_Data.Keys[0]);
+        Assert.Equal(10, harness.Data.User_Data.Keys[0]);
     }
 
     [Fact]
     public void A_bundle_with_nothing_to_show_opens_nothing_and_leaves_the_open_popup_alone()
     {
-        using var rig = new LobbyRig();
-        rig.Tap("MenuBtn");
-        rig.Clock.RunFor(0.3);
-        Assert.Equal(1, rig.Lobby.PopupCount);
-        Grant(rig, r => r.GetSingleItem(RewardType.PassChip, 30, true, 0));
-        Assert.False(rig.View<UI_Reward>().IsShown);
-        Assert.Equal(1, rig.Lobby.PopupCount);
+        using var harness = new LobbyHarness();
+        harness.Tap("MenuBtn");
+        harness.Clock.RunFor(0.3);
+        Assert.Equal(1, harness.Lobby.PopupCount);
+        Grant(harness, r => r.GetSingleItem(RewardType.PassChip, 30, true, 0));
+        Assert.False(harness.View<UI_Reward>().IsShown);
+        Assert.Equal(1, harness.Lobby.PopupCount);
     }
 
     public static TheoryData<int, int, bool> NewTags => new()
@@ -161,13 +161,13 @@ public sealed class RewardScreenTests
     [MemberData(nameof(NewTags))]
     public void The_NEW_tag_marks_a_knight_that_this_grant_brought(int knight, int held, bool isNew)
     {
-        using var rig = new LobbyRig(beforeLobby: d =>
+        using var harness = new LobbyHarness(beforeLobby: d =>
         {
             var k = d.User_Data.Knights[knight];
             if (held >= 0) (k.K_Level, k.K_Piece) = (Math.Max(k.K_Level, Game.Data.Define.FixedValues.StartLevel(knight)), held);
         });
-        Grant(rig, r => r.GetSingleItem(RewardType.Pieces, knight, 6, true, 0));
-        var view = rig.View<UI_Reward>();
+        Grant(harness, r => r.GetSingleItem(RewardType.Pieces, knight, 6, true, 0));
+        var view = harness.View<UI_Reward>();
         Assert.True(view.IsPiecesShown);
         Assert.Equal(isNew, view.IsNewShown);
         Assert.Equal("x6", view.PieceCountText);
@@ -176,14 +176,14 @@ public sealed class RewardScreenTests
     [Fact]
     public void The_piece_gauge_counts_up_in_five_steps_from_before_the_grant_and_ends_on_the_exact_total()
     {
-        using var rig = new LobbyRig(beforeLobby: d => d.User_Data.Knights[0].K_Piece = 1);
-        var need = rig.Data.GetPieceValue(0);
-        using (rig.Device.Enter()) rig.Device.Get<RewardManager>()!.GetSingleItem(RewardType.Pieces, 0, 12, true, 0);
-        var view = rig.View<UI_Reward>();
+        using var harness = new LobbyHarness(beforeLobby: d => d.User_Data.Knights[0].K_Piece = 1);
+        var need = harness.Data.GetPieceValue(0);
+        using (harness.Device.Enter()) harness.Device.Get<RewardManager>()!.GetSingleItem(RewardType.Pieces, 0, 12, true, 0);
+        var view = harness.View<UI_Reward>();
         var seen = new List<string> { view.GaugeText };
         for (var i = 0; i < 30; i++)
         {
-            rig.Clock.Step();
+            harness.Clock.Step();
             if (seen[^1] != view.GaugeText) seen.Add(view.GaugeText);
         }
         // 12 pieces in steps of 2 from 1 (the first step shows at once), the last showing the whole 13.

@@ -1,6 +1,4 @@
 using System.Numerics;
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.UI;
@@ -26,8 +24,8 @@ public sealed class WindowShapeTests
     [MemberData(nameof(Shapes))]
     public void Home_opened_at_a_shape_and_home_resized_to_it_lay_out_the_same_inside_the_window(int w, int h)
     {
-        using var opened = new LobbyRig(services: d => (d.ScreenWidth, d.ScreenHeight) = (w, h));
-        using var resized = new LobbyRig();
+        using var opened = new LobbyHarness(services: d => (d.ScreenWidth, d.ScreenHeight) = (w, h));
+        using var resized = new LobbyHarness();
         (resized.Device.ScreenWidth, resized.Device.ScreenHeight) = (w, h);
         resized.Settle();
 
@@ -39,10 +37,10 @@ public sealed class WindowShapeTests
             Assert.True(Near(a, b), $"{name}: {a} opened, {b} resized");
             Assert.True(window.Intersect(a) == a, $"{name} at {a} is not inside the {w}x{h} window");
         }
-        foreach (var rig in new[] { opened, resized })
+        foreach (var harness in new[] { opened, resized })
         {
-            var column = ScreenFrame.Area(rig.Device);
-            var figure = OnScreen(rig, rig.Panels.ViewChar!);
+            var column = ScreenFrame.Area(harness.Device);
+            var figure = OnScreen(harness, harness.Panels.ViewChar!);
             Assert.Equal(column.Center.X, figure.X, 1);
         }
     }
@@ -51,23 +49,23 @@ public sealed class WindowShapeTests
     [MemberData(nameof(Shapes))]
     public void Each_panels_figure_is_seen_only_on_its_own_panel(int w, int h)
     {
-        using var rig = new LobbyRig(services: d => (d.ScreenWidth, d.ScreenHeight) = (w, h));
-        var column = ScreenFrame.Area(rig.Device);
-        var detail = rig.Device.RootObjects.Single(o => o.Layer == LobbyScene.DetailLayer && o.ActiveSelf);
-        Assert.False(Seen(OnScreen(rig, detail), column), "the knight panel's figure shows on home");
+        using var harness = new LobbyHarness(services: d => (d.ScreenWidth, d.ScreenHeight) = (w, h));
+        var column = ScreenFrame.Area(harness.Device);
+        var detail = harness.Device.RootObjects.Single(o => o.Layer == LobbyScene.DetailLayer && o.ActiveSelf);
+        Assert.False(Seen(OnScreen(harness, detail), column), "the knight panel's figure shows on home");
 
-        rig.Tap("MainBtn1");
-        rig.Settle();
-        Assert.True(Seen(OnScreen(rig, detail), column), "the knight panel's figure is not on its panel");
-        Assert.False(Seen(OnScreen(rig, rig.Panels.ViewChar!), column), "home's figure shows on the knight panel");
-        Assert.True(column.Contains(Screen(rig, "CharBtn0").Center));
+        harness.Tap("MainBtn1");
+        harness.Settle();
+        Assert.True(Seen(OnScreen(harness, detail), column), "the knight panel's figure is not on its panel");
+        Assert.False(Seen(OnScreen(harness, harness.Panels.ViewChar!), column), "home's figure shows on the knight panel");
+        Assert.True(column.Contains(Screen(harness, "CharBtn0").Center));
     }
 
-    private static UiRect Screen(LobbyRig rig, string name) =>
-        (rig.Device.Find(name) ?? throw new InvalidOperationException($"no {name}")).GetComponent<RectTransform>()!.ScreenRect;
+    private static UiRect Screen(LobbyHarness harness, string name) =>
+        (harness.Device.Find(name) ?? throw new InvalidOperationException($"no {name}")).GetComponent<RectTransform>()!.ScreenRect;
 
-    private static Vector3 OnScreen(LobbyRig rig, SceneObject figure) =>
-        Camera.Main(rig.Device)!.WorldToScreenPoint(figure.Position, rig.Device.ScreenWidth, rig.Device.ScreenHeight);
+    private static Vector3 OnScreen(LobbyHarness harness, SceneObject figure) =>
+        Camera.Main(harness.Device)!.WorldToScreenPoint(figure.Position, harness.Device.ScreenWidth, harness.Device.ScreenHeight);
 
     private static bool Seen(Vector3 point, UiRect column) => column.Contains(new Vector2(point.X, point.Y));
 

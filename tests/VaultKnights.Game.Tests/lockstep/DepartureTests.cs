@@ -1,7 +1,6 @@
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Presentation;
-using VaultKnights.Simulation;
 using VaultKnights.Testing.TwoPhone;
 
 namespace VaultKnights.Game.Tests.Lockstep;

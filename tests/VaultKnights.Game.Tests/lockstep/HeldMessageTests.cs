@@ -2,7 +2,6 @@ using System.Numerics;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
-using VaultKnights.Simulation;
 using VaultKnights.Testing.TwoPhone;
 
 namespace VaultKnights.Game.Tests.Lockstep;

@@ -1,5 +1,4 @@
 using VaultKnights.Protocol.Rooms;
-using VaultKnights.Simulation;
 using VaultKnights.Testing.TwoPhone;
 
 namespace VaultKnights.Game.Tests.Lockstep;

@@ -1,6 +1,3 @@
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Presentation;

@@ -6,20 +6,20 @@ namespace VaultKnights.Game.Tests.Match;
 public sealed class FullMatchTests
 {
     /// <summary>Plays the local side's moves (the first the board's search finds) until a safe breaks.</summary>
-    private static void PlayToTheEnd(MatchRig rig, double limitSeconds = 3000)
+    private static void PlayToTheEnd(MatchHarness harness, double limitSeconds = 3000)
     {
-        var end = rig.Clock.Elapsed + limitSeconds;
-        while (!rig.Manager.IsGameEnd && rig.Clock.Elapsed < end)
+        var end = harness.Clock.Elapsed + limitSeconds;
+        while (!harness.Manager.IsGameEnd && harness.Clock.Elapsed < end)
         {
-            if (rig.PlayerCanMove) rig.Do(() =>
+            if (harness.PlayerCanMove) harness.Do(() =>
             {
-                rig.Board.MoveCheck();
-                var s = rig.Board.AICheck();
-                rig.Handler.SwapAction(s[0], s[1], s[2], s[3]);
+                harness.Board.MoveCheck();
+                var s = harness.Board.AICheck();
+                harness.Handler.SwapAction(s[0], s[1], s[2], s[3]);
             });
-            rig.Clock.Step();
+            harness.Clock.Step();
         }
-        Assert.True(rig.Manager.IsGameEnd, $"no end after {limitSeconds} s\n{rig.LogText}");
+        Assert.True(harness.Manager.IsGameEnd, $"no end after {limitSeconds} s\n{harness.LogText}");
     }
 
     [Theory]
@@ -28,22 +28,22 @@ public sealed class FullMatchTests
     [InlineData(3)]
     public void A_practice_match_runs_to_its_end_and_its_reward_is_granted_and_saved(int seed)
     {
-        using var rig = new MatchRig(seed);
-        var ratingBefore = rig.User.Rating;
-        var goldBefore = rig.User.Gold;
-        PlayToTheEnd(rig);
-        rig.Phone.Settle();
+        using var harness = new MatchHarness(seed);
+        var ratingBefore = harness.User.Rating;
+        var goldBefore = harness.User.Gold;
+        PlayToTheEnd(harness);
+        harness.Phone.Settle();
 
-        var won = rig.OtherSafe.SafeHP <= 0;
-        Assert.NotEqual(won, rig.PlayerSafe.SafeHP <= 0);
-        Assert.Equal(won, rig.Hud.Ending.IsWin);
-        Assert.False(rig.Hud.Timer.Object.ActiveSelf);
-        Assert.True(rig.Manager.CurrentRound >= 1);
-        var reward = rig.Device.Get<Game.Lobby.RewardManager>()!.CurrentItem;
-        Assert.Equal(goldBefore + reward.Gold, rig.User.Gold);
-        Assert.Equal(won ? ratingBefore + reward.Rating : Math.Max(0, ratingBefore - reward.Rating), rig.User.Rating);
-        var saved = rig.Database.Updates[^1];
-        Assert.Equal(rig.User.Gold, Convert.ToInt32(saved[Define.DataKey.Gold]));
-        Assert.Empty(rig.Phone.Errors);
+        var won = harness.OtherSafe.SafeHP <= 0;
+        Assert.NotEqual(won, harness.PlayerSafe.SafeHP <= 0);
+        Assert.Equal(won, harness.Hud.Ending.IsWin);
+        Assert.False(harness.Hud.Timer.Object.ActiveSelf);
+        Assert.True(harness.Manager.CurrentRound >= 1);
+        var reward = harness.Device.Get<Game.Lobby.RewardManager>()!.CurrentItem;
+        Assert.Equal(goldBefore + reward.Gold, harness.User.Gold);
+        Assert.Equal(won ? ratingBefore + reward.Rating : Math.Max(0, ratingBefore - reward.Rating), harness.User.Rating);
+        var saved = harness.Database.Updates[^1];
+        Assert.Equal(harness.User.Gold, Convert.ToInt32(saved[Define.DataKey.Gold]));
+        Assert.Empty(harness.Phone.Errors);
     }
 }

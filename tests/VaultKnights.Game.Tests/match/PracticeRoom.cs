@@ -1,6 +1,4 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;

@@ -5,7 +5,7 @@ namespace VaultKnights.Game.Tests.Match;
 /// <summary>Safes ending the match, and the damage bullets bringing every broken block's units to the HUD.</summary>
 public sealed class SafeAndBulletTests : IDisposable
 {
-    private readonly MatchRig _rig = new();
+    private readonly MatchHarness _rig = new();
 
     public SafeAndBulletTests() => Assert.True(_rig.RunUntil(() => _rig.PlayerCanMove));
 

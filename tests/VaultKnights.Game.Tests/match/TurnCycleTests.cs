@@ -1,7 +1,3 @@
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Data;
 
 
@@ -10,7 +6,7 @@ namespace VaultKnights.Game.Tests.Match;
 /// <summary>The turn cycle of a practice match on the virtual clock.</summary>
 public sealed class TurnCycleTests : IDisposable
 {
-    private readonly MatchRig _rig = new();
+    private readonly MatchHarness _rig = new();
 
     public void Dispose() => _rig.Dispose();
 
@@ -99,36 +95,36 @@ public sealed class TurnCycleTests : IDisposable
     [Fact]
     public void An_item_costs_no_move()
     {
-        using var rig = new MatchRig(item: Define.ItemType.AddSkillGauge);
-        Assert.True(rig.RunUntil(() => rig.PlayerCanMove));
-        var gauge = rig.PlayerKnight.SkillGauge;
-        rig.Do(rig.Hud.Interactive.PressItemBtn);
-        Assert.True(rig.RunUntil(() => rig.PlayerCanMove, 20));
-        Assert.Equal(gauge + 3, rig.PlayerKnight.SkillGauge);
-        Assert.Equal(0, rig.Manager.TurnCheckCnt);
-        Assert.False(rig.Hud.Interactive.Side(true).IsItemAvailable);
-        Assert.Equal(1, rig.User.Items[(int)Define.ItemType.AddSkillGauge - 1]);
-        rig.PlayerSwap();
-        Assert.True(rig.RunUntil(() => rig.Manager.TurnCheckCnt == 1 || !rig.Handler.IsPlayerTurn, 20));
-        Assert.True(rig.Handler.IsPlayerTurn);
-        rig.PlayerSwap();
-        Assert.True(rig.RunUntil(() => !rig.Handler.IsPlayerTurn, 30));
+        using var harness = new MatchHarness(item: Define.ItemType.AddSkillGauge);
+        Assert.True(harness.RunUntil(() => harness.PlayerCanMove));
+        var gauge = harness.PlayerKnight.SkillGauge;
+        harness.Do(harness.Hud.Interactive.PressItemBtn);
+        Assert.True(harness.RunUntil(() => harness.PlayerCanMove, 20));
+        Assert.Equal(gauge + 3, harness.PlayerKnight.SkillGauge);
+        Assert.Equal(0, harness.Manager.TurnCheckCnt);
+        Assert.False(harness.Hud.Interactive.Side(true).IsItemAvailable);
+        Assert.Equal(1, harness.User.Items[(int)Define.ItemType.AddSkillGauge - 1]);
+        harness.PlayerSwap();
+        Assert.True(harness.RunUntil(() => harness.Manager.TurnCheckCnt == 1 || !harness.Handler.IsPlayerTurn, 20));
+        Assert.True(harness.Handler.IsPlayerTurn);
+        harness.PlayerSwap();
+        Assert.True(harness.RunUntil(() => !harness.Handler.IsPlayerTurn, 30));
     }
 
     [Fact]
     public void SelectClear_breaks_a_random_block_when_nothing_is_picked_within_five_seconds()
     {
-        using var rig = new MatchRig(item: Define.ItemType.SelectClear);
-        Assert.True(rig.RunUntil(() => rig.PlayerCanMove));
-        rig.Do(rig.Hud.Interactive.PressItemBtn);
-        var used = rig.Clock.Elapsed;
-        Assert.True(rig.RunUntil(() => rig.Device.Log.Contains("SkillAction"), 10));
-        Assert.InRange(rig.Clock.Elapsed - used, 6.15, 6.25); // 1.2 s banner, then the 5 s pick
-        var marked = BoardProbe.Marked(rig.Board);
+        using var harness = new MatchHarness(item: Define.ItemType.SelectClear);
+        Assert.True(harness.RunUntil(() => harness.PlayerCanMove));
+        harness.Do(harness.Hud.Interactive.PressItemBtn);
+        var used = harness.Clock.Elapsed;
+        Assert.True(harness.RunUntil(() => harness.Device.Log.Contains("SkillAction"), 10));
+        Assert.InRange(harness.Clock.Elapsed - used, 6.15, 6.25); // 1.2 s banner, then the 5 s pick
+        var marked = BoardProbe.Marked(harness.Board);
         Assert.Single(marked);
-        Assert.False(rig.Board.IsKnightPos(marked[0].X, marked[0].Y));
-        Assert.True(rig.RunUntil(() => rig.PlayerCanMove, 20));
-        Assert.Equal(0, rig.Manager.TurnCheckCnt);
+        Assert.False(harness.Board.IsKnightPos(marked[0].X, marked[0].Y));
+        Assert.True(harness.RunUntil(() => harness.PlayerCanMove, 20));
+        Assert.Equal(0, harness.Manager.TurnCheckCnt);
     }
 
     [Fact]

@@ -1,8 +1,6 @@
 using System.Text.RegularExpressions;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Online;
 using VaultKnights.Protocol.Rooms;

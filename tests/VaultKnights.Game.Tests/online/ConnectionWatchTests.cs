@@ -5,7 +5,7 @@ namespace VaultKnights.Game.Tests.Online;
 
 public sealed class ConnectionWatchTests : IDisposable
 {
-    private readonly MatchmakingFixture _f = new(("Ann", 1000), ("Bo", 1000));
+    private readonly MatchmakingHarness _f = new(("Ann", 1000), ("Bo", 1000));
 
     public void Dispose() => _f.Dispose();
 

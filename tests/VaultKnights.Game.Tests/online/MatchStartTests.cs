@@ -6,7 +6,7 @@ namespace VaultKnights.Game.Tests.Online;
 public sealed class MatchStartTests : MatchmakingTests
 {
     /// <summary>Ann opens a room, Bo joins it; both are taken into the match scene.</summary>
-    private MatchmakingFixture Matched(int annRating, int boRating, int seed = 0)
+    private MatchmakingHarness Matched(int annRating, int boRating, int seed = 0)
     {
         var f = Start(("Ann", annRating), ("Bo", boRating));
         f.Players[0].Device.Seed(seed);

@@ -1,6 +1,4 @@
 using System.Numerics;
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Presentation;
@@ -11,7 +9,7 @@ namespace VaultKnights.Game.Tests.Presentation;
 /// <summary>The emoji picker and the two bubbles of a practice match, on the virtual clock.</summary>
 public sealed class EmojiTests : IDisposable
 {
-    private readonly MatchRig _rig = new();
+    private readonly MatchHarness _rig = new();
 
     public EmojiTests() => Assert.True(_rig.RunUntil(() => _rig.PlayerCanMove));
 

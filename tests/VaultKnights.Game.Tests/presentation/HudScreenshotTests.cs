@@ -1,6 +1,3 @@
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Raylib;
 using VaultKnights.Engine.Raylib.Capture;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Presentation;
@@ -27,95 +24,95 @@ public class HudScreenshotTests
     public void A_practice_match_renders_its_hud_at_each_moment()
     {
         Directory.CreateDirectory(Folder);
-        using var rig = new MatchRig();
+        using var harness = new MatchHarness();
         var frames = 0;
         bool Run(Func<bool> until, double seconds)
         {
             for (var i = 0; i < seconds * 60; i++)
             {
                 if (until()) return true;
-                _fixture.Window.RunFrame(rig.Device, VirtualClock.FrameSeconds);
+                _fixture.Window.RunFrame(harness.Device, VirtualClock.FrameSeconds);
                 frames++;
             }
             return until();
         }
         void Shot(string name) =>
-            _fixture.Window.RunFrame(rig.Device, VirtualClock.FrameSeconds, () => ScreenCapture.SavePng(Path.Combine(Folder, name + ".png")));
+            _fixture.Window.RunFrame(harness.Device, VirtualClock.FrameSeconds, () => ScreenCapture.SavePng(Path.Combine(Folder, name + ".png")));
 
         Run(() => false, 0.3);
         Shot("01-opening");
         Run(() => false, 2.3);
         Shot("02-roulette");
-        Assert.True(Run(() => rig.Hud.Round.IsBannerShown, 5));
+        Assert.True(Run(() => harness.Hud.Round.IsBannerShown, 5));
         Run(() => false, 0.5);
         Shot("03-turn-banner");
-        Assert.True(Run(() => rig.PlayerCanMove, 10));
+        Assert.True(Run(() => harness.PlayerCanMove, 10));
         Run(() => false, 1.2);
         Shot("04-turn-timer");
-        rig.PlayerSwap();
-        Assert.True(Run(() => rig.Hud.Info.IsDamageShown, 10));
+        harness.PlayerSwap();
+        Assert.True(Run(() => harness.Hud.Info.IsDamageShown, 10));
         Run(() => false, 0.4);
         Shot("05-damage-bubble");
-        rig.PlayerSwap();
-        Assert.True(rig.RunUntil(() => rig.Hud.Info.OtherHitText != null, 30));
+        harness.PlayerSwap();
+        Assert.True(harness.RunUntil(() => harness.Hud.Info.OtherHitText != null, 30));
         Run(() => false, 0.3);
         Shot("06-hit-number");
 
-        var info = rig.Hud.Info;
-        var round = rig.Hud.Round;
-        Assert.True(rig.RunUntil(() => round.BannerCount > 1 && !round.IsBannerShown && round.BlackBGAlpha == 0f, 10));
-        rig.RunUntil(() => false, 0.4);
-        rig.Do(() =>
+        var info = harness.Hud.Info;
+        var round = harness.Hud.Round;
+        Assert.True(harness.RunUntil(() => round.BannerCount > 1 && !round.IsBannerShown && round.BlackBGAlpha == 0f, 10));
+        harness.RunUntil(() => false, 0.4);
+        harness.Do(() =>
         {
             info.ShowSkillActionFace();
             info.ShowSkillTimer(5, null);
         });
         Run(() => false, 0.5);
         Shot("07-skill-face-countdown");
-        rig.Do(() =>
+        harness.Do(() =>
         {
             info.CloseSkillTimer();
             info.ShowItem(3);
         });
         Run(() => false, 0.5);
         Shot("08-item-banner");
-        rig.RunUntil(() => false, 1.5);
-        rig.Do(() =>
+        harness.RunUntil(() => false, 1.5);
+        harness.Do(() =>
         {
-            rig.Hud.Interactive.SkillExplain(0);
-            rig.Hud.Interactive.SkillExplain(1);
+            harness.Hud.Interactive.SkillExplain(0);
+            harness.Hud.Interactive.SkillExplain(1);
             EmojiManager.instance.PlayEmoji(1);
             EmojiManager.instance.OtherPlayEmoji(2);
             info.ShowBarrierNoti();
         });
         Run(() => false, 0.5);
         Shot("09-explain-emoji-barrier");
-        rig.RunUntil(() => false, 3);
-        rig.Do(() => rig.Hud.Timer.TimeNoti());
+        harness.RunUntil(() => false, 3);
+        harness.Do(() => harness.Hud.Timer.TimeNoti());
         Run(() => false, 1.0);
         Shot("10-hurry");
 
-        rig.Do(() => TextManager.instance.ChangeLanguage());
-        var banners = rig.Hud.Round.BannerCount;
-        Assert.True(rig.RunUntil(() => rig.Hud.Round.BannerCount > banners, 60));
+        harness.Do(() => TextManager.instance.ChangeLanguage());
+        var banners = harness.Hud.Round.BannerCount;
+        Assert.True(harness.RunUntil(() => harness.Hud.Round.BannerCount > banners, 60));
         Run(() => false, 0.5);
         Shot("11-banner-korean");
-        rig.Do(() => EmojiManager.instance.OnChatBtn());
+        harness.Do(() => EmojiManager.instance.OnChatBtn());
         Run(() => false, 0.2);
         Shot("12-emoji-picker-korean");
-        rig.Do(() =>
+        harness.Do(() =>
         {
             EmojiManager.instance.OnExitEmojiPanel();
-            rig.Hud.ShowReconnectPopup();
+            harness.Hud.ShowReconnectPopup();
         });
         Run(() => false, 0.1);
         Shot("13-reconnect-popup-korean");
-        rig.Do(() => rig.Hud.PressReconnect());
+        harness.Do(() => harness.Hud.PressReconnect());
 
-        rig.Do(() => rig.Manager.EndGame(true));
+        harness.Do(() => harness.Manager.EndGame(true));
         Run(() => false, 2.2);
         Shot("14-ending-safe-drop");
-        rig.RunUntil(() => false, 3.3);
+        harness.RunUntil(() => false, 3.3);
         Run(() => false, 0.2);
         Shot("15-ending-rewards");
     }

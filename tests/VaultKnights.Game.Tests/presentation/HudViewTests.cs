@@ -1,9 +1,7 @@
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.Scenes;
-using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Online;
 using VaultKnights.Game.Presentation;
@@ -19,7 +17,7 @@ namespace VaultKnights.Game.Tests.Presentation;
 /// </summary>
 public sealed class HudViewTests : IDisposable
 {
-    private readonly MatchRig _rig = new(room: p => p[RoomKey.Master(RoomKey.KnightLV)] = 3);
+    private readonly MatchHarness _rig = new(room: p => p[RoomKey.Master(RoomKey.KnightLV)] = 3);
 
     public HudViewTests() => Assert.True(_rig.RunUntil(() => _rig.PlayerCanMove));
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.UI;

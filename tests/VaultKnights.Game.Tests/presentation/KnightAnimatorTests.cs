@@ -1,7 +1,5 @@
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.Tweening;
 using VaultKnights.Game.Knights;

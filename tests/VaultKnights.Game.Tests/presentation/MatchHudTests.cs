@@ -1,4 +1,3 @@
-using VaultKnights.Game.Online;
 using VaultKnights.Game.Startup;
 using VaultKnights.Game.Tests.Match;
 using VaultKnights.Protocol.Rooms;
@@ -11,11 +10,11 @@ public sealed class MatchHudTests
     [Fact]
     public void Running_damage_is_shown_times_the_acting_power_and_a_normal_hit_clears_it_once_its_number_has_risen()
     {
-        using var rig = new MatchRig(room: p => p[RoomKey.Master(RoomKey.KnightLV)] = 3);
-        Assert.True(rig.RunUntil(() => rig.PlayerCanMove));
-        var info = rig.Hud.Info;
+        using var harness = new MatchHarness(room: p => p[RoomKey.Master(RoomKey.KnightLV)] = 3);
+        Assert.True(harness.RunUntil(() => harness.PlayerCanMove));
+        var info = harness.Hud.Info;
         var shown = new List<string>();
-        rig.Do(() =>
+        harness.Do(() =>
         {
             foreach (var n in new[] { 2, 3, 4 })
             {
@@ -28,7 +27,7 @@ public sealed class MatchHudTests
         Assert.Equal("-63", info.OtherHitText);
         Assert.False(info.IsDamageShown);
         Assert.Equal(9, info.Damage);
-        rig.RunUntil(() => false, 1.05);
+        harness.RunUntil(() => false, 1.05);
         Assert.Equal(0, info.Damage);
         Assert.Null(info.OtherHitText);
     }
@@ -36,34 +35,34 @@ public sealed class MatchHudTests
     [Fact]
     public void A_skill_hit_keeps_the_running_damage_and_a_large_value_uses_the_small_font()
     {
-        using var rig = new MatchRig(room: p => p[RoomKey.Master(RoomKey.KnightLV)] = 3);
-        Assert.True(rig.RunUntil(() => rig.PlayerCanMove));
-        var info = rig.Hud.Info;
-        rig.Do(() => info.ShowDamage(15));
+        using var harness = new MatchHarness(room: p => p[RoomKey.Master(RoomKey.KnightLV)] = 3);
+        Assert.True(harness.RunUntil(() => harness.PlayerCanMove));
+        var info = harness.Hud.Info;
+        harness.Do(() => info.ShowDamage(15));
         Assert.Equal("105", info.DamageText);
         Assert.Equal(35, info.DamageFontSize);
-        rig.Do(() => info.ShowHitDamage(140, true));
-        rig.RunUntil(() => false, 1.1);
+        harness.Do(() => info.ShowHitDamage(140, true));
+        harness.RunUntil(() => false, 1.1);
         Assert.Equal(15, info.Damage);
         Assert.True(info.IsDamageShown);
-        rig.Do(() => info.ShowHitDamage(105, false));
+        harness.Do(() => info.ShowHitDamage(105, false));
         Assert.Equal(45, info.DamageFontSize);
     }
 
     [Fact]
     public void A_paused_count_goes_on_from_where_it_stopped_and_the_hurry_notice_comes_at_ten()
     {
-        using var rig = new MatchRig();
-        Assert.True(rig.RunUntil(() => rig.PlayerCanMove));
-        var timer = rig.Hud.Timer;
-        Assert.True(rig.RunUntil(() => timer.TimerText == "12", 20));
+        using var harness = new MatchHarness();
+        Assert.True(harness.RunUntil(() => harness.PlayerCanMove));
+        var timer = harness.Hud.Timer;
+        Assert.True(harness.RunUntil(() => timer.TimerText == "12", 20));
         timer.IsTimerPlaying = false;
-        rig.RunUntil(() => false, 5);
+        harness.RunUntil(() => false, 5);
         Assert.Equal("12", timer.TimerText);
         timer.IsTimerPlaying = true;
-        Assert.False(rig.RunUntil(() => timer.TimerText == "11", 0.95));
-        Assert.True(rig.RunUntil(() => timer.TimerText == "11", 0.1));
-        Assert.True(rig.RunUntil(() => timer.IsTimeNotiShown, 1.1));
+        Assert.False(harness.RunUntil(() => timer.TimerText == "11", 0.95));
+        Assert.True(harness.RunUntil(() => timer.TimerText == "11", 0.1));
+        Assert.True(harness.RunUntil(() => timer.IsTimeNotiShown, 1.1));
         Assert.Equal("10", timer.TimerText);
         Assert.Equal(10, timer.CurrentTime);
     }
@@ -71,12 +70,12 @@ public sealed class MatchHudTests
     [Fact]
     public void Only_banners_after_the_first_dim_the_board_and_each_names_its_round()
     {
-        using var rig = new MatchRig();
-        var round = rig.Hud.Round;
-        Assert.True(rig.RunUntil(() => round.IsBannerShown, 5));
+        using var harness = new MatchHarness();
+        var round = harness.Hud.Round;
+        Assert.True(harness.RunUntil(() => round.IsBannerShown, 5));
         Assert.Equal("Round 1", round.RoundText);
         Assert.Equal(0f, round.BlackBGAlpha);
-        Assert.True(rig.RunUntil(() => !rig.Handler.IsPlayerTurn, 40));
+        Assert.True(harness.RunUntil(() => !harness.Handler.IsPlayerTurn, 40));
         Assert.True(round.IsBannerShown);
         Assert.Equal(0.8f, round.BlackBGAlpha);
         Assert.Equal("Round 1", round.RoundText);
@@ -88,26 +87,26 @@ public sealed class MatchHudTests
     [InlineData(true, "1라운드", "내 차례")]
     public void The_round_banner_speaks_the_chosen_language(bool korean, string round, string turn)
     {
-        using var rig = new MatchRig();
-        rig.Do(() =>
+        using var harness = new MatchHarness();
+        harness.Do(() =>
         {
             if ((TextManager.instance.CurrentLang == "Kor") != korean) TextManager.instance.ChangeLanguage();
         });
-        Assert.True(rig.RunUntil(() => rig.Hud.Round.IsBannerShown, 5));
-        Assert.Equal(round, rig.Hud.Round.RoundText);
-        Assert.Equal(turn, rig.Hud.Round.TurnText);
+        Assert.True(harness.RunUntil(() => harness.Hud.Round.IsBannerShown, 5));
+        Assert.Equal(round, harness.Hud.Round.RoundText);
+        Assert.Equal(turn, harness.Hud.Round.TurnText);
     }
 
     [Fact]
     public void Roulettes_stop_three_hundred_panel_units_per_colour_away()
     {
-        using var rig = new MatchRig(room: p =>
+        using var harness = new MatchHarness(room: p =>
         {
             p[RoomKey.Master(RoomKey.Elem)] = 3;
             p[RoomKey.Guest(RoomKey.Elem)] = 1;
         });
-        Assert.True(rig.RunUntil(() => rig.Hud.Round.IsBannerShown, 5));
-        Assert.Equal(900, rig.Hud.StartUI.PlayerStripX);
-        Assert.Equal(-300, rig.Hud.StartUI.OtherStripX);
+        Assert.True(harness.RunUntil(() => harness.Hud.Round.IsBannerShown, 5));
+        Assert.Equal(900, harness.Hud.StartUI.PlayerStripX);
+        Assert.Equal(-300, harness.Hud.StartUI.OtherStripX);
     }
 }

@@ -1,10 +1,7 @@
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.Tweening;
 
 namespace VaultKnights.Game.Tests.Presentation;
 

@@ -1,13 +1,9 @@
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Raylib;
 using VaultKnights.Engine.Raylib.Capture;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Knights;
-using VaultKnights.Game.Presentation;
-using VaultKnights.Game.Presentation.Looks;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Testing.Display;
 

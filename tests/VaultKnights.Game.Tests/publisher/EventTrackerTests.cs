@@ -1,8 +1,4 @@
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform.Publisher;
 using VaultKnights.Game.Publisher;
 
@@ -22,18 +18,18 @@ public class EventTrackerTests
         public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters) => Events.Add((name, parameters.ToArray(), UserId));
     }
 
-    private static (KitRig Rig, ScriptedAnalytics Analytics, EventsManager Events) Started(bool answer = true)
+    private static (KitHarness Harness, ScriptedAnalytics Analytics, EventsManager Events) Started(bool answer = true)
     {
-        var rig = new KitRig();
+        var harness = new KitHarness();
         var analytics = new ScriptedAnalytics();
-        rig.Device.SetService<IAnalyticsService>(analytics);
-        var events = rig.Add<EventsManager>();
+        harness.Device.SetService<IAnalyticsService>(analytics);
+        var events = harness.Add<EventsManager>();
         if (answer)
         {
             analytics.Check.SetResult(AnalyticsStatus.Available);
-            Assert.True(rig.RunUntil(() => events.Tracker.IsReady, 5));
+            Assert.True(harness.RunUntil(() => events.Tracker.IsReady, 5));
         }
-        return (rig, analytics, events);
+        return (harness, analytics, events);
     }
 
     [Theory]
@@ -48,16 +44,16 @@ public class EventTrackerTests
     [Fact]
     public void Once_ready_the_app_open_event_goes_first_with_the_kits_user_id_then_the_screens_events()
     {
-        var (rig, analytics, events) = Started();
-        using var _ = rig;
-        rig.Do(() =>
+        var (harness, analytics, events) = Started();
+        using var _ = harness;
+        harness.Do(() =>
         {
             events.TryStage(7, "Stage");
             events.ClearStage(-5, "Stage");
             events.LogCustomEvent("Shop", new Dictionary<string, string> { ["z"] = "1", ["a"] = "2", ["m"] = "3" });
         });
         string userId = "";
-        rig.Do(() => userId = EveryDay.CustomUserID);
+        harness.Do(() => userId = EveryDay.CustomUserID);
         Assert.Equal(["app_open", "Try", "Clear", "Shop"], analytics.Events.Select(e => e.Name));
         Assert.All(analytics.Events, e => Assert.Equal(userId, e.UserId));
         Assert.Empty(analytics.Events[0].Parameters);
@@ -69,57 +65,57 @@ public class EventTrackerTests
     [Fact]
     public void Events_before_the_service_is_confirmed_are_dropped_not_queued()
     {
-        var (rig, analytics, events) = Started(answer: false);
-        using var _ = rig;
-        rig.RunFor(1);
-        rig.Do(() => events.TryStage(1, "Stage"));
+        var (harness, analytics, events) = Started(answer: false);
+        using var _ = harness;
+        harness.RunFor(1);
+        harness.Do(() => events.TryStage(1, "Stage"));
         Assert.False(events.Tracker.IsReady);
         analytics.Check.SetResult(AnalyticsStatus.Available);
-        Assert.True(rig.RunUntil(() => events.Tracker.IsReady, 5), string.Join("\n", rig.Log.Texts));
+        Assert.True(harness.RunUntil(() => events.Tracker.IsReady, 5), string.Join("\n", harness.Log.Texts));
         Assert.Equal(["app_open"], analytics.Events.Select(e => e.Name));
     }
 
     [Fact]
     public void An_unavailable_service_logs_its_status_and_stays_silent()
     {
-        var (rig, analytics, events) = Started(answer: false);
-        using var _ = rig;
+        var (harness, analytics, events) = Started(answer: false);
+        using var _ = harness;
         analytics.Check.SetResult(AnalyticsStatus.UnavailableMissing);
-        rig.RunFor(0.5);
-        rig.Do(() => events.TryStage(1, "Stage"));
+        harness.RunFor(0.5);
+        harness.Do(() => events.TryStage(1, "Stage"));
         Assert.Empty(analytics.Events);
-        Assert.Equal(["Could not resolve all analytics dependencies: UnavailableMissing"], rig.Errors);
+        Assert.Equal(["Could not resolve all analytics dependencies: UnavailableMissing"], harness.Errors);
     }
 
     [Fact]
     public async Task The_readiness_answer_on_a_worker_thread_is_handled_on_the_main_thread()
     {
-        var (rig, analytics, events) = Started(answer: false);
-        using var _ = rig;
-        var sdk = new FakeAdSdk(rig.Device);
-        rig.Device.SetService<IAdMediation>(sdk);
+        var (harness, analytics, events) = Started(answer: false);
+        using var _ = harness;
+        var sdk = new FakeAdSdk(harness.Device);
+        harness.Device.SetService<IAdMediation>(sdk);
         await Task.Run(() => analytics.Check.SetResult(AnalyticsStatus.Available));
         // Nothing happens off the frame: the events wait for the device's next frame.
         Assert.Empty(analytics.Events);
-        Assert.True(rig.RunUntil(() => events.Tracker.IsReady, 5));
+        Assert.True(harness.RunUntil(() => events.Tracker.IsReady, 5));
         Assert.Single(analytics.Events);
     }
 
     [Fact]
     public void A_paid_impression_becomes_one_ad_impression_with_five_parameters_in_order()
     {
-        var rig = new KitRig();
-        using var _ = rig;
+        var harness = new KitHarness();
+        using var _ = harness;
         var analytics = new ScriptedAnalytics();
-        var sdk = new FakeAdSdk(rig.Device);
-        rig.Device.SetService<IAnalyticsService>(analytics);
-        rig.Device.SetService<IAdMediation>(sdk);
-        var events = rig.Add<EventsManager>();
+        var sdk = new FakeAdSdk(harness.Device);
+        harness.Device.SetService<IAnalyticsService>(analytics);
+        harness.Device.SetService<IAdMediation>(sdk);
+        var events = harness.Add<EventsManager>();
         sdk.Finish(AdKind.Banner, "bn-1"); // before ready: not reported
         analytics.Check.SetResult(AnalyticsStatus.Available);
-        Assert.True(rig.RunUntil(() => events.Tracker.IsReady, 5));
+        Assert.True(harness.RunUntil(() => events.Tracker.IsReady, 5));
 
-        rig.Do(() => sdk.Finish(AdKind.Rewarded, "rv-1"));
+        harness.Do(() => sdk.Finish(AdKind.Rewarded, "rv-1"));
         var impressions = analytics.Events.Where(e => e.Name == "ad_impression").ToList();
         Assert.Single(impressions);
         Assert.Equal(
@@ -133,9 +129,9 @@ public class EventTrackerTests
     [Fact]
     public void Without_the_optional_kits_each_is_named_once_as_not_integrated()
     {
-        var (rig, _, _) = Started();
-        using var __ = rig;
-        var warnings = rig.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
+        var (harness, _, _) = Started();
+        using var __ = harness;
+        var warnings = harness.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
         Assert.Single(warnings, w => w.StartsWith("Social network SDK is not integrated", StringComparison.Ordinal));
         Assert.Single(warnings, w => w.StartsWith("Second analytics kit is not integrated", StringComparison.Ordinal));
         Assert.Single(warnings, w => w.StartsWith("Ad SDK is not integrated", StringComparison.Ordinal));

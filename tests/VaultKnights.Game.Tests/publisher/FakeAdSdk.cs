@@ -1,6 +1,4 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Input;
 using VaultKnights.Game.Platform.Publisher;
 
 namespace VaultKnights.Game.Tests.Publisher;

@@ -1,6 +1,3 @@
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Raylib;
 using VaultKnights.Engine.Raylib.Capture;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Platform.Publisher;
@@ -32,55 +29,55 @@ public class HouseAdScreenshotTests
     public void The_house_ads_render_over_a_scene()
     {
         Directory.CreateDirectory(Folder);
-        using var rig = new KitRig(AdsManagerTests.AllUnits);
-        rig.AddTexts();
-        rig.Device.SetService<IAdMediation>(new HouseAds(rig.Device));
-        var ads = rig.Add<AdsManager>();
-        rig.Do(() =>
+        using var harness = new KitHarness(AdsManagerTests.AllUnits);
+        harness.AddTexts();
+        harness.Device.SetService<IAdMediation>(new HouseAds(harness.Device));
+        var ads = harness.Add<AdsManager>();
+        harness.Do(() =>
         {
-            BoardScene.Register(rig.Device.Scenes);
-            rig.Device.Scenes.LoadNow(BoardScene.Name);
+            BoardScene.Register(harness.Device.Scenes);
+            harness.Device.Scenes.LoadNow(BoardScene.Name);
         });
         // Long waits are stepped headless; a few rendered frames before each picture let the window settle.
         void Run(double seconds)
         {
-            rig.RunFor(Math.Max(0, seconds - 0.1));
-            for (var i = 0; i < 6; i++) _fixture.Window.RunFrame(rig.Device, VirtualClock.FrameSeconds);
+            harness.RunFor(Math.Max(0, seconds - 0.1));
+            for (var i = 0; i < 6; i++) _fixture.Window.RunFrame(harness.Device, VirtualClock.FrameSeconds);
         }
         void Shot(string name) =>
-            _fixture.Window.RunFrame(rig.Device, VirtualClock.FrameSeconds, () => ScreenCapture.SavePng(Path.Combine(Folder, name + ".png")));
+            _fixture.Window.RunFrame(harness.Device, VirtualClock.FrameSeconds, () => ScreenCapture.SavePng(Path.Combine(Folder, name + ".png")));
 
         Run(7);
         Assert.True(ads.IsRewardedReady() && ads.IsInterstitialReady());
-        var layer = HouseAdLayer.Of(rig.Device);
+        var layer = HouseAdLayer.Of(harness.Device);
         var rewards = 0;
-        rig.Do(() => ads.ShowRewardedVideo(() => rewards++));
+        harness.Do(() => ads.ShowRewardedVideo(() => rewards++));
         Run(2.5);
         Shot("01-rewarded-counting");
         Assert.Equal(3, layer.SecondsLeft);
         Run(3);
         Shot("02-rewarded-finished");
         Assert.Equal(1, rewards);
-        rig.Do(layer.PressClose);
+        harness.Do(layer.PressClose);
 
         Run(0.2);
-        rig.Do(ads.ShowInterstitial);
+        harness.Do(ads.ShowInterstitial);
         Run(0.2);
         Shot("03-interstitial");
-        rig.Do(layer.PressClose);
+        harness.Do(layer.PressClose);
 
-        rig.Do(ads.ShowBanner);
+        harness.Do(ads.ShowBanner);
         Run(0.2);
         Shot("04-banner");
-        rig.Do(ads.HideBannder);
+        harness.Do(ads.HideBannder);
 
-        rig.Do(() => AdNotice.Show(rig.Device, AdsManager.NoticeSeconds));
+        harness.Do(() => AdNotice.Show(harness.Device, AdsManager.NoticeSeconds));
         Run(0.2);
         Shot("05-no-ad-notice");
 
-        rig.Do(() => TextManager.instance.ChangeLanguage());
+        harness.Do(() => TextManager.instance.ChangeLanguage());
         Run(2);
-        rig.Do(() => ads.ShowRewardedVideo(() => rewards++));
+        harness.Do(() => ads.ShowRewardedVideo(() => rewards++));
         Run(1.5);
         Shot("06-rewarded-korean");
         Assert.False(layer.IsWatchedToEnd);

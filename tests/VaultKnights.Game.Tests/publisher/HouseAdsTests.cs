@@ -1,10 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Input;
-using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform.Publisher;
 using VaultKnights.Game.Publisher;
@@ -16,14 +11,14 @@ namespace VaultKnights.Game.Tests.Publisher;
 /// <summary>The kit on the desktop's own services: the house ads, the events file, the kit's managers.</summary>
 public sealed class HouseAdsTests : IAsyncLifetime
 {
-    private KitRig _rig = null!;
+    private KitHarness _rig = null!;
     private LocalAnalytics _analytics = null!;
     private AdsManager _ads = null!;
     private HouseAds _house = null!;
 
     public Task InitializeAsync()
     {
-        _rig = new KitRig(AdsManagerTests.AllUnits);
+        _rig = new KitHarness(AdsManagerTests.AllUnits);
         _rig.AddTexts();
         _analytics = new LocalAnalytics(_rig.Folder, new AnalyticsSettings(), null, () => _rig.Now, _rig.Log.Warning);
         _house = new HouseAds(_rig.Device);

@@ -1,6 +1,4 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Storage;
 using VaultKnights.Game.Publisher;
 using VaultKnights.Game.Tests.Data;
 
@@ -8,7 +6,7 @@ namespace VaultKnights.Game.Tests.Publisher;
 
 public sealed class NewProfileTests : IDisposable
 {
-    private readonly CloudWorld _world = new();
+    private readonly CloudHarness _world = new();
 
     public void Dispose() => _world.Dispose();
 

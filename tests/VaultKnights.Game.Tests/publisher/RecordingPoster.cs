@@ -1,7 +1,5 @@
 using System.Collections.Concurrent;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Platform.Publisher;
 
 namespace VaultKnights.Game.Tests.Publisher;

@@ -7,11 +7,11 @@ public class MatchRecordFormatTests
     [Fact]
     public void A_record_reads_back_as_it_was_written()
     {
-        var written = MatchRecordCodec.Write(RecordFixture.Small());
+        var written = MatchRecordCodec.Write(RecordSamples.Small());
         var read = MatchRecordCodec.Read(written);
         Assert.Equal(written, MatchRecordCodec.Write(read));
-        Assert.Equal(RecordFixture.Small().Events.Count, read.Events.Count);
-        Assert.Equal(RecordFixture.Small().Events.Select(e => e.ToString()), read.Events.Select(e => e.ToString()));
+        Assert.Equal(RecordSamples.Small().Events.Count, read.Events.Count);
+        Assert.Equal(RecordSamples.Small().Events.Select(e => e.ToString()), read.Events.Select(e => e.ToString()));
         Assert.Equal(ulong.MaxValue, read.Settled.First().Hash);
         Assert.Equal(-17, read.Header.Seed);
         Assert.Equal("Bo 7", read.Header.Room["G_Name"].Text);
@@ -42,7 +42,7 @@ public class MatchRecordFormatTests
     [MemberData(nameof(Damaged))]
     public void A_damaged_or_foreign_record_is_refused_with_its_reason(string what, Func<string, string> damage, string reason)
     {
-        var text = damage(MatchRecordCodec.Write(RecordFixture.Small()));
+        var text = damage(MatchRecordCodec.Write(RecordSamples.Small()));
         var refused = Assert.Throws<MatchRecordException>(() => MatchRecordCodec.Read(text));
         Assert.True(refused.Message.Contains(reason, StringComparison.Ordinal), $"{what}: {refused.Message}");
     }

@@ -1,4 +1,3 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Game.Records;
 using VaultKnights.Protocol.Records;
@@ -19,8 +18,8 @@ public sealed class MatchRecordStoreTests : IDisposable
     {
         var store = new MatchRecordStore(_dir);
         var start = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-        for (var i = 0; i < MatchRecordStore.KeptPerProfile + 3; i++) store.Save(RecordFixture.Small(started: start.AddMinutes(i)));
-        store.Save(RecordFixture.Small(account: "someone-else", started: start));
+        for (var i = 0; i < MatchRecordStore.KeptPerProfile + 3; i++) store.Save(RecordSamples.Small(started: start.AddMinutes(i)));
+        store.Save(RecordSamples.Small(account: "someone-else", started: start));
 
         var kept = store.Recent("acct1", 100);
         Assert.Equal(MatchRecordStore.KeptPerProfile, kept.Count);
@@ -36,8 +35,8 @@ public sealed class MatchRecordStoreTests : IDisposable
     public void A_deleted_account_loses_its_records_and_no_other_account_does(string account)
     {
         var store = new MatchRecordStore(_dir);
-        store.Save(RecordFixture.Small(account: account));
-        store.Save(RecordFixture.Small(account: "someone-else"));
+        store.Save(RecordSamples.Small(account: account));
+        store.Save(RecordSamples.Small(account: "someone-else"));
 
         store.Forget(account);
         store.Forget("never-played");
@@ -54,7 +53,7 @@ public sealed class MatchRecordStoreTests : IDisposable
     public void An_account_id_never_leads_outside_the_records_folder(string account)
     {
         var store = new MatchRecordStore(_dir);
-        var (path, _) = store.Save(RecordFixture.Small(account: account));
+        var (path, _) = store.Save(RecordSamples.Small(account: account));
         Assert.StartsWith(store.Folder + Path.DirectorySeparatorChar, Path.GetFullPath(path), StringComparison.Ordinal);
         Assert.Single(store.Recent(account, 5));
     }
@@ -63,8 +62,8 @@ public sealed class MatchRecordStoreTests : IDisposable
     public void A_damaged_file_is_listed_with_its_reason_and_the_others_still_read()
     {
         var store = new MatchRecordStore(_dir);
-        var (good, _) = store.Save(RecordFixture.Small(started: new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
-        var (bad, _) = store.Save(RecordFixture.Small(started: new DateTime(2026, 1, 2, 0, 0, 0, DateTimeKind.Utc)));
+        var (good, _) = store.Save(RecordSamples.Small(started: new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)));
+        var (bad, _) = store.Save(RecordSamples.Small(started: new DateTime(2026, 1, 2, 0, 0, 0, DateTimeKind.Utc)));
         File.WriteAllBytes(bad, [0x7b, 0xff, 0xfe, 0x0a]);
 
         var listed = store.Recent("acct1", 5);
@@ -93,7 +92,7 @@ public sealed class MatchRecordStoreTests : IDisposable
         using (var writer = new MatchRecordWriter(store, log))
         {
             writer.Saved += (_, _, _) => Interlocked.Increment(ref saved);
-            for (var i = 0; i < 3; i++) writer.Keep(RecordFixture.Small(started: new DateTime(2026, 1, 1, 0, i, 0, DateTimeKind.Utc)));
+            for (var i = 0; i < 3; i++) writer.Keep(RecordSamples.Small(started: new DateTime(2026, 1, 1, 0, i, 0, DateTimeKind.Utc)));
             writer.Close(TimeSpan.FromSeconds(30));
         }
         Assert.Equal(3, saved);

@@ -1,4 +1,3 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Records;
@@ -16,17 +15,17 @@ public class MatchRecorderTests
     public void A_match_not_won_records_the_trophies_it_really_took(int trophies)
     {
         var records = new MatchRecordCollector();
-        using var rig = new MatchRig(5, room =>
+        using var harness = new MatchHarness(5, room =>
         {
             Device.Current.Get<DataManager>()!.User_Data.Rating = trophies;
             room["M_Rating"] = trophies;
         }, records: records);
-        Assert.True(rig.RunUntil(() => rig.PlayerCanMove, 120), "the player never got to move");
-        rig.Do(() => rig.Device.Get<MatchRecorder>()!.Stop());
+        Assert.True(harness.RunUntil(() => harness.PlayerCanMove, 120), "the player never got to move");
+        harness.Do(() => harness.Device.Get<MatchRecorder>()!.Stop());
 
         var end = records.Records.Single().End!;
         Assert.Equal(MatchRecordEnd.Outcomes.Unfinished, end.Outcome);
-        Assert.Equal(rig.User.Rating - trophies, end.Rating);
+        Assert.Equal(harness.User.Rating - trophies, end.Rating);
         if (trophies >= 40) Assert.True(end.Rating < 0, "the stake was taken");
     }
 }

@@ -1,6 +1,4 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Records;
 using VaultKnights.Game.Tests.Match;
@@ -23,27 +21,27 @@ public class MatchReplayTests
     private static MatchRecord PracticeByPerson(int seed, int knight)
     {
         var records = new MatchRecordCollector();
-        using var rig = new MatchRig(seed, room =>
+        using var harness = new MatchHarness(seed, room =>
         {
             room["M_Knight"] = knight;
             Device.Current.Get<DataManager>()!.Game_Data.SkillCost = (int[])Costs.Clone();
         }, records: records);
-        while (!rig.Manager.IsGameEnd && rig.Clock.Elapsed < 1800)
+        while (!harness.Manager.IsGameEnd && harness.Clock.Elapsed < 1800)
         {
-            Assert.True(rig.RunUntil(() => rig.PlayerCanMove || rig.Manager.IsGameEnd, 120), "the player never got to move");
-            if (rig.Manager.IsGameEnd) break;
-            if (rig.PlayerKnight.isReady)
+            Assert.True(harness.RunUntil(() => harness.PlayerCanMove || harness.Manager.IsGameEnd, 120), "the player never got to move");
+            if (harness.Manager.IsGameEnd) break;
+            if (harness.PlayerKnight.isReady)
             {
-                rig.Do(rig.Handler.SkillBtn);
+                harness.Do(harness.Handler.SkillBtn);
                 // A skill that asks for cells gets the person's picks: two cells of the opponent's half.
-                rig.Clock.RunFor(1.5);
-                rig.Do(() => rig.Touch.PickCell(1, 5));
-                rig.Do(() => rig.Touch.PickCell(4, 6));
+                harness.Clock.RunFor(1.5);
+                harness.Do(() => harness.Touch.PickCell(1, 5));
+                harness.Do(() => harness.Touch.PickCell(4, 6));
                 continue;
             }
-            rig.PlayerSwap();
+            harness.PlayerSwap();
         }
-        Assert.True(rig.RunUntil(() => records.Records.Count > 0, 30), "the match left no record");
+        Assert.True(harness.RunUntil(() => records.Records.Count > 0, 30), "the match left no record");
         return records.Records.Single();
     }
 

@@ -1,4 +1,3 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Input;
 using VaultKnights.Game.Records;
 

@@ -1,10 +1,7 @@
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.Tweening;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Scenes;

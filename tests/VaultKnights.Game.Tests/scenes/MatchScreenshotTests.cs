@@ -1,6 +1,3 @@
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Raylib;
 using VaultKnights.Engine.Raylib.Capture;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.Timing;

@@ -1,7 +1,3 @@
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Scenes;

@@ -2,7 +2,6 @@ using System.Numerics;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;
-using VaultKnights.Game.Online;
 using VaultKnights.Game.Presentation;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Tests.Presentation;

@@ -1,5 +1,4 @@
 using VaultKnights.Backend.Rooms;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Storage;
@@ -9,7 +8,6 @@ using VaultKnights.Game.Match;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Protocol.Rooms;
-using VaultKnights.Services;
 using VaultKnights.Services.Local;
 using VaultKnights.Services.Rooms;
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using VaultKnights.Backend;
 using VaultKnights.Backend.Store;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Scenes;

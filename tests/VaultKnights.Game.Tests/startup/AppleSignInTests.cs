@@ -1,14 +1,10 @@
 using System.Text;
 using VaultKnights.Backend.Accounts;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Storage;
-using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
-using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Game.Tests.Data;
 using VaultKnights.Protocol.Accounts;
@@ -44,7 +40,7 @@ public sealed class AppleSignInTests
                 : throw new IdTokenRejectedException("the nonce is not the one of this attempt");
     }
 
-    private static StartupPhone ApplePhone(CloudWorld world, Action<FakeApple> got)
+    private static StartupPhone ApplePhone(CloudHarness world, Action<FakeApple> got)
     {
         world.Cloud.Providers.AddProvider(ProviderCredential.Apple, new FakeAppleVerifier());
         return new StartupPhone(world, p =>
@@ -58,7 +54,7 @@ public sealed class AppleSignInTests
     [Fact]
     public void WithoutAnAppleClientTheOperationsOnlyLogAndARememberedAppleStartReturnsToTheChoices()
     {
-        using var world = new CloudWorld();
+        using var world = new CloudHarness();
         var stored = new Preferences(world.Preferences, new Log("setup"));
         stored.SetInt(DataController.LogInCheckKey, AppleSigninManager.AppleLogInCheck);
         stored.Save();
@@ -77,7 +73,7 @@ public sealed class AppleSignInTests
     [Fact]
     public void AQuickLoginStoresTheAppleUserIdAndSignsInWithAFreshHashedNoncePerAttempt()
     {
-        using var world = new CloudWorld();
+        using var world = new CloudHarness();
         FakeApple apple = null!;
         var phone = ApplePhone(world, a => apple = a);
         phone.Tap("GuestButton"); // the choices first: press nothing Apple yet
@@ -100,7 +96,7 @@ public sealed class AppleSignInTests
     [Fact]
     public void TheAppleButtonDoesNothingForAnAccountTiedToAProvider()
     {
-        using var world = new CloudWorld();
+        using var world = new CloudHarness();
         FakeApple apple = null!;
         var phone = ApplePhone(world, a => apple = a);
         Assert.True(phone.RunUntil(() => phone.IsShown("GuestButton")));

@@ -1,18 +1,13 @@
 using System.Net;
 using System.Text.Json.Nodes;
 using VaultKnights.Backend.Store;
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Storage;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Game.Tests.Data;
 using VaultKnights.Protocol.Accounts;
-using VaultKnights.Services;
 using VaultKnights.Services.Auth;
 using VaultKnights.Testing;
 
@@ -21,7 +16,7 @@ namespace VaultKnights.Game.Tests.Startup;
 /// <summary>Google sign-in end to end against a test OpenID provider on loopback, with a scripted browser.</summary>
 public sealed class GoogleSignInTests : IDisposable
 {
-    private readonly CloudWorld _world = new();
+    private readonly CloudHarness _world = new();
     private readonly TestOpenIdProvider _provider = new();
 
     /// <summary>Turns the browser's redirect back to the game into another address (a forged state).</summary>

@@ -24,7 +24,7 @@ public sealed class NicknameAndNonceTests
     [MemberData(nameof(Names))]
     public void TheNicknameFieldRewritesEveryChangeAndOkNeedsTwoLetters(string input, string shown, bool accepted)
     {
-        using var world = new CloudWorld();
+        using var world = new CloudHarness();
         var phone = new StartupPhone(world);
         phone.Tap("GuestButton");
         phone.Tap("NickNameField");

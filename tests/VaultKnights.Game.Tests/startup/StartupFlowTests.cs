@@ -13,7 +13,7 @@ public sealed class StartupFlowTests
     [Fact]
     public void FirstStartGoesFromTheSplashThroughGuestAndNicknameToTheStoredProfileAndTheTutorial()
     {
-        using var world = new CloudWorld();
+        using var world = new CloudHarness();
         var phone = new StartupPhone(world);
         phone.Clock.Step();
         Assert.Equal(GameScenes.Splash, phone.Scene);
@@ -36,7 +36,7 @@ public sealed class StartupFlowTests
     [InlineData(0, GameScenes.Tutorial)]
     public void ReturningPlayerGoesOnWithoutInputByTheTutorialStep(int tutorialNum, string expected)
     {
-        using var world = new CloudWorld();
+        using var world = new CloudHarness();
         var first = new StartupPhone(world).FirstStartAsGuest("returner");
         first.RunToScene(GameScenes.Tutorial);
         var id = first.Device.Get<DataController>()!.UserId;
@@ -51,7 +51,7 @@ public sealed class StartupFlowTests
     [Fact]
     public void WhatStartUpMendedIsSaidUnderTheTitleAndTheLoadingScreenStaysLongEnoughToReadIt()
     {
-        using var world = new CloudWorld();
+        using var world = new CloudHarness();
         new StartupPhone(world).FirstStartAsGuest("reader").RunToScene(GameScenes.Tutorial);
 
         var phone = new StartupPhone(world, p => StartupNotices.Of(p.Device).Add(TextName.StoreRestored));
@@ -71,7 +71,7 @@ public sealed class StartupFlowTests
     [Fact]
     public void DataLoadedBeforeTheRoomServiceWaitsForItAndConnectingIsRetriedEverySecond()
     {
-        using var world = new CloudWorld();
+        using var world = new CloudHarness();
         new StartupPhone(world).FirstStartAsGuest("waiter").RunToScene(GameScenes.Tutorial);
 
         var phone = new StartupPhone(world, p => p.Rooms.Down = true);
@@ -92,7 +92,7 @@ public sealed class StartupFlowTests
     [Fact]
     public void ReturningToLoadingTwiceKeepsOneOfEachPersistentManagerAndRunsTheSequenceAgain()
     {
-        using var world = new CloudWorld();
+        using var world = new CloudHarness();
         var phone = new StartupPhone(world).FirstStartAsGuest("again");
         phone.RunToScene(GameScenes.Tutorial);
         for (var visit = 0; visit < 2; visit++)
@@ -112,7 +112,7 @@ public sealed class StartupFlowTests
     [Fact]
     public void TheLoadingTextStepsEvery0_4SecondsInOneLoopAndTheUpdatePopupComesFromItsSecondEntry()
     {
-        using var world = new CloudWorld();
+        using var world = new CloudHarness();
         world.Cloud.Store.Set(TreePath.Parse("AdminData/GameData/VersionCode"), JsonValue.Create("2.0.0"));
         var phone = new StartupPhone(world);
         phone.Tap("GuestButton");
@@ -138,7 +138,7 @@ public sealed class StartupFlowTests
     [Fact]
     public void ARefusedNicknameKeepsThePanelAndEnterPressesOk()
     {
-        using var world = new CloudWorld();
+        using var world = new CloudHarness();
         var phone = new StartupPhone(world);
         phone.Tap("GuestButton");
         phone.Tap("NickNameField");
@@ -159,7 +159,7 @@ public sealed class StartupFlowTests
     [Fact]
     public void TheKeyboardWatchRaisesThePanelWhileTheFieldIsEditedAndLowersItAfter()
     {
-        using var world = new CloudWorld();
+        using var world = new CloudHarness();
         var phone = new StartupPhone(world);
         phone.Tap("GuestButton");
         var panel = phone.Screen!.nickNamePanel;
@@ -174,7 +174,7 @@ public sealed class StartupFlowTests
     [Fact]
     public void AFailedFirstSaveBringsTheNicknamePanelBackWithTheNameKept()
     {
-        using var world = new CloudWorld();
+        using var world = new CloudHarness();
         var phone = new StartupPhone(world);
         phone.Tap("GuestButton");
         Assert.True(phone.RunUntil(() => phone.IsShown("NickNamePanel")));
@@ -194,7 +194,7 @@ public sealed class StartupFailureScreenTests
     [Fact]
     public void AFailedReadShowsRetryAndTheButtonRunsTheStepAgain()
     {
-        using var world = new CloudWorld();
+        using var world = new CloudHarness();
         var phone = new StartupPhone(world, p => p.Device.SetService<VaultKnights.Game.Platform.ICloudDatabase>(
             new FlakyReads(p.Device.RequireService<VaultKnights.Game.Platform.ICloudDatabase>(), p.Device, "AdminData/GameData", failures: 1)));
         phone.Tap("GuestButton");

@@ -1,6 +1,3 @@
-using System.Numerics;
-using VaultKnights.Backend.Rooms;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Input;
@@ -12,20 +9,19 @@ using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Startup;
 using VaultKnights.Game.Tests.Data;
-using VaultKnights.Services;
 using VaultKnights.Services.Rooms;
 
 namespace VaultKnights.Game.Tests.Startup;
 
 /// <summary>
-/// The bare app on a headless device: the embedded cloud and room service of a <see cref="CloudWorld"/> (one phone's
+/// The bare app on a headless device: the embedded cloud and room service of a <see cref="CloudHarness"/> (one phone's
 /// preferences, so a new phone is the same one started again), every scene of the build, and the splash loaded.
 /// It is driven by taps on named elements and typed keys, on the virtual clock.
 /// </summary>
 internal sealed class StartupPhone
 {
     /// <param name="preferences">Another phone's own preferences (and so its own sign-in); this world's phone by default.</param>
-    public StartupPhone(CloudWorld world, Action<StartupPhone>? beforeStart = null, IPreferenceStore? preferences = null)
+    public StartupPhone(CloudHarness world, Action<StartupPhone>? beforeStart = null, IPreferenceStore? preferences = null)
     {
         World = world;
         var log = new Log("phone");
@@ -39,7 +35,7 @@ internal sealed class StartupPhone
         Device.Scenes.LoadScene(GameScenes.BuildOrder[0]);
     }
 
-    public CloudWorld World { get; }
+    public CloudHarness World { get; }
     public Device Device { get; }
     public GatedRooms Rooms { get; }
     public VirtualClock Clock { get; }

@@ -1,6 +1,5 @@
 using VaultKnights.App.Walks;
 using VaultKnights.Backend.Rooms;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Storage;
@@ -8,7 +7,6 @@ using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Tests.Presentation;
 using VaultKnights.Protocol.Rooms;
-using VaultKnights.Services;
 using VaultKnights.Services.Local;
 using VaultKnights.Services.Rooms;
 using VaultKnights.Testing.Display;

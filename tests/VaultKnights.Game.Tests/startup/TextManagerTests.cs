@@ -1,7 +1,5 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;

@@ -1,8 +1,4 @@
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Input;
-using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Tests.Presentation;
 

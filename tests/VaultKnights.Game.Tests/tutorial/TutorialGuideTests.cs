@@ -1,9 +1,5 @@
 using System.Numerics;
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Scenes;

@@ -1,6 +1,4 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Knights;
 using VaultKnights.Game.Match;

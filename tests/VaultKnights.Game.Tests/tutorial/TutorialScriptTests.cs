@@ -1,5 +1,4 @@
 using VaultKnights.Game.Data;
-using VaultKnights.Game.Scenes;
 using VaultKnights.Game.Tests.Presentation;
 using VaultKnights.Game.Tests.Scenes;
 using VaultKnights.Game.Tutorial;

@@ -2,7 +2,6 @@ using System.Net;
 using Microsoft.Data.Sqlite;
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Records;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Storage;

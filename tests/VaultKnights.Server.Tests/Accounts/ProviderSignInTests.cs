@@ -1,17 +1,13 @@
 using VaultKnights.Backend.Accounts;
 using VaultKnights.Backend.Store;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.UI;
-using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Startup;
 using VaultKnights.Protocol.Accounts;
 using VaultKnights.Protocol.Profiles;
-using VaultKnights.Services;
 using VaultKnights.Services.Auth;
 using VaultKnights.Services.Remote;
 using VaultKnights.Testing;

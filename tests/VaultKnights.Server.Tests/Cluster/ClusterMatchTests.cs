@@ -1,5 +1,4 @@
 using VaultKnights.Protocol.Rooms;
-using VaultKnights.Server.Tests.Rooms;
 using VaultKnights.Simulation;
 using VaultKnights.Testing;
 

@@ -1,4 +1,3 @@
-using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging.Abstractions;
 using VaultKnights.Backend.Rooms.Lobby;
 using VaultKnights.Protocol.Rooms;

@@ -1,4 +1,3 @@
-using VaultKnights.Backend.Rooms;
 using VaultKnights.Backend.Rooms.Lobby;
 using VaultKnights.Server.Cluster;
 using VaultKnights.Server.Hosting;

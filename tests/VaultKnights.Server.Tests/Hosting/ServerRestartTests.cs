@@ -2,7 +2,6 @@ using System.Net.Http.Json;
 using VaultKnights.Backend.Store;
 using VaultKnights.Game.Online;
 using VaultKnights.Protocol.Rooms;
-using VaultKnights.Server.Tests.Rooms;
 using VaultKnights.Testing;
 
 namespace VaultKnights.Server.Tests.Hosting;

@@ -6,7 +6,6 @@ using System.Text.Json.Nodes;
 using VaultKnights.Backend.Store;
 using VaultKnights.Protocol.Profiles;
 using VaultKnights.Protocol.Tables;
-using VaultKnights.Protocol.Wire;
 using VaultKnights.Server.ProfileChanges;
 using VaultKnights.Testing;
 

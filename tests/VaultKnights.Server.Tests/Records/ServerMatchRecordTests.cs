@@ -5,7 +5,6 @@ using VaultKnights.Game.Records;
 using VaultKnights.Protocol.Api;
 using VaultKnights.Protocol.Records;
 using VaultKnights.Protocol.Rooms;
-using VaultKnights.Server.Records;
 using VaultKnights.Services.Remote;
 using VaultKnights.Simulation;
 using VaultKnights.Simulation.Replay;

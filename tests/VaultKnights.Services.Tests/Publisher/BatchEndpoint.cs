@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
 using VaultKnights.Backend;
 
 namespace VaultKnights.Services.Tests.Publisher;

@@ -1,10 +1,8 @@
 using System.Text.Json;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform.Publisher;
 using VaultKnights.Game.Publisher;
 using VaultKnights.Services.Publisher;

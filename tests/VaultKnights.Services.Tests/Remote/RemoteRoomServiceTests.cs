@@ -1,9 +1,5 @@
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Protocol.Rooms;
-using VaultKnights.Services.Remote;
 using VaultKnights.Services.Rooms;
 using VaultKnights.Testing;
 

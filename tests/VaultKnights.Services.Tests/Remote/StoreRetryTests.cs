@@ -1,12 +1,9 @@
 using System.Net;
 using System.Text;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.UI;
-using VaultKnights.Game.Platform;
 using VaultKnights.Services.Remote;
 
 namespace VaultKnights.Services.Tests.Remote;

@@ -1,8 +1,4 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Input;
-using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Testing;
@@ -17,7 +13,7 @@ public class InProcessRoomServiceTests
     [Fact]
     public void A_join_by_lobby_property_and_size_reaches_both_devices_on_their_own_next_frame()
     {
-        var f = new RoomFixture();
+        var f = new RoomHarness();
         f.ConnectAll();
         var (a, b) = (f.Rooms[0], f.Rooms[1]);
         var entered = new List<string>();
@@ -46,7 +42,7 @@ public class InProcessRoomServiceTests
     [Fact]
     public void Creating_a_room_under_a_used_name_reports_the_failure_and_leaves_the_device_outside()
     {
-        var f = new RoomFixture();
+        var f = new RoomHarness();
         f.ConnectAll();
         f.Rooms[0].CreateRoom("Room5", new RoomOptions<RoomValue>());
         f.Clock.Step();
@@ -63,7 +59,7 @@ public class InProcessRoomServiceTests
     [Fact]
     public void Merged_updates_reach_every_copy_while_local_writes_stay_on_their_device()
     {
-        var f = new RoomFixture();
+        var f = new RoomHarness();
         f.SeatAll();
         var (a, b) = (f.Rooms[0], f.Rooms[1]);
 
@@ -87,7 +83,7 @@ public class InProcessRoomServiceTests
     [Fact]
     public void Calls_reach_all_the_others_or_the_master_once_in_order_on_the_receivers_frame()
     {
-        var f = new RoomFixture(3);
+        var f = new RoomHarness(3);
         f.SeatAll(3);
         var probes = f.Devices.Select(d => d.Create("view").AddComponent(new ViewProbe())).ToArray();
 
@@ -112,7 +108,7 @@ public class InProcessRoomServiceTests
     [Fact]
     public void A_call_for_a_view_this_device_lacks_is_dropped_with_a_warning()
     {
-        var f = new RoomFixture();
+        var f = new RoomHarness();
         f.SeatAll();
         f.Devices[0].Create("view").AddComponent(new ViewProbe { ViewId = 9 }).RPC("Skill", CallTarget.Others);
         f.Clock.Step();
@@ -122,7 +118,7 @@ public class InProcessRoomServiceTests
     [Fact]
     public void The_guest_follows_the_masters_scene_and_calls_sent_after_the_load_reach_the_new_scene()
     {
-        var f = new RoomFixture(onScene: d => d.Create("view").AddComponent(new ViewProbe { Label = d.Scenes.ActiveScene + ":" }));
+        var f = new RoomHarness(onScene: d => d.Create("view").AddComponent(new ViewProbe { Label = d.Scenes.ActiveScene + ":" }));
         f.SeatAll();
         foreach (var d in f.Devices) d.Scenes.LoadNow("Lobby");
 
@@ -139,7 +135,7 @@ public class InProcessRoomServiceTests
     [Fact]
     public void When_the_master_leaves_the_guest_hears_it_and_becomes_master()
     {
-        var f = new RoomFixture();
+        var f = new RoomHarness();
         f.SeatAll();
         var (a, b) = (f.Rooms[0], f.Rooms[1]);
         var heard = new List<string>();
@@ -159,7 +155,7 @@ public class InProcessRoomServiceTests
     [Fact]
     public void A_disconnect_clears_the_devices_state_and_the_other_sees_the_player_leave()
     {
-        var f = new RoomFixture();
+        var f = new RoomHarness();
         f.SeatAll();
         var (a, b) = (f.Rooms[0], f.Rooms[1]);
         string? reason = null;
@@ -184,7 +180,7 @@ public class InProcessRoomServiceTests
     [Fact]
     public void Reconnecting_in_the_same_frame_as_a_disconnect_gives_a_fresh_session()
     {
-        var f = new RoomFixture();
+        var f = new RoomHarness();
         f.SeatAll();
         var a = f.Rooms[0];
 

@@ -1,4 +1,3 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services.Rooms;
@@ -9,9 +8,9 @@ namespace VaultKnights.Services.Tests.Rooms;
 /// <summary>The embedded room service under a network: late deliveries in order, drops bridged or ending the session.</summary>
 public sealed class NetworkConditionsTests
 {
-    private static (RoomFixture F, ViewProbe Sender, ViewProbe Receiver) Seated(NetworkConditions network)
+    private static (RoomHarness F, ViewProbe Sender, ViewProbe Receiver) Seated(NetworkConditions network)
     {
-        var f = new RoomFixture();
+        var f = new RoomHarness();
         f.SeatAll();
         foreach (var r in f.Rooms) r.Conditions = network;
         return (f, f.Devices[0].Create("view").AddComponent(new ViewProbe()), f.Devices[1].Create("view").AddComponent(new ViewProbe()));

@@ -1,6 +1,4 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Diagnostics;
-using VaultKnights.Engine.Raylib;
 using VaultKnights.Engine.Raylib.Window;
 
 namespace VaultKnights.Testing.Display;

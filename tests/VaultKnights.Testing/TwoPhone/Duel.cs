@@ -1,8 +1,6 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Match;
 using VaultKnights.Game.Online;
 using VaultKnights.Protocol.Rooms;

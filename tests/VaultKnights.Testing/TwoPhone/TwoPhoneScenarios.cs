@@ -1,6 +1,3 @@
-using VaultKnights.Engine;
-using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Presentation;

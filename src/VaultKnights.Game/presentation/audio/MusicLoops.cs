@@ -1,5 +1,4 @@
 using System.Globalization;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Audio;
 using static VaultKnights.Game.Presentation.Audio.SoundSynth;
 

@@ -1,4 +1,3 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Audio;
 using static VaultKnights.Game.Presentation.Audio.SoundSynth;
 

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Audio;
 
 namespace VaultKnights.Game.Presentation.Audio;

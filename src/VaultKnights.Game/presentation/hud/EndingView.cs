@@ -1,15 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.Tweening;
 using VaultKnights.Engine.UI;
-using VaultKnights.Game.Data;
-using VaultKnights.Game.Lobby;
-using VaultKnights.Game.Online;
 using VaultKnights.Game.Startup;
 using static VaultKnights.Game.Presentation.Hud.UiKit;
 

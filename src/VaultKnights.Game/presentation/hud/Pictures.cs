@@ -1,9 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Input;
-using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Knights;

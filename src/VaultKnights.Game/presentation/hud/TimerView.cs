@@ -1,8 +1,6 @@
 using System.Numerics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Scenes;
-using VaultKnights.Engine.Timing;
 using VaultKnights.Engine.Tweening;
 using VaultKnights.Engine.UI;
 using static VaultKnights.Game.Presentation.Hud.UiKit;

@@ -1,4 +1,3 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Tweening;
 using static VaultKnights.Game.Presentation.Looks.PartPose;
 

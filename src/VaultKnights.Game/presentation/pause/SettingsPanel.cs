@@ -1,9 +1,6 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Rendering;
 using VaultKnights.Engine.Scenes;
-using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Presentation.Hud;
 using VaultKnights.Game.Startup;

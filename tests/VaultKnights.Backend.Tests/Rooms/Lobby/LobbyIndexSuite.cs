@@ -1,4 +1,3 @@
-using VaultKnights.Backend.Rooms;
 using VaultKnights.Backend.Rooms.Lobby;
 using VaultKnights.Backend.Rooms.Redis;
 using VaultKnights.Testing;

@@ -1,16 +1,14 @@
 using System.Numerics;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Input;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.Tweening;
 using VaultKnights.Engine.UI;
 
 namespace VaultKnights.Engine.Tests.UI;
 
 /// <summary>A headless device with one canvas, stepped on the virtual clock, and a pointer to tap with.</summary>
-internal sealed class UiFixture
+internal sealed class UiHarness
 {
-    public UiFixture(int width = 540, int height = 960)
+    public UiHarness(int width = 540, int height = 960)
     {
         Device = new Device { ScreenWidth = width, ScreenHeight = height, RethrowFaults = true };
         Canvas = Canvas.Create(Device);

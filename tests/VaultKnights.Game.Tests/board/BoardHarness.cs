@@ -1,4 +1,3 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Game.Board;
 using VaultKnights.Game.Knights;
@@ -11,7 +10,7 @@ namespace VaultKnights.Game.Tests.Board;
 /// One headless device with the board scene's pieces: the board, knights, safes, managers and a main camera.
 /// Layouts are written as <see cref="BoardPicture"/> reads them.
 /// </summary>
-internal sealed class BoardRig
+internal sealed class BoardHarness
 {
     private static readonly Dictionary<string, object?> Room = new()
     {
@@ -23,7 +22,7 @@ internal sealed class BoardRig
         ["G_Elem"] = 3,
     };
 
-    public BoardRig(bool master = true, int seed = 1)
+    public BoardHarness(bool master = true, int seed = 1)
     {
         Device = new Device(master ? "master" : "guest", seed: seed) { RethrowFaults = true };
         using (Device.Enter())

@@ -1,4 +1,3 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.Timing;
@@ -6,9 +5,9 @@ using VaultKnights.Engine.Timing;
 namespace VaultKnights.Engine.Tests.Tweening;
 
 /// <summary>A headless device on the virtual clock with one object to animate.</summary>
-internal sealed class TweenRig
+internal sealed class TweenHarness
 {
-    public TweenRig()
+    public TweenHarness()
     {
         Device = new Device("tweens", seed: 7) { RethrowFaults = true };
         Clock = new VirtualClock(Device);

@@ -1,6 +1,4 @@
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Board;
@@ -24,15 +22,15 @@ namespace VaultKnights.Game.Tests.Match;
 /// the room written as the practice button writes it (changes may be laid over it), the match scene loaded,
 /// and a virtual clock. The local player's moves are played by the test.
 /// </summary>
-internal sealed class MatchRig : IDisposable
+internal sealed class MatchHarness : IDisposable
 {
-    private readonly CloudWorld _world = new();
+    private readonly CloudHarness _world = new();
 
     /// <param name="records">Where the match's record goes, when the test wants one.</param>
-    public MatchRig(int seed = 7, Action<Dictionary<string, object?>>? room = null, Define.ItemType item = Define.ItemType.None,
+    public MatchHarness(int seed = 7, Action<Dictionary<string, object?>>? room = null, Define.ItemType item = Define.ItemType.None,
         IMatchRecordSink? records = null)
     {
-        Phone = _world.NewDevice().FirstStartAsGuest("rig");
+        Phone = _world.NewDevice().FirstStartAsGuest("harness");
         Device.Seed(seed);
         Phone.Do(() =>
         {

@@ -1,9 +1,7 @@
 using VaultKnights.Backend.Rooms;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform.Rooms;
 using VaultKnights.Protocol.Rooms;
 using VaultKnights.Services.Rooms;
@@ -12,11 +10,11 @@ using Xunit;
 namespace VaultKnights.Testing;
 
 /// <summary>Devices in one process sharing one embedded room registry, stepped together on a virtual clock.</summary>
-public sealed class RoomFixture
+public sealed class RoomHarness
 {
     public static readonly string[] Scenes = ["Loading", "Lobby", "Main"];
 
-    public RoomFixture(int devices = 2, Action<Device>? onScene = null)
+    public RoomHarness(int devices = 2, Action<Device>? onScene = null)
     {
         Devices = Enumerable.Range(0, devices).Select(i => new Device($"device{i}", seed: 100 + i) { RethrowFaults = true }).ToArray();
         Rooms = Devices.Select(d =>

@@ -1,5 +1,4 @@
 using VaultKnights.Backend.Rooms;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Timing;
 using VaultKnights.Game.Online;
@@ -47,7 +46,7 @@ internal sealed class Player
         Device.Register<IMatchmakingLobby>(Lobby);
         Device.Register<IReconnectPopup>(Screen);
         Device.Register<IOpponentEmoji>(Screen);
-        foreach (var scene in RoomFixture.Scenes) Device.Scenes.Register(scene, _ => { });
+        foreach (var scene in RoomHarness.Scenes) Device.Scenes.Register(scene, _ => { });
         using var _ = Device.Enter();
         Network = Device.Create("Network").AddComponent<NetworkManager>();
     }
@@ -77,11 +76,11 @@ internal sealed class Player
 }
 
 /// <summary>Players signed in to one embedded cloud and one room registry, stepped together.</summary>
-internal sealed class MatchmakingFixture : IDisposable
+internal sealed class MatchmakingHarness : IDisposable
 {
-    private readonly CloudWorld _world = new();
+    private readonly CloudHarness _world = new();
 
-    public MatchmakingFixture(params (string Name, int Rating)[] players)
+    public MatchmakingHarness(params (string Name, int Rating)[] players)
     {
         Players = players.Select((p, i) =>
         {
@@ -97,7 +96,7 @@ internal sealed class MatchmakingFixture : IDisposable
     public RoomRegistry<RoomValue> Registry { get; } = new();
     public Player[] Players { get; }
     public VirtualClock Clock { get; }
-    public CloudWorld World => _world;
+    public CloudHarness World => _world;
 
     public bool RunUntil(Func<bool> condition, double seconds = 20) => Clock.RunUntil(condition, seconds);
 

@@ -5,7 +5,7 @@ using VaultKnights.Protocol.Rooms;
 namespace VaultKnights.Game.Tests.Records;
 
 /// <summary>A small valid record of each kind of event, for the format's tests.</summary>
-internal static class RecordFixture
+internal static class RecordSamples
 {
     public static MatchRecord Small(string? account = "acct1", DateTime? started = null) => new()
     {

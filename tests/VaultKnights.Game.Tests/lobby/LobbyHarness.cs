@@ -1,11 +1,7 @@
 using System.Numerics;
 using VaultKnights.Backend.Store;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
-using VaultKnights.Engine.Input;
-using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.Tweening;
 using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Lobby;
@@ -19,12 +15,12 @@ namespace VaultKnights.Game.Tests.Lobby;
 /// A lobby as the app opens it, on the virtual clock in a data folder of its own: the profile loaded, then the lobby
 /// scene. Taps and drags go through the pointer in window pixels; canvas points (y up) are converted.
 /// </summary>
-internal sealed class LobbyRig : IDisposable
+internal sealed class LobbyHarness : IDisposable
 {
     private readonly string _folder;
     private readonly bool _ownFolder;
 
-    public LobbyRig(int seed = 3, Action<DataManager>? beforeLobby = null, string? folder = null, bool waitForFade = true,
+    public LobbyHarness(int seed = 3, Action<DataManager>? beforeLobby = null, string? folder = null, bool waitForFade = true,
         Action<Device>? services = null)
     {
         _ownFolder = folder == null;
@@ -67,7 +63,7 @@ internal sealed class LobbyRig : IDisposable
         Clock.Step();
     }
 
-    /// <summary>A drag from <paramref name="from"/> by canvas units in <paramref name="steps"/> equal frames, then a release.</summary>
+    /// <summary>A drag from <paramref name="fromCanvas"/> by canvas units in <paramref name="steps"/> equal frames, then a release.</summary>
     public void Drag(Vector2 fromCanvas, float byX, int steps = 10, float byY = 0f)
     {
         var start = Screen(fromCanvas.X, fromCanvas.Y);

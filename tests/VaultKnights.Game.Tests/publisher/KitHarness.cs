@@ -1,11 +1,9 @@
 using System.Diagnostics;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Scenes;
 using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Startup;
 
@@ -15,11 +13,11 @@ namespace VaultKnights.Game.Tests.Publisher;
 /// A headless device for the publisher kit: its own data folder, service settings from a JSON text, a calendar
 /// clock the test sets, and a kept object for the kit's managers, stepped on the virtual clock.
 /// </summary>
-internal sealed class KitRig : IDisposable
+internal sealed class KitHarness : IDisposable
 {
     public static readonly DateTime Start = new(2026, 12, 24, 9, 0, 0, DateTimeKind.Utc);
 
-    public KitRig(string settingsJson = "{}", IPreferenceStore? preferences = null, string name = "kit")
+    public KitHarness(string settingsJson = "{}", IPreferenceStore? preferences = null, string name = "kit")
     {
         Directory.CreateDirectory(Folder);
         var settingsPath = Path.Combine(Folder, ServiceSettings.FileName);

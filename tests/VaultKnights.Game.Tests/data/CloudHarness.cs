@@ -1,16 +1,13 @@
 using System.Text.Json.Nodes;
 using VaultKnights.Backend.Store;
-using VaultKnights.Engine;
 using VaultKnights.Engine.Core;
 using VaultKnights.Engine.Diagnostics;
 using VaultKnights.Engine.Storage;
 using VaultKnights.Engine.Timing;
-using VaultKnights.Engine.UI;
 using VaultKnights.Game.Data;
 using VaultKnights.Game.Platform;
 using VaultKnights.Game.Startup;
 using VaultKnights.Protocol.Profiles;
-using VaultKnights.Services;
 using VaultKnights.Services.Local;
 
 namespace VaultKnights.Game.Tests.Data;
@@ -19,11 +16,11 @@ namespace VaultKnights.Game.Tests.Data;
 /// One embedded cloud (in memory, on a test clock) and one device's stored preferences: devices made
 /// from it share both, so a second device is the same phone started again.
 /// </summary>
-internal sealed class CloudWorld : IDisposable
+internal sealed class CloudHarness : IDisposable
 {
     public static readonly DateTimeOffset Start = new(2024, 3, 9, 10, 0, 0, TimeSpan.Zero);
 
-    public CloudWorld()
+    public CloudHarness()
     {
         Cloud = LocalCloud.OpenInMemory(Time);
         Preferences = new MemoryPreferenceStore();
@@ -31,7 +28,7 @@ internal sealed class CloudWorld : IDisposable
     }
 
     /// <summary>The real files of a data folder: the store, the preferences and the session file, as the game keeps them.</summary>
-    public CloudWorld(string dataFolder)
+    public CloudHarness(string dataFolder)
     {
         Cloud = LocalCloud.Open(dataFolder, Warnings.Add, Time);
         Preferences = new JsonFilePreferenceStore(Path.Combine(dataFolder, "prefs.json"));
@@ -65,7 +62,7 @@ internal sealed class CloudWorld : IDisposable
 /// <summary>A headless device with the persistent data objects, stepped on a virtual clock.</summary>
 internal sealed class PlayerDevice
 {
-    public PlayerDevice(CloudWorld world, string name, IPreferenceStore preferences, ISessionStore session)
+    public PlayerDevice(CloudHarness world, string name, IPreferenceStore preferences, ISessionStore session)
     {
         World = world;
         var log = new Log(name);
@@ -83,7 +80,7 @@ internal sealed class PlayerDevice
         Load = obj.AddComponent(new LoadManager { DrivesStartup = false });
     }
 
-    public CloudWorld World { get; }
+    public CloudHarness World { get; }
     public Device Device { get; }
     public VirtualClock Clock { get; }
     public LocalAuthClient Auth { get; }
