@@ -9,12 +9,13 @@ namespace VaultKnights.Testing;
 /// <summary>A device on the remote services that notes what its room client reports, stepped until a condition holds.</summary>
 public sealed class RemotePhone : IDisposable
 {
-    public RemotePhone(Uri address, TimeSpan? timeout = null)
+    /// <param name="session">Where the sign-in is kept: a phone given another's store is that game started again.</param>
+    public RemotePhone(Uri address, TimeSpan? timeout = null, ISessionStore? session = null)
     {
         var log = new Log("phone");
         Device = new Device("phone", new Preferences(new MemoryPreferenceStore(), log), log);
         Server = new RemoteServer(address, timeout);
-        (Auth, _, Rooms) = Server.Attach(Device);
+        (Auth, _, Rooms) = Server.Attach(Device, session);
         Rooms.ConnectedToMaster += () => Events.Add("connected");
         Rooms.Disconnected += reason => Events.Add("disconnected " + reason);
         Rooms.JoinedRoom += () => Events.Add("joined");

@@ -12,7 +12,11 @@ public interface IRoomHubClient
     Task JoinedRoom(WireRoom room, int actorNumber);
     Task JoinRandomFailed(string reason);
 
-    /// <summary>The seat found lies on the node at <paramref name="address"/>: open the room socket there and take it (<see cref="IRoomHub.JoinSeat"/>).</summary>
+    /// <summary>
+    /// The seat found lies on the node at <paramref name="address"/>: open the room socket there and take it
+    /// (<see cref="IRoomHub.JoinSeat"/>). With <see cref="RoomWire.CreateTicket"/> the room asked for opens there instead;
+    /// with <see cref="RoomWire.RejoinTicket"/> the room a rejoin asked for lives there, and the rejoin is asked there.
+    /// </summary>
     Task Moved(string address, string room, string ticket, Dictionary<string, WireValue> expected, int maxPlayers, int attempt);
     Task CreateRoomFailed(string reason);
     Task RejoinFailed(string reason);

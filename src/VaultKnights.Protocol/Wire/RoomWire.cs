@@ -8,16 +8,23 @@ namespace VaultKnights.Protocol.Wire;
 /// The one wire form of the room service, shared by the server and the game's client: <see cref="RoomFrame"/>s on
 /// a WebSocket. A client names the version it speaks when it connects; the server refuses any other, so a change
 /// of form bumps it (version 2: plain frames on the socket instead of a hub protocol's; version 3: a search may move
-/// the client to the node that hosts its room; version 4: a player whose connection ended mid-match rejoins its seat).
+/// the client to the node that hosts its room; version 4: a player whose connection ended mid-match rejoins its seat;
+/// version 5: a rejoin may move the client to its room's node).
 /// </summary>
 public static class RoomWire
 {
-    public const int Version = 4;
+    public const int Version = 5;
 
     /// <summary>The response header that says why a connection was refused (a wire version this server does not speak).</summary>
     public const string RefusalHeader = "VaultKnights-Refusal";
     public const string HubPath = "/rooms";
     public const string VersionQuery = "wire";
+
+    /// <summary>The ticket of a move that opens a room rather than takes a seat.</summary>
+    public const string CreateTicket = "";
+
+    /// <summary>The ticket of a move that sends a rejoin on to the node hosting its room (a seat's ticket is hex).</summary>
+    public const string RejoinTicket = "rejoin";
 
     /// <summary>The room service's WebSocket address on the server at <paramref name="server"/> (http → ws, https → wss).</summary>
     public static Uri SocketAddress(Uri server, int version = Version) =>

@@ -82,7 +82,34 @@ internal sealed class ClusterMatchmaker(ClusterNode node, RoomMembers members, I
             // the creator hears it is seated only once any node's search can find the room
             await DeliveryBatch.RunHeld(() => member.Session.Create(name, options), WaitMirroredAsync);
         }
-        else member.Outbox.Moved(placed.Address, name, CreateTicket, [], 0, 0);
+        else member.Outbox.Moved(placed.Address, name, RoomWire.CreateTicket, [], 0, 0);
+    }
+
+    /// <summary>
+    /// Takes back a seat kept here, or sends the client on to the node whose room it is: a game restarted after a drop
+    /// comes back to the address it was pointed at, not to its match's node. A room no live node lists is refused here
+    /// by the registry (gone); with the lobby out of reach the rejoin is refused as not connected, not as a room gone.
+    /// </summary>
+    public async Task RejoinAsync(RoomMember member, string room)
+    {
+        if (members.Registry.FindRoom(room) == null)
+        {
+            LobbyNode? host;
+            try { host = await node.Lobby.FindNodeAsync(room, node.NowMs); }
+            catch (LobbyUnavailableException e)
+            {
+                log.LogWarning("Rejoin of {Account} to {Room} refused: {Reason}", member.AccountId, room, e.Message);
+                member.Outbox.RejoinFailed(RoomFailure.NotConnected);
+                return;
+            }
+            if (host != null && host.Id != node.Id)
+            {
+                log.LogInformation("Rejoin of {Account} to {Room} sent on to node {Node}", member.AccountId, room, host.Id);
+                member.Outbox.Moved(host.Address, room, RoomWire.RejoinTicket, [], 0, 0);
+                return;
+            }
+        }
+        member.Session.Rejoin(room);
     }
 
     /// <summary>Waits (a little at most) until this node's room changes are in the shared lobby: a ping's answer comes behind them.</summary>
@@ -93,9 +120,6 @@ internal sealed class ClusterMatchmaker(ClusterNode node, RoomMembers members, I
     }
 
     private static readonly TimeSpan MirrorWait = TimeSpan.FromSeconds(2);
-
-    /// <summary>The ticket of a move that opens a room rather than takes a seat.</summary>
-    public const string CreateTicket = "";
 
     /// <summary>Runs a lobby step; when the lobby cannot be reached, refuses the call (the client hears a failed search) and returns not reached.</summary>
     private async Task<(bool Reached, T Result)> Lobby<T>(RoomMember member, string operation, Func<Task<T>> step)

@@ -75,11 +75,12 @@ internal sealed class RoomHub : IRoomHub
 
     /// <summary>
     /// Takes back the seat this account left mid-match; the registry checks the seat is this account's. With several
-    /// nodes the room lives on the node the match was played on, where the game comes back to.
+    /// nodes a room hosted on another one sends the client on there.
     /// </summary>
     public Task Rejoin(string room)
     {
         if (RoomWire.CheckName(room, Limits.MaxRoomNameLength) is { } badName) return Refuse(nameof(Rejoin), $"room name {badName}");
+        if (_cluster != null) return _cluster.RejoinAsync(_member, room);
         _member.Session.Rejoin(room);
         return Task.CompletedTask;
     }

@@ -21,6 +21,7 @@ public sealed partial class RemoteRoomService : RoomClient
     private long _pings;
     private long _sentCount;
     private (string Name, WireRoomOptions Options)? _creating; // the last room asked for, should the server move its opening
+    private (string Room, bool Moved)? _rejoining; // the last rejoin asked for, and whether it followed its one move yet
 
     public RemoteRoomService(Device device, RemoteServer server) : base(device) => _server = server;
 
@@ -58,6 +59,7 @@ public sealed partial class RemoteRoomService : RoomClient
 
     public override void RejoinRoom(string name)
     {
+        _rejoining = (name, false);
         if (!Send(nameof(IRoomHub.Rejoin), name)) Pump.Enqueue(() => HandleRejoinFailed("NotConnected"));
     }
 

@@ -47,6 +47,7 @@ public class ClusterMirrorTests
         public Task<IReadOnlyList<LobbyNode>> LiveNodesAsync(long nowMs) => Task.FromResult<IReadOnlyList<LobbyNode>>([]);
         public Task<LobbyNode?> PlaceAsync(string room, string claimingNode, long nowMs) => Task.FromResult(Placed);
         public Task<LobbySeat?> TakeSeatAsync(IReadOnlyDictionary<string, string> expected, int maxPlayers, long nowMs) => Task.FromResult<LobbySeat?>(null);
+        public Task<LobbyNode?> FindNodeAsync(string room, long nowMs) => Task.FromResult<LobbyNode?>(null);
         public Task<bool> ClaimSeatAsync(string room, string ticket, long nowMs) => Task.FromResult(false);
         public Task<int> SweepAsync(string sweeper, long nowMs) => Task.FromResult(0);
     }

@@ -41,6 +41,9 @@ public interface ILobbyIndex
     /// <summary>Turns a held seat into a member (the room's node calls it when the joiner arrives); false when the hold lapsed or is unknown.</summary>
     Task<bool> ClaimSeatAsync(string room, string ticket, long nowMs);
 
+    /// <summary>The live node hosting the listed room (a player coming back asks where it is); null when no node lists it, or its node fell silent.</summary>
+    Task<LobbyNode?> FindNodeAsync(string room, long nowMs);
+
     /// <summary>Removes the rooms of nodes silent past the liveness window, when no other sweeper runs; returns how many.</summary>
     Task<int> SweepAsync(string sweeper, long nowMs);
 }

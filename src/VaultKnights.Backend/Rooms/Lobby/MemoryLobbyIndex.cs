@@ -104,6 +104,15 @@ public sealed class MemoryLobbyIndex : ILobbyIndex
         }
     }
 
+    public Task<LobbyNode?> FindNodeAsync(string room, long nowMs)
+    {
+        lock (_gate)
+        {
+            var listed = _rooms.TryGetValue(room, out var entry) && entry.Listing != null;
+            return Task.FromResult(listed ? Live(nowMs).FirstOrDefault(n => n.Id == entry!.Node) : null);
+        }
+    }
+
     public Task<int> SweepAsync(string sweeper, long nowMs)
     {
         lock (_gate)

@@ -130,6 +130,17 @@ internal static class LobbyScripts
         return 0
         """;
 
+    /// <summary>ARGV: prefix, room, now, liveness. Returns the node (id, address, load) of a listed room whose node is alive, or false.</summary>
+    public const string Find = """
+        local p, now, live = ARGV[1], tonumber(ARGV[3]), tonumber(ARGV[4])
+        local r = redis.call('HMGET', p .. 'room:' .. ARGV[2], 'node', 'max')
+        if not r[1] or not r[2] then return false end
+        local beat = redis.call('ZSCORE', p .. 'nodes', r[1])
+        if not beat or now - tonumber(beat) > live then return false end
+        local n = redis.call('HMGET', p .. 'node:' .. r[1], 'address', 'load')
+        return {r[1], n[1] or '', n[2] or '0'}
+        """;
+
     /// <summary>ARGV: prefix, sweeper, now, liveness. Returns the rooms removed, or -1 when another sweeper holds the turn.</summary>
     public const string Sweep = Unlist + "\n" + """
         local p, me, now, live = ARGV[1], ARGV[2], tonumber(ARGV[3]), tonumber(ARGV[4])

@@ -75,6 +75,13 @@ public sealed class RedisLobbyIndex : ILobbyIndex
     public async Task<bool> ClaimSeatAsync(string room, string ticket, long nowMs) =>
         (int)await Run(LobbyScripts.Claim, room, ticket, nowMs).ConfigureAwait(false) == 1;
 
+    public async Task<LobbyNode?> FindNodeAsync(string room, long nowMs)
+    {
+        var result = await Run(LobbyScripts.Find, room, nowMs, Ms(LobbyTimes.Liveness)).ConfigureAwait(false);
+        return result.Resp2Type == ResultType.Array && (RedisResult[])result! is [var id, var address, var load]
+            ? new LobbyNode((string)id!, (string)address!, (int)load) : null;
+    }
+
     public async Task<int> SweepAsync(string sweeper, long nowMs) =>
         Math.Max(0, (int)await Run(LobbyScripts.Sweep, sweeper, nowMs, Ms(LobbyTimes.Liveness)).ConfigureAwait(false));
 

@@ -107,6 +107,26 @@ public abstract class LobbyIndexSuite
         Assert.Equal("a", (await Index.PlaceAsync("r1", "a", T0))?.Id);
     }
 
+    [ServiceFact]
+    public async Task AListedRoomIsFoundOnItsNodeWhileThatNodeLives()
+    {
+        await Nodes(T0, ("a", 0), ("b", 3));
+        await Index.ListAsync(Room("r1", node: "b", members: 1, open: false), T0); // mid-match, one seat kept: no search enters it
+        Assert.Equal("a", (await Index.PlaceAsync("r2", "b", T0))?.Id);
+
+        var found = await Index.FindNodeAsync("r1", T0);
+        Assert.Equal(("b", "http://127.0.0.1:7098/"), (found?.Id, found?.Address));
+        Assert.Null(await Index.FindNodeAsync("r2", T0)); // placed, not yet opened
+        Assert.Null(await Index.FindNodeAsync("r3", T0));
+
+        await Nodes(T0 + Live + 1, ("a", 0));
+        Assert.Null(await Index.FindNodeAsync("r1", T0 + Live + 1)); // its node fell silent
+        await Nodes(T0 + Live + 2, ("b", 1));
+        Assert.Equal("b", (await Index.FindNodeAsync("r1", T0 + Live + 2))?.Id);
+        await Index.UnlistAsync("r1");
+        Assert.Null(await Index.FindNodeAsync("r1", T0 + Live + 2));
+    }
+
     public static TheoryData<string, (string, int)[], (string, int)[], string?> Placements => new()
     {
         { "the least loaded live node", [("a", 9), ("b", 2), ("c", 5)], [], "b" },
