@@ -90,6 +90,13 @@ public sealed partial class RemoteRoomService : RoomClient
         return link.PingAsync(Interlocked.Increment(ref _pings));
     }
 
+    /// <summary>The connection stayed lost past the resume window: the socket goes with it, so the server ends the session as lost.</summary>
+    protected override void OnConnectionExpired()
+    {
+        base.OnConnectionExpired();
+        if (_link is { } link) _ = _server.Activity.Track(() => link.StopAsync(ConnectionLostReason));
+    }
+
     internal override void HandleDisconnected(string reason)
     {
         _link = null;
